@@ -1,0 +1,51 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// What a host draws with. The engine walks its node tree in sorting order and issues these calls
+/// in screen pixels (y down); a backend only rasterises them. The headless host records or ignores them.
+/// </summary>
+public interface IRenderBackend
+{
+    /// <summary>Size of the drawable area in pixels.</summary>
+    Vector2 ScreenSize { get; }
+
+    /// <summary>Uploads pixels and returns a handle (> 0) for later draws.</summary>
+    int CreateTexture(Image image);
+    void DestroyTexture(int texture);
+
+    void BeginFrame(Color clear);
+    /// <summary>Draws <paramref name="source"/> of a texture into <paramref name="dest"/>, rotated (degrees, clockwise) about <paramref name="origin"/> (relative to dest's top-left).</summary>
+    void DrawTexture(int texture, RectF source, RectF dest, Vector2 origin, float rotation, Color tint);
+    void FillRect(RectF dest, Color color);
+    /// <summary>Draws one line of text with its top-left at <paramref name="position"/>. <paramref name="font"/> names a font family the backend resolves (null = default).</summary>
+    void DrawText(string text, Vector2 position, float size, Color color, string? font = null);
+    Vector2 MeasureText(string text, float size, string? font = null);
+    /// <summary>Clips later draws to a rectangle (nested clips intersect) until the matching pop.</summary>
+    void PushClip(RectF rect);
+    void PopClip();
+    void EndFrame();
+}
+
+/// <summary>What the host reads of the user each frame: the pointer (mouse = touch) and the back key.</summary>
+public interface IInputBackend
+{
+    /// <summary>Pointer position in screen pixels.</summary>
+    Vector2 PointerPosition { get; }
+    bool PointerDown { get; }
+    /// <summary>True in the frame the back key (Escape) went down.</summary>
+    bool BackPressed { get; }
+}
+
+/// <summary>Sound output. Cues are registered once as samples and played by name; without a device everything is a silent no-op.</summary>
+public interface IAudioBackend
+{
+    bool IsReady { get; }
+    /// <summary>Registers mono float samples (-1..1) under a cue name.</summary>
+    void RegisterCue(string name, float[] samples, int sampleRate);
+    void Play(string name, bool loop = false, float volume = 1f);
+    bool IsPlaying(string name);
+    void Stop(string name);
+    void StopAll();
+}
