@@ -1,0 +1,35 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The server client's share of the persistent scene: the client, reachability and sign-in services, their
+/// popups on a canvas above everything, and the tutorial and story managers.
+/// </summary>
+public static class ProtocolSceneSetup
+{
+    /// <summary>Sorting order of the canvas that holds the popups: above every scene's own canvas.</summary>
+    public const int POPUP_CANVAS_ORDER = 900;
+    public const int SCENARIO_CANVAS_ORDER = 800;
+
+    public static Protocol_Set Build(Node keeper)
+    {
+        var services = new Node("Protocol_Set", keeper);
+        services.AddComponent<KvPlatformService>();
+        var client = services.AddComponent<Protocol_Set>();
+        services.AddComponent<IRVManager>();
+
+        var story = new Node("ScenarioCanvas", keeper);
+        story.AddComponent<Canvas>().SortingOrder = SCENARIO_CANVAS_ORDER;
+        ScenarioLayout.Build(story);
+
+        new Node("TutorialManager", keeper).AddComponent<TutorialManager>();
+
+        var popups = new Node("ProtocolPopups", keeper);
+        popups.AddComponent<Canvas>().SortingOrder = POPUP_CANVAS_ORDER;
+        client.loginFailPopup = LoginFailPopup.Build(popups);
+        client.updateNotice = UpdateNotice.Build(popups);
+        client.networkError = NetworkError.Build(popups);
+        return client;
+    }
+}
