@@ -114,7 +114,7 @@ public class ResolverTests
             HintSearch.BuildOrder(grid, order);
             var cell = HintSearch.CheckHint(grid, order, out var dir);
             if (cell == null) continue;
-            var (dx, dy) = Offset(dir);
+            var (dx, dy) = HintSearch.Offset(dir);
             Assert.True(resolver.TrySwap(cell.X, cell.Y, cell.X + dx, cell.Y + dy), $"seed {seed} {cell.data} {dir}\n{grid.Dump()}");
             Assert.All(Cells(grid), c => Assert.Equal(BlockState.Idle, c.blockState));
             for (int x = 0; x < 7; x++)
@@ -122,11 +122,4 @@ public class ResolverTests
                     Assert.Equal((x, y), (grid[x, y].X, grid[x, y].Y));
         }
     }
-
-    internal static (int dx, int dy) Offset(BlockHintType t) => t switch
-    {
-        BlockHintType.Top => (0, 1), BlockHintType.Top_Right => (1, 1), BlockHintType.Right => (1, 0),
-        BlockHintType.Bottom_Right => (1, -1), BlockHintType.Bottom => (0, -1), BlockHintType.Bottom_Left => (-1, -1),
-        BlockHintType.Left => (-1, 0), _ => (-1, 1),
-    };
 }
