@@ -1,0 +1,8 @@
+namespace Game;
+
+/// <summary>The game's global state (placeholder until the full version lands).</summary>
+public static class GameInfo
+{
+    public static UserData userData = new();
+    public static UserPlayData userPlayData = new();
+}
