@@ -28,7 +28,8 @@ internal sealed class TitleSprites : ISpritePainters
         p.Shadow(plate, new Color(0, 0, 0, 140), new Vector2(0, 1.5f), 4);
         p.Fill(plate, Paint.Linear(new Vector2(0, 22), new Vector2(0, 46), Color.FromHex("#7A3CC8"), Color.FromHex("#3B1F7A")));
         p.Stroke(plate, 1.6f, Palette.Gold);
-        ArtKit.Label(p, title, 50, 25.5f, 2.4f, Palette.Gold, Palette.Ink);
+        float big = Math.Min(2.6f, 80f / Math.Max(1, title.Length * 6 - 1));
+        ArtKit.Label(p, title, 50, 34 - 3.5f * big, big, Palette.Gold, Palette.Ink);
         var ribbon = VectorPath.RoundedRect(14, 48, 72, 10, 4);
         p.Fill(ribbon, Paint.Linear(new Vector2(0, 48), new Vector2(0, 58), Palette.Red, Shade.Darker(Palette.Red, 0.3f)));
         p.Stroke(ribbon, 1, Shade.Darker(Palette.Red, 0.6f));
