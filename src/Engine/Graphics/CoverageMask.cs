@@ -29,15 +29,8 @@ internal sealed class CoverageMask
 
     public static CoverageMask Fill(List<List<Vector2>> contours, int imageW, int imageH)
     {
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        foreach (var c in contours)
-            foreach (var p in c)
-            {
-                minX = MathF.Min(minX, p.X); minY = MathF.Min(minY, p.Y);
-                maxX = MathF.Max(maxX, p.X); maxY = MathF.Max(maxY, p.Y);
-            }
-        if (minX > maxX) return new CoverageMask(0, 0, 0, 0);
-        var mask = Window(minX, minY, maxX, maxY, imageW, imageH);
+        if (!Bounds(contours, out var min, out var max)) return new CoverageMask(0, 0, 0, 0);
+        var mask = Window(min.X, min.Y, max.X, max.Y, imageW, imageH);
         if (mask.IsEmpty) return mask;
 
         int stride = mask.Width + 2;
@@ -66,20 +59,21 @@ internal sealed class CoverageMask
         return mask;
     }
 
+    private static bool Bounds(List<List<Vector2>> polylines, out Vector2 min, out Vector2 max)
+    {
+        min = new Vector2(float.MaxValue); max = new Vector2(float.MinValue);
+        foreach (var c in polylines)
+            foreach (var p in c) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
+        return min.X <= max.X;
+    }
+
     /// <summary>Coverage of a stroke of <paramref name="width"/> pixels centred on the polylines.</summary>
     public static CoverageMask Stroke(List<List<Vector2>> lines, List<bool> closed, float width, int imageW, int imageH)
     {
         float half = MathF.Max(0.05f, width / 2);
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        foreach (var c in lines)
-            foreach (var p in c)
-            {
-                minX = MathF.Min(minX, p.X); minY = MathF.Min(minY, p.Y);
-                maxX = MathF.Max(maxX, p.X); maxY = MathF.Max(maxY, p.Y);
-            }
-        if (minX > maxX) return new CoverageMask(0, 0, 0, 0);
+        if (!Bounds(lines, out var min, out var max)) return new CoverageMask(0, 0, 0, 0);
         float pad = half + 1;
-        var mask = Window(minX - pad, minY - pad, maxX + pad, maxY + pad, imageW, imageH);
+        var mask = Window(min.X - pad, min.Y - pad, max.X + pad, max.Y + pad, imageW, imageH);
         if (mask.IsEmpty) return mask;
 
         for (int li = 0; li < lines.Count; li++)
