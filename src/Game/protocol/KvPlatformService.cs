@@ -26,7 +26,7 @@ public class KvPlatformService : Component
 
     public static void Init() => LoginResult?.Invoke(true, "");
 
-    public static string GetUniqueDeviceId() => GameDevice.DeviceId;
+    public static string GetUniqueDeviceId() => Host.Current?.Device.DeviceId ?? "";
 
     /// <summary>Asks the platform to sign the user in; there is no platform here, so it reports failure.</summary>
     public static void Login(Action<bool>? onResult) => onResult?.Invoke(false);

@@ -37,9 +37,9 @@ public partial class Protocol_Set : SceneSingleton<Protocol_Set>
     /// <summary>The bearer token of the signed-in account, kept in memory only.</summary>
     internal static string? sessionToken;
 
-    IProtocolTransport ActiveTransport => Transport ??= new HttpClientTransport(a => Host.Post(a));
+    IProtocolTransport ActiveTransport => Transport ??= new HttpClientTransport(a => Host.MainThread.Post(a));
 
-    protected override void Register()
+    public override void Register()
     {
         sessionToken = null;
         base.Register();
