@@ -1,1 +1,3 @@
-Console.WriteLine("placeholder");
+using GameData;
+
+return Cli.Run(args, Console.Out, Console.Error);

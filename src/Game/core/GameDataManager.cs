@@ -30,6 +30,8 @@ public partial class GameDataManager : SceneSingleton<GameDataManager>
     /// <summary>Loading label of the persistent scene, shown once the tables are read.</summary>
     public Node? loadingText;
     public Node? goInGameRule;
+    /// <summary>The player level-up window of the persistent scene.</summary>
+    public UserLevelUp? userLevelUp;
 
     private Routine? _sceneLoad;
 
@@ -38,6 +40,8 @@ public partial class GameDataManager : SceneSingleton<GameDataManager>
     /// command (check_version) from here.
     /// </summary>
     public static event Action? TablesLoaded;
+
+    internal static UserLevelUp? UserLevelUpWindow => Inst?.userLevelUp;
 
     /// <summary>True while a scene-load routine runs.</summary>
     public static bool IsSceneLoading => Inst?._sceneLoad is { IsRunning: true };

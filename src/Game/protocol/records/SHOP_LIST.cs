@@ -1,0 +1,16 @@
+namespace Game;
+
+/// <summary>Stored whole as the player's daily shop offer.</summary>
+public class SHOP_LIST_RESULT
+{
+    public SHOP_LIST_RESULT_DAILYSHOPINFO? dailyShopInfo;
+    public ShopCoinDbData[]? shopCoinList;
+    public ShopJewelDbData[]? shopJewelList;
+}
+
+public class SHOP_LIST_RESULT_DAILYSHOPINFO
+{
+    public ShopDailyDbData[]? dailyShopList;
+    /// <summary>Seconds until the daily shop refreshes.</summary>
+    public int remainTime;
+}

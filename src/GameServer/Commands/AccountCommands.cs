@@ -1,0 +1,169 @@
+using System.Security.Cryptography;
+using System.Text.Json.Nodes;
+
+namespace GameServer;
+
+/// <summary>Version check, sign-in, logout notice and tutorial progress.</summary>
+public static class AccountCommands
+{
+    /// <summary>The 32 characters of sign-in codes: digits 2-9 and capitals without I and O.</summary>
+    public const string CodeAlphabet = "23456789ABCDEFGHJKLMNPQRSTUVWXYZ";
+    public const int CodeLength = 10;
+    public const int FirstEvent = 6, LastEvent = 17;
+
+    public static void Register(CommandTable t)
+    {
+        t.Open("check_version", CheckVersion);
+        t.Open("check_auth_new", CheckAuth);
+        t.Account("check_logout", _ => null);
+        t.Account("user_get_tutorial", GetTutorial);
+        t.Account("user_set_tutorial", SetTutorial);
+    }
+
+    static JsonNode CheckVersion(CommandContext c)
+    {
+        var version = c.P.Text("version", 32);
+        var device = c.P.Has("device") ? c.P.Text("device", 8) : "";
+        var current = c.Server.Options.CurrentVersion;
+        var pass = version == current
+                   || (int.TryParse(version, out var v) && int.TryParse(current, out var cur) && v >= cur);
+        return new JsonObject
+        {
+            ["seq"] = 1,
+            ["device"] = device,
+            ["version"] = int.TryParse(current, out var n) ? n : 0,
+            ["force_update"] = pass ? 2 : 1,
+            ["title"] = c.D.Rules.UpdateTitleKey,
+            ["message"] = c.D.Rules.UpdateMessageKey,
+            ["link"] = c.Server.Options.UpdateLink,
+        };
+    }
+
+    public static bool IsSignInCode(string s) => s.Length == CodeLength && s.All(ch => CodeAlphabet.Contains(ch));
+
+    static string NewCode(StateStore.Tx tx)
+    {
+        while (true)
+        {
+            var chars = new char[CodeLength];
+            for (var i = 0; i < CodeLength; i++) chars[i] = CodeAlphabet[RandomNumberGenerator.GetInt32(CodeAlphabet.Length)];
+            var code = new string(chars);
+            if (!tx.SignInCodeTaken(code)) return code;
+        }
+    }
+
+    static JsonNode CheckAuth(CommandContext c)
+    {
+        c.P.Int("sType", 0, 3);
+        var sUid = c.P.Text("sUid", 64).Trim();
+        var deviceId = c.P.Text("deviceId", 200);
+        c.P.Text("adId", 200);
+        if (c.P.Has("device")) c.P.Text("device", 8);
+        if (deviceId.Length == 0) throw CommandContext.Refuse(ErrorCode.BadParameter, "empty deviceId");
+
+        int? caUid = IsSignInCode(sUid) ? c.Tx.FindBySignInCode(sUid) : null;
+        caUid ??= c.Tx.FindByDevice(deviceId);
+        var exist = caUid is not null;
+        string code;
+        if (caUid is int found)
+        {
+            code = c.Tx.SignInCode(found);
+            c.Tx.SetDevice(found, deviceId);
+        }
+        else
+        {
+            code = NewCode(c.Tx);
+            caUid = c.Tx.CreateAccount(code, deviceId, c.Now, NewAccount(c));
+        }
+        var token = Sessions.NewToken();
+        c.Tx.AddSession(Sessions.Hash(token), caUid.Value, c.Now);
+        return new JsonObject
+        {
+            ["exist"] = exist ? "y" : "n",
+            ["caUid"] = caUid.Value,
+            ["verifyId"] = code,
+            ["sessionToken"] = token,
+        };
+    }
+
+    /// <summary>A fresh account from the starting design data.</summary>
+    public static PlayerState NewAccount(CommandContext c)
+    {
+        var a = c.D.Account;
+        var s = new PlayerState
+        {
+            Level = 1,
+            Coin = a.Coin,
+            Jewel = a.Jewel,
+            ChestKey = a.ChestKey,
+            EnergyAnchor = c.Now,
+            FreeChestReadyAt = c.Now,
+            TutorialModified = c.Now,
+        };
+        s.Arena.Ticket = a.ArenaTicket;
+        c.State = s;
+        s.Energy = c.MaxEnergy();
+        var seq = 0;
+        foreach (var h in a.Hunters)
+            s.Hunters.Add(new HunterState { HunterIdx = h.HunterIdx, Level = h.Level, Tier = h.Tier, Enchant = 1, Seq = h.InDeck ? ++seq : 0 });
+        foreach (var i in a.Items) c.Grant(i.ItemIdx, i.Count);
+        for (var e = FirstEvent; e <= LastEvent; e++) s.TutorialEvents[e] = new EventTutorial { Modified = c.Now };
+        var firstStage = c.T.Stages.Keys.Order().First();
+        var ch = c.ReachChapter(firstStage, 1) ?? throw new InvalidOperationException("the first chapter is missing from the tables");
+        c.OpenChapter(firstStage, ch);
+        foreach (var castle in s.Castles)
+        {
+            castle.NewlyOpened = false;
+            foreach (var f in castle.Floors) f.NewlyOpened = false;
+        }
+        c.ApplyClocks();
+        return s;
+    }
+
+    static JsonNode GetTutorial(CommandContext c)
+    {
+        var s = c.State;
+        var events = new JsonArray();
+        for (var e = FirstEvent; e <= LastEvent; e++)
+        {
+            var ev = s.TutorialEvents.GetValueOrDefault(e) ?? new EventTutorial();
+            events.Add(new JsonObject { ["caUid"] = c.CaUid, ["sIndex"] = e, ["passYn"] = ev.PassYn, ["modDateTime"] = c.FormatTime(ev.Modified) });
+        }
+        return new JsonObject
+        {
+            ["mustData"] = new JsonObject
+            {
+                ["caUid"] = c.CaUid,
+                ["sIndex"] = s.TutorialSIndex,
+                ["seq"] = s.TutorialSeq,
+                ["modDateTime"] = c.FormatTime(s.TutorialModified),
+            },
+            ["eventData"] = events,
+        };
+    }
+
+    static JsonNode? SetTutorial(CommandContext c)
+    {
+        var type = c.P.Text("type", 1);
+        var sIndex = c.P.Int("sIndex", 0, LastEvent);
+        var seq = c.P.Int("seq", 0, 1000);
+        var s = c.State;
+        switch (type)
+        {
+            case "m" when sIndex < FirstEvent:
+                s.TutorialSIndex = sIndex;
+                s.TutorialSeq = seq;
+                s.TutorialModified = c.Now;
+                break;
+            case "e" when sIndex >= FirstEvent:
+                var ev = s.TutorialEvents.GetValueOrDefault(sIndex) ?? new EventTutorial();
+                ev.PassYn = "y";
+                ev.Modified = c.Now;
+                s.TutorialEvents[sIndex] = ev;
+                break;
+            default:
+                throw CommandContext.Refuse(ErrorCode.BadParameter, "type does not fit sIndex");
+        }
+        return null;
+    }
+}

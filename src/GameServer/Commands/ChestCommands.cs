@@ -1,0 +1,112 @@
+using System.Text.Json.Nodes;
+
+namespace GameServer;
+
+/// <summary>Chests: the battle reward deal and picks, and the chests of the chest screen.</summary>
+public static partial class ChestCommands
+{
+    public const int BattleReward = 4;
+    public const int MaxExtraPicks = 2;
+
+    public static void Register(CommandTable t)
+    {
+        t.Account("chest_collect", Collect);
+        t.Account("chest_req_reward", ReqReward);
+        t.Account("chest_ad_start", AdStart);
+        RegisterScreenChests(t);
+    }
+
+    static JsonNode Collect(CommandContext c)
+    {
+        var chestIdx = c.P.Int("chestIdx", 1, 1000);
+        var free = c.P.YesNo("freeYn");
+        var tutorial = c.P.YesNo("tutorialYn");
+        var tutorialNo = c.P.Int("tutorialNo", 0, 1000);
+        var rows = chestIdx == BattleReward ? Deal(c, tutorial, tutorialNo) : OpenScreenChest(c, chestIdx, free, tutorial, tutorialNo);
+        return new JsonObject { ["rewardList"] = rows };
+    }
+
+    static JsonObject Row(DealRow r) => Replies.RewardRow(r.ProbIdx, r.ChestHunter, r.HunterTier, r.HunterLevel, r.ChestItem, r.ChestItemN);
+
+    /// <summary>Draws one row by the cumulative weights of a chest's list.</summary>
+    public static ChestListRow Draw(CommandContext c, List<ChestListRow> rows)
+    {
+        var total = rows.Max(r => r.probability);
+        if (total <= 0) return rows[c.Rng.Next(rows.Count)];
+        var roll = c.Rng.Next(total);
+        foreach (var r in rows)
+            if (roll < r.probability) return r;
+        return rows[^1];
+    }
+
+    /// <summary>The battle reward: one row per slot, dealt once per won battle and kept, so a resend sees the same rows.</summary>
+    static JsonArray Deal(CommandContext c, bool tutorial, int tutorialNo)
+    {
+        var s = c.State;
+        var deal = s.Deal;
+        var tutorialDeal = tutorial && tutorialNo > 0 && !s.TutorialChestsOpened.Contains(-tutorialNo);
+        if (deal is { Due: false } && deal.Rows.Count > 0 && !tutorialDeal)
+            return new JsonArray([.. deal.Rows.Select(r => (JsonNode)Row(r))]);
+        if (deal is not { Due: true } && !tutorialDeal)
+            throw CommandContext.Refuse(ErrorCode.NotAllowed, "no battle reward due");
+        if (!c.T.ChestLists.TryGetValue(BattleReward, out var list) || list.Count == 0)
+            throw CommandContext.Refuse(ErrorCode.Internal, "battle reward chest has no rows");
+        deal = new RewardDeal();
+        for (var i = 0; i < c.D.Rules.BattleRewardSlots; i++)
+        {
+            var r = Draw(c, list);
+            deal.Rows.Add(new DealRow
+            {
+                ProbIdx = i + 1, ChestHunter = r.chestHunter, HunterTier = r.hunterTier, HunterLevel = r.hunterLevel,
+                ChestItem = r.chestItem, ChestItemN = r.chestItemN,
+            });
+        }
+        if (tutorial)
+        {
+            // The guided reward opens onto the tutorial item: make sure one row holds it.
+            var item = c.D.Rules.TutorialRewardItem;
+            if (deal.Rows.All(r => r.ChestItem != item))
+            {
+                var template = list.FirstOrDefault(r => r.chestItem == item);
+                var slot = deal.Rows[c.Rng.Next(deal.Rows.Count)];
+                slot.ChestHunter = 0;
+                slot.HunterTier = 0;
+                slot.HunterLevel = 0;
+                slot.ChestItem = item;
+                slot.ChestItemN = template?.chestItemN > 0 ? template.chestItemN : 1;
+            }
+            if (tutorialDeal) s.TutorialChestsOpened.Add(-tutorialNo);
+        }
+        s.Deal = deal;
+        return new JsonArray([.. deal.Rows.Select(r => (JsonNode)Row(r))]);
+    }
+
+    /// <summary>Grants one row of the current deal: the first pick is free, each further one needs an ad credit; a row is granted once.</summary>
+    static JsonNode ReqReward(CommandContext c)
+    {
+        var probIdx = c.P.Int("probIdx", 1, 1000);
+        c.P.YesNo("adYn");
+        var deal = c.State.Deal;
+        if (deal is null || deal.Due || deal.Rows.Count == 0) throw CommandContext.Refuse(ErrorCode.NotAllowed, "no reward dealt");
+        var row = deal.Rows.FirstOrDefault(r => r.ProbIdx == probIdx) ?? throw CommandContext.Refuse(ErrorCode.NotFound, "no such row");
+        if (!row.Taken)
+        {
+            if (deal.Picks >= 1 + Math.Min(MaxExtraPicks, deal.AdCredits))
+                throw CommandContext.Refuse(ErrorCode.NotAllowed, "no pick left");
+            row.Taken = true;
+            deal.Picks++;
+            if (row.ChestItem == 0 && row.ChestHunter > 0) c.GrantHunter(row.ChestHunter, row.HunterTier, row.HunterLevel);
+            else c.Grant(row.ChestItem, row.ChestItemN);
+        }
+        return Replies.UserData(c, Replies.Sections.Info | Replies.Sections.Items | Replies.Sections.Hunters);
+    }
+
+    static JsonNode? AdStart(CommandContext c)
+    {
+        var deal = c.State.Deal;
+        if (deal is null || deal.Due || deal.Rows.Count == 0) throw CommandContext.Refuse(ErrorCode.NotAllowed, "no reward dealt");
+        if (deal.AdCredits < MaxExtraPicks) deal.AdCredits++;
+        if (c.State.AdChestLimit > 0) c.State.AdChestLimit--;
+        return null;
+    }
+}

@@ -1,0 +1,31 @@
+namespace GameServer;
+
+/// <summary>Everything one command sees: its parameters, the clock reading, the account and the open transaction.</summary>
+public sealed class CommandContext
+{
+    public required ServerCore Server { get; init; }
+    public required CommandParams P { get; init; }
+    public required StateStore.Tx Tx { get; init; }
+    public required long Now { get; init; }
+    public int CaUid { get; init; }
+    public PlayerState State { get; set; } = null!;
+
+    /// <summary>Extra members for the envelope (beside success, errorCode, result, force_update).</summary>
+    public Dictionary<string, System.Text.Json.Nodes.JsonNode?> EnvelopeExtras { get; } = [];
+
+    public GameTables T => Server.Tables;
+    public DesignData D => Server.Design;
+    public Random Rng => Server.Rng;
+
+    public static CommandException Refuse(int code, string why) => new(code, why);
+
+    public DateTimeOffset NowTime => DateTimeOffset.FromUnixTimeSeconds(Now);
+
+    public string Today => NowTime.UtcDateTime.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Seconds until the next UTC midnight: the daily resets happen then.</summary>
+    public int SecondsToNextDay => (int)(86400 - Now % 86400);
+
+    public string FormatTime(long t) =>
+        DateTimeOffset.FromUnixTimeSeconds(t).UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,140 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging;
+
+namespace GameServer;
+
+/// <summary>The protocol without the transport: parses one "commands" text, runs it, answers the reply text.</summary>
+public sealed class ServerCore : IDisposable
+{
+    public ServerOptions Options { get; }
+    public GameTables Tables { get; }
+    public DesignData Design { get; }
+    public StateStore Store { get; }
+    public Random Rng { get; }
+    internal byte[] ReceiptKey { get; }
+    readonly ILogger log;
+    readonly CommandTable commands = new();
+
+    public ServerCore(ServerOptions options, ILogger log)
+    {
+        Options = options;
+        this.log = log;
+        Tables = GameTables.Load(options.ResolveGameDataPath());
+        Design = DesignData.Load(options.ResolveDesignDataPath());
+        Rng = options.RandomSeed is int seed ? new Random(seed) : new Random();
+        Store = new StateStore(options.ResolveDatabasePath());
+        ReceiptKey = Receipts.LoadOrCreateKey(options.ResolveReceiptKeyPath());
+        AccountCommands.Register(commands);
+        PlayerCommands.Register(commands);
+        BattleCommands.Register(commands);
+        ChestCommands.Register(commands);
+        ShopCommands.Register(commands);
+    }
+
+    public IEnumerable<string> CommandNames => commands.Names;
+
+    public void Dispose() => Store.Dispose();
+
+    /// <summary>Runs one command; never throws: every failure becomes a refusal envelope.</summary>
+    public string Execute(string? text, string? authorization)
+    {
+        var cmd = "?";
+        try
+        {
+            if (string.IsNullOrEmpty(text)) throw new CommandException(ErrorCode.MalformedBody, "no commands field");
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 16 });
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("cmd", out var cmdEl) || cmdEl.ValueKind != JsonValueKind.String)
+                throw new CommandException(ErrorCode.MalformedBody, "no cmd");
+            cmd = cmdEl.GetString()!;
+            JsonElement prm = default;
+            if (root.TryGetProperty("params", out var p))
+            {
+                if (p.ValueKind != JsonValueKind.Object) throw new CommandException(ErrorCode.MalformedBody, "params is not an object");
+                prm = p;
+            }
+            if (!commands.TryGet(cmd, out var spec)) throw new CommandException(ErrorCode.UnknownCommand, "unknown command");
+            var args = new CommandParams(prm.ValueKind == JsonValueKind.Object ? prm : EmptyObject);
+            var caUid = 0;
+            string? tokenHash = null;
+            if (spec.NeedsAccount)
+            {
+                caUid = args.Int("caUid", 1, int.MaxValue);
+                tokenHash = Sessions.HashBearer(authorization) ?? throw new CommandException(ErrorCode.NotAuthorized, "no session token");
+            }
+            var now = Options.Clock.GetUtcNow().ToUnixTimeSeconds();
+            var (result, extras) = Store.Run(tx =>
+            {
+                var ctx = new CommandContext { Server = this, P = args, Tx = tx, Now = now, CaUid = caUid };
+                if (spec.NeedsAccount)
+                {
+                    if (tx.SessionAccount(tokenHash!) != caUid)
+                        throw new CommandException(ErrorCode.NotAuthorized, "caUid does not match the session");
+                    ctx.State = tx.Load(caUid) ?? throw new CommandException(ErrorCode.NotAuthorized, "no such account");
+                    ctx.ApplyClocks();
+                }
+                var r = spec.Handler(ctx);
+                if (spec.NeedsAccount) tx.Save(caUid, ctx.State);
+                return (r, ctx.EnvelopeExtras);
+            });
+            return Envelope("true", 0, result, extras);
+        }
+        catch (CommandException e)
+        {
+            log.LogWarning("refused {Command}: error {Code}, {Reason}", Printable(cmd), e.Code, e.Message);
+            return Envelope("false", e.Code, null, null);
+        }
+        catch (JsonException)
+        {
+            log.LogWarning("refused {Command}: error {Code}, body is not JSON", Printable(cmd), ErrorCode.MalformedBody);
+            return Envelope("false", ErrorCode.MalformedBody, null, null);
+        }
+        catch (Exception e)
+        {
+            log.LogError(e, "command {Command} failed", Printable(cmd));
+            return Envelope("false", ErrorCode.Internal, null, null);
+        }
+    }
+
+    static readonly JsonElement EmptyObject = JsonDocument.Parse("{}").RootElement.Clone();
+
+    static string Printable(string s)
+    {
+        var sb = new StringBuilder();
+        foreach (var ch in s.Length > 40 ? s[..40] : s) sb.Append(char.IsLetterOrDigit(ch) || ch == '_' ? ch : '?');
+        return sb.ToString();
+    }
+
+    static string Envelope(string success, int code, JsonNode? result, Dictionary<string, JsonNode?>? extras)
+    {
+        var env = new JsonObject
+        {
+            ["success"] = success,
+            ["errorCode"] = code,
+            ["result"] = result,
+            ["force_update"] = new JsonArray(),
+        };
+        if (extras is not null)
+            foreach (var (k, v) in extras) env[k] = v;
+        return new JsonArray(env).ToJsonString();
+    }
+}
+
+/// <summary>Session tokens: random, handed out once, kept only as a hash.</summary>
+public static class Sessions
+{
+    public static string NewToken() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+
+    public static string Hash(string token) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
+
+    public static string? HashBearer(string? authorization)
+    {
+        const string prefix = "Bearer ";
+        if (authorization is null || !authorization.StartsWith(prefix, StringComparison.Ordinal)) return null;
+        var token = authorization[prefix.Length..].Trim();
+        return token.Length is 0 or > 200 ? null : Hash(token);
+    }
+}

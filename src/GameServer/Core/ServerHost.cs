@@ -1,0 +1,61 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace GameServer;
+
+/// <summary>Builds the web application: one endpoint, POST /api, form field "commands".</summary>
+public static class ServerHost
+{
+    public const int MaxBodyBytes = 256 * 1024;
+
+    public static WebApplication Build(ServerOptions options, string[] args, Action<ILoggingBuilder>? logging = null, bool listenFromOptions = true)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
+        logging?.Invoke(builder.Logging);
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.Limits.MaxRequestBodySize = MaxBodyBytes;
+            k.AddServerHeader = false;
+            if (listenFromOptions) k.Listen(IPAddress.Parse(options.BindAddress), options.Port);
+        });
+        builder.Services.AddSingleton(sp => new ServerCore(options, sp.GetRequiredService<ILoggerFactory>().CreateLogger("GameServer")));
+        var app = builder.Build();
+        var core = app.Services.GetRequiredService<ServerCore>();
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("GameServer.Http");
+        app.MapPost("/api", (HttpContext http) => Handle(http, core, log));
+        return app;
+    }
+
+    static async Task Handle(HttpContext http, ServerCore core, ILogger log)
+    {
+        var req = http.Request;
+        // A browser page must never drive the server: browsers mark their requests with these headers.
+        if (req.Headers.ContainsKey("Origin") || req.Headers.ContainsKey("Sec-Fetch-Site"))
+        {
+            log.LogWarning("refused a request from a browser page");
+            http.Response.StatusCode = StatusCodes.Status403Forbidden;
+            return;
+        }
+        string? text = null;
+        try
+        {
+            if (req.HasFormContentType)
+            {
+                var form = await req.ReadFormAsync(http.RequestAborted);
+                if (form.TryGetValue("commands", out var v) && v.Count == 1) text = v[0];
+            }
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or BadHttpRequestException or InvalidOperationException)
+        {
+            text = null;
+        }
+        var reply = core.Execute(text, req.Headers.Authorization.Count == 1 ? req.Headers.Authorization[0] : null);
+        http.Response.StatusCode = StatusCodes.Status200OK;
+        http.Response.ContentType = "application/json; charset=utf-8";
+        await http.Response.WriteAsync(reply, http.RequestAborted);
+    }
+}

@@ -1,0 +1,161 @@
+using System.Text.Json;
+using Microsoft.Data.Sqlite;
+
+namespace GameServer;
+
+/// <summary>
+/// The accounts database. All access goes through <see cref="Run{T}"/>: one lock, one transaction,
+/// so a command is applied wholly or not at all, and a crash mid-command leaves nothing behind.
+/// </summary>
+public sealed class StateStore : IDisposable
+{
+    static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = null };
+    readonly SqliteConnection db;
+    readonly Lock gate = new();
+
+    public StateStore(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        db = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        }.ToString());
+        db.Open();
+        Exec("PRAGMA journal_mode=WAL;");
+        Exec("PRAGMA synchronous=NORMAL;");
+        Exec("PRAGMA busy_timeout=5000;");
+        Exec("""
+            CREATE TABLE IF NOT EXISTS accounts(
+                ca_uid INTEGER PRIMARY KEY AUTOINCREMENT,
+                sign_in_code TEXT NOT NULL UNIQUE,
+                device_id TEXT NOT NULL,
+                created_at INTEGER NOT NULL,
+                state TEXT NOT NULL);
+            CREATE INDEX IF NOT EXISTS accounts_device ON accounts(device_id);
+            CREATE TABLE IF NOT EXISTS sessions(
+                token_hash TEXT PRIMARY KEY,
+                ca_uid INTEGER NOT NULL,
+                created_at INTEGER NOT NULL);
+            CREATE TABLE IF NOT EXISTS settled_games(
+                ca_uid INTEGER NOT NULL,
+                game_key INTEGER NOT NULL,
+                reply TEXT NOT NULL,
+                PRIMARY KEY(ca_uid, game_key));
+            CREATE TABLE IF NOT EXISTS used_orders(
+                order_id TEXT PRIMARY KEY,
+                ca_uid INTEGER NOT NULL,
+                used_at INTEGER NOT NULL);
+            CREATE TABLE IF NOT EXISTS counters(
+                name TEXT PRIMARY KEY,
+                value INTEGER NOT NULL);
+            """);
+        // Account numbers start well away from 0 so that a default 0 never names an account.
+        using var seed = db.CreateCommand();
+        seed.CommandText = "INSERT OR IGNORE INTO sqlite_sequence(name, seq) SELECT 'accounts', 100000 WHERE NOT EXISTS (SELECT 1 FROM sqlite_sequence WHERE name = 'accounts')";
+        seed.ExecuteNonQuery();
+    }
+
+    void Exec(string sql)
+    {
+        using var c = db.CreateCommand();
+        c.CommandText = sql;
+        c.ExecuteNonQuery();
+    }
+
+    /// <summary>Runs <paramref name="work"/> in one transaction; an exception rolls everything back.</summary>
+    public T Run<T>(Func<Tx, T> work)
+    {
+        lock (gate)
+        {
+            using var tx = db.BeginTransaction();
+            var t = new Tx(db, tx);
+            var result = work(t);
+            tx.Commit();
+            return result;
+        }
+    }
+
+    public void Dispose() => db.Dispose();
+
+    /// <summary>The operations available inside one transaction.</summary>
+    public sealed class Tx(SqliteConnection db, SqliteTransaction tx)
+    {
+        SqliteCommand Cmd(string sql, params (string name, object? value)[] args)
+        {
+            var c = db.CreateCommand();
+            c.Transaction = tx;
+            c.CommandText = sql;
+            foreach (var (n, v) in args) c.Parameters.AddWithValue(n, v ?? DBNull.Value);
+            return c;
+        }
+
+        object? Scalar(string sql, params (string, object?)[] args)
+        {
+            using var c = Cmd(sql, args);
+            return c.ExecuteScalar();
+        }
+
+        int NonQuery(string sql, params (string, object?)[] args)
+        {
+            using var c = Cmd(sql, args);
+            return c.ExecuteNonQuery();
+        }
+
+        public int? FindBySignInCode(string code) =>
+            Scalar("SELECT ca_uid FROM accounts WHERE sign_in_code = $c", ("$c", code)) is long l ? (int)l : null;
+
+        public int? FindByDevice(string deviceId) =>
+            Scalar("SELECT ca_uid FROM accounts WHERE device_id = $d ORDER BY ca_uid DESC LIMIT 1", ("$d", deviceId)) is long l ? (int)l : null;
+
+        public bool SignInCodeTaken(string code) => FindBySignInCode(code) is not null;
+
+        public int CreateAccount(string code, string deviceId, long now, PlayerState state)
+        {
+            using var c = Cmd("INSERT INTO accounts(sign_in_code, device_id, created_at, state) VALUES($c, $d, $t, $s) RETURNING ca_uid",
+                ("$c", code), ("$d", deviceId), ("$t", now), ("$s", JsonSerializer.Serialize(state, Json)));
+            return (int)(long)c.ExecuteScalar()!;
+        }
+
+        public string SignInCode(int caUid) => (string)Scalar("SELECT sign_in_code FROM accounts WHERE ca_uid = $u", ("$u", caUid))!;
+
+        public void SetDevice(int caUid, string deviceId) =>
+            NonQuery("UPDATE accounts SET device_id = $d WHERE ca_uid = $u", ("$d", deviceId), ("$u", caUid));
+
+        public PlayerState? Load(int caUid) =>
+            Scalar("SELECT state FROM accounts WHERE ca_uid = $u", ("$u", caUid)) is string s
+                ? JsonSerializer.Deserialize<PlayerState>(s, Json) : null;
+
+        public void Save(int caUid, PlayerState state) =>
+            NonQuery("UPDATE accounts SET state = $s WHERE ca_uid = $u", ("$s", JsonSerializer.Serialize(state, Json)), ("$u", caUid));
+
+        public void AddSession(string tokenHash, int caUid, long now) =>
+            NonQuery("INSERT INTO sessions(token_hash, ca_uid, created_at) VALUES($h, $u, $t)", ("$h", tokenHash), ("$u", caUid), ("$t", now));
+
+        public int? SessionAccount(string tokenHash) =>
+            Scalar("SELECT ca_uid FROM sessions WHERE token_hash = $h", ("$h", tokenHash)) is long l ? (int)l : null;
+
+        public string? Settled(int caUid, int gameKey) =>
+            Scalar("SELECT reply FROM settled_games WHERE ca_uid = $u AND game_key = $k", ("$u", caUid), ("$k", gameKey)) as string;
+
+        public void Settle(int caUid, int gameKey, string reply) =>
+            NonQuery("INSERT INTO settled_games(ca_uid, game_key, reply) VALUES($u, $k, $r)", ("$u", caUid), ("$k", gameKey), ("$r", reply));
+
+        public bool OrderUsed(string orderId) =>
+            Scalar("SELECT 1 FROM used_orders WHERE order_id = $o", ("$o", orderId)) is not null;
+
+        public void UseOrder(string orderId, int caUid, long now) =>
+            NonQuery("INSERT INTO used_orders(order_id, ca_uid, used_at) VALUES($o, $u, $t)", ("$o", orderId), ("$u", caUid), ("$t", now));
+
+        /// <summary>Next value of a server-wide sequence (game keys, ad keys).</summary>
+        public int Next(string name)
+        {
+            NonQuery("INSERT INTO counters(name, value) VALUES($n, 1000) ON CONFLICT(name) DO UPDATE SET value = value + 1", ("$n", name));
+            return (int)(long)Scalar("SELECT value FROM counters WHERE name = $n", ("$n", name))!;
+        }
+
+        public int AccountCount() => (int)(long)Scalar("SELECT COUNT(*) FROM accounts")!;
+    }
+}

@@ -1,0 +1,190 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace GameServer.Tests;
+
+public class BattleTests
+{
+    static JsonObject Start(int levelIdx, params int[] boosters)
+    {
+        var p = new JsonObject { ["levelIdx"] = levelIdx, ["adYn"] = "n" };
+        if (boosters.Length > 0) p["boosterIdxArray"] = new JsonArray([.. boosters.Select(b => (JsonNode)b)]);
+        return p;
+    }
+
+    public static JsonObject End(int levelIdx, int gameKey, int result, int reason, int turns, int keys = 0, JsonArray? kills = null, params int[] waves) => new()
+    {
+        ["levelIdx"] = levelIdx, ["gameKey"] = gameKey, ["result"] = result, ["resultReason"] = reason, ["turns"] = turns,
+        ["monsterChestKey"] = keys, ["continueCount"] = 0,
+        ["waveMonsterArray"] = kills ?? new JsonArray(new JsonArray(1), new JsonArray(1, 2)),
+        ["waveArray"] = new JsonArray([.. (waves.Length > 0 ? waves : [1, 2]).Select(w => (JsonNode)w)]),
+    };
+
+    /// <summary>Plays a level to a win in the given turns; answers the settlement.</summary>
+    public static async Task<JsonElement> Win(Account a, int levelIdx, int turns = 5)
+    {
+        var key = (await a.Ok("game_start", Start(levelIdx))).GetProperty("gameKey").GetInt32();
+        return await a.Ok("game_end", End(levelIdx, key, 1, 0, turns));
+    }
+
+    [Fact]
+    public async Task Game_start_takes_the_energy_cost_and_booster_jewels_and_gives_a_new_key_each_time()
+    {
+        await using var s = await TestServer.StartAsync();
+        var a = await s.SignIn();
+        var first = await a.Ok("game_start", Start(1));
+        Assert.Equal(30 - 5, first.GetProperty("userInfo").GetProperty("energy").GetInt32());
+        Assert.True(first.GetProperty("userInfo").GetProperty("energyRemainTime").GetInt32() >= 1);
+        // Booster 1 costs 5 jewels, booster 2 is paid by video, booster 3 costs 10.
+        var second = await a.Ok("game_start", Start(1, 1, 2, 3));
+        Assert.Equal(30 - 10, second.GetProperty("userInfo").GetProperty("energy").GetInt32());
+        Assert.Equal(FixtureDesign.StartJewel - 15, second.GetProperty("userInfo").GetProperty("jewel").GetInt32());
+        Assert.NotEqual(first.GetProperty("gameKey").GetInt32(), second.GetProperty("gameKey").GetInt32());
+    }
+
+    public static TheoryData<string, JsonObject> BadStarts => new()
+    {
+        { "level not reached", Start(2) },
+        { "level in a closed chapter", Start(4) },
+        { "no such level", Start(999) },
+        { "booster the level does not offer", Start(1, 7) },
+        { "same booster twice", Start(1, 1, 1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadStarts))]
+    public async Task Game_start_refuses_what_the_player_cannot_play(string why, JsonObject p)
+    {
+        await using var s = await TestServer.StartAsync();
+        var a = await s.SignIn();
+        var before = DbSnapshot.Take(s.DbPath);
+        Assert.True(await a.Refused("game_start", p) != 0, why);
+        Assert.Equal(before, DbSnapshot.Take(s.DbPath));
+    }
+
+    [Fact]
+    public async Task Energy_runs_out_then_regenerates_with_the_clock_up_to_the_cap()
+    {
+        await using var s = await TestServer.StartAsync();
+        var a = await s.SignIn();
+        for (var i = 0; i < 6; i++) await a.Ok("game_start", Start(1));
+        Assert.Equal(0, (await a.Info()).GetProperty("energy").GetInt32());
+        await a.Refused("game_start", Start(1));
+        s.Clock.Advance(TimeSpan.FromMinutes(5 * 4 + 2)); // four points of five minutes each, and part of the fifth
+        var info = await a.Info();
+        Assert.Equal(4, info.GetProperty("energy").GetInt32());
+        Assert.Equal(3 * 60, info.GetProperty("energyRemainTime").GetInt32());
+        s.Clock.Advance(TimeSpan.FromDays(1));
+        info = await a.Info();
+        Assert.Equal(30, info.GetProperty("energy").GetInt32());
+        Assert.Equal(0, info.GetProperty("energyRemainTime").GetInt32());
+    }
+
+    [Fact]
+    public async Task The_same_game_end_twice_grants_once_and_answers_the_first_settlement()
+    {
+        await using var s = await TestServer.StartAsync();
+        var a = await s.SignIn();
+        var key = (await a.Ok("game_start", Start(1))).GetProperty("gameKey").GetInt32();
+        var coinBefore = (await a.Info()).GetProperty("coin").GetInt32();
+        var end = End(1, key, 1, 0, 8);
+        var first = await a.Ok("game_end", end);
+        var afterFirst = DbSnapshot.Take(s.DbPath);
+        var second = await a.Ok("game_end", end);
+        Assert.Equal(first.GetRawText(), second.GetRawText());
+        Assert.Equal(afterFirst, DbSnapshot.Take(s.DbPath));
+        // Two waves of 10 and 20 coins; level 1 gives 30 experience and two of its fixed item.
+        Assert.Equal(30, first.GetProperty("rewardCoin").GetInt32());
+        Assert.Equal(30, first.GetProperty("rewardExp").GetInt32());
+        Assert.Equal(3, first.GetProperty("rewardStar").GetInt32());
+        Assert.Equal(coinBefore + 30, (await a.Info()).GetProperty("coin").GetInt32());
+        // Wave 1 slot 1 drops one, wave 2 slot 1 drops two; slot 2 drops nothing.
+        var drop = Assert.Single(first.GetProperty("rewardMonsterItem").EnumerateArray());
+        Assert.Equal(FixtureData.DropItem, drop.GetProperty("itemIdx").GetInt32());
+        Assert.Equal(3, drop.GetProperty("count").GetInt32());
+    }
+
+    [Theory]
+    [InlineData(10, 3)]
+    [InlineData(11, 2)]
+    [InlineData(20, 2)]
+    [InlineData(21, 1)]
+    public async Task Stars_come_from_the_turns_against_the_level_limits(int turns, int stars)
+    {
+        await using var s = await TestServer.StartAsync();
+        var a = await s.SignIn();
+        Assert.Equal(stars, (await Win(a, 1, turns)).GetProperty("rewardStar").GetInt32());
+    }
+
+    [Fact]
+    public async Task A_win_keeps_the_best_stars_and_opens_the_next_level_then_the_next_chapter_closed()
+    {
+        await using var s = await TestServer.StartAsync();
+        var a = await s.SignIn();
+        await Win(a, 1, 5);
+        await Win(a, 1, 30); // a worse replay keeps three stars
+        await Win(a, 2, 5);
+        await Win(a, 3, 5);
+        var stages = (await a.Ok("user_info")).GetProperty("userStageState");
+        var chapters = stages[0].GetProperty("chapterList");
+        var levels = chapters[0].GetProperty("levelList").EnumerateArray().ToList();
+        Assert.Equal([1, 2, 3], levels.Select(l => l.GetProperty("levelIdx").GetInt32()));
+        Assert.All(levels, l => Assert.Equal(3, l.GetProperty("starCount").GetInt32()));
+        Assert.True(chapters[0].GetProperty("isClear").GetBoolean());
+        Assert.Equal(2, chapters[1].GetProperty("chapter").GetInt32());
+        Assert.False(chapters[1].GetProperty("isOpen").GetBoolean());
+        Assert.Equal(0, chapters[1].GetProperty("levelList").GetArrayLength());
+    }
+
+    [Fact]
+    public async Task A_loss_grants_only_the_cleared_waves_and_the_reported_kills()
+    {
+        await using var s = await TestServer.StartAsync();
+        var a = await s.SignIn();
+        var key = (await a.Ok("game_start", Start(1))).GetProperty("gameKey").GetInt32();
+        var before = await a.Info();
+        var r = await a.Ok("game_end", End(1, key, 0, 1, 7, keys: 9, kills: new JsonArray(new JsonArray(1), null), waves: [1]));
+        Assert.Equal(0, r.GetProperty("rewardStar").GetInt32());
+        Assert.Equal(0, r.GetProperty("rewardExp").GetInt32());
+        Assert.Equal(10, r.GetProperty("rewardCoin").GetInt32());
+        Assert.Equal(0, r.GetProperty("rewardFixItem").GetArrayLength());
+        Assert.Equal(1, r.GetProperty("rewardMonsterItem")[0].GetProperty("count").GetInt32());
+        var after = await a.Info();
+        Assert.Equal(before.GetProperty("coin").GetInt32() + 10, after.GetProperty("coin").GetInt32());
+        Assert.Equal(before.GetProperty("exp").GetInt32(), after.GetProperty("exp").GetInt32());
+        // Keys only drop from level index 5 on.
+        Assert.Equal(before.GetProperty("chestKey").GetInt32(), after.GetProperty("chestKey").GetInt32());
+        var stars = (await a.Ok("user_info")).GetProperty("userStageState")[0].GetProperty("chapterList")[0].GetProperty("levelList")[0];
+        Assert.Equal(0, stars.GetProperty("starCount").GetInt32());
+    }
+
+    [Fact]
+    public async Task Experience_levels_the_player_up_once_and_the_flag_is_sent_once()
+    {
+        await using var s = await TestServer.StartAsync();
+        var a = await s.SignIn();
+        for (var i = 0; i < 4; i++) await Win(a, 1); // 4 x 30 experience against 100 for level 1
+        var info = await a.Info();
+        Assert.Equal(2, info.GetProperty("level").GetInt32());
+        Assert.Equal(20, info.GetProperty("exp").GetInt32());
+        Assert.Equal("y", info.GetProperty("levelUpYn").GetString());
+        Assert.Equal(32, info.GetProperty("maxEnergy").GetInt32());
+        Assert.Equal(FixtureDesign.StartJewel + 5, info.GetProperty("jewel").GetInt32());
+        Assert.Equal("n", (await a.Info()).GetProperty("levelUpYn").GetString());
+    }
+
+    [Fact]
+    public async Task Game_end_and_continue_need_the_open_game_key()
+    {
+        await using var s = await TestServer.StartAsync();
+        var a = await s.SignIn();
+        var key = (await a.Ok("game_start", Start(1))).GetProperty("gameKey").GetInt32();
+        await a.Refused("game_end", End(1, key + 1, 1, 0, 5));
+        await a.Refused("game_end", End(2, key, 1, 0, 5));
+        await a.Refused("game_continue", new JsonObject { ["gameKey"] = key + 1 });
+        var jewel = (await a.Ok("game_continue", new JsonObject { ["gameKey"] = key })).GetProperty("userInfo").GetProperty("jewel").GetInt32();
+        Assert.Equal(FixtureDesign.StartJewel - 10, jewel);
+        await a.Ok("game_end", End(1, key, 1, 0, 5));
+        await a.Refused("game_continue", new JsonObject { ["gameKey"] = key });
+    }
+}

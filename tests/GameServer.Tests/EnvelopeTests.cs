@@ -1,0 +1,92 @@
+using System.Text.Json.Nodes;
+
+namespace GameServer.Tests;
+
+public class EnvelopeTests
+{
+    [Theory]
+    [InlineData("", ErrorCode.MalformedBody)]
+    [InlineData("not json", ErrorCode.MalformedBody)]
+    [InlineData("{\"cmd\":", ErrorCode.MalformedBody)]
+    [InlineData("[1,2]", ErrorCode.MalformedBody)]
+    [InlineData("{\"params\":{}}", ErrorCode.MalformedBody)]
+    [InlineData("{\"cmd\":5,\"params\":{}}", ErrorCode.MalformedBody)]
+    [InlineData("{\"cmd\":\"user_info\",\"params\":[]}", ErrorCode.MalformedBody)]
+    [InlineData("{\"cmd\":\"no_such_command\",\"params\":{}}", ErrorCode.UnknownCommand)]
+    [InlineData("{\"cmd\":\"USER_INFO\",\"params\":{}}", ErrorCode.UnknownCommand)]
+    public async Task Bad_bodies_are_refused_logged_and_change_nothing(string body, int code)
+    {
+        await using var s = await TestServer.StartAsync();
+        var a = await s.SignIn();
+        await a.Ok("user_set_tutorial", new JsonObject { ["type"] = "m", ["sIndex"] = 2, ["seq"] = 3 });
+        var before = DbSnapshot.Take(s.DbPath);
+        var logged = s.Logs.Lines.Count;
+        var env = await s.PostRaw(body, a.Token);
+        Assert.Equal(code, env.GetProperty("errorCode").GetInt32());
+        Assert.Equal("false", env.GetProperty("success").GetString());
+        Assert.Equal(before, DbSnapshot.Take(s.DbPath));
+        Assert.True(s.Logs.Lines.Count > logged);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Both_form_encodings_reach_the_same_command(bool multipart)
+    {
+        await using var s = await TestServer.StartAsync();
+        var a = await s.SignIn();
+        // "cmd2" travels beside "cmd" in settlements and must not disturb routing.
+        var text = new JsonObject { ["cmd"] = "user_info", ["cmd2"] = "game_settlement", ["params"] = new JsonObject { ["caUid"] = a.CaUid } }.ToJsonString();
+        var env = await s.PostRaw(text, a.Token, multipart);
+        Assert.Equal(0, env.GetProperty("errorCode").GetInt32());
+        Assert.Equal("true", env.GetProperty("success").GetString());
+        Assert.Equal(0, env.GetProperty("force_update").GetArrayLength());
+        Assert.Equal(1, env.GetProperty("result").GetProperty("userInfo").GetProperty("level").GetInt32());
+    }
+
+    [Fact]
+    public async Task A_form_without_the_commands_field_or_not_a_form_is_refused_with_status_200()
+    {
+        await using var s = await TestServer.StartAsync();
+        using var noField = await s.Http.PostAsync(s.Api, new FormUrlEncodedContent([new("other", "x")]));
+        using var notForm = await s.Http.PostAsync(s.Api, new StringContent("{\"cmd\":\"check_version\"}", System.Text.Encoding.UTF8, "application/json"));
+        foreach (var resp in new[] { noField, notForm })
+        {
+            Assert.Equal(System.Net.HttpStatusCode.OK, resp.StatusCode);
+            var arr = JsonNode.Parse(await resp.Content.ReadAsStringAsync())!.AsArray();
+            Assert.Equal(ErrorCode.MalformedBody, (int)arr[0]!["errorCode"]!);
+        }
+    }
+
+    [Fact]
+    public async Task Requests_from_a_browser_page_are_refused()
+    {
+        await using var s = await TestServer.StartAsync();
+        foreach (var (header, value) in new[] { ("Origin", "http://example.test"), ("Sec-Fetch-Site", "cross-site") })
+        {
+            using var req = new HttpRequestMessage(HttpMethod.Post, s.Api)
+            {
+                Content = new FormUrlEncodedContent([new("commands", "{\"cmd\":\"check_auth_new\",\"params\":{\"sType\":1,\"sUid\":\"\",\"deviceId\":\"d\",\"adId\":\"\"}}")]),
+            };
+            req.Headers.Add(header, value);
+            using var resp = await s.Http.SendAsync(req);
+            Assert.Equal(System.Net.HttpStatusCode.Forbidden, resp.StatusCode);
+        }
+        Assert.DoesNotContain("accounts:", DbSnapshot.Take(s.DbPath));
+    }
+
+    [Theory]
+    [InlineData("216", 2)]
+    [InlineData("217", 2)]
+    [InlineData("215", 1)]
+    [InlineData("abc", 1)]
+    public async Task Check_version_passes_the_current_version_only(string version, int verdict)
+    {
+        await using var s = await TestServer.StartAsync();
+        var env = await s.Send("check_version", new JsonObject { ["device"] = "aos", ["version"] = version }, null);
+        var r = env.GetProperty("result");
+        Assert.Equal(verdict, r.GetProperty("force_update").GetInt32());
+        Assert.Equal("update_title", r.GetProperty("title").GetString());
+        Assert.Equal("update_message", r.GetProperty("message").GetString());
+    }
+}
