@@ -6,19 +6,19 @@ public static class SoundController
     public static void EffectSound_Play(EffectSoundType _type)
     {
         if (!GameInfo.IS_EFFECT_SOUND) return;
-        PlayEffect(SoundCues.Effect(_type));
+        PlayEffect(SoundCues.EffectCue(_type));
     }
 
     /// <summary>Stops one of the two looping effects; not gated by the setting, so a loop never outlives it.</summary>
     public static void EffectSound_Stop(EffectSoundType _type)
     {
         if (_type is EffectSoundType.DialogueText or EffectSoundType.InGameWarning)
-            GameAudio.Stop(SoundCues.Effect(_type)!);
+            GameAudio.Stop(SoundCues.EffectCue(_type)!);
     }
 
     public static void BGM_Play(MusicSoundType _type)
     {
-        var cue = SoundCues.Music(_type);
+        var cue = SoundCues.MusicCue(_type);
         if (cue == null || !GameInfo.IS_MUSIC_SOUND) return;
         if (GameAudio.IsPlaying(cue)) return;
         GameAudio.PlayMusic(cue);
@@ -27,7 +27,7 @@ public static class SoundController
     /// <summary>Any music kind stops whatever music is playing.</summary>
     public static void BGM_Stop(MusicSoundType _type)
     {
-        if (SoundCues.Music(_type) != null) GameAudio.StopMusic();
+        if (SoundCues.MusicCue(_type) != null) GameAudio.StopMusic();
     }
 
     public static void StopAll() => GameAudio.StopAll();
@@ -35,19 +35,19 @@ public static class SoundController
     public static void HunterSkillSound(int _skillIdx)
     {
         if (!GameInfo.IS_EFFECT_SOUND) return;
-        PlayEffect(SoundCues.HunterSkill(_skillIdx));
+        PlayEffect(SoundCues.HunterSkillCue(_skillIdx));
     }
 
     public static void HunterSkillCutPlay(int _hunterIdx)
     {
         if (!GameInfo.IS_EFFECT_SOUND) return;
-        PlayEffect(SoundCues.HunterCut(_hunterIdx));
+        PlayEffect(SoundCues.HunterCutCue(_hunterIdx));
     }
 
     public static void Monster_Play(int _monsterIdx)
     {
         if (!GameInfo.IS_EFFECT_SOUND) return;
-        PlayEffect(SoundCues.Monster(_monsterIdx));
+        PlayEffect(SoundCues.MonsterCue(_monsterIdx));
     }
 
     private static void PlayEffect(string? cue)

@@ -149,23 +149,36 @@ public static class SoundCues
         [335] = "brv_sfx_undead_skeleton_attack",
     };
 
-    /// <summary>Every distinct cue, music first, each once.</summary>
-    public static IReadOnlyList<SoundCue> All { get; } = BuildAll();
+    /// <summary>Every distinct cue with its family, music first, each once.</summary>
+    public static IReadOnlyList<SoundCue> Described { get; } = BuildAll();
 
-    /// <summary>The names of <see cref="All"/>.</summary>
-    public static IReadOnlyList<string> AllNames { get; } = All.Select(c => c.Name).ToArray();
+    /// <summary>Every distinct cue name the game plays: the list a host registers sounds for.</summary>
+    public static IReadOnlyList<string> All { get; } = Described.Select(c => c.Name).ToArray();
 
-    public static string? Music(MusicSoundType type) =>
+    public static IReadOnlyList<string> Music { get; } = s_music.Skip(1).ToArray();
+
+    public static IReadOnlyList<string> Effects { get; } = s_effects.Skip(1).Distinct().ToArray();
+
+    public static IReadOnlyList<string> HunterSkills { get; } = s_hunterSkill.OrderBy(p => p.Key).Select(p => p.Value).Distinct().ToArray();
+
+    /// <summary>Cut-in and monster attack cues of the battle figures.</summary>
+    public static IReadOnlyList<string> Figures { get; } =
+        s_hunterCut.OrderBy(p => p.Key).Select(p => p.Value).Concat(s_monsterFamily.OrderBy(p => p.Key).Select(p => p.Value)).Distinct().ToArray();
+
+    /// <summary>Cues that play until stopped: the music tracks and two effects.</summary>
+    public static IReadOnlyList<string> Looping { get; } = Described.Where(c => c.Loop).Select(c => c.Name).ToArray();
+
+    public static string? MusicCue(MusicSoundType type) =>
         (int)type is >= 1 and <= 4 ? s_music[(int)type] : null;
 
-    public static string? Effect(EffectSoundType type) =>
+    public static string? EffectCue(EffectSoundType type) =>
         (int)type is >= 1 and <= 66 ? s_effects[(int)type] : null;
 
-    public static string? HunterSkill(int skillIdx) => s_hunterSkill.GetValueOrDefault(skillIdx);
+    public static string? HunterSkillCue(int skillIdx) => s_hunterSkill.GetValueOrDefault(skillIdx);
 
-    public static string? HunterCut(int hunterIdx) => s_hunterCut.GetValueOrDefault(hunterIdx);
+    public static string? HunterCutCue(int hunterIdx) => s_hunterCut.GetValueOrDefault(hunterIdx);
 
-    public static string? Monster(int monsterIdx)
+    public static string? MonsterCue(int monsterIdx)
     {
         if (monsterIdx <= 0) return null;
         int tail = monsterIdx % 100;
@@ -173,8 +186,9 @@ public static class SoundCues
         return s_monsterFamily.GetValueOrDefault(monsterIdx / 100);
     }
 
-    /// <summary>The two effect cues that loop until stopped.</summary>
-    public static bool IsLooping(string cue) => cue is "sfx_ingame_warning" or "sfx_common_text_loop_2";
+    public static bool IsLooping(string cue) => cue.StartsWith("bgm_", StringComparison.Ordinal) || IsLoopingEffect(cue);
+
+    private static bool IsLoopingEffect(string cue) => cue is "sfx_ingame_warning" or "sfx_common_text_loop_2";
 
     private static Dictionary<int, string> BuildSkillTable()
     {
@@ -204,13 +218,13 @@ public static class SoundCues
         names.AddRange(s_hunterSkill.OrderBy(p => p.Key).Select(p => p.Value));
         names.AddRange(s_hunterCut.OrderBy(p => p.Key).Select(p => p.Value));
         names.AddRange(s_monsterFamily.OrderBy(p => p.Key).Select(p => p.Value));
-        return names.Distinct().Select(n => new SoundCue(n, FamilyOf(n), n.StartsWith("bgm_", StringComparison.Ordinal) || IsLooping(n))).ToArray();
+        return names.Distinct().Select(n => new SoundCue(n, FamilyOf(n), IsLooping(n))).ToArray();
     }
 
     private static SoundCueFamily FamilyOf(string n)
     {
         if (n.StartsWith("bgm_", StringComparison.Ordinal)) return SoundCueFamily.Music;
-        if (IsLooping(n)) return SoundCueFamily.Loop;
+        if (IsLoopingEffect(n)) return SoundCueFamily.Loop;
         if (n.StartsWith("brv_", StringComparison.Ordinal) || n == "sfx_monster_skill") return SoundCueFamily.Figure;
         if (n.Contains("_hero_skill_", StringComparison.Ordinal)) return SoundCueFamily.Skill;
         if (n.Contains("_jingle_", StringComparison.Ordinal)) return SoundCueFamily.Jingle;
