@@ -10,15 +10,25 @@ namespace Game;
 /// </summary>
 public static class KvLog
 {
+    /// <summary>An extra copy of every line, "level: message" (tests read it; the platform log is unaffected).</summary>
+    internal static TextWriter? Console { get; set; }
+
     [Conditional("KVLOG_TRACE_NEVER_DEFINED")]
     public static void Log(object? message)
     {
     }
 
     /// <summary>Network traces and other lines worth keeping.</summary>
-    public static void Log2(string? message) => EngineLog.Write(LogLevel.Info, message ?? "");
+    public static void Log2(string? message) => Write(LogLevel.Info, message);
 
-    public static void LogWarning(string? message) => EngineLog.Write(LogLevel.Warning, message ?? "");
+    public static void LogWarning(string? message) => Write(LogLevel.Warning, message);
 
-    public static void LogError(string? message) => EngineLog.Write(LogLevel.Error, message ?? "");
+    public static void LogError(string? message) => Write(LogLevel.Error, message);
+
+    private static void Write(LogLevel level, string? message)
+    {
+        message ??= "";
+        EngineLog.Write(level, message);
+        Console?.WriteLine($"{level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" }}: {message}");
+    }
 }

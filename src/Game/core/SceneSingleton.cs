@@ -9,22 +9,35 @@ namespace Game;
 /// </summary>
 public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>
 {
-    protected static T? instance;
+    private static T? s_instance;
+    private static Host? s_host;
+
+    /// <summary>The registered instance. One registered under an earlier host (an earlier run in the same process) counts as none.</summary>
+    protected static T? instance
+    {
+        get => s_instance != null && s_host == Host.Current ? s_instance : null;
+        set
+        {
+            s_instance = value;
+            s_host = value == null ? null : Host.Current;
+        }
+    }
 
     /// <summary>The registered instance, or null.</summary>
     public static T? Inst => instance;
 
     /// <summary>An instance is registered and alive.</summary>
-    public static bool Loaded => instance != null && instance.Valid;
+    public static bool Loaded => instance is { } i && i.Valid;
 
     /// <summary>About the registration of <typeparamref name="T"/>, not about the object it is asked on.</summary>
-    public virtual bool Valid => instance != null && !instance.IsDestroyed;
+    public virtual bool Valid => instance is { IsDestroyed: false };
 
     /// <summary>Returns the registered instance, or makes one on a new empty object.</summary>
     public static T Create(string strObjectName)
     {
         if (Loaded) return instance!;
-        return new Node(strObjectName).AddComponent<T>();
+        var component = (T)Activator.CreateInstance(typeof(T), nonPublic: true)!;
+        return new Node(strObjectName).AddComponent(component);
     }
 
     protected override void Awake() => Register();
