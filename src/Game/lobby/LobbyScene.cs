@@ -3,22 +3,16 @@ using Engine;
 
 namespace Game;
 
-/// <summary>Builds the "Lobby" scene: a canvas with the lobby's top bar (level, coins, jewels, energy).</summary>
+/// <summary>Builds the lobby scene: its frame and, on its canvas, the top bar with level, energy, coins and jewels.</summary>
 public static class LobbyScene
 {
-    public const string Name = "Lobby";
-
     static readonly Color BarColor = new(38, 52, 92, 235);
     static readonly Color ChipColor = new(18, 26, 52, 220);
-    static readonly Color Background = new(96, 156, 214);
     static readonly Color TextColor = new(250, 248, 240);
 
     public static void Build(Scene scene)
     {
-        var root = new Node("Lobby");
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortingOrder = 0;
-        ProtocolUi.Fill(root, "Background", Background);
+        var root = SceneShell.Build("LobbyCanvas", "BG_Lobby");
 
         var bar = ProtocolUi.Rect(root, "TopBar");
         bar.Rect!.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
