@@ -18,6 +18,9 @@ public partial class LobbyManager : SceneSingleton<LobbyManager>
     public Node? trCoinCounter;
     public Node? trJewelCounter;
 
+    /// <summary>Draws of the reward flights (count, scatter, flight time); tests seed it.</summary>
+    public static IRandomSource FlightRandom = new SeededRandom();
+
     /// <summary>The first user_info reply of this lobby has arrived.</summary>
     public bool isUserInfoReady;
 
@@ -43,7 +46,7 @@ public partial class LobbyManager : SceneSingleton<LobbyManager>
     public void RefreshTopBar()
     {
         var info = GameInfo.userData.userInfo;
-        if (textLevel != null) textLevel.Value = info == null ? "" : KvLocalize.GetData("lobby_level_prefix") + info.level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (textLevel != null) textLevel.Value = info == null ? "" : (KvLocalize.GetData("lobby_level_prefix") ?? "") + info.level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (textCoin != null) textCoin.Value = info == null ? "" : FormatCount(info.coin);
         if (textJewel != null) textJewel.Value = info == null ? "" : FormatCount(info.jewel);
         if (textEnergy != null) textEnergy.Value = info == null ? "" : $"{FormatCount(info.energy)}/{FormatCount(info.maxEnergy)}";
@@ -63,7 +66,7 @@ public partial class LobbyManager : SceneSingleton<LobbyManager>
     {
         if (counter != null)
         {
-            int count = GameRandom.Range(4, 8);
+            int count = FlightRandom.Range(4, 8);
             var layer = counter.Parent ?? counter;
             var target = counter.LocalPosition;
             for (int i = 0; i < count; i++)
@@ -74,8 +77,8 @@ public partial class LobbyManager : SceneSingleton<LobbyManager>
                 image.Sprite = sprite;
                 image.RaycastTarget = false;
                 // The origin is in world units around the screen centre; scatter up to one unit around it.
-                icon.LocalPosition = new Vector3(origin.X * 100 + GameRandom.Range(-100f, 100f), origin.Y * 100 + GameRandom.Range(-100f, 100f) - 640 + layer.Rect!.Height / 2f, 0);
-                icon.LocalMoveTo(target, GameRandom.Range(1.0f, 1.1f)).SetEase(Ease.InCubic).OnComplete(() => icon.Destroy());
+                icon.LocalPosition = new Vector3(origin.X * 100 + FlightRandom.Range(-100f, 100f), origin.Y * 100 + FlightRandom.Range(-100f, 100f) - 640 + layer.Rect!.Height / 2f, 0);
+                icon.LocalMoveTo(target, FlightRandom.Range(1.0f, 1.1f)).SetEase(Ease.InCubic).OnComplete(() => icon.Destroy());
             }
         }
         yield return new WaitForSeconds(1.2f);

@@ -25,8 +25,8 @@ public class NetworkError : Component
 
     public void Show()
     {
-        if (textTitle != null) textTitle.Value = KvLocalize.GetData("network_error_title");
-        if (textMessage != null) textMessage.Value = KvLocalize.GetData("network_error_message");
+        if (textTitle != null) textTitle.Value = KvLocalize.GetData("network_error_title") ?? "";
+        if (textMessage != null) textMessage.Value = KvLocalize.GetData("network_error_message") ?? "";
         Node.SetActive(true);
         Node.SetAsLastSibling();
         GameDataManager.HideNetworkLoading();

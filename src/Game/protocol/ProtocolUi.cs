@@ -40,20 +40,20 @@ internal static class ProtocolUi
         return n;
     }
 
-    public static Text Label(Node parent, string name, string text, float size, float width, float height, float y, TextAnchor align = TextAnchor.MiddleCenter)
+    public static Text Label(Node parent, string name, string? text, float size, float width, float height, float y, TextAnchor align = TextAnchor.MiddleCenter)
     {
         var n = Rect(parent, name);
         n.Rect!.SetSize(width, height);
         n.Rect.AnchoredPosition = new Vector2(0, y);
         var t = n.AddComponent<Text>();
-        t.Value = text;
+        t.Value = text ?? "";
         t.FontSize = size;
         t.Color = Ink;
         t.Alignment = align;
         return t;
     }
 
-    public static Button Button(Node parent, string name, string label, float x, float y, Action onClick, bool secondary = false)
+    public static Button Button(Node parent, string name, string? label, float x, float y, Action onClick, bool secondary = false)
     {
         var n = Box(parent, name, 240, 84, secondary ? ButtonFaceAlt : ButtonFace, y);
         n.Rect!.AnchoredPosition = new Vector2(x, y);

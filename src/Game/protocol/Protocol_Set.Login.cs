@@ -9,7 +9,6 @@ public partial class Protocol_Set
         if (p == null) return;
         var command = Commands.CheckVersion(BuildSet.AppVer);
         NetTrace.Request(command.TraceName, command.Json);
-        AnalyticsManager.FirebaseAnalyticsLogEvent(FBLog_Type.app_launch);
         p.CallforByHttp(command, p.Protocol_check_version_Res, true, false);
     }
 

@@ -41,9 +41,22 @@ public partial class Protocol_Set : SceneSingleton<Protocol_Set>
 
     public override void Register()
     {
-        sessionToken = null;
+        if (Inst == null || Inst.IsDestroyed)
+        {
+            sessionToken = null;
+            GameDataManager.TablesLoaded += OnTablesLoaded;
+        }
         base.Register();
     }
+
+    public override void Unregister()
+    {
+        if (Inst == this) GameDataManager.TablesLoaded -= OnTablesLoaded;
+        base.Unregister();
+    }
+
+    /// <summary>The first command goes out once the game tables are in memory.</summary>
+    static void OnTablesLoaded() => Protocol_check_version_Req();
 
     // ---- transport ----
 

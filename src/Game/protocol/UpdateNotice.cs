@@ -28,8 +28,8 @@ public class UpdateNotice : Component
         Node.SetActive(true);
         Node.SetAsLastSibling();
         resultData = data;
-        if (textUpdateTitle != null) textUpdateTitle.Value = KvLocalize.GetData(data.title ?? "");
-        if (textUpdtateMessage != null) textUpdtateMessage.Value = KvLocalize.GetData(data.message ?? "");
+        if (textUpdateTitle != null) textUpdateTitle.Value = KvLocalize.GetData(data.title) ?? "";
+        if (textUpdtateMessage != null) textUpdtateMessage.Value = KvLocalize.GetData(data.message) ?? "";
         SoundController.EffectSound_Play(EffectSoundType.OpenPopup);
     }
 

@@ -66,7 +66,7 @@ public class ScenarioDialogue : ScenarioTyping
     void ShowSide(bool left)
     {
         var row = scenarioDbData!;
-        var name = KvLocalize.GetData(row.characterName ?? "");
+        var name = KvLocalize.GetData(row.characterName) ?? "";
         if (name == activeCharacterName) return;
 
         if (trLeftChar != null) trLeftChar.KillTweens();

@@ -31,7 +31,7 @@ public abstract class ScenarioTyping : Component
         isMessageFlow = true;
         goNextArrow?.SetActive(false);
         int count = 1;
-        fullText = KvLocalize.GetData(textKey);
+        fullText = KvLocalize.GetData(textKey) ?? "";
         SoundController.EffectSound_Play(EffectSoundType.DialogueText);
         while (count < fullText.Length)
         {
