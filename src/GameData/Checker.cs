@@ -372,8 +372,9 @@ public sealed partial class Checker
     private static partial Regex CodeKeyPattern();
 
     /// <summary>
-    /// Literal keys the code passes to the localiser: KvLocalize.GetData("key") and its siblings,
-    /// localizedId = "key", and any literal followed by a // LocalizeKey comment.
+    /// Literal keys the code passes to the localiser: a string literal as the first argument of any KvLocalize
+    /// operation (GetData and its siblings), a literal assigned to localizedId, and any literal followed by a
+    /// LocalizeKey line comment.
     /// </summary>
     public static IEnumerable<(string Key, string Where)> CodeKeys(string srcDir)
     {

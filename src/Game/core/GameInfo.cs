@@ -5,4 +5,6 @@ public static class GameInfo
 {
     public static UserData userData = new();
     public static UserPlayData userPlayData = new();
+    public static InGamePlayData inGamePlayData = new();
+    public static bool isForceRandomBlockPattern;
 }

@@ -60,6 +60,9 @@ public partial class KvLocalize : SceneSingleton<KvLocalize>
         }
     }
 
+    /// <summary>Makes a language current without storing it or announcing it.</summary>
+    internal static void UseLanguage(int language) => localizeIndex = language;
+
     /// <summary>The current language (<see cref="Language_Type"/>).</summary>
     public static int GetLanguage => localizeIndex;
 

@@ -1,0 +1,217 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Fonts for the game's eight languages, found through fontconfig and baked with just the characters the texts
+/// use. A text is split into runs, each drawn with the first font of its language's chain that has a real glyph
+/// for the character, so Chinese text gets its Han from one font and its digits from a Latin one.
+/// Font names the game passes: a language ("ko", "en", "ru", "zh", "es", "pt", "ja", "vi"; also "Korean", "koFont",
+/// "0".."7" in the game's language order) or null for the Latin-first default.
+/// </summary>
+public sealed class FontLibrary : IDisposable
+{
+    public const int BakeSize = 64;
+
+    private sealed class Face
+    {
+        public required string Name;
+        public required string Path;
+        public required TrueTypeFile File;
+        public Font Font;
+        public bool Baked;
+        public bool Broken;
+        public readonly SortedSet<int> Chars = new();
+    }
+
+    private readonly Action<string> _warn;
+    private readonly Dictionary<string, Face?> _byScript = new();
+    private readonly Dictionary<string, List<Face>> _chains = new();
+    private readonly Dictionary<(string?, string), List<(Face? Face, string Text)>> _runs = new();
+
+    public FontLibrary(Action<string> warn)
+    {
+        _warn = warn;
+        _byScript["latin"] = Find("latin", ["DejaVu Sans", "Noto Sans", "Liberation Sans", "FreeSans"], ["vi", "ru", "en"]);
+        _byScript["ko"] = Find("ko", ["NanumGothic", "Noto Sans CJK KR", "UnDotum", "Baekmuk Gulim"], ["ko"]);
+        _byScript["ja"] = Find("ja", ["IPAGothic", "IPAPGothic", "Noto Sans CJK JP", "TakaoGothic", "VL Gothic"], ["ja"]);
+        _byScript["zh"] = Find("zh", ["Droid Sans Fallback", "Noto Sans CJK SC", "WenQuanYi Micro Hei", "AR PL UMing CN"], ["zh-cn", "zh-tw"]);
+        foreach (var (script, face) in _byScript)
+            if (face == null) _warn($"No {script} font found through fontconfig; those characters draw with a fallback.");
+    }
+
+    /// <summary>Which file serves each script ("latin", "ko", "ja", "zh"), for the log and the font test.</summary>
+    public IReadOnlyDictionary<string, string?> Files => _byScript.ToDictionary(kv => kv.Key, kv => kv.Value?.Path);
+
+    private Face? Find(string script, string[] families, string[] langs)
+    {
+        var tried = new HashSet<string>();
+        IEnumerable<string?> candidates = families.Select(FontConfig.Match)
+            .Concat(langs.SelectMany(FontConfig.ForLanguage).OrderBy(f => f.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase) ? 1 : 0));
+        foreach (var path in candidates)
+        {
+            if (path == null || !tried.Add(path)) continue;
+            var tt = TrueTypeFile.Load(path);
+            if (tt == null || tt.CharCount < 100) continue;
+            return new Face { Name = script, Path = path, File = tt };
+        }
+        return null;
+    }
+
+    private List<Face> Chain(string? fontName)
+    {
+        string key = Key(fontName);
+        if (_chains.TryGetValue(key, out var chain)) return chain;
+        string[] order = key switch
+        {
+            "ko" => ["ko", "latin", "ja", "zh"],
+            "ja" => ["ja", "latin", "zh", "ko"],
+            "zh" => ["zh", "latin", "ja", "ko"],
+            _ => ["latin", "ko", "ja", "zh"],
+        };
+        chain = order.Select(s => _byScript[s]).Where(f => f != null).Select(f => f!).Distinct().ToList();
+        _chains[key] = chain;
+        return chain;
+    }
+
+    /// <summary>The script a font name stands for: "ko", "ja", "zh" or "latin".</summary>
+    internal static string Key(string? fontName)
+    {
+        if (string.IsNullOrEmpty(fontName)) return "latin";
+        string n = fontName.Trim().ToLowerInvariant();
+        if (n.EndsWith("font", StringComparison.Ordinal)) n = n[..^4];
+        return n switch
+        {
+            "ko" or "kr" or "korean" or "0" => "ko",
+            "ja" or "jp" or "japanese" or "6" => "ja",
+            "zh" or "cn" or "chinese" or "3" => "zh",
+            _ => "latin",
+        };
+    }
+
+    private List<(Face? Face, string Text)> Runs(string text, string? fontName)
+    {
+        if (_runs.TryGetValue((fontName, text), out var cached)) return cached;
+        var chain = Chain(fontName);
+        var runs = new List<(Face?, string)>();
+        var sb = new StringBuilder();
+        Face? current = null;
+        bool first = true;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int cp = rune.Value;
+            Face? face = cp == ' ' && !first ? current : chain.FirstOrDefault(f => !f.Broken && f.File.Has(cp)) ?? chain.FirstOrDefault(f => !f.Broken);
+            if (!first && face != current)
+            {
+                runs.Add((current, sb.ToString()));
+                sb.Clear();
+            }
+            current = face; first = false;
+            sb.Append(rune.ToString());
+            if (face != null && !face.Chars.Contains(cp)) face.Chars.Add(cp);
+        }
+        if (!first) runs.Add((current, sb.ToString()));
+        foreach (var (face, _) in runs) if (face != null) EnsureBaked(face);
+        if (_runs.Count > 4000) _runs.Clear();
+        _runs[(fontName, text)] = runs;
+        return runs;
+    }
+
+    private static int BakedCount(Face f) => f.Baked ? f.Font.GlyphCount : 0;
+
+    private void EnsureBaked(Face face)
+    {
+        for (int c = 32; c < 127; c++) face.Chars.Add(c);
+        if (face.Baked && BakedCount(face) == face.Chars.Count) return;
+        var cps = face.Chars.ToArray();
+        if (face.Baked)
+        {
+            // Draws still queued may use the old atlas: flush them before it goes.
+            Rlgl.DrawRenderBatchActive();
+            Raylib_cs.Raylib.UnloadFont(face.Font);
+        }
+        var font = Raylib_cs.Raylib.LoadFontFromMemory(".ttf", face.File.Data, BakeSize, cps, cps.Length);
+        if (font.GlyphCount != cps.Length || font.Texture.Id == 0)
+        {
+            // The loader fell back to its built-in font: every character would draw as '?'.
+            _warn($"Font {face.Path} could not be baked ({font.GlyphCount} of {cps.Length} glyphs); using the next font.");
+            face.Broken = true;
+            face.Baked = false;
+            _runs.Clear();
+            return;
+        }
+        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        face.Font = font;
+        face.Baked = true;
+    }
+
+    public void Draw(string text, Vector2 position, float size, Engine.Color color, string? fontName)
+    {
+        var tint = new Raylib_cs.Color(color.R, color.G, color.B, color.A);
+        float y = position.Y;
+        foreach (var line in text.Split('\n'))
+        {
+            float x = position.X;
+            foreach (var (face, run) in Runs(line, fontName))
+            {
+                if (face is { Baked: true })
+                {
+                    Raylib_cs.Raylib.DrawTextEx(face.Font, run, new Vector2(x, y), size, 0, tint);
+                    x += Raylib_cs.Raylib.MeasureTextEx(face.Font, run, size, 0).X;
+                }
+                else
+                {
+                    Raylib_cs.Raylib.DrawTextEx(Raylib_cs.Raylib.GetFontDefault(), run, new Vector2(x, y), size, size / 10, tint);
+                    x += Raylib_cs.Raylib.MeasureTextEx(Raylib_cs.Raylib.GetFontDefault(), run, size, size / 10).X;
+                }
+            }
+            y += size * LineSpacing;
+        }
+    }
+
+    public const float LineSpacing = 1.2f;
+
+    public Vector2 Measure(string text, float size, string? fontName)
+    {
+        var lines = text.Split('\n');
+        float w = 0;
+        foreach (var line in lines)
+        {
+            float x = 0;
+            foreach (var (face, run) in Runs(line, fontName))
+            {
+                var font = face is { Baked: true } ? face.Font : Raylib_cs.Raylib.GetFontDefault();
+                x += Raylib_cs.Raylib.MeasureTextEx(font, run, size, face is { Baked: true } ? 0 : size / 10).X;
+            }
+            w = MathF.Max(w, x);
+        }
+        return new Vector2(w, size + (lines.Length - 1) * size * LineSpacing);
+    }
+
+    /// <summary>For the font test: the characters of a text that no font of its chain has a real glyph for, and the files used.</summary>
+    public (List<string> Missing, List<string> Files) Check(string text, string? fontName)
+    {
+        var missing = new List<string>();
+        var chain = Chain(fontName);
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (Rune.IsWhiteSpace(rune)) continue;
+            if (!chain.Any(f => !f.Broken && f.File.Has(rune.Value))) missing.Add($"U+{rune.Value:X4}");
+        }
+        var files = Runs(text, fontName).Where(r => r.Face != null && !Rune.IsWhiteSpace(r.Text.EnumerateRunes().First()))
+            .Select(r => r.Face!.Broken ? r.Face.Path + " (broken)" : System.IO.Path.GetFileName(r.Face.Path)).Distinct().ToList();
+        // A face that failed to bake leaves its characters without a real glyph too.
+        foreach (var (face, run) in Runs(text, fontName))
+            if (face == null || face.Broken || !face.Baked)
+                foreach (var r in run.EnumerateRunes()) if (!Rune.IsWhiteSpace(r)) missing.Add($"U+{r.Value:X4}");
+        return (missing.Distinct().ToList(), files);
+    }
+
+    public void Dispose()
+    {
+        foreach (var face in _byScript.Values)
+            if (face is { Baked: true }) { Raylib_cs.Raylib.UnloadFont(face.Font); face.Baked = false; }
+    }
+}

@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Cues as Raylib sounds. Without an audio device (as in CI) it is silent but keeps track of what would be
+/// playing, so callers that ask whether a cue plays get the same answers either way.
+/// </summary>
+public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
+{
+    private sealed class Cue
+    {
+        public Sound Sound;
+        public bool Loaded;
+        public double Seconds;
+        public bool Loop;
+        public double StartedAt = -1;
+    }
+
+    private readonly Dictionary<string, Cue> _cues = new(StringComparer.Ordinal);
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly Action<string> _warn;
+    private readonly HashSet<string> _warnedUnknown = new();
+
+    public bool IsReady { get; }
+
+    public RaylibAudioBackend(Action<string> warn)
+    {
+        _warn = warn;
+        RL.InitAudioDevice();
+        IsReady = RL.IsAudioDeviceReady();
+        if (!IsReady) _warn("No audio device: the game runs silent.");
+    }
+
+    public unsafe void RegisterCue(string name, float[] samples, int sampleRate)
+    {
+        if (_cues.Remove(name, out var old) && old.Loaded) RL.UnloadSound(old.Sound);
+        var cue = new Cue { Seconds = samples.Length / (double)Math.Max(1, sampleRate) };
+        _cues[name] = cue;
+        if (!IsReady || samples.Length == 0) return;
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < samples.Length; i++) pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * 32767f);
+        fixed (short* p = pcm)
+        {
+            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)sampleRate, SampleSize = 16, Channels = 1, Data = p };
+            cue.Sound = RL.LoadSoundFromWave(wave);
+        }
+        cue.Loaded = true;
+    }
+
+    private double Now => _clock.Elapsed.TotalSeconds;
+
+    public void Play(string name, bool loop = false, float volume = 1f)
+    {
+        if (!_cues.TryGetValue(name, out var cue))
+        {
+            if (_warnedUnknown.Add(name)) _warn($"Sound cue \"{name}\" is not registered.");
+            return;
+        }
+        cue.Loop = loop;
+        cue.StartedAt = Now;
+        if (!cue.Loaded) return;
+        RL.SetSoundVolume(cue.Sound, Math.Clamp(volume, 0f, 1f));
+        RL.PlaySound(cue.Sound);
+    }
+
+    public bool IsPlaying(string name)
+    {
+        if (!_cues.TryGetValue(name, out var cue) || cue.StartedAt < 0) return false;
+        if (cue.Loop) return true;
+        if (cue.Loaded) return RL.IsSoundPlaying(cue.Sound);
+        return Now - cue.StartedAt < cue.Seconds;
+    }
+
+    public void Stop(string name)
+    {
+        if (!_cues.TryGetValue(name, out var cue)) return;
+        cue.StartedAt = -1;
+        cue.Loop = false;
+        if (cue.Loaded) RL.StopSound(cue.Sound);
+    }
+
+    public void StopAll()
+    {
+        foreach (var name in _cues.Keys) Stop(name);
+    }
+
+    /// <summary>Once a frame: restarts looping cues that reached their end.</summary>
+    public void Update()
+    {
+        if (!IsReady) return;
+        foreach (var cue in _cues.Values)
+            if (cue.Loop && cue.Loaded && cue.StartedAt >= 0 && !RL.IsSoundPlaying(cue.Sound)) RL.PlaySound(cue.Sound);
+    }
+
+    public void Dispose()
+    {
+        foreach (var cue in _cues.Values) if (cue.Loaded) RL.UnloadSound(cue.Sound);
+        _cues.Clear();
+        if (IsReady) RL.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,71 @@
+namespace Game.Desktop;
+
+/// <summary>Command-line and environment settings of the desktop program.</summary>
+public sealed record DesktopOptions
+{
+    /// <summary>Environment variable naming an outside game server (its base address, e.g. http://127.0.0.1:5080/).</summary>
+    public const string ServerEnv = "HUNTERS_SERVER";
+
+    public string? Server { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public int Frames { get; init; } = 120;
+    public bool FontTest { get; init; }
+    public int WindowWidth { get; init; } = 540;
+    public int WindowHeight { get; init; } = 960;
+    public bool ShowHelp { get; init; }
+
+    public const string Usage =
+        "Options:\n" +
+        "  --server URL        use this game server instead of starting one (also " + ServerEnv + ")\n" +
+        "  --screenshot PATH   render --frames frames, save the canvas as a PNG at PATH, and exit\n" +
+        "  --frames N          frames before the screenshot (default 120)\n" +
+        "  --font-test         draw a line in each of the eight languages and report missing glyphs\n" +
+        "  --window WxH        window size (default 540x960)\n";
+
+    /// <summary>Reads the options; a bad option gives an error message and no options.</summary>
+    public static (DesktopOptions? Options, string? Error) Parse(string[] args, Func<string, string?> env)
+    {
+        var o = new DesktopOptions { Server = NullIfEmpty(env(ServerEnv)) };
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (a)
+            {
+                case "--server":
+                    var s = Next();
+                    if (s == null || !Uri.TryCreate(s, UriKind.Absolute, out var u) || (u.Scheme != "http" && u.Scheme != "https"))
+                        return (null, "--server needs an http or https address");
+                    o = o with { Server = s };
+                    break;
+                case "--screenshot":
+                    var p = Next();
+                    if (string.IsNullOrWhiteSpace(p)) return (null, "--screenshot needs a file path");
+                    o = o with { ScreenshotPath = p };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Next(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) || n < 1 || n > 100000)
+                        return (null, "--frames needs a whole number from 1 to 100000");
+                    o = o with { Frames = n };
+                    break;
+                case "--font-test":
+                    o = o with { FontTest = true };
+                    break;
+                case "--window":
+                    var size = Next()?.Split('x');
+                    if (size is not { Length: 2 } || !int.TryParse(size[0], out var w) || !int.TryParse(size[1], out var h) || w < 90 || h < 160 || w > 8192 || h > 8192)
+                        return (null, "--window needs a size such as 540x960");
+                    o = o with { WindowWidth = w, WindowHeight = h };
+                    break;
+                case "-h" or "--help":
+                    o = o with { ShowHelp = true };
+                    break;
+                default:
+                    return (null, $"unknown option {a}");
+            }
+        }
+        return (o, null);
+    }
+
+    private static string? NullIfEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s.Trim();
+}

@@ -1,0 +1,7 @@
+namespace Game;
+
+public enum InGameType
+{
+    Stage = 0,
+    Arena = 1,
+}
