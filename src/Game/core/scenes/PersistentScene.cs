@@ -52,6 +52,7 @@ public static class PersistentScene
         });
 
         // Managers of the other subsystems that live for the whole run are added here, under the keeper.
+        ProtocolSceneSetup.Build(keeper);
     }
 
     /// <summary>The in-battle rules panel, shown once to a returning player; its button closes it.</summary>
