@@ -75,3 +75,73 @@ public class BoardSceneTests
         Assert.Equal(new Vector3(0, 0, 0), s[0, 0].Node.LocalPosition);
     }
 }
+
+public class BoardTestSceneTests
+{
+    [Fact]
+    public void The_board_scene_on_its_own_plays_a_move_and_opens_the_next_turn()
+    {
+        var host = new Engine.HeadlessHost();
+        try
+        {
+            BoardTestScene.Register(host);
+            host.Start(BoardTestScene.Name);
+            host.StepFrames(2);
+            var board = Engine.Scenes.FindFirst<PuzzleController>()!;
+            var hub = (BoardTestHub)InGamePlayManager.BoardHub!;
+            var order = new List<BoardCell>();
+            HintSearch.BuildOrder(board.Grid, order);
+            var cell = HintSearch.CheckHint(board.Grid, order, out var dir)!;
+            var (dx, dy) = HintSearch.Offset(dir);
+            var cam = Engine.Camera.Main!;
+            var from = board.GetBlockAt(cell.X, cell.Y).Node.Position;
+            host.Press(cam.WorldToScreen(from));
+            host.MoveTo(cam.WorldToScreen(from + new Vector3(dx * 0.6f, dy * 0.6f, 0)), 3);
+            host.Release();
+            Assert.True(host.StepUntil(() => hub.Calls("AttackBlockComplete").Any(), 1200));
+            host.Advance(1.0);
+            Assert.True(board.isTouchControl);
+            Assert.NotEmpty(hub.Calls("AddAttackBlock"));
+        }
+        finally
+        {
+            Engine.Scenes.FindFirst<PuzzleController>()?.GameOver();
+            host.Shutdown();
+            InGamePlayManager.BoardHub = null;
+            GameInfo.inGamePlayData = new InGamePlayData();
+        }
+    }
+}
+
+public class BoardDeckTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_deck_of_two_colours_fills_the_board_with_them_and_white_without_a_line(int seed)
+    {
+        using var f = new Game.Tests.tables.FixtureDb();
+        f.Row("Hunter", 20001, "a", 3, 1, 5, 0, 1, "c", "", "", "", "", "", 1);
+        f.Row("Hunter", 20002, "b", 0, 1, 5, 0, 1, "c", "", "", "", "", "", 1);
+        Game.Tests.tables.TablesScope? scope = null;
+        try
+        {
+            using var s = new BoardScene(seed: seed, levelIdx: 9, setup: _ =>
+            {
+                scope = new Game.Tests.tables.TablesScope(f.Load());
+                GameInfo.userData.huntersUseInfo = new[] { new UserHunterData { hunterIdx = 20001 }, new UserHunterData { hunterIdx = 20002 } };
+            });
+            var seen = new HashSet<BlockType>();
+            for (int x = 0; x < 7; x++)
+                for (int y = 0; y < 5; y++)
+                    seen.Add(s[x, y].Type);
+            Assert.Subset(new HashSet<BlockType> { BlockType.Red, BlockType.Blue, BlockType.White }, seen);
+            Assert.False(LineSearch.HasAnyLine(s.board.Grid), s.board.Grid.Dump());
+        }
+        finally
+        {
+            scope?.Dispose();
+        }
+    }
+}
