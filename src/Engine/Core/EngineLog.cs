@@ -1,0 +1,69 @@
+namespace Engine;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>
+/// The engine's log sink: warnings and errors go to standard error and, when set, a file; information lines
+/// go to the file only unless <see cref="InfoToStderr"/> is on. Safe to call from any thread.
+/// </summary>
+public static class EngineLog
+{
+    static readonly object Gate = new();
+    static StreamWriter? file;
+    [ThreadStatic] static List<(LogLevel Level, string Message)>? capture;
+
+    /// <summary>Also echo information lines to standard error.</summary>
+    public static bool InfoToStderr { get; set; } = true;
+
+    /// <summary>Called for every line after it was written (any thread).</summary>
+    public static event Action<LogLevel, string>? Written;
+
+    /// <summary>Appends every later line to <paramref name="path"/> (folders are created). Null closes the file.</summary>
+    public static void SetFile(string? path)
+    {
+        lock (Gate)
+        {
+            file?.Dispose();
+            file = null;
+            if (path == null) return;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"warning: cannot open log file {path}: {e.Message}");
+            }
+        }
+    }
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string? message)
+    {
+        message ??= "";
+        capture?.Add((level, message));
+        var prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
+        lock (Gate)
+        {
+            if (level != LogLevel.Info || InfoToStderr) Console.Error.WriteLine(prefix + message);
+            file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {prefix}{message}");
+        }
+        Written?.Invoke(level, message);
+    }
+
+    /// <summary>Records the lines logged on this thread until disposed (for tests).</summary>
+    public static LogCapture Capture() => new();
+
+    public sealed class LogCapture : IDisposable
+    {
+        readonly List<(LogLevel, string)>? previous;
+        public List<(LogLevel Level, string Message)> Lines { get; } = new();
+        internal LogCapture() { previous = capture; capture = Lines; }
+        public IEnumerable<string> Warnings => Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message);
+        public void Dispose() => capture = previous;
+    }
+}

@@ -1,0 +1,129 @@
+namespace Engine;
+
+/// <summary>
+/// Draws a frame: the world (sprites and world canvases by sorting layer, order, then tree order) through the main
+/// camera, then the overlay canvases by sorting order, each in tree order with masks and canvas-group alpha.
+/// Reuses its lists: no allocation per frame.
+/// </summary>
+internal sealed class FrameDrawer
+{
+    struct Item
+    {
+        public Component Target; // a Renderer, or the Canvas of a world canvas
+        public int Layer, Order, Seq;
+    }
+
+    sealed class ItemOrder : IComparer<Item>
+    {
+        public int Compare(Item a, Item b)
+        {
+            var c = a.Layer.CompareTo(b.Layer);
+            if (c != 0) return c;
+            c = a.Order.CompareTo(b.Order);
+            return c != 0 ? c : a.Seq.CompareTo(b.Seq);
+        }
+    }
+
+    static readonly ItemOrder Order = new();
+    readonly Host host;
+    readonly DrawContext ctx;
+    Item[] items = new Item[256];
+    int count, seq;
+
+    public FrameDrawer(Host host)
+    {
+        this.host = host;
+        ctx = new DrawContext(host);
+    }
+
+    public int LastItemCount => count;
+
+    public void Draw()
+    {
+        var backend = host.Render;
+        var vp = host.Spaces.Viewport;
+        backend.BeginFrame(host.Options.ClearColor);
+        var cam = host.MainCamera;
+        backend.FillRect(vp, cam?.BackgroundColor ?? Color.Black);
+        backend.PushClip(vp);
+
+        count = 0; seq = 0;
+        foreach (var s in host.Scenes.LoadedList)
+            foreach (var r in s.roots) CollectWorld(r);
+        if (host.Scenes.DontDestroyOnLoadScene.roots.Count > 0)
+            foreach (var r in host.Scenes.DontDestroyOnLoadScene.roots) CollectWorld(r);
+        Array.Sort(items, 0, count, Order);
+
+        ctx.Map = host.Spaces.CameraMap(cam);
+        for (var i = 0; i < count; i++)
+        {
+            ctx.Alpha = 1f;
+            if (items[i].Target is Canvas wc) DrawTree(wc.Node);
+            else Safe((Renderer)items[i].Target);
+        }
+
+        var canvases = host.SortedCanvases();
+        foreach (var c in canvases)
+        {
+            if (c.WorldSpace || !c.IsActiveAndEnabled || c.Node.parent != null) continue;
+            ctx.Map = c.Map;
+            ctx.Alpha = 1f;
+            DrawTree(c.Node);
+        }
+        backend.PopClip();
+        backend.EndFrame();
+    }
+
+    void Add(Component target, Node n)
+    {
+        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+        items[count++] = new Item { Target = target, Layer = host.SortingLayerIndex(n.SortingLayer), Order = n.SortingOrder, Seq = seq++ };
+    }
+
+    void CollectWorld(Node n)
+    {
+        if (!n.activeInHierarchy) return;
+        foreach (var c in n.components)
+        {
+            if (c is Canvas canvas)
+            {
+                if (canvas.IsActiveAndEnabled && (canvas.WorldSpace || n.parent != null)) Add(canvas, n);
+                return; // a canvas draws its own subtree
+            }
+        }
+        foreach (var c in n.components)
+            if (c is Renderer r && r.IsActiveAndEnabled) Add(r, n);
+        foreach (var ch in n.children) CollectWorld(ch);
+    }
+
+    void DrawTree(Node n)
+    {
+        if (!n.activeInHierarchy) return;
+        var alpha = ctx.Alpha;
+        var clipped = false;
+        foreach (var c in n.components)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            if (c is CanvasGroup g) ctx.Alpha *= g.Alpha;
+            else if (c is Mask && n.rect != null)
+            {
+                host.Render.PushClip(host.Spaces.ScreenBounds(n, n.rect.LocalRect));
+                clipped = true;
+            }
+        }
+        if (ctx.Alpha > 0f)
+        {
+            foreach (var c in n.components)
+                if (c is Renderer r && r.IsActiveAndEnabled) Safe(r);
+            foreach (var ch in n.children) DrawTree(ch);
+        }
+        if (clipped) host.Render.PopClip();
+        ctx.Alpha = alpha;
+    }
+
+    void Safe(Renderer r)
+    {
+        try { r.Draw(ctx); }
+        catch (Exception e) { host.ReportException(e, r, "Draw"); }
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Texture handles per sprite name, painted once through the <see cref="ISpriteSource"/>.</summary>
+public sealed class SpriteCache
+{
+    public sealed class Entry
+    {
+        public string Name = "";
+        public int Texture;
+        public int Width, Height;
+        public Vector4 Border;
+        public float PixelsPerUnit = 100f;
+        public bool Exists => Texture > 0;
+    }
+
+    readonly Host host;
+    readonly Dictionary<string, Entry> entries = new();
+    int white;
+
+    internal SpriteCache(Host host) => this.host = host;
+
+    public ISpriteSource? Source { get; set; }
+    public int Count => entries.Count;
+
+    /// <summary>A 1 × 1 white texture for plain coloured shapes.</summary>
+    public int White
+    {
+        get
+        {
+            if (white > 0) return white;
+            var img = new Image(1, 1);
+            Array.Fill(img.Pixels, (byte)255);
+            white = host.Render.CreateTexture(img);
+            return white;
+        }
+    }
+
+    public Entry Get(string name)
+    {
+        if (entries.TryGetValue(name, out var e)) return e;
+        e = new Entry { Name = name };
+        entries[name] = e;
+        Image? img = null;
+        try { img = Source?.Paint(name); }
+        catch (Exception ex) { EngineLog.Warning($"Sprite '{name}' failed to paint: {ex.Message}"); }
+        if (img == null)
+        {
+            if (Source != null) EngineLog.Warning($"Unknown sprite '{name}'.");
+            return e;
+        }
+        e.Texture = host.Render.CreateTexture(img);
+        e.Width = img.Width;
+        e.Height = img.Height;
+        e.Border = Source!.Border(name);
+        e.PixelsPerUnit = Source.PixelsPerUnit(name);
+        return e;
+    }
+
+    /// <summary>Forgets every texture (they are painted again on next use).</summary>
+    public void Clear()
+    {
+        foreach (var e in entries.Values) if (e.Texture > 0) host.Render.DestroyTexture(e.Texture);
+        entries.Clear();
+    }
+}

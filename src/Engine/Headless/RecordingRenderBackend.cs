@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Keeps the draw calls of the last frame (texts, textures, clips) so tests can read what is on screen.</summary>
+public sealed class RecordingRenderBackend : NullRenderBackend
+{
+    public readonly record struct TextDraw(string Text, Vector2 Position, float Size, Color Color, string? Font, RectF? Clip);
+    public readonly record struct TextureDraw(int Texture, RectF Source, RectF Dest, Vector2 Origin, float Rotation, Color Tint, RectF? Clip);
+
+    readonly Stack<RectF> clips = new();
+    readonly Dictionary<int, Image> textures = new();
+    public List<TextDraw> Texts { get; } = new();
+    public List<TextureDraw> Textures { get; } = new();
+    public List<(RectF Rect, Color Color)> Fills { get; } = new();
+    public int Frames { get; private set; }
+
+    RectF? Clip => clips.Count > 0 ? clips.Peek() : null;
+
+    public override int CreateTexture(Image image)
+    {
+        var id = base.CreateTexture(image);
+        textures[id] = image;
+        return id;
+    }
+
+    public Image? TextureImage(int id) => textures.GetValueOrDefault(id);
+
+    public override void BeginFrame(Color clear)
+    {
+        Texts.Clear(); Textures.Clear(); Fills.Clear(); clips.Clear();
+        Frames++;
+    }
+
+    public override void DrawTexture(int texture, RectF source, RectF dest, Vector2 origin, float rotation, Color tint) =>
+        Textures.Add(new TextureDraw(texture, source, dest, origin, rotation, tint, Clip));
+
+    public override void FillRect(RectF dest, Color color) => Fills.Add((dest, color));
+    public override void DrawText(string text, Vector2 position, float size, Color color, string? font = null) =>
+        Texts.Add(new TextDraw(text, position, size, color, font, Clip));
+
+    public override void PushClip(RectF rect) => clips.Push(clips.Count > 0 ? clips.Peek().Intersect(rect) : rect);
+    public override void PopClip() { if (clips.Count > 0) clips.Pop(); }
+
+    /// <summary>All text drawn last frame, joined per draw call with a space.</summary>
+    public string AllText => string.Join(" ", Texts.Select(t => t.Text));
+}

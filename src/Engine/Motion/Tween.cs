@@ -1,0 +1,117 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// One running tween: a value moved from where it is when the tween starts (after its delay) to an end value over a
+/// duration, with an easing curve, loops and callbacks. Made by the extension methods in <see cref="Tweens"/>.
+/// It starts advancing in the frame after it was made; it dies with its node.
+/// </summary>
+public sealed class Tween
+{
+    /// <summary>The curve a tween uses when none is set.</summary>
+    public static Ease DefaultEase { get; set; } = Ease.OutQuad;
+
+    internal readonly Func<Vector4> getter;
+    internal readonly Action<Vector4> setter;
+    internal Vector4 from, to;
+    internal bool begun, dead, paused, fromSet;
+    internal double elapsed, delayLeft;
+    internal int createdFrame;
+    internal Action? onComplete;
+    internal Action? onUpdate;
+
+    internal Tween(object? target, Node? node, float duration, Func<Vector4> getter, Action<Vector4> setter, Vector4 to)
+    {
+        Target = target;
+        Node = node;
+        Duration = Math.Max(0f, duration);
+        this.getter = getter;
+        this.setter = setter;
+        this.to = to;
+    }
+
+    public object? Target { get; private set; }
+    public Node? Node { get; }
+    public float Duration { get; }
+    public float Delay { get; private set; }
+    public Ease Ease { get; private set; } = DefaultEase;
+    /// <summary>-1 = endless.</summary>
+    public int Loops { get; private set; } = 1;
+    public LoopType LoopType { get; private set; }
+    public bool Unscaled { get; private set; }
+    public bool IsActive => !dead;
+    public bool IsComplete { get; private set; }
+    public float Elapsed => (float)elapsed;
+
+    public Tween SetEase(Ease ease) { Ease = ease; return this; }
+    public Tween SetDelay(float seconds) { Delay = Math.Max(0f, seconds); delayLeft = Delay; return this; }
+    public Tween SetLoops(int loops, LoopType type = LoopType.Restart) { Loops = loops == 0 ? 1 : loops; LoopType = type; return this; }
+    /// <summary>Counts unscaled time (time scale does not apply).</summary>
+    public Tween SetUnscaled(bool unscaled = true) { Unscaled = unscaled; return this; }
+    public Tween SetTarget(object target) { Target = target; return this; }
+    /// <summary>Starts from this value instead of the current one.</summary>
+    public Tween From(Vector4 start) { from = start; fromSet = true; return this; }
+    public Tween OnComplete(Action action) { onComplete += action; return this; }
+    public Tween OnUpdate(Action action) { onUpdate += action; return this; }
+    public void Pause() => paused = true;
+    public void Play() => paused = false;
+
+    /// <summary>Stops the tween; with <paramref name="complete"/> it first jumps to its end and calls its completion.</summary>
+    public void Kill(bool complete = false)
+    {
+        if (dead) return;
+        if (complete) Finish();
+        dead = true;
+    }
+
+    /// <summary>Jumps to the end value and completes.</summary>
+    public void Complete() { if (!dead) { Finish(); dead = true; } }
+
+    void Begin()
+    {
+        begun = true;
+        if (!fromSet) from = getter();
+    }
+
+    void Apply(float fraction) => setter(Vector4.Lerp(from, to, Easing.Evaluate(Ease, fraction)));
+
+    void Finish()
+    {
+        if (!begun) Begin();
+        var endAtStart = LoopType == LoopType.Yoyo && Loops > 0 && Loops % 2 == 0;
+        setter(endAtStart ? from : to);
+        IsComplete = true;
+        onUpdate?.Invoke();
+        onComplete?.Invoke();
+    }
+
+    /// <summary>Advances by dt; false once finished.</summary>
+    internal bool Advance(double dt)
+    {
+        if (dead) return false;
+        if (Node != null && Node.IsDestroyed) { dead = true; return false; }
+        if (paused) return true;
+        if (delayLeft > 0f)
+        {
+            delayLeft -= dt;
+            if (delayLeft > RoutineRunner.Epsilon) return true;
+            dt = -delayLeft;
+            delayLeft = 0f;
+        }
+        if (!begun) Begin();
+        elapsed += dt;
+        if (Duration <= 0f || (Loops > 0 && elapsed + RoutineRunner.Epsilon >= (double)Duration * Loops))
+        {
+            dead = true;
+            Finish();
+            return false;
+        }
+        var cycle = (int)(elapsed / Duration);
+        var f = (float)((elapsed - cycle * (double)Duration) / Duration);
+        if (LoopType == LoopType.Yoyo && (cycle & 1) == 1) f = 1f - f;
+        Apply(f);
+        onUpdate?.Invoke();
+        return true;
+    }
+}
