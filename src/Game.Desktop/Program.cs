@@ -1,4 +1,5 @@
 using System.Reflection;
+using Engine;
 using Engine.Raylib;
 using Game;
 using Game.Desktop;
@@ -18,48 +19,43 @@ if (options.ShowHelp)
     return 0;
 }
 
-static void Warn(string message) => Console.Error.WriteLine($"warning: {message}");
-
 string version = Assembly.GetEntryAssembly()?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "1.0.0";
 
-using var window = new RaylibWindow("Hunters of the Five Colours", Warn, options.WindowWidth, options.WindowHeight);
+using var window = new RaylibWindow("Hunters of the Five Colours", EngineLog.Warning, options.WindowWidth, options.WindowHeight);
 if (options.FontTest) return FontTest.Run(window, options.ScreenshotPath, options.Frames);
 
 // The game server: an outside one when configured, else our own on a free loopback port.
 EmbeddedServer? server = null;
-string serverAddress;
-if (options.Server != null) serverAddress = options.Server;
-else
+string serverAddress = options.Server ?? "";
+if (options.Server == null)
 {
     try
     {
-        server = await EmbeddedServer.StartAsync(new ServerOptions(), logging => logging.SetMinimumLevel(LogLevel.Warning));
+        server = await EmbeddedServer.StartAsync(new ServerOptions(), logging => logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning));
         serverAddress = server.BaseAddress.ToString();
     }
     catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException or System.Net.Sockets.SocketException)
     {
-        Warn($"the game server did not start ({e.Message}); the game runs without it");
-        serverAddress = "";
+        EngineLog.Warning($"the game server did not start ({e.Message}); the game runs without it");
     }
 }
-Console.WriteLine($"game server: {(serverAddress.Length > 0 ? serverAddress : "none")}");
+EngineLog.Info($"game server: {(serverAddress.Length > 0 ? serverAddress : "none")}");
 
-var sprites = SpriteRegistry.CreateDefault(Warn);
+var host = new Host(window.Render, window.Input, window.Audio, new HostOptions
+{
+    AppName = "HuntersOfTheFiveColours",
+    AppVersion = version,
+    SortingLayers = ["Default", "Tutorial"],
+});
+host.Sprites.Source = new GameSpriteSource(SpriteRegistry.CreateDefault());
 SoundSynth.RegisterAll(window.Audio);
 
-var preview = new StartScreenPreview(window.Render, sprites, version);
-int frame = 0;
-while (!window.ShouldClose)
-{
-    window.Poll();
-    preview.Frame(window.FrameTime);
-    frame++;
-    if (options.ScreenshotPath != null && frame >= options.Frames)
-    {
-        FontTest.Save(window.Render, options.ScreenshotPath);
-        break;
-    }
-}
+host.Scenes.Register(PreviewScene.Name, PreviewScene.Build);
+host.Start(PreviewScene.Name);
+
+var loop = new DesktopLoop(window, host);
+loop.Run(options.ScreenshotPath != null ? options.Frames : 0);
+if (options.ScreenshotPath != null) FontTest.Save(window.Render, options.ScreenshotPath);
 
 if (server != null) await server.DisposeAsync();
 return 0;

@@ -95,15 +95,17 @@ internal sealed class CoverageMask
         int y1 = Math.Min(Y0 + Height, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y) + pad));
         var ab = b - a;
         float len2 = Vector2.Dot(ab, ab);
+        float inv = len2 > 0 ? 1 / len2 : 0;
+        float reach2 = (half + 0.5f) * (half + 0.5f);
         for (int y = y0; y < y1; y++)
         {
             for (int x = x0; x < x1; x++)
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f) - a;
-                float t = len2 > 0 ? Math.Clamp(Vector2.Dot(p, ab) / len2, 0, 1) : 0;
-                float d = (p - ab * t).Length();
-                float cov = half - d + 0.5f;
-                if (cov <= 0) continue;
+                float t = Math.Clamp(Vector2.Dot(p, ab) * inv, 0, 1);
+                float d2 = (p - ab * t).LengthSquared();
+                if (d2 >= reach2) continue;
+                float cov = half - MathF.Sqrt(d2) + 0.5f;
                 if (cov > 1) cov = 1;
                 // A stroke thinner than a pixel covers only its width.
                 if (half < 0.5f) cov *= half * 2;

@@ -70,13 +70,26 @@ public sealed class Paint
         public bool IsSolid => _paint.Type == Kind.Solid;
         public Color SolidColor => _paint.Solid;
 
-        public Color At(float x, float y)
+        public Color At(float x, float y) => Lookup(_paint.Stops, T(x, y));
+
+        /// <summary>Position along the gradient (0 at its start, 1 at its end) of a pixel centre.</summary>
+        public float T(float x, float y)
         {
             var p = new Vector2(x, y) - _a;
-            float t = _paint.Type == Kind.Linear
+            return _paint.Type == Kind.Linear
                 ? Vector2.Dot(p, _dir) * _invLen2
                 : (_radius > 0 ? p.Length() / _radius : 1);
-            return Lookup(_paint.Stops, t);
+        }
+
+        /// <summary>The gradient's colours at <paramref name="n"/> even steps over [Lo, Hi], for per-pixel lookups.</summary>
+        public Color[] Table(int n, out float lo, out float hi)
+        {
+            var stops = _paint.Stops;
+            lo = MathF.Min(0, stops[0].At);
+            hi = MathF.Max(1, stops[^1].At);
+            var table = new Color[n];
+            for (int i = 0; i < n; i++) table[i] = Lookup(stops, lo + (hi - lo) * i / (n - 1));
+            return table;
         }
 
         private static Color Lookup(GradientStop[] stops, float t)

@@ -121,26 +121,46 @@ public sealed class Painter
         var sampler = paint.Resolve(Transform);
         var px = Target.Pixels;
         int w = Target.Width;
-        Color solid = sampler.SolidColor;
         bool isSolid = sampler.IsSolid;
+        Color solid = sampler.SolidColor;
+        const int steps = 1024;
+        float lo = 0, hi = 1;
+        Color[]? table = isSolid ? null : sampler.Table(steps, out lo, out hi);
+        float toIndex = isSolid ? 0 : (steps - 1) / (hi - lo);
         for (int y = 0; y < mask.Height; y++)
         {
             int py = y + mask.Y0;
+            int row = y * mask.Width;
             for (int x = 0; x < mask.Width; x++)
             {
-                float cov = mask.Cover[y * mask.Width + x] * opacity;
+                float cov = mask.Cover[row + x] * opacity;
                 if (cov <= 0.0005f) continue;
                 int pxX = x + mask.X0;
-                var c = isSolid ? solid : sampler.At(pxX + 0.5f, py + 0.5f);
-                float sa = c.A / 255f * cov;
+                Color c;
+                if (isSolid) c = solid;
+                else
+                {
+                    int k = (int)((sampler.T(pxX + 0.5f, py + 0.5f) - lo) * toIndex + 0.5f);
+                    c = table![k < 0 ? 0 : k >= steps ? steps - 1 : k];
+                }
+                float sa = c.A * (1 / 255f) * cov;
                 if (sa <= 0) continue;
                 int i = (py * w + pxX) * 4;
-                float da = px[i + 3] / 255f;
-                float oa = sa + da * (1 - sa);
+                byte dstA = px[i + 3];
+                if (dstA == 0 || sa >= 0.999f)
+                {
+                    // Nothing below, or fully covered: the source as it is.
+                    px[i] = c.R; px[i + 1] = c.G; px[i + 2] = c.B;
+                    px[i + 3] = (byte)(sa * 255f + 0.5f);
+                    continue;
+                }
+                float da = dstA * (1 / 255f);
                 float kd = da * (1 - sa);
-                px[i] = (byte)((c.R * sa + px[i] * kd) / oa + 0.5f);
-                px[i + 1] = (byte)((c.G * sa + px[i + 1] * kd) / oa + 0.5f);
-                px[i + 2] = (byte)((c.B * sa + px[i + 2] * kd) / oa + 0.5f);
+                float oa = sa + kd;
+                float inv = 1 / oa;
+                px[i] = (byte)((c.R * sa + px[i] * kd) * inv + 0.5f);
+                px[i + 1] = (byte)((c.G * sa + px[i + 1] * kd) * inv + 0.5f);
+                px[i + 2] = (byte)((c.B * sa + px[i + 2] * kd) * inv + 0.5f);
                 px[i + 3] = (byte)(oa * 255f + 0.5f);
             }
         }

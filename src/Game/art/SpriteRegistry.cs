@@ -26,12 +26,14 @@ namespace Game;
 //   sets of this folder use -10), then by class name, so a subsystem's set can refine a shared default.
 // - An unknown name gets a labelled placeholder and one warning per name; it never fails.
 // - Colours come from Palette (the five block colours plus white); keep the look bright, with clear outlines.
-// - `border` (pixels) marks the edge that should not stretch when a UI widget draws the sprite at another size.
+// - `border` (pixels) marks the edge that should not stretch when a UI widget draws the sprite at another size
+//   (UiImage with Type = Sliced). `pixelsPerUnit` sizes the sprite in the world (100 px = 1 unit unless told).
+// - GameSpriteSource hands the registry to the engine: host.Sprites.Source = new GameSpriteSource(registry).
 
 /// <summary>Sprite names to painters, with lazily painted, cached images.</summary>
 public sealed class SpriteRegistry
 {
-    private sealed record Entry(string Pattern, int Width, int Height, int Border, SpritePaint Paint, int Order);
+    private sealed record Entry(string Pattern, int Width, int Height, int Border, SpritePaint Paint, int Order, float PixelsPerUnit);
 
     private readonly Dictionary<string, Entry> _exact = new(StringComparer.Ordinal);
     private readonly List<Entry> _patterns = new();
@@ -43,7 +45,7 @@ public sealed class SpriteRegistry
     /// <summary>A registry with no painters; <paramref name="warn"/> receives the unknown-name warnings.</summary>
     public SpriteRegistry(Action<string>? warn = null)
     {
-        _warn = warn ?? (m => Console.Error.WriteLine(m));
+        _warn = warn ?? EngineLog.Warning;
     }
 
     /// <summary>A registry holding every <see cref="ISpritePainters"/> of the game.</summary>
@@ -59,21 +61,21 @@ public sealed class SpriteRegistry
         return r;
     }
 
-    public void Register(string name, int width, int height, SpritePaint paint, int border = 0)
+    public void Register(string name, int width, int height, SpritePaint paint, int border = 0, float pixelsPerUnit = 100f)
     {
         if (name.Contains('*')) throw new ArgumentException("Use RegisterPattern for names with '*'.", nameof(name));
         Check(width, height);
-        _exact[name] = new Entry(name, width, height, border, paint, _order++);
+        _exact[name] = new Entry(name, width, height, border, paint, _order++, pixelsPerUnit);
         Invalidate(name);
     }
 
     /// <summary>Registers a painter for every name matching <paramref name="pattern"/> ('*' matches any run of characters).</summary>
-    public void RegisterPattern(string pattern, int width, int height, SpritePaint paint, int border = 0)
+    public void RegisterPattern(string pattern, int width, int height, SpritePaint paint, int border = 0, float pixelsPerUnit = 100f)
     {
         if (!pattern.Contains('*')) throw new ArgumentException("A pattern needs a '*'.", nameof(pattern));
         Check(width, height);
         _patterns.RemoveAll(e => e.Pattern == pattern);
-        _patterns.Add(new Entry(pattern, width, height, border, paint, _order++));
+        _patterns.Add(new Entry(pattern, width, height, border, paint, _order++, pixelsPerUnit));
         _patterns.Sort((a, b) =>
         {
             int c = Prefix(b.Pattern).CompareTo(Prefix(a.Pattern));
@@ -90,8 +92,8 @@ public sealed class SpriteRegistry
     {
         var e = Find(name, out var wild);
         return e == null
-            ? new SpriteInfo(name, PlaceholderSize, PlaceholderSize, 0, "")
-            : new SpriteInfo(name, e.Width, e.Height, e.Border, wild);
+            ? new SpriteInfo(name, PlaceholderSize, PlaceholderSize, 0, "", PlaceholderSize)
+            : new SpriteInfo(name, e.Width, e.Height, e.Border, wild, e.PixelsPerUnit);
     }
 
     /// <summary>The painted image of a name, painted on first use and cached; unknown names give a placeholder.</summary>
@@ -108,7 +110,7 @@ public sealed class SpriteRegistry
         {
             img = new Image(e.Width, e.Height);
             var p = Painter.ForDesignSize(img, 100, 100f * e.Height / e.Width);
-            e.Paint(p, new SpriteInfo(name, e.Width, e.Height, e.Border, wild));
+            e.Paint(p, new SpriteInfo(name, e.Width, e.Height, e.Border, wild, e.PixelsPerUnit));
         }
         _cache[name] = img;
         return img;
@@ -181,7 +183,8 @@ public sealed class SpriteRegistry
 public delegate void SpritePaint(Painter p, SpriteInfo sprite);
 
 /// <summary>What a painter knows of the sprite it draws.</summary>
-public readonly record struct SpriteInfo(string Name, int Width, int Height, int Border, string Wildcard)
+/// <remarks>A placeholder in the world is one unit wide.</remarks>
+public readonly record struct SpriteInfo(string Name, int Width, int Height, int Border, string Wildcard, float PixelsPerUnit = 100f)
 {
     /// <summary>Design height (the width is 100).</summary>
     public float DesignHeight => 100f * Height / Width;
