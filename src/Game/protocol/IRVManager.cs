@@ -25,7 +25,7 @@ public class IRVManager : Component
 
     protected override void Start()
     {
-        followed = Verifier ??= new ServerReachabilityProbe(BuildSet.serverURL, a => Host.MainThread.Post(a));
+        followed = Verifier ?? new ServerReachabilityProbe(BuildSet.serverURL, a => Host.MainThread.Post(a));
         followed.StatusChanged += OnStatusChanged;
         followed.Begin();
         if (followed.Status != NetStatus.PendingVerification) OnStatusChanged(followed.Status);

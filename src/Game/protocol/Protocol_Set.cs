@@ -37,7 +37,10 @@ public partial class Protocol_Set : SceneSingleton<Protocol_Set>
     /// <summary>The bearer token of the signed-in account, kept in memory only.</summary>
     internal static string? sessionToken;
 
-    IProtocolTransport ActiveTransport => Transport ??= new HttpClientTransport(a => Host.MainThread.Post(a));
+    IProtocolTransport? ownTransport;
+
+    /// <summary>The transport set for the run, else one of this client's own that answers on this host's main thread.</summary>
+    IProtocolTransport ActiveTransport => Transport ?? (ownTransport ??= new HttpClientTransport(a => Host.MainThread.Post(a)));
 
     public override void Register()
     {
@@ -242,6 +245,13 @@ public partial class Protocol_Set : SceneSingleton<Protocol_Set>
     {
         KvLog.Log2("OnApplicationQuit");
         Protocol_check_logout_Req();
+    }
+
+    protected override void OnDestroy()
+    {
+        (ownTransport as IDisposable)?.Dispose();
+        ownTransport = null;
+        base.OnDestroy();
     }
 
     protected override void OnDisable()
