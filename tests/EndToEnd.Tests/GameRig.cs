@@ -63,9 +63,9 @@ public sealed class GameRig : IDisposable
     public string Folder => folder;
 
     public Protocol_Set Client => Protocol_Set.Inst ?? throw new InvalidOperationException("no server client");
-    public bool NetworkErrorShown => Client.networkError!.IsShown;
-    public bool UpdateNoticeShown => Client.updateNotice!.IsShown;
-    public bool LoginFailShown => Client.loginFailPopup!.IsShown;
+    public bool NetworkErrorShown => Protocol_Set.Inst?.networkError?.IsShown ?? false;
+    public bool UpdateNoticeShown => Protocol_Set.Inst?.updateNotice?.IsShown ?? false;
+    public bool LoginFailShown => Protocol_Set.Inst?.loginFailPopup?.IsShown ?? false;
     public bool StoryPlaying => ScenarioManager.Inst?.IsPlaying ?? false;
     public string ActiveScene => Host.Scenes.ActiveScene.Name;
 

@@ -54,7 +54,7 @@ public sealed class NetworkTests : IDisposable
         Assert.Equal(before, rig.Net.Log.Count);
 
         rig.Reach.Set(NetStatus.Verified);
-        rig.Settle();
+        rig.Settle(10);
         Assert.Equal("user_item_info", rig.Net.Log[^1].Command);
         Assert.Empty(rig.Client.Reservation_Protocol);
     }

@@ -28,6 +28,7 @@ public sealed class ReachabilityTests : IDisposable
 
         rig.RestartServer(port);
         Assert.True(rig.PumpReal(() => runs == 1), "the queued command never went out: " + rig.Describe());
+        rig.Settle(10);
         Assert.False(rig.NetworkErrorShown);
         Assert.Equal("user_info", rig.Net.Log[^1].Command);
         Assert.Empty(rig.Client.Reservation_Protocol);

@@ -44,22 +44,23 @@ public partial class Protocol_Set : SceneSingleton<Protocol_Set>
 
     public override void Register()
     {
-        if (Inst == null || Inst.IsDestroyed)
-        {
-            sessionToken = null;
-            GameDataManager.TablesLoaded += OnTablesLoaded;
-        }
         base.Register();
+        if (Inst != this) return;
+        sessionToken = null;
+        GameDataManager.TablesLoaded += OnTablesLoaded;
     }
 
     public override void Unregister()
     {
-        if (Inst == this) GameDataManager.TablesLoaded -= OnTablesLoaded;
+        GameDataManager.TablesLoaded -= OnTablesLoaded;
         base.Unregister();
     }
 
-    /// <summary>The first command goes out once the game tables are in memory.</summary>
-    static void OnTablesLoaded() => Protocol_check_version_Req();
+    /// <summary>The first command goes out once the game tables are in memory (of this run: a client of an earlier run stays quiet).</summary>
+    void OnTablesLoaded()
+    {
+        if (Inst == this) Protocol_check_version_Req();
+    }
 
     // ---- transport ----
 
