@@ -51,7 +51,13 @@ host.Sprites.Source = new GameSpriteSource(SpriteRegistry.CreateDefault());
 SoundSynth.RegisterAll(window.Audio);
 
 host.Scenes.Register(PreviewScene.Name, PreviewScene.Build);
-host.Start(PreviewScene.Name);
+BoardTestScene.Register(host);
+if (options.Scene != null && !host.Scenes.IsRegistered(options.Scene))
+{
+    Console.Error.WriteLine($"error: no scene named {options.Scene}");
+    return 2;
+}
+host.Start(options.Scene ?? PreviewScene.Name);
 
 var loop = new DesktopLoop(window, host);
 loop.Run(options.ScreenshotPath != null ? options.Frames : 0);
