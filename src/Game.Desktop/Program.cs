@@ -49,6 +49,7 @@ var host = new Host(window.Render, window.Input, window.Audio, new HostOptions
 });
 host.Sprites.Source = new GameSpriteSource(SpriteRegistry.CreateDefault());
 SoundSynth.RegisterAll(window.Audio);
+EngineLog.Info(window.Audio.IsReady ? "audio: device open" : "audio: silent");
 
 host.Scenes.Register(PreviewScene.Name, PreviewScene.Build);
 host.Start(PreviewScene.Name);
