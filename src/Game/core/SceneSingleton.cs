@@ -1,11 +1,68 @@
+using Engine;
+
 namespace Game;
 
-/// <summary>Placeholder of the scene-owned manager base until the full version lands.</summary>
-public abstract class SceneSingleton<T> where T : SceneSingleton<T>
+/// <summary>
+/// Base of the scene-owned managers: the first instance of <typeparamref name="T"/> to be created registers
+/// and is reachable through <see cref="Inst"/> until that very object is destroyed. A later instance stays
+/// unregistered for good, even after the first one goes.
+/// </summary>
+public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>
 {
-    static T? instance;
+    private static T? s_instance;
+    private static Host? s_host;
+
+    /// <summary>The registered instance. One registered under an earlier host (an earlier run in the same process) counts as none.</summary>
+    protected static T? instance
+    {
+        get => s_instance != null && s_host == Host.Current ? s_instance : null;
+        set
+        {
+            s_instance = value;
+            s_host = value == null ? null : Host.Current;
+        }
+    }
+
+    /// <summary>The registered instance, or null.</summary>
     public static T? Inst => instance;
-    public static bool Loaded => instance != null;
-    public virtual void Register() { instance ??= (T)this; }
-    public virtual void Unregister() { if (ReferenceEquals(instance, this)) instance = null; }
+
+    /// <summary>An instance is registered and alive.</summary>
+    public static bool Loaded => instance is { } i && i.Valid;
+
+    /// <summary>About the registration of <typeparamref name="T"/>, not about the object it is asked on.</summary>
+    public virtual bool Valid => instance is { IsDestroyed: false };
+
+    /// <summary>Returns the registered instance, or makes one on a new empty object.</summary>
+    public static T Create(string strObjectName)
+    {
+        if (Loaded) return instance!;
+        var component = (T)Activator.CreateInstance(typeof(T), nonPublic: true)!;
+        return new Node(strObjectName).AddComponent(component);
+    }
+
+    protected override void Awake() => Register();
+
+    protected override void OnDestroy() => Unregister();
+
+    public virtual void Register()
+    {
+        if (instance != null && !instance.IsDestroyed) return;
+        instance = (T)this;
+        OnAttached();
+    }
+
+    public virtual void Unregister()
+    {
+        if (instance != this) return;
+        instance = null;
+        OnDetached();
+    }
+
+    protected virtual void OnAttached()
+    {
+    }
+
+    protected virtual void OnDetached()
+    {
+    }
 }

@@ -1,0 +1,8 @@
+namespace Game;
+
+public enum PlatformType
+{
+    aos = 0,
+    aws = 1,
+    ios = 2,
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// Builds "DontDestroy": the keeper with the managers that live for the whole run, the two waiting overlays and
+/// the frame-rate label; beside it, the scene's own background and loading label, which go with the first scene change.
+/// </summary>
+public static class PersistentScene
+{
+    /// <summary>Sorting order of the keeper's overlays: above every scene's own canvases, below the video stand-in.</summary>
+    public const int OverlaySortingOrder = 900;
+
+    /// <summary>Switch of the scene set-up: wipe the preference store when the data manager is created.</summary>
+    public static bool ClearUserDataAtStart;
+
+    public static void Build(Scene scene)
+    {
+        var backdrop = UiKit.Canvas("PersistentBackground", -100);
+        UiKit.Fill(backdrop, "Background", "BG_Title", Color.White, blocksTouches: false);
+        var loadingText = UiKit.Label(backdrop, "LoadingText", "Loading...", 36, TextAnchor.MiddleCenter, new Vector2(0, -424), new Vector2(600, 60));
+        loadingText.Node.SetActive(false);
+
+        var keeper = UiKit.Canvas("DontDestroy", OverlaySortingOrder);
+        keeper.AddComponent<DontDestroyScene>();
+
+        var pools = new Node("KvPoolManager", keeper);
+        foreach (var name in KvPoolManager.AllPoolNames)
+            new Node(name, pools).AddComponent<SpawnPool>(p => p.PoolName = name);
+        pools.AddComponent<KvPoolManager>();
+
+        new Node("LocalTimeCheckManager", keeper).AddComponent<LocalTimeCheckManager>();
+
+        var sceneLoading = BuildSceneLoading(keeper);
+        var networkLoading = BuildNetworkLoading(keeper);
+
+        var frameRate = UiKit.Label(keeper, "FrameRate", "", 24, TextAnchor.UpperLeft, Vector2.Zero, new Vector2(220, 34));
+        UiKit.Pin(frameRate.Rect, new Vector2(0, 1), new Vector2(12, -8));
+        frameRate.Color = new Color(255, 255, 255, 200);
+        frameRate.Node.AddComponent<DebugFrameRate>();
+
+        // The data manager comes last so that everything it refers to exists when it wakes.
+        new Node("GameDataManager", keeper).AddComponent<GameDataManager>(m =>
+        {
+            m.isUserDataClear = ClearUserDataAtStart;
+            m.goSceneLoading = sceneLoading;
+            m.goNetworkLoading = networkLoading;
+            m.loadingText = loadingText.Node;
+        });
+
+        // Managers of the other subsystems that live for the whole run are added here, under the keeper.
+    }
+
+    /// <summary>Opaque cover while a scene loads, with the two-circle spinner.</summary>
+    private static Node BuildSceneLoading(Node keeper)
+    {
+        var n = new Node("SceneLoading", keeper);
+        n.AddComponent<RectTransform>().Stretch();
+        UiKit.Fill(n, "Cover", null, UiKit.Shade, blocksTouches: true);
+        var big = UiKit.Image(n, "BigCircle", "UI_loading_circle_big", Color.White, new Vector2(0, 40), new Vector2(200, 200));
+        var small = UiKit.Image(n, "SmallCircle", "UI_loading_circle_small", Color.White, new Vector2(0, 40), new Vector2(120, 120));
+        n.AddComponent<GameLoading>(g =>
+        {
+            g.trBigCircle = big.Node;
+            g.trSmallCircle = small.Node;
+        });
+        n.SetActive(false);
+        return n;
+    }
+
+    /// <summary>Light dim that blocks touches while a request is under way, with a small spinner.</summary>
+    private static Node BuildNetworkLoading(Node keeper)
+    {
+        var n = new Node("NetworkLoading", keeper);
+        n.AddComponent<RectTransform>().Stretch();
+        UiKit.Fill(n, "Dim", null, UiKit.Dim, blocksTouches: true);
+        var spinner = UiKit.Image(n, "Spinner", "UI_loading_spinner", Color.White, new Vector2(0, -260), new Vector2(96, 96));
+        n.AddComponent<CommonLoading>(c => c.trLoading = spinner.Node);
+        n.SetActive(false);
+        return n;
+    }
+}

@@ -1,0 +1,48 @@
+namespace Game;
+
+/// <summary>One parameter of the second event service: a name and a text value.</summary>
+public readonly record struct EventParameter(string Name, string Value);
+
+/// <summary>Gate of the second analytics event service: queues events until <see cref="Init"/>, then logs them as they come.</summary>
+public static class SecondEventServiceManager
+{
+    public const string ServiceName = "second";
+
+    public static bool bInit;
+    public static List<string> eventNameList = new();
+    public static List<EventParameter[]?> parList = new();
+
+    public static void Init()
+    {
+        bInit = true;
+        KvLog.Log2("Second event service set up");
+        AnalyticsLog.Notice(ServiceName, "start");
+        for (int i = 0; i < eventNameList.Count; i++)
+            Send(eventNameList[i], i < parList.Count ? parList[i] : null);
+        eventNameList.Clear();
+        parList.Clear();
+    }
+
+    public static void Push(string eventStr, Dictionary<string, string> dict)
+    {
+        // One parameter per entry, in the dictionary's insertion order.
+        var array = dict.Select(p => new EventParameter(p.Key, p.Value)).ToArray();
+        if (bInit)
+        {
+            Send(eventStr, array);
+            return;
+        }
+        eventNameList.Add(eventStr);
+        parList.Add(array);
+    }
+
+    internal static void ResetForRun()
+    {
+        bInit = false;
+        eventNameList = new();
+        parList = new();
+    }
+
+    private static void Send(string eventStr, EventParameter[]? array) =>
+        AnalyticsLog.Event(ServiceName, eventStr, array?.Select(p => new KeyValuePair<string, string>(p.Name, p.Value)));
+}
