@@ -40,19 +40,21 @@ if (options.Server == null)
     }
 }
 EngineLog.Info($"game server: {(serverAddress.Length > 0 ? serverAddress : "none")}");
+if (serverAddress.Length > 0) BuildSet.serverURL = DesktopOptions.ApiEndpoint(serverAddress);
 
 var host = new Host(window.Render, window.Input, window.Audio, new HostOptions
 {
     AppName = "HuntersOfTheFiveColours",
     AppVersion = version,
     SortingLayers = ["Default", "Tutorial"],
+    // About half a second per scene load, so the start screen's bar is seen growing as on a phone.
+    SceneLoadFrames = 30,
 });
 host.Sprites.Source = new GameSpriteSource(SpriteRegistry.CreateDefault());
 SoundSynth.RegisterAll(window.Audio);
 EngineLog.Info(window.Audio.IsReady ? "audio: device open" : "audio: silent");
 
-host.Scenes.Register(PreviewScene.Name, PreviewScene.Build);
-host.Start(PreviewScene.Name);
+GameBootstrap.Start(host);
 
 var loop = new DesktopLoop(window, host);
 loop.Run(options.ScreenshotPath != null ? options.Frames : 0);
