@@ -73,10 +73,10 @@ public static class FixtureData
         Table("Chest_list", "chestIdx, chestHunter, hunterTier, hunterLevel, chestItem, chestItemN, probability, itemRarity",
         [
             $"4,0,0,0,{DropItem},1,50,1", "4,0,0,0,50032,100,80,1", "4,0,0,0,50038,1,100,1",
-            "1,0,0,0,50032,50,100,1",
+            "1,20025,1,1,0,0,100,1",
             $"2,0,0,0,{LevelItem},3,60,1", "2,20025,1,1,0,0,100,2",
             "3,20025,1,1,0,0,50,3", "3,20001,1,1,0,0,100,3",
-            $"8,0,0,0,{LevelItem},5,100,1",
+            "8,20007,1,1,0,0,100,1",
         ]);
         Table("Shop_daily", "productIdx, itemIdx, itemName, skip, coinPrice, priceIncrease",
             [$"1,{LevelItem},'n',0,100,50", $"2,{UpgradeItem},'n',0,200,100"]);

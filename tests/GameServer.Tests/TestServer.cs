@@ -87,6 +87,25 @@ public sealed class TestServer : IAsyncDisposable
         return new Account(this, r.GetProperty("caUid").GetInt32(), r.GetProperty("sessionToken").GetString()!, r.GetProperty("verifyId").GetString()!);
     }
 
+    /// <summary>Sets up an account's state directly, for walks that would otherwise need hundreds of commands first.</summary>
+    public void EditState(int caUid, Action<PlayerState> edit)
+    {
+        using var store = new StateStore(DbPath);
+        store.Run(tx =>
+        {
+            var st = tx.Load(caUid)!;
+            edit(st);
+            tx.Save(caUid, st);
+            return 0;
+        });
+    }
+
+    public PlayerState ReadState(int caUid)
+    {
+        using var store = new StateStore(DbPath);
+        return store.Run(tx => tx.Load(caUid)!);
+    }
+
     public async ValueTask DisposeAsync()
     {
         if (server is not null) await server.DisposeAsync();

@@ -16,10 +16,7 @@ public sealed class Spaces
         var s = host.Render.ScreenSize;
         if (s.X <= 0 || s.Y <= 0) s = new Vector2(host.Options.ReferenceWidth, host.Options.ReferenceHeight);
         if (!host.Options.Letterbox) { Viewport = new RectF(0, 0, s.X, s.Y); return; }
-        var aspect = host.Options.ReferenceWidth / host.Options.ReferenceHeight;
-        float w = s.X, h = s.Y;
-        if (w / h > aspect) w = h * aspect; else h = w / aspect;
-        Viewport = new RectF(MathF.Round((s.X - w) / 2f), MathF.Round((s.Y - h) / 2f), MathF.Round(w), MathF.Round(h));
+        Viewport = Letterbox.Fit(s.X, s.Y, host.Options.ReferenceWidth, host.Options.ReferenceHeight).Viewport;
     }
 
     public SpaceMap CameraMap(Camera? cam)

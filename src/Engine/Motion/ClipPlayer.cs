@@ -150,8 +150,7 @@ public sealed class ClipPlayer : Component
     {
         if (clip.HoldAtEnd) { Time = clip.Duration; return; }
         var next = clip.Next ?? DefaultClip;
-        if (next != null && next != clip.Name) Play(next);
-        else if (next == clip.Name) Play(next);
+        if (next != null) Play(next);
     }
 
     // fires events in (from, to], or [from, to] when inclusive
@@ -160,8 +159,9 @@ public sealed class ClipPlayer : Component
         foreach (var e in clip.Events)
         {
             if (Current != clip) return;
-            var after = inclusive ? e.Time >= from : e.Time > from;
-            if (!after || e.Time > to + 1e-6f) continue;
+            // the same slack on both ends, so an event just under a frame boundary fires in one frame only
+            var after = inclusive ? e.Time >= from - 1e-5f : e.Time > from + 1e-5f;
+            if (!after || e.Time > to + 1e-5f) continue;
             Node.SendMessage(e.Callback);
             EventFired?.Invoke(this, e.Callback);
         }

@@ -83,9 +83,7 @@ public static class BattleCommands
             foreach (var s in killedSlots)
             {
                 if (wave.drop[s] <= 0) continue;
-                var lo = Math.Max(0, Math.Min(wave.dropMin[s], wave.dropMax[s]));
-                var hi = Math.Max(lo, wave.dropMax[s]);
-                var n = c.Rng.Next(lo, hi + 1);
+                var n = ChestCommands.RollDrop(c, wave.dropMin[s], wave.dropMax[s]);
                 if (n > 0) drops[wave.drop[s]] = drops.GetValueOrDefault(wave.drop[s]) + n;
             }
         }

@@ -39,6 +39,22 @@ public static partial class ChestCommands
         return rows[^1];
     }
 
+    /// <summary>Draws a row and grants it; answers it as a reward row numbered probIdx.</summary>
+    public static JsonObject DrawAndGrant(CommandContext c, List<ChestListRow> rows, int probIdx)
+    {
+        var r = Draw(c, rows);
+        if (r.chestItem == 0 && r.chestHunter > 0) c.GrantHunter(r.chestHunter, r.hunterTier, r.hunterLevel);
+        else c.Grant(r.chestItem, r.chestItemN);
+        return Replies.RewardRow(probIdx, r.chestHunter, r.hunterTier, r.hunterLevel, r.chestItem, r.chestItemN);
+    }
+
+    /// <summary>A drop count within its range, both ends included.</summary>
+    public static int RollDrop(CommandContext c, int min, int max)
+    {
+        var lo = Math.Max(0, Math.Min(min, max));
+        return c.Rng.Next(lo, Math.Max(lo, max) + 1);
+    }
+
     /// <summary>The battle reward: one row per slot, dealt once per won battle and kept, so a resend sees the same rows.</summary>
     static JsonArray Deal(CommandContext c, bool tutorial, int tutorialNo)
     {

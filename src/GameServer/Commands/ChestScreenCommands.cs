@@ -4,10 +4,37 @@ namespace GameServer;
 
 public static partial class ChestCommands
 {
+    public const int Free = 1, Worn = 2, Mysterious = 3, CoinChest = 8;
+
     static void RegisterScreenChests(CommandTable t)
     {
     }
 
-    static JsonArray OpenScreenChest(CommandContext c, int chestIdx, bool free, bool tutorial, int tutorialNo) =>
-        throw CommandContext.Refuse(ErrorCode.UnknownCommand, "chest not available");
+    /// <summary>The chest screen's chests: paid as the Chest row says (or free by timer or tutorial), pickTimes rows drawn.</summary>
+    static JsonArray OpenScreenChest(CommandContext c, int chestIdx, bool free, bool tutorial, int tutorialNo)
+    {
+        if (chestIdx is not (Free or Worn or Mysterious or CoinChest)) throw CommandContext.Refuse(ErrorCode.NotFound, "no such chest");
+        var row = c.T.Chests.GetValueOrDefault(chestIdx) ?? throw CommandContext.Refuse(ErrorCode.Internal, "chest missing from the tables");
+        var s = c.State;
+        var tutorialKey = chestIdx * 1000 + tutorialNo;
+        var timerReady = s.FreeChestReadyAt <= c.Now;
+        if (tutorial && tutorialNo > 0 && !s.TutorialChestsOpened.Contains(tutorialKey))
+            s.TutorialChestsOpened.Add(tutorialKey); // a guided opening costs nothing, once
+        else if (chestIdx == Free || (chestIdx == Mysterious && free))
+        {
+            if (!timerReady) throw CommandContext.Refuse(ErrorCode.NotAllowed, "free chest not ready");
+            s.FreeChestReadyAt = c.Now + Math.Max(1, c.T.FreeChestRefreshTime) * 60L;
+        }
+        else c.Spend(row.needItem, row.needItemNx1);
+
+        // The reveal shows hunter cards for these chests and items for the worn chest; it counts cards by these rows.
+        var hunters = chestIdx != Worn;
+        var pickRow = chestIdx == Free ? c.T.Chests.GetValueOrDefault(Mysterious) ?? row : row;
+        var pool = (c.T.ChestLists.GetValueOrDefault(chestIdx) ?? [])
+            .Where(r => hunters ? r.chestHunter > 0 && r.chestItem == 0 : r.chestItem > 0).ToList();
+        if (pool.Count == 0) throw CommandContext.Refuse(ErrorCode.Internal, "chest has no rows");
+        var rows = new JsonArray();
+        for (var i = 0; i < Math.Max(1, pickRow.pickTimes); i++) rows.Add(DrawAndGrant(c, pool, i + 1));
+        return rows;
+    }
 }

@@ -32,6 +32,13 @@ public sealed class ServerCore : IDisposable
         BattleCommands.Register(commands);
         ChestCommands.Register(commands);
         ShopCommands.Register(commands);
+        ProgressCommands.Register(commands);
+        DailyBonusCommands.Register(commands);
+        StoreCommands.Register(commands);
+        HunterCommands.Register(commands);
+        TopUpCommands.Register(commands);
+        PurchaseCommands.Register(commands);
+        ArenaCommands.Register(commands);
     }
 
     public IEnumerable<string> CommandNames => commands.Names;

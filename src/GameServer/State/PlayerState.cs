@@ -153,6 +153,7 @@ public sealed class ArenaState
     public int Ticket { get; set; }
     public int Point { get; set; }
     public int Level { get; set; }
+    public int EventPoints { get; set; }
     public List<int> PassedLevels { get; set; } = [];
     public string LastPlayDay { get; set; } = "";
     public bool DeckSeeded { get; set; }

@@ -1,0 +1,247 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+
+namespace GameServer;
+
+/// <summary>The arena: its lobby, levels with server-supplied waves, tickets, and its shop paid in points.</summary>
+public static class ArenaCommands
+{
+    public static void Register(CommandTable t)
+    {
+        t.Account("arena_info", Info);
+        t.Account("arena_game_start", GameStart);
+        t.Account("arena_game_end", GameEnd);
+        t.Account("arena_game_continue", GameContinue);
+        t.Account("arena_buy_ticket", BuyTicket);
+        t.Account("arena_store_list", StoreList);
+        t.Account("arena_store_buy_product", StoreBuy);
+        t.Account("arena2_info", _ => new JsonObject());
+        t.Account("arena2_rank", _ => new JsonObject());
+    }
+
+    /// <summary>The arena deck starts as a copy of the normal deck.</summary>
+    static void SeedDeck(CommandContext c)
+    {
+        if (c.State.Arena.DeckSeeded) return;
+        foreach (var h in c.State.Hunters) h.ArenaSeq = h.Seq;
+        c.State.Arena.DeckSeeded = true;
+    }
+
+    static JsonObject LevelData(CommandContext c, ArenaLevel l, ArenaLevel? today) => new()
+    {
+        ["levelIdx"] = l.LevelIdx,
+        ["costTicket"] = l.CostTicket,
+        ["chestName"] = l.ChestName,
+        ["chestType"] = l.ChestType,
+        ["booster1"] = l.Boosters.ElementAtOrDefault(0),
+        ["booster2"] = l.Boosters.ElementAtOrDefault(1),
+        ["booster3"] = l.Boosters.ElementAtOrDefault(2),
+        ["passYn"] = ArenaRules.PassYn(c, l, today),
+    };
+
+    static JsonNode Info(CommandContext c)
+    {
+        var s = c.State;
+        var ev = ArenaRules.Current(c);
+        SeedDeck(c);
+        var today = ArenaRules.TodayLevel(c);
+        var opens = DateTimeOffset.FromUnixTimeSeconds(ev.OpensAt).UtcDateTime;
+        var lastWave = new JsonArray();
+        var monsters = new JsonArray();
+        if (today is not null)
+        {
+            foreach (var key in today.Waves.OrderBy(w => w.Wave).LastOrDefault()?.Spawn.Where(k => k > 0) ?? []) lastWave.Add(key);
+            var byImage = new List<(int image, int count)>();
+            foreach (var w in today.Waves.OrderBy(w => w.Wave))
+                foreach (var key in w.Spawn.Where(k => k > 0))
+                {
+                    var image = c.T.MonsterStats.TryGetValue(key, out var st) && c.T.Monsters.TryGetValue(st.mIdx, out var m) ? m.uiImage : 0;
+                    var i = byImage.FindIndex(x => x.image == image);
+                    if (i < 0) byImage.Add((image, 1)); else byImage[i] = (image, byImage[i].count + 1);
+                }
+            foreach (var (image, count) in byImage) monsters.Add(new JsonObject { ["uiImage"] = image, ["count"] = count });
+        }
+        var pending = s.Arena.PendingResult;
+        s.Arena.PendingResult = null; // the previous event's result is shown once
+        return new JsonObject
+        {
+            ["arenaInfo"] = new JsonObject
+            {
+                ["arenaNo"] = ev.ArenaNo,
+                ["year"] = ISOWeek.GetYear(opens),
+                ["week"] = ISOWeek.GetWeekOfYear(opens),
+                ["color"] = ev.Buff.Color,
+                ["color_buff"] = ev.Buff.ColorBuff,
+                ["tribe"] = ev.Buff.Tribe,
+                ["tribe_buff"] = ev.Buff.TribeBuff,
+                ["endTimestamp"] = (int)ev.EndsAt,
+                ["nextOpenTimestamp"] = (int)ev.NextOpensAt,
+                ["endDateTime"] = ArenaRules.Format(ev.EndsAt),
+                ["nextOpenDateTime"] = ArenaRules.Format(ev.NextOpensAt),
+                ["endRemainTime"] = ev.Open ? (int)Math.Max(1, ev.EndsAt - c.Now) : 0,
+                ["nextOpenRemainTime"] = (int)Math.Max(1, ev.NextOpensAt - c.Now),
+            },
+            ["arenaLevelList"] = new JsonArray([.. c.D.Arena.Levels.Select(l => (JsonNode)LevelData(c, l, today))]),
+            ["userArenaInfo"] = new JsonObject
+            {
+                ["arenaLevel"] = s.Arena.Level,
+                ["arenaTicket"] = s.Arena.Ticket,
+                ["arenaPoint"] = s.Arena.Point,
+                ["alarmYn"] = ArenaRules.AlarmYn(c),
+            },
+            ["lastWaveMonsterList"] = lastWave,
+            ["monsterList"] = monsters,
+            ["rewardInfo"] = new JsonObject
+            {
+                ["rewardYn"] = pending is null ? "n" : "y",
+                ["preArenaLevel"] = pending?.ArenaLevel ?? 0,
+                ["preArenaPoint"] = pending?.ArenaPoint ?? 0,
+                ["arenaLevel"] = pending?.ArenaLevel ?? 0,
+                ["arenaPoint"] = pending?.ArenaPoint ?? 0,
+                ["nextArenaLevel"] = s.Arena.Level,
+                ["nextArenaPoint"] = s.Arena.Point,
+            },
+            ["userHunterList"] = Replies.Hunters(c),
+        };
+    }
+
+    static JsonObject Wave(int levelIdx, ArenaWave w, int n) => new()
+    {
+        ["waveIdx"] = levelIdx * 100 + w.Wave,
+        ["levelIndex"] = levelIdx,
+        ["wave"] = w.Wave,
+        ["mFormation"] = w.MFormation,
+        ["spawnM1"] = w.Spawn.ElementAtOrDefault(0), ["spawnM2"] = w.Spawn.ElementAtOrDefault(1),
+        ["spawnM3"] = w.Spawn.ElementAtOrDefault(2), ["spawnM4"] = w.Spawn.ElementAtOrDefault(3),
+        ["atM1"] = w.At.ElementAtOrDefault(0), ["atM2"] = w.At.ElementAtOrDefault(1),
+        ["atM3"] = w.At.ElementAtOrDefault(2), ["atM4"] = w.At.ElementAtOrDefault(3),
+        ["dropM1"] = 0, ["dropM1Min"] = 0, ["dropM1Max"] = 0, ["dropM2"] = 0, ["dropM2Min"] = 0, ["dropM2Max"] = 0,
+        ["dropM3"] = 0, ["dropM3Min"] = 0, ["dropM3Max"] = 0, ["dropM4"] = 0, ["dropM4Min"] = 0, ["dropM4Max"] = 0,
+        ["getCoin"] = 0,
+        ["isWarning"] = w.IsWarning,
+        ["moveEffect"] = 0,
+        ["getArenaPoint"] = w.GetArenaPoint,
+    };
+
+    static JsonObject Stat(MonsterStatRow m) => new()
+    {
+        ["mLevelIdx"] = m.mLevelIdx, ["mIdx"] = m.mIdx, ["mLevel"] = m.mLevel, ["mHp"] = m.mHp,
+        ["mTurnsAttack"] = m.mTurnsAttack, ["mDamageAttack"] = m.mDamageAttack, ["mSkillIdx"] = m.mSkillIdx,
+        ["mMonsterIdx"] = m.mMonsterIdx, ["mMonsterImg"] = m.mMonsterImg,
+    };
+
+    static JsonNode GameStart(CommandContext c)
+    {
+        var levelIdx = c.P.Int("levelIdx", 1, 1000);
+        var boosters = c.P.IntArray("boosterIdxArray", optional: true, 1, int.MaxValue, maxCount: 3);
+        var today = ArenaRules.TodayLevel(c) ?? throw CommandContext.Refuse(ErrorCode.NotAllowed, "arena closed or all levels passed");
+        if (today.LevelIdx != levelIdx) throw CommandContext.Refuse(ErrorCode.NotAllowed, "not today's level");
+        SeedDeck(c);
+        if (!c.State.Hunters.Any(h => h.ArenaSeq > 0)) throw CommandContext.Refuse(ErrorCode.NotAllowed, "arena deck is empty");
+        if (boosters.Distinct().Count() != boosters.Count || boosters.Any(b => !today.Boosters.Contains(b) || !c.T.Boosters.ContainsKey(b)))
+            throw CommandContext.Refuse(ErrorCode.BadParameter, "booster not offered by the level");
+        if (c.State.Arena.Ticket < today.CostTicket) throw CommandContext.Refuse(ErrorCode.NotEnough, "not enough tickets");
+        c.State.Arena.Ticket -= today.CostTicket;
+        c.Spend(GameTables.Jewel, boosters.Select(b => c.T.Boosters[b]).Where(b => b.costType != -1).Sum(b => b.costCount));
+        var key = c.Tx.Next("game_key");
+        c.State.Game = new ActiveGame { GameKey = key, LevelIdx = levelIdx, Arena = true, StartedAt = c.Now };
+        var waves = today.Waves.OrderBy(w => w.Wave).ToList();
+        return new JsonObject
+        {
+            ["gameKey"] = key,
+            ["arena_level_info"] = new JsonObject
+            {
+                ["puzzleR"] = today.PuzzleR, ["puzzleY"] = today.PuzzleY, ["puzzleG"] = today.PuzzleG,
+                ["puzzleB"] = today.PuzzleB, ["puzzleP"] = today.PuzzleP, ["puzzleH"] = today.PuzzleH,
+            },
+            ["spec_arena_wave"] = new JsonArray([.. waves.Select((w, i) => (JsonNode)Wave(levelIdx, w, i))]),
+            ["spec_monster_stat"] = new JsonArray([.. waves.Select(w => (JsonNode)new JsonArray(
+                [.. w.Spawn.Where(k => k > 0).Select(k => (JsonNode)Stat(c.T.MonsterStats.GetValueOrDefault(k)
+                    ?? throw CommandContext.Refuse(ErrorCode.Internal, "arena monster missing from the tables")))]))]),
+        };
+    }
+
+    /// <summary>A win settles the game key once (a repeat answers the same result); a defeat keeps the game open for a continue.</summary>
+    static JsonNode GameEnd(CommandContext c)
+    {
+        var levelIdx = c.P.Int("levelIdx", 1, 1000);
+        var gameKey = c.P.Int("gameKey", 1, int.MaxValue);
+        var result = c.P.Int("result", 0, 1);
+        var reason = c.P.Int("resultReason", 0, 2);
+        var wave = c.P.Int("wave", 0, 1000);
+        if (c.Tx.Settled(c.CaUid, gameKey) is string settled) return JsonNode.Parse(settled)!;
+        var game = c.State.Game;
+        if (game is null || !game.Arena || game.GameKey != gameKey || game.LevelIdx != levelIdx)
+            throw CommandContext.Refuse(ErrorCode.NotFound, "no such arena game");
+        var level = c.D.Arena.Levels.First(l => l.LevelIdx == levelIdx);
+        var reply = new JsonObject { ["chestType"] = level.ChestType };
+        if (result == 1 && reason == 0)
+        {
+            var points = level.RewardArenaPoint + level.Waves.Sum(w => w.GetArenaPoint);
+            c.Grant(GameTables.ArenaPoint, points);
+            c.State.Arena.EventPoints += points;
+            c.AddExp(level.RewardExp);
+            var rows = new JsonArray();
+            if (c.T.ChestLists.TryGetValue(level.Chest, out var list) && list.Count > 0)
+            {
+                var picks = c.T.Chests.TryGetValue(level.Chest, out var chest) ? Math.Max(1, chest.pickTimes) : 1;
+                for (var i = 0; i < picks; i++) rows.Add(ChestCommands.DrawAndGrant(c, list, i + 1));
+            }
+            if (!c.State.Arena.PassedLevels.Contains(levelIdx)) c.State.Arena.PassedLevels.Add(levelIdx);
+            c.State.Arena.Level = Math.Max(c.State.Arena.Level, levelIdx);
+            reply["rewardArenaPoint"] = points;
+            reply["rewardExp"] = level.RewardExp;
+            reply["rewardList"] = rows;
+            c.State.Game = null;
+            c.Tx.Settle(c.CaUid, gameKey, reply.ToJsonString());
+            return reply;
+        }
+        if (result == 1) throw CommandContext.Refuse(ErrorCode.BadParameter, "a win is always cleared");
+        if (reason == 2) c.State.Game = null; // quit: the game is over
+        reply["rewardArenaPoint"] = 0;
+        reply["rewardExp"] = 0;
+        reply["rewardList"] = new JsonArray();
+        return reply;
+    }
+
+    static JsonNode GameContinue(CommandContext c)
+    {
+        var gameKey = c.P.Int("gameKey", 1, int.MaxValue);
+        var game = c.State.Game;
+        if (game is null || !game.Arena || game.GameKey != gameKey) throw CommandContext.Refuse(ErrorCode.NotFound, "no such arena game");
+        c.Spend(GameTables.Jewel, c.T.ArenaContinueJewel);
+        game.Continues++;
+        return Replies.UserData(c, Replies.Sections.Info);
+    }
+
+    static JsonNode BuyTicket(CommandContext c)
+    {
+        c.Spend(GameTables.Jewel, c.T.ArenaTicketPrice);
+        c.State.Arena.Ticket++;
+        return Replies.UserData(c, Replies.Sections.Info);
+    }
+
+    static JsonNode StoreList(CommandContext c) => new JsonObject
+    {
+        ["arenaStoreInfo"] = new JsonArray([.. c.D.Arena.Shop.Select(o => (JsonNode)new JsonObject
+        {
+            ["arenaNo"] = c.State.Arena.ArenaNo, ["productIdx"] = o.ProductIdx, ["productType"] = o.ProductType,
+            ["itemName"] = o.ItemName, ["chestHunter"] = o.ChestHunter, ["hunterTier"] = o.HunterTier,
+            ["hunterLevel"] = o.HunterLevel, ["itemIdx"] = o.ItemIdx, ["itemN"] = o.ItemN,
+            ["costArenaPoint"] = o.CostArenaPoint, ["soldOutYn"] = c.State.Arena.SoldOut.Contains(o.ProductIdx) ? "y" : "n",
+        })]),
+    };
+
+    static JsonNode StoreBuy(CommandContext c)
+    {
+        var productIdx = c.P.Int("productIdx", 1, int.MaxValue);
+        var offer = c.D.Arena.Shop.FirstOrDefault(o => o.ProductIdx == productIdx) ?? throw CommandContext.Refuse(ErrorCode.NotFound, "no such offer");
+        if (!ArenaRules.Current(c).Open) throw CommandContext.Refuse(ErrorCode.NotAllowed, "arena closed");
+        if (c.State.Arena.SoldOut.Contains(productIdx)) throw CommandContext.Refuse(ErrorCode.AlreadyDone, "sold out");
+        c.Spend(GameTables.ArenaPoint, offer.CostArenaPoint);
+        if (offer.ChestHunter > 0) c.GrantHunter(offer.ChestHunter, offer.HunterTier, offer.HunterLevel);
+        else c.Grant(offer.ItemIdx, offer.ItemN);
+        c.State.Arena.SoldOut.Add(productIdx);
+        return Replies.UserData(c, Replies.Sections.Info | Replies.Sections.Items | Replies.Sections.Hunters);
+    }
+}

@@ -1,0 +1,125 @@
+using System.Text.Json.Nodes;
+
+namespace GameServer;
+
+/// <summary>Chapters, chapter rewards and the quick loot of three-star levels.</summary>
+public static class ProgressCommands
+{
+    public const int QuickLootAd = 6;
+
+    public static void Register(CommandTable t)
+    {
+        t.Account("user_chapter_open", ChapterOpen);
+        t.Account("game_chapter_collect", ChapterCollect);
+        t.Account("game_quick_loot", QuickLoot);
+        t.Account("game_quick_loot_speed_up", QuickLootSpeedUp);
+        t.Account("game_level_remain_time", LevelRemainTime);
+    }
+
+    static ChapterState ReachedChapter(CommandContext c, int stage, int chapter) =>
+        c.State.Stages.FirstOrDefault(s => s.Stage == stage)?.Chapters.FirstOrDefault(ch => ch.Chapter == chapter)
+        ?? throw CommandContext.Refuse(ErrorCode.NotAllowed, "chapter not reached");
+
+    static JsonNode ChapterOpen(CommandContext c)
+    {
+        var stage = c.P.Int("stage", 1, 1000);
+        var chapter = c.P.Int("chapter", 1, 1000);
+        var ch = ReachedChapter(c, stage, chapter);
+        if (!ch.IsOpen)
+        {
+            var row = c.T.Chapter(stage, chapter)!;
+            if (c.TotalStars() < row.ocStar) throw CommandContext.Refuse(ErrorCode.NotEnough, "not enough stars");
+            c.OpenChapter(stage, ch);
+        }
+        return Replies.UserData(c, Replies.Sections.Info | Replies.Sections.Stages | Replies.Sections.Floors);
+    }
+
+    static JsonNode ChapterCollect(CommandContext c)
+    {
+        var stage = c.P.Int("stage", 1, 1000);
+        var chapter = c.P.Int("chapter", 1, 1000);
+        var ch = ReachedChapter(c, stage, chapter);
+        if (ch.IsReward) throw CommandContext.Refuse(ErrorCode.AlreadyDone, "chapter reward taken");
+        var levels = c.T.LevelsByChapter[(stage, chapter)];
+        if (!ch.IsOpen || levels.Any(l => ch.Levels.FirstOrDefault(s => s.LevelIdx == l.levelIdx) is not { StarCount: 3 }))
+            throw CommandContext.Refuse(ErrorCode.NotAllowed, "not every level has three stars");
+        c.Grant(GameTables.Jewel, c.T.Chapter(stage, chapter)!.rewardCount);
+        ch.IsReward = true;
+        return Replies.UserData(c, Replies.Sections.Info | Replies.Sections.Stages);
+    }
+
+    static int CoolDown(CommandContext c, LevelRow level) =>
+        level.levelCoolTime > 0 ? level.levelCoolTime : c.D.Rules.QuickLootCoolDownSeconds;
+
+    static LevelState ThreeStarLevel(CommandContext c, int levelIdx)
+    {
+        var state = c.ReachedLevel(levelIdx, out _) ?? throw CommandContext.Refuse(ErrorCode.NotAllowed, "level not reached");
+        if (state.StarCount < 3) throw CommandContext.Refuse(ErrorCode.NotAllowed, "quick loot needs three stars");
+        return state;
+    }
+
+    static JsonNode QuickLoot(CommandContext c)
+    {
+        var levelIdx = c.P.Int("levelIdx", 1, int.MaxValue);
+        var keys = c.P.Int("monsterChestKey", 0, CommandParams.MaxAmount);
+        var adKey = c.P.Int("adKey", 1, int.MaxValue);
+        var state = ThreeStarLevel(c, levelIdx);
+        if (state.QuickLootReadyAt > c.Now) throw CommandContext.Refuse(ErrorCode.NotAllowed, "quick loot cooling down");
+        var ad = c.State.AdKeys.FirstOrDefault(k => k.Key == adKey && k.AdType == QuickLootAd)
+                 ?? throw CommandContext.Refuse(ErrorCode.NotAllowed, "no such ad key");
+        c.State.AdKeys.Remove(ad);
+        var level = c.T.Levels[levelIdx];
+        var waves = c.T.Waves.GetValueOrDefault(levelIdx) ?? [];
+        var coin = waves.Values.Sum(w => w.getCoin);
+        var drops = new SortedDictionary<int, int>();
+        foreach (var w in waves.Values)
+            for (var i = 0; i < 4; i++)
+                if (w.spawn[i] > 0 && w.drop[i] > 0)
+                {
+                    var n = ChestCommands.RollDrop(c, w.dropMin[i], w.dropMax[i]);
+                    if (n > 0) drops[w.drop[i]] = drops.GetValueOrDefault(w.drop[i]) + n;
+                }
+        var keyCount = Math.Min(keys, Math.Max(0, level.monsterCount));
+        c.Grant(GameTables.Coin, coin);
+        c.Grant(GameTables.ChestKey, keyCount);
+        c.AddExp(level.getExp);
+        foreach (var (item, n) in drops) c.Grant(item, n);
+        var fix = new JsonArray();
+        if (level.rewardFixItem > 0 && level.rewardFixCount > 0)
+        {
+            c.Grant(level.rewardFixItem, level.rewardFixCount);
+            fix.Add(Replies.RewardItem(level.rewardFixItem, level.rewardFixCount));
+        }
+        var chest = new JsonArray();
+        if (c.T.ChestLists.TryGetValue(ChestCommands.BattleReward, out var list) && list.Count > 0)
+            chest.Add(ChestCommands.DrawAndGrant(c, list, 1));
+        state.QuickLootReadyAt = c.Now + CoolDown(c, level);
+        return new JsonObject
+        {
+            ["rewardExp"] = level.getExp,
+            ["rewardCoin"] = coin,
+            ["rewardChestKey"] = keyCount,
+            ["rewardFixItem"] = fix,
+            ["rewardMonsterItem"] = new JsonArray([.. drops.Select(kv => (JsonNode)Replies.RewardItem(kv.Key, kv.Value))]),
+            ["rewardChest"] = chest,
+        };
+    }
+
+    static JsonNode QuickLootSpeedUp(CommandContext c)
+    {
+        var levelIdx = c.P.Int("levelIdx", 1, int.MaxValue);
+        var state = ThreeStarLevel(c, levelIdx);
+        var left = state.QuickLootReadyAt - c.Now;
+        if (left <= 0) throw CommandContext.Refuse(ErrorCode.NotAllowed, "quick loot is not cooling down");
+        c.Spend(GameTables.Jewel, c.T.TimeToJewel(left));
+        state.QuickLootReadyAt = c.Now;
+        return Replies.UserData(c, Replies.Sections.Info | Replies.Sections.Stages);
+    }
+
+    static JsonNode LevelRemainTime(CommandContext c)
+    {
+        var levelIdx = c.P.Int("levelIdx", 1, int.MaxValue);
+        var state = c.ReachedLevel(levelIdx, out _) ?? throw CommandContext.Refuse(ErrorCode.NotAllowed, "level not reached");
+        return new JsonObject { ["levelRemainTime"] = (int)Math.Max(0, state.QuickLootReadyAt - c.Now) };
+    }
+}

@@ -1,0 +1,105 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace GameServer;
+
+/// <summary>Store purchases: a signed receipt, checked and used once, grants a jewel pack or a pack's contents.</summary>
+public static class PurchaseCommands
+{
+    public const int StarterPack = 1, SpecialOffer = 2, ArenaPack = 3;
+
+    public static void Register(CommandTable t)
+    {
+        t.Account("shop_buy_product", BuyProduct);
+        t.Account("shop_buy_package", BuyPackage);
+        t.Account("shop_package_list", PackageList);
+    }
+
+    /// <summary>Checks signature, product and order; marks the order used.</summary>
+    static void Redeem(CommandContext c, string expectedProduct)
+    {
+        if (c.P.Has("device")) c.P.Text("device", 8);
+        var signature = c.P.Text("signature", 512);
+        var signedData = c.P.Text("signedData", 2048);
+        if (!Receipts.Verify(c.Server.ReceiptKey, signedData, signature))
+            throw CommandContext.Refuse(ErrorCode.NotAuthorized, "receipt signature does not match");
+        string? product, order;
+        try
+        {
+            using var doc = JsonDocument.Parse(signedData);
+            var root = doc.RootElement;
+            product = root.TryGetProperty("productId", out var p) && p.ValueKind == JsonValueKind.String ? p.GetString() : null;
+            order = root.TryGetProperty("orderId", out var o) && o.ValueKind == JsonValueKind.String ? o.GetString() : null;
+        }
+        catch (JsonException)
+        {
+            throw CommandContext.Refuse(ErrorCode.BadParameter, "receipt is not JSON");
+        }
+        if (product != expectedProduct) throw CommandContext.Refuse(ErrorCode.NotAllowed, "receipt is for another product");
+        if (string.IsNullOrEmpty(order) || order.Length > 200) throw CommandContext.Refuse(ErrorCode.BadParameter, "receipt has no order");
+        if (c.Tx.OrderUsed(order)) throw CommandContext.Refuse(ErrorCode.AlreadyDone, "receipt already used");
+        c.Tx.UseOrder(order, c.CaUid, c.Now);
+    }
+
+    static JsonNode BuyProduct(CommandContext c)
+    {
+        var type = c.P.Text("purchaseType", 16);
+        var productIdx = c.P.Int("productIdx", 1, 1000);
+        if (type != "jewel") throw CommandContext.Refuse(ErrorCode.BadParameter, "not a jewel purchase");
+        var row = c.T.ShopJewel.GetValueOrDefault(productIdx) ?? throw CommandContext.Refuse(ErrorCode.NotFound, "no such product");
+        Redeem(c, $"pelgrun_jewel_{productIdx}");
+        c.Grant(GameTables.Jewel, row.jewel);
+        return new JsonObject { ["userDefaultInfo"] = Replies.UserInfo(c) };
+    }
+
+    static JsonNode BuyPackage(CommandContext c)
+    {
+        var type = c.P.Text("purchaseType", 16);
+        var productType = c.P.Int("productType", StarterPack, ArenaPack);
+        if (type != "package") throw CommandContext.Refuse(ErrorCode.BadParameter, "not a package purchase");
+        var pack = c.D.Packs.FirstOrDefault(p => p.ProductType == productType) ?? throw CommandContext.Refuse(ErrorCode.NotFound, "no such pack");
+        Redeem(c, pack.ProductId);
+        var rows = new JsonArray();
+        var n = 0;
+        void Row(int hunter, int tier, int level, int item, int count) =>
+            rows.Add(Replies.RewardRow(++n, hunter, tier, level, item, count));
+        if (pack.Jewel > 0) { c.Grant(GameTables.Jewel, pack.Jewel); Row(0, 0, 0, GameTables.Jewel, pack.Jewel); }
+        if (pack.Coin > 0) { c.Grant(GameTables.Coin, pack.Coin); Row(0, 0, 0, GameTables.Coin, pack.Coin); }
+        foreach (var i in pack.Items) { c.Grant(i.ItemIdx, i.Count); Row(0, 0, 0, i.ItemIdx, i.Count); }
+        if (pack.ArenaTicketSum > 0) c.State.Arena.Ticket += pack.ArenaTicketSum;
+        if (pack.ChestHunter > 0)
+        {
+            c.GrantHunter(pack.ChestHunter, pack.HunterTier, pack.HunterLevel);
+            Row(pack.ChestHunter, pack.HunterTier, pack.HunterLevel, 0, 0);
+        }
+        if (productType == StarterPack) c.State.StarterPackBought = true;
+        if (productType == SpecialOffer) c.State.SpecialOfferBought = true;
+        return new JsonObject
+        {
+            ["userData"] = Replies.UserData(c, Replies.Sections.Info | Replies.Sections.Items | Replies.Sections.Hunters),
+            ["rewardList"] = rows,
+        };
+    }
+
+    static JsonNode PackageList(CommandContext c)
+    {
+        var list = new JsonArray();
+        foreach (var type in new[] { StarterPack, SpecialOffer, ArenaPack })
+        {
+            var p = c.D.Packs.FirstOrDefault(x => x.ProductType == type);
+            if (p is null) continue;
+            list.Add(new JsonObject
+            {
+                ["productType"] = p.ProductType, ["name"] = p.Name, ["chestHunter"] = p.ChestHunter, ["hunterTier"] = p.HunterTier,
+                ["hunterLevel"] = p.HunterLevel, ["jewel"] = p.Jewel, ["coin"] = p.Coin, ["tokenSum"] = p.TokenSum,
+                ["arenaTicketSum"] = p.ArenaTicketSum, ["cntOffer"] = p.CntOffer, ["discount"] = p.Discount,
+            });
+        }
+        return new JsonObject
+        {
+            ["starterPackYn"] = c.State.StarterPackBought ? "y" : "n",
+            ["specialOfferYn"] = c.State.SpecialOfferBought ? "y" : "n",
+            ["packageList"] = list,
+        };
+    }
+}

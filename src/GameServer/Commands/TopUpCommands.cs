@@ -1,0 +1,63 @@
+using System.Text.Json.Nodes;
+
+namespace GameServer;
+
+/// <summary>Jewels for the coins a purchase lacks, and energy for jewels or ads.</summary>
+public static class TopUpCommands
+{
+    public const int CoinChest = 8;
+
+    public static void Register(CommandTable t)
+    {
+        t.Account("chest_popup_buy_coin", c => TopUp(c, ChestShortfall(c)));
+        t.Account("shop_popup_hunter_buy_coin", c =>
+        {
+            var h = HunterCommands.CheckTarget(c, c.P.Int("hunterIdx", 1, int.MaxValue), c.P.Int("targetLevel", 1, 1000));
+            return TopUp(c, Math.Max(0, HunterCommands.LevelCost(c, h, c.P.Int("targetLevel", 1, 1000)).coin - c.State.Coin));
+        });
+        t.Account("shop_popup_hunter_promotion_buy_coin", c =>
+        {
+            var h = HunterCommands.Owned(c, c.P.Int("hunterIdx", 1, int.MaxValue));
+            return TopUp(c, Math.Max(0, HunterCommands.PromotionRow(c, h).needCoin - c.State.Coin));
+        });
+        t.Account("shop_popup_store_buy_coin", c => TopUp(c, StoreCommands.UpgradeShortfall(c, c.P.Int("storeIdx", 1, int.MaxValue))));
+        t.Account("shop_buy_energy", BuyEnergy);
+        t.Account("shop_ad_energy_start", c => { c.State.EnergyAdPending = true; return null; });
+        t.Account("shop_ad_energy", AdEnergy);
+    }
+
+    static int ChestShortfall(CommandContext c)
+    {
+        var chest = c.T.Chests.GetValueOrDefault(CoinChest) ?? throw CommandContext.Refuse(ErrorCode.Internal, "no coin chest");
+        return Math.Max(0, chest.needItemNx1 - c.State.Coin);
+    }
+
+    /// <summary>Sells exactly the missing coins for their jewel price; the client's offer must cover that price.</summary>
+    static JsonNode TopUp(CommandContext c, int shortfall)
+    {
+        var offer = c.P.Int("needJewel", 0, CommandParams.MaxAmount);
+        if (shortfall <= 0) throw CommandContext.Refuse(ErrorCode.NotAllowed, "no coins missing");
+        var price = c.T.CoinToJewel(shortfall);
+        if (offer < price) throw CommandContext.Refuse(ErrorCode.NotEnough, "offer below the price");
+        c.Spend(GameTables.Jewel, price);
+        c.Grant(GameTables.Coin, shortfall);
+        return Replies.UserData(c, Replies.Sections.Info);
+    }
+
+    static JsonNode BuyEnergy(CommandContext c)
+    {
+        c.Spend(GameTables.Jewel, c.T.EnergyPackPriceJewel);
+        c.Grant(GameTables.Energy, c.T.EnergyPackEnergyNumber);
+        return Replies.UserData(c, Replies.Sections.Info);
+    }
+
+    static JsonNode AdEnergy(CommandContext c)
+    {
+        c.P.Int("energyCount", 0, CommandParams.MaxAmount); // the client's figure; the table's is granted
+        if (c.State.AdEnergyLimit <= 0) throw CommandContext.Refuse(ErrorCode.NotAllowed, "no energy ads left today");
+        c.State.AdEnergyLimit--;
+        c.State.EnergyAdPending = false;
+        c.Grant(GameTables.Energy, c.T.UserGetEnergyDefault);
+        return Replies.UserData(c, Replies.Sections.Info);
+    }
+}

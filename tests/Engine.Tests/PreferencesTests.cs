@@ -1,0 +1,82 @@
+namespace Engine.Tests;
+
+public class PreferencesTests
+{
+    [Fact]
+    public void Typed_values_survive_a_restart()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("sub/prefs.json");
+        var p = new Preferences(path);
+        p.SetBool("IsMusicSound", false);
+        p.SetInt("ScenarioIntro_1", 1);
+        p.SetFloat("InGameBattleSpeed", 2f);
+        p.SetDouble("Timer", 1234567890.125);
+        p.SetString("Language", "한국어 \"quoted\"");
+        p.SetFloat("Odd", float.NaN);
+        p.Save();
+
+        var q = new Preferences(path);
+        Assert.False(q.GetBool("IsMusicSound", true));
+        Assert.Equal(1, q.GetInt("ScenarioIntro_1"));
+        Assert.Equal(2f, q.GetFloat("InGameBattleSpeed", 1f));
+        Assert.Equal(1234567890.125, q.GetDouble("Timer"));
+        Assert.Equal("한국어 \"quoted\"", q.GetString("Language"));
+        Assert.True(float.IsNaN(q.GetFloat("Odd")));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("")]
+    [InlineData("{\"version\":1,\"values\":{\"a\":{\"t\":\"int\",\"v\":\"x\"}}}")]
+    [InlineData("{\"version\":1,\"values\":{\"a\":{\"t\":\"weird\",\"v\":1}}}")]
+    [InlineData("[1,2,3]")]
+    public void A_damaged_file_gives_defaults_a_warning_and_a_kept_copy(string content)
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        File.WriteAllText(path, content);
+        using var log = EngineLog.Capture();
+        var p = new Preferences(path);
+        Assert.Equal(7, p.GetInt("a", 7));
+        Assert.Contains(log.Warnings, w => w.Contains("damaged"));
+        Assert.Equal(content, File.ReadAllText(path + ".damaged"));
+        p.SetInt("a", 1);
+        p.Save();
+        Assert.Equal(1, new Preferences(path).GetInt("a"));
+    }
+
+    [Fact]
+    public void Wrong_types_missing_keys_and_deletes_give_the_default()
+    {
+        using var dir = new TempDir();
+        var p = new Preferences(dir.File("p.json"));
+        p.SetInt("n", 3);
+        Assert.Equal(0f, p.GetFloat("n"));
+        Assert.Equal("d", p.GetString("n", "d"));
+        Assert.Equal(3, p.GetInt("n"));
+        p.SetString("s", "x");
+        p.DeleteKey("n");
+        Assert.False(p.HasKey("n"));
+        Assert.True(p.HasKey("s"));
+        p.DeleteAll();
+        p.Save();
+        Assert.Equal(0, new Preferences(dir.File("p.json")).Count);
+    }
+
+    [Fact]
+    public void The_host_writes_changes_at_the_end_of_the_frame_and_on_pause()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        var host = new HeadlessHost(new HostOptions { PreferencesPath = path, Ephemeral = true, ThrowOnError = true });
+        Prefs.SetInt("k", 5);
+        Assert.False(File.Exists(path));
+        host.StepFrames();
+        Assert.Equal(5, new Preferences(path).GetInt("k"));
+        Prefs.SetInt("k", 6);
+        host.NotifyPause(true);
+        Assert.Equal(6, new Preferences(path).GetInt("k"));
+    }
+}

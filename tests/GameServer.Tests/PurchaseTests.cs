@@ -1,0 +1,72 @@
+using System.Text.Json.Nodes;
+
+namespace GameServer.Tests;
+
+public class PurchaseTests
+{
+    static byte[] Key(TestServer s) => Receipts.LoadOrCreateKey(s.Server.ReceiptKeyPath);
+
+    static JsonObject Receipt(byte[] key, string productId, string orderId, JsonObject p, string? signature = null)
+    {
+        var signed = new JsonObject { ["productId"] = productId, ["orderId"] = orderId, ["purchaseTime"] = 1767225600000 }.ToJsonString();
+        p["device"] = "aos";
+        p["signature"] = signature ?? Receipts.Sign(key, signed);
+        p["signedData"] = signed;
+        return p;
+    }
+
+    static JsonObject Jewel(int idx) => new() { ["purchaseType"] = "jewel", ["productIdx"] = idx };
+
+    [Fact]
+    public async Task A_receipt_is_accepted_once_and_refused_again_forged_or_for_another_product()
+    {
+        await using var s = await TestServer.StartAsync();
+        var a = await s.SignIn();
+        var key = Key(s);
+        var r = await a.Ok("shop_buy_product", Receipt(key, "pelgrun_jewel_3", "order-1", Jewel(3)));
+        Assert.Equal(FixtureDesign.StartJewel + 300, r.GetProperty("userDefaultInfo").GetProperty("jewel").GetInt32());
+        var other = await s.SignIn("device-other");
+        var before = DbSnapshot.Take(s.DbPath);
+        Assert.Equal(ErrorCode.AlreadyDone, await a.Refused("shop_buy_product", Receipt(key, "pelgrun_jewel_3", "order-1", Jewel(3))));
+        Assert.Equal(ErrorCode.NotAuthorized, await a.Refused("shop_buy_product", Receipt(new byte[32], "pelgrun_jewel_3", "order-2", Jewel(3))));
+        Assert.Equal(ErrorCode.NotAuthorized, await a.Refused("shop_buy_product", Receipt(key, "pelgrun_jewel_3", "order-3", Jewel(3), signature: "AAAA")));
+        Assert.Equal(ErrorCode.NotAllowed, await a.Refused("shop_buy_product", Receipt(key, "pelgrun_jewel_6", "order-4", Jewel(3))));
+        Assert.Equal(ErrorCode.AlreadyDone, await other.Refused("shop_buy_product", Receipt(key, "pelgrun_jewel_3", "order-1", Jewel(3))));
+        Assert.Equal(before, DbSnapshot.Take(s.DbPath));
+    }
+
+    [Fact]
+    public async Task The_key_is_made_once_per_install_and_kept_across_restarts()
+    {
+        await using var s = await TestServer.StartAsync();
+        var key = Key(s);
+        Assert.Equal(32, key.Length);
+        await s.RestartAsync();
+        Assert.Equal(key, Key(s));
+        var a = await s.SignIn();
+        await a.Ok("shop_buy_product", Receipt(key, "pelgrun_jewel_1", "order-after-restart", Jewel(1)));
+    }
+
+    [Fact]
+    public async Task Packs_are_listed_in_order_and_a_purchase_grants_their_contents_and_marks_them_bought()
+    {
+        await using var s = await TestServer.StartAsync();
+        var a = await s.SignIn();
+        var list = await a.Ok("shop_package_list");
+        Assert.Equal("n", list.GetProperty("starterPackYn").GetString());
+        Assert.Equal([1, 2, 3], list.GetProperty("packageList").EnumerateArray().Select(p => p.GetProperty("productType").GetInt32()));
+        var key = Key(s);
+        var pack = new JsonObject { ["purchaseType"] = "package", ["productType"] = 1 };
+        await a.Refused("shop_buy_package", Receipt(key, "pelgrun_special_offer", "o-1", (JsonObject)pack.DeepClone()));
+        var r = await a.Ok("shop_buy_package", Receipt(key, "pelgrun_starter_pack", "o-2", pack));
+        var rows = r.GetProperty("rewardList").EnumerateArray().ToList();
+        Assert.Contains(rows, x => x.GetProperty("chestHunter").GetInt32() == 20025);
+        Assert.Contains(rows, x => x.GetProperty("chestItem").GetInt32() == 50031 && x.GetProperty("chestItemN").GetInt32() == 300);
+        var info = r.GetProperty("userData").GetProperty("userInfo");
+        Assert.Equal(FixtureDesign.StartJewel + 300, info.GetProperty("jewel").GetInt32());
+        Assert.Equal(FixtureDesign.StartCoin + 5000, info.GetProperty("coin").GetInt32());
+        Assert.Equal("y", (await a.Ok("shop_package_list")).GetProperty("starterPackYn").GetString());
+        var arena = await a.Ok("shop_buy_package", Receipt(key, "pelgrun_arena_pack", "o-3", new JsonObject { ["purchaseType"] = "package", ["productType"] = 3 }));
+        Assert.Equal(FixtureDesign.StartTickets + 10, arena.GetProperty("userData").GetProperty("userInfo").GetProperty("arenaTicket").GetInt32());
+    }
+}
