@@ -1,0 +1,136 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The battle scene's catalogue of block colours: one pattern per colour, weighted random colours
+/// limited to the deck, the opening layouts of the first levels, and the names of each colour's effects.
+/// Its operations are static and act on the scene's instance.
+/// </summary>
+public sealed class Pallete : Component
+{
+    private static Pallete? inst;
+    private static IRandomSource random = new SeededRandom();
+
+    public readonly List<BlockPattern> listBlockPattern = new();
+    public ColourPalette colours = new(random);
+
+    public static Pallete? Inst => inst;
+
+    /// <summary>The board's one random source; tests set a seeded one.</summary>
+    public static IRandomSource Random
+    {
+        get => random;
+        set
+        {
+            random = value;
+            if (inst != null) inst.colours.Random = value;
+        }
+    }
+
+    public List<int> listBlockRate => colours.listBlockRate;
+
+    protected override void Awake()
+    {
+        inst ??= this;
+        colours.Random = random;
+        listBlockPattern.Clear();
+        for (var t = BlockType.Blue; t <= BlockType.White; t++)
+        {
+            var p = new BlockPattern
+            {
+                type = t,
+                spriteActive = BoardArt.BlockSprite(t),
+                spriteDeActive = BoardArt.BlockSpriteDeActive(t),
+            };
+            for (int k = 1; k <= 5; k++) p.listSpecialType.Add(BoardArt.BlockSpriteSpecial(t, k));
+            listBlockPattern.Add(p);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(inst, this)) inst = null;
+    }
+
+    /// <summary>Marks the colours of the battle's hunters active (White always) and builds the colour weights and the deck's colours.</summary>
+    public static void Init()
+    {
+        if (inst == null) return;
+        foreach (var p in inst.listBlockPattern)
+        {
+            p.isActive = p.type == BlockType.White || InGamePlayManager.GetHunterPosition(p.type) is { Length: > 0 };
+            inst.colours.SetActive(p.type, p.isActive);
+        }
+        SetBlockRate();
+        SetDeckColours();
+    }
+
+    public static void SetBlockRate()
+    {
+        var d = GameInfo.inGamePlayData;
+        inst?.colours.SetBlockRate(d.puzzleB, d.puzzleG, d.puzzleP, d.puzzleR, d.puzzleY, d.puzzleH);
+    }
+
+    /// <summary>The deck in use (the arena deck in an arena battle) decides which colours random draws may give.</summary>
+    private static void SetDeckColours()
+    {
+        var deck = GameInfo.inGamePlayData.inGameType == InGameType.Stage
+            ? GameInfo.userData.huntersUseInfo
+            : GameInfo.userData.huntersArenaUseInfo;
+        var hunters = deck?.Where(h => h != null).ToList() ?? new List<UserHunterData>();
+        var table = LocalDB.Inst != null ? GameDataManager.GetHunterList() : null;
+        var deckColours = new List<BlockType>();
+        foreach (var h in hunters)
+            if (table != null && table.TryGetValue(h.hunterIdx, out var row)) deckColours.Add((BlockType)row.color);
+        if (table == null || hunters.Count == 0)
+        {
+            // Without a deck (a board shown on its own) every colour may appear.
+            inst!.colours.SetDeck(Array.Empty<BlockType>(), 5);
+            return;
+        }
+        inst!.colours.SetDeck(deckColours, hunters.Count);
+    }
+
+    public static void Active(BlockType type) => SetActive(type, true);
+
+    public static void DeActive(BlockType type) => SetActive(type, false);
+
+    private static void SetActive(BlockType type, bool active)
+    {
+        if (inst == null) return;
+        foreach (var p in inst.listBlockPattern)
+            if (p.type == type) p.isActive = active;
+        inst.colours.SetActive(type, active);
+    }
+
+    public static int[,]? GetLevelBlock(int levelBlockType) => LevelLayouts.Get(levelBlockType);
+
+    public static BlockPattern? GetPattern(BlockType type) => inst?.listBlockPattern.FirstOrDefault(p => p.type == type);
+
+    public static BlockPattern? GetRandomPattern() => inst == null ? null : GetPattern(inst.colours.GetRandomType());
+
+    public int GetRandomBlock() => colours.GetRandomBlock();
+
+    public bool CheckEnablePattern(BlockType type) => colours.CheckEnablePattern(type);
+
+    public static string ConvertBlockEffect(BlockType type) => type switch
+    {
+        BlockType.Blue => "Fx_Puzzle_blue_attack",
+        BlockType.Green => "Fx_Puzzle_green_attack",
+        BlockType.Purple => "Fx_Puzzle_purple_attack",
+        BlockType.Red => "Fx_Puzzle_red_attack",
+        BlockType.Yellow => "Fx_Puzzle_yellow_attack",
+        _ => "",
+    };
+
+    public static string GetSpecialStanbyName(BlockType type) => type switch
+    {
+        BlockType.Blue => "FX_special_block_blue",
+        BlockType.Green => "FX_special_block_green",
+        BlockType.Purple => "FX_special_block_purple",
+        BlockType.Red => "FX_special_block_red",
+        BlockType.Yellow => "FX_special_block_yellow",
+        _ => "",
+    };
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+
+namespace Game.Tests.board;
+
+public class BoardSceneTests
+{
+    private static string Dump(BoardScene s) => s.board.Grid.Dump();
+
+    [Fact]
+    public void A_stage_battle_of_level_index_1_opens_with_its_fixed_layout()
+    {
+        using var s = new BoardScene(levelIdx: 1);
+        Assert.Equal("RGRWBBR\nWBRGRGW\nRGGBWGB\nGBRRGWR\nWGBWGWR\n", Dump(s));
+        Assert.Equal("Block_Red", s[0, 4].Sprite);
+        Assert.Equal(new Vector3(0, 0, 0), s[0, 0].Node.LocalPosition);
+        Assert.Equal(6.12f, s[6, 4].Node.LocalPosition.X, 4);
+        Assert.Equal(4.08f, s[6, 4].Node.LocalPosition.Y, 4);
+        Assert.Equal(new Vector3(-3.06f, -5.66f, 0), s.board.Node.LocalPosition);
+        Assert.Equal(s.WorldOf(3, 2), s.board.DamagePosition);
+    }
+
+    [Theory]
+    [InlineData(1, InGameType.Arena, false)]
+    [InlineData(1, InGameType.Stage, true)]
+    [InlineData(9, InGameType.Stage, false)]
+    public void Forced_random_boards_arena_boards_and_later_levels_open_random(int levelIdx, InGameType type, bool forceRandom)
+    {
+        using var s = new BoardScene(seed: 3, levelIdx: levelIdx, type: type, setup: _ => GameInfo.isForceRandomBlockPattern = forceRandom);
+        Assert.NotEqual("RGRWBBR\nWBRGRGW\nRGGBWGB\nGBRRGWR\nWGBWGWR\n", Dump(s));
+        Assert.False(LineSearch.HasAnyLine(s.board.Grid));
+        GameInfo.isForceRandomBlockPattern = false;
+    }
+
+    [Theory]
+    [InlineData(0.45f, 0.3f, 4, 3)]
+    [InlineData(0.45f, 0.2f, 4, 2)]
+    [InlineData(-0.45f, -0.3f, 2, 1)]
+    [InlineData(0f, -0.5f, 3, 1)]
+    public void A_drag_from_the_centre_reaches_the_neighbour_along_it(float dx, float dy, int tx, int ty)
+    {
+        using var s = new BoardScene(levelIdx: 1);
+        s.hub.StartUserTurn(20);
+        var selected = new List<(int, int)>();
+        s.board.BlockSelect = (x, y) => selected.Add((x, y));
+        s.Drag(3, 2, dx, dy);
+        Assert.Equal(new[] { (3, 2), (tx, ty) }, selected);
+    }
+
+    [Fact]
+    public void A_drag_of_0_39_reaches_nothing_and_the_release_puts_the_block_down()
+    {
+        using var s = new BoardScene(levelIdx: 1);
+        s.hub.StartUserTurn(20);
+        var ends = new List<bool>();
+        s.board.PuzzleTouchEnd = (_, _, started) => ends.Add(started);
+        s.Drag(3, 2, 0.39f, 0f);
+        Assert.Equal(new[] { false }, ends);
+        Assert.Null(s.board.firstBlock);
+        s.host.Advance(0.5);
+        Assert.Equal(BlockState.Idle, s[3, 2].State);
+        Assert.Equal(Vector3.One, s[3, 2].Node.LocalScale);
+    }
+
+    [Fact]
+    public void A_first_swap_without_a_line_goes_back_and_the_timer_stays_off()
+    {
+        using var s = new BoardScene(levelIdx: 1);
+        s.hub.StartUserTurn(20);
+        var before = Dump(s);
+        // (0, 0) White with (1, 0) Green: no line either way.
+        s.Drag(0, 0, 0.6f, 0f);
+        s.host.Advance(0.8);
+        Assert.Equal(before, Dump(s));
+        Assert.Empty(s.hub.Calls("StartMatchTimer"));
+        Assert.Equal(new Vector3(0, 0, 0), s[0, 0].Node.LocalPosition);
+    }
+}
