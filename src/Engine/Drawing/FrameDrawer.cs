@@ -13,18 +13,15 @@ internal sealed class FrameDrawer
         public int Layer, Order, Seq;
     }
 
-    sealed class ItemOrder : IComparer<Item>
+    // a cached comparison: sorting a span with it allocates nothing
+    static readonly Comparison<Item> Order = static (a, b) =>
     {
-        public int Compare(Item a, Item b)
-        {
-            var c = a.Layer.CompareTo(b.Layer);
-            if (c != 0) return c;
-            c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : a.Seq.CompareTo(b.Seq);
-        }
-    }
+        var c = a.Layer.CompareTo(b.Layer);
+        if (c != 0) return c;
+        c = a.Order.CompareTo(b.Order);
+        return c != 0 ? c : a.Seq.CompareTo(b.Seq);
+    };
 
-    static readonly ItemOrder Order = new();
     readonly Host host;
     readonly DrawContext ctx;
     Item[] items = new Item[256];
@@ -52,7 +49,7 @@ internal sealed class FrameDrawer
             foreach (var r in s.roots) CollectWorld(r);
         if (host.Scenes.DontDestroyOnLoadScene.roots.Count > 0)
             foreach (var r in host.Scenes.DontDestroyOnLoadScene.roots) CollectWorld(r);
-        Array.Sort(items, 0, count, Order);
+        items.AsSpan(0, count).Sort(Order);
 
         ctx.Map = host.Spaces.CameraMap(cam);
         for (var i = 0; i < count; i++)

@@ -111,22 +111,56 @@ public sealed class SceneManager
     }
 
     /// <summary>
-    /// "Root/Child/Leaf" from a root of any loaded scene, or a bare name searched depth-first through every scene.
-    /// Inactive nodes are found only with <paramref name="includeInactive"/>.
+    /// "Root/Child/Leaf" from a root of any loaded scene (or, failing that, from any node named like the first part),
+    /// or a bare name searched depth-first through every scene. Inactive nodes are found only with <paramref name="includeInactive"/>.
     /// </summary>
     public Node? Find(string pathOrName, bool includeInactive = false)
     {
         var slash = pathOrName.IndexOf('/');
+        if (slash < 0) return FindNamed(pathOrName, includeInactive);
+        var first = pathOrName[..slash];
+        var rest = pathOrName[(slash + 1)..];
+        foreach (var s in LoadedScenes)
+            foreach (var r in s.roots)
+            {
+                if (r.IsDestroyed || r.Name != first) continue;
+                var hit = r.Find(rest);
+                if (hit != null && (includeInactive || hit.ActiveInHierarchy)) return hit;
+            }
+        foreach (var s in LoadedScenes)
+            foreach (var r in s.roots)
+            {
+                var hit = FindUnder(r, first, rest, includeInactive);
+                if (hit != null) return hit;
+            }
+        return null;
+    }
+
+    Node? FindNamed(string name, bool includeInactive)
+    {
         foreach (var s in LoadedScenes)
             foreach (var r in s.roots)
             {
                 if (r.IsDestroyed) continue;
-                Node? hit;
-                if (slash < 0) hit = r.FindInChildren(pathOrName, includeInactive);
-                else if (r.Name == pathOrName[..slash]) hit = r.Find(pathOrName[(slash + 1)..]);
-                else continue;
-                if (hit != null && (includeInactive || hit.ActiveInHierarchy)) return hit;
+                var hit = r.FindInChildren(name, includeInactive);
+                if (hit != null) return hit;
             }
+        return null;
+    }
+
+    static Node? FindUnder(Node n, string first, string rest, bool includeInactive)
+    {
+        if (n.IsDestroyed) return null;
+        if (n.Name == first)
+        {
+            var hit = n.Find(rest);
+            if (hit != null && (includeInactive || hit.ActiveInHierarchy)) return hit;
+        }
+        foreach (var c in n.children)
+        {
+            var hit = FindUnder(c, first, rest, includeInactive);
+            if (hit != null) return hit;
+        }
         return null;
     }
 
