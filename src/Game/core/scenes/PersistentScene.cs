@@ -50,6 +50,7 @@ public static class PersistentScene
         });
 
         // Managers of the other subsystems that live for the whole run are added here, under the keeper.
+        ProtocolSceneSetup.Build(keeper);
     }
 
     /// <summary>Opaque cover while a scene loads, with the two-circle spinner.</summary>

@@ -1,5 +1,10 @@
 namespace Game;
 
+public class SHOP_LIST : UpdatableEnvelope
+{
+    public SHOP_LIST_RESULT? result;
+}
+
 /// <summary>Stored whole as the player's daily shop offer.</summary>
 public class SHOP_LIST_RESULT
 {

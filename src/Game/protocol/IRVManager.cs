@@ -1,0 +1,51 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The game's view of whether the server can be reached. Follows the verifier's reports and, on each change
+/// to verified, has the server client send what waited while offline.
+/// </summary>
+public class IRVManager : Component
+{
+    /// <summary>Error until the verifier's first report, so nothing goes out before it.</summary>
+    public static NetStatus CurrentNetStatus = NetStatus.Error;
+    public static IRVManager? instance;
+
+    /// <summary>The verifier every instance follows; the host or a test sets it before the persistent scene starts.</summary>
+    public static IReachabilityVerifier? Verifier;
+
+    IReachabilityVerifier? followed;
+
+    protected override void Awake()
+    {
+        instance = this;
+        CurrentNetStatus = NetStatus.Error;
+    }
+
+    protected override void Start()
+    {
+        followed = Verifier ??= new ServerReachabilityProbe(BuildSet.serverURL, a => Host.MainThread.Post(a));
+        followed.StatusChanged += OnStatusChanged;
+        followed.Begin();
+        if (followed.Status != NetStatus.PendingVerification) OnStatusChanged(followed.Status);
+    }
+
+    void OnStatusChanged(NetStatus status)
+    {
+        KvLog.Log2("Network status :: " + status);
+        CurrentNetStatus = status;
+        if (status == NetStatus.Verified) Protocol_Set.Send_Remain_Protocol();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (followed != null)
+        {
+            followed.StatusChanged -= OnStatusChanged;
+            followed.End();
+            followed = null;
+        }
+        if (instance == this) instance = null;
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>Small builders for the server client's own screens (popups and notices), in canvas units (720 x 1280, y up).</summary>
+internal static class ProtocolUi
+{
+    public static readonly Color Dim = new(0, 0, 0, 170);
+    public static readonly Color Panel = new(250, 246, 236);
+    public static readonly Color PanelEdge = new(92, 64, 40);
+    public static readonly Color Ink = new(52, 40, 30);
+    public static readonly Color ButtonFace = new(66, 150, 230);
+    public static readonly Color ButtonFaceAlt = new(120, 120, 128);
+    public static readonly Color ButtonInk = Color.White;
+
+    public static Node Rect(Node parent, string name)
+    {
+        var n = new Node(name, parent);
+        n.AddComponent<RectTransform>();
+        return n;
+    }
+
+    /// <summary>A node that fills its parent.</summary>
+    public static Node Fill(Node parent, string name, Color? color = null)
+    {
+        var n = Rect(parent, name);
+        n.Rect!.Stretch();
+        if (color is { } c) n.AddComponent<UiImage>().Color = c;
+        return n;
+    }
+
+    /// <summary>A centred box of the given size, offset by <paramref name="y"/> from the parent's centre.</summary>
+    public static Node Box(Node parent, string name, float width, float height, Color color, float y = 0)
+    {
+        var n = Rect(parent, name);
+        n.Rect!.SetSize(width, height);
+        n.Rect.AnchoredPosition = new Vector2(0, y);
+        n.AddComponent<UiImage>().Color = color;
+        return n;
+    }
+
+    public static Text Label(Node parent, string name, string? text, float size, float width, float height, float y, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var n = Rect(parent, name);
+        n.Rect!.SetSize(width, height);
+        n.Rect.AnchoredPosition = new Vector2(0, y);
+        var t = n.AddComponent<Text>();
+        t.Value = text ?? "";
+        t.FontSize = size;
+        t.Color = Ink;
+        t.Alignment = align;
+        return t;
+    }
+
+    public static Button Button(Node parent, string name, string? label, float x, float y, Action onClick, bool secondary = false)
+    {
+        var n = Box(parent, name, 240, 84, secondary ? ButtonFaceAlt : ButtonFace, y);
+        n.Rect!.AnchoredPosition = new Vector2(x, y);
+        var b = n.AddComponent<Button>();
+        b.OnClick.AddListener(onClick);
+        var t = Label(n, "Label", label, 34, 230, 80, 0);
+        t.Color = ButtonInk;
+        return b;
+    }
+
+    /// <summary>A full-screen dim that swallows touches, with a framed panel on it.</summary>
+    public static (Node Root, Node Panel) Popup(Node parent, string name, float width, float height)
+    {
+        var root = Fill(parent, name, Dim);
+        var edge = Box(root, "Frame", width + 12, height + 12, PanelEdge);
+        var panel = Box(edge, "Panel", width, height, Panel);
+        return (root, panel);
+    }
+}

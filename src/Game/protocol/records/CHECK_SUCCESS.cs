@@ -1,0 +1,6 @@
+namespace Game;
+
+/// <summary>Envelope of replies that carry no result.</summary>
+public class CHECK_SUCCESS : UpdatableEnvelope
+{
+}

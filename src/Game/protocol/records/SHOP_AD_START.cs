@@ -1,0 +1,11 @@
+namespace Game;
+
+public class SHOP_AD_START : UpdatableEnvelope
+{
+    public SHOP_AD_START_RESULT? result;
+}
+
+public class SHOP_AD_START_RESULT
+{
+    public int adKey;
+}

@@ -1,0 +1,62 @@
+namespace Game;
+
+/// <summary>
+/// The tutorial progress the server keeps, as the login chain hands it over, and the saves back to the server.
+/// The steps themselves and the overlay live in the other parts of this class.
+/// </summary>
+public partial class TutorialManager : SceneSingleton<TutorialManager>
+{
+    /// <summary>Highest index of the forced chain; indices above it are the one-shot event tutorials.</summary>
+    public const int TUTORIAL_MUST_MAX_INDEX = 5;
+
+    public USER_GET_TUTORIAL_RESULT? tutorialData;
+    public bool isTutorial;
+    public int mustSIdx;
+    public int mustSeq;
+    public int currentSIdx;
+    public int currentSeq;
+
+    /// <summary>Set by the dialogue box while it is shown.</summary>
+    protected bool dialogueActive;
+
+    public static int SIdx => Inst?.currentSIdx ?? 0;
+    public static int Seq => Inst?.currentSeq ?? 0;
+    /// <summary>The intro chain (index 0) is current.</summary>
+    public static bool Intro => SIdx == 0;
+    public static bool DialogState => Inst?.dialogueActive ?? false;
+
+    /// <summary>Takes the server's record: positions, and whether any tutorial is still open.</summary>
+    public static void SetTutorialData(USER_GET_TUTORIAL_RESULT data)
+    {
+        var t = Inst;
+        if (t == null)
+        {
+            KvLog.LogError("TutorialManager is not in the scene; the tutorial progress is dropped.");
+            return;
+        }
+        t.tutorialData = data;
+        t.isTutorial = t.CheckTutorialState();
+        int sIndex = data.mustData?.sIndex ?? 0;
+        int seq = data.mustData?.seq ?? 0;
+        t.currentSIdx = t.mustSIdx = sIndex;
+        t.currentSeq = t.mustSeq = seq;
+        GameInfo.isTutorial = t.isTutorial;
+    }
+
+    /// <summary>In a tutorial when the forced chain is past its start or any event tutorial is open.</summary>
+    public bool CheckTutorialState()
+    {
+        if (tutorialData == null) return false;
+        if ((tutorialData.mustData?.sIndex ?? 0) > 0) return true;
+        if (tutorialData.eventData == null) return false;
+        foreach (var e in tutorialData.eventData)
+            if (e != null && e.passYn == "n") return true;
+        return false;
+    }
+
+    /// <summary>Saves the current position.</summary>
+    public static void SaveTutorial(Action? callBack) => SaveTutorial(SIdx, Seq, callBack);
+
+    /// <summary>Saves a position; the local position has already moved on, so nothing waits for the reply.</summary>
+    public static void SaveTutorial(int sIdx, int seq, Action? callBack) => Protocol_Set.Protocol_user_set_tutorial_Req(sIdx, seq, callBack);
+}

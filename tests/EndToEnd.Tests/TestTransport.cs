@@ -1,0 +1,58 @@
+using Game;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// Records every send (command, body, bearer token and the game clock's time) and forwards it to the real
+/// server, unless a scripted answer for that command is waiting: then the server never sees it.
+/// Scripted answers arrive on the main thread like real ones.
+/// </summary>
+public sealed class TestTransport : IProtocolTransport
+{
+    public sealed record Sent(string Command, string Body, string? Bearer, double Time, ProtocolRequest Request);
+
+    readonly IProtocolTransport? inner;
+    readonly Action<Action> post;
+    readonly Func<double> clock;
+    readonly Dictionary<string, Queue<HttpOutcome>> scripted = new();
+
+    public TestTransport(IProtocolTransport? inner, Action<Action> post, Func<double> clock)
+    {
+        this.inner = inner;
+        this.post = post;
+        this.clock = clock;
+    }
+
+    public List<Sent> Log { get; } = [];
+    /// <summary>Sends whose answer has not arrived yet.</summary>
+    public int InFlight { get; private set; }
+
+    public IEnumerable<string> Commands => Log.Select(s => s.Command);
+
+    /// <summary>The next send of <paramref name="command"/> gets this answer instead of the server's.</summary>
+    public void Script(string command, HttpOutcome outcome)
+    {
+        if (!scripted.TryGetValue(command, out var q)) scripted[command] = q = new Queue<HttpOutcome>();
+        q.Enqueue(outcome);
+    }
+
+    public void Script(string command, int status, string text) => Script(command, new HttpOutcome(HttpRequestState.Finished, status, text));
+
+    public void Send(ProtocolRequest request, string? bearerToken, Action<HttpOutcome> done)
+    {
+        Log.Add(new Sent(request.Command, request.Form["commands"] ?? "", bearerToken, clock(), request));
+        InFlight++;
+        void Finish(HttpOutcome o)
+        {
+            InFlight--;
+            done(o);
+        }
+        if (scripted.TryGetValue(request.Command, out var q) && q.Count > 0)
+        {
+            var outcome = q.Dequeue();
+            post(() => Finish(outcome));
+        }
+        else if (inner != null) inner.Send(request, bearerToken, Finish);
+        else post(() => Finish(new HttpOutcome(HttpRequestState.Error)));
+    }
+}

@@ -1,0 +1,27 @@
+using Game;
+
+namespace Game.Tests.protocol;
+
+public class NetTraceTests
+{
+    [Theory]
+    [InlineData("""{"cmd":"shop_buy_product","params":{"caUid":1,"signature":"SIG123","signedData":"{\"orderId\":\"R-9\"}"}}""", new[] { "SIG123", "R-9" })]
+    [InlineData("""{"cmd":"check_auth_new","params":{"sType":2,"sUid":"ABCDEFGH23","deviceId":"d"}}""", new[] { "ABCDEFGH23" })]
+    [InlineData("""[{"success":"true","errorCode":0,"result":{"caUid":5,"verifyId":"ZXCVBNM234","sessionToken":"tok-secret"}}]""", new[] { "ZXCVBNM234", "tok-secret" })]
+    [InlineData("""<html>"sessionToken": "tok-secret"</html>""", new[] { "tok-secret" })]
+    public void Secrets_are_masked(string text, string[] secrets)
+    {
+        var redacted = NetTrace.Redact(text);
+        foreach (var s in secrets) Assert.DoesNotContain(s, redacted);
+        Assert.Contains(NetTrace.Mask, redacted);
+    }
+
+    [Theory]
+    [InlineData("""{"cmd":"user_info","params":{"caUid":1}}""")]
+    [InlineData("""{"cmd":"check_auth_new","params":{"sType":1,"sUid":"","deviceId":"d"}}""")]
+    [InlineData("not json at all")]
+    public void Texts_without_secrets_are_unchanged(string text)
+    {
+        Assert.Equal(text, NetTrace.Redact(text));
+    }
+}
