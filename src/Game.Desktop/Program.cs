@@ -50,6 +50,7 @@ var host = new Host(window.Render, window.Input, window.Audio, new HostOptions
     // About half a second per scene load, so the start screen's bar is seen growing as on a phone.
     SceneLoadFrames = 30,
 });
+host.Device.Clipboard = new RaylibClipboard();
 host.Sprites.Source = new GameSpriteSource(SpriteRegistry.CreateDefault());
 SoundSynth.RegisterAll(window.Audio);
 EngineLog.Info(window.Audio.IsReady ? "audio: device open" : "audio: silent");
