@@ -26,13 +26,19 @@ public sealed class TestServer : IAsyncDisposable
     public Uri Api => new(server!.BaseAddress, "api");
     public EmbeddedServer Server => server!;
 
-    public static async Task<TestServer> StartAsync()
+    /// <summary>A new temporary folder with the fixture tables (Data.db) and design data (design/).</summary>
+    public static string NewDir()
     {
         var dir = Path.Combine(Path.GetTempPath(), "gs-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         FixtureData.Write(Path.Combine(dir, "Data.db"));
         FixtureDesign.Write(Path.Combine(dir, "design"));
-        var t = new TestServer(dir, new ManualClock(Start));
+        return dir;
+    }
+
+    public static async Task<TestServer> StartAsync()
+    {
+        var t = new TestServer(NewDir(), new ManualClock(Start));
         await t.BootAsync();
         return t;
     }

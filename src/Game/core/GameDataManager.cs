@@ -131,6 +131,27 @@ public partial class GameDataManager : SceneSingleton<GameDataManager>
 
     public static void HideSceneLoading() => Inst?.goSceneLoading?.SetActive(false);
 
+    // ---- in-battle rules panel ----
+
+    /// <summary>At each player turn: a returning player ("y" from the server) sees the rules panel once; the board waits behind it.</summary>
+    public static void ShowInGameDescription()
+    {
+        var inst = Inst;
+        var info = GameInfo.userData.userInfo;
+        if (inst == null || info?.oldUserYn != "y") return;
+        inst.goInGameRule?.SetActive(true);
+        InGamePlayManager.PuzzleControlLock();
+        // Kept on the device only; the server is not told.
+        info.oldUserYn = "n";
+    }
+
+    /// <summary>The close control of the rules panel.</summary>
+    public void HideInGameNewRule()
+    {
+        goInGameRule?.SetActive(false);
+        InGamePlayManager.PuzzleControlStart();
+    }
+
     // ---- story-seen flags ----
 
     public static void SaveScenarioIntroShow(int index) => GamePrefs.SetInt(IntroKey(index), 1);

@@ -23,6 +23,8 @@ public static class GameInfo
     public static UserData userData;
     public static UserPlayData userPlayData;
     public static InGamePlayData inGamePlayData;
+    /// <summary>The arena pack offer: the third package of the last shop_package_list reply.</summary>
+    public static SHOP_PACKAGE_LIST_DATA? arenaPackageData;
     public static bool IS_MUSIC_SOUND;
     public static bool IS_EFFECT_SOUND;
     public static bool IS_VIBRATION;
@@ -57,6 +59,7 @@ public static class GameInfo
         userData = new();
         userPlayData = new();
         inGamePlayData = new();
+        arenaPackageData = null;
         IS_MUSIC_SOUND = GamePreferenceManager.GetIsMusicSound();
         IS_EFFECT_SOUND = GamePreferenceManager.GetIsEffectSound();
         IS_VIBRATION = GamePreferenceManager.GetIsVibration();

@@ -108,7 +108,8 @@ public static class AccountCommands
             s.Hunters.Add(new HunterState { HunterIdx = h.HunterIdx, Level = h.Level, Tier = h.Tier, Enchant = 1, Seq = h.InDeck ? ++seq : 0 });
         foreach (var i in a.Items) c.Grant(i.ItemIdx, i.Count);
         for (var e = FirstEvent; e <= LastEvent; e++) s.TutorialEvents[e] = new EventTutorial { Modified = c.Now };
-        var firstStage = c.T.Stages.Keys.Order().First();
+        // Stage 0 holds the intro battle, which the client plays without the server.
+        var firstStage = c.T.Stages.Values.Where(st => !st.stageLock && st.stageIdx > 0).Min(st => st.stageIdx);
         var ch = c.ReachChapter(firstStage, 1) ?? throw new InvalidOperationException("the first chapter is missing from the tables");
         c.OpenChapter(firstStage, ch);
         foreach (var castle in s.Castles)

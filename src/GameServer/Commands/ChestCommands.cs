@@ -28,21 +28,36 @@ public static partial class ChestCommands
 
     static JsonObject Row(DealRow r) => Replies.RewardRow(r.ProbIdx, r.ChestHunter, r.HunterTier, r.HunterLevel, r.ChestItem, r.ChestItemN);
 
-    /// <summary>Draws one row by the cumulative weights of a chest's list.</summary>
-    public static ChestListRow Draw(CommandContext c, List<ChestListRow> rows)
+    /// <summary>
+    /// Draws one row by the chest's cumulative weights: each row weighs its probability minus the one before it
+    /// in table order; rows left out by <paramref name="keep"/> are not drawn and take their weight with them.
+    /// </summary>
+    public static ChestListRow Draw(Random rng, List<ChestListRow> rows, Func<ChestListRow, bool>? keep = null)
     {
-        var total = rows.Max(r => r.probability);
-        if (total <= 0) return rows[c.Rng.Next(rows.Count)];
-        var roll = c.Rng.Next(total);
+        var weighted = new List<(ChestListRow row, int weight)>();
+        var previous = 0;
         foreach (var r in rows)
-            if (roll < r.probability) return r;
-        return rows[^1];
+        {
+            var w = Math.Max(0, r.probability - previous);
+            previous = Math.Max(previous, r.probability);
+            if (keep is null || keep(r)) weighted.Add((r, w));
+        }
+        if (weighted.Count == 0) throw CommandContext.Refuse(ErrorCode.Internal, "chest has no rows to draw");
+        var total = weighted.Sum(x => x.weight);
+        if (total <= 0) return weighted[rng.Next(weighted.Count)].row;
+        var roll = rng.Next(total);
+        foreach (var (row, weight) in weighted)
+        {
+            if (roll < weight) return row;
+            roll -= weight;
+        }
+        return weighted[^1].row;
     }
 
     /// <summary>Draws a row and grants it; answers it as a reward row numbered probIdx.</summary>
-    public static JsonObject DrawAndGrant(CommandContext c, List<ChestListRow> rows, int probIdx)
+    public static JsonObject DrawAndGrant(CommandContext c, List<ChestListRow> rows, int probIdx, Func<ChestListRow, bool>? keep = null)
     {
-        var r = Draw(c, rows);
+        var r = Draw(c.Rng, rows, keep);
         if (r.chestItem == 0 && r.chestHunter > 0) c.GrantHunter(r.chestHunter, r.hunterTier, r.hunterLevel);
         else c.Grant(r.chestItem, r.chestItemN);
         return Replies.RewardRow(probIdx, r.chestHunter, r.hunterTier, r.hunterLevel, r.chestItem, r.chestItemN);
@@ -70,7 +85,7 @@ public static partial class ChestCommands
         deal = new RewardDeal();
         for (var i = 0; i < c.D.Rules.BattleRewardSlots; i++)
         {
-            var r = Draw(c, list);
+            var r = Draw(c.Rng, list);
             deal.Rows.Add(new DealRow
             {
                 ProbIdx = i + 1, ChestHunter = r.chestHunter, HunterTier = r.hunterTier, HunterLevel = r.hunterLevel,

@@ -30,11 +30,10 @@ public static partial class ChestCommands
         // The reveal shows hunter cards for these chests and items for the worn chest; it counts cards by these rows.
         var hunters = chestIdx != Worn;
         var pickRow = chestIdx == Free ? c.T.Chests.GetValueOrDefault(Mysterious) ?? row : row;
-        var pool = (c.T.ChestLists.GetValueOrDefault(chestIdx) ?? [])
-            .Where(r => hunters ? r.chestHunter > 0 && r.chestItem == 0 : r.chestItem > 0).ToList();
-        if (pool.Count == 0) throw CommandContext.Refuse(ErrorCode.Internal, "chest has no rows");
+        var list = c.T.ChestLists.GetValueOrDefault(chestIdx) ?? [];
+        Func<ChestListRow, bool> keep = hunters ? r => r.chestHunter > 0 && r.chestItem == 0 : r => r.chestItem > 0;
         var rows = new JsonArray();
-        for (var i = 0; i < Math.Max(1, pickRow.pickTimes); i++) rows.Add(DrawAndGrant(c, pool, i + 1));
+        for (var i = 0; i < Math.Max(1, pickRow.pickTimes); i++) rows.Add(DrawAndGrant(c, list, i + 1, keep));
         return rows;
     }
 }

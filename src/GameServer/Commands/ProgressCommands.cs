@@ -5,7 +5,7 @@ namespace GameServer;
 /// <summary>Chapters, chapter rewards and the quick loot of three-star levels.</summary>
 public static class ProgressCommands
 {
-    public const int QuickLootAd = 6;
+    public const int QuickLootAd = 6, QuickLootChest = 5;
 
     public static void Register(CommandTable t)
     {
@@ -91,7 +91,8 @@ public static class ProgressCommands
             fix.Add(Replies.RewardItem(level.rewardFixItem, level.rewardFixCount));
         }
         var chest = new JsonArray();
-        if (c.T.ChestLists.TryGetValue(ChestCommands.BattleReward, out var list) && list.Count > 0)
+        // The quick-loot chest, or the battle reward chest where the tables have none.
+        if ((c.T.ChestLists.GetValueOrDefault(QuickLootChest) ?? c.T.ChestLists.GetValueOrDefault(ChestCommands.BattleReward)) is { Count: > 0 } list)
             chest.Add(ChestCommands.DrawAndGrant(c, list, 1));
         state.QuickLootReadyAt = c.Now + CoolDown(c, level);
         return new JsonObject

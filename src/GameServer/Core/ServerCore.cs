@@ -24,6 +24,7 @@ public sealed class ServerCore : IDisposable
         this.log = log;
         Tables = GameTables.Load(options.ResolveGameDataPath());
         Design = DesignData.Load(options.ResolveDesignDataPath());
+        foreach (var problem in DesignCheck.Problems(Design, Tables)) log.LogWarning("design data: {Problem}", problem);
         Rng = options.RandomSeed is int seed ? new Random(seed) : new Random();
         Store = new StateStore(options.ResolveDatabasePath());
         ReceiptKey = Receipts.LoadOrCreateKey(options.ResolveReceiptKeyPath());

@@ -192,4 +192,22 @@ public sealed class SceneFlowTests : IDisposable
         GameDataManager.SaveScenarioInGameShow(7);
         Assert.Equal(1, Host.Prefs.GetInt("ScenarioInGame_7"));
     }
+
+    [Theory]
+    [InlineData("y", true)]
+    [InlineData("n", false)]
+    [InlineData("", false)]
+    public void The_rules_panel_shows_once_per_yes_from_the_server(string oldUser, bool shows)
+    {
+        GameInfo.userData.userInfo = new UserInfoData { oldUserYn = oldUser };
+        GameDataManager.ShowInGameDescription();
+        Assert.Equal(shows, Host.Get("DontDestroy/InGameRule").ActiveSelf);
+        Assert.Equal(shows ? "n" : oldUser, GameInfo.userData.userInfo.oldUserYn);
+        if (!shows) return;
+
+        Host.Click("DontDestroy/InGameRule/Panel/Close");
+        Assert.False(Host.Get("DontDestroy/InGameRule").ActiveSelf);
+        GameDataManager.ShowInGameDescription();
+        Assert.False(Host.Get("DontDestroy/InGameRule").ActiveSelf);
+    }
 }

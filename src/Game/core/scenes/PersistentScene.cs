@@ -32,6 +32,7 @@ public static class PersistentScene
 
         new Node("LocalTimeCheckManager", keeper).AddComponent<LocalTimeCheckManager>();
 
+        var inGameRule = BuildInGameRule(keeper);
         var sceneLoading = BuildSceneLoading(keeper);
         var networkLoading = BuildNetworkLoading(keeper);
 
@@ -47,10 +48,30 @@ public static class PersistentScene
             m.goSceneLoading = sceneLoading;
             m.goNetworkLoading = networkLoading;
             m.loadingText = loadingText.Node;
+            m.goInGameRule = inGameRule;
         });
 
         // Managers of the other subsystems that live for the whole run are added here, under the keeper.
         ProtocolSceneSetup.Build(keeper);
+    }
+
+    /// <summary>The in-battle rules panel, shown once to a returning player; its button closes it.</summary>
+    private static Node BuildInGameRule(Node keeper)
+    {
+        var n = new Node("InGameRule", keeper);
+        n.AddComponent<RectTransform>().Stretch();
+        UiKit.Fill(n, "Dim", null, UiKit.Dim, blocksTouches: true);
+        var panel = UiKit.Image(n, "Panel", "UI_panel", Color.White, new Vector2(0, 40), new Vector2(620, 560));
+        panel.Type = ImageType.Sliced;
+        UiKit.Label(panel.Node, "Title", "How to play", 44, TextAnchor.MiddleCenter, new Vector2(0, 210), new Vector2(560, 70)).Color = UiKit.Heading;
+        var body = UiKit.Label(panel.Node, "Body",
+            "Drag a block onto any of its eight neighbours to swap them.\n\nEvery line of three or more while the timer runs joins the attack: hunters of that colour strike, white blocks heal.",
+            30, TextAnchor.UpperCenter, new Vector2(0, 10), new Vector2(540, 300));
+        body.Color = UiKit.Heading;
+        UiKit.Button(panel.Node, "Close", "UI_button_Blue", "OK", new Vector2(0, -210), new Vector2(260, 90),
+            () => GameDataManager.Inst?.HideInGameNewRule());
+        n.SetActive(false);
+        return n;
     }
 
     /// <summary>Opaque cover while a scene loads, with the two-circle spinner.</summary>

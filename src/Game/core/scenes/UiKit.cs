@@ -7,6 +7,8 @@ namespace Game;
 internal static class UiKit
 {
     public static readonly Color Ink = Color.FromHex("#F4F6FF");
+    /// <summary>Text on light panels.</summary>
+    public static readonly Color Heading = Color.FromHex("#2A2F4A");
     public static readonly Color Shade = new(10, 14, 30, 235);
     public static readonly Color Dim = new(0, 0, 0, 110);
 
@@ -56,6 +58,7 @@ internal static class UiKit
     public static Button Button(Node parent, string name, string sprite, string caption, Vector2 position, Vector2 size, Action onClick)
     {
         var img = Image(parent, name, sprite, Color.White, position, size);
+        img.Type = ImageType.Sliced;
         img.RaycastTarget = true;
         var button = img.Node.AddComponent<Button>();
         button.OnClick.AddListener(onClick);

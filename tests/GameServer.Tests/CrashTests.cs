@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Http.Headers;
+using System.Net.Sockets;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace GameServer.Tests;
+
+/// <summary>The server as its own process, killed in the middle of a burst of commands.</summary>
+public class CrashTests
+{
+    const int Accounts = 4, JewelStart = 100_000;
+
+    static int FreePort()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        var port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+
+    sealed class ServerProcess(string dir, int port) : IDisposable
+    {
+        Process? p;
+
+        public Uri Api { get; } = new($"http://127.0.0.1:{port}/api");
+
+        public async Task StartAsync(HttpClient http)
+        {
+            var dll = Path.Combine(AppContext.BaseDirectory, "GameServer.dll");
+            var psi = new ProcessStartInfo("dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var a in new[]
+                     {
+                         dll, $"--GameServer:Port={port}", $"--GameServer:DatabasePath={Path.Combine(dir, "state.db")}",
+                         $"--GameServer:GameDataPath={Path.Combine(dir, "Data.db")}", $"--GameServer:DesignDataPath={Path.Combine(dir, "design")}",
+                         $"--GameServer:ReceiptKeyPath={Path.Combine(dir, "receipt.key")}",
+                     })
+                psi.ArgumentList.Add(a);
+            p = Process.Start(psi)!;
+            p.OutputDataReceived += (_, _) => { };
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            for (var i = 0; i < 200; i++)
+            {
+                try
+                {
+                    var env = await Post(http, "check_version", new JsonObject { ["version"] = "216" }, null);
+                    if (env.GetProperty("errorCode").GetInt32() == 0) return;
+                }
+                catch (HttpRequestException) { }
+                await Task.Delay(50);
+            }
+            throw new InvalidOperationException("the server process did not come up");
+        }
+
+        public void Kill()
+        {
+            if (p is { HasExited: false }) p.Kill(entireProcessTree: true);
+            p?.WaitForExit();
+        }
+
+        public void Dispose()
+        {
+            Kill();
+            p?.Dispose();
+        }
+
+        public async Task<JsonElement> Post(HttpClient http, string cmd, JsonObject prm, string? token)
+        {
+            using var req = new HttpRequestMessage(HttpMethod.Post, Api)
+            {
+                Content = new FormUrlEncodedContent([new("commands", new JsonObject { ["cmd"] = cmd, ["params"] = prm }.ToJsonString())]),
+            };
+            if (token is not null) req.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+            using var resp = await http.SendAsync(req);
+            return JsonDocument.Parse(await resp.Content.ReadAsStringAsync()).RootElement[0].Clone();
+        }
+    }
+
+    [Fact]
+    public async Task Killing_the_process_mid_burst_leaves_every_command_applied_wholly_or_not_at_all()
+    {
+        var dir = TestServer.NewDir();
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+        try
+        {
+            var accounts = new List<(int caUid, string token)>();
+            using (var first = new ServerProcess(dir, FreePort()))
+            {
+                await first.StartAsync(http);
+                for (var i = 0; i < Accounts; i++)
+                {
+                    var r = (await first.Post(http, "check_auth_new", new JsonObject
+                    {
+                        ["sType"] = 1, ["sUid"] = "", ["deviceId"] = $"crash-{i}", ["adId"] = "",
+                    }, null)).GetProperty("result");
+                    accounts.Add((r.GetProperty("caUid").GetInt32(), r.GetProperty("sessionToken").GetString()!));
+                }
+            }
+            foreach (var (ca, _) in accounts)
+                using (var store = new StateStore(Path.Combine(dir, "state.db")))
+                    store.Run(tx => { var st = tx.Load(ca)!; st.Jewel = JewelStart; tx.Save(ca, st); return 0; });
+
+            using var server = new ServerProcess(dir, FreePort());
+            await server.StartAsync(http);
+            var acknowledged = new int[Accounts];
+            var sent = new int[Accounts];
+            using var stop = new CancellationTokenSource();
+            async Task Burst(int k)
+            {
+                var (ca, token) = accounts[k];
+                for (var n = 0; n < 400 && !stop.IsCancellationRequested; n++)
+                {
+                    // Coins for jewels and energy for jewels: each changes two counters, so a half-applied one shows.
+                    var cmd = n % 3 == 2 ? "shop_buy_energy" : "shop_buy_coin";
+                    Interlocked.Increment(ref sent[k]);
+                    try
+                    {
+                        var env = await server.Post(http, cmd, new JsonObject { ["caUid"] = ca, ["productIdx"] = 1 }, token);
+                        if (env.GetProperty("errorCode").GetInt32() == 0) Interlocked.Increment(ref acknowledged[k]);
+                    }
+                    catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException) { return; }
+                }
+            }
+            var bursts = Enumerable.Range(0, Accounts).Select(k => Task.Run(() => Burst(k))).ToList();
+            while (acknowledged.Sum() < 150) await Task.Delay(5);
+            server.Kill();
+            stop.Cancel();
+            await Task.WhenAll(bursts);
+
+            using var again = new ServerProcess(dir, FreePort());
+            await again.StartAsync(http);
+            for (var k = 0; k < Accounts; k++)
+            {
+                var (ca, token) = accounts[k];
+                var info = (await again.Post(http, "user_info", new JsonObject { ["caUid"] = ca }, token)).GetProperty("result").GetProperty("userInfo");
+                var coinBuys = (info.GetProperty("coin").GetInt32() - FixtureDesign.StartCoin) / 1000;
+                var energyBuys = (info.GetProperty("energy").GetInt32() - 30) / 30;
+                Assert.Equal(FixtureDesign.StartCoin + 1000 * coinBuys, info.GetProperty("coin").GetInt32());
+                Assert.Equal(30 + 30 * energyBuys, info.GetProperty("energy").GetInt32());
+                Assert.Equal(JewelStart - 10 * coinBuys - 20 * energyBuys, info.GetProperty("jewel").GetInt32());
+                // Everything the server acknowledged was kept; nothing beyond what was sent was applied.
+                Assert.InRange(coinBuys + energyBuys, acknowledged[k], sent[k]);
+            }
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+}
