@@ -37,8 +37,12 @@ public sealed class DeviceServices
     public string AppVersion => host.Options.AppVersion;
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();
     public ILinkOpener LinkOpener { get; set; } = new SystemLinkOpener();
-    /// <summary>Seconds before the screen sleeps; negative = never.</summary>
-    public int SleepTimeout { get; set; } = -2;
+    /// <summary>A <see cref="SleepTimeout"/> that keeps the screen on while the game runs.</summary>
+    public const int NeverSleep = -1;
+    /// <summary>The system's own setting.</summary>
+    public const int SystemSetting = -2;
+    /// <summary>Seconds before the screen sleeps, or <see cref="NeverSleep"/> or <see cref="SystemSetting"/>; the desktop host honours it.</summary>
+    public int SleepTimeout { get; set; } = SystemSetting;
     public int VibrationCount { get; private set; }
 
     /// <summary>The game area in pixels.</summary>

@@ -147,7 +147,7 @@ public sealed class PointerSystem
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var c = canvases[i];
-            if (!c.IsActiveAndEnabled) continue;
+            if (!c.IsActiveAndEnabled || (!c.WorldSpace && c.Node.parent != null)) continue; // nested: walked with its root
             var map = c.WorldSpace ? host.Spaces.CameraMap(host.MainCamera) : c.Map;
             if (Walk(c.Node, map.FromScreen(screen), firstOnly) && firstOnly) return;
         }

@@ -1,0 +1,82 @@
+using System.Collections;
+
+namespace Engine.Tests;
+
+public class HostTests
+{
+    sealed class Faulty : Component
+    {
+        public int Updates;
+        protected internal override void Update() { Updates++; throw new InvalidOperationException("boom"); }
+    }
+
+    [Fact]
+    public void A_failing_component_is_logged_and_the_frame_goes_on_unless_told_to_throw()
+    {
+        var host = new HeadlessHost(new HostOptions { Ephemeral = true });
+        var bad = new Node("bad").AddComponent<Faulty>();
+        var good = new Node("good").AddComponent<Probe>();
+        using var log = EngineLog.Capture();
+        host.StepFrames(3);
+        Assert.Equal(3, bad.Updates);
+        Assert.Equal(3, good.Updates);
+        Assert.Equal(3, log.Lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains("boom")));
+
+        var strict = new HeadlessHost();
+        new Node("bad").AddComponent<Faulty>();
+        using (EngineLog.Capture()) Assert.Throws<EngineException>(() => strict.StepFrames());
+    }
+
+    [Fact]
+    public void A_failing_routine_stops_alone()
+    {
+        var host = new HeadlessHost(new HostOptions { Ephemeral = true });
+        var r = new Node("r").AddComponent<Runner>();
+        var after = 0;
+        IEnumerator Bad() { yield return null; throw new InvalidOperationException("bad routine"); }
+        IEnumerator Good() { while (true) { after++; yield return null; } }
+        using var log = EngineLog.Capture();
+        var bad = r.Run(Bad());
+        r.Run(Good());
+        host.StepFrames(3);
+        Assert.False(bad.IsRunning);
+        Assert.Equal(4, after);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Timed_destroy_and_fixed_updates_follow_the_clock()
+    {
+        var host = new HeadlessHost();
+        var n = new Node("n");
+        var p = n.AddComponent<Probe>();
+        n.Destroy(0.5f);
+        host.StepFrames(29);
+        Assert.False(n.IsDestroyed);
+        host.StepFrames();
+        Assert.True(n.IsDestroyed);
+
+        var q = new Node("q").AddComponent<Probe>();
+        host.Clock.FixedDeltaTime = 1f / 30f;
+        host.StepFrames(60);
+        Assert.InRange(q.Fixed, 29, 31);
+        Assert.Equal(60, q.Updates);
+    }
+
+    [Fact]
+    public void The_log_sink_writes_warnings_to_its_file()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("logs/engine.log");
+        EngineLog.SetFile(path);
+        try
+        {
+            EngineLog.Warning("disk almost full");
+            EngineLog.Error("");
+        }
+        finally { EngineLog.SetFile(null); }
+        var lines = File.ReadAllLines(path);
+        Assert.Contains(lines, l => l.EndsWith("warning: disk almost full"));
+        Assert.Contains(lines, l => l.EndsWith("error: "));
+    }
+}
