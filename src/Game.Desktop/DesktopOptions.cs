@@ -13,6 +13,8 @@ public sealed record DesktopOptions
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 960;
     public bool ShowHelp { get; init; }
+    /// <summary>A scene to open instead of the game's first one (for instance "BoardTest").</summary>
+    public string? Scene { get; init; }
 
     public const string Usage =
         "Options:\n" +
@@ -20,7 +22,8 @@ public sealed record DesktopOptions
         "  --screenshot PATH   render --frames frames, save the canvas as a PNG at PATH, and exit\n" +
         "  --frames N          frames before the screenshot (default 120)\n" +
         "  --font-test         draw a line in each of the eight languages and report missing glyphs\n" +
-        "  --window WxH        window size (default 540x960)\n";
+        "  --window WxH        window size (default 540x960)\n" +
+        "  --scene NAME        open this scene instead of the first one (BoardTest: the battle board alone)\n";
 
     /// <summary>Reads the options; a bad option gives an error message and no options.</summary>
     public static (DesktopOptions? Options, string? Error) Parse(string[] args, Func<string, string?> env)
@@ -50,6 +53,11 @@ public sealed record DesktopOptions
                     break;
                 case "--font-test":
                     o = o with { FontTest = true };
+                    break;
+                case "--scene":
+                    var scene = Next();
+                    if (string.IsNullOrWhiteSpace(scene)) return (null, "--scene needs a scene name");
+                    o = o with { Scene = scene };
                     break;
                 case "--window":
                     var size = Next()?.Split('x');

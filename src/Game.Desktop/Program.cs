@@ -55,7 +55,16 @@ host.Sprites.Source = new GameSpriteSource(SpriteRegistry.CreateDefault());
 SoundSynth.RegisterAll(window.Audio);
 EngineLog.Info(window.Audio.IsReady ? "audio: device open" : "audio: silent");
 
-GameBootstrap.Start(host);
+// The game's own start-up, or (--scene NAME) one scene on its own, such as the board test.
+GameBootstrap.PrepareRun(host);
+GameBootstrap.RegisterScenes(host);
+BoardTestScene.Register(host);
+if (options.Scene != null && !host.Scenes.IsRegistered(options.Scene))
+{
+    Console.Error.WriteLine($"error: no scene named {options.Scene}");
+    return 2;
+}
+host.Start(options.Scene ?? GameBootstrap.FirstSceneName);
 
 var loop = new DesktopLoop(window, host);
 loop.Run(options.ScreenshotPath != null ? options.Frames : 0);

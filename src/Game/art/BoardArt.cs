@@ -67,10 +67,10 @@ internal sealed class BoardArt : ISpritePainters
         switch (colour)
         {
             case 0: return VectorPath.Circle(c, c, r);
-            case 1: return VectorPath.RegularPolygon(c, c + r * 0.12f, r * 1.12f, 3, -MathF.PI / 2);
+            case 1: return VectorPath.RegularPolygon(c, c + r * 0.15f, r * 1.12f, 3);
             case 2: return VectorPath.Polygon(new(c, c - r * 1.05f), new(c + r * 0.9f, c), new(c, c + r * 1.05f), new(c - r * 0.9f, c));
             case 3: return VectorPath.RegularPolygon(c, c, r, 6, MathF.PI / 6);
-            case 4: return VectorPath.Star(c, c + r * 0.05f, r * 1.08f, r * 0.52f, 5, -MathF.PI / 2);
+            case 4: return VectorPath.Star(c, c + r * 0.05f, r * 1.08f, r * 0.5f, 5);
             default: return Heart(c, c, r);
         }
     }

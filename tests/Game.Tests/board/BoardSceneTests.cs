@@ -75,3 +75,40 @@ public class BoardSceneTests
         Assert.Equal(new Vector3(0, 0, 0), s[0, 0].Node.LocalPosition);
     }
 }
+
+public class BoardTestSceneTests
+{
+    [Fact]
+    public void The_board_scene_on_its_own_plays_a_move_and_opens_the_next_turn()
+    {
+        var host = new Engine.HeadlessHost();
+        try
+        {
+            BoardTestScene.Register(host);
+            host.Start(BoardTestScene.Name);
+            host.StepFrames(2);
+            var board = Engine.Scenes.FindFirst<PuzzleController>()!;
+            var hub = (BoardTestHub)InGamePlayManager.BoardHub!;
+            var order = new List<BoardCell>();
+            HintSearch.BuildOrder(board.Grid, order);
+            var cell = HintSearch.CheckHint(board.Grid, order, out var dir)!;
+            var (dx, dy) = HintSearch.Offset(dir);
+            var cam = Engine.Camera.Main!;
+            var from = board.GetBlockAt(cell.X, cell.Y).Node.Position;
+            host.Press(cam.WorldToScreen(from));
+            host.MoveTo(cam.WorldToScreen(from + new Vector3(dx * 0.6f, dy * 0.6f, 0)), 3);
+            host.Release();
+            Assert.True(host.StepUntil(() => hub.Calls("AttackBlockComplete").Any(), 1200));
+            host.Advance(1.0);
+            Assert.True(board.isTouchControl);
+            Assert.NotEmpty(hub.Calls("AddAttackBlock"));
+        }
+        finally
+        {
+            Engine.Scenes.FindFirst<PuzzleController>()?.GameOver();
+            host.Shutdown();
+            InGamePlayManager.BoardHub = null;
+            GameInfo.inGamePlayData = new InGamePlayData();
+        }
+    }
+}

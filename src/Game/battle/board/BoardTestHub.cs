@@ -64,7 +64,10 @@ public sealed class BoardTestHub : IBoardHub
     public void AddAttackBlock(BlockType type, int count) => Log($"AddAttackBlock {type} {count}");
 
     public Vector3[]? GetHunterPosition(BlockType type) =>
-        hunterColours.Contains(type) ? new[] { new Vector3((int)type - 2f, 4f, 0f) } : null;
+        hunterColours.Contains(type) ? new[] { new Vector3(-2.6f + 1.3f * (int)type, hunterRowY, 0f) } : null;
+
+    /// <summary>Height of the row where the hunters of the five colours stand.</summary>
+    public float hunterRowY = 0.6f;
 
     /// <summary>Starts the next user turn this many seconds after a move completes; negative: never.</summary>
     public float nextTurnDelay = -1f;
