@@ -112,3 +112,36 @@ public class BoardTestSceneTests
         }
     }
 }
+
+public class BoardDeckTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_deck_of_two_colours_fills_the_board_with_them_and_white_without_a_line(int seed)
+    {
+        using var f = new Game.Tests.tables.FixtureDb();
+        f.Row("Hunter", 20001, "a", 3, 1, 5, 0, 1, "c", "", "", "", "", "", 1);
+        f.Row("Hunter", 20002, "b", 0, 1, 5, 0, 1, "c", "", "", "", "", "", 1);
+        Game.Tests.tables.TablesScope? scope = null;
+        try
+        {
+            using var s = new BoardScene(seed: seed, levelIdx: 9, setup: _ =>
+            {
+                scope = new Game.Tests.tables.TablesScope(f.Load());
+                GameInfo.userData.huntersUseInfo = new[] { new UserHunterData { hunterIdx = 20001 }, new UserHunterData { hunterIdx = 20002 } };
+            });
+            var seen = new HashSet<BlockType>();
+            for (int x = 0; x < 7; x++)
+                for (int y = 0; y < 5; y++)
+                    seen.Add(s[x, y].Type);
+            Assert.Subset(new HashSet<BlockType> { BlockType.Red, BlockType.Blue, BlockType.White }, seen);
+            Assert.False(LineSearch.HasAnyLine(s.board.Grid), s.board.Grid.Dump());
+        }
+        finally
+        {
+            scope?.Dispose();
+        }
+    }
+}
