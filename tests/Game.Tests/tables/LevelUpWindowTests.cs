@@ -74,4 +74,22 @@ public class LevelUpWindowTests
         }
         finally { KvLocalize.SetDicData([]); }
     }
+
+    [Fact]
+    public void ThePreviewSceneOpensTheWindowInKoreanOverTheShippedTables()
+    {
+        using var s = new HeadlessScope();
+        try
+        {
+            UserLevelUpPreviewScene.Register(s.Host);
+            s.Host.Start(UserLevelUpPreviewScene.Name);
+            s.Host.StepFrames(3);
+            Assert.True(s.Host.IsActive("Canvas/UserLevelUp/Window"));
+            Assert.Equal("5", s.Host.TextOf("Canvas/UserLevelUp/Window/Panel/Level"));
+            Assert.Equal(KvLocalize.GetData("popup_level_up_title"), s.Host.TextOf("Canvas/UserLevelUp/Window/Panel/Title"));
+            Assert.Contains(s.Host.TextOf("Canvas/UserLevelUp/Window/Panel/Title"), ch => ch >= '\uAC00' && ch <= '\uD7A3');
+            Assert.Equal("ko", s.Host.Get("Canvas/UserLevelUp/Window/Panel/Jewel").GetComponent<Text>()!.Font);
+        }
+        finally { KvLocalize.UseLanguage(1); }
+    }
 }
