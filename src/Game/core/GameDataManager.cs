@@ -51,7 +51,7 @@ public partial class GameDataManager : SceneSingleton<GameDataManager>
         base.Register();
         if (isUserDataClear) GamePrefs.DeleteAll();
         AttachDataComponents();
-        GameInfo.inGameBattleSpeedRate = GamePrefs.GetFloat(INGAME_BATTLE_SPEED_KEY, 1f);
+        GameInfo.inGameBattleSpeedRate = GetInGameBattleSpeed();
     }
 
     protected override void Start() => CallLocalDbData(OnTablesLoaded);

@@ -24,12 +24,12 @@ public static class GamePreferenceManager
     public const string KEY_GET_HUNTER_20025 = "IsGetHunter20025";
     public const string KEY_RATE = "IsRate";
     public const string KEY_BOOST_REWARD_VIDEO = "IsBoostRewardVideo";
-    public const string KEY_BATTLE_SPEED = "InGameBattleSpeed";
+    public const string KEY_BATTLE_SPEED = GameDataManager.INGAME_BATTLE_SPEED_KEY;
     public const string KEY_LOCALIZE_LANGUAGE = "LocalizeLangugeKey";
     public const string KEY_SOCIAL_LOGIN = "SocialLogin";
     public const string KEY_SHOP_DAILY_DURATION = "shopDailyDuration";
     public const string KEY_SHOP_DAILY_TIMER = "shopDailyTimerKey";
-    public const string KEY_USER_DATA = "UserData";
+    public const string KEY_USER_DATA = GameDataManager.USER_SAVE_DATA_KEY;
 
     /// <summary>Every key the game keeps on the device, with its type and the value a read gives when it is absent.</summary>
     public static IReadOnlyList<PreferenceKey> Keys { get; } =

@@ -25,7 +25,7 @@ public class IRVManager : Component
 
     protected override void Start()
     {
-        followed = Verifier ??= new ServerReachabilityProbe(BuildSet.serverURL, a => Host.MainThread.Post(a));
+        followed = Verifier ?? new ServerReachabilityProbe(BuildSet.serverURL, a => Host.MainThread.Post(a));
         followed.StatusChanged += OnStatusChanged;
         followed.Begin();
         if (followed.Status != NetStatus.PendingVerification) OnStatusChanged(followed.Status);
@@ -33,19 +33,25 @@ public class IRVManager : Component
 
     void OnStatusChanged(NetStatus status)
     {
+        if (instance != this) return;
         KvLog.Log2("Network status :: " + status);
         CurrentNetStatus = status;
         if (status == NetStatus.Verified) Protocol_Set.Send_Remain_Protocol();
     }
 
+    protected override void OnApplicationQuit() => StopFollowing();
+
     protected override void OnDestroy()
     {
-        if (followed != null)
-        {
-            followed.StatusChanged -= OnStatusChanged;
-            followed.End();
-            followed = null;
-        }
+        StopFollowing();
         if (instance == this) instance = null;
+    }
+
+    void StopFollowing()
+    {
+        if (followed == null) return;
+        followed.StatusChanged -= OnStatusChanged;
+        followed.End();
+        followed = null;
     }
 }

@@ -37,26 +37,30 @@ public partial class Protocol_Set : SceneSingleton<Protocol_Set>
     /// <summary>The bearer token of the signed-in account, kept in memory only.</summary>
     internal static string? sessionToken;
 
-    IProtocolTransport ActiveTransport => Transport ??= new HttpClientTransport(a => Host.MainThread.Post(a));
+    IProtocolTransport? ownTransport;
+
+    /// <summary>The transport set for the run, else one of this client's own that answers on this host's main thread.</summary>
+    IProtocolTransport ActiveTransport => Transport ?? (ownTransport ??= new HttpClientTransport(a => Host.MainThread.Post(a)));
 
     public override void Register()
     {
-        if (Inst == null || Inst.IsDestroyed)
-        {
-            sessionToken = null;
-            GameDataManager.TablesLoaded += OnTablesLoaded;
-        }
         base.Register();
+        if (Inst != this) return;
+        sessionToken = null;
+        GameDataManager.TablesLoaded += OnTablesLoaded;
     }
 
     public override void Unregister()
     {
-        if (Inst == this) GameDataManager.TablesLoaded -= OnTablesLoaded;
+        GameDataManager.TablesLoaded -= OnTablesLoaded;
         base.Unregister();
     }
 
-    /// <summary>The first command goes out once the game tables are in memory.</summary>
-    static void OnTablesLoaded() => Protocol_check_version_Req();
+    /// <summary>The first command goes out once the game tables are in memory (of this run: a client of an earlier run stays quiet).</summary>
+    void OnTablesLoaded()
+    {
+        if (Inst == this) Protocol_check_version_Req();
+    }
 
     // ---- transport ----
 
@@ -242,6 +246,13 @@ public partial class Protocol_Set : SceneSingleton<Protocol_Set>
     {
         KvLog.Log2("OnApplicationQuit");
         Protocol_check_logout_Req();
+    }
+
+    protected override void OnDestroy()
+    {
+        (ownTransport as IDisposable)?.Dispose();
+        ownTransport = null;
+        base.OnDestroy();
     }
 
     protected override void OnDisable()

@@ -42,7 +42,7 @@ public class RewardedVideoOverlay : Component
     {
         UiKit.Fill(root, "Screen", null, new Color(8, 10, 24), blocksTouches: true);
         UiKit.Image(root, "Picture", "BG_Title", new Color(255, 255, 255, 120), new Vector2(0, 80), new Vector2(720, 900));
-        UiKit.Label(root, "Title", "Video", 64, TextAnchor.MiddleCenter, new Vector2(0, 180), new Vector2(640, 90));
+        UiKit.Label(root, "Title", "Rewarded video", 60, TextAnchor.MiddleCenter, new Vector2(0, 180), new Vector2(640, 90));
         UiKit.Label(root, "Note", "Watch to the end to earn your reward", 30, TextAnchor.MiddleCenter, new Vector2(0, 90), new Vector2(660, 60));
         _countdown = UiKit.Label(root, "Countdown", "", 120, TextAnchor.MiddleCenter, new Vector2(0, -90), new Vector2(400, 160));
         UiKit.Image(root, "TrackBg", null, new Color(255, 255, 255, 50), new Vector2(0, -560), new Vector2(720, 12));

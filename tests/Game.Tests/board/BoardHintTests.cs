@@ -83,3 +83,51 @@ public class BoardHintTests
         Assert.False(s.board.isSwapProcess);
     }
 }
+
+public class BoardGateTests
+{
+    [Fact]
+    public void After_game_over_touches_are_ignored_and_a_continue_brings_them_and_the_hint_back()
+    {
+        using var s = new BoardScene(levelIdx: 1);
+        s.hub.StartUserTurn(20);
+        var selected = new List<(int, int)>();
+        s.board.BlockSelect = (x, y) => selected.Add((x, y));
+        s.board.Lock();
+        s.board.GameOver();
+        s.board.isTouchControl = true;   // even with input on, no cell reports any more
+        s.host.Press(s.Screen(s.WorldOf(3, 2)));
+        s.host.Release();
+        Assert.Empty(selected);
+        Assert.Null(s.board.firstBlock);
+
+        s.board.GameContinue();
+        Assert.NotNull(s.board.hintBlock);
+        s.host.Press(s.Screen(s.WorldOf(3, 2)));
+        Assert.Equal(new[] { (3, 2) }, selected);
+        s.host.Release();
+    }
+
+    [Fact]
+    public void Guided_gates_allow_one_cell_and_can_keep_a_held_cell_held()
+    {
+        using var s = new BoardScene(levelIdx: 1);
+        s.hub.StartUserTurn(20);
+        s.board.ActiveOnlySelectOneBlock(1, 1);
+        s.host.Press(s.Screen(s.WorldOf(3, 2)));
+        s.host.Release();
+        Assert.Null(s.board.firstBlock);
+
+        s.board.StopDeSelectAllBlock();
+        s.host.Press(s.Screen(s.WorldOf(1, 1)));
+        s.host.Release();
+        Assert.Same(s[1, 1], s.board.firstBlock);
+        Assert.Equal(BlockState.Select, s[1, 1].State);
+
+        s.board.AllActiveBlock();
+        s.board.AllDeSelectBlock();
+        Assert.Null(s.board.firstBlock);
+        s.host.Advance(0.4);
+        Assert.Equal(BlockState.Idle, s[1, 1].State);
+    }
+}

@@ -12,6 +12,8 @@ internal sealed class BoardScene : IDisposable
 
     public BoardScene(int seed = 1, int levelIdx = 7, InGameType type = InGameType.Stage, Action<InGamePlayData>? setup = null)
     {
+        host = new HeadlessHost();
+        GameInfo.userData = new UserData();
         GameInfo.inGamePlayData = new InGamePlayData
         {
             levelIdx = levelIdx, inGameType = type, matchTime = 20, matchTimeBonus = 4, matchTimeRatio = 50,
@@ -19,10 +21,8 @@ internal sealed class BoardScene : IDisposable
         };
         GameInfo.isForceRandomBlockPattern = false;
         setup?.Invoke(GameInfo.inGamePlayData);
-        GameInfo.userData = new UserData();
         Pallete.Random = new SeededRandom(seed);
         InGamePlayManager.BoardHub = hub;
-        host = new HeadlessHost();
         host.Scenes.Register("InGame", _ =>
         {
             var cam = new Node("Main Camera");

@@ -112,3 +112,105 @@ public class BoardTestSceneTests
         }
     }
 }
+
+public class BoardDeckTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_deck_of_two_colours_fills_the_board_with_them_and_white_without_a_line(int seed)
+    {
+        using var f = new Game.Tests.tables.FixtureDb();
+        f.Row("Hunter", 20001, "a", 3, 1, 5, 0, 1, "c", "", "", "", "", "", 1);
+        f.Row("Hunter", 20002, "b", 0, 1, 5, 0, 1, "c", "", "", "", "", "", 1);
+        Game.Tests.tables.TablesScope? scope = null;
+        try
+        {
+            using var s = new BoardScene(seed: seed, levelIdx: 9, setup: _ =>
+            {
+                scope = new Game.Tests.tables.TablesScope(f.Load());
+                GameInfo.userData.huntersUseInfo = new[] { new UserHunterData { hunterIdx = 20001 }, new UserHunterData { hunterIdx = 20002 } };
+            });
+            var seen = new HashSet<BlockType>();
+            for (int x = 0; x < 7; x++)
+                for (int y = 0; y < 5; y++)
+                    seen.Add(s[x, y].Type);
+            Assert.Subset(new HashSet<BlockType> { BlockType.Red, BlockType.Blue, BlockType.White }, seen);
+            Assert.False(LineSearch.HasAnyLine(s.board.Grid), s.board.Grid.Dump());
+        }
+        finally
+        {
+            scope?.Dispose();
+        }
+    }
+}
+
+public class BoardDrawingTests
+{
+    [Fact]
+    public void Blocks_are_clipped_to_the_board_so_refills_appear_from_under_its_top_edge()
+    {
+        var host = new Engine.HeadlessHost();
+        try
+        {
+            host.Sprites.Source = new GameSpriteSource(SpriteRegistry.CreateDefault(_ => { }));
+            BoardTestScene.Register(host);
+            host.Start(BoardTestScene.Name);
+            host.StepFrames(2);
+            var board = Engine.Scenes.FindFirst<PuzzleController>()!;
+            var cam = Engine.Camera.Main!;
+            var top = cam.WorldToScreen(new Vector3(0, board.GetBlockPosition(0, 4).Y + 0.51f, 0));
+            var bottom = cam.WorldToScreen(new Vector3(0, board.GetBlockPosition(0, 0).Y - 0.51f, 0));
+            // A refilled block waits above its column before it falls.
+            var waiting = board.GetBlockAt(2, 4).Node;
+            waiting.LocalPosition = new Vector3(2f, 6f, 0f);
+            host.StepFrames();
+            var clipped = host.Recorder.Textures.Where(t => t.Clip is { } c && MathF.Abs(c.Y - top.Y) < 1.5f).ToList();
+            Assert.True(clipped.Count >= 35, $"{clipped.Count} clipped draws");
+            var clip = clipped[0].Clip!.Value;
+            Assert.Equal(bottom.Y, clip.Bottom, 0);
+            var above = cam.WorldToScreen(waiting.Position);
+            var drawn = Assert.Single(clipped, t => t.Dest.Contains(above));
+            Assert.False(clip.Contains(above));
+            // The hunters' row and the background lie outside the clip.
+            Assert.Contains(host.Recorder.Textures, t => t.Clip is { } c && c.Height > clip.Height * 2);
+        }
+        finally
+        {
+            Engine.Scenes.FindFirst<PuzzleController>()?.GameOver();
+            host.Shutdown();
+            InGamePlayManager.BoardHub = null;
+            GameInfo.inGamePlayData = new InGamePlayData();
+        }
+    }
+
+    [Fact]
+    public void A_held_block_shows_its_selection_frame_and_a_resolved_group_sends_pooled_effects()
+    {
+        using var s = new BoardScene(levelIdx: 1);
+        s.hub.StartUserTurn(20);
+        var block = s[3, 2];
+        s.host.Press(s.Screen(s.WorldOf(3, 2)));
+        Assert.True(block.SelectFrameShown);
+        Assert.Equal("Block_select_" + block.Type, block.trSelectAnchor.Children.Single().Name);
+        s.host.Release();
+        Assert.False(block.SelectFrameShown);
+        s.host.Advance(0.4);
+
+        foreach (var x in new[] { 0, 1, 2 })
+        {
+            s[x, 0].SetPattern(BlockType.Red);
+            s[x, 0].WaitMatch(false);
+            Assert.True(s[x, 0].MatchFrameShown);
+        }
+        s.board.ControlEndAndMatch();
+        s.host.StepFrames(3);
+        var effects = s.host.Pools.Find(BoardPools.Effect)!;
+        Assert.Equal(3, effects.Spawned.Count(n => n.Name == "Fx_Puzzle_red_attack"));
+        Assert.Equal(3, effects.Spawned.Count(n => n.Name == BoardArt.MatchBurst));
+        Assert.True(s.host.StepUntil(() => s.hub.Calls("AttackBlockComplete").Any(), 1200));
+        s.host.Advance(1.0);
+        Assert.Empty(effects.Spawned);
+    }
+}

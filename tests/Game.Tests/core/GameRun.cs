@@ -25,7 +25,17 @@ public sealed class GameRun : IDisposable
             ConfigPath = _dir.File("config"),
             PreferencesPath = _dir.File("config/prefs.json"),
         });
+        Protocol_Set.Transport = Server;
     }
+
+    /// <summary>Takes the server client's requests and never answers, so a run stops where the login chain would begin.</summary>
+    public sealed class HeldTransport : IProtocolTransport
+    {
+        public List<string> Commands { get; } = new();
+        public void Send(ProtocolRequest request, string? bearerToken, Action<HttpOutcome> done) => Commands.Add(request.Command);
+    }
+
+    public HeldTransport Server { get; } = new();
 
     public HeadlessHost Host { get; }
     public string DataFolder => Host.Device.DataFolder;
@@ -41,7 +51,10 @@ public sealed class GameRun : IDisposable
     {
         if (!Host.Started) Boot();
         Assert.True(Host.StepUntil(() => Host.Scenes.ActiveScene.Name == nameof(SceneType.DontDestroy), 120), "the persistent scene never became active");
-        Host.StepFrames();
+        Host.StepFrames(3);
+        // Requests of the login chain wait for answers that never come; the core tests start with the overlays down.
+        GameDataManager.HideNetworkLoading();
+        GameDataManager.HideSceneLoading();
         return this;
     }
 
@@ -52,6 +65,7 @@ public sealed class GameRun : IDisposable
     public void Dispose()
     {
         Host.Shutdown();
+        Protocol_Set.Transport = null;
         EngineLog.SetFile(null);
         AnalyticsLog.Close();
         AnalyticsManager.ResetForRun();

@@ -15,6 +15,7 @@ public sealed class PoolTests : IDisposable
             n.AddComponent<ClipPlayer>().Speed = 0.7f;
             var child = new Node("Effect", n);
             child.AddComponent<ClipPlayer>().Speed = 0.7f;
+            child.AddComponent<ParticleEmitter>().SimulationSpeed = 0.7f;
             child.SetActive(false);
             return n;
         });
@@ -97,6 +98,7 @@ public sealed class PoolTests : IDisposable
         var n = KvPoolManager.Spawn(pool, "Figure");
         Assert.All(n.GetComponentsInChildren<ClipPlayer>(includeInactive: true), c => Assert.Equal(expected, c.Speed));
         Assert.Equal(2, n.GetComponentsInChildren<ClipPlayer>(includeInactive: true).Count);
+        Assert.Equal(expected, n.GetComponentInChildren<ParticleEmitter>(includeInactive: true)!.SimulationSpeed);
 
         GameInfo.inGameBattleSpeedRate = 1f;   // objects in play keep their speed
         Assert.Equal(expected, n.GetComponent<ClipPlayer>()!.Speed);

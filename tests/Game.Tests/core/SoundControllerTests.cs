@@ -93,4 +93,37 @@ public sealed class SoundControllerTests : IDisposable
         thread.Join();
         Assert.Empty(Log);
     }
+
+    private sealed class BrokenAudio : IAudioBackend
+    {
+        public bool IsReady => false;
+        public void RegisterCue(string name, float[] samples, int sampleRate) => throw new InvalidOperationException("no device");
+        public void Play(string name, bool loop = false, float volume = 1f) => throw new InvalidOperationException("no device");
+        public bool IsPlaying(string name) => throw new InvalidOperationException("no device");
+        public void Stop(string name) => throw new InvalidOperationException("no device");
+        public void StopAll() => throw new InvalidOperationException("no device");
+    }
+
+    [Fact]
+    public void A_failing_audio_device_gives_warnings_and_the_game_plays_on()
+    {
+        using var dir = new TempDir();
+        var host = new Host(new NullRenderBackend(), new ScriptedInput(), new BrokenAudio(), new HostOptions
+        {
+            DataPath = dir.File("data"), ConfigPath = dir.File("config"), PreferencesPath = dir.File("prefs.json"),
+        });
+        using var log = EngineLog.Capture();
+        GameBootstrap.Start(host);
+        for (int i = 0; i < 30; i++) host.RunFrame(1.0 / 60);
+        SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
+        SoundController.BGM_Play(MusicSoundType.LobbyBGM);
+        SoundController.BGM_Play(MusicSoundType.LobbyBGM);
+        SoundController.StopAll();
+        Assert.Equal(nameof(SceneType.DontDestroy), host.Scenes.ActiveScene.Name);
+        Assert.Contains(log.Warnings, w => w.Contains("sfx_lobby_touch"));
+        host.Shutdown();
+        EngineLog.SetFile(null);
+        AnalyticsLog.Close();
+        _host.MakeCurrent();
+    }
 }

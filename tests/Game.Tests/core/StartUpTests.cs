@@ -112,4 +112,16 @@ public class StartUpTests
     [InlineData(1f / 30f, "(30 fps)")]
     [InlineData(0.0213f, "(47 fps)")]
     public void The_frame_rate_label(float delta, string text) => Assert.Equal(text, DebugFrameRate.Format(delta));
+
+    [Fact]
+    public void Once_the_tables_are_read_the_loading_label_shows_and_check_version_goes_first()
+    {
+        using var run = new GameRun().Boot();
+        using var log = EngineLog.Capture();
+        static bool IsRequestTrace(string m) => m.Contains(" = {\"cmd\":", StringComparison.Ordinal);
+        Assert.True(run.Host.StepUntil(() => log.Lines.Any(l => IsRequestTrace(l.Message)), 600), "no request after the tables");
+        Assert.StartsWith("check_version = ", log.Lines.First(l => IsRequestTrace(l.Message)).Message);
+        Assert.True(run.Host.IsActive("PersistentBackground/LoadingText"));
+        Assert.Equal(GameDataManager.GetGameConfigData(ConfigDataType.UserGetenergyDefault), GameInfo.chargeEnergyAdsValue);
+    }
 }

@@ -27,6 +27,10 @@ public class ShippedDataTests
         try
         {
             for (int n = 0; n < 24; n++) db.GetGameConfigData((ConfigDataType)n);
+            Assert.NotEmpty(db.DicStageDbData);
+            Assert.NotEmpty(db.GetHunterList());
+            Assert.NotEmpty(db.GetShopJewelData());
+            Assert.NotNull(db.GetLevelIndexDbData(0));
             Assert.NotEmpty(db.LastLocalizeData);
 
             foreach (var (key, texts) in db.LastLocalizeData)
@@ -43,6 +47,25 @@ public class ShippedDataTests
             Assert.Contains(sample[(int)Language_Type.Russian], ch => ch >= '\u0400' && ch <= '\u04FF');
         }
         finally { KvLocalize.UseLanguage(before); }
+    }
+
+    [Fact]
+    public void TheTextsThisCodeNamesExist()
+    {
+        var db = new LocalDB();
+        db.ReadFile(ShippedPath);
+        var keys = new List<string> { "popup_level_up_title", "popup_level_up_attack_bonus", "popup_level_up_stamina_max",
+            "popup_level_up_jewel", "popup_level_up_key", "common_text_ok" };
+        for (var t = NotiType.Connect24; t <= NotiType.FullEnergy; t++)
+        {
+            var (title, text) = NotificationInfo.KeysOf(t)!.Value;
+            keys.Add(title);
+            keys.Add(text);
+        }
+        Assert.All(keys, k => Assert.True(db.LastLocalizeData.ContainsKey(k), k));
+        // The formatted texts take their one number.
+        foreach (var k in keys.Where(k => k.StartsWith("popup_level_up_") && k != "popup_level_up_title"))
+            Assert.All(db.LastLocalizeData[k], text => Assert.Contains("{0}", text));
     }
 
     [Fact]

@@ -9,6 +9,7 @@ public sealed class TablesScope : IDisposable
     {
         Db = db;
         GameInfo.userData = new UserData();
+        HeadlessScope.ForgetManagers();
         db.Register();
     }
 

@@ -5,17 +5,14 @@ namespace Game;
 /// <summary>
 /// The battle scene's catalogue of block colours: one pattern per colour, weighted random colours
 /// limited to the deck, the opening layouts of the first levels, and the names of each colour's effects.
-/// Its operations are static and act on the scene's instance.
+/// Its operations are static and act on the scene's Instance.
 /// </summary>
-public sealed class Pallete : Component
+public sealed class Pallete : SceneSingleton<Pallete>
 {
-    private static Pallete? inst;
     private static IRandomSource random = new SeededRandom();
 
     public readonly List<BlockPattern> listBlockPattern = new();
     public ColourPalette colours = new(random);
-
-    public static Pallete? Inst => inst;
 
     /// <summary>The board's one random source; tests set a seeded one.</summary>
     public static IRandomSource Random
@@ -24,15 +21,14 @@ public sealed class Pallete : Component
         set
         {
             random = value;
-            if (inst != null) inst.colours.Random = value;
+            if (Inst != null) Inst.colours.Random = value;
         }
     }
 
     public List<int> listBlockRate => colours.listBlockRate;
 
-    protected override void Awake()
+    protected override void OnAttached()
     {
-        inst ??= this;
         colours.Random = random;
         listBlockPattern.Clear();
         for (var t = BlockType.Blue; t <= BlockType.White; t++)
@@ -48,19 +44,14 @@ public sealed class Pallete : Component
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(inst, this)) inst = null;
-    }
-
     /// <summary>Marks the colours of the battle's hunters active (White always) and builds the colour weights and the deck's colours.</summary>
     public static void Init()
     {
-        if (inst == null) return;
-        foreach (var p in inst.listBlockPattern)
+        if (Inst == null) return;
+        foreach (var p in Inst.listBlockPattern)
         {
             p.isActive = p.type == BlockType.White || InGamePlayManager.GetHunterPosition(p.type) is { Length: > 0 };
-            inst.colours.SetActive(p.type, p.isActive);
+            Inst.colours.SetActive(p.type, p.isActive);
         }
         SetBlockRate();
         SetDeckColours();
@@ -69,7 +60,7 @@ public sealed class Pallete : Component
     public static void SetBlockRate()
     {
         var d = GameInfo.inGamePlayData;
-        inst?.colours.SetBlockRate(d.puzzleB, d.puzzleG, d.puzzleP, d.puzzleR, d.puzzleY, d.puzzleH);
+        Inst?.colours.SetBlockRate(d.puzzleB, d.puzzleG, d.puzzleP, d.puzzleR, d.puzzleY, d.puzzleH);
     }
 
     /// <summary>The deck in use (the arena deck in an arena battle) decides which colours random draws may give.</summary>
@@ -86,10 +77,10 @@ public sealed class Pallete : Component
         if (table == null || hunters.Count == 0)
         {
             // Without a deck (a board shown on its own) every colour may appear.
-            inst!.colours.SetDeck(Array.Empty<BlockType>(), 5);
+            Inst!.colours.SetDeck(Array.Empty<BlockType>(), 5);
             return;
         }
-        inst!.colours.SetDeck(deckColours, hunters.Count);
+        Inst!.colours.SetDeck(deckColours, hunters.Count);
     }
 
     public static void Active(BlockType type) => SetActive(type, true);
@@ -98,17 +89,17 @@ public sealed class Pallete : Component
 
     private static void SetActive(BlockType type, bool active)
     {
-        if (inst == null) return;
-        foreach (var p in inst.listBlockPattern)
+        if (Inst == null) return;
+        foreach (var p in Inst.listBlockPattern)
             if (p.type == type) p.isActive = active;
-        inst.colours.SetActive(type, active);
+        Inst.colours.SetActive(type, active);
     }
 
     public static int[,]? GetLevelBlock(int levelBlockType) => LevelLayouts.Get(levelBlockType);
 
-    public static BlockPattern? GetPattern(BlockType type) => inst?.listBlockPattern.FirstOrDefault(p => p.type == type);
+    public static BlockPattern? GetPattern(BlockType type) => Inst?.listBlockPattern.FirstOrDefault(p => p.type == type);
 
-    public static BlockPattern? GetRandomPattern() => inst == null ? null : GetPattern(inst.colours.GetRandomType());
+    public static BlockPattern? GetRandomPattern() => Inst == null ? null : GetPattern(Inst.colours.GetRandomType());
 
     public int GetRandomBlock() => colours.GetRandomBlock();
 

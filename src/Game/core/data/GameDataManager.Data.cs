@@ -12,7 +12,34 @@ public partial class GameDataManager
     /// <summary>Raised after a change of the store floors.</summary>
     public static event Action? ChangeStoreData;
 
+    /// <summary>The table loader on this object.</summary>
+    public LocalDB? localDB;
+
+    /// <summary>The picture lists on this object.</summary>
+    public GameResourceData? gameResourceData;
+
     static LocalDB DB => LocalDB.Inst ?? throw new InvalidOperationException("The game tables are not loaded.");
+
+    // ---- start-up seams ----
+
+    /// <summary>
+    /// The loader and picture lists join this object; the localiser, the local notifications and the
+    /// level-up window join the persistent keeper unless the scene already has them.
+    /// </summary>
+    partial void AttachDataComponents()
+    {
+        localDB = GetComponent<LocalDB>() ?? Node.AddComponent<LocalDB>();
+        gameResourceData = GetComponent<GameResourceData>() ?? Node.AddComponent<GameResourceData>();
+        var keeper = Node.Parent ?? Node;
+        if (KvLocalize.Inst == null) new Engine.Node("KvLocalize", keeper).AddComponent<KvLocalize>();
+        if (LocalPushManager.Instance == null) new Engine.Node("LocalPushManager", keeper).AddComponent<LocalPushManager>();
+        userLevelUp ??= global::Game.UserLevelUp.Inst ?? global::Game.UserLevelUp.Build(keeper);
+    }
+
+    partial void CallLocalDbData(Action onCompleted) => localDB!.CallLocalDbData(onCompleted);
+
+    partial void ApplyTableStartValues() =>
+        GameInfo.chargeEnergyAdsValue = GetGameConfigData(ConfigDataType.UserGetenergyDefault);
 
     // ---- table getters ----
 
@@ -132,7 +159,7 @@ public partial class GameDataManager
     /// <summary>Shows the level-up window once for this level-up.</summary>
     public static void UserLevelUp()
     {
-        UserLevelUpWindow?.Show();
+        (UserLevelUpWindow ?? global::Game.UserLevelUp.Inst)?.Show();
         if (GameInfo.userData.userInfo != null) GameInfo.userData.userInfo.levelUpYn = "n";
     }
 
@@ -171,5 +198,33 @@ public partial class GameDataManager
         var deck = DeckOf(hunterListType);
         if (own == null || deck == null) return;
         (own[ownIndex], deck[useIndex]) = (deck[useIndex], own[ownIndex]);
+    }
+
+    // ---- pictures ----
+
+    public static string? GetStageImage(int index) => Inst?.gameResourceData?.GetStageMenuImage(index);
+    public static string? GetFloorTitleSprite(int index) => Inst?.gameResourceData?.GetFloorTitleSprite(index);
+    public static string? GetStageCellSprite(int index) => Inst?.gameResourceData?.GetStageCellSprite(index);
+    public static string? GetStagePreviewSprite(int index) => Inst?.gameResourceData?.GetStagePreviewSprite(index);
+    public static string? GetStageStoreBlendSprite(int index) => Inst?.gameResourceData?.GetStageStoreBlendSprite(index);
+
+    // ---- device-kept values ----
+
+    public static void SaveInGameBattleSpeed(float value) => GamePrefs.SetFloat(INGAME_BATTLE_SPEED_KEY, value);
+
+    public static float GetInGameBattleSpeed() => GamePrefs.GetFloat(INGAME_BATTLE_SPEED_KEY, 1f);
+
+    const string LocalSaveRefused = "You have tried the local save. server, server!!!!";
+
+    /// <summary>The player's state lives on the server: nothing is kept on the device.</summary>
+    public static void SaveUserData() => KvLog.LogError(LocalSaveRefused);
+
+    /// <summary>The player's state lives on the server: nothing is read from the device.</summary>
+    public static void LoadUserData() => KvLog.LogError(LocalSaveRefused);
+
+    public static void ClearUserData()
+    {
+        GamePrefs.DeleteKey(USER_SAVE_DATA_KEY);
+        LoadUserData();
     }
 }

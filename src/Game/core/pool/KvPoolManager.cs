@@ -111,7 +111,7 @@ public class KvPoolManager : SceneSingleton<KvPoolManager>
     public void CheckRemovePoolDuration(string poolName, Node trSpawn, float removeTime) =>
         StartRoutine(ProcessTimedReturn(poolName, trSpawn, removeTime));
 
-    /// <summary>Sets the playing speed of the object's clips, once, by the scene being shown and the pool.</summary>
+    /// <summary>Sets the playing speed of the object's particles and clips, once, by the scene being shown and the pool.</summary>
     public void SetPoolObjectSpeed(string poolName, Node trSpawn)
     {
         float speed;
@@ -126,6 +126,7 @@ public class KvPoolManager : SceneSingleton<KvPoolManager>
             default:
                 return;
         }
+        foreach (var emitter in trSpawn.GetComponentsInChildren<ParticleEmitter>(includeInactive: true)) emitter.SimulationSpeed = speed;
         foreach (var clip in trSpawn.GetComponentsInChildren<ClipPlayer>(includeInactive: true)) clip.Speed = speed;
     }
 

@@ -11,9 +11,7 @@ public static class GameStartScene
         var root = UiKit.Canvas("GameStart", 0);
         UiKit.Fill(root, "Background", "BG_Title", Color.White, blocksTouches: false);
 
-        var logo = UiKit.Image(root, "Title", "UI_title_logo", Color.White, new Vector2(0, 220), new Vector2(640, 400));
-        logo.PreserveAspect = true;
-        logo.Node.AddComponent<GameNameSelect>();
+        UiKit.TitleLogo(root);
 
         var bar = UiKit.Image(root, "LoadingBar", "UI_loading_bar_bg", Color.White, new Vector2(0, -424), new Vector2(510, 48));
         var gauge = UiKit.Image(bar.Node, "Gauge", "UI_loading_bar_fill", Color.White, new Vector2(8, 0), new Vector2(0, 36));

@@ -19,6 +19,7 @@ public static class PersistentScene
     {
         var backdrop = UiKit.Canvas("PersistentBackground", -100);
         UiKit.Fill(backdrop, "Background", "BG_Title", Color.White, blocksTouches: false);
+        UiKit.TitleLogo(backdrop);
         var loadingText = UiKit.Label(backdrop, "LoadingText", "Loading...", 36, TextAnchor.MiddleCenter, new Vector2(0, -424), new Vector2(600, 60));
         loadingText.Node.SetActive(false);
 

@@ -10,7 +10,7 @@ internal static class UiKit
     /// <summary>Text on light panels.</summary>
     public static readonly Color Heading = Color.FromHex("#2A2F4A");
     public static readonly Color Shade = new(10, 14, 30, 235);
-    public static readonly Color Dim = new(0, 0, 0, 110);
+    public static readonly Color Dim = new(10, 14, 40, 120);
 
     /// <summary>A root overlay canvas drawn above those with a lower <paramref name="sortingOrder"/>.</summary>
     public static Node Canvas(string name, int sortingOrder)
@@ -68,6 +68,14 @@ internal static class UiKit
             label.Rect.Stretch();
         }
         return button;
+    }
+
+    /// <summary>The title logo of the start screens, chosen by the system language.</summary>
+    public static void TitleLogo(Node parent)
+    {
+        var logo = Image(parent, "Title", "UI_title_logo", Color.White, new Vector2(0, 220), new Vector2(640, 400));
+        logo.PreserveAspect = true;
+        logo.Node.AddComponent<GameNameSelect>();
     }
 
     /// <summary>Pins a rectangle to a corner or edge of its parent: anchor and pivot at <paramref name="anchor"/> (0..1 each).</summary>

@@ -12,16 +12,17 @@ public sealed record ScheduledNotification(int kind, long dueUnixMs, string titl
 /// </summary>
 public sealed class NotificationSchedule
 {
-    readonly string path;
+    readonly string? path;
     readonly List<ScheduledNotification> entries = [];
 
-    public NotificationSchedule(string path)
+    /// <summary>A schedule kept in <paramref name="path"/>, or only in memory when it is null.</summary>
+    public NotificationSchedule(string? path)
     {
         this.path = path;
         Load();
     }
 
-    public string FilePath => path;
+    public string? FilePath => path;
 
     /// <summary>The entries in the order they were scheduled.</summary>
     public IReadOnlyList<ScheduledNotification> Entries => entries;
@@ -57,6 +58,7 @@ public sealed class NotificationSchedule
     void Load()
     {
         entries.Clear();
+        if (path == null) return;
         try
         {
             if (!File.Exists(path)) return;
@@ -74,6 +76,7 @@ public sealed class NotificationSchedule
 
     void Save()
     {
+        if (path == null) return;
         try
         {
             string? folder = Path.GetDirectoryName(Path.GetFullPath(path));

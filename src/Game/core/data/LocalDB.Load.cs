@@ -1,0 +1,58 @@
+using System.Collections;
+using Engine;
+
+namespace Game;
+
+/// <summary>The start-up load: the working copy of Data.db, all tables in one frame, then the completion.</summary>
+public partial class LocalDB
+{
+    /// <summary>Raised with the message when loading stopped; the completion action is then never run.</summary>
+    public static event Action<string>? LoadFailed;
+
+    /// <summary>The message of the failure that stopped loading, or null.</summary>
+    public string? LoadError { get; private set; }
+
+    /// <summary>Where a failure is shown; null shows nothing beyond the log (tests).</summary>
+    public static Action<string>? ShowError { get; set; } = DataErrorPanel.Show;
+
+    /// <summary>Reads every table and then runs <paramref name="onCompleted"/> once; returns at once.</summary>
+    public void CallLocalDbData(Action? onCompleted) => StartRoutine(ProcessLoad(onCompleted));
+
+    /// <summary>The same as <see cref="CallLocalDbData"/>.</summary>
+    public void ReadGameLocalDb(Action? onCompleted) => StartRoutine(ProcessLoad(onCompleted));
+
+    /// <summary>The persistent data folder, "/", the name.</summary>
+    public string GetPlatformPath(string DatabaseName) => Device.DataFolder + "/" + DatabaseName;
+
+    static string ShippedPath => Device.AssetsFolder + "/" + LOCAL_GAME_DATA_PATH;
+
+    IEnumerator ProcessLoad(Action? onCompleted)
+    {
+        LoadError = null;
+        string path = GetPlatformPath(LOCAL_GAME_DATA_PATH);
+        KvLog.Log2("LocalDB path: " + path);
+
+        bool copied;
+        try { copied = DataFileCopy.Ensure(ShippedPath, path); }
+        catch (LocalDbException e) { Fail(e); yield break; }
+        if (copied)
+        {
+            KvLog.Log2("LocalDB copied from " + ShippedPath);
+            yield return new WaitForSeconds(0.25f);
+        }
+
+        try { ReadFile(path); }
+        catch (LocalDbException e) { Fail(e); yield break; }
+
+        yield return null;
+        onCompleted?.Invoke();
+    }
+
+    void Fail(LocalDbException e)
+    {
+        LoadError = e.Message;
+        KvLog.LogError(e.Message);
+        ShowError?.Invoke(e.Message);
+        LoadFailed?.Invoke(e.Message);
+    }
+}

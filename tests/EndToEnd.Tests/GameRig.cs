@@ -1,0 +1,188 @@
+using Engine;
+using Game;
+using GameServer;
+using Microsoft.Extensions.Logging;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// One run of the headless game client against the real game server, started in-process on a free loopback port
+/// with a temporary database. Every send goes through a <see cref="TestTransport"/> that records it and can
+/// answer in the server's place; reachability is set by hand. Everything lives in a temporary folder.
+/// </summary>
+public sealed class GameRig : IDisposable
+{
+    public sealed record Settings
+    {
+        public string ServerVersion { get; init; } = "216";
+        public NetStatus InitialNet { get; init; } = NetStatus.Verified;
+        /// <summary>A folder shared by two runs (preferences and server database survive from one to the next).</summary>
+        public string? Folder { get; init; }
+        public bool RealProbe { get; init; }
+    }
+
+    readonly string folder;
+    readonly bool ownsFolder;
+    readonly HttpClientTransport http;
+
+    public GameRig(Settings? settings = null)
+    {
+        settings ??= new Settings();
+        ownsFolder = settings.Folder == null;
+        folder = settings.Folder ?? Path.Combine(Path.GetTempPath(), "e2e-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+
+        Server = EmbeddedServer.StartAsync(new ServerOptions
+        {
+            DatabasePath = Path.Combine(folder, "server.db"),
+            ReceiptKeyPath = Path.Combine(folder, "receipt.key"),
+            CurrentVersion = settings.ServerVersion,
+            UpdateLink = "https://example.invalid/update",
+        }, logging => logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning)).GetAwaiter().GetResult();
+
+        Host = new HeadlessHost(new HostOptions
+        {
+            ThrowOnError = true,
+            DataPath = Path.Combine(folder, "data"),
+            ConfigPath = Path.Combine(folder, "config"),
+            PreferencesPath = Path.Combine(folder, "config", "prefs.json"),
+        });
+
+        BuildSet.serverURL = new Uri(Server.BaseAddress, "api").ToString();
+        http = new HttpClientTransport(a => Host.MainThread.Post(a));
+        Net = new TestTransport(http, a => Host.MainThread.Post(a), () => Host.Clock.TimeD);
+        Protocol_Set.Transport = Net;
+        if (settings.RealProbe) IRVManager.Verifier = null;
+        else IRVManager.Verifier = Reach = new ManualReachability(settings.InitialNet);
+    }
+
+    public EmbeddedServer Server { get; private set; }
+    public HeadlessHost Host { get; }
+    public TestTransport Net { get; }
+    public ManualReachability? Reach { get; }
+    public string Folder => folder;
+
+    public Protocol_Set Client => Protocol_Set.Inst ?? throw new InvalidOperationException("no server client");
+    public bool NetworkErrorShown => Protocol_Set.Inst?.networkError?.IsShown ?? false;
+    public bool UpdateNoticeShown => Protocol_Set.Inst?.updateNotice?.IsShown ?? false;
+    public bool LoginFailShown => Protocol_Set.Inst?.loginFailPopup?.IsShown ?? false;
+    public bool StoryPlaying => ScenarioManager.Inst?.IsPlaying ?? false;
+    public string ActiveScene => Host.Scenes.ActiveScene.Name;
+
+    public GameRig Boot()
+    {
+        GameBootstrap.Start(Host);
+        return this;
+    }
+
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds. While a real exchange is under way and nothing is
+    /// posted, the game clock does not move: the game waits for the server the same number of frames however
+    /// fast the machine is. Gives up after <paramref name="maxFrames"/> frames or a generous real-time bound.
+    /// </summary>
+    public bool Pump(Func<bool> condition, int maxFrames = 1200)
+    {
+        var giveUp = DateTime.UtcNow.AddSeconds(30);
+        int frames = 0;
+        while (!condition())
+        {
+            if (frames >= maxFrames || DateTime.UtcNow > giveUp) return false;
+            if (Net.InFlight > 0 && Host.MainThread.Pending == 0)
+            {
+                Thread.Sleep(1);
+                continue;
+            }
+            Host.StepFrames();
+            frames++;
+        }
+        return true;
+    }
+
+    /// <summary>Steps frames with a short real pause between them, for what happens on real time (the reachability probe).</summary>
+    public bool PumpReal(Func<bool> condition, double seconds = 20)
+    {
+        var giveUp = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > giveUp) return false;
+            Thread.Sleep(5);
+            if (Net.InFlight > 0 && Host.MainThread.Pending == 0) continue;
+            Host.StepFrames();
+        }
+        return true;
+    }
+
+    /// <summary>Steps until no exchange is under way and nothing waits to be delivered.</summary>
+    public void Settle(int frames = 2)
+    {
+        Assert.True(Pump(() => Net.InFlight == 0 && Host.MainThread.Pending == 0), "exchanges never settled");
+        Host.StepFrames(frames);
+    }
+
+    /// <summary>Boots and plays through whatever story scenes are due until the lobby has its first user_info reply.</summary>
+    public GameRig ToLobby()
+    {
+        if (!Host.Started) Boot();
+        Assert.True(Pump(() =>
+        {
+            if (StoryPlaying) ScenarioManager.Inst!.OnClickSkip();
+            return LobbyManager.Inst is { isUserInfoReady: true } && !GameDataManager.IsSceneLoading;
+        }, 3000), "the lobby never got its player state: " + Describe());
+        Settle();
+        return this;
+    }
+
+    /// <summary>What the run shows, for failure messages.</summary>
+    public string Describe() =>
+        $"scene {ActiveScene}, sent [{string.Join(", ", Net.Commands)}], in flight {Net.InFlight}, net {IRVManager.CurrentNetStatus}, " +
+        $"client {(Protocol_Set.Inst != null)}, error popup {Protocol_Set.Inst?.networkError?.IsShown}, story {StoryPlaying}, frame {Host.Clock.FrameCount}";
+
+    /// <summary>Stops the server (the port closes) and starts it again on the same port with the same database.</summary>
+    public void StopServer() => Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+
+    public void RestartServer(int port)
+    {
+        Server = EmbeddedServer.StartAsync(new ServerOptions
+        {
+            DatabasePath = Path.Combine(folder, "server.db"),
+            ReceiptKeyPath = Path.Combine(folder, "receipt.key"),
+            Port = port,
+        }, logging => logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning)).GetAwaiter().GetResult();
+    }
+
+    bool disposed;
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        try
+        {
+            Host.Shutdown();
+        }
+        finally
+        {
+            Protocol_Set.Transport = null;
+            IRVManager.Verifier = null;
+            http.Dispose();
+            Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            EngineLog.SetFile(null);
+            AnalyticsLog.Close();
+            if (ownsFolder) TryDelete(folder);
+        }
+    }
+
+    public static void TryDelete(string path)
+    {
+        try
+        {
+            if (Directory.Exists(path)) Directory.Delete(path, true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}

@@ -1,0 +1,109 @@
+using System.Text.Json;
+using Game;
+
+namespace EndToEnd.Tests;
+
+public sealed class LoginChainTests : IDisposable
+{
+    GameRig rig = new();
+
+    public void Dispose() => rig.Dispose();
+
+    static JsonElement Params(TestTransport.Sent s) => JsonDocument.Parse(s.Body).RootElement.GetProperty("params");
+
+    [Fact]
+    public void Login_sends_version_account_and_tutorial_in_order_and_carries_the_account_after()
+    {
+        rig.ToLobby();
+        var log = rig.Net.Log;
+        Assert.Equal(["check_version", "check_auth_new", "user_get_tutorial"], log.Take(3).Select(s => s.Command).ToArray());
+
+        var version = Params(log[0]);
+        Assert.False(version.TryGetProperty("caUid", out _));
+        Assert.Equal("216", version.GetProperty("version").GetString());
+
+        var auth = Params(log[1]);
+        Assert.False(auth.TryGetProperty("caUid", out _));
+        Assert.Equal(1, auth.GetProperty("sType").GetInt32());
+        Assert.Equal(["sType", "sUid", "deviceId", "device", "adId"], auth.EnumerateObject().Select(p => p.Name).ToArray());
+
+        var tutorial = Params(log[2]);
+        Assert.Equal("caUid", tutorial.EnumerateObject().First().Name);
+        Assert.Equal(GameInfo.caUid, tutorial.GetProperty("caUid").GetInt32());
+        Assert.NotEqual(1, GameInfo.caUid);
+
+        // The session token exists only after the account reply and rides on every later command.
+        Assert.Null(log[0].Bearer);
+        Assert.Null(log[1].Bearer);
+        Assert.All(log.Skip(2), s => Assert.False(string.IsNullOrEmpty(s.Bearer)));
+
+        // A new player: the intro tutorial with every event open, and the lobby shows the new account.
+        Assert.True(GameInfo.isTutorial);
+        Assert.Equal(0, TutorialManager.SIdx);
+        Assert.Equal("Lobby", rig.ActiveScene);
+        Assert.Equal("1", rig.Host.TextOf("LobbyCanvas/TopBar/Level/Value")[^1..]);
+        Assert.False(rig.NetworkErrorShown);
+    }
+
+    [Fact]
+    public void An_outdated_client_sees_only_the_update_notice_and_the_chain_stops()
+    {
+        rig.Dispose();
+        rig = new GameRig(new GameRig.Settings { ServerVersion = "999" });
+        rig.Boot();
+        Assert.True(rig.Pump(() => rig.UpdateNoticeShown), "no update notice");
+        rig.Host.StepFrames(600);
+        rig.Settle();
+
+        Assert.Equal(["check_version"], rig.Net.Commands.ToArray());
+        Assert.True(rig.UpdateNoticeShown);
+        Assert.False(rig.NetworkErrorShown);
+        Assert.False(rig.LoginFailShown);
+        Assert.False(rig.StoryPlaying);
+        Assert.False(rig.Host.Get("DontDestroy/NetworkLoading").ActiveSelf);
+        Assert.False(rig.Host.Get("DontDestroy/SceneLoading").ActiveSelf);
+        Assert.NotEqual("Lobby", rig.ActiveScene);
+        Assert.Equal("Update Available", rig.Host.TextOf("ProtocolPopups/UpdateNotice/Frame/Panel/Title"));
+    }
+
+    [Fact]
+    public void A_fresh_start_plays_story_scene_one_before_the_lobby_and_a_second_start_skips_it()
+    {
+        var folder = rig.Folder;
+        rig.Dispose();
+        Directory.CreateDirectory(folder);
+        try
+        {
+            rig = new GameRig(new GameRig.Settings { Folder = folder }).Boot();
+            Assert.True(rig.Pump(() => rig.StoryPlaying || rig.ActiveScene == "Lobby", 3000));
+            Assert.True(rig.StoryPlaying, "the intro story did not play");
+            Assert.Equal(1, ScenarioManager.Inst!.scenarioIdx);
+            Assert.NotEqual("Lobby", rig.ActiveScene);
+
+            // Tap through every row: the first tap completes the typed text, the next goes on.
+            Assert.True(rig.Pump(() =>
+            {
+                if (rig.StoryPlaying) rig.Host.Click("ScenarioCanvas/Scenario/TapArea");
+                return !rig.StoryPlaying;
+            }, 400), "the story never ended");
+            Assert.True(rig.Pump(() => LobbyManager.Inst is { isUserInfoReady: true }, 3000), "no lobby after the story");
+            rig.Settle();
+            rig.Dispose();
+
+            rig = new GameRig(new GameRig.Settings { Folder = folder }).Boot();
+            bool storyShown = false;
+            Assert.True(rig.Pump(() =>
+            {
+                storyShown |= rig.StoryPlaying;
+                return LobbyManager.Inst is { isUserInfoReady: true };
+            }, 3000));
+            Assert.False(storyShown, "the seen story played again");
+        }
+        finally
+        {
+            rig.Dispose();
+            GameRig.TryDelete(folder);
+            rig = new GameRig();
+        }
+    }
+}
