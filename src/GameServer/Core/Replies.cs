@@ -15,7 +15,7 @@ public static class Replies
         {
             ["iosUid"] = "",
             ["aosUid"] = "",
-            ["awsUid"] = c.Tx.SignInCode(c.CaUid),
+            ["awsUid"] = c.Server.SignInCode(c.Tx, c.CaUid),
             ["jewel"] = s.Jewel,
             ["coin"] = s.Coin,
             ["level"] = s.Level,

@@ -44,10 +44,38 @@ public sealed class ServerCore : IDisposable
 
     public IEnumerable<string> CommandNames => commands.Names;
 
-    public void Dispose() => Store.Dispose();
+    // Sessions are never withdrawn, so a token once found in the database stays valid; runs under the store's lock.
+    readonly Dictionary<string, int> sessionCache = [];
+    readonly Dictionary<int, string> codeCache = [];
+
+    int? SessionAccount(StateStore.Tx tx, string tokenHash)
+    {
+        if (sessionCache.TryGetValue(tokenHash, out var ca)) return ca;
+        var found = tx.SessionAccount(tokenHash);
+        if (found is int f && sessionCache.Count < 100_000) sessionCache[tokenHash] = f;
+        return found;
+    }
+
+    /// <summary>An account's sign-in code, which never changes.</summary>
+    internal string SignInCode(StateStore.Tx tx, int caUid)
+    {
+        if (codeCache.TryGetValue(caUid, out var code)) return code;
+        code = tx.SignInCode(caUid);
+        if (codeCache.Count < 100_000) codeCache[caUid] = code;
+        return code;
+    }
+
+    public void Dispose()
+    {
+        Store.Dispose();
+        turn.Dispose();
+    }
+
+    // Commands run one at a time; waiting for the turn must not hold a thread of the pool.
+    readonly SemaphoreSlim turn = new(1, 1);
 
     /// <summary>Runs one command; never throws: every failure becomes a refusal envelope.</summary>
-    public string Execute(string? text, string? authorization)
+    public async Task<string> ExecuteAsync(string? text, string? authorization)
     {
         var cmd = "?";
         try
@@ -73,22 +101,17 @@ public sealed class ServerCore : IDisposable
                 caUid = args.Int("caUid", 1, int.MaxValue);
                 tokenHash = Sessions.HashBearer(authorization) ?? throw new CommandException(ErrorCode.NotAuthorized, "no session token");
             }
-            var now = Options.Clock.GetUtcNow().ToUnixTimeSeconds();
-            var (result, extras) = Store.Run(tx =>
+            await turn.WaitAsync();
+            (JsonNode? result, Dictionary<string, JsonNode?> extras) outcome;
+            try
             {
-                var ctx = new CommandContext { Server = this, P = args, Tx = tx, Now = now, CaUid = caUid };
-                if (spec.NeedsAccount)
-                {
-                    if (tx.SessionAccount(tokenHash!) != caUid)
-                        throw new CommandException(ErrorCode.NotAuthorized, "caUid does not match the session");
-                    ctx.State = tx.Load(caUid) ?? throw new CommandException(ErrorCode.NotAuthorized, "no such account");
-                    ctx.ApplyClocks();
-                }
-                var r = spec.Handler(ctx);
-                if (spec.NeedsAccount) tx.Save(caUid, ctx.State);
-                return (r, ctx.EnvelopeExtras);
-            });
-            return Envelope("true", 0, result, extras);
+                outcome = Run(spec, args, caUid, tokenHash);
+            }
+            finally
+            {
+                turn.Release();
+            }
+            return Envelope("true", 0, outcome.result, outcome.extras);
         }
         catch (CommandException e)
         {
@@ -105,6 +128,26 @@ public sealed class ServerCore : IDisposable
             log.LogError(e, "command {Command} failed", Printable(cmd));
             return Envelope("false", ErrorCode.Internal, null, null);
         }
+    }
+
+    (JsonNode? result, Dictionary<string, JsonNode?> extras) Run(CommandSpec spec, CommandParams args, int caUid, string? tokenHash)
+    {
+        var now = Options.Clock.GetUtcNow().ToUnixTimeSeconds();
+        return Store.Run(tx =>
+        {
+            var ctx = new CommandContext { Server = this, P = args, Tx = tx, Now = now, CaUid = caUid };
+            string? stored = null;
+            if (spec.NeedsAccount)
+            {
+                if (SessionAccount(tx, tokenHash!) != caUid)
+                    throw new CommandException(ErrorCode.NotAuthorized, "caUid does not match the session");
+                ctx.State = tx.LoadText(caUid, out stored) ?? throw new CommandException(ErrorCode.NotAuthorized, "no such account");
+                ctx.ApplyClocks();
+            }
+            var r = spec.Handler(ctx);
+            if (spec.NeedsAccount) tx.Save(caUid, ctx.State, unlessEqualTo: stored);
+            return (r, ctx.EnvelopeExtras);
+        });
     }
 
     static readonly JsonElement EmptyObject = JsonDocument.Parse("{}").RootElement.Clone();

@@ -53,9 +53,11 @@ public static class ServerHost
         {
             text = null;
         }
-        var reply = core.Execute(text, req.Headers.Authorization.Count == 1 ? req.Headers.Authorization[0] : null);
+        var reply = await core.ExecuteAsync(text, req.Headers.Authorization.Count == 1 ? req.Headers.Authorization[0] : null);
+        var bytes = System.Text.Encoding.UTF8.GetBytes(reply);
         http.Response.StatusCode = StatusCodes.Status200OK;
         http.Response.ContentType = "application/json; charset=utf-8";
-        await http.Response.WriteAsync(reply, http.RequestAborted);
+        http.Response.ContentLength = bytes.Length;
+        await http.Response.Body.WriteAsync(bytes, http.RequestAborted);
     }
 }

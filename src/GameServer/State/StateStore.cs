@@ -12,6 +12,7 @@ public sealed class StateStore : IDisposable
     static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = null };
     readonly SqliteConnection db;
     readonly Lock gate = new();
+    readonly Dictionary<string, SqliteCommand> prepared = [];
 
     public StateStore(string path)
     {
@@ -71,38 +72,63 @@ public sealed class StateStore : IDisposable
         lock (gate)
         {
             using var tx = db.BeginTransaction();
-            var t = new Tx(db, tx);
-            var result = work(t);
-            tx.Commit();
-            return result;
+            dataVersion ??= new SqliteCommand("PRAGMA data_version", db);
+            dataVersion.Transaction = tx;
+            var version = (long)dataVersion.ExecuteScalar()!;
+            if (version != cacheVersion)
+            {
+                cache.Clear();
+                cacheVersion = version;
+            }
+            var t = new Tx(db, tx, prepared, this);
+            try
+            {
+                var result = work(t);
+                tx.Commit();
+                return result;
+            }
+            catch
+            {
+                cache.Clear(); // the states decoded in this transaction may hold changes that were rolled back
+                throw;
+            }
         }
     }
 
-    public void Dispose() => db.Dispose();
+    public void Dispose()
+    {
+        foreach (var c in prepared.Values) c.Dispose();
+        dataVersion?.Dispose();
+        db.Dispose();
+    }
 
     /// <summary>The operations available inside one transaction.</summary>
-    public sealed class Tx(SqliteConnection db, SqliteTransaction tx)
+    // Decoded states by account, valid while no other connection has committed (PRAGMA data_version unchanged).
+    readonly Dictionary<int, (string text, PlayerState state)> cache = [];
+    long cacheVersion = -1;
+    SqliteCommand? dataVersion;
+
+    public sealed class Tx(SqliteConnection db, SqliteTransaction tx, Dictionary<string, SqliteCommand> prepared, StateStore owner)
     {
+        /// <summary>Statements are prepared once per connection and reused; only their parameters change.</summary>
         SqliteCommand Cmd(string sql, params (string name, object? value)[] args)
         {
-            var c = db.CreateCommand();
+            if (!prepared.TryGetValue(sql, out var c))
+            {
+                c = db.CreateCommand();
+                c.CommandText = sql;
+                foreach (var (n, _) in args) c.Parameters.Add(new SqliteParameter { ParameterName = n });
+                c.Prepare();
+                prepared[sql] = c;
+            }
             c.Transaction = tx;
-            c.CommandText = sql;
-            foreach (var (n, v) in args) c.Parameters.AddWithValue(n, v ?? DBNull.Value);
+            foreach (var (n, v) in args) c.Parameters[n].Value = v ?? DBNull.Value;
             return c;
         }
 
-        object? Scalar(string sql, params (string, object?)[] args)
-        {
-            using var c = Cmd(sql, args);
-            return c.ExecuteScalar();
-        }
+        object? Scalar(string sql, params (string, object?)[] args) => Cmd(sql, args).ExecuteScalar();
 
-        int NonQuery(string sql, params (string, object?)[] args)
-        {
-            using var c = Cmd(sql, args);
-            return c.ExecuteNonQuery();
-        }
+        int NonQuery(string sql, params (string, object?)[] args) => Cmd(sql, args).ExecuteNonQuery();
 
         public int? FindBySignInCode(string code) =>
             Scalar("SELECT ca_uid FROM accounts WHERE sign_in_code = $c", ("$c", code)) is long l ? (int)l : null;
@@ -114,7 +140,7 @@ public sealed class StateStore : IDisposable
 
         public int CreateAccount(string code, string deviceId, long now, PlayerState state)
         {
-            using var c = Cmd("INSERT INTO accounts(sign_in_code, device_id, created_at, state) VALUES($c, $d, $t, $s) RETURNING ca_uid",
+            var c = Cmd("INSERT INTO accounts(sign_in_code, device_id, created_at, state) VALUES($c, $d, $t, $s) RETURNING ca_uid",
                 ("$c", code), ("$d", deviceId), ("$t", now), ("$s", JsonSerializer.Serialize(state, Json)));
             return (int)(long)c.ExecuteScalar()!;
         }
@@ -124,12 +150,27 @@ public sealed class StateStore : IDisposable
         public void SetDevice(int caUid, string deviceId) =>
             NonQuery("UPDATE accounts SET device_id = $d WHERE ca_uid = $u", ("$d", deviceId), ("$u", caUid));
 
-        public PlayerState? Load(int caUid) =>
-            Scalar("SELECT state FROM accounts WHERE ca_uid = $u", ("$u", caUid)) is string s
-                ? JsonSerializer.Deserialize<PlayerState>(s, Json) : null;
+        public PlayerState? Load(int caUid) => LoadText(caUid, out _);
 
-        public void Save(int caUid, PlayerState state) =>
-            NonQuery("UPDATE accounts SET state = $s WHERE ca_uid = $u", ("$s", JsonSerializer.Serialize(state, Json)), ("$u", caUid));
+        /// <summary>The state and the stored text it was read from, so that an unchanged state is not written back.</summary>
+        public PlayerState? LoadText(int caUid, out string? text)
+        {
+            if (owner.cache.Remove(caUid, out var hit))
+            {
+                text = hit.text;
+                return hit.state;
+            }
+            text = Scalar("SELECT state FROM accounts WHERE ca_uid = $u", ("$u", caUid)) as string;
+            return text is null ? null : JsonSerializer.Deserialize<PlayerState>(text, Json);
+        }
+
+        /// <summary>Writes the state unless it is the text it was read from; keeps it decoded for the next command.</summary>
+        public void Save(int caUid, PlayerState state, string? unlessEqualTo = null)
+        {
+            var text = JsonSerializer.Serialize(state, Json);
+            if (text != unlessEqualTo) NonQuery("UPDATE accounts SET state = $s WHERE ca_uid = $u", ("$s", text), ("$u", caUid));
+            if (owner.cache.Count < 10_000) owner.cache[caUid] = (text, state);
+        }
 
         public void AddSession(string tokenHash, int caUid, long now) =>
             NonQuery("INSERT INTO sessions(token_hash, ca_uid, created_at) VALUES($h, $u, $t)", ("$h", tokenHash), ("$u", caUid), ("$t", now));

@@ -1,0 +1,207 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using BenchmarkDotNet.Attributes;
+using GameServer;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+
+namespace Bench;
+
+/// <summary>One request at a time on loopback: user_info of the game server against a bare endpoint with a fixed reply.</summary>
+[MemoryDiagnoser]
+public class ServerBench
+{
+    ServerRig rig = null!;
+
+    [GlobalSetup]
+    public void Setup() => rig = ServerRig.StartAsync(accounts: 1).GetAwaiter().GetResult();
+
+    [GlobalCleanup]
+    public void Cleanup() => rig.DisposeAsync().AsTask().GetAwaiter().GetResult();
+
+    [Benchmark(Baseline = true)]
+    public Task<int> BareEndpoint() => rig.Bare();
+
+    [Benchmark]
+    public Task<int> UserInfo() => rig.Call(0, "user_info", null);
+}
+
+/// <summary>The game server and a bare minimal-API endpoint, both embedded on loopback, with signed-in accounts.</summary>
+public sealed class ServerRig : IAsyncDisposable
+{
+    public const string FixedReply = """[{"success":"true","errorCode":0,"result":{},"force_update":[]}]""";
+
+    readonly string dir;
+    readonly EmbeddedServer server;
+    readonly WebApplication bare;
+    readonly Uri bareApi, api;
+    public readonly HttpClient Http = new(new SocketsHttpHandler { MaxConnectionsPerServer = 256, UseProxy = false });
+    public readonly List<(int caUid, string token)> Accounts = [];
+
+    ServerRig(string dir, EmbeddedServer server, WebApplication bare, Uri bareApi)
+    {
+        this.dir = dir;
+        this.server = server;
+        this.bare = bare;
+        this.bareApi = bareApi;
+        api = new Uri(server.BaseAddress, "api");
+    }
+
+    public static async Task<ServerRig> StartAsync(int accounts)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "gs-bench-" + Guid.NewGuid().ToString("N"));
+        var server = await EmbeddedServer.StartAsync(new ServerOptions
+        {
+            DatabasePath = Path.Combine(dir, "state.db"),
+            ReceiptKeyPath = Path.Combine(dir, "receipt.key"),
+        }, b => b.SetMinimumLevel(LogLevel.Error));
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.SetMinimumLevel(LogLevel.Error);
+        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0));
+        var bare = builder.Build();
+        bare.MapPost("/api", () => Results.Text(FixedReply, "application/json"));
+        await bare.StartAsync();
+        var rig = new ServerRig(dir, server, bare, new Uri(new Uri(bare.Urls.First()), "api"));
+        for (var i = 0; i < accounts; i++)
+        {
+            var env = await rig.Post(rig.api, new JsonObject
+            {
+                ["cmd"] = "check_auth_new",
+                ["params"] = new JsonObject { ["sType"] = 1, ["sUid"] = "", ["deviceId"] = $"bench-{i}", ["adId"] = "" },
+            }.ToJsonString(), null);
+            var r = env.GetProperty("result");
+            rig.Accounts.Add((r.GetProperty("caUid").GetInt32(), r.GetProperty("sessionToken").GetString()!));
+        }
+        return rig;
+    }
+
+    async Task<JsonElement> Post(Uri to, string commands, string? token)
+    {
+        using var req = new HttpRequestMessage(HttpMethod.Post, to) { Content = new FormUrlEncodedContent([new("commands", commands)]) };
+        if (token is not null) req.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        using var resp = await Http.SendAsync(req);
+        using var doc = JsonDocument.Parse(await resp.Content.ReadAsStringAsync());
+        return doc.RootElement[0].Clone();
+    }
+
+    readonly Dictionary<(int, string), string> plainRequests = [];
+
+    /// <summary>Sends one command for account k; answers its errorCode. Requests without parameters are built once.</summary>
+    public async Task<int> Call(int k, string cmd, JsonObject? prm)
+    {
+        var (ca, token) = Accounts[k];
+        string? text;
+        lock (plainRequests) plainRequests.TryGetValue((k, cmd), out text);
+        if (text is null || prm is not null)
+        {
+            var p = new JsonObject { ["caUid"] = ca };
+            foreach (var (name, v) in prm ?? []) p[name] = v?.DeepClone();
+            text = new JsonObject { ["cmd"] = cmd, ["params"] = p }.ToJsonString();
+            if (prm is null) lock (plainRequests) plainRequests[(k, cmd)] = text;
+        }
+        var env = await Post(api, text, token);
+        return env.GetProperty("errorCode").GetInt32();
+    }
+
+    public async Task<int> Bare()
+    {
+        var env = await Post(bareApi, """{"cmd":"user_info","params":{"caUid":1}}""", null);
+        return env.GetProperty("errorCode").GetInt32();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        await bare.StopAsync();
+        await bare.DisposeAsync();
+        await server.DisposeAsync();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+}
+
+/// <summary>
+/// Throughput and tail latency under load, in one bounded run on loopback:
+/// `dotnet run -c Release --project bench/Bench -- server-load`.
+/// </summary>
+public static class ServerLoad
+{
+    public sealed record Figures(string Name, int Workers, int Requests, double PerSecond, double P50Ms, double P99Ms, int Refused);
+
+    static async Task<Figures> Measure(string name, int workers, int requests, Func<int, int, Task<int>> send)
+    {
+        var latencies = new double[requests];
+        var refused = 0;
+        var next = -1;
+        var total = Stopwatch.StartNew();
+        await Task.WhenAll(Enumerable.Range(0, workers).Select(w => Task.Run(async () =>
+        {
+            while (true)
+            {
+                var i = Interlocked.Increment(ref next);
+                if (i >= requests) return;
+                var t = Stopwatch.GetTimestamp();
+                if (await send(w, i) != 0) Interlocked.Increment(ref refused);
+                latencies[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            }
+        })));
+        total.Stop();
+        Array.Sort(latencies);
+        return new Figures(name, workers, requests, requests / total.Elapsed.TotalSeconds,
+            latencies[requests / 2], latencies[(int)(requests * 0.99)], refused);
+    }
+
+    /// <summary>A round of lobby and battle commands of one account, as a player would send them.</summary>
+    static async Task<int> Mixed(ServerRig rig, int account, int i)
+    {
+        switch (i % 10)
+        {
+            case 0: return await rig.Call(account, "user_info", null);
+            case 1: return await rig.Call(account, "shop_list", null);
+            case 2: return await rig.Call(account, "user_default_info", null);
+            case 3: return await rig.Call(account, "arena_info", null);
+            case 4: return await rig.Call(account, "user_get_tutorial", null);
+            case 5: return await rig.Call(account, "hunter_is_not_new", new JsonObject { ["hunterIdx"] = 20001 });
+            case 6: return await rig.Call(account, "shop_package_list", null);
+            case 7: return await rig.Call(account, "user_set_tutorial", new JsonObject { ["type"] = "m", ["sIndex"] = 2, ["seq"] = i % 7 });
+            case 8: return await rig.Call(account, "game_start", new JsonObject { ["levelIdx"] = 1, ["adYn"] = "n" });
+            default: return await rig.Call(account, "user_item_info", null);
+        }
+    }
+
+    public static async Task<List<Figures>> RunAsync(int requests = 20_000)
+    {
+        // The load's client shares this process's thread pool with both servers; give it room to start workers at once.
+        ThreadPool.SetMinThreads(64, 64);
+        await using var rig = await ServerRig.StartAsync(accounts: 16);
+        for (var i = 0; i < 20_000; i++) { await rig.Bare(); await rig.Call(i % 16, "user_info", null); } // warm-up, until the code is fully compiled
+        var results = new List<Figures>();
+        foreach (var workers in new[] { 1, 8 })
+        {
+            results.Add(await Measure("bare endpoint", workers, requests, (_, _) => rig.Bare()));
+            results.Add(await Measure("user_info", workers, requests, (w, _) => rig.Call(w % rig.Accounts.Count, "user_info", null)));
+        }
+        results.Add(await Measure("mixed, 16 accounts", 16, requests, (w, i) => Mixed(rig, w % rig.Accounts.Count, i)));
+        return results;
+    }
+
+    public static void Run()
+    {
+        var results = RunAsync().GetAwaiter().GetResult();
+        Console.WriteLine($"{"load",-20} {"workers",7} {"requests",9} {"per s",9} {"p50 ms",8} {"p99 ms",8} {"refused",8}");
+        foreach (var r in results)
+            Console.WriteLine($"{r.Name,-20} {r.Workers,7} {r.Requests,9} {r.PerSecond,9:F0} {r.P50Ms,8:F3} {r.P99Ms,8:F3} {r.Refused,8}");
+        foreach (var workers in new[] { 1, 8 })
+        {
+            var bare = results.First(r => r.Name == "bare endpoint" && r.Workers == workers);
+            var info = results.First(r => r.Name == "user_info" && r.Workers == workers);
+            Console.WriteLine($"{workers} worker(s): user_info reaches {info.PerSecond / bare.PerSecond:P0} of the bare endpoint " +
+                              $"(goal 50%), p99 {info.P99Ms:F2} ms (goal under 5 ms)");
+        }
+    }
+}
