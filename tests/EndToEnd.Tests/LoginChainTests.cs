@@ -45,6 +45,30 @@ public sealed class LoginChainTests : IDisposable
         Assert.False(rig.NetworkErrorShown);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_failed_sign_in_asks_only_a_device_that_signed_in_before_and_guest_play_goes_on(bool signedInBefore)
+    {
+        rig.ToLobby();
+        Assert.Equal("y", GamePrefs.GetString(Protocol_Set.SOCIAL_LOGIN_STATE_KEY_NAME, ""));
+        if (!signedInBefore) rig.Host.Prefs.DeleteKey(Protocol_Set.SOCIAL_LOGIN_STATE_KEY_NAME);
+        int before = rig.Net.Log.Count;
+
+        rig.Client.OnSocialLoginResultEvent(false, "no game account");
+        rig.Settle();
+        Assert.Equal(signedInBefore, rig.LoginFailShown);
+        if (signedInBefore)
+        {
+            Assert.Equal(before, rig.Net.Log.Count);
+            rig.Host.Click("ProtocolPopups/LoginFailPopup/Frame/Panel/Guest");
+            Assert.False(rig.LoginFailShown);
+            rig.Settle();
+        }
+        Assert.Equal(["check_auth_new", "user_get_tutorial"], rig.Net.Log.Skip(before).Take(2).Select(s => s.Command).ToArray());
+        Assert.True(rig.Pump(() => LobbyManager.Inst is { isUserInfoReady: true } && !GameDataManager.IsSceneLoading, 3000), rig.Describe());
+    }
+
     [Fact]
     public void An_outdated_client_sees_only_the_update_notice_and_the_chain_stops()
     {
