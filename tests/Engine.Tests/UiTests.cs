@@ -64,6 +64,31 @@ public class UiTests
         Assert.Equal(new RectF(0, 5, 355, 95), Round(r.ScreenRect)); // bottom moved down 90 units, top stays
     }
 
+    [Fact]
+    public void A_stretched_rectangle_moved_to_another_parent_takes_that_parent_s_size_and_its_children_follow()
+    {
+        var (host, canvas) = MakeCanvas();
+        var small = Box("Small", canvas, new Vector2(-200, 0), new Vector2(100, 100));
+        var big = Box("Big", canvas, new Vector2(100, 0), new Vector2(400, 300));
+        var fill = new Node("Fill", small);
+        fill.AddComponent<RectTransform>().Stretch(10, 10, 10, 10);
+        var inner = new Node("Inner", fill);
+        inner.AddComponent<RectTransform>().Stretch();
+        var corner = new Node("Corner", fill).AddComponent<RectTransform>();
+        corner.SetAnchors(new Vector2(0, 1), new Vector2(0, 1));
+        corner.Pivot = new Vector2(0, 1);
+        corner.SizeDelta = new Vector2(10, 10);
+        fill.SetParent(big, worldPositionStays: false);
+        Assert.Equal(new Vector2(380, 280), fill.Rect!.Size);
+        Assert.Equal(new Vector2(380, 280), inner.Rect!.Size);
+        Assert.Equal(new RectF(270, 500, 380, 280), Round(inner.Rect.ScreenRect)); // Big's rectangle, 10 in from each side
+        fill.SetParent(small); // keeping its place, but sized by the new parent
+        Assert.Equal(new Vector2(80, 80), fill.Rect.Size);
+        Assert.Equal(new Vector2(80, 80), inner.Rect.Size);
+        var f = Round(fill.Rect.ScreenRect);
+        Assert.Equal(new RectF(f.X, f.Y, 10, 10), Round(corner.ScreenRect)); // the corner child follows the new size
+    }
+
     static RectF Round(RectF r) => new(MathF.Round(r.X), MathF.Round(r.Y), MathF.Round(r.Width), MathF.Round(r.Height));
 
     [Fact]

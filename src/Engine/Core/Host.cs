@@ -112,7 +112,7 @@ public class Host
         MainThread.Drain();
         Scenes.Advance();
         Spaces.Refresh();
-        foreach (var c in canvases) c.Fit();
+        for (var i = 0; i < canvases.Count; i++) canvases[i].Fit();
         PollInput();
         Lifecycle.RunStarts();
         Lifecycle.RunUpdates();

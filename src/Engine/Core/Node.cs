@@ -177,7 +177,7 @@ public sealed class Node
             Rotation = rot;
             Position = pos;
         }
-        else rect?.Relayout();
+        rect?.Relayout(); // a stretched rectangle takes its size from the new parent
         host.Lifecycle.HierarchyActiveChanged(this, newParent?.activeInHierarchy ?? true);
     }
 

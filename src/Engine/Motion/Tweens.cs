@@ -17,19 +17,23 @@ public static class Tweens
         R(n).To(n, n, duration, () => V(n.Position), v => n.Position = P(v), V(to));
 
     public static Tween MoveX(this Node n, float x, float duration) =>
-        R(n).To(n, n, duration, () => new Vector4(n.Position.X, 0, 0, 0), v => { var p = n.Position; p.X = v.X; n.Position = p; }, new Vector4(x, 0, 0, 0));
+        Axis(n, duration, x, () => n.Position.X, v => n.Position = n.Position with { X = v });
 
     public static Tween MoveY(this Node n, float y, float duration) =>
-        R(n).To(n, n, duration, () => new Vector4(n.Position.Y, 0, 0, 0), v => { var p = n.Position; p.Y = v.X; n.Position = p; }, new Vector4(y, 0, 0, 0));
+        Axis(n, duration, y, () => n.Position.Y, v => n.Position = n.Position with { Y = v });
 
     public static Tween LocalMoveTo(this Node n, Vector3 to, float duration) =>
         R(n).To(n, n, duration, () => V(n.LocalPosition), v => n.LocalPosition = P(v), V(to));
 
     public static Tween LocalMoveX(this Node n, float x, float duration) =>
-        R(n).To(n, n, duration, () => new Vector4(n.LocalPosition.X, 0, 0, 0), v => { var p = n.LocalPosition; p.X = v.X; n.LocalPosition = p; }, new Vector4(x, 0, 0, 0));
+        Axis(n, duration, x, () => n.LocalPosition.X, v => n.LocalPosition = n.LocalPosition with { X = v });
 
     public static Tween LocalMoveY(this Node n, float y, float duration) =>
-        R(n).To(n, n, duration, () => new Vector4(n.LocalPosition.Y, 0, 0, 0), v => { var p = n.LocalPosition; p.Y = v.X; n.LocalPosition = p; }, new Vector4(y, 0, 0, 0));
+        Axis(n, duration, y, () => n.LocalPosition.Y, v => n.LocalPosition = n.LocalPosition with { Y = v });
+
+    // one number of the node, the others left as they are at each step
+    static Tween Axis(Node n, float duration, float to, Func<float> get, Action<float> set) =>
+        R(n).To(n, n, duration, () => new Vector4(get(), 0, 0, 0), v => set(v.X), new Vector4(to, 0, 0, 0));
 
     public static Tween ScaleTo(this Node n, Vector3 to, float duration) =>
         R(n).To(n, n, duration, () => V(n.LocalScale), v => n.LocalScale = P(v), V(to));
