@@ -19,6 +19,9 @@ public static class FirstEventServiceManager
         bInit = true;
         for (int i = 0; i < eventNameList.Count; i++)
             Send(eventNameList[i], i < parList.Count ? parList[i] : null);
+        // Sent once: a second start must not send them again.
+        eventNameList.Clear();
+        parList.Clear();
     }
 
     /// <summary>Sends now when started, else queues.</summary>
