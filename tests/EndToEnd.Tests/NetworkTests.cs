@@ -129,6 +129,18 @@ public sealed class NetworkTests : IDisposable
     }
 
     [Fact]
+    public void Quitting_sends_the_logout_notice_even_offline_and_never_queues_it()
+    {
+        rig.Reach!.Set(NetStatus.Offline);
+        int before = rig.Net.Log.Count;
+        rig.Host.Shutdown();
+        var sent = Assert.Single(rig.Net.Log.Skip(before));
+        Assert.Equal("check_logout", sent.Command);
+        Assert.Equal("{\"cmd\":\"check_logout\",\"params\":{\"caUid\":" + GameInfo.caUid + "}}", sent.Body);
+        Assert.Empty(rig.Client.Reservation_Protocol);
+    }
+
+    [Fact]
     public void A_forced_update_in_a_later_reply_opens_the_notice_and_changes_nothing()
     {
         var info = GameInfo.userData.userInfo;

@@ -51,6 +51,27 @@ public sealed class HttpClientTransport : IProtocolTransport, IDisposable
         _ = Exchange(message, done);
     }
 
+    /// <summary>
+    /// Posts a request whose reply nobody reads and waits for it at most <paramref name="wait"/>: the logout
+    /// notice at quit, when the main thread will not run again to take a completion.
+    /// </summary>
+    public bool PostAndForget(ProtocolRequest request, string? bearerToken, TimeSpan wait)
+    {
+        var message = new HttpRequestMessage(HttpMethod.Post, request.Url) { Content = BuildContent(request.Form) };
+        if (!string.IsNullOrEmpty(bearerToken)) message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearerToken);
+        try
+        {
+            using var cts = new CancellationTokenSource(wait);
+            using (message)
+            using (client.SendAsync(message, cts.Token).GetAwaiter().GetResult())
+                return true;
+        }
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
     async Task Exchange(HttpRequestMessage message, Action<HttpOutcome> done)
     {
         HttpOutcome outcome;

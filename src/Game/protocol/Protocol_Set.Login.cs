@@ -94,6 +94,9 @@ public partial class Protocol_Set
         RunDefault();
     }
 
+    /// <summary>How long the quitting game waits for the logout notice to leave.</summary>
+    static readonly TimeSpan LogoutWait = TimeSpan.FromSeconds(1);
+
     /// <summary>The logout notice: one plain POST at quit, outside the queue and the overlays; its reply is not read.</summary>
     public static void Protocol_check_logout_Req()
     {
@@ -102,6 +105,7 @@ public partial class Protocol_Set
         var form = new Dictionary<string, string?> { ["commands"] = command.Json };
         var request = new ProtocolRequest(BuildSet.serverURL, command.Name, form, null);
         var transport = Inst?.ActiveTransport ?? Transport;
-        transport?.Send(request, sessionToken, _ => { });
+        if (transport is HttpClientTransport http) http.PostAndForget(request, sessionToken, LogoutWait);
+        else transport?.Send(request, sessionToken, _ => { });
     }
 }
