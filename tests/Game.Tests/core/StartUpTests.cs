@@ -116,12 +116,16 @@ public class StartUpTests
     [Fact]
     public void Once_the_tables_are_read_the_loading_label_shows_and_check_version_goes_first()
     {
-        using var run = new GameRun().Boot();
+        using var run = new GameRun();
+        run.Host.Prefs.SetInt(KvLocalize.LOCALIZE_LANGUAGE_KEY, (int)Language_Type.Russian);
+        run.Boot();
         using var log = EngineLog.Capture();
         static bool IsRequestTrace(string m) => m.Contains(" = {\"cmd\":", StringComparison.Ordinal);
         Assert.True(run.Host.StepUntil(() => log.Lines.Any(l => IsRequestTrace(l.Message)), 600), "no request after the tables");
         Assert.StartsWith("check_version = ", log.Lines.First(l => IsRequestTrace(l.Message)).Message);
         Assert.True(run.Host.IsActive("PersistentBackground/LoadingText"));
+        run.Host.StepFrames();
+        Assert.Equal("Загрузка...", run.Host.TextOf("PersistentBackground/LoadingText"));
         Assert.Equal(GameDataManager.GetGameConfigData(ConfigDataType.UserGetenergyDefault), GameInfo.chargeEnergyAdsValue);
     }
 }

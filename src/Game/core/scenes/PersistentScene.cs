@@ -21,6 +21,7 @@ public static class PersistentScene
         UiKit.Fill(backdrop, "Background", "BG_Title", Color.White, blocksTouches: false);
         UiKit.TitleLogo(backdrop);
         var loadingText = UiKit.Label(backdrop, "LoadingText", "Loading...", 36, TextAnchor.MiddleCenter, new Vector2(0, -424), new Vector2(600, 60));
+        loadingText.Node.AddComponent<KvLocalizeText>(k => k.localizedId = "common_text_loading");
         loadingText.Node.SetActive(false);
 
         var keeper = UiKit.Canvas("DontDestroy", OverlaySortingOrder);
