@@ -75,5 +75,12 @@ public sealed record DesktopOptions
         return (o, null);
     }
 
+    /// <summary>The protocol endpoint of a server address: its "/api" path, added when the address has none.</summary>
+    public static string ApiEndpoint(string address)
+    {
+        var trimmed = address.TrimEnd('/');
+        return trimmed.EndsWith("/api", StringComparison.OrdinalIgnoreCase) ? trimmed : trimmed + "/api";
+    }
+
     private static string? NullIfEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s.Trim();
 }

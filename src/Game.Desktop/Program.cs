@@ -40,24 +40,31 @@ if (options.Server == null)
     }
 }
 EngineLog.Info($"game server: {(serverAddress.Length > 0 ? serverAddress : "none")}");
+if (serverAddress.Length > 0) BuildSet.serverURL = DesktopOptions.ApiEndpoint(serverAddress);
 
 var host = new Host(window.Render, window.Input, window.Audio, new HostOptions
 {
     AppName = "HuntersOfTheFiveColours",
     AppVersion = version,
     SortingLayers = ["Default", "Tutorial"],
+    // About half a second per scene load, so the start screen's bar is seen growing as on a phone.
+    SceneLoadFrames = 30,
 });
+host.Device.Clipboard = new RaylibClipboard();
 host.Sprites.Source = new GameSpriteSource(SpriteRegistry.CreateDefault());
 SoundSynth.RegisterAll(window.Audio);
+EngineLog.Info(window.Audio.IsReady ? "audio: device open" : "audio: silent");
 
-host.Scenes.Register(PreviewScene.Name, PreviewScene.Build);
+// The game's own start-up, or (--scene NAME) one scene on its own, such as the board test.
+GameBootstrap.PrepareRun(host);
+GameBootstrap.RegisterScenes(host);
 BoardTestScene.Register(host);
 if (options.Scene != null && !host.Scenes.IsRegistered(options.Scene))
 {
     Console.Error.WriteLine($"error: no scene named {options.Scene}");
     return 2;
 }
-host.Start(options.Scene ?? PreviewScene.Name);
+host.Start(options.Scene ?? GameBootstrap.FirstSceneName);
 
 var loop = new DesktopLoop(window, host);
 loop.Run(options.ScreenshotPath != null ? options.Frames : 0);

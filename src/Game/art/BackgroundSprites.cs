@@ -79,15 +79,17 @@ internal sealed class BackgroundSprites : ISpritePainters
         for (int i = 0; i < 10; i++)
         {
             p.Rotate(MathF.Tau / 10, 50, h * 0.3f);
-            p.FillPolygon(new Color(255, 255, 255, 18), new(50, h * 0.3f), new(44, -40), new(56, -40));
+            p.FillPolygon(new Color(255, 255, 255, 18), new(50, h * 0.3f), new(40, -160), new(60, -160));
         }
         p.Restore();
         var rnd = new Random(5);
         for (int i = 0; i < 14; i++)
         {
-            float x = rnd.NextSingle() * 100, y = h * (0.5f + rnd.NextSingle() * 0.48f), r = 3 + rnd.NextSingle() * 4;
-            var c = Palette.Of(i % 5).WithAlpha(0.55f);
-            p.FillRoundedRect(x - r, y - r, r * 2, r * 2, r * 0.5f, c);
+            float x = rnd.NextSingle() * 100, y = h * (0.5f + rnd.NextSingle() * 0.48f), r = 1.5f + rnd.NextSingle() * 2.5f;
+            var c = Palette.Of(i % 5);
+            p.FillCircle(x, y, r * 2.2f, Paint.Radial(new Vector2(x, y), r * 2.2f, c.WithAlpha(0.35f), c.WithAlpha(0)));
+            p.FillRoundedRect(x - r, y - r, r * 2, r * 2, r * 0.5f, c.WithAlpha(0.7f));
+            p.FillRoundedRect(x - r * 0.7f, y - r * 0.8f, r * 1.4f, r * 0.6f, r * 0.3f, new Color(255, 255, 255, 90));
         }
         Hills(p, h * 0.86f, h, 6, Color.FromHex("#140C30"), rnd);
     }

@@ -60,6 +60,20 @@ public class SoundSynthTests
         Assert.InRange(seconds, minSeconds, maxSeconds);
     }
 
+    [Theory]
+    // Pure tones whose pitch is known within the per-name detune of a semitone or so.
+    [InlineData("sfx_ingame_block_choice", 780, 1110)]   // 880 -> 990 Hz glide
+    [InlineData("sfx_lobby_popup", 640, 860)]            // 500 -> 1000 Hz glide, averaged
+    [InlineData("sfx_ingame_block_move", 350, 440)]      // 500 -> 300 Hz glide
+    public void TonesSoundAtTheirPitch(string cue, double minHz, double maxHz)
+    {
+        var s = SoundSynth.Synthesize(cue);
+        int crossings = 0;
+        for (int i = 1; i < s.Length; i++) if ((s[i - 1] < 0) != (s[i] < 0)) crossings++;
+        double hz = crossings / 2.0 / (s.Length / (double)SoundSynth.SampleRate);
+        Assert.InRange(hz, minHz, maxHz);
+    }
+
     [Fact]
     public void SynthesisIsDeterministic() =>
         Assert.Equal(SoundSynth.Synthesize("sfx_ingame_damage_monster"), SoundSynth.Synthesize("sfx_ingame_damage_monster"));
