@@ -1,0 +1,14 @@
+namespace Game;
+
+/// <summary>Where the fight reads its rows: the data facade unless a test puts a fixture in.</summary>
+public sealed class BattleTables : IBattleTables
+{
+    public static IBattleTables Source { get; set; } = new BattleTables();
+
+    public MonsterDbData GetMonster(int mIdx) => GameDataManager.GetMonsterData(mIdx);
+    public MonsterSkillDbData GetMonsterSkill(int skillIdx) => GameDataManager.GetMonsterSkillData(skillIdx);
+    public HunterLeaderSkillDbData GetLeaderSkill(int skillIdx) => GameDataManager.GetHunterLeaderSkillData(skillIdx);
+    public float AttackBonusAll(int userLevel) => GameDataManager.GetUserLevelData(userLevel)?.attackBonusAll ?? 0f;
+    public int Enchant(int hunterIdx) => GameDataManager.HasUserHunterEnchant(hunterIdx);
+    public int DropKey => GameDataManager.GetGameConfigData(ConfigDataType.DropKey);
+}
