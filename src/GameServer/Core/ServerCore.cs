@@ -16,6 +16,7 @@ public sealed class ServerCore : IDisposable
     public Random Rng { get; }
     internal byte[] ReceiptKey { get; }
     readonly ILogger log;
+    internal ILogger Log => log;
     readonly CommandTable commands = new();
 
     public ServerCore(ServerOptions options, ILogger log)
