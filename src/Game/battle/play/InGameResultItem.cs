@@ -16,7 +16,7 @@ public sealed class InGameResultItem : Component
     {
         Clear();
         resultData = data;
-        trResultItem = BattlePools.ItemIcon(data.itemIdx, trItemParent);
+        trResultItem = BattleUiPools.ItemIcon(data.itemIdx, trItemParent);
         textItemName.Value = KvLocalize.GetData(data.itemName) ?? "";
         textItemMultiply.Value = KvLocalize.FormatSafe("X{0}", data.itemMultiply);
         textItemAmount.Value = KvLocalize.FormatSafe("{0}", data.itemAmount);
