@@ -35,6 +35,8 @@ public class InGamePlayData
     public Dictionary<int, List<MonsterStatDbData>> dicMonsterStatData = new();
     public Dictionary<int, HunterInfo> dicHunterInfo = new();
     public Dictionary<int, BoostItemDbData> dicActiveBoostItem = new();
+    /// <summary>The arena of an arena battle (colour and tribe buffs); none in stage battles.</summary>
+    public ARENA_INFO? arenaInfo;
 
     public bool HasBoost(int boost) => dicActiveBoostItem.ContainsKey(boost);
 }
