@@ -80,13 +80,25 @@ public sealed class ServerRig : IAsyncDisposable
         return rig;
     }
 
-    async Task<JsonElement> Post(Uri to, string commands, string? token)
+    async Task<JsonDocument> Send(Uri to, string commands, string? token)
     {
         using var req = new HttpRequestMessage(HttpMethod.Post, to) { Content = new FormUrlEncodedContent([new("commands", commands)]) };
         if (token is not null) req.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
         using var resp = await Http.SendAsync(req);
-        using var doc = JsonDocument.Parse(await resp.Content.ReadAsStringAsync());
+        return JsonDocument.Parse(await resp.Content.ReadAsByteArrayAsync());
+    }
+
+    async Task<JsonElement> Post(Uri to, string commands, string? token)
+    {
+        using var doc = await Send(to, commands, token);
         return doc.RootElement[0].Clone();
+    }
+
+    /// <summary>The reply is read whole, as the client reads it; only its errorCode is kept.</summary>
+    async Task<int> ErrorCodeOf(Uri to, string commands, string? token)
+    {
+        using var doc = await Send(to, commands, token);
+        return doc.RootElement[0].GetProperty("errorCode").GetInt32();
     }
 
     readonly Dictionary<(int, string), string> plainRequests = [];
@@ -104,15 +116,10 @@ public sealed class ServerRig : IAsyncDisposable
             text = new JsonObject { ["cmd"] = cmd, ["params"] = p }.ToJsonString();
             if (prm is null) lock (plainRequests) plainRequests[(k, cmd)] = text;
         }
-        var env = await Post(api, text, token);
-        return env.GetProperty("errorCode").GetInt32();
+        return await ErrorCodeOf(api, text, token);
     }
 
-    public async Task<int> Bare()
-    {
-        var env = await Post(bareApi, """{"cmd":"user_info","params":{"caUid":1}}""", null);
-        return env.GetProperty("errorCode").GetInt32();
-    }
+    public Task<int> Bare() => ErrorCodeOf(bareApi, """{"cmd":"user_info","params":{"caUid":1}}""", null);
 
     public async ValueTask DisposeAsync()
     {

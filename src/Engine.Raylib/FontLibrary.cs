@@ -34,10 +34,10 @@ public sealed class FontLibrary : IDisposable
     public FontLibrary(Action<string> warn)
     {
         _warn = warn;
-        _byScript["latin"] = Find("latin", ["DejaVu Sans", "Noto Sans", "Liberation Sans", "FreeSans"], ["vi", "ru", "en"]);
-        _byScript["ko"] = Find("ko", ["NanumGothic", "Noto Sans CJK KR", "UnDotum", "Baekmuk Gulim"], ["ko"]);
-        _byScript["ja"] = Find("ja", ["IPAGothic", "IPAPGothic", "Noto Sans CJK JP", "TakaoGothic", "VL Gothic"], ["ja"]);
-        _byScript["zh"] = Find("zh", ["Droid Sans Fallback", "Noto Sans CJK SC", "WenQuanYi Micro Hei", "AR PL UMing CN"], ["zh-cn", "zh-tw"]);
+        _byScript["latin"] = Find("latin", ["DejaVu Sans", "Noto Sans", "Liberation Sans", "FreeSans"], ["vi", "ru", "en"], ["DejaVuSans.ttf"]);
+        _byScript["ko"] = Find("ko", ["NanumGothic", "Noto Sans CJK KR", "UnDotum", "Baekmuk Gulim"], ["ko"], ["NanumGothic.ttf"]);
+        _byScript["ja"] = Find("ja", ["IPAGothic", "IPAPGothic", "Noto Sans CJK JP", "TakaoGothic", "VL Gothic"], ["ja"], ["ipag.ttf"]);
+        _byScript["zh"] = Find("zh", ["Droid Sans Fallback", "Noto Sans CJK SC", "WenQuanYi Micro Hei", "AR PL UMing CN"], ["zh-cn", "zh-tw"], ["DroidSansFallbackFull.ttf"]);
         foreach (var (script, face) in _byScript)
             if (face == null) _warn($"No {script} font found through fontconfig; those characters draw with a fallback.");
     }
@@ -45,11 +45,12 @@ public sealed class FontLibrary : IDisposable
     /// <summary>Which file serves each script ("latin", "ko", "ja", "zh"), for the log and the font test.</summary>
     public IReadOnlyDictionary<string, string?> Files => _byScript.ToDictionary(kv => kv.Key, kv => kv.Value?.Path);
 
-    private Face? Find(string script, string[] families, string[] langs)
+    private Face? Find(string script, string[] families, string[] langs, string[] knownFiles)
     {
         var tried = new HashSet<string>();
         IEnumerable<string?> candidates = families.Select(FontConfig.Match)
-            .Concat(langs.SelectMany(FontConfig.ForLanguage).OrderBy(f => f.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase) ? 1 : 0));
+            .Concat(langs.SelectMany(FontConfig.ForLanguage).OrderBy(f => f.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase) ? 1 : 0))
+            .Concat(knownFiles.SelectMany(KnownPaths));
         foreach (var path in candidates)
         {
             if (path == null || !tried.Add(path)) continue;
@@ -58,6 +59,20 @@ public sealed class FontLibrary : IDisposable
             return new Face { Name = script, Path = path, File = tt };
         }
         return null;
+    }
+
+    // Without fontconfig: the usual font folders, searched for a file of that name.
+    private static IEnumerable<string> KnownPaths(string fileName)
+    {
+        var home = Environment.GetEnvironmentVariable("HOME") ?? "";
+        foreach (var root in new[] { "/usr/share/fonts", "/usr/local/share/fonts", System.IO.Path.Combine(home, ".local/share/fonts") })
+        {
+            if (!Directory.Exists(root)) continue;
+            IEnumerable<string> found;
+            try { found = Directory.EnumerateFiles(root, fileName, SearchOption.AllDirectories).ToList(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
+            foreach (var f in found) yield return f;
+        }
     }
 
     private List<Face> Chain(string? fontName)

@@ -44,13 +44,10 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
             };
             tex = RL.LoadTextureFromImage(img);
         }
-        // Sprites are painted large and drawn smaller: mipmaps keep them smooth when shrunk.
-        if (Math.Min(image.Width, image.Height) >= 32)
-        {
-            RL.GenTextureMipmaps(ref tex);
-            RL.SetTextureFilter(tex, TextureFilter.Trilinear);
-        }
-        else RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+        // Sprites are painted large and drawn smaller: mipmaps keep them smooth when shrunk. Bilinear within the
+        // nearest mipmap level costs a software renderer (CI, virtual machines) far less than trilinear.
+        if (Math.Min(image.Width, image.Height) >= 32) RL.GenTextureMipmaps(ref tex);
+        RL.SetTextureFilter(tex, TextureFilter.Bilinear);
         int id = _nextTexture++;
         _textures[id] = tex;
         return id;

@@ -23,7 +23,8 @@ public sealed class RaylibWindow : IDisposable
 
     public RaylibWindow(string title, Action<string> warn, int width = 540, int height = 960, int canvasW = 720, int canvasH = 1280, bool audio = true)
     {
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Raylib's own warnings are noise here (an empty clipboard, oversized glyphs); the backends log what matters.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(width, height, title);
         RL.SetWindowMinSize(180, 320);

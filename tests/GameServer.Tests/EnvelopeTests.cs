@@ -37,6 +37,7 @@ public class EnvelopeTests
         var a = await s.SignIn();
         // "cmd2" travels beside "cmd" in settlements and must not disturb routing.
         var text = new JsonObject { ["cmd"] = "user_info", ["cmd2"] = "game_settlement", ["params"] = new JsonObject { ["caUid"] = a.CaUid } }.ToJsonString();
+        Assert.Equal("127.0.0.1", s.Server.BaseAddress.Host);
         var env = await s.PostRaw(text, a.Token, multipart);
         Assert.Equal(0, env.GetProperty("errorCode").GetInt32());
         Assert.Equal("true", env.GetProperty("success").GetString());

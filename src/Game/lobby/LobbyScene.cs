@@ -46,7 +46,7 @@ public static class LobbyScene
             ui.PreserveAspect = true;
             textX = 24;
         }
-        var t = ProtocolUi.Label(chip, "Value", "", 30, width - (icon != null ? 60 : 10), 60, 0);
+        var t = ProtocolUi.Label(chip, "Value", null, 30, width - (icon != null ? 60 : 10), 60, 0);
         t.Rect.AnchoredPosition = new Vector2(textX, 0);
         t.Color = TextColor;
         return t;

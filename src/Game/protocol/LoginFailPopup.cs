@@ -13,10 +13,10 @@ public class LoginFailPopup : SceneSingleton<LoginFailPopup>
     {
         var (root, panel) = ProtocolUi.Popup(parent, "LoginFailPopup", 580, 400);
         var popup = root.AddComponent<LoginFailPopup>();
-        ProtocolUi.Label(panel, "Title", KvLocalize.GetData("login_fail_title"), 40, 540, 60, 140);
-        popup.textMessage = ProtocolUi.Label(panel, "Message", KvLocalize.GetData("login_fail_message"), 30, 520, 150, 30);
-        ProtocolUi.Button(panel, "Retry", KvLocalize.GetData("login_fail_retry"), -135, -130, popup.OnClickSocialConnectRetry);
-        ProtocolUi.Button(panel, "Guest", KvLocalize.GetData("login_fail_guest"), 135, -130, popup.OnClickGuestLogin, secondary: true);
+        ProtocolUi.Label(panel, "Title", "login_fail_title", 40, 540, 60, 140);
+        popup.textMessage = ProtocolUi.Label(panel, "Message", "login_fail_message", 30, 520, 150, 30);
+        ProtocolUi.Button(panel, "Retry", "login_fail_retry", -135, -130, popup.OnClickSocialConnectRetry);
+        ProtocolUi.Button(panel, "Guest", "login_fail_guest", 135, -130, popup.OnClickGuestLogin, secondary: true);
         root.SetActive(false);
         return popup;
     }

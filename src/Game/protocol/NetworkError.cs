@@ -16,9 +16,9 @@ public class NetworkError : Component
     {
         var (root, panel) = ProtocolUi.Popup(parent, "NetworkError", 560, 380);
         var popup = root.AddComponent<NetworkError>();
-        popup.textTitle = ProtocolUi.Label(panel, "Title", KvLocalize.GetData("network_error_title"), 40, 520, 60, 130);
-        popup.textMessage = ProtocolUi.Label(panel, "Message", KvLocalize.GetData("network_error_message"), 30, 500, 150, 20);
-        popup.btnRetry = ProtocolUi.Button(panel, "Retry", KvLocalize.GetData("network_error_retry"), 0, -125, popup.OnClickNetworkRetry);
+        popup.textTitle = ProtocolUi.Label(panel, "Title", "network_error_title", 40, 520, 60, 130);
+        popup.textMessage = ProtocolUi.Label(panel, "Message", "network_error_message", 30, 500, 150, 20);
+        popup.btnRetry = ProtocolUi.Button(panel, "Retry", "network_error_retry", 0, -125, popup.OnClickNetworkRetry);
         root.SetActive(false);
         return popup;
     }

@@ -40,26 +40,31 @@ internal static class ProtocolUi
         return n;
     }
 
-    public static Text Label(Node parent, string name, string? text, float size, float width, float height, float y, TextAnchor align = TextAnchor.MiddleCenter)
+    /// <summary>
+    /// A label in the game's font for the current language. With <paramref name="textKey"/> it shows that key's
+    /// text from the moment it is first shown and follows language changes; without, the caller sets its text.
+    /// </summary>
+    public static Text Label(Node parent, string name, string? textKey, float size, float width, float height, float y, TextAnchor align = TextAnchor.MiddleCenter)
     {
         var n = Rect(parent, name);
         n.Rect!.SetSize(width, height);
         n.Rect.AnchoredPosition = new Vector2(0, y);
         var t = n.AddComponent<Text>();
-        t.Value = text ?? "";
+        t.Value = "";
         t.FontSize = size;
         t.Color = Ink;
         t.Alignment = align;
+        n.AddComponent<KvLocalizeText>(k => k.LocalizedId = textKey ?? "");
         return t;
     }
 
-    public static Button Button(Node parent, string name, string? label, float x, float y, Action onClick, bool secondary = false)
+    public static Button Button(Node parent, string name, string textKey, float x, float y, Action onClick, bool secondary = false)
     {
         var n = Box(parent, name, 240, 84, secondary ? ButtonFaceAlt : ButtonFace, y);
         n.Rect!.AnchoredPosition = new Vector2(x, y);
         var b = n.AddComponent<Button>();
         b.OnClick.AddListener(onClick);
-        var t = Label(n, "Label", label, 34, 230, 80, 0);
+        var t = Label(n, "Label", textKey, 34, 230, 80, 0);
         t.Color = ButtonInk;
         return b;
     }

@@ -16,9 +16,9 @@ public class UpdateNotice : Component
     {
         var (root, panel) = ProtocolUi.Popup(parent, "UpdateNotice", 560, 420);
         var notice = root.AddComponent<UpdateNotice>();
-        notice.textUpdateTitle = ProtocolUi.Label(panel, "Title", "", 40, 520, 60, 150);
-        notice.textUpdtateMessage = ProtocolUi.Label(panel, "Message", "", 30, 500, 180, 20);
-        notice.btnUpdate = ProtocolUi.Button(panel, "Update", KvLocalize.GetData("update_notice_button"), 0, -145, notice.OnClickGotoUpdate);
+        notice.textUpdateTitle = ProtocolUi.Label(panel, "Title", null, 40, 520, 60, 150);
+        notice.textUpdtateMessage = ProtocolUi.Label(panel, "Message", null, 30, 500, 180, 20);
+        notice.btnUpdate = ProtocolUi.Button(panel, "Update", "update_notice_button", 0, -145, notice.OnClickGotoUpdate);
         root.SetActive(false);
         return notice;
     }

@@ -34,7 +34,7 @@ internal static class ScenarioLayout
         skip.Rect.Pivot = Vector2.One;
         skip.Rect.AnchoredPosition = new Vector2(-24, -24);
         skip.AddComponent<Button>().OnClick.AddListener(m.OnClickSkip);
-        var skipLabel = ProtocolUi.Label(skip, "Label", KvLocalize.GetData("scenario_skip"), 30, 140, 60, 0);
+        var skipLabel = ProtocolUi.Label(skip, "Label", "scenario_skip", 30, 140, 60, 0);
         skipLabel.Color = TextColor;
         m.goSkipButton = skip;
 
@@ -46,12 +46,12 @@ internal static class ScenarioLayout
 
     static ScenarioIntro BuildIntro(Node root)
     {
-        var box = ProtocolUi.Box(root, "Intro", 640, 360, BoxColor, -80);
+        var box = ProtocolUi.Box(root, "Intro", 640, 300, BoxColor, -330);
         box.GetComponent<UiImage>()!.RaycastTarget = false;
         var intro = box.AddComponent<ScenarioIntro>();
-        intro.textIntroMessage = ProtocolUi.Label(box, "Message", "", 32, 580, 300, 10, TextAnchor.MiddleCenter);
+        intro.textIntroMessage = ProtocolUi.Label(box, "Message", null, 32, 580, 250, 10, TextAnchor.MiddleCenter);
         intro.textIntroMessage.Color = TextColor;
-        intro.goNextArrow = NextArrow(box, 280, -150);
+        intro.goNextArrow = NextArrow(box, 280, -120);
         return intro;
     }
 
@@ -66,7 +66,7 @@ internal static class ScenarioLayout
         var frame = ProtocolUi.Box(node, "Frame", 680, 300, BoxColor, -440);
         frame.GetComponent<UiImage>()!.RaycastTarget = false;
         d.goFrontFlipBg = frame;
-        d.textMessage = ProtocolUi.Label(node, "Message", "", 32, 620, 220, -460, TextAnchor.UpperLeft);
+        d.textMessage = ProtocolUi.Label(node, "Message", null, 32, 620, 220, -460, TextAnchor.UpperLeft);
         d.textMessage.Color = TextColor;
 
         d.goLeftName = NamePlate(node, "LeftName", -190, out var left);
@@ -90,7 +90,7 @@ internal static class ScenarioLayout
         var plate = ProtocolUi.Box(parent, name, 260, 60, new Color(60, 40, 24, 235), -262);
         plate.Rect!.AnchoredPosition = new Vector2(x, -262);
         plate.GetComponent<UiImage>()!.RaycastTarget = false;
-        label = ProtocolUi.Label(plate, "Name", "", 30, 250, 56, 0);
+        label = ProtocolUi.Label(plate, "Name", null, 30, 250, 56, 0);
         label.Color = NameColor;
         return plate;
     }

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Microsoft.Extensions.Logging;
 using System.Text.Json.Nodes;
 
 namespace GameServer;
@@ -15,7 +16,11 @@ public static class AccountCommands
     {
         t.Open("check_version", CheckVersion);
         t.Open("check_auth_new", CheckAuth);
-        t.Account("check_logout", _ => null);
+        t.Account("check_logout", c =>
+        {
+            c.Server.Log.LogInformation("account {CaUid} logged out", c.CaUid);
+            return null;
+        });
         t.Account("user_get_tutorial", GetTutorial);
         t.Account("user_set_tutorial", SetTutorial);
     }

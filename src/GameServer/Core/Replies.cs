@@ -15,7 +15,7 @@ public static class Replies
         {
             ["iosUid"] = "",
             ["aosUid"] = "",
-            ["awsUid"] = c.Server.SignInCode(c.Tx, c.CaUid),
+            ["awsUid"] = "", // the sign-in code goes out only as check_auth_new's verifyId, which traces redact
             ["jewel"] = s.Jewel,
             ["coin"] = s.Coin,
             ["level"] = s.Level,

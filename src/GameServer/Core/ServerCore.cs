@@ -16,6 +16,7 @@ public sealed class ServerCore : IDisposable
     public Random Rng { get; }
     internal byte[] ReceiptKey { get; }
     readonly ILogger log;
+    internal ILogger Log => log;
     readonly CommandTable commands = new();
 
     public ServerCore(ServerOptions options, ILogger log)
@@ -46,7 +47,6 @@ public sealed class ServerCore : IDisposable
 
     // Sessions are never withdrawn, so a token once found in the database stays valid; runs under the store's lock.
     readonly Dictionary<string, int> sessionCache = [];
-    readonly Dictionary<int, string> codeCache = [];
 
     int? SessionAccount(StateStore.Tx tx, string tokenHash)
     {
@@ -56,14 +56,7 @@ public sealed class ServerCore : IDisposable
         return found;
     }
 
-    /// <summary>An account's sign-in code, which never changes.</summary>
-    internal string SignInCode(StateStore.Tx tx, int caUid)
-    {
-        if (codeCache.TryGetValue(caUid, out var code)) return code;
-        code = tx.SignInCode(caUid);
-        if (codeCache.Count < 100_000) codeCache[caUid] = code;
-        return code;
-    }
+
 
     public void Dispose()
     {

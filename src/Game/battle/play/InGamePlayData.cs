@@ -35,8 +35,9 @@ public class InGamePlayData
     public Dictionary<int, List<MonsterStatDbData>> dicMonsterStatData = new();
     public Dictionary<int, HunterInfo> dicHunterInfo = new();
     public Dictionary<int, BoostItemDbData> dicActiveBoostItem = new();
-    /// <summary>The arena of an arena battle (colour and tribe buffs); none in stage battles.</summary>
+    /// <summary>The arena event and level being played (arena battles only).</summary>
     public ARENA_INFO? arenaInfo;
+    public ARENA_LEVEL_DATA? arenaLevelData;
 
     public bool HasBoost(int boost) => dicActiveBoostItem.ContainsKey(boost);
 }

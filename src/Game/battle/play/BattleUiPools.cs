@@ -1,0 +1,92 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>Templates of the battle display's pooled objects: result rows, item icons, floating numbers, the reward flash.</summary>
+public static class BattleUiPools
+{
+    public const string ResultRow = "InGameResultItem";
+    public const string RewardFlash = "FX_RewardBox";
+
+    public static void Register(Host host)
+    {
+        var pools = host.Pools;
+        FloatingLabel.RegisterTemplates(host);
+        if (!pools.HasTemplate(ResultRow)) pools.RegisterTemplate(ResultRow, BuildRow);
+        if (!pools.HasTemplate(RewardFlash))
+            pools.RegisterTemplate(RewardFlash, () =>
+            {
+                var n = new Node(RewardFlash);
+                var img = n.AddComponent<UiImage>();
+                img.Sprite = BattleUiArt.RewardFlash;
+                img.RaycastTarget = false;
+                img.Rect.SizeDelta = new Vector2(200, 200);
+                return n;
+            });
+    }
+
+    /// <summary>Spawns item icon <c>Item_{itemIdx}</c> from the pool "Item", registering its template on first use.</summary>
+    public static Node ItemIcon(int itemIdx, Node parent, float size = 84f)
+    {
+        var name = "Item_" + itemIdx.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var pools = parent.Host.Pools;
+        if (!pools.HasTemplate(name))
+            pools.RegisterTemplate(name, () =>
+            {
+                var n = new Node(name);
+                var img = n.AddComponent<UiImage>();
+                img.Sprite = name;
+                img.PreserveAspect = true;
+                img.RaycastTarget = false;
+                img.Rect.SizeDelta = new Vector2(84, 84);
+                return n;
+            });
+        var icon = KvPoolManager.Spawn("Item", name, parent);
+        if (icon.Rt() is { } rt)
+        {
+            rt.SizeDelta = new Vector2(size, size);
+            rt.AnchoredPosition = Vector2.Zero;
+        }
+        return icon;
+    }
+
+    private static Node BuildRow()
+    {
+        var n = new Node(ResultRow);
+        var bg = n.AddComponent<UiImage>();
+        bg.Sprite = "UI_frame";
+        bg.Type = ImageType.Sliced;
+        bg.RaycastTarget = false;
+        bg.Rect.SizeDelta = new Vector2(124, 176);
+        var iconParent = new Node("Icon", n);
+        iconParent.AddComponent<RectTransform>(r => { r.SizeDelta = new Vector2(84, 84); r.AnchoredPosition = new Vector2(0, 30); });
+        Text Label(string name, float y, float size, Color c)
+        {
+            var t = new Node(name, n).AddComponent<Text>();
+            t.FontSize = size;
+            t.Color = c;
+            t.Alignment = TextAnchor.MiddleCenter;
+            t.Rect.SizeDelta = new Vector2(120, 30);
+            t.Rect.AnchoredPosition = new Vector2(0, y);
+            return t;
+        }
+        var multiply = Label("Multiply", -28, 28, Palette.Ink);
+        var name = Label("Name", -56, 17, new Color(90, 80, 110));
+        var amount = Label("Amount", 70, 16, new Color(120, 110, 140));
+        n.AddComponent<InGameResultItem>(r =>
+        {
+            r.trItemParent = iconParent;
+            r.textItemName = name;
+            r.textItemMultiply = multiply;
+            r.textItemAmount = amount;
+        });
+        return n;
+    }
+}
+
+/// <summary>Shorthand for a node's rectangle.</summary>
+internal static class NodeRectExtensions
+{
+    public static RectTransform? Rt(this Node n) => n.GetComponent<RectTransform>();
+}

@@ -1,0 +1,63 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>One reward row of the result screens: item icon, name, the count gained and what the player owns.</summary>
+public sealed class InGameResultItem : Component
+{
+    public Node trItemParent = null!;
+    public Text textItemName = null!;
+    public Text textItemMultiply = null!;
+    public Text textItemAmount = null!;
+    public Node? trResultItem;
+    public ResultItemData resultData = new();
+
+    public void Show(ResultItemData data)
+    {
+        Clear();
+        resultData = data;
+        trResultItem = BattleUiPools.ItemIcon(data.itemIdx, trItemParent);
+        textItemName.Value = KvLocalize.GetData(data.itemName) ?? "";
+        textItemMultiply.Value = KvLocalize.FormatSafe("X{0}", data.itemMultiply);
+        textItemAmount.Value = KvLocalize.FormatSafe("{0}", data.itemAmount);
+    }
+
+    /// <summary>Adds to the row's count; several rewards of one item meet in one row and add up.</summary>
+    public void AddCount(int _count)
+    {
+        resultData.itemMultiply += _count;
+        textItemMultiply.Value = KvLocalize.FormatSafe("X{0}", resultData.itemMultiply);
+    }
+
+    public void Clear()
+    {
+        if (trResultItem != null) KvPoolManager.DeSpawn("Item", trResultItem);
+        trResultItem = null;
+    }
+
+    protected override void OnDisable() => Clear();
+
+    /// <summary>A row for item <paramref name="itemIdx"/>: its table name and the player's owned count.</summary>
+    public static ResultItemData Data(int itemIdx, int count) => new()
+    {
+        itemIdx = itemIdx,
+        itemName = GameDataManager.GetItemListData(itemIdx).itemName,
+        itemMultiply = count,
+        itemAmount = GameInfo.userData.GetItemCount(itemIdx),
+    };
+
+    /// <summary>Spawns a row under <paramref name="parent"/> and fills it.</summary>
+    public static InGameResultItem SpawnRow(Node parent, int itemIdx, int count)
+    {
+        var row = KvPoolManager.Spawn("Puzzle", "InGameResultItem", parent).GetComponent<InGameResultItem>()!;
+        row.Show(Data(itemIdx, count));
+        return row;
+    }
+
+    /// <summary>Returns every row under <paramref name="parent"/> to its pool.</summary>
+    public static void DespawnRows(Node parent)
+    {
+        foreach (var child in parent.Children.ToArray())
+            if (child.GetComponent<InGameResultItem>() != null) KvPoolManager.DeSpawn("Puzzle", child);
+    }
+}
