@@ -10,7 +10,7 @@ namespace Game;
 /// starts every user turn, ends the battle (victory, game over, quit), brings it back after a continue and
 /// shakes the camera.
 /// </summary>
-public partial class InGamePlayManager : SceneSingleton<InGamePlayManager>, IBoardHub
+public partial class InGamePlayManager : SceneSingleton<InGamePlayManager>, IBoardHub, IPlayHub
 {
     public const float SHAKE_CAMERA_MOVE_VALUE = 0.1f;
     public const float SHAKE_CAMERA_DURATION = 0.3f;
@@ -33,15 +33,8 @@ public partial class InGamePlayManager : SceneSingleton<InGamePlayManager>, IBoa
     public static event Action<int, int>? BlockSelect;
     public static event Action<float>? MatchTimeFlow;
     public static event Action<Block?, Block?, bool>? PuzzleTouchEnd;
-    public static Action? BattleRewardOpen;
-    public static Action? BattleRewardTutorial;
-    public static Action? BattleRewardComplete;
     public static Action? HunterSkillEvent;
     public static Action? HunterSkillEventComplete;
-    public static Action? ShowBattleClearResult;
-    public static Action? ShowBattleReward;
-    public static Action? GameLose;
-    public static Action? continueTimer;
     public static Action? UseHunterSkill;
 
     private bool started;
@@ -50,6 +43,7 @@ public partial class InGamePlayManager : SceneSingleton<InGamePlayManager>, IBoa
     {
         if (Inst == this) GameInfo.userPlayData.Clear();
         if (ReferenceEquals(BoardHub, this)) BoardHub = null;
+        if (ReferenceEquals(PlayHub, this)) PlayHub = null;
         base.Unregister();
     }
 
@@ -80,6 +74,7 @@ public partial class InGamePlayManager : SceneSingleton<InGamePlayManager>, IBoa
         SoundController.BGM_Stop(MusicSoundType.LobbyBGM);
         SoundController.BGM_Play(BattleMusic);
         BoardHub = this;
+        PlayHub = this;
         if (GameInfo.isDirectBattleReward)
         {
             uiController.OpenBattleReward();
@@ -103,7 +98,7 @@ public partial class InGamePlayManager : SceneSingleton<InGamePlayManager>, IBoa
 
     // ---- turns and the end of the battle ----
 
-    public static void StartUserTurn() => Inst?.DoStartUserTurn();
+    void IPlayHub.StartUserTurn() => DoStartUserTurn();
 
     private void DoStartUserTurn()
     {
@@ -183,10 +178,9 @@ public partial class InGamePlayManager : SceneSingleton<InGamePlayManager>, IBoa
         ShowBattleClearResult?.Invoke();
     }
 
-    public static void GameContinue()
+    void IPlayHub.GameContinue()
     {
-        var inst = Inst;
-        if (inst == null) return;
+        var inst = this;
         inst.isGameOver = false;
         inst.battleController?.Show_Heal_Eff();
         inst.puzzleController?.GameContinue();
@@ -199,10 +193,9 @@ public partial class InGamePlayManager : SceneSingleton<InGamePlayManager>, IBoa
         SoundController.BGM_Play(BattleMusic);
     }
 
-    public static void GameQuit()
+    void IPlayHub.GameQuit()
     {
-        var inst = Inst;
-        if (inst == null) return;
+        var inst = this;
         inst.isGameOver = true;
         inst.LockBoardForGood();
         TouchLock();
@@ -210,44 +203,21 @@ public partial class InGamePlayManager : SceneSingleton<InGamePlayManager>, IBoa
 
     public static bool IsGameOver => Inst?.isGameOver ?? false;
 
-    public static void ShowLoseResult() => Inst?.uiController.ShowLoseResult();
+    void IPlayHub.TouchLock() => isTouchState = false;
+    void IPlayHub.TouchActive() => isTouchState = true;
+    void IPlayHub.ShowHealEffect() => battleController?.Show_Heal_Eff();
 
-    public static void ShowArenaLoseResult(ARENA_GAME_END_RESULT? data)
+    void IPlayHub.CheckLeaderSkillHP1(float previousHp)
     {
-        GameInfo.isShowArenaSalePack = true;
-        Inst?.uiController.ShowArenaLoseResult(data);
+        var leader = GetHunterLeaderSkill();
+        if (leader != null && leader.Survives(previousHp, GetHunterTotalHP())) Heal(1);
     }
-
-    public static void CallGameLoseEvent() => GameLose?.Invoke();
-    public static void BattleReward() => Inst?.uiController.OpenBattleReward();
-
-    public static void NotEnoughJewel(Action onCallback)
-    {
-        continueTimer = onCallback;
-        Inst?.uiController.ShowNotEnoughJewel();
-    }
-
-    /// <summary>Leaving the jewel top-up: the continue countdown runs again, once.</summary>
-    public static void RunContinueTimer()
-    {
-        var cb = continueTimer;
-        continueTimer = null;
-        cb?.Invoke();
-    }
-
-    public static void JewelShop() => Inst?.uiController.ShowJewelShop();
-    public static void JewelShopBuy(int key) => Inst?.uiController.ShowJewelShopBuy(key);
-    public static void JewelShopClose() => Inst?.uiController.CloseJewelShop();
-
-    public static void TouchLock() { if (Inst != null) Inst.isTouchState = false; }
-    public static void TouchActive() { if (Inst != null) Inst.isTouchState = true; }
 
     // ---- camera ----
 
-    public static void ShakeCamera(bool isVibration)
+    void IPlayHub.ShakeCamera(bool isVibration)
     {
-        var inst = Inst;
-        if (inst == null) return;
+        var inst = this;
         if (inst.shakeRoutine != null)
         {
             inst.StopRoutine(inst.shakeRoutine);
@@ -281,7 +251,7 @@ public partial class InGamePlayManager : SceneSingleton<InGamePlayManager>, IBoa
 
     // ---- relays ----
 
-    public static void MatchTimeEnd() => Inst?.puzzleController?.ControlEndAndMatch();
+    void IPlayHub.MatchTimeEnd() => puzzleController?.ControlEndAndMatch();
     public static void RaiseMatchTimeFlow(float value) => MatchTimeFlow?.Invoke(value);
 
     bool IBoardHub.MatchTimerState => uiController.MatchTimerState;
@@ -442,7 +412,7 @@ public partial class InGamePlayManager : SceneSingleton<InGamePlayManager>, IBoa
     public static void MonsterUnTargeting() => Inst?.battleController?.MonsterUnTargeting();
 
     /// <summary>The display's speed button: the figures and the background follow the new rate.</summary>
-    public static void ChangeBattleSpeed() => Inst?.battleController?.SetSpeedBattle();
+    void IPlayHub.ChangeBattleSpeed() => battleController?.SetSpeedBattle();
 
     // ---- guided steps ----
 
@@ -460,7 +430,4 @@ public partial class InGamePlayManager : SceneSingleton<InGamePlayManager>, IBoa
     public static void AllLockBlock() => Inst?.puzzleController?.AllLockBlock();
     public static Vector3 GetBlockPosition(int x, int y) => Inst?.puzzleController?.GetBlockPosition(x, y) ?? Vector3.Zero;
     public static Node? GetBlock(int x, int y) => Inst?.puzzleController?.GetBlock(x, y);
-    public static void BattleRewardOpenEvent() => BattleRewardOpen?.Invoke();
-    public static void BattleRewardTutorialEvent() => BattleRewardTutorial?.Invoke();
-    public static void BattleRewardCompleteEvent() => BattleRewardComplete?.Invoke();
 }
