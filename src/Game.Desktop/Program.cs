@@ -59,6 +59,7 @@ EngineLog.Info(window.Audio.IsReady ? "audio: device open" : "audio: silent");
 GameBootstrap.PrepareRun(host);
 GameBootstrap.RegisterScenes(host);
 BoardTestScene.Register(host);
+BattleShotScene.Register(host);
 if (options.Scene != null && !host.Scenes.IsRegistered(options.Scene))
 {
     Console.Error.WriteLine($"error: no scene named {options.Scene}");

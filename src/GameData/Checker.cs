@@ -368,12 +368,12 @@ public sealed partial class Checker
         }
     }
 
-    [GeneratedRegex(@"(?:\bKvLocalize\.\w+|\bGetLocalized\w*|\bLocalizeFormat\w*)\s*\(\s*""([^""\\]+)""|\b[Ll]ocalizedId\s*=\s*""([^""\\]+)""|""([^""\\]+)""\s*[;,)]?\s*//\s*LocalizeKey")]
+    [GeneratedRegex(@"(?:\bKvLocalize\.(?!FormatSafe\b)\w+|\bGetLocalized\w*|\bLocalizeFormat\w*)\s*\(\s*""([^""\\]+)""|\b[Ll]ocalizedId\s*=\s*""([^""\\]+)""|""([^""\\]+)""\s*[;,)]?\s*//\s*LocalizeKey")]
     private static partial Regex CodeKeyPattern();
 
     /// <summary>
-    /// Literal keys the code passes to the localiser: a string literal as the first argument of any KvLocalize
-    /// operation (GetData and its siblings), a literal assigned to localizedId, and any literal followed by a
+    /// Literal keys the code passes to the localiser: a string literal as the first argument of a KvLocalize
+    /// operation that takes a key (GetData and its siblings; FormatSafe takes a format text), a literal assigned to localizedId, and any literal followed by a
     /// LocalizeKey line comment.
     /// </summary>
     public static IEnumerable<(string Key, string Where)> CodeKeys(string srcDir)

@@ -192,3 +192,37 @@ public sealed class BattleScreensTests
         ServiceSettings.ResetToDefaults();
     }
 }
+
+/// <summary>The victory rows from a scripted game_end reply: counts of one item meet in one row and add up.</summary>
+public sealed class VictoryRowsTests
+{
+    public static TheoryData<int, string, string, int[], int[]> Replies => new()
+    {
+        // keys in battle, fixed reward, monster drops, expected row items, expected row counts
+        { 0, "[]", "[]", [50040, 50032], [100, 250] },
+        { 0, "[{\"itemIdx\":50040,\"count\":30}]", "[]", [50040, 50032], [130, 250] },
+        { 2, "[{\"itemIdx\":50033,\"count\":1}]", "[{\"itemIdx\":50033,\"count\":1},{\"itemIdx\":50033,\"count\":2}]", [50040, 50032, 50033], [100, 250, 6] },
+        { 0, "[{\"itemIdx\":50033,\"count\":1}]", "[{\"itemIdx\":50033,\"count\":2}]", [50040, 50032, 50033, 50033], [100, 250, 1, 2] },
+        { 1, "[{\"itemIdx\":50032,\"count\":5},{\"itemIdx\":50040,\"count\":9}]", "[{\"itemIdx\":50040,\"count\":4},{\"itemIdx\":50032,\"count\":7}]", [50040, 50032, 50033, 50032], [104, 255, 1, 7] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Replies))]
+    public void Rows_follow_the_reply(int keys, string fix, string monster, int[] items, int[] counts)
+    {
+        using var b = new BattleScreensRig(waves: 2);
+        GameInfo.userPlayData.wave = 2;
+        GameInfo.userPlayData.chestKey = keys;
+        b.Rig.Net.Script("game_end", 200,
+            $"[{{\"success\":\"true\",\"errorCode\":0,\"result\":{{\"rewardStar\":2,\"rewardExp\":100,\"rewardCoin\":250,\"rewardFixItem\":{fix},\"rewardMonsterItem\":{monster}}},\"force_update\":[]}}]");
+        b.Ui.ShowClearResult();
+        Assert.True(b.Rig.Pump(() => b.Shown("BattleResult")), b.Rig.Describe());
+        var rows = b.Ui.battleResult.rows;
+        Assert.Equal(items, rows.Select(r => r.resultData.itemIdx));
+        Assert.Equal(counts, rows.Select(r => r.resultData.itemMultiply));
+        Assert.Equal(counts.Select(c => "X" + c), rows.Select(r => r.textItemMultiply.Value));
+        // The stars are the server's: two of three.
+        b.Ui.battleResult.OnClickConfirm();
+        Assert.Equal(new[] { true, true, false }, b.Ui.battleResult.arrGoStar.Select(s => s.ActiveSelf));
+    }
+}

@@ -43,6 +43,21 @@ public class ScrollTests
         Assert.Equal(1f, sr.NormalizedPosition.Y, 3);
     }
 
+    [Theory]
+    [InlineData(-2f, 120f)]  // wheel down: the list moves up, showing what is below
+    [InlineData(-100f, 800f)] // never past the end
+    [InlineData(3f, 0f)]     // wheel up at the top: stays
+    public void The_wheel_scrolls_within_bounds(float notches, float expected)
+    {
+        new HeadlessHost();
+        var (host, sr, content) = Make(new Vector2(400, 1200), horizontal: false, vertical: true);
+        host.Scroll("View", notches);
+        Assert.Equal(expected, content.AnchoredPosition.Y, 1);
+        host.Pointer.Locked = true;
+        host.Scroll("View", -1);
+        Assert.Equal(expected, content.AnchoredPosition.Y, 1);
+    }
+
     [Fact]
     public void Inertia_carries_the_content_after_release_and_then_stops()
     {

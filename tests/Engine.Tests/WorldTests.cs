@@ -47,6 +47,16 @@ public class WorldTests
         Assert.Equal(new[] { "Block" }, host.Picking.RaycastScreen(screen, "Block").Select(h => h.Node.Name));
         Assert.Single(host.Picking.RaycastWorld(new Vector2(3.3f, 3.3f)));
         Assert.Empty(host.Picking.RaycastWorld(new Vector2(3.4f, 3.4f))); // inside the square, outside the circle
+        // equal depth, layer and order: the one later in the tree (drawn on top) first, whatever order they were made in
+        var parent = new Node("Row");
+        var later = Make("Later", "Block", new Vector3(-2, 0, 0), 0);
+        var earlier = Make("Earlier", "Block", new Vector3(-2, 0, 0), 0);
+        later.SetParent(parent);
+        earlier.SetParent(parent);
+        earlier.SetSiblingIndex(0);
+        Assert.Equal(new[] { "Later", "Earlier" }, host.Picking.RaycastWorld(new Vector2(-2, 0)).Select(h => h.Node.Name));
+        later.SetSiblingIndex(0);
+        Assert.Equal(new[] { "Earlier", "Later" }, host.Picking.RaycastWorld(new Vector2(-2, 0)).Select(h => h.Node.Name));
         hunter.SetActive(false);
         Assert.Equal(2, host.Picking.RaycastScreen(screen).Count);
         Assert.Equal(screen, host.ScreenPointOf("Block") + (screen - cam.WorldToScreen(Vector3.Zero)));

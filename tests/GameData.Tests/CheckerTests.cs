@@ -85,6 +85,7 @@ public class CheckerTests
             "  void F() { label.localizedId = \"popup_nowhere_text\"; }",
             "  const string Key = \"popup_nowhere_const\"; // LocalizeKey",
             "  string c = KvLocalize.GetData(\"template_{0}\");",
+            "  string d = KvLocalize.FormatSafe(\"wave\", 1);",
             "}"));
         var keys = Checker.CodeKeys(tmp.Path).ToList();
         Assert.Equal(new[] { "common_text_ok", "popup_nowhere_title", "popup_nowhere_text", "popup_nowhere_const" }, keys.Select(k => k.Key));

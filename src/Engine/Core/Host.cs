@@ -144,8 +144,9 @@ public class Host
     /// <summary>Reads the input backend; the headless host adds its scripted samples.</summary>
     protected virtual void PollInput()
     {
-        Input.BeginFrame(InputBackend.BackPressed);
+        Input.BeginFrame(InputBackend.BackPressed, InputBackend.WheelDelta);
         SamplePointer(InputBackend.PointerPosition, InputBackend.PointerDown);
+        Pointer.Wheel(InputBackend.PointerPosition, InputBackend.WheelDelta);
     }
 
     /// <summary>Feeds one pointer sample to the input state and the UI events.</summary>

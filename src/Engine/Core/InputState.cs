@@ -13,9 +13,12 @@ public sealed class InputState
     /// <summary>The pointer went up during this frame.</summary>
     public bool PointerUp { get; private set; }
     public bool BackPressed { get; private set; }
+    /// <summary>Wheel notches this frame (positive = up).</summary>
+    public float WheelDelta { get; private set; }
 
-    internal void BeginFrame(bool back)
+    internal void BeginFrame(bool back, float wheel = 0f)
     {
+        WheelDelta = wheel;
         PreviousPosition = PointerPosition;
         PointerDown = PointerUp = false;
         BackPressed = back;

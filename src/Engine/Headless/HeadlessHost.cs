@@ -51,8 +51,10 @@ public sealed class HeadlessHost : Host
 
     protected override void PollInput()
     {
-        Input.BeginFrame(Scripted.BackPressed);
+        Input.BeginFrame(Scripted.BackPressed, Scripted.WheelDelta);
         Scripted.BackPressed = false;
+        var wheel = Scripted.WheelDelta;
+        Scripted.WheelDelta = 0;
         while (samples.Count > 0)
         {
             var (pos, down) = samples.Dequeue();
@@ -61,6 +63,7 @@ public sealed class HeadlessHost : Host
             SamplePointer(pos, down);
         }
         SamplePointer(Scripted.PointerPosition, Scripted.PointerDown);
+        Pointer.Wheel(Scripted.PointerPosition, wheel);
     }
 
     // ---- finding ----
@@ -120,4 +123,12 @@ public sealed class HeadlessHost : Host
     }
 
     public void PressBack() { Scripted.BackPressed = true; StepFrames(); }
+
+    /// <summary>Turns the wheel over a node by <paramref name="notches"/> (positive = up), one frame.</summary>
+    public void Scroll(string pathOrName, float notches)
+    {
+        Scripted.PointerPosition = ScreenPointOf(pathOrName);
+        Scripted.WheelDelta = notches;
+        StepFrames();
+    }
 }

@@ -8,4 +8,5 @@ public sealed class ScriptedInput : IInputBackend
     public Vector2 PointerPosition { get; set; }
     public bool PointerDown { get; set; }
     public bool BackPressed { get; set; }
+    public float WheelDelta { get; set; }
 }

@@ -36,6 +36,8 @@ public interface IInputBackend
     bool PointerDown { get; }
     /// <summary>True in the frame the back key (Escape) went down.</summary>
     bool BackPressed { get; }
+    /// <summary>Mouse-wheel movement this frame, in notches (positive = away from the user, scrolls up); 0 without a wheel.</summary>
+    float WheelDelta => 0f;
 }
 
 /// <summary>Sound output. Cues are registered once as samples and played by name; without a device everything is a silent no-op.</summary>

@@ -16,6 +16,8 @@ public sealed class PointerEventData
     /// <summary>The topmost node under the pointer.</summary>
     public Node? Hit { get; internal set; }
     public bool IsDragging { get; internal set; }
+    /// <summary>Wheel notches of a scroll event (positive = up).</summary>
+    public float ScrollDelta { get; internal set; }
     public bool EligibleForClick { get; internal set; }
     /// <summary>Set by a handler that consumed the event.</summary>
     public bool Used { get; set; }

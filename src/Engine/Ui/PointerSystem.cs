@@ -28,6 +28,16 @@ public sealed class PointerSystem
     /// <summary>Drag threshold in reference pixels.</summary>
     public float DragThreshold { get; set; } = 10f;
 
+    /// <summary>A wheel movement goes to the nearest scroll handler under the pointer.</summary>
+    internal void Wheel(Vector2 pos, float notches)
+    {
+        if (locked || notches == 0) return;
+        var hit = Raycast(pos);
+        if (hit == null) return;
+        var e = new PointerEventData { Position = pos, PressPosition = pos, Hit = hit, ScrollDelta = notches };
+        Execute<IScrollHandler>(hit, e, static (h, ev) => h.OnScroll(ev));
+    }
+
     public bool IsPointerOverUi(Vector2 screen) => Raycast(screen) != null;
     public PointerEventData? CurrentGesture => current;
 

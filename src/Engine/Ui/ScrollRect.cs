@@ -10,7 +10,7 @@ public enum ScrollMovement { Unrestricted, Elastic, Clamped }
 /// when elastic). With <see cref="NestedHandOff"/>, a drag mostly along an axis this view does not scroll goes to the
 /// views above it. The drag operations are virtual for views that route differently.
 /// </summary>
-public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     Vector2 pointerStart, contentStart, prevPosition;
     bool dragging;
@@ -32,6 +32,8 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     public bool RouteToParent { get; protected set; }
     public bool IsDragging => dragging;
     public UiEvent<Vector2> OnValueChanged { get; } = new();
+    /// <summary>Canvas units the content moves per wheel notch.</summary>
+    public float ScrollSensitivity { get; set; } = 60f;
 
     protected RectTransform View => Viewport ?? Node.rect ?? throw new InvalidOperationException("A scroll view needs a rectangle.");
 
@@ -77,6 +79,19 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         if (RouteToParent) PointerSystem.SendToAncestors<IEndDragHandler>(Node, e, static (h, ev) => h.OnEndDrag(ev));
         else EndScroll(e);
         RouteToParent = false;
+    }
+
+    /// <summary>The wheel moves the content along the vertical axis (the horizontal one when it only scrolls across), kept within bounds.</summary>
+    public virtual void OnScroll(PointerEventData e)
+    {
+        if (Content == null || dragging) return;
+        // wheel up shows what is above: the content moves down
+        var step = -e.ScrollDelta * ScrollSensitivity;
+        var move = Vertical ? new Vector2(0, step) : new Vector2(-step, 0);
+        var target = Content.AnchoredPosition + move;
+        if (MovementType != ScrollMovement.Unrestricted) target -= Overflow(target);
+        Velocity = Vector2.Zero;
+        SetContentPosition(target);
     }
 
     // ---- scrolling itself ----

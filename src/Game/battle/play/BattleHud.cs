@@ -17,7 +17,7 @@ public static class BattleHud
     /// <summary>Builds the display under <paramref name="canvas"/>; its Awake runs once the scene builder returns.</summary>
     public static InGameUIController Build(Node canvas)
     {
-        BattlePools.Register(canvas.Host);
+        BattleUiPools.Register(canvas.Host);
         var root = Rect(canvas, "InGameUI", Vector2.Zero, Vector2.Zero);
         root.Rt()!.Stretch();
 

@@ -177,7 +177,7 @@ public sealed class BattleReward : Component
             if (i == openIdx && InGamePlayManager.BattleRewardTutorial != null) Tutorial_Change_Item(chestListDbData_Idx[i]);
             var row = chestListDbDataList[chestListDbData_Idx[i]];
             place.SetActive(true);
-            var icon = BattlePools.ItemIcon(row.chestItem, place, 96f);
+            var icon = BattleUiPools.ItemIcon(row.chestItem, place, 96f);
             placeIcon[i] = icon;
             if (icon.Rt() is { } rt) rt.AnchoredPosition = new Vector2(0, 12);
             icon.LocalScale = Vector3.One;

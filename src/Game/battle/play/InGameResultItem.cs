@@ -16,7 +16,7 @@ public sealed class InGameResultItem : Component
     {
         Clear();
         resultData = data;
-        trResultItem = BattlePools.ItemIcon(data.itemIdx, trItemParent);
+        trResultItem = BattleUiPools.ItemIcon(data.itemIdx, trItemParent);
         textItemName.Value = KvLocalize.GetData(data.itemName) ?? "";
         textItemMultiply.Value = KvLocalize.FormatSafe("X{0}", data.itemMultiply);
         textItemAmount.Value = KvLocalize.FormatSafe("{0}", data.itemAmount);
@@ -41,10 +41,23 @@ public sealed class InGameResultItem : Component
     public static ResultItemData Data(int itemIdx, int count) => new()
     {
         itemIdx = itemIdx,
-        itemName = GameDataManager.GetItemListData(itemIdx).itemName,
+        itemName = ItemName(itemIdx),
         itemMultiply = count,
         itemAmount = GameInfo.userData.GetItemCount(itemIdx),
     };
+
+    /// <summary>The item's name key; an item the tables do not list shows its number rather than failing the screen.</summary>
+    public static string ItemName(int itemIdx)
+    {
+        try
+        {
+            return GameDataManager.GetItemListData(itemIdx).itemName;
+        }
+        catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException)
+        {
+            return "#" + itemIdx;
+        }
+    }
 
     /// <summary>Spawns a row under <paramref name="parent"/> and fills it.</summary>
     public static InGameResultItem SpawnRow(Node parent, int itemIdx, int count)

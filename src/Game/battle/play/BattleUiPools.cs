@@ -4,7 +4,7 @@ using Engine;
 namespace Game;
 
 /// <summary>Templates of the battle display's pooled objects: result rows, item icons, floating numbers, the reward flash.</summary>
-public static class BattlePools
+public static class BattleUiPools
 {
     public const string ResultRow = "InGameResultItem";
     public const string RewardFlash = "FX_RewardBox";
