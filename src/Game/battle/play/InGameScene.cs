@@ -36,12 +36,9 @@ public static class InGameScene
         new Node("Pallete").AddComponent<Pallete>();
         var board = new Node("PuzzleController", new Node("Puzzle")).AddComponent<PuzzleController>();
 
-        var effects = new Node("EffectAnchor");
         var canvas = new Node("InGameCanvas");
         canvas.AddComponent<Canvas>();
-        var phrase = ComboBanner(canvas);
-
-        var standIn = new BattleDisplayStandIn { effectAnchor = effects, comboPhrase = phrase };
+        display ??= new InGameUIDisplay(BattleHud.Build(canvas));
         var hubNode = new Node("InGamePlayManager");
         var fight = hubNode.AddComponent<BattleController>(b =>
         {
@@ -57,7 +54,7 @@ public static class InGameScene
         {
             h.puzzleController = board;
             h.battleController = fight;
-            h.uiController = display ?? standIn;
+            h.uiController = display;
         });
     }
 
