@@ -117,6 +117,27 @@ public static class GameUtil
         };
     }
 
+    /// <summary>Colour advantage of a hunter's hit on a monster.</summary>
+    public static int Check_Property_Damage(Hunter hunter, Monster monster, int damage) =>
+        Check_Property_Damage(hunter.HunterType, monster.MonsterInfo.mColor, damage);
+
+    /// <summary>The kind of floating number for a hit: Critical when strong, Weak when weak; none for an unknown hunter colour.</summary>
+    public static MonsterDamageUI.MonsterDamageType? PropertyDamageType(int hunterColor, int monsterColor) =>
+        GetPropertyAdvantage(hunterColor, monsterColor) switch
+        {
+            1 => MonsterDamageUI.MonsterDamageType.Critical,
+            -1 => MonsterDamageUI.MonsterDamageType.Weak,
+            0 => MonsterDamageUI.MonsterDamageType.Normal,
+            _ => null,
+        };
+
+    /// <summary>Shows the damage over the monster in the kind its colours give.</summary>
+    public static void Check_Property_Damage_UI(Hunter hunter, Monster monster, int damage)
+    {
+        var type = PropertyDamageType(hunter.HunterType, monster.MonsterInfo.mColor);
+        if (type != null) InGamePlayManager.ShowMonsterDamageUI(type.Value, damage, monster.HitAnchor);
+    }
+
     // ---- jewel prices ----
 
     /// <summary>Jewels for remaining seconds: ceil(sqrt(time) / TimeExchangeFactor × 10) in single precision.</summary>

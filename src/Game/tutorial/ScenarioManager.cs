@@ -181,6 +181,11 @@ public class ScenarioManager : SceneSingleton<ScenarioManager>
         scenarioIntro?.Hide();
         scenarioDialogue?.Hide();
         imageBg?.Node.SetActive(false);
+        // The picture lives under its own anchor; left up, it would cover whatever scene comes next.
+        trBgAnchor?.SetActive(false);
+        if (trBg != null) Despawn(trBg);
+        trBg = null;
+        activeBgName = "";
     }
 
     protected override void OnDisable()

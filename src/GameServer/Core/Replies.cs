@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace GameServer;
@@ -143,19 +145,38 @@ public static class Replies
         return arr;
     }
 
-    public static JsonObject ShopList(CommandContext c) => new()
+    public static JsonObject ShopList(CommandContext c)
     {
-        ["dailyShopInfo"] = new JsonObject { ["dailyShopList"] = DailyShopList(c), ["remainTime"] = c.SecondsToNextDay },
-        ["shopCoinList"] = new JsonArray([.. c.T.ShopCoin.Values.Select(r => (JsonNode)new JsonObject
+        var lists = FixedShopLists.GetValue(c.T, RenderFixedShopLists);
+        return new()
+        {
+            ["dailyShopInfo"] = new JsonObject { ["dailyShopList"] = DailyShopList(c), ["remainTime"] = c.SecondsToNextDay },
+            ["shopCoinList"] = JsonArray.Create(lists[0]),
+            ["shopJewelList"] = JsonArray.Create(lists[1]),
+        };
+    }
+
+    // The coin and jewel lists depend on the tables alone: they are rendered once and sent as they stand.
+    static readonly ConditionalWeakTable<GameTables, JsonElement[]> FixedShopLists = new();
+
+    static JsonElement[] RenderFixedShopLists(GameTables t) =>
+    [
+        Rendered(new JsonArray([.. t.ShopCoin.Values.Select(r => (JsonNode)new JsonObject
         {
             ["productIdx"] = r.productIdx, ["itemIdx"] = r.itemIdx, ["coinNumber"] = r.coinNumber, ["jewelPrice"] = r.jewelPrice, ["desc"] = "",
-        })]),
-        ["shopJewelList"] = new JsonArray([.. c.T.ShopJewel.Values.Select(r => (JsonNode)new JsonObject
+        })])),
+        Rendered(new JsonArray([.. t.ShopJewel.Values.Select(r => (JsonNode)new JsonObject
         {
             ["productIdx"] = r.productIdx, ["name"] = r.name, ["price"] = r.price, ["priceIdx"] = r.priceIdx,
             ["itemIdx"] = r.itemIdx, ["jewel"] = r.jewel, ["desc"] = r.desc,
-        })]),
-    };
+        })])),
+    ];
+
+    static JsonElement Rendered(JsonNode n)
+    {
+        using var doc = JsonDocument.Parse(n.ToJsonString());
+        return doc.RootElement.Clone();
+    }
 
     [Flags]
     public enum Sections { Info = 1, Hunters = 2, Items = 4, Stages = 8, Floors = 16, Shop = 32, All = 63 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -67,8 +68,16 @@ public sealed class ServerCore : IDisposable
     // Commands run one at a time; waiting for the turn must not hold a thread of the pool.
     readonly SemaphoreSlim turn = new(1, 1);
 
-    /// <summary>Runs one command; never throws: every failure becomes a refusal envelope.</summary>
+    /// <summary>Runs one command and answers the reply text; never throws.</summary>
     public async Task<string> ExecuteAsync(string? text, string? authorization)
+    {
+        var output = new ArrayBufferWriter<byte>(4096);
+        await ExecuteAsync(text, authorization, output);
+        return Encoding.UTF8.GetString(output.WrittenSpan);
+    }
+
+    /// <summary>Runs one command and writes the UTF-8 reply to <paramref name="output"/>; never throws: every failure becomes a refusal envelope.</summary>
+    public async Task ExecuteAsync(string? text, string? authorization, ArrayBufferWriter<byte> output)
     {
         var cmd = "?";
         try
@@ -104,22 +113,22 @@ public sealed class ServerCore : IDisposable
             {
                 turn.Release();
             }
-            return Envelope("true", 0, outcome.result, outcome.extras);
+            WriteEnvelope(output, "true", 0, outcome.result, outcome.extras);
         }
         catch (CommandException e)
         {
             log.LogWarning("refused {Command}: error {Code}, {Reason}", Printable(cmd), e.Code, e.Message);
-            return Envelope("false", e.Code, null, null);
+            Refusal(output, e.Code);
         }
         catch (JsonException)
         {
             log.LogWarning("refused {Command}: error {Code}, body is not JSON", Printable(cmd), ErrorCode.MalformedBody);
-            return Envelope("false", ErrorCode.MalformedBody, null, null);
+            Refusal(output, ErrorCode.MalformedBody);
         }
         catch (Exception e)
         {
             log.LogError(e, "command {Command} failed", Printable(cmd));
-            return Envelope("false", ErrorCode.Internal, null, null);
+            Refusal(output, ErrorCode.Internal);
         }
     }
 
@@ -129,7 +138,7 @@ public sealed class ServerCore : IDisposable
         return Store.Run(tx =>
         {
             var ctx = new CommandContext { Server = this, P = args, Tx = tx, Now = now, CaUid = caUid };
-            string? stored = null;
+            byte[]? stored = null;
             if (spec.NeedsAccount)
             {
                 if (SessionAccount(tx, tokenHash!) != caUid)
@@ -152,18 +161,57 @@ public sealed class ServerCore : IDisposable
         return sb.ToString();
     }
 
-    static string Envelope(string success, int code, JsonNode? result, Dictionary<string, JsonNode?>? extras)
+    static readonly string[] EnvelopeKeys = ["success", "errorCode", "result", "force_update"];
+
+    // Drops whatever a failed reply left half-written and answers a bare refusal instead.
+    static void Refusal(ArrayBufferWriter<byte> output, int code)
     {
-        var env = new JsonObject
+        output.ResetWrittenCount();
+        WriteEnvelope(output, "false", code, null, null);
+    }
+
+    /// <summary>[{"success", "errorCode", "result", "force_update", extras...}], written straight as UTF-8; an extra of the same name replaces a member in place.</summary>
+    static void WriteEnvelope(ArrayBufferWriter<byte> output, string success, int code, JsonNode? result, Dictionary<string, JsonNode?>? extras)
+    {
+        using var w = new Utf8JsonWriter(output);
+        w.WriteStartArray();
+        w.WriteStartObject();
+        if (extras is null || extras.Count == 0)
         {
-            ["success"] = success,
-            ["errorCode"] = code,
-            ["result"] = result,
-            ["force_update"] = new JsonArray(),
-        };
-        if (extras is not null)
-            foreach (var (k, v) in extras) env[k] = v;
-        return new JsonArray(env).ToJsonString();
+            w.WriteString("success", success);
+            w.WriteNumber("errorCode", code);
+            w.WritePropertyName("result");
+            WriteNode(w, result);
+            w.WritePropertyName("force_update");
+            w.WriteStartArray();
+            w.WriteEndArray();
+        }
+        else
+        {
+            foreach (var key in EnvelopeKeys)
+            {
+                w.WritePropertyName(key);
+                if (extras.TryGetValue(key, out var replaced)) WriteNode(w, replaced);
+                else if (key == "success") w.WriteStringValue(success);
+                else if (key == "errorCode") w.WriteNumberValue(code);
+                else if (key == "result") WriteNode(w, result);
+                else { w.WriteStartArray(); w.WriteEndArray(); }
+            }
+            foreach (var (k, v) in extras)
+            {
+                if (Array.IndexOf(EnvelopeKeys, k) >= 0) continue;
+                w.WritePropertyName(k);
+                WriteNode(w, v);
+            }
+        }
+        w.WriteEndObject();
+        w.WriteEndArray();
+    }
+
+    static void WriteNode(Utf8JsonWriter w, JsonNode? node)
+    {
+        if (node is null) w.WriteNullValue();
+        else node.WriteTo(w);
     }
 }
 

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Collections.Concurrent;
 using System.Net;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -11,6 +13,8 @@ namespace GameServer;
 public static class ServerHost
 {
     public const int MaxBodyBytes = 256 * 1024;
+    const int MaxKeptBufferBytes = 1024 * 1024;
+    static readonly ConcurrentBag<ArrayBufferWriter<byte>> Buffers = [];
 
     public static WebApplication Build(ServerOptions options, string[] args, Action<ILoggingBuilder>? logging = null, bool listenFromOptions = true)
     {
@@ -53,11 +57,20 @@ public static class ServerHost
         {
             text = null;
         }
-        var reply = await core.ExecuteAsync(text, req.Headers.Authorization.Count == 1 ? req.Headers.Authorization[0] : null);
-        var bytes = System.Text.Encoding.UTF8.GetBytes(reply);
-        http.Response.StatusCode = StatusCodes.Status200OK;
-        http.Response.ContentType = "application/json; charset=utf-8";
-        http.Response.ContentLength = bytes.Length;
-        await http.Response.Body.WriteAsync(bytes, http.RequestAborted);
+        // Replies are written into a reused buffer, so that a reply costs no string and no array of its own.
+        var output = Buffers.TryTake(out var reused) ? reused : new ArrayBufferWriter<byte>(8192);
+        try
+        {
+            await core.ExecuteAsync(text, req.Headers.Authorization.Count == 1 ? req.Headers.Authorization[0] : null, output);
+            http.Response.StatusCode = StatusCodes.Status200OK;
+            http.Response.ContentType = "application/json; charset=utf-8";
+            http.Response.ContentLength = output.WrittenCount;
+            await http.Response.Body.WriteAsync(output.WrittenMemory, http.RequestAborted);
+        }
+        finally
+        {
+            output.ResetWrittenCount();
+            if (output.Capacity <= MaxKeptBufferBytes) Buffers.Add(output);
+        }
     }
 }

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
 
@@ -99,12 +101,15 @@ public sealed class StateStore : IDisposable
     {
         foreach (var c in prepared.Values) c.Dispose();
         dataVersion?.Dispose();
+        saveWriter.Dispose();
         db.Dispose();
     }
 
     /// <summary>The operations available inside one transaction.</summary>
     // Decoded states by account, valid while no other connection has committed (PRAGMA data_version unchanged).
-    readonly Dictionary<int, (string text, PlayerState state)> cache = [];
+    readonly Dictionary<int, (byte[] text, PlayerState state)> cache = [];
+    ArrayBufferWriter<byte> saveBuffer = new(8192);
+    readonly Utf8JsonWriter saveWriter = new(Stream.Null);
     long cacheVersion = -1;
     SqliteCommand? dataVersion;
 
@@ -152,23 +157,41 @@ public sealed class StateStore : IDisposable
 
         public PlayerState? Load(int caUid) => LoadText(caUid, out _);
 
-        /// <summary>The state and the stored text it was read from, so that an unchanged state is not written back.</summary>
-        public PlayerState? LoadText(int caUid, out string? text)
+        /// <summary>The state and the stored UTF-8 text it was read from, so that an unchanged state is not written back.</summary>
+        public PlayerState? LoadText(int caUid, out byte[]? text)
         {
             if (owner.cache.Remove(caUid, out var hit))
             {
                 text = hit.text;
                 return hit.state;
             }
-            text = Scalar("SELECT state FROM accounts WHERE ca_uid = $u", ("$u", caUid)) as string;
-            return text is null ? null : JsonSerializer.Deserialize<PlayerState>(text, Json);
+            var stored = Scalar("SELECT state FROM accounts WHERE ca_uid = $u", ("$u", caUid)) as string;
+            if (stored is null)
+            {
+                text = null;
+                return null;
+            }
+            text = Encoding.UTF8.GetBytes(stored);
+            return JsonSerializer.Deserialize<PlayerState>(text, Json);
         }
 
         /// <summary>Writes the state unless it is the text it was read from; keeps it decoded for the next command.</summary>
-        public void Save(int caUid, PlayerState state, string? unlessEqualTo = null)
+        public void Save(int caUid, PlayerState state, byte[]? unlessEqualTo = null)
         {
-            var text = JsonSerializer.Serialize(state, Json);
-            if (text != unlessEqualTo) NonQuery("UPDATE accounts SET state = $s WHERE ca_uid = $u", ("$s", text), ("$u", caUid));
+            // Commands run one at a time under the store's lock, so one buffer serves every comparison.
+            var buffer = owner.saveBuffer;
+            buffer.ResetWrittenCount();
+            owner.saveWriter.Reset(buffer);
+            JsonSerializer.Serialize(owner.saveWriter, state, Json);
+            owner.saveWriter.Flush();
+            var written = buffer.WrittenSpan;
+            var text = unlessEqualTo;
+            if (text is null || !written.SequenceEqual(text))
+            {
+                NonQuery("UPDATE accounts SET state = $s WHERE ca_uid = $u", ("$s", Encoding.UTF8.GetString(written)), ("$u", caUid));
+                text = written.ToArray();
+            }
+            if (buffer.Capacity > 1024 * 1024) owner.saveBuffer = new ArrayBufferWriter<byte>(8192);
             if (owner.cache.Count < 10_000) owner.cache[caUid] = (text, state);
         }
 

@@ -11,4 +11,8 @@ public sealed class BattleTables : IBattleTables
     public float AttackBonusAll(int userLevel) => GameDataManager.GetUserLevelData(userLevel)?.attackBonusAll ?? 0f;
     public int Enchant(int hunterIdx) => GameDataManager.HasUserHunterEnchant(hunterIdx);
     public int DropKey => GameDataManager.GetGameConfigData(ConfigDataType.DropKey);
+    public HunterInfo GetHunterInfo(int hunterIdx, int hunterLevel, int hunterTier) => GameDataManager.GetHunterInfo(hunterIdx, hunterLevel, hunterTier);
+
+    public int HunterColour(int hunterIdx) =>
+        GameDataManager.GetHunterList().TryGetValue(hunterIdx, out var row) ? row.color : 0;
 }

@@ -11,4 +11,7 @@ public interface IBattleTables
     int Enchant(int hunterIdx);
     /// <summary>Config DropKey, the key drop chance in per cent.</summary>
     int DropKey { get; }
+    HunterInfo GetHunterInfo(int hunterIdx, int hunterLevel, int hunterTier);
+    /// <summary>The hunter's colour, for dressing its figure; 0 when the table does not know it.</summary>
+    int HunterColour(int hunterIdx);
 }

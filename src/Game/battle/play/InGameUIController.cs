@@ -168,7 +168,15 @@ public sealed partial class InGameUIController : Component
     /// <summary>Where the health gauge is heading (the gauge itself moves over a few frames).</summary>
     public float HpGaugeTarget => gaugeTarget;
 
-    private void ShowDamageNumber(int value)
+    /// <summary>Health kept by the fight, shown as it is.</summary>
+    public void ShowHealth(float current, float max)
+    {
+        userCurrentHp = current;
+        userMaxHp = max;
+        RefreshHp();
+    }
+
+    public void ShowDamageNumber(int value)
     {
         if (damageRoutine != null) StopRoutine(damageRoutine);
         damageRoutine = StartRoutine(ProcessDamageNumber(value));
@@ -355,11 +363,17 @@ public sealed partial class InGameUIController : Component
     {
         userCurrentHp = userMaxHp;
         RefreshHp();
+        ContinueShown();
+        InGamePlayManager.StartUserTurn();
+        battleDefeat.Hide();
+    }
+
+    /// <summary>The display's part of a continue: cover off, the pause button back, the timer ready to run.</summary>
+    public void ContinueShown()
+    {
         ControlResume();
         goPauseButton.SetActive(hasPauseButton);
         matchTimer.Continue();
-        InGamePlayManager.StartUserTurn();
-        battleDefeat.Hide();
     }
 
     /// <summary>The pause button; it is gone once the battle has ended, so a second end report cannot go out.</summary>

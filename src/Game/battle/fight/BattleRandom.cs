@@ -1,0 +1,7 @@
+namespace Game;
+
+/// <summary>The fight's one random source; tests put a seeded one in.</summary>
+public static class BattleRandom
+{
+    public static IRandomSource Source { get; set; } = new SeededRandom();
+}

@@ -1,0 +1,7 @@
+namespace Game;
+
+public enum HUNTER_STATE
+{
+    IDLE = 0,
+    ATTACK = 1,
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+
+namespace Game;
+
+/// <summary>
+/// What the hub asks of the battle display: the match timer, the shown health, counters, floating numbers,
+/// notices and the end screens. <see cref="BattleDisplayStandIn"/> answers until the scene's display takes over.
+/// </summary>
+public interface IBattleDisplay
+{
+    void Init();
+    /// <summary>Once a frame, from the hub; a display that runs its own update leaves it empty.</summary>
+    void Tick();
+
+    bool MatchTimerState { get; }
+    bool MatchTimeEndState { get; }
+    bool MatchActive { get; }
+    void ReadyMatchTimer();
+    void StartMatchTimer();
+    void AddMatchTime();
+    void CancelMatchTimer();
+    void StopTimer();
+    void ResumeTimer();
+
+    /// <summary>The shared health changed (heal, hit, line-up, continue).</summary>
+    void RefreshHealth(SharedHealth health);
+    /// <summary>A hit on the hunters: the damage number over the health bar.</summary>
+    void ShowUserDamage(int damage);
+    void ShowWave(int wave, int waveCount);
+    void ShowTurn(int turn);
+    void AddCoin(int coin);
+    void AddArenaPoint(int point);
+    void SetControlLock(bool on);
+    void ShowShuffleUI();
+    void HideShuffleUI();
+    void ShowWarningEffect();
+    void HideWarningEffect();
+
+    void ComboPhraseShow(int combo);
+    void ComboPhraseComplete();
+    void AddHunterCombo(float combo, int hunterColor, Vector3 position, int hunterIdx);
+    void AddHunterAttack(int attack, int hunterColor, Vector3 position, int hunterIdx);
+    void ClearHunterAttack(int hunterIdx);
+    void ShowMonsterDamageUI(MonsterDamageUI.MonsterDamageType type, int damage, Vector3 position);
+    void ShowBuffUI(Vector3 position, BlockType type, int buff);
+
+    /// <summary>The defeat screen with the continue offer (stage) or the arena defeat.</summary>
+    void ShowDefeat();
+    /// <summary>The continue went through: cover hidden, timer reset; the defeat screen closes after the new turn starts.</summary>
+    void GameContinue();
+    void HideDefeat();
+    void ShowVictory(int turn);
+    void ShowArenaVictory();
+    void OpenBattleReward();
+    void ShowLoseResult();
+    void ShowArenaLoseResult(ARENA_GAME_END_RESULT? data);
+    void ShowNotEnoughJewel();
+    void ShowJewelShop();
+    void ShowJewelShopBuy(int key);
+    void CloseJewelShop();
+}

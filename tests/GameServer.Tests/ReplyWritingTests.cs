@@ -1,0 +1,53 @@
+using System.Text.Json;
+
+namespace GameServer.Tests;
+
+/// <summary>Replies are written into reused buffers and the table-only shop lists are rendered once: neither may leak between requests.</summary>
+public class ReplyWritingTests
+{
+    [Fact]
+    public async Task The_table_shop_lists_are_whole_in_every_reply_of_every_account()
+    {
+        await using var s = await TestServer.StartAsync();
+        var a = await s.SignIn("device-a");
+        var b = await s.SignIn("device-b");
+        foreach (var (acc, cmd) in new[] { (a, "shop_list"), (b, "shop_list"), (a, "user_info"), (a, "shop_list"), (b, "user_info") })
+        {
+            var r = await acc.Ok(cmd);
+            var shop = cmd == "shop_list" ? r : r.GetProperty("userDailyItemList");
+            var coins = shop.GetProperty("shopCoinList").EnumerateArray().ToList();
+            var jewels = shop.GetProperty("shopJewelList").EnumerateArray().ToList();
+            Assert.Equal([1, 2, 3, 4, 5, 6], coins.Select(c => c.GetProperty("productIdx").GetInt32()));
+            Assert.Equal([10, 20, 30, 40, 50, 60], coins.Select(c => c.GetProperty("jewelPrice").GetInt32()));
+            Assert.All(coins, c => Assert.Equal("", c.GetProperty("desc").GetString()));
+            Assert.Equal([100, 200, 300, 400, 500, 600], jewels.Select(j => j.GetProperty("jewel").GetInt32()));
+            Assert.Equal(2.99, jewels[1].GetProperty("price").GetDouble(), 6);
+            Assert.Equal(5, shop.GetProperty("dailyShopInfo").GetProperty("dailyShopList")[0].GetProperty("left").GetInt32());
+        }
+    }
+
+    [Fact]
+    public async Task Concurrent_requests_of_several_accounts_each_get_their_own_whole_reply()
+    {
+        await using var s = await TestServer.StartAsync();
+        var accounts = new List<Account>();
+        for (var i = 0; i < 4; i++)
+        {
+            var acc = await s.SignIn($"device-{i}");
+            s.EditState(acc.CaUid, st => st.Coin = 1000 + i); // a mark that tells the replies apart
+            accounts.Add(acc);
+        }
+        var rounds = accounts.SelectMany(acc => Enumerable.Range(0, 25).Select(async n =>
+        {
+            // Long replies and short refusals interleave, so a buffer handed on too early would show.
+            if (n % 5 == 4) return (acc, coin: -1, code: await acc.Refused("no_such_command"));
+            var info = await acc.Info();
+            return (acc, coin: info.GetProperty("coin").GetInt32(), code: 0);
+        }));
+        foreach (var (acc, coin, code) in await Task.WhenAll(rounds))
+        {
+            if (code != 0) Assert.Equal(ErrorCode.UnknownCommand, code);
+            else Assert.Equal(1000 + accounts.IndexOf(acc), coin);
+        }
+    }
+}
