@@ -43,7 +43,7 @@ internal sealed class BattleFixture : IDisposable
     public const int RedHunter = 20003;
     public const int Slime = 30110;
 
-    public BattleFixture(float speed = 1f, Action<BattleFixture>? setup = null)
+    public BattleFixture(float speed = 1f, Action<BattleFixture>? setup = null, bool withHud = false)
     {
         host = new HeadlessHost();
         GameInfo.ResetToDefaults();
@@ -65,8 +65,21 @@ internal sealed class BattleFixture : IDisposable
         Deck(BlueHunter);
         Wave(1, "a", (Monster(hp: 30, turns: 3, damage: 10), 3));
         setup?.Invoke(this);
-        host.Scenes.Register("InGame", _ => hub = InGameScene.Build(display));
+        host.Scenes.Register("InGame", _ =>
+        {
+            if (withHud) PoolKeeper();
+            hub = withHud ? InGameScene.Build(null, withHud: true) : InGameScene.Build(display);
+        });
         host.Start("InGame");
+    }
+
+    /// <summary>The persistent scene's pool keeper, which the battle display spawns through.</summary>
+    private void PoolKeeper()
+    {
+        var keeper = new Node("KvPoolManager");
+        keeper.DontDestroyOnLoad();
+        foreach (var name in KvPoolManager.AllPoolNames) host.Pools.Create(name, keeper);
+        keeper.AddComponent<KvPoolManager>();
     }
 
     public void AddHunter(int idx, int colour, int attack, int hp, int recovery, HunterSkillDbData? skill = null, int motion = 1)

@@ -159,6 +159,21 @@ public class BattleSceneTests
         Assert.True(30 == GameInfo.userPlayData.coin, string.Join("\n", f.display.log));
     }
 
+    [Fact]
+    public void The_games_scene_with_its_display_plays_a_move_to_the_victory()
+    {
+        using var f = new BattleFixture(withHud: true);
+        Assert.IsType<InGameUIDisplay>(f.hub.uiController);
+        Assert.True(f.host.StepUntil(() => f.Fight.current_Turn == 1, 60 * 5));
+        var ui = ((InGameUIDisplay)f.hub.uiController).Ui;
+        Assert.Equal(500f, ui.userMaxHp);
+        f.Move(BlockType.Blue);
+        Assert.True(f.host.StepUntil(() => f.Fight.Battle_State == BattleController.BATTLE_STATE.GAMECLEAR, 600));
+        f.host.Advance(1.2);
+        // the victory screen asks the server first (game_end); the pause button is gone at once
+        Assert.False(ui.goPauseButton.ActiveSelf);
+    }
+
     private static void Tap(BattleFixture f, Node node)
     {
         var p = Camera.Main!.WorldToScreen(node.Position + new System.Numerics.Vector3(0f, 0.5f, 0f));

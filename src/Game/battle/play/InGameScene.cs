@@ -11,9 +11,11 @@ public static class InGameScene
 {
     public const float CardRowY = 0.35f;
 
-    public static void Build(Scene scene) => Build();
+    /// <summary>The game's battle scene, with the battle display over the field.</summary>
+    public static void Build(Scene scene) => Build(null, withHud: true);
 
-    public static InGamePlayManager Build(IBattleDisplay? display = null)
+    /// <param name="display">The display the hub talks to; none gives the scene's own display (or the stand-in without a HUD).</param>
+    public static InGamePlayManager Build(IBattleDisplay? display = null, bool withHud = false)
     {
         var cam = new Node("Main Camera") { LocalPosition = new Vector3(0f, 0f, -10f) };
         cam.AddComponent<Camera>(c => c.BackgroundColor = Color.FromHex("#1B1433"));
@@ -36,12 +38,18 @@ public static class InGameScene
         new Node("Pallete").AddComponent<Pallete>();
         var board = new Node("PuzzleController", new Node("Puzzle")).AddComponent<PuzzleController>();
 
-        var effects = new Node("EffectAnchor");
-        var canvas = new Node("InGameCanvas");
-        canvas.AddComponent<Canvas>();
-        var phrase = ComboBanner(canvas);
-
-        var standIn = new BattleDisplayStandIn { effectAnchor = effects, comboPhrase = phrase };
+        if (display == null && withHud)
+        {
+            var hudCanvas = new Node("InGameCanvas");
+            hudCanvas.AddComponent<Canvas>(c => c.SortingOrder = 10);
+            display = new InGameUIDisplay(BattleHud.Build(hudCanvas));
+        }
+        if (display == null)
+        {
+            var canvas = new Node("InGameCanvas");
+            canvas.AddComponent<Canvas>();
+            display = new BattleDisplayStandIn { effectAnchor = new Node("EffectAnchor"), comboPhrase = ComboBanner(canvas) };
+        }
         var hubNode = new Node("InGamePlayManager");
         var fight = hubNode.AddComponent<BattleController>(b =>
         {
@@ -57,7 +65,7 @@ public static class InGameScene
         {
             h.puzzleController = board;
             h.battleController = fight;
-            h.uiController = display ?? standIn;
+            h.uiController = display;
         });
     }
 
