@@ -60,6 +60,7 @@ GameBootstrap.PrepareRun(host);
 GameBootstrap.RegisterScenes(host);
 BoardTestScene.Register(host);
 BattleShotScene.Register(host);
+BattleFightShotScene.Register(host);
 if (options.Scene != null && !host.Scenes.IsRegistered(options.Scene))
 {
     Console.Error.WriteLine($"error: no scene named {options.Scene}");
