@@ -124,7 +124,11 @@ public class ContentTests
     public void ChestsShopsAndBoostersAreComplete()
     {
         Assert.Equal(new[] { 1, 2, 3, 4, 5, 8 }, Rows("Chest").Select(r => I(r, "chestIdx")).Order());
-        Assert.All(Rows("Chest_list").Where(r => I(r, "chestIdx") == 4), r => Assert.True(I(r, "chestItem") > 0));
+        // The reveal shows hunter cards for the free, mysterious and coin chests and item cards for the worn one.
+        foreach (int chest in new[] { 2, 4 })
+            Assert.All(Rows("Chest_list").Where(r => I(r, "chestIdx") == chest), r => Assert.True(I(r, "chestItem") > 0));
+        foreach (int chest in new[] { 1, 3, 8 })
+            Assert.All(Rows("Chest_list").Where(r => I(r, "chestIdx") == chest), r => Assert.Equal(0, I(r, "chestItem")));
         Assert.Equal(6, Set["Shop_coin"].Count);
         Assert.Equal(Enumerable.Range(1, 6), Rows("Shop_jewel").Select(r => I(r, "productIdx")));
         Assert.NotEmpty(Set["Shop_daily"]);
