@@ -181,34 +181,60 @@ public static class ServerLoad
         }
     }
 
-    public static async Task<List<Figures>> RunAsync(int requests = 20_000)
+    /// <summary>
+    /// Bare and user_info rows alternate, round after round, so that both see the same load from the rest of the
+    /// machine; every row is reported per round and as the median over the rounds.
+    /// </summary>
+    public static async Task<List<Figures>> RunAsync(int requests = 20_000, int rounds = 5)
     {
         // The load's client shares this process's thread pool with both servers; give it room to start workers at once.
         ThreadPool.SetMinThreads(64, 64);
         await using var rig = await ServerRig.StartAsync(accounts: 16);
         for (var i = 0; i < 20_000; i++) { await rig.Bare(); await rig.Call(i % 16, "user_info", null); } // warm-up, until the code is fully compiled
         var results = new List<Figures>();
-        foreach (var workers in new[] { 1, 8 })
-        {
-            results.Add(await Measure("bare endpoint", workers, requests, (_, _) => rig.Bare()));
-            results.Add(await Measure("user_info", workers, requests, (w, _) => rig.Call(w % rig.Accounts.Count, "user_info", null)));
-        }
+        for (var round = 0; round < rounds; round++)
+            foreach (var workers in new[] { 1, 8 })
+            {
+                results.Add(await Measure("bare endpoint", workers, requests, (_, _) => rig.Bare()));
+                results.Add(await Measure("user_info", workers, requests, (w, _) => rig.Call(w % rig.Accounts.Count, "user_info", null)));
+            }
         results.Add(await Measure("mixed, 16 accounts", 16, requests, (w, i) => Mixed(rig, w % rig.Accounts.Count, i)));
         return results;
     }
 
+    static double Median(IEnumerable<double> values)
+    {
+        var v = values.Order().ToArray();
+        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+    }
+
+    static void Print(string name, int workers, int requests, double perSecond, double p50, double p99, int refused) =>
+        Console.WriteLine($"{name,-26} {workers,7} {requests,9} {perSecond,9:F0} {p50,8:F3} {p99,8:F3} {refused,8}");
+
     public static void Run()
     {
         var results = RunAsync().GetAwaiter().GetResult();
-        Console.WriteLine($"{"load",-20} {"workers",7} {"requests",9} {"per s",9} {"p50 ms",8} {"p99 ms",8} {"refused",8}");
-        foreach (var r in results)
-            Console.WriteLine($"{r.Name,-20} {r.Workers,7} {r.Requests,9} {r.PerSecond,9:F0} {r.P50Ms,8:F3} {r.P99Ms,8:F3} {r.Refused,8}");
+        Console.WriteLine($"{"load",-26} {"workers",7} {"requests",9} {"per s",9} {"p50 ms",8} {"p99 ms",8} {"refused",8}");
+        foreach (var r in results) Print(r.Name, r.Workers, r.Requests, r.PerSecond, r.P50Ms, r.P99Ms, r.Refused);
+        Console.WriteLine($"median over {results.Count(r => r.Name == "bare endpoint" && r.Workers == 1)} rounds:");
+        foreach (var group in results.Where(r => !r.Name.StartsWith("mixed", StringComparison.Ordinal)).GroupBy(r => (r.Workers, r.Name)))
+            Print("  " + group.Key.Name, group.Key.Workers, group.First().Requests, Median(group.Select(r => r.PerSecond)),
+                Median(group.Select(r => r.P50Ms)), Median(group.Select(r => r.P99Ms)), group.Sum(r => r.Refused));
         foreach (var workers in new[] { 1, 8 })
         {
-            var bare = results.First(r => r.Name == "bare endpoint" && r.Workers == workers);
-            var info = results.First(r => r.Name == "user_info" && r.Workers == workers);
-            Console.WriteLine($"{workers} worker(s): user_info reaches {info.PerSecond / bare.PerSecond:P0} of the bare endpoint " +
-                              $"(goal 50%), p99 {info.P99Ms:F2} ms (goal under 5 ms)");
+            var bare = results.Where(r => r.Name == "bare endpoint" && r.Workers == workers).ToList();
+            var info = results.Where(r => r.Name == "user_info" && r.Workers == workers).ToList();
+            // Each user_info row is set against the bare row just before it, measured under the same load.
+            var ratio = Median(info.Select((r, i) => r.PerSecond / bare[i].PerSecond));
+            Console.WriteLine($"{workers} worker(s): user_info reaches {ratio:P0} of the bare endpoint (median of the rounds, goal 50%), " +
+                              $"p99 {Median(info.Select(r => r.P99Ms)):F2} ms (goal under 5 ms)");
         }
+        Console.WriteLine($"load average at the end: {LoadAverage()}");
+    }
+
+    static string LoadAverage()
+    {
+        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) + $" on {Environment.ProcessorCount} cores"; }
+        catch (IOException) { return "unknown"; }
     }
 }

@@ -61,6 +61,7 @@ GameBootstrap.RegisterScenes(host);
 BoardTestScene.Register(host);
 BattleShotScene.Register(host);
 BattleFightShotScene.Register(host);
+FightShotScene.Register(host);
 if (options.Scene != null && !host.Scenes.IsRegistered(options.Scene))
 {
     Console.Error.WriteLine($"error: no scene named {options.Scene}");

@@ -113,10 +113,10 @@ public static class BattleTemplates
     public static Node MonsterFigure(int monsterIdx)
     {
         var root = new Node(BattlePools.Name(monsterIdx)) { Tag = "Monster" };
-        root.AddComponent<BoxCollider2D>(c => { c.Size = new Vector2(1.5f, 1.6f); c.Offset = new Vector2(0f, 0.8f); });
+        root.AddComponent<BoxCollider2D>(c => { c.Size = new Vector2(1.3f, 1.3f); c.Offset = new Vector2(0f, 0.65f); });
         Part("Shadow", root, FigureArt.Shadow, new Vector2(1.5f, 0.5f), new Vector3(0f, -0.05f, 0f), -1);
         var anim = new Node("Anim", root);
-        var body = Part("Body", anim, FigureArt.MonsterSprite(BattlePools.Name(monsterIdx) + "_1"), new Vector2(1.6f, 1.6f), new Vector3(0f, 0.8f, 0f));
+        var body = Part("Body", anim, FigureArt.MonsterSprite(BattlePools.Name(monsterIdx) + "_1"), new Vector2(1.3f, 1.3f), new Vector3(0f, 0.65f, 0f));
         var player = anim.AddComponent<ClipPlayer>();
         AddFigureClips(player, attack: "Attack_Monster", MONSTER_ATTACK_CLIP, MONSTER_BLOW_TIME, "Damage");
         anim.AddComponent<Monster_Anim>();
@@ -127,11 +127,11 @@ public static class BattleTemplates
             p.facing = -1f;
             p.spriteOfSkin = skin => FigureArt.MonsterSprite(skin ?? BattlePools.Name(monsterIdx) + "_1");
         });
-        var gaugeUi = new Node("Gauge", root) { LocalPosition = new Vector3(0f, 1.8f, 0f) };
+        var gaugeUi = new Node("Gauge", root) { LocalPosition = new Vector3(0f, 1.45f, 0f) };
         Part("Back", gaugeUi, FigureArt.GaugeBack, new Vector2(1.2f, 0.16f), Vector3.Zero, 20);
         var pivot = new Node("Pivot", gaugeUi) { LocalPosition = new Vector3(-0.57f, 0f, 0f) };
         Part("Fill", pivot, "", new Vector2(1.14f, 0.1f), new Vector3(0.57f, 0f, 0f), 21).GetComponent<SpriteRenderer>()!.Color = Palette.Red;
-        var turnUi = new Node("Turn", root) { LocalPosition = new Vector3(-0.75f, 1.75f, 0f) };
+        var turnUi = new Node("Turn", root) { LocalPosition = new Vector3(-0.75f, 1.42f, 0f) };
         var digits = new Node[9];
         for (int i = 0; i < digits.Length; i++)
         {
@@ -140,10 +140,10 @@ public static class BattleTemplates
             digits[i].AddComponent<SpriteRenderer>(r => { r.Sprite = "Figure_Turn_" + v; r.Size = new Vector2(0.36f); });
             digits[i].SetActive(false);
         }
-        var attr = Part("Attribute", root, "Figure_Attr_0", new Vector2(0.3f), new Vector3(0.75f, 1.8f, 0f), 22);
+        var attr = Part("Attribute", root, "Figure_Attr_0", new Vector2(0.3f), new Vector3(0.75f, 1.45f, 0f), 22);
         var attackAnchor = new Node("AttackAnchor", root) { LocalPosition = new Vector3(-0.6f, 0f, 0f) };
-        var hit = new Node("HitAnchor", root) { LocalPosition = new Vector3(0f, 0.8f, 0f) };
-        var skillHit = new Node("SkillHitAnchor", root) { LocalPosition = new Vector3(0f, 0.8f, 0f) };
+        var hit = new Node("HitAnchor", root) { LocalPosition = new Vector3(0f, 0.65f, 0f) };
+        var skillHit = new Node("SkillHitAnchor", root) { LocalPosition = new Vector3(0f, 0.65f, 0f) };
         var dragon = new Node("DragonSkillAnchor", root) { LocalPosition = new Vector3(-0.8f, 1.2f, 0f) };
         root.AddComponent<Monster>(m =>
         {

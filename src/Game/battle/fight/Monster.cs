@@ -81,6 +81,8 @@ public sealed class Monster : Component
         killMonster = killId;
         monster_HP_Gauge_Value = monster_HP_Gauge_Sprite_Value = stat.mHp;
         SetMonsterCharacterImg(slot);
+        var mark = monsterAttributeUI?.GetComponent<SpriteRenderer>();
+        if (mark != null) mark.Sprite = "Figure_Attr_" + monster_Info.mColor;
         SetMonsterAttackTurn(0);
         SetMonsterHP_Gauge(0);
         SetAnim(Anim_Type.IDLE);
