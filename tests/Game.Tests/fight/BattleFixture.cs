@@ -127,23 +127,21 @@ internal sealed class BattleFixture : IDisposable
         Assert.True(host.StepUntil(() => display.Calls("Turn " + turn).Any(), 60 * 30), "turn " + turn + " never started");
     }
 
+    public void Move(BlockType colour) => MoveOn(Board, colour);
+
     /// <summary>
     /// One move made by the board itself: a line of three of a colour at the bottom row is marked,
     /// the match timer starts as a swap would start it, and a swap without a line ends it.
     /// </summary>
-    public void Move(BlockType colour)
+    public static void MoveOn(PuzzleController board, BlockType colour)
     {
-        for (int x = 0; x < 3; x++)
-        {
-            var b = Board.GetBlockAt(x, 0);
-            b.SetPattern(colour);
-        }
+        for (int x = 0; x < 3; x++) board.GetBlockAt(x, 0).SetPattern(colour);
         for (int x = 3; x < 7; x++)
         {
-            var b = Board.GetBlockAt(x, 0);
+            var b = board.GetBlockAt(x, 0);
             if (b.Type == colour) b.SetPattern(colour == BlockType.Purple ? BlockType.Yellow : BlockType.Purple);
         }
-        for (int x = 0; x < 3; x++) Board.GetBlockAt(x, 0).WaitMatch(false);
+        for (int x = 0; x < 3; x++) board.GetBlockAt(x, 0).WaitMatch(false);
         InGamePlayManager.BoardHub!.StartMatchTimer();
         InGamePlayManager.BoardHub.CancelMatchTimer();
     }
