@@ -5,13 +5,45 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 /// <summary>The mouse as the touch pointer (left button = finger down) and Escape as the back key, in canvas pixels.</summary>
-public sealed class RaylibInputBackend : IInputBackend
+public sealed class RaylibInputBackend : IInputBackend, IDisposable
 {
     private readonly RaylibRenderBackend _render;
+    private readonly RawButtonWatch _raw = new();
+    private bool _rawPressInWindow;
+    private bool _heldSeen;
 
     public RaylibInputBackend(RaylibRenderBackend render) { _render = render; }
 
     public Vector2 PointerPosition => _render.Letterbox.ToCanvas(RL.GetMousePosition());
     public bool PointerDown => RL.IsMouseButtonDown(MouseButton.Left);
+    public bool PointerTapped { get; private set; }
     public bool BackPressed => RL.IsKeyPressed(KeyboardKey.Escape);
+
+    /// <summary>
+    /// Once a frame, before the host reads the input: a left press in the window and its release, both seen as raw
+    /// events while Raylib never reported the button down in between, make a tap.
+    /// </summary>
+    public void Poll()
+    {
+        bool released = false;
+        _raw.Drain(down =>
+        {
+            if (down)
+            {
+                _rawPressInWindow = InWindow(RL.GetMousePosition());
+                _heldSeen = false;
+            }
+            else if (_rawPressInWindow)
+            {
+                _rawPressInWindow = false;
+                released = true;
+            }
+        });
+        if (RL.IsMouseButtonDown(MouseButton.Left) || RL.IsMouseButtonReleased(MouseButton.Left)) _heldSeen = true;
+        PointerTapped = released && !_heldSeen;
+    }
+
+    static bool InWindow(Vector2 p) => p.X >= 0 && p.Y >= 0 && p.X < RL.GetScreenWidth() && p.Y < RL.GetScreenHeight();
+
+    public void Dispose() => _raw.Dispose();
 }

@@ -54,11 +54,13 @@ public sealed class RaylibWindow : IDisposable
             if (away) Paused?.Invoke(); else Resumed?.Invoke();
         }
         Audio.Update();
+        Input.Poll();
     }
 
     public void Dispose()
     {
         Audio.Dispose();
+        Input.Dispose();
         Fonts.Dispose();
         Render.Dispose();
         RL.CloseWindow();

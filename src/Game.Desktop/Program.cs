@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Raylib;
 using Game;
@@ -50,6 +51,14 @@ var host = new Host(window.Render, window.Input, window.Audio, new HostOptions
     // About half a second per scene load, so the start screen's bar is seen growing as on a phone.
     SceneLoadFrames = 30,
 });
+// Asked to stop (a terminal's Ctrl+C, a timeout, a session ending): leave the loop so the notices run and the process ends.
+void QuitOnSignal(PosixSignalContext c)
+{
+    c.Cancel = true;
+    host.MainThread.Post(host.Quit);
+}
+using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
 host.Device.Clipboard = new RaylibClipboard();
 host.Sprites.Source = new GameSpriteSource(SpriteRegistry.CreateDefault());
 SoundSynth.RegisterAll(window.Audio);
@@ -62,6 +71,7 @@ BoardTestScene.Register(host);
 BattleShotScene.Register(host);
 BattleFightShotScene.Register(host);
 FightShotScene.Register(host);
+UserLevelUpPreviewScene.Register(host);
 if (options.Scene != null && !host.Scenes.IsRegistered(options.Scene))
 {
     Console.Error.WriteLine($"error: no scene named {options.Scene}");

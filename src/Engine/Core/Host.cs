@@ -145,7 +145,11 @@ public class Host
     protected virtual void PollInput()
     {
         Input.BeginFrame(InputBackend.BackPressed, InputBackend.WheelDelta);
-        SamplePointer(InputBackend.PointerPosition, InputBackend.PointerDown);
+        var position = InputBackend.PointerPosition;
+        var down = InputBackend.PointerDown;
+        // A press and its release between two frames: feed both, so the tap is not lost.
+        if (!down && InputBackend.PointerTapped) SamplePointer(position, true);
+        SamplePointer(position, down);
         Pointer.Wheel(InputBackend.PointerPosition, InputBackend.WheelDelta);
     }
 

@@ -34,6 +34,11 @@ public interface IInputBackend
     /// <summary>Pointer position in screen pixels.</summary>
     Vector2 PointerPosition { get; }
     bool PointerDown { get; }
+    /// <summary>
+    /// True when the button went down and came up again since the last frame, too quickly to be seen held
+    /// (a quick click, or any click at a low frame rate); the host still counts it as a tap.
+    /// </summary>
+    bool PointerTapped => false;
     /// <summary>True in the frame the back key (Escape) went down.</summary>
     bool BackPressed { get; }
     /// <summary>Mouse-wheel movement this frame, in notches (positive = away from the user, scrolls up); 0 without a wheel.</summary>
