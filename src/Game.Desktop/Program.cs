@@ -69,6 +69,7 @@ GameBootstrap.PrepareRun(host);
 GameBootstrap.RegisterScenes(host);
 BoardTestScene.Register(host);
 BattleShotScene.Register(host);
+BattleFightShotScene.Register(host);
 FightShotScene.Register(host);
 UserLevelUpPreviewScene.Register(host);
 if (options.Scene != null && !host.Scenes.IsRegistered(options.Scene))

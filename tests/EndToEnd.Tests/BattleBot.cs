@@ -53,6 +53,8 @@ public sealed class BattleBot
         {
             Step();
             frames++;
+            // A level's story scene plays before its first turn (or after a dragon's defeat); the bot skips it.
+            if (rig.StoryPlaying) ScenarioManager.Inst!.OnClickSkip();
             var hub = InGamePlayManager.Inst;
             var ui = InGamePlayManager.UiController;
             if (hub == null || ui == null) continue;

@@ -4,7 +4,7 @@ namespace EndToEnd.Tests;
 
 /// <summary>
 /// Seeded battles of the shipped levels, played by the bot against the real server. A new account plays the levels
-/// in order, going on to the next after a win; each battle must end with no exception and no broken invariant.
+/// of the first chapter in order, going on to the next after a win; each battle must end with no exception and no broken invariant.
 /// The full hundred run with BATTLE_BOT_BATTLES=100; CI plays a handful.
 /// </summary>
 public sealed class BattleBotTests(Xunit.Abstractions.ITestOutputHelper output)
@@ -32,7 +32,9 @@ public sealed class BattleBotTests(Xunit.Abstractions.ITestOutputHelper output)
                 var bot = new BattleBot(rig, seed);
                 var outcome = bot.Play(levelIdx);
                 outcomes.Add(outcome);
-                if (outcome.Won && GameDataManager.GetDicLevelIndexDbData().ContainsKey(levelIdx + 1)) levelIdx++;
+                // Levels open one by one within a chapter; a new chapter has to be opened in the lobby, so the bot starts over.
+                var levels = GameDataManager.GetDicLevelIndexDbData();
+                if (outcome.Won) levelIdx = levels.TryGetValue(levelIdx + 1, out var next) && next.chapter == levels[levelIdx].chapter && next.stage == levels[levelIdx].stage ? levelIdx + 1 : 1;
             }
         }
         Assert.Equal(Battles, outcomes.Count);

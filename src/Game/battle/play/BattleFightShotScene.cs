@@ -1,0 +1,76 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The real battle scene of a shipped level without the lobby or a server, for the window: "BattleShot_Fight"
+/// (level 8) and "BattleShot_Dragon" (level 19). A keeper with the pools and tables outlives the load.
+/// </summary>
+public static class BattleFightShotScene
+{
+    public static void Register(Host host)
+    {
+        Add(host, "BattleShot_Fight", 8);
+        Add(host, "BattleShot_Dragon", 19);
+    }
+
+    private static void Add(Host host, string name, int levelIdx)
+    {
+        if (!host.Scenes.IsRegistered(name)) host.Scenes.Register(name, _ => Build(levelIdx));
+        if (!host.Scenes.IsRegistered(nameof(SceneType.InGame))) host.Scenes.Register(nameof(SceneType.InGame), InGameScene.Build);
+    }
+
+    private static void Build(int levelIdx)
+    {
+        new Node("Main Camera").AddComponent<Camera>();
+        var keeper = new Node("Keeper");
+        keeper.DontDestroyOnLoad();
+        var pools = new Node("KvPoolManager", keeper);
+        foreach (var pool in KvPoolManager.AllPoolNames)
+            new Node(pool, pools).AddComponent<SpawnPool>(p => p.PoolName = pool);
+        pools.AddComponent<KvPoolManager>();
+        var db = keeper.AddComponent<LocalDB>();
+        db.ReadFile(Path.Combine(Device.AssetsFolder, LocalDB.LOCAL_GAME_DATA_PATH));
+        keeper.AddComponent<FightShotLoader>(l => l.levelIdx = levelIdx);
+    }
+}
+
+/// <summary>Fills the level set-up from the tables as the lobby's hand-over does, then loads the battle scene.</summary>
+public sealed class FightShotLoader : Component
+{
+    public int levelIdx;
+    private bool loaded;
+
+    protected override void Start()
+    {
+        if (loaded) return;
+        loaded = true;
+        var level = GameDataManager.GetLevelIndexDbData(levelIdx);
+        GameInfo.userData = new UserData
+        {
+            userInfo = new UserInfoData { level = 12, jewel = 120, coin = 5400 },
+            huntersUseInfo = [Hunter(20001), Hunter(20007), Hunter(20011), Hunter(20019)],
+        };
+        GameInfo.userPlayData = new UserPlayData();
+        GameInfo.inGameBattleSpeedRate = 1f;
+        var d = new InGamePlayData
+        {
+            stage = level.stage, chapter = level.chapter, level = level.level, levelIdx = levelIdx,
+            star2ClearTurn = level.star2, star3ClearTurn = level.star3, isDragon = level.isDragon,
+            matchTime = GameDataManager.GetGameConfigData(ConfigDataType.TurnTimeTotal),
+            matchTimeBonus = GameDataManager.GetGameConfigData(ConfigDataType.TurnTimeBonus),
+            matchTimeRatio = GameDataManager.GetGameConfigData(ConfigDataType.TurnTimeRatio),
+            puzzleR = level.puzzleR, puzzleY = level.puzzleY, puzzleG = level.puzzleG, puzzleB = level.puzzleB, puzzleP = level.puzzleP, puzzleH = level.puzzleH,
+            dicWaveDbData = new Dictionary<int, WaveDbData>(GameDataManager.GetDicWaveDbData(levelIdx)),
+        };
+        foreach (var wave in d.dicWaveDbData.Values)
+            d.dicMonsterStatData[wave.wave] = wave.GetSpawns().Where(k => k > 0).Select(GameDataManager.GetMonsterStatData).ToList();
+        foreach (var h in GameInfo.userData.huntersUseInfo!)
+            d.dicHunterInfo[h.hunterIdx] = GameDataManager.GetHunterInfo(h.hunterIdx, h.hunterLevel, h.hunterTier);
+        GameInfo.inGamePlayData = d;
+        Pallete.Random = new SeededRandom(levelIdx);
+        Scenes.LoadSceneAsync(nameof(SceneType.InGame));
+    }
+
+    private static UserHunterData Hunter(int idx) => new() { hunterIdx = idx, hunterLevel = 10, hunterTier = 2, useYn = "y" };
+}
