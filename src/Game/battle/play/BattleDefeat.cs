@@ -53,8 +53,9 @@ public sealed class BattleDefeat : Component
         {
             level = GameDataManager.GetLevelIndexDbData(GameInfo.inGamePlayData.levelIdx);
         }
-        catch (KeyNotFoundException)
+        catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException)
         {
+            // No row (or no tables yet): the offer still shows and counts down, only without the missed rewards.
         }
         if (level != null)
         {
