@@ -9,6 +9,8 @@ public static class LobbyScene
     static readonly Color BarColor = new(38, 52, 92, 235);
     static readonly Color ChipColor = new(18, 26, 52, 220);
     static readonly Color TextColor = new(250, 248, 240);
+    static readonly Color TitleColor = new(255, 214, 102);
+    static readonly Color ButtonColor = new(76, 168, 88);
 
     public static void Build(Scene scene)
     {
@@ -27,6 +29,30 @@ public static class LobbyScene
         manager.textJewel = Chip(bar, "Jewels", 270, 150, "Item_50031", out var jewel);
         manager.trCoinCounter = coin;
         manager.trJewelCounter = jewel;
+
+        // The next step: the first stage level.
+        var next = ProtocolUi.Box(root, "NextStep", 600, 300, BarColor, -330);
+        Skin(next, "UI_panel_dark").RaycastTarget = false;
+        var title = ProtocolUi.Label(next, "Stage", "stage_name_1", 40, 560, 60, 90);
+        title.Color = TitleColor;
+        var sub = ProtocolUi.Label(next, "Level", null, 30, 560, 44, 36);
+        sub.Value = "1-1";
+        sub.Color = TextColor;
+        var battle = ProtocolUi.Box(next, "Battle", 320, 100, ButtonColor, -70);
+        Skin(battle, "UI_button_Green");
+        battle.AddComponent<Button>().OnClick.AddListener(manager.OnClickBattle);
+        var label = ProtocolUi.Label(battle, "Label", "lobby_battle_start", 42, 300, 90, 0);
+        label.Color = TextColor;
+    }
+
+    /// <summary>A box drawn with a nine-sliced sprite of the art registry instead of its flat colour.</summary>
+    static UiImage Skin(Node box, string sprite)
+    {
+        var image = box.GetComponent<UiImage>()!;
+        image.Sprite = sprite;
+        image.Type = ImageType.Sliced;
+        image.Color = Color.White;
+        return image;
     }
 
     static Text Chip(Node bar, string name, float x, float width, string? icon, out Node chip)

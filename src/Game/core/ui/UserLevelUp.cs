@@ -74,9 +74,8 @@ public sealed class UserLevelUp : SceneSingleton<UserLevelUp>
 
     // ---- the window, built in code ----
 
-    static readonly Color Gold = new(252, 241, 62);
-    static readonly Color Panel = new(34, 42, 78);
-    static readonly Color Light = new(236, 240, 255);
+    static readonly Color Gold = Palette.Gold;
+    static readonly Color Light = Palette.Paper;
 
     /// <summary>Makes the window under <paramref name="parent"/> (a canvas), hidden until <see cref="Show"/>.</summary>
     public static UserLevelUp Build(Node parent)
@@ -92,12 +91,16 @@ public sealed class UserLevelUp : SceneSingleton<UserLevelUp>
         dim.AddComponent<UiImage>().Color = new Color(0, 0, 0, 170);
         dim.Rect!.Stretch();
 
-        var panel = Box("Panel", win, new Vector2(0, 0), new Vector2(600, 760), Panel);
+        var panel = Box("Panel", win, new Vector2(0, 0), new Vector2(600, 760), Color.White);
+        Skin(panel, "UI_panel_dark");
+        var glow = Box("Glow", panel, new Vector2(0, 200), new Vector2(260, 260), new Color(255, 210, 63, 150));
+        glow.GetComponent<UiImage>()!.Sprite = "UI_glow";
+        glow.GetComponent<UiImage>()!.RaycastTarget = false;
         Label("Title", panel, new Vector2(0, 310), new Vector2(560, 70), 44, Gold).AddComponent<KvLocalizeText>().localizedId = "popup_level_up_title";
         w.textUserLevel = Label("Level", panel, new Vector2(0, 200), new Vector2(300, 120), 96, Gold).GetComponent<Text>();
 
-        var gaugeBack = Box("ExpGaugeBack", panel, new Vector2(0, 100), new Vector2(LEVEL_GAUGE_MAX_VALUE, 30), new Color(14, 18, 36));
-        var gauge = Box("ExpGauge", gaugeBack, Vector2.Zero, new Vector2(0, 30), Gold);
+        var gaugeBack = Box("ExpGaugeBack", panel, new Vector2(0, 100), new Vector2(LEVEL_GAUGE_MAX_VALUE, 30), Palette.Ink);
+        var gauge = Box("ExpGauge", gaugeBack, Vector2.Zero, new Vector2(0, 30), Palette.Exp);
         gauge.Rect!.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
         gauge.Rect.Pivot = new Vector2(0, 0.5f);
         gauge.Rect.AnchoredPosition = Vector2.Zero;
@@ -109,7 +112,8 @@ public sealed class UserLevelUp : SceneSingleton<UserLevelUp>
         w.textJewel = Label("Jewel", panel, new Vector2(0, -150), new Vector2(540, 50), 32, Light).GetComponent<Text>();
         w.textKey = Label("Key", panel, new Vector2(0, -210), new Vector2(540, 50), 32, Light).GetComponent<Text>();
 
-        var close = Box("Close", panel, new Vector2(0, -305), new Vector2(260, 80), new Color(86, 170, 90));
+        var close = Box("Close", panel, new Vector2(0, -295), new Vector2(280, 90), Color.White);
+        Skin(close, "UI_button_Green");
         close.AddComponent<Button>().OnClick.AddListener(w.OnClickGoBack);
         Label("Text", close, Vector2.Zero, new Vector2(260, 80), 36, Color.White).AddComponent<KvLocalizeText>().localizedId = "common_text_ok";
 
@@ -124,6 +128,14 @@ public sealed class UserLevelUp : SceneSingleton<UserLevelUp>
         n.Rect!.SizeDelta = size;
         n.Rect.AnchoredPosition = pos;
         return n;
+    }
+
+    /// <summary>Draws a box with a nine-sliced sprite of the art registry.</summary>
+    static void Skin(Node box, string sprite)
+    {
+        var image = box.GetComponent<UiImage>()!;
+        image.Sprite = sprite;
+        image.Type = ImageType.Sliced;
     }
 
     static Node Label(string name, Node parent, Vector2 pos, Vector2 size, float fontSize, Color color)
