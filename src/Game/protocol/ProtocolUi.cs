@@ -62,6 +62,7 @@ internal static class ProtocolUi
     {
         var n = Box(parent, name, 240, 84, secondary ? ButtonFaceAlt : ButtonFace, y);
         n.Rect!.AnchoredPosition = new Vector2(x, y);
+        Skin(n, secondary ? "UI_button_grey" : "UI_button_Blue");
         var b = n.AddComponent<Button>();
         b.OnClick.AddListener(onClick);
         var t = Label(n, "Label", textKey, 34, 230, 80, 0);
@@ -74,7 +75,18 @@ internal static class ProtocolUi
     {
         var root = Fill(parent, name, Dim);
         var edge = Box(root, "Frame", width + 12, height + 12, PanelEdge);
-        var panel = Box(edge, "Panel", width, height, Panel);
+        Skin(edge, "UI_panel");
+        // The sliced frame draws the paper; the panel stays as the holder of the contents.
+        var panel = Box(edge, "Panel", width, height, Color.Clear);
         return (root, panel);
+    }
+
+    /// <summary>Draws a box with a nine-sliced sprite of the art registry instead of its flat colour.</summary>
+    static void Skin(Node box, string sprite)
+    {
+        var image = box.GetComponent<UiImage>()!;
+        image.Sprite = sprite;
+        image.Type = ImageType.Sliced;
+        image.Color = Color.White;
     }
 }
