@@ -13,6 +13,7 @@ if (cd "$out" && timeout 60 "$root/$bin" --scene LevelUpPreview --screenshot "$o
 else
   echo "FAIL window level-up: no image written"; tail -n 15 "$out/app.log"
 fi
-if grep -qi 'missing glyph\|no glyph' "$out/app.log"; then echo "FAIL window level-up: glyphs are missing"; grep -i glyph "$out/app.log" | head -n 3; fi
+# A font that could not be baked for the texts on screen leaves boxes in place of Korean letters.
+if grep -q 'could not be baked' "$out/app.log"; then echo "FAIL window level-up: a font could not be baked"; grep 'could not be baked' "$out/app.log" | head -n 3; fi
 grep -iE 'unhandled|exception' "$out/app.log" | head -n 5
 exit 0

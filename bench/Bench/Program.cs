@@ -5,4 +5,9 @@ if (args is ["server-load", ..])
     Bench.ServerLoad.Run();
     return;
 }
+if (args is ["battle-cpu", ..])
+{
+    Bench.BattleCpuRun.Run(args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 20);
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Bench.BoardBench).Assembly).Run(args);

@@ -15,6 +15,8 @@ public sealed record DesktopOptions
     public bool ShowHelp { get; init; }
     /// <summary>A scene to open instead of the game's first one (for instance "BoardTest").</summary>
     public string? Scene { get; init; }
+    /// <summary>Frames to time in a self-playing battle at speed 2 (0 = off); needs a battle scene such as FightShot.</summary>
+    public int FrameStats { get; init; }
 
     public const string Usage =
         "Options:\n" +
@@ -23,7 +25,9 @@ public sealed record DesktopOptions
         "  --frames N          frames before the screenshot (default 120)\n" +
         "  --font-test         draw a line in each of the eight languages and report missing glyphs\n" +
         "  --window WxH        window size (default 540x960)\n" +
-        "  --scene NAME        open this scene instead of the first one (BoardTest: the battle board alone)\n";
+        "  --scene NAME        open this scene instead of the first one (BoardTest: the battle board alone)\n" +
+        "  --frame-stats N     with --scene FightShot: the battle plays itself at speed 2; time N frames after a\n" +
+        "                      warm-up (paced, then unpaced), print count, mean, p50, p95, p99 and max, and exit\n";
 
     /// <summary>Reads the options; a bad option gives an error message and no options.</summary>
     public static (DesktopOptions? Options, string? Error) Parse(string[] args, Func<string, string?> env)
@@ -51,6 +55,11 @@ public sealed record DesktopOptions
                         return (null, "--frames needs a whole number from 1 to 100000");
                     o = o with { Frames = n };
                     break;
+                case "--frame-stats":
+                    if (!int.TryParse(Next(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var fs) || fs < 1 || fs > 100000)
+                        return (null, "--frame-stats needs a whole number from 1 to 100000");
+                    o = o with { FrameStats = fs };
+                    break;
                 case "--font-test":
                     o = o with { FontTest = true };
                     break;
@@ -72,6 +81,7 @@ public sealed record DesktopOptions
                     return (null, $"unknown option {a}");
             }
         }
+        if (o.FrameStats > 0 && o.Scene == null) return (null, "--frame-stats needs --scene (for instance FightShot)");
         return (o, null);
     }
 

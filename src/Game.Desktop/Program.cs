@@ -43,7 +43,9 @@ if (options.Server == null)
 EngineLog.Info($"game server: {(serverAddress.Length > 0 ? serverAddress : "none")}");
 if (serverAddress.Length > 0) BuildSet.serverURL = DesktopOptions.ApiEndpoint(serverAddress);
 
-var host = new Host(window.Render, window.Input, window.Audio, new HostOptions
+// Timed frames play the battle themselves through a scripted pointer.
+var scripted = options.FrameStats > 0 ? new ScriptedInput() : null;
+var host = new Host(window.Render, scripted ?? (IInputBackend)window.Input, window.Audio, new HostOptions
 {
     AppName = "HuntersOfTheFiveColours",
     AppVersion = version,
@@ -77,7 +79,14 @@ if (options.Scene != null && !host.Scenes.IsRegistered(options.Scene))
     Console.Error.WriteLine($"error: no scene named {options.Scene}");
     return 2;
 }
+if (scripted != null) GameInfo.inGameBattleSpeedRate = 2f;
 host.Start(options.Scene ?? GameBootstrap.FirstSceneName);
+if (scripted != null)
+{
+    int code = new FrameStats(window, host, scripted).Run(options.FrameStats);
+    if (server != null) await server.DisposeAsync();
+    return code;
+}
 
 var loop = new DesktopLoop(window, host);
 loop.Run(options.ScreenshotPath != null ? options.Frames : 0);

@@ -39,7 +39,8 @@ public static class PersistentScene
         var networkLoading = BuildNetworkLoading(keeper);
 
         var frameRate = UiKit.Label(keeper, "FrameRate", "", 24, TextAnchor.UpperLeft, Vector2.Zero, new Vector2(220, 34));
-        UiKit.Pin(frameRate.Rect, new Vector2(0, 1), new Vector2(12, -8));
+        // Bottom left: clear of the scenes' top bars and of the version label on the right.
+        UiKit.Pin(frameRate.Rect, Vector2.Zero, new Vector2(12, 8));
         frameRate.Color = new Color(255, 255, 255, 200);
         frameRate.Node.AddComponent<DebugFrameRate>();
 
