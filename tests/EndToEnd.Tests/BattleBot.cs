@@ -8,14 +8,16 @@ namespace EndToEnd.Tests;
 /// Plays whole battles as a player would: waits until the board takes input, taps hunters whose skill is ready,
 /// swaps the pair the hint search finds, and answers the end screens (victory, reward pick and claim, defeat and
 /// give-up). Every frame it checks the battle's invariants; a watchdog fails a move that does not come back to the
-/// player's turn or an end screen within a bounded game time.
+/// player's turn or an end screen within a bounded game time. A thrown battle plays badly on purpose (no hearts,
+/// lines of colours no hunter has where it can, no hunter skills) to reach the defeat screen: the first defeat takes the continue when the jewels
+/// allow, the next one gives up.
 /// </summary>
 public sealed class BattleBot
 {
     public const float MoveWatchdogSeconds = 90f;
     public const float BattleLimitSeconds = 1800f;
 
-    public sealed record Outcome(int LevelIdx, bool Won, int Moves, int Frames, float GameSeconds);
+    public sealed record Outcome(int LevelIdx, bool Won, int Moves, int Frames, float GameSeconds, int Continues = 0, bool GaveUp = false);
 
     readonly GameRig rig;
     readonly Random random;
@@ -29,8 +31,9 @@ public sealed class BattleBot
     }
 
     /// <summary>Starts level <paramref name="levelIdx"/> from the lobby and plays it to the lobby again.</summary>
-    public Outcome Play(int levelIdx)
+    public Outcome Play(int levelIdx, bool throwBattle = false)
     {
+        int continues = 0;
         var level = GameDataManager.GetLevelIndexDbData(levelIdx);
         var pd = GameInfo.inGamePlayData;
         pd.stage = level.stage;
@@ -70,6 +73,13 @@ public sealed class BattleBot
                 FinishVictory(ui);
                 break;
             }
+            if (ui.battleDefeat.Node.ActiveSelf && continues == 0 && (GameInfo.userData.userInfo?.jewel ?? 0) >= BattleDefeat.ContinuePrice())
+            {
+                Continue(ui, hub, levelIdx);
+                continues++;
+                moveStarted = -1f;
+                continue;
+            }
             if (ui.battleDefeat.Node.ActiveSelf || ui.battleLose.Node.ActiveSelf)
             {
                 won = false;
@@ -85,14 +95,14 @@ public sealed class BattleBot
                 continue;
             }
             if (!ready) continue;
-            if (TapReadyHunter(fight)) continue;
-            if (Swap(hub.puzzleController!))
+            if (!throwBattle && TapReadyHunter(fight)) continue;
+            if (Swap(hub.puzzleController!, throwBattle ? fight : null))
             {
                 moves++;
                 moveStarted = (float)Host.Clock.TimeD;
             }
         }
-        return new Outcome(levelIdx, won.Value, moves, frames, (float)Host.Clock.TimeD - start);
+        return new Outcome(levelIdx, won.Value, moves, frames, (float)Host.Clock.TimeD - start, continues, !won.Value);
     }
 
     void Step()
@@ -131,12 +141,14 @@ public sealed class BattleBot
         return false;
     }
 
-    bool Swap(PuzzleController board)
+    /// <summary>Swaps the hint's pair; when throwing the battle, a pair whose line helps no hunter and heals nothing.</summary>
+    bool Swap(PuzzleController board, BattleController? throwFor)
     {
         var order = new List<BoardCell>();
         HintSearch.BuildOrder(board.Grid, order);
         var cell = HintSearch.CheckHint(board.Grid, order, out var type);
         if (cell == null) return false;
+        if (throwFor != null) (cell, type) = WeakMatch(board.Grid, order, throwFor) ?? (cell, type);
         var (dx, dy) = HintSearch.Offset(type);
         var from = board.GetBlockAt(cell.data.x, cell.data.y).Node.Position;
         var to = from + new Vector3(dx, dy, 0) * BoardGrid.BLOCK_SCALE;
@@ -145,6 +157,35 @@ public sealed class BattleBot
         Host.MoveTo(cam.WorldToScreen(to), 3);
         Host.Release();
         return true;
+    }
+
+    (BoardCell, BlockHintType)? WeakMatch(BoardGrid grid, List<BoardCell> order, BattleController fight)
+    {
+        var colours = fight.Hunter_Arr.Where(h => h != null).Select(h => h.HunterType).ToHashSet();
+        var moves = new List<(BoardCell cell, BlockHintType type)>();
+        foreach (var c in order)
+        {
+            if (c.exceptionType != BlockExceptionType.None || c.blockState == BlockState.MatchWait) continue;
+            var t = HintSearch.CheckDragMatchAtBlock(grid, c);
+            if (t != BlockHintType.None) moves.Add((c, t));
+        }
+        // A colour no hunter has does no harm; hearts would heal the team, so they are the last resort.
+        var useless = moves.Where(m => m.cell.blockType != BlockType.White && !colours.Contains((int)m.cell.blockType)).ToList();
+        if (useless.Count == 0) useless = moves.Where(m => m.cell.blockType != BlockType.White).ToList();
+        return useless.Count == 0 ? null : useless[random.Next(useless.Count)];
+    }
+
+    /// <summary>Takes the continue: the server takes its jewels and the team is back at full health.</summary>
+    void Continue(InGameUIController ui, InGamePlayManager hub, int levelIdx)
+    {
+        int before = GameInfo.userData.userInfo!.jewel;
+        int sent = rig.Net.Commands.Count(c => c == "game_continue");
+        ui.battleDefeat.OnChallange();
+        Assert.True(rig.Pump(() => !ui.battleDefeat.Node.ActiveSelf && !ui.battleDefeat.isContinueSent && rig.Net.InFlight == 0, 1200),
+            $"level {levelIdx}: the continue never came back: " + rig.Describe());
+        Assert.Equal(sent + 1, rig.Net.Commands.Count(c => c == "game_continue"));
+        Assert.Equal(before - BattleDefeat.ContinuePrice(), GameInfo.userData.userInfo!.jewel);
+        Assert.Equal(hub.health.Max, hub.health.Current);
     }
 
     void FinishVictory(InGameUIController ui)
@@ -162,7 +203,14 @@ public sealed class BattleBot
     void FinishDefeat(InGameUIController ui)
     {
         if (ui.battleDefeat.Node.ActiveSelf) ui.battleDefeat.OnClickGiveUp();
-        Assert.True(rig.Pump(() => ui.battleLose.Node.ActiveSelf, 1200), "the defeat result never showed: " + rig.Describe());
+        Assert.True(rig.Pump(() => ui.battleLose.Node.ActiveSelf && rig.Net.InFlight == 0, 1200), "the defeat result never showed: " + rig.Describe());
+        var end = rig.Net.Log.Last(s => s.Command == "game_end");
+        using (var doc = System.Text.Json.JsonDocument.Parse(end.Body))
+        {
+            var root = doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Array ? doc.RootElement[0] : doc.RootElement;
+            var p = root.GetProperty("params");
+            Assert.Equal((0, 1), (p.GetProperty("result").GetInt32(), p.GetProperty("resultReason").GetInt32()));
+        }
         ui.battleLose.OnClickConfirm();
         ToLobby();
     }

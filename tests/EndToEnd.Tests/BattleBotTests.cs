@@ -3,43 +3,84 @@ using Game;
 namespace EndToEnd.Tests;
 
 /// <summary>
-/// Seeded battles of the shipped levels, played by the bot against the real server. A new account plays the levels
-/// of the first chapter in order, going on to the next after a win; each battle must end with no exception and no broken invariant.
-/// The full hundred run with BATTLE_BOT_BATTLES=100; CI plays a handful.
+/// Seeded battles of the shipped levels, played by the bot against the real server. One account plays the levels in
+/// order, going on after a win and opening each new chapter as the lobby would once its stars allow; every tenth
+/// battle is played badly on purpose, and any defeat goes through the continue and then the give-up. Each battle must end with no exception and no
+/// broken invariant. The full hundred run with BATTLE_BOT_BATTLES=100; CI plays far enough to reach the first
+/// dragon of the third chapter.
 /// </summary>
 public sealed class BattleBotTests(Xunit.Abstractions.ITestOutputHelper output)
 {
-    static int Battles => int.TryParse(Environment.GetEnvironmentVariable("BATTLE_BOT_BATTLES"), out var n) && n > 0 ? n : 4;
+    const int DefaultBattles = 22;
+    const int ThrowEvery = 10;
+
+    static int Battles => int.TryParse(Environment.GetEnvironmentVariable("BATTLE_BOT_BATTLES"), out var n) && n > 0 ? n : DefaultBattles;
 
     [Fact]
     public void Seeded_battles_of_the_shipped_levels_all_end()
     {
+        var clock = new ManualClock();
         var outcomes = new List<BattleBot.Outcome>();
-        int seed = 0;
-        while (outcomes.Count < Battles)
+        using var rig = new GameRig(new GameRig.Settings { ServerClock = clock }).ToLobby();
+        GameInfo.inGameBattleSpeedRate = 2f;
+        // Past the guided chains: the bot plays ordinary battles with their result screens.
+        TutorialManager.SetTutorialData(new USER_GET_TUTORIAL_RESULT { mustData = new USER_GET_TUTORIAL_MUST_INFO { sIndex = 100 } });
+        int levelIdx = 1, opened = 0;
+        for (int seed = 1; seed <= Battles; seed++)
         {
-            using var rig = new GameRig().ToLobby();
-            GameInfo.inGameBattleSpeedRate = 2f;
-            // Past the guided chains: the bot plays ordinary battles with their result screens.
-            TutorialManager.SetTutorialData(new USER_GET_TUTORIAL_RESULT { mustData = new USER_GET_TUTORIAL_MUST_INFO { sIndex = 100 } });
-            int levelIdx = 1;
-            // A fresh account has energy for a few battles; the next account picks up there.
-            for (int i = 0; i < 6 && outcomes.Count < Battles; i++)
-            {
-                Pallete.Random = new SeededRandom(++seed);
-                BattleRandom.Source = new SeededRandom(seed * 31);
-                if ((GameInfo.userData.userInfo?.energy ?? 0) < GameDataManager.GetLevelIndexDbData(levelIdx).energyCost) break;
-                var bot = new BattleBot(rig, seed);
-                var outcome = bot.Play(levelIdx);
-                outcomes.Add(outcome);
-                // Levels open one by one within a chapter; a new chapter has to be opened in the lobby, so the bot starts over.
-                var levels = GameDataManager.GetDicLevelIndexDbData();
-                if (outcome.Won) levelIdx = levels.TryGetValue(levelIdx + 1, out var next) && next.chapter == levels[levelIdx].chapter && next.stage == levels[levelIdx].stage ? levelIdx + 1 : 1;
-            }
+            Pallete.Random = new SeededRandom(seed);
+            BattleRandom.Source = new SeededRandom(seed * 31);
+            RefillEnergy(rig, clock, GameDataManager.GetLevelIndexDbData(levelIdx).energyCost);
+            var outcome = new BattleBot(rig, seed).Play(levelIdx, throwBattle: seed % ThrowEvery == 0);
+            outcomes.Add(outcome);
+            if (outcome.Won) levelIdx = NextLevel(rig, levelIdx, ref opened);
         }
-        Assert.Equal(Battles, outcomes.Count);
-        output.WriteLine($"{outcomes.Count} battles, {outcomes.Count(o => o.Won)} won, levels up to {outcomes.Max(o => o.LevelIdx)}, " +
+
+        var levels = outcomes.Select(o => o.LevelIdx).Distinct().Order().ToList();
+        var table = GameDataManager.GetDicLevelIndexDbData();
+        var chapters = levels.Select(l => table[l].chapter).Distinct().Count();
+        output.WriteLine($"{outcomes.Count} battles: {outcomes.Count(o => o.Won)} won, {outcomes.Count(o => !o.Won)} lost, " +
+            $"{outcomes.Sum(o => o.Continues)} continues, {outcomes.Count(o => o.GaveUp)} give-ups, {opened} chapters opened; " +
+            $"{levels.Count} levels in {chapters} chapters ({string.Join(",", levels)}); " +
             $"{outcomes.Sum(o => o.Moves)} moves, {outcomes.Sum(o => o.GameSeconds):0} s of game time");
+        Assert.Equal(Battles, outcomes.Count);
         Assert.All(outcomes, o => Assert.True(o.Moves > 0 || !o.Won, $"level {o.LevelIdx} won without a move"));
+        Assert.True(chapters >= 3, $"only {chapters} chapters played");
+        Assert.Contains(outcomes, o => o.Won && table[o.LevelIdx].isDragon != 0);
+    }
+
+    /// <summary>Energy comes back with the server's time; the clock moves on by as many recharge periods as needed.</summary>
+    static void RefillEnergy(GameRig rig, ManualClock clock, int cost)
+    {
+        int energy = GameInfo.userData.userInfo?.energy ?? 0;
+        if (energy >= cost) return;
+        clock.Advance(TimeSpan.FromMinutes((cost - energy + 1) * Math.Max(1, GameDataManager.GetGameConfigData(ConfigDataType.EnergyRechargeTime))));
+        bool done = false;
+        Protocol_Set.Protocol_user_info_Req(() => done = true, false);
+        Assert.True(rig.Pump(() => done, 600), "user_info got no answer: " + rig.Describe());
+        Assert.True(GameInfo.userData.userInfo!.energy >= cost, $"energy {GameInfo.userData.userInfo.energy} after the refill, {cost} needed");
+    }
+
+    /// <summary>
+    /// The level after a win. A level in a closed chapter is opened through the lobby's request when the stars
+    /// allow; otherwise the bot replays the current chapter from its first level for more stars.
+    /// </summary>
+    static int NextLevel(GameRig rig, int levelIdx, ref int opened)
+    {
+        var table = GameDataManager.GetDicLevelIndexDbData();
+        var cur = table[levelIdx];
+        if (!table.TryGetValue(levelIdx + 1, out var next) || next.stage != cur.stage) return 1;
+        if (next.chapter == cur.chapter) return levelIdx + 1;
+        var state = GameInfo.userData.userStageState?.ElementAtOrDefault(next.stage - 1)?.chapterList.ElementAtOrDefault(next.chapter - 1);
+        if (state is { isOpen: true }) return levelIdx + 1;
+        var row = GameDataManager.GetDicChapterDbData(next.stage).Values.First(c => c.chapter == next.chapter);
+        if (state == null || GameDataManager.GetUserClearStarCount() < row.ocStar)
+            return table.Values.Where(l => l.stage == cur.stage && l.chapter == cur.chapter).Min(l => l.levelIdx);
+        bool done = false;
+        Protocol_Set.Protocol_user_chapter_open_Req(next.stage, next.chapter, () => done = true);
+        Assert.True(rig.Pump(() => done && rig.Net.InFlight == 0, 600), "user_chapter_open got no answer: " + rig.Describe());
+        Assert.True(GameInfo.userData.userStageState![next.stage - 1].chapterList[next.chapter - 1].isOpen, $"chapter {next.chapter} is still closed");
+        opened++;
+        return levelIdx + 1;
     }
 }

@@ -19,6 +19,8 @@ public sealed class GameRig : IDisposable
         /// <summary>A folder shared by two runs (preferences and server database survive from one to the next).</summary>
         public string? Folder { get; init; }
         public bool RealProbe { get; init; }
+        /// <summary>The server's clock; the system clock when unset.</summary>
+        public TimeProvider? ServerClock { get; init; }
     }
 
     readonly string folder;
@@ -38,6 +40,7 @@ public sealed class GameRig : IDisposable
             ReceiptKeyPath = Path.Combine(folder, "receipt.key"),
             CurrentVersion = settings.ServerVersion,
             UpdateLink = "https://example.invalid/update",
+            Clock = settings.ServerClock ?? TimeProvider.System,
         }, logging => logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning)).GetAwaiter().GetResult();
 
         Host = new HeadlessHost(new HostOptions
