@@ -138,16 +138,16 @@ public class BadInputTests(BadInputServer fixture) : IClassFixture<BadInputServe
     {
         var s = fixture.Server;
         var (_, account, prm) = Commands.Single(c => c.cmd == cmd);
-        var specs = prm.Select(p => p.Split(':')).Select(p => (name: p[0], kind: p[1].TrimEnd('?'), optional: p[1].EndsWith('?'))).ToList();
+        var definitions = prm.Select(p => p.Split(':')).Select(p => (name: p[0], kind: p[1].TrimEnd('?'), optional: p[1].EndsWith('?'))).ToList();
         JsonObject Base()
         {
             var o = new JsonObject();
             if (account) o["caUid"] = fixture.Victim.CaUid;
-            foreach (var (name, kind, _) in specs) o[name] = Good(name, kind);
+            foreach (var (name, kind, _) in definitions) o[name] = Good(name, kind);
             return o;
         }
         var cases = new List<(string why, JsonObject p, string? token)>();
-        foreach (var (name, kind, optional) in specs)
+        foreach (var (name, kind, optional) in definitions)
             foreach (var (why, value, drop) in Breaks(name, kind, optional))
             {
                 var p = Base();

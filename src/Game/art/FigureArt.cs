@@ -48,9 +48,9 @@ internal sealed class FigureArt : ISpritePainters
     }
 
     /// <summary>"colour_skin": skins 1 to 5 add armour, a cape, a crown and a brighter rim.</summary>
-    private static void PaintHunter(Painter p, string spec)
+    private static void PaintHunter(Painter p, string key)
     {
-        var parts = spec.Split('_');
+        var parts = key.Split('_');
         int colour = parts.Length > 0 && int.TryParse(parts[0], out var c) ? c : 0;
         int tier = parts.Length > 1 && int.TryParse(parts[1], out var t) ? Math.Clamp(t, 1, 5) : 1;
         var main = Palette.Of(colour);
@@ -113,9 +113,9 @@ internal sealed class FigureArt : ISpritePainters
     }
 
     /// <summary>"colour_tier": the card on the bottom row, a framed face with one gem per tier.</summary>
-    private static void PaintCard(Painter p, string spec)
+    private static void PaintCard(Painter p, string key)
     {
-        var parts = spec.Split('_');
+        var parts = key.Split('_');
         int colour = parts.Length > 0 && int.TryParse(parts[0], out var c) ? c : 0;
         int tier = parts.Length > 1 && int.TryParse(parts[1], out var t) ? Math.Clamp(t, 1, 5) : 1;
         ArtKit.Solid(p, VectorPath.RoundedRect(4, 4, 92, 92, 14), Palette.Of(colour), 4, 96);

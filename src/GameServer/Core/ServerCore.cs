@@ -94,11 +94,11 @@ public sealed class ServerCore : IDisposable
                 if (p.ValueKind != JsonValueKind.Object) throw new CommandException(ErrorCode.MalformedBody, "params is not an object");
                 prm = p;
             }
-            if (!commands.TryGet(cmd, out var spec)) throw new CommandException(ErrorCode.UnknownCommand, "unknown command");
+            if (!commands.TryGet(cmd, out var definition)) throw new CommandException(ErrorCode.UnknownCommand, "unknown command");
             var args = new CommandParams(prm.ValueKind == JsonValueKind.Object ? prm : EmptyObject);
             var caUid = 0;
             string? tokenHash = null;
-            if (spec.NeedsAccount)
+            if (definition.NeedsAccount)
             {
                 caUid = args.Int("caUid", 1, int.MaxValue);
                 tokenHash = Sessions.HashBearer(authorization) ?? throw new CommandException(ErrorCode.NotAuthorized, "no session token");
@@ -107,7 +107,7 @@ public sealed class ServerCore : IDisposable
             (JsonNode? result, Dictionary<string, JsonNode?> extras) outcome;
             try
             {
-                outcome = Run(spec, args, caUid, tokenHash);
+                outcome = Run(definition, args, caUid, tokenHash);
             }
             finally
             {
@@ -132,22 +132,22 @@ public sealed class ServerCore : IDisposable
         }
     }
 
-    (JsonNode? result, Dictionary<string, JsonNode?> extras) Run(CommandSpec spec, CommandParams args, int caUid, string? tokenHash)
+    (JsonNode? result, Dictionary<string, JsonNode?> extras) Run(CommandDefinition definition, CommandParams args, int caUid, string? tokenHash)
     {
         var now = Options.Clock.GetUtcNow().ToUnixTimeSeconds();
         return Store.Run(tx =>
         {
             var ctx = new CommandContext { Server = this, P = args, Tx = tx, Now = now, CaUid = caUid };
             byte[]? stored = null;
-            if (spec.NeedsAccount)
+            if (definition.NeedsAccount)
             {
                 if (SessionAccount(tx, tokenHash!) != caUid)
                     throw new CommandException(ErrorCode.NotAuthorized, "caUid does not match the session");
                 ctx.State = tx.LoadText(caUid, out stored) ?? throw new CommandException(ErrorCode.NotAuthorized, "no such account");
                 ctx.ApplyClocks();
             }
-            var r = spec.Handler(ctx);
-            if (spec.NeedsAccount) tx.Save(caUid, ctx.State, unlessEqualTo: stored);
+            var r = definition.Handler(ctx);
+            if (definition.NeedsAccount) tx.Save(caUid, ctx.State, unlessEqualTo: stored);
             return (r, ctx.EnvelopeExtras);
         });
     }
