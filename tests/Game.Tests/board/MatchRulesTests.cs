@@ -122,7 +122,7 @@ public class MatchRulesTests
     [InlineData(10, SpecialBlockType.Five)]
     [InlineData(12, SpecialBlockType.Five)]
     public void Special_kind_follows_group_size(int count, SpecialBlockType kind) =>
-        Assert.Equal(kind, SpecialBlockRules.KindFor(count));
+        Assert.Equal(kind, BlastRules.KindFor(count));
 
     [Theory]
     [InlineData(BlockType.White, true, false)]
@@ -133,7 +133,7 @@ public class MatchRulesTests
         var palette = new ColourPalette(new SeededRandom(1));
         palette.SetActive(type, active);
         var group = Enumerable.Range(0, 6).Select(_ => new BoardCell { blockType = type }).ToList();
-        Assert.Equal(makes, SpecialBlockRules.CanMake(group, palette));
+        Assert.Equal(makes, BlastRules.CanMake(group, palette));
     }
 
     [Fact]
@@ -145,13 +145,13 @@ public class MatchRulesTests
         var random = new SeededRandom(3);
         for (int i = 0; i < 500; i++)
         {
-            var c = SpecialBlockRules.CheckCurrentSpecialBlock(group, random);
+            var c = BlastRules.CheckCurrentSpecialBlock(group, random);
             Assert.NotNull(c);
             Assert.NotSame(group[5], c);
             Assert.NotSame(group[2], c);
         }
         group[0].specialBlockData.type = SpecialBlockType.One;
-        Assert.Null(SpecialBlockRules.CheckCurrentSpecialBlock(group, random));
+        Assert.Null(BlastRules.CheckCurrentSpecialBlock(group, random));
     }
 
     [Fact]
@@ -160,14 +160,14 @@ public class MatchRulesTests
         var group = Enumerable.Range(0, 6).Select(_ => new BoardCell { blockType = BlockType.Red }).ToList();
         for (int i = 1; i < 5; i++) group[i].specialBlockData.state = SpecialBlockState.Ready;
         group[0].specialBlockData.state = SpecialBlockState.Bomb;
-        Assert.Null(SpecialBlockRules.CheckCurrentSpecialBlock(group, new SeededRandom(1)));
+        Assert.Null(BlastRules.CheckCurrentSpecialBlock(group, new SeededRandom(1)));
     }
 
     [Fact]
     public void A_kind_three_blast_at_1_3_is_clamped_to_the_board()
     {
         var cells = new List<(int x, int y)>();
-        SpecialBlockRules.BlastCells(1, 3, 3, cells);
+        BlastRules.BlastCells(1, 3, 3, cells);
         Assert.Equal(new[] { (0, 3), (1, 3), (2, 3), (3, 3), (4, 3), (1, 0), (1, 1), (1, 2), (1, 3), (1, 4) }, cells);
     }
 
@@ -179,7 +179,7 @@ public class MatchRulesTests
     [InlineData(80, 9)]
     [InlineData(99, 9)]
     public void Booster_plants_kinds_two_three_four_by_roll(int roll, int count) =>
-        Assert.Equal(count, SpecialBlockRules.BoosterCount(roll));
+        Assert.Equal(count, BlastRules.BoosterCount(roll));
 
     [Fact]
     public void Cell_draws_skip_the_last_column_and_top_row_and_give_none_when_nothing_is_eligible()
@@ -188,15 +188,15 @@ public class MatchRulesTests
         var random = new SeededRandom(9);
         for (int i = 0; i < 300; i++)
         {
-            var c = SpecialBlockRules.DrawCell(grid, random, SpecialBlockRules.ObstructionEligible)!;
+            var c = BlastRules.DrawCell(grid, random, BlastRules.ObstructionEligible)!;
             Assert.InRange(c.X, 0, 5);
             Assert.InRange(c.Y, 0, 3);
         }
         for (int x = 0; x < 6; x++)
             for (int y = 0; y < 4; y++)
                 grid[x, y].exceptionType = BlockExceptionType.DefaultFix;
-        Assert.Null(SpecialBlockRules.DrawCell(grid, random, SpecialBlockRules.ObstructionEligible));
-        Assert.Null(SpecialBlockRules.DrawCell(grid, random, SpecialBlockRules.BoosterEligible));
+        Assert.Null(BlastRules.DrawCell(grid, random, BlastRules.ObstructionEligible));
+        Assert.Null(BlastRules.DrawCell(grid, random, BlastRules.BoosterEligible));
     }
 
     [Fact]

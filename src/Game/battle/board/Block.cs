@@ -326,7 +326,7 @@ public sealed class Block : Component
         scaleBlockRoutine = null;
         moveRoutine = null;
         Node.LocalScale = Vector3.One;
-        var kind = SpecialBlockRules.KindFor(chainCount);
+        var kind = BlastRules.KindFor(chainCount);
         if (kind == SpecialBlockType.None) return;
         cell.specialBlockData.type = kind;
         cell.specialBlockData.state = SpecialBlockState.Wait;

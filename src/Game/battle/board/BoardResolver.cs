@@ -76,7 +76,7 @@ public sealed class BoardResolver
         {
             ResolvePass(pass++);
             if (AnyMarked()) continue;
-            var armed = SpecialBlockRules.FindArmed(grid);
+            var armed = BlastRules.FindArmed(grid);
             if (armed == null) return;
             Explode(armed);
         }
@@ -110,15 +110,15 @@ public sealed class BoardResolver
 
     private void CreateSpecialBlock(List<BoardCell> group)
     {
-        if (!SpecialBlockRules.CanMake(group, palette)) return;
-        var special = SpecialBlockRules.CheckCurrentSpecialBlock(group, palette.Random);
+        if (!BlastRules.CanMake(group, palette)) return;
+        var special = BlastRules.CheckCurrentSpecialBlock(group, palette.Random);
         if (special == null) return;
         SetSpecial(special, group.Count);
     }
 
     public static void SetSpecial(BoardCell cell, int count)
     {
-        var kind = SpecialBlockRules.KindFor(count);
+        var kind = BlastRules.KindFor(count);
         if (kind == SpecialBlockType.None) return;
         cell.specialBlockData.type = kind;
         cell.specialBlockData.state = SpecialBlockState.Wait;
@@ -167,7 +167,7 @@ public sealed class BoardResolver
         var t = bomb.blockType;
         bomb.blockState = BlockState.MatchWait;
         bomb.specialBlockData.state = SpecialBlockState.Bomb;
-        SpecialBlockRules.BlastCells(bomb.X, bomb.Y, (int)bomb.specialBlockData.type, blast);
+        BlastRules.BlastCells(bomb.X, bomb.Y, (int)bomb.specialBlockData.type, blast);
         foreach (var (x, y) in blast)
         {
             var c = grid[x, y];

@@ -11,7 +11,7 @@ public sealed partial class PuzzleController
     {
         var cells = group.ConvertAll(b => b.cell);
         var palette = Pallete.Inst?.colours;
-        if (palette == null || !SpecialBlockRules.CanMake(cells, palette)) return;
+        if (palette == null || !BlastRules.CanMake(cells, palette)) return;
         var special = CheckCurrentSpecialBlock(group);
         if (special == null) return;
         special.SetSpecial(group.Count);
@@ -20,16 +20,16 @@ public sealed partial class PuzzleController
     }
 
     public Block? CheckCurrentSpecialBlock(List<Block> group) =>
-        SpecialBlockRules.CheckCurrentSpecialBlock(group.ConvertAll(b => b.cell), Random)?.owner as Block;
+        BlastRules.CheckCurrentSpecialBlock(group.ConvertAll(b => b.cell), Random)?.owner as Block;
 
     public bool CheckSpecialBlock()
     {
-        var armed = SpecialBlockRules.FindArmed(grid);
+        var armed = BlastRules.FindArmed(grid);
         if (armed == null) return false;
         var bomb = (Block)armed.owner!;
         var t = bomb.Type;
         bomb.StartSpecialMatch(t, true);
-        SpecialBlockRules.BlastCells(bomb.X, bomb.Y, (int)bomb.SpeciaData.type, blastCells);
+        BlastRules.BlastCells(bomb.X, bomb.Y, (int)bomb.SpeciaData.type, blastCells);
         var effects = BoardPools.Get(Host, BoardPools.Effect);
         foreach (var (x, y) in blastCells)
         {
@@ -45,9 +45,9 @@ public sealed partial class PuzzleController
     /// <summary>The booster's special block; nothing when no cell can take one.</summary>
     public void ChangeSpecialBlock()
     {
-        var cell = SpecialBlockRules.DrawCell(grid, Random, SpecialBlockRules.BoosterEligible);
+        var cell = BlastRules.DrawCell(grid, Random, BlastRules.BoosterEligible);
         if (cell == null) return;
-        int count = SpecialBlockRules.BoosterCount(Random.Range(0, 100));
+        int count = BlastRules.BoosterCount(Random.Range(0, 100));
         StartRoutine(ProcessChangeSpecialBlock((Block)cell.owner!, count));
     }
 
@@ -67,7 +67,7 @@ public sealed partial class PuzzleController
     /// <summary>A stone or a chain on a random cell without one; nothing when every drawable cell has one.</summary>
     public void SetExceptionBlock(BlockExceptionType type)
     {
-        var cell = SpecialBlockRules.DrawCell(grid, Random, SpecialBlockRules.ObstructionEligible);
+        var cell = BlastRules.DrawCell(grid, Random, BlastRules.ObstructionEligible);
         if (cell == null) return;
         ((Block)cell.owner!).SetException(type);
     }

@@ -1,7 +1,7 @@
 namespace Game;
 
 /// <summary>Special blocks: which group makes one, which member it is, its kind, and the cross of its blast.</summary>
-public static class SpecialBlockRules
+public static class BlastRules
 {
     public const int MinGroupSize = 6;
 
@@ -91,4 +91,41 @@ public static class SpecialBlockRules
 
     /// <summary>Cells that may take a stone or a chain: no obstruction yet.</summary>
     public static bool ObstructionEligible(BoardCell c) => c.exceptionType == BlockExceptionType.None;
+}
+
+
+/// <summary>Blast radius of a special block, in cells.</summary>
+public enum SpecialBlockType
+{
+    None = 0,
+    One = 1,
+    Two = 2,
+    Three = 3,
+    Four = 4,
+    Five = 5,
+}
+
+
+public enum SpecialBlockState
+{
+    None = 0,
+    /// <summary>Resting on the board.</summary>
+    Wait = 1,
+    /// <summary>Armed: explodes when the board next settles.</summary>
+    Ready = 2,
+    /// <summary>Exploding.</summary>
+    Bomb = 3,
+}
+
+
+public sealed class SpecialBlockData
+{
+    public SpecialBlockType type = SpecialBlockType.None;
+    public SpecialBlockState state = SpecialBlockState.None;
+
+    public void Clear()
+    {
+        type = SpecialBlockType.None;
+        state = SpecialBlockState.None;
+    }
 }
