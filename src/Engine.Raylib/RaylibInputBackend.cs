@@ -18,6 +18,8 @@ public sealed class RaylibInputBackend : IInputBackend, IDisposable
     public bool PointerDown => RL.IsMouseButtonDown(MouseButton.Left);
     public bool PointerTapped { get; private set; }
     public bool BackPressed => RL.IsKeyPressed(KeyboardKey.Escape);
+    /// <summary>Wheel notches this frame, positive when turned up (away from the player), as the engine expects.</summary>
+    public float WheelDelta => RL.GetMouseWheelMove();
 
     /// <summary>
     /// Once a frame, before the host reads the input: a left press in the window and its release, both seen as raw
