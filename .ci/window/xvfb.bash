@@ -15,3 +15,18 @@ window_setup() {
   # Its own data folders, so CI never touches a real profile.
   export DISPLAY=":$n" XDG_DATA_HOME="$out/data" XDG_CONFIG_HOME="$out/config"
 }
+
+# `scene_shot LABEL SCENE FRAMES [COPY_AS]`: opens one scene alone, saves its canvas after FRAMES frames and prints
+# PASS when the picture is colourful (more than 64 colours); CI_SHOTS, if set, gets a copy.
+scene_shot() {
+  local label=$1 scene=$2 frames=$3 copy=${4:-$2.png} png="$out/$2.png" log="$out/$2.log" colours
+  if (cd "$out" && timeout 60 "$root/$bin" --scene "$scene" --screenshot "$png" --frames "$frames") >"$log" 2>&1 && [ -s "$png" ]; then
+    colours=$(identify -format '%k' "$png" 2>/dev/null || echo 0)
+    if [ "${colours:-0}" -gt 64 ]; then echo "PASS $label: $scene draws ($colours colours)"
+    else echo "FAIL $label: $scene is nearly blank ($colours colours)"; fi
+    if [ -n "${CI_SHOTS:-}" ]; then cp "$png" "$CI_SHOTS/$copy"; fi
+  else
+    echo "FAIL $label: $scene wrote no image"; tail -n 15 "$log"
+  fi
+  grep -iE 'unhandled|exception' "$log" | head -n 5
+}

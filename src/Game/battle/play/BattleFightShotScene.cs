@@ -23,14 +23,9 @@ public static class BattleFightShotScene
     private static void Build(int levelIdx)
     {
         new Node("Main Camera").AddComponent<Camera>();
-        var keeper = new Node("Keeper");
+        var (keeper, db) = PreviewKeeper.Create();
         keeper.DontDestroyOnLoad();
-        var pools = new Node("KvPoolManager", keeper);
-        foreach (var pool in KvPoolManager.AllPoolNames)
-            new Node(pool, pools).AddComponent<SpawnPool>(p => p.PoolName = pool);
-        pools.AddComponent<KvPoolManager>();
-        var db = keeper.AddComponent<LocalDB>();
-        db.ReadFile(Path.Combine(Device.AssetsFolder, LocalDB.LOCAL_GAME_DATA_PATH));
+        db.ReadFile(PreviewKeeper.TablePath);
         keeper.AddComponent<FightShotLoader>(l => l.levelIdx = levelIdx);
     }
 }

@@ -20,15 +20,10 @@ public static class BattleShotScene
 
     private static void Build(string name)
     {
-        var keeper = new Node("Keeper");
-        var pools = new Node("KvPoolManager", keeper);
-        foreach (var pool in KvPoolManager.AllPoolNames)
-            new Node(pool, pools).AddComponent<SpawnPool>(p => p.PoolName = pool);
-        pools.AddComponent<KvPoolManager>();
-        var db = keeper.AddComponent<LocalDB>();
+        var (keeper, db) = PreviewKeeper.Create();
         try
         {
-            db.ReadFile(Path.Combine(Device.AssetsFolder, LocalDB.LOCAL_GAME_DATA_PATH));
+            db.ReadFile(PreviewKeeper.TablePath);
         }
         catch (LocalDbException e)
         {

@@ -21,13 +21,8 @@ public static class FightShotScene
 
     private static void Build(bool dragon)
     {
-        var keeper = new Node("Keeper");
-        var pools = new Node("KvPoolManager", keeper);
-        foreach (var pool in KvPoolManager.AllPoolNames)
-            new Node(pool, pools).AddComponent<SpawnPool>(p => p.PoolName = pool);
-        pools.AddComponent<KvPoolManager>();
-        var db = keeper.AddComponent<LocalDB>();
-        db.ReadFile(Path.Combine(Device.AssetsFolder, LocalDB.LOCAL_GAME_DATA_PATH));
+        var (keeper, db) = PreviewKeeper.Create();
+        db.ReadFile(PreviewKeeper.TablePath);
         GameInfo.currentSceneType = SceneType.InGame;
         GameInfo.userData = new UserData { userInfo = new UserInfoData { level = 5, jewel = 120, coin = 5400 } };
         GameInfo.userData.huntersUseInfo = Deck.Select((idx, i) => new UserHunterData
