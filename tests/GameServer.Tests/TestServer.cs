@@ -94,23 +94,17 @@ public sealed class TestServer : IAsyncDisposable
     }
 
     /// <summary>Sets up an account's state directly, for walks that would otherwise need hundreds of commands first.</summary>
-    public void EditState(int caUid, Action<PlayerState> edit)
-    {
-        using var store = new StateStore(DbPath);
-        store.Run(tx =>
+    public void EditState(int caUid, Action<PlayerState> edit) =>
+        // The running server owns the database, so the edit goes through its store.
+        server!.Core.Store.Run(tx =>
         {
             var st = tx.Load(caUid)!;
             edit(st);
             tx.Save(caUid, st);
             return 0;
         });
-    }
 
-    public PlayerState ReadState(int caUid)
-    {
-        using var store = new StateStore(DbPath);
-        return store.Run(tx => tx.Load(caUid)!);
-    }
+    public PlayerState ReadState(int caUid) => server!.Core.Store.Run(tx => tx.Load(caUid)!);
 
     public async ValueTask DisposeAsync()
     {

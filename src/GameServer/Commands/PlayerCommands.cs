@@ -1,17 +1,24 @@
-using System.Text.Json.Nodes;
-
 namespace GameServer;
 
-/// <summary>The player-state reads; the clocks were applied before they run.</summary>
+/// <summary>The player-state reads; the clocks were applied before they run. They are sent often, so they write their replies directly.</summary>
 public static class PlayerCommands
 {
     public static void Register(CommandTable t)
     {
-        t.Account("user_info", c => Replies.UserData(c, Replies.Sections.All));
-        t.Account("user_item_info", c => new JsonObject
+        t.Account("user_info", (c, w) => Replies.WriteUserData(c, w, Replies.Sections.All));
+        t.Account("user_item_info", (c, w) =>
         {
-            ["userItemInfo"] = Replies.UserData(c, Replies.Sections.Info | Replies.Sections.Items | Replies.Sections.Hunters),
+            w.WriteStartObject();
+            w.WritePropertyName("userItemInfo");
+            Replies.WriteUserData(c, w, Replies.Sections.Info | Replies.Sections.Items | Replies.Sections.Hunters);
+            w.WriteEndObject();
         });
-        t.Account("user_default_info", c => new JsonObject { ["userDefaultInfo"] = Replies.UserInfo(c) });
+        t.Account("user_default_info", (c, w) =>
+        {
+            w.WriteStartObject();
+            w.WritePropertyName("userDefaultInfo");
+            Replies.WriteUserInfo(c, w);
+            w.WriteEndObject();
+        });
     }
 }

@@ -5,8 +5,11 @@ namespace GameServer;
 /// <summary>A command's handler returns the envelope's result (null for an envelope without one).</summary>
 public delegate JsonNode? CommandHandler(CommandContext c);
 
-/// <summary>One command: its name, whether it acts on a signed-in account, and its handler.</summary>
-public sealed record CommandDefinition(string Name, bool NeedsAccount, CommandHandler Handler);
+/// <summary>A handler that writes the envelope's result itself, as UTF-8, for the reads sent most often.</summary>
+public delegate void CommandWriter(CommandContext c, System.Text.Json.Utf8JsonWriter result);
+
+/// <summary>One command: its name, whether it acts on a signed-in account, and its handler (a node or a writer).</summary>
+public sealed record CommandDefinition(string Name, bool NeedsAccount, CommandHandler? Handler, CommandWriter? Writer = null);
 
 /// <summary>The routing table, filled by each command family.</summary>
 public sealed class CommandTable
@@ -14,6 +17,8 @@ public sealed class CommandTable
     readonly Dictionary<string, CommandDefinition> definitions = new(StringComparer.Ordinal);
 
     public void Account(string name, CommandHandler handler) => definitions.Add(name, new CommandDefinition(name, true, handler));
+
+    public void Account(string name, CommandWriter writer) => definitions.Add(name, new CommandDefinition(name, true, null, writer));
 
     public void Open(string name, CommandHandler handler) => definitions.Add(name, new CommandDefinition(name, false, handler));
 

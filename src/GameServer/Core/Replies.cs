@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -7,153 +8,191 @@ namespace GameServer;
 /// <summary>The player-state sections in the shape the client reads them.</summary>
 public static class Replies
 {
-    public static JsonObject UserInfo(CommandContext c)
+    // Each section is written straight as UTF-8, which is what the hot reads (user_info and the like) send; commands
+    // that put a section inside a reply of their own take it as a node read back from those bytes.
+
+    public static JsonObject UserInfo(CommandContext c) => Node<JsonObject>(c, WriteUserInfo);
+
+    public static void WriteUserInfo(CommandContext c, Utf8JsonWriter w)
     {
         var s = c.State;
         var levelUp = s.LevelUpPending;
         s.LevelUpPending = false; // sent once
         var chest = (int)Math.Max(0, s.FreeChestReadyAt - c.Now);
-        return new JsonObject
-        {
-            ["iosUid"] = "",
-            ["aosUid"] = "",
-            ["awsUid"] = "", // the sign-in code goes out only as check_auth_new's verifyId, which traces redact
-            ["jewel"] = s.Jewel,
-            ["coin"] = s.Coin,
-            ["level"] = s.Level,
-            ["exp"] = s.Exp,
-            ["energy"] = s.Energy,
-            ["chestKey"] = s.ChestKey,
-            ["maxEnergy"] = c.MaxEnergy(),
-            ["energyRemainTime"] = c.EnergyRemainTime(),
-            ["chestRemainTime"] = chest,
-            ["freeChestRemainTime"] = chest,
-            ["dailyShopRemainTime"] = c.SecondsToNextDay,
-            ["levelUpYn"] = levelUp ? "y" : "n",
-            ["dailyShopNewYn"] = s.DailyShopNew ? "y" : "n",
-            ["ad_energy_limit"] = s.AdEnergyLimit,
-            ["ad_chest_limit"] = s.AdChestLimit,
-            ["arenaPoint"] = s.Arena.Point,
-            ["arenaAlarmYn"] = ArenaRules.AlarmYn(c),
-            ["arenaLevel"] = s.Arena.Level,
-            ["arenaTicket"] = s.Arena.Ticket,
-            ["oldUserYn"] = s.OldUserYn,
-        };
+        w.WriteStartObject();
+        w.WriteString("iosUid", "");
+        w.WriteString("aosUid", "");
+        w.WriteString("awsUid", ""); // the sign-in code goes out only as check_auth_new's verifyId, which traces redact
+        w.WriteNumber("jewel", s.Jewel);
+        w.WriteNumber("coin", s.Coin);
+        w.WriteNumber("level", s.Level);
+        w.WriteNumber("exp", s.Exp);
+        w.WriteNumber("energy", s.Energy);
+        w.WriteNumber("chestKey", s.ChestKey);
+        w.WriteNumber("maxEnergy", c.MaxEnergy());
+        w.WriteNumber("energyRemainTime", c.EnergyRemainTime());
+        w.WriteNumber("chestRemainTime", chest);
+        w.WriteNumber("freeChestRemainTime", chest);
+        w.WriteNumber("dailyShopRemainTime", c.SecondsToNextDay);
+        w.WriteString("levelUpYn", levelUp ? "y" : "n");
+        w.WriteString("dailyShopNewYn", s.DailyShopNew ? "y" : "n");
+        w.WriteNumber("ad_energy_limit", s.AdEnergyLimit);
+        w.WriteNumber("ad_chest_limit", s.AdChestLimit);
+        w.WriteNumber("arenaPoint", s.Arena.Point);
+        w.WriteString("arenaAlarmYn", ArenaRules.AlarmYn(c));
+        w.WriteNumber("arenaLevel", s.Arena.Level);
+        w.WriteNumber("arenaTicket", s.Arena.Ticket);
+        w.WriteString("oldUserYn", s.OldUserYn);
+        w.WriteEndObject();
     }
 
-    public static JsonObject Hunter(HunterState h) => new()
+    static void WriteHunter(Utf8JsonWriter w, HunterState h)
     {
-        ["hunterIdx"] = h.HunterIdx,
-        ["hunterLevel"] = h.Level,
-        ["hunterTier"] = h.Tier,
-        ["hunterEnchant"] = h.Enchant,
-        ["isNew"] = h.IsNew,
-        ["useYn"] = h.Seq > 0 ? "y" : "n",
-        ["seq"] = h.Seq,
-        ["arenaUseYn"] = h.ArenaSeq > 0 ? "y" : "n",
-        ["arenaSeq"] = h.ArenaSeq,
-    };
+        w.WriteStartObject();
+        w.WriteNumber("hunterIdx", h.HunterIdx);
+        w.WriteNumber("hunterLevel", h.Level);
+        w.WriteNumber("hunterTier", h.Tier);
+        w.WriteNumber("hunterEnchant", h.Enchant);
+        w.WriteBoolean("isNew", h.IsNew);
+        w.WriteString("useYn", h.Seq > 0 ? "y" : "n");
+        w.WriteNumber("seq", h.Seq);
+        w.WriteString("arenaUseYn", h.ArenaSeq > 0 ? "y" : "n");
+        w.WriteNumber("arenaSeq", h.ArenaSeq);
+        w.WriteEndObject();
+    }
 
-    public static JsonArray Hunters(CommandContext c) => new([.. c.State.Hunters.Select(h => (JsonNode)Hunter(h))]);
+    public static JsonArray Hunters(CommandContext c) => Node<JsonArray>(c, WriteHunters);
 
-    public static JsonArray Items(CommandContext c) =>
-        new([.. c.State.Items.Where(kv => kv.Value > 0).Select(kv => (JsonNode)new JsonObject { ["itemIdx"] = kv.Key, ["count"] = kv.Value })]);
-
-    public static JsonArray Stages(CommandContext c)
+    public static void WriteHunters(CommandContext c, Utf8JsonWriter w)
     {
-        var arr = new JsonArray();
+        w.WriteStartArray();
+        foreach (var h in c.State.Hunters) WriteHunter(w, h);
+        w.WriteEndArray();
+    }
+
+    public static JsonArray Items(CommandContext c) => Node<JsonArray>(c, WriteItems);
+
+    public static void WriteItems(CommandContext c, Utf8JsonWriter w)
+    {
+        w.WriteStartArray();
+        foreach (var (item, count) in c.State.Items)
+        {
+            if (count <= 0) continue;
+            w.WriteStartObject();
+            w.WriteNumber("itemIdx", item);
+            w.WriteNumber("count", count);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    }
+
+    public static void WriteStages(CommandContext c, Utf8JsonWriter w)
+    {
+        w.WriteStartArray();
         foreach (var st in c.State.Stages)
         {
-            var levelsInStage = c.T.Levels.Values.Count(l => l.stage == st.Stage);
-            var stars = st.Chapters.Sum(ch => ch.Levels.Sum(l => l.StarCount));
-            var chapters = new JsonArray();
+            var levelsInStage = c.T.LevelCountOfStage(st.Stage);
+            var stars = 0;
+            foreach (var ch in st.Chapters)
+                foreach (var l in ch.Levels) stars += l.StarCount;
+            w.WriteStartObject();
+            w.WriteNumber("stage", st.Stage);
+            w.WriteNumber("clearRate", levelsInStage == 0 ? 0 : Math.Min(100, stars * 100 / (levelsInStage * 3)));
+            w.WriteStartArray("chapterList");
             foreach (var ch in st.Chapters)
             {
                 var levelCount = c.T.LevelsByChapter.TryGetValue((st.Stage, ch.Chapter), out var ls) ? ls.Count : 0;
-                var levels = new JsonArray();
+                w.WriteStartObject();
+                w.WriteNumber("chapter", ch.Chapter);
+                w.WriteBoolean("isClear", levelCount > 0 && ch.Levels.Count == levelCount && ch.Levels.TrueForAll(l => l.StarCount > 0));
+                w.WriteBoolean("isOpen", ch.IsOpen);
+                w.WriteBoolean("isReward", ch.IsReward);
+                w.WriteStartArray("levelList");
                 foreach (var l in ch.Levels)
-                    levels.Add(new JsonObject
-                    {
-                        ["level"] = l.Level,
-                        ["starCount"] = l.StarCount,
-                        ["levelIdx"] = l.LevelIdx,
-                        ["levelRemainTime"] = (int)Math.Max(0, l.QuickLootReadyAt - c.Now),
-                    });
-                chapters.Add(new JsonObject
                 {
-                    ["chapter"] = ch.Chapter,
-                    ["isClear"] = levelCount > 0 && ch.Levels.Count == levelCount && ch.Levels.All(l => l.StarCount > 0),
-                    ["isOpen"] = ch.IsOpen,
-                    ["isReward"] = ch.IsReward,
-                    ["levelList"] = levels,
-                });
+                    w.WriteStartObject();
+                    w.WriteNumber("level", l.Level);
+                    w.WriteNumber("starCount", l.StarCount);
+                    w.WriteNumber("levelIdx", l.LevelIdx);
+                    w.WriteNumber("levelRemainTime", (int)Math.Max(0, l.QuickLootReadyAt - c.Now));
+                    w.WriteEndObject();
+                }
+                w.WriteEndArray();
+                w.WriteEndObject();
             }
-            arr.Add(new JsonObject
-            {
-                ["stage"] = st.Stage,
-                ["clearRate"] = levelsInStage == 0 ? 0 : Math.Min(100, stars * 100 / (levelsInStage * 3)),
-                ["chapterList"] = chapters,
-            });
+            w.WriteEndArray();
+            w.WriteEndObject();
         }
-        return arr;
+        w.WriteEndArray();
     }
 
-    public static JsonArray Floors(CommandContext c)
+    public static void WriteFloors(CommandContext c, Utf8JsonWriter w)
     {
-        var arr = new JsonArray();
+        w.WriteStartArray();
         foreach (var castle in c.State.Castles)
         {
-            var floors = new JsonArray();
+            w.WriteStartObject();
+            w.WriteNumber("stage", castle.Stage);
+            w.WriteBoolean("isOpen", castle.NewlyOpened);
+            w.WriteStartArray("floorList");
             foreach (var f in castle.Floors)
             {
-                floors.Add(new JsonObject
-                {
-                    ["storeIdx"] = f.StoreIdx,
-                    ["storeTier"] = f.Tier,
-                    ["isOpen"] = f.NewlyOpened,
-                    ["operatingRatio"] = f.OperatingRatio,
-                    ["state"] = f.State,
-                    ["storeRemainTime"] = f.State == FloorState.Progress ? (int)Math.Max(1, f.ReadyAt - c.Now) : 0,
-                });
+                w.WriteStartObject();
+                w.WriteNumber("storeIdx", f.StoreIdx);
+                w.WriteNumber("storeTier", f.Tier);
+                w.WriteBoolean("isOpen", f.NewlyOpened);
+                w.WriteNumber("operatingRatio", f.OperatingRatio);
+                w.WriteNumber("state", f.State);
+                w.WriteNumber("storeRemainTime", f.State == FloorState.Progress ? (int)Math.Max(1, f.ReadyAt - c.Now) : 0);
+                w.WriteEndObject();
                 f.NewlyOpened = false; // sent once
             }
-            arr.Add(new JsonObject { ["stage"] = castle.Stage, ["isOpen"] = castle.NewlyOpened, ["floorList"] = floors });
+            w.WriteEndArray();
+            w.WriteEndObject();
             castle.NewlyOpened = false;
         }
-        return arr;
+        w.WriteEndArray();
     }
 
-    public static JsonArray DailyShopList(CommandContext c)
+    public static JsonArray DailyShopList(CommandContext c) => Node<JsonArray>(c, WriteDailyShopList);
+
+    public static void WriteDailyShopList(CommandContext c, Utf8JsonWriter w)
     {
-        var arr = new JsonArray();
         var limit = c.D.Rules.DailyShopLimit;
+        w.WriteStartArray();
         foreach (var row in c.T.ShopDaily.Values)
         {
             var bought = c.State.DailyBought.GetValueOrDefault(row.productIdx);
-            arr.Add(new JsonObject
-            {
-                ["productIdx"] = row.productIdx,
-                ["itemIdx"] = row.itemIdx,
-                ["itemName"] = row.itemName,
-                ["coinPrice"] = row.coinPrice,
-                ["priceIncrease"] = row.priceIncrease,
-                ["left"] = Math.Max(0, limit - bought),
-                ["resultPrice"] = row.coinPrice + row.priceIncrease * bought,
-                ["buyCount"] = bought,
-            });
+            w.WriteStartObject();
+            w.WriteNumber("productIdx", row.productIdx);
+            w.WriteNumber("itemIdx", row.itemIdx);
+            w.WriteString("itemName", row.itemName);
+            w.WriteNumber("coinPrice", row.coinPrice);
+            w.WriteNumber("priceIncrease", row.priceIncrease);
+            w.WriteNumber("left", Math.Max(0, limit - bought));
+            w.WriteNumber("resultPrice", row.coinPrice + row.priceIncrease * bought);
+            w.WriteNumber("buyCount", bought);
+            w.WriteEndObject();
         }
-        return arr;
+        w.WriteEndArray();
     }
 
-    public static JsonObject ShopList(CommandContext c)
+    public static JsonObject ShopList(CommandContext c) => Node<JsonObject>(c, WriteShopList);
+
+    public static void WriteShopList(CommandContext c, Utf8JsonWriter w)
     {
         var lists = FixedShopLists.GetValue(c.T, RenderFixedShopLists);
-        return new()
-        {
-            ["dailyShopInfo"] = new JsonObject { ["dailyShopList"] = DailyShopList(c), ["remainTime"] = c.SecondsToNextDay },
-            ["shopCoinList"] = JsonArray.Create(lists[0]),
-            ["shopJewelList"] = JsonArray.Create(lists[1]),
-        };
+        w.WriteStartObject();
+        w.WriteStartObject("dailyShopInfo");
+        w.WritePropertyName("dailyShopList");
+        WriteDailyShopList(c, w);
+        w.WriteNumber("remainTime", c.SecondsToNextDay);
+        w.WriteEndObject();
+        w.WritePropertyName("shopCoinList");
+        lists[0].WriteTo(w);
+        w.WritePropertyName("shopJewelList");
+        lists[1].WriteTo(w);
+        w.WriteEndObject();
     }
 
     // The coin and jewel lists depend on the tables alone: they are rendered once and sent as they stand.
@@ -182,16 +221,33 @@ public static class Replies
     public enum Sections { Info = 1, Hunters = 2, Items = 4, Stages = 8, Floors = 16, Shop = 32, All = 63 }
 
     /// <summary>A UserData record with the sections named; the others are left out, so the client keeps its copy.</summary>
-    public static JsonObject UserData(CommandContext c, Sections sections)
+    public static JsonObject UserData(CommandContext c, Sections sections) => Node<JsonObject>(c, (c, w) => WriteUserData(c, w, sections));
+
+    public static void WriteUserData(CommandContext c, Utf8JsonWriter w, Sections sections)
     {
-        var o = new JsonObject();
-        if (sections.HasFlag(Sections.Info)) o["userInfo"] = UserInfo(c);
-        if (sections.HasFlag(Sections.Hunters)) o["userHunterList"] = Hunters(c);
-        if (sections.HasFlag(Sections.Items)) o["userItemList"] = Items(c);
-        if (sections.HasFlag(Sections.Stages)) o["userStageState"] = Stages(c);
-        if (sections.HasFlag(Sections.Floors)) o["userFloorState"] = Floors(c);
-        if (sections.HasFlag(Sections.Shop)) o["userDailyItemList"] = ShopList(c);
-        return o;
+        w.WriteStartObject();
+        Section(c, w, sections, Sections.Info, "userInfo", WriteUserInfo);
+        Section(c, w, sections, Sections.Hunters, "userHunterList", WriteHunters);
+        Section(c, w, sections, Sections.Items, "userItemList", WriteItems);
+        Section(c, w, sections, Sections.Stages, "userStageState", WriteStages);
+        Section(c, w, sections, Sections.Floors, "userFloorState", WriteFloors);
+        Section(c, w, sections, Sections.Shop, "userDailyItemList", WriteShopList);
+        w.WriteEndObject();
+    }
+
+    static void Section(CommandContext c, Utf8JsonWriter w, Sections wanted, Sections section, string name, Action<CommandContext, Utf8JsonWriter> write)
+    {
+        if ((wanted & section) == 0) return;
+        w.WritePropertyName(name);
+        write(c, w);
+    }
+
+    /// <summary>A section as a node, for replies built as nodes.</summary>
+    static T Node<T>(CommandContext c, Action<CommandContext, Utf8JsonWriter> write) where T : JsonNode
+    {
+        var buffer = new ArrayBufferWriter<byte>(1024);
+        using (var w = new Utf8JsonWriter(buffer)) write(c, w);
+        return (T)JsonNode.Parse(buffer.WrittenSpan)!;
     }
 
     public static JsonObject RewardRow(int probIdx, int hunter, int tier, int level, int item, int count) => new()

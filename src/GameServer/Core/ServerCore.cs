@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -27,7 +28,7 @@ public sealed class ServerCore : IDisposable
         Tables = GameTables.Load(options.ResolveGameDataPath());
         Design = DesignData.Load(options.ResolveDesignDataPath());
         foreach (var problem in DesignCheck.Problems(Design, Tables)) log.LogWarning("design data: {Problem}", problem);
-        Rng = options.RandomSeed is int seed ? new Random(seed) : new Random();
+        Rng = new SharedRandom(options.RandomSeed is int seed ? new Random(seed) : new Random());
         Store = new StateStore(options.ResolveDatabasePath());
         ReceiptKey = Receipts.LoadOrCreateKey(options.ResolveReceiptKeyPath());
         AccountCommands.Register(commands);
@@ -46,8 +47,8 @@ public sealed class ServerCore : IDisposable
 
     public IEnumerable<string> CommandNames => commands.Names;
 
-    // Sessions are never withdrawn, so a token once found in the database stays valid; runs under the store's lock.
-    readonly Dictionary<string, int> sessionCache = [];
+    // Sessions are never withdrawn, so a token once found in the database stays valid.
+    readonly ConcurrentDictionary<string, int> sessionCache = new(StringComparer.Ordinal);
 
     int? SessionAccount(StateStore.Tx tx, string tokenHash)
     {
@@ -59,25 +60,25 @@ public sealed class ServerCore : IDisposable
 
 
 
-    public void Dispose()
-    {
-        Store.Dispose();
-        turn.Dispose();
-    }
-
-    // Commands run one at a time; waiting for the turn must not hold a thread of the pool.
-    readonly SemaphoreSlim turn = new(1, 1);
+    public void Dispose() => Store.Dispose();
 
     /// <summary>Runs one command and answers the reply text; never throws.</summary>
-    public async Task<string> ExecuteAsync(string? text, string? authorization)
+    public string Execute(string? text, string? authorization)
     {
         var output = new ArrayBufferWriter<byte>(4096);
-        await ExecuteAsync(text, authorization, output);
+        Execute(text, authorization, output);
         return Encoding.UTF8.GetString(output.WrittenSpan);
     }
 
-    /// <summary>Runs one command and writes the UTF-8 reply to <paramref name="output"/>; never throws: every failure becomes a refusal envelope.</summary>
-    public async Task ExecuteAsync(string? text, string? authorization, ArrayBufferWriter<byte> output)
+    // What a writer handler wrote; a command runs start to end on one thread, and one at a time on it.
+    [ThreadStatic] static ArrayBufferWriter<byte>? resultBuffer;
+    [ThreadStatic] static Utf8JsonWriter? resultWriter;
+
+    /// <summary>
+    /// Runs one command and writes the UTF-8 reply to <paramref name="output"/>; never throws: every failure becomes a
+    /// refusal envelope. Commands take turns on the store's lock, which is held only for the command's own work.
+    /// </summary>
+    public void Execute(string? text, string? authorization, ArrayBufferWriter<byte> output)
     {
         var cmd = "?";
         try
@@ -103,17 +104,14 @@ public sealed class ServerCore : IDisposable
                 caUid = args.Int("caUid", 1, int.MaxValue);
                 tokenHash = Sessions.HashBearer(authorization) ?? throw new CommandException(ErrorCode.NotAuthorized, "no session token");
             }
-            await turn.WaitAsync();
-            (JsonNode? result, Dictionary<string, JsonNode?> extras) outcome;
-            try
-            {
-                outcome = Run(definition, args, caUid, tokenHash);
-            }
-            finally
-            {
-                turn.Release();
-            }
-            WriteEnvelope(output, "true", 0, outcome.result, outcome.extras);
+            var written = resultBuffer ??= new ArrayBufferWriter<byte>(8192);
+            written.ResetWrittenCount();
+            var writer = resultWriter ??= new Utf8JsonWriter(written);
+            writer.Reset(written);
+            var (result, extras) = Run(definition, args, caUid, tokenHash, writer);
+            if (definition.Writer is not null) writer.Flush();
+            WriteEnvelope(output, "true", 0, result, definition.Writer is not null ? written.WrittenSpan : default, extras);
+            if (written.Capacity > 1024 * 1024) resultBuffer = null; // an odd huge reply does not stay with the thread
         }
         catch (CommandException e)
         {
@@ -132,10 +130,10 @@ public sealed class ServerCore : IDisposable
         }
     }
 
-    (JsonNode? result, Dictionary<string, JsonNode?> extras) Run(CommandDefinition definition, CommandParams args, int caUid, string? tokenHash)
+    (JsonNode? result, Dictionary<string, JsonNode?> extras) Run(CommandDefinition definition, CommandParams args, int caUid, string? tokenHash, Utf8JsonWriter writer)
     {
         var now = Options.Clock.GetUtcNow().ToUnixTimeSeconds();
-        return Store.Run(tx =>
+        return Store.Run(definition.NeedsAccount ? caUid : null, tx =>
         {
             var ctx = new CommandContext { Server = this, P = args, Tx = tx, Now = now, CaUid = caUid };
             byte[]? stored = null;
@@ -146,7 +144,9 @@ public sealed class ServerCore : IDisposable
                 ctx.State = tx.LoadText(caUid, out stored) ?? throw new CommandException(ErrorCode.NotAuthorized, "no such account");
                 ctx.ApplyClocks();
             }
-            var r = definition.Handler(ctx);
+            JsonNode? r = null;
+            if (definition.Writer is { } write) write(ctx, writer);
+            else r = definition.Handler!(ctx);
             if (definition.NeedsAccount) tx.Save(caUid, ctx.State, unlessEqualTo: stored);
             return (r, ctx.EnvelopeExtras);
         });
@@ -167,11 +167,15 @@ public sealed class ServerCore : IDisposable
     static void Refusal(ArrayBufferWriter<byte> output, int code)
     {
         output.ResetWrittenCount();
-        WriteEnvelope(output, "false", code, null, null);
+        WriteEnvelope(output, "false", code, null, default, null);
     }
 
-    /// <summary>[{"success", "errorCode", "result", "force_update", extras...}], written straight as UTF-8; an extra of the same name replaces a member in place.</summary>
-    static void WriteEnvelope(ArrayBufferWriter<byte> output, string success, int code, JsonNode? result, Dictionary<string, JsonNode?>? extras)
+    /// <summary>
+    /// [{"success", "errorCode", "result", "force_update", extras...}], written straight as UTF-8; an extra of the same
+    /// name replaces a member in place. The result is a node, or the bytes a writer handler wrote.
+    /// </summary>
+    static void WriteEnvelope(ArrayBufferWriter<byte> output, string success, int code, JsonNode? result, ReadOnlySpan<byte> writtenResult,
+        Dictionary<string, JsonNode?>? extras)
     {
         using var w = new Utf8JsonWriter(output);
         w.WriteStartArray();
@@ -181,7 +185,7 @@ public sealed class ServerCore : IDisposable
             w.WriteString("success", success);
             w.WriteNumber("errorCode", code);
             w.WritePropertyName("result");
-            WriteNode(w, result);
+            WriteResult(w, result, writtenResult);
             w.WritePropertyName("force_update");
             w.WriteStartArray();
             w.WriteEndArray();
@@ -194,7 +198,7 @@ public sealed class ServerCore : IDisposable
                 if (extras.TryGetValue(key, out var replaced)) WriteNode(w, replaced);
                 else if (key == "success") w.WriteStringValue(success);
                 else if (key == "errorCode") w.WriteNumberValue(code);
-                else if (key == "result") WriteNode(w, result);
+                else if (key == "result") WriteResult(w, result, writtenResult);
                 else { w.WriteStartArray(); w.WriteEndArray(); }
             }
             foreach (var (k, v) in extras)
@@ -208,11 +212,33 @@ public sealed class ServerCore : IDisposable
         w.WriteEndArray();
     }
 
+    static void WriteResult(Utf8JsonWriter w, JsonNode? node, ReadOnlySpan<byte> written)
+    {
+        if (written.IsEmpty) WriteNode(w, node);
+        else w.WriteRawValue(written, skipInputValidation: true);
+    }
+
     static void WriteNode(Utf8JsonWriter w, JsonNode? node)
     {
         if (node is null) w.WriteNullValue();
         else node.WriteTo(w);
     }
+}
+
+/// <summary>One seeded sequence of draws for commands that run side by side.</summary>
+sealed class SharedRandom(Random inner) : Random
+{
+    public override int Next() { lock (inner) return inner.Next(); }
+    public override int Next(int maxValue) { lock (inner) return inner.Next(maxValue); }
+    public override int Next(int minValue, int maxValue) { lock (inner) return inner.Next(minValue, maxValue); }
+    public override long NextInt64() { lock (inner) return inner.NextInt64(); }
+    public override long NextInt64(long maxValue) { lock (inner) return inner.NextInt64(maxValue); }
+    public override long NextInt64(long minValue, long maxValue) { lock (inner) return inner.NextInt64(minValue, maxValue); }
+    public override double NextDouble() { lock (inner) return inner.NextDouble(); }
+    public override float NextSingle() { lock (inner) return inner.NextSingle(); }
+    public override void NextBytes(byte[] buffer) { lock (inner) inner.NextBytes(buffer); }
+    public override void NextBytes(Span<byte> buffer) { lock (inner) inner.NextBytes(buffer); }
+    protected override double Sample() { lock (inner) return inner.NextDouble(); }
 }
 
 /// <summary>Session tokens: random, handed out once, kept only as a hash.</summary>

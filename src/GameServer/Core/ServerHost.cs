@@ -61,7 +61,7 @@ public static class ServerHost
         var output = Buffers.TryTake(out var reused) ? reused : new ArrayBufferWriter<byte>(8192);
         try
         {
-            await core.ExecuteAsync(text, req.Headers.Authorization.Count == 1 ? req.Headers.Authorization[0] : null, output);
+            core.Execute(text, req.Headers.Authorization.Count == 1 ? req.Headers.Authorization[0] : null, output);
             http.Response.StatusCode = StatusCodes.Status200OK;
             http.Response.ContentType = "application/json; charset=utf-8";
             http.Response.ContentLength = output.WrittenCount;

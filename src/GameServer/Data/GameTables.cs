@@ -14,6 +14,9 @@ public sealed class GameTables
     public List<ChapterRow> Chapters { get; } = [];
     public Dictionary<int, LevelRow> Levels { get; } = [];
     public Dictionary<(int stage, int chapter), List<LevelRow>> LevelsByChapter { get; } = [];
+    readonly Dictionary<int, int> levelsPerStage = [];
+
+    public int LevelCountOfStage(int stage) => levelsPerStage.GetValueOrDefault(stage);
     public Dictionary<int, SortedDictionary<int, WaveRow>> Waves { get; } = [];
     public Dictionary<int, MonsterRow> Monsters { get; } = [];
     public Dictionary<int, MonsterStatRow> MonsterStats { get; } = [];
@@ -113,6 +116,7 @@ public sealed class GameTables
             new ShopJewelRow(I(r, 0), S(r, 1), D(r, 2), I(r, 3), I(r, 4), I(r, 5), S(r, 6)));
         Read(db, "booster", r => t.Boosters[I(r, 0)] = new BoosterRow(I(r, 0), I(r, 2), I(r, 3), I(r, 4)));
         Read(db, "Localize", r => t.LocalizeKeys.Add(S(r, 0)), optional: true);
+        foreach (var l in t.Levels.Values) t.levelsPerStage[l.stage] = t.levelsPerStage.GetValueOrDefault(l.stage) + 1;
         return t;
     }
 

@@ -167,3 +167,7 @@ public sealed class ArenaResult
     public int ArenaLevel { get; set; }
     public int ArenaPoint { get; set; }
 }
+
+/// <summary>The stored form of a state, compiled rather than reflected: states are written on every changed command.</summary>
+[System.Text.Json.Serialization.JsonSerializable(typeof(PlayerState))]
+internal sealed partial class StateJson : System.Text.Json.Serialization.JsonSerializerContext;

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Collections.Concurrent;
 using System.Text;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
@@ -6,31 +7,63 @@ using Microsoft.Data.Sqlite;
 namespace GameServer;
 
 /// <summary>
-/// The accounts database. All access goes through <see cref="Run{T}"/>: one lock, one transaction,
-/// so a command is applied wholly or not at all, and a crash mid-command leaves nothing behind.
+/// The accounts database. All access goes through <see cref="Run{T}"/>: one transaction per call, so a command is
+/// applied wholly or not at all, and a crash mid-command leaves nothing behind.
+/// Calls for one account take turns; calls for different accounts run side by side and meet only at the connection,
+/// which a transaction holds from its first statement to its end. A call that names no account runs alone.
+/// One store owns its database file: a second store on the same file, in this process or another, fails to open.
+/// That is what lets decoded states stay cached between commands.
 /// </summary>
 public sealed class StateStore : IDisposable
 {
-    static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = null };
     readonly SqliteConnection db;
-    readonly Lock gate = new();
+    readonly FileStream ownerLock;
+    readonly Lock connection = new();
+    readonly Lock[] accountTurns = [.. Enumerable.Range(0, 64).Select(_ => new Lock())];
     readonly Dictionary<string, SqliteCommand> prepared = [];
 
     public StateStore(string path)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        db = new SqliteConnection(new SqliteConnectionStringBuilder
+        ownerLock = TakeOwnership(path);
+        try
+        {
+            db = Open(path);
+        }
+        catch
+        {
+            ownerLock.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The owner lock is a file of its own: closing a descriptor of the database file would drop SQLite's locks on it.</summary>
+    static FileStream TakeOwnership(string path)
+    {
+        try
+        {
+            return new FileStream(path + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e)
+        {
+            throw new IOException($"the database {path} is in use by another server", e);
+        }
+    }
+
+    static SqliteConnection Open(string path)
+    {
+        var db = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
         }.ToString());
         db.Open();
-        Exec("PRAGMA journal_mode=WAL;");
-        Exec("PRAGMA synchronous=NORMAL;");
-        Exec("PRAGMA busy_timeout=5000;");
-        Exec("""
+        Exec(db, "PRAGMA journal_mode=WAL;");
+        Exec(db, "PRAGMA synchronous=NORMAL;");
+        Exec(db, "PRAGMA busy_timeout=5000;");
+        Exec(db, """
             CREATE TABLE IF NOT EXISTS accounts(
                 ca_uid INTEGER PRIMARY KEY AUTOINCREMENT,
                 sign_in_code TEXT NOT NULL UNIQUE,
@@ -59,68 +92,112 @@ public sealed class StateStore : IDisposable
         using var seed = db.CreateCommand();
         seed.CommandText = "INSERT OR IGNORE INTO sqlite_sequence(name, seq) SELECT 'accounts', 100000 WHERE NOT EXISTS (SELECT 1 FROM sqlite_sequence WHERE name = 'accounts')";
         seed.ExecuteNonQuery();
+        return db;
     }
 
-    void Exec(string sql)
+    static void Exec(SqliteConnection db, string sql)
     {
         using var c = db.CreateCommand();
         c.CommandText = sql;
         c.ExecuteNonQuery();
     }
 
-    /// <summary>Runs <paramref name="work"/> in one transaction; an exception rolls everything back.</summary>
-    public T Run<T>(Func<Tx, T> work)
+    /// <summary>
+    /// Runs <paramref name="work"/> in one transaction; an exception rolls everything back. The transaction begins
+    /// with the first statement, so a command that only reads cached states touches no file.
+    /// </summary>
+    public T Run<T>(int? account, Func<Tx, T> work)
     {
-        lock (gate)
+        if (account is int a)
         {
-            using var tx = db.BeginTransaction();
-            dataVersion ??= new SqliteCommand("PRAGMA data_version", db);
-            dataVersion.Transaction = tx;
-            var version = (long)dataVersion.ExecuteScalar()!;
-            if (version != cacheVersion)
-            {
-                cache.Clear();
-                cacheVersion = version;
-            }
-            var t = new Tx(db, tx, prepared, this);
-            try
-            {
-                var result = work(t);
-                tx.Commit();
-                return result;
-            }
-            catch
-            {
-                cache.Clear(); // the states decoded in this transaction may hold changes that were rolled back
-                throw;
-            }
+            lock (accountTurns[(uint)a % accountTurns.Length]) return Transact(work);
+        }
+        // Alone: every account's turn, always taken in the same order, so no two callers can wait on each other.
+        var taken = 0;
+        try
+        {
+            for (; taken < accountTurns.Length; taken++) accountTurns[taken].Enter();
+            return Transact(work);
+        }
+        finally
+        {
+            while (taken > 0) accountTurns[--taken].Exit();
+        }
+    }
+
+    public T Run<T>(Func<Tx, T> work) => Run(null, work);
+
+    T Transact<T>(Func<Tx, T> work)
+    {
+        var t = new Tx(this);
+        try
+        {
+            var result = work(t);
+            t.Commit();
+            return result;
+        }
+        catch
+        {
+            t.ForgetSaved(); // the states saved in this transaction hold changes that are rolled back
+            throw;
+        }
+        finally
+        {
+            t.Dispose();
         }
     }
 
     public void Dispose()
     {
         foreach (var c in prepared.Values) c.Dispose();
-        dataVersion?.Dispose();
-        saveWriter.Dispose();
         db.Dispose();
+        ownerLock.Dispose();
     }
 
-    /// <summary>The operations available inside one transaction.</summary>
-    // Decoded states by account, valid while no other connection has committed (PRAGMA data_version unchanged).
-    readonly Dictionary<int, (byte[] text, PlayerState state)> cache = [];
-    ArrayBufferWriter<byte> saveBuffer = new(8192);
-    readonly Utf8JsonWriter saveWriter = new(Stream.Null);
-    long cacheVersion = -1;
-    SqliteCommand? dataVersion;
+    // Decoded states by account. Only this store writes the file, so a cached state is the stored one; an account's
+    // entry is touched only in its own turn.
+    const int CacheLimit = 10_000;
+    readonly ConcurrentDictionary<int, (byte[] text, PlayerState state)> cache = new();
+    int cached;
 
-    public sealed class Tx(SqliteConnection db, SqliteTransaction tx, Dictionary<string, SqliteCommand> prepared, StateStore owner)
+    // Serialising a state to see whether it changed uses one buffer per thread.
+    [ThreadStatic] static ArrayBufferWriter<byte>? saveBuffer;
+    [ThreadStatic] static Utf8JsonWriter? saveWriter;
+
+    /// <summary>The operations available inside one transaction.</summary>
+    public sealed class Tx(StateStore owner) : IDisposable
     {
+        SqliteTransaction? tx;
+        bool holdsConnection;
+        List<int>? saved;
+
+        internal void Commit() => tx?.Commit();
+
+        internal void ForgetSaved()
+        {
+            foreach (var caUid in saved ?? [])
+                if (owner.cache.TryRemove(caUid, out _)) Interlocked.Decrement(ref owner.cached);
+        }
+
+        public void Dispose()
+        {
+            tx?.Dispose();
+            if (holdsConnection) owner.connection.Exit();
+        }
+
         /// <summary>Statements are prepared once per connection and reused; only their parameters change.</summary>
         SqliteCommand Cmd(string sql, params (string name, object? value)[] args)
         {
+            if (tx is null)
+            {
+                owner.connection.Enter();
+                holdsConnection = true;
+                tx = owner.db.BeginTransaction();
+            }
+            var prepared = owner.prepared;
             if (!prepared.TryGetValue(sql, out var c))
             {
-                c = db.CreateCommand();
+                c = owner.db.CreateCommand();
                 c.CommandText = sql;
                 foreach (var (n, _) in args) c.Parameters.Add(new SqliteParameter { ParameterName = n });
                 c.Prepare();
@@ -146,7 +223,7 @@ public sealed class StateStore : IDisposable
         public int CreateAccount(string code, string deviceId, long now, PlayerState state)
         {
             var c = Cmd("INSERT INTO accounts(sign_in_code, device_id, created_at, state) VALUES($c, $d, $t, $s) RETURNING ca_uid",
-                ("$c", code), ("$d", deviceId), ("$t", now), ("$s", JsonSerializer.Serialize(state, Json)));
+                ("$c", code), ("$d", deviceId), ("$t", now), ("$s", JsonSerializer.Serialize(state, StateJson.Default.PlayerState)));
             return (int)(long)c.ExecuteScalar()!;
         }
 
@@ -160,8 +237,9 @@ public sealed class StateStore : IDisposable
         /// <summary>The state and the stored UTF-8 text it was read from, so that an unchanged state is not written back.</summary>
         public PlayerState? LoadText(int caUid, out byte[]? text)
         {
-            if (owner.cache.Remove(caUid, out var hit))
+            if (owner.cache.TryRemove(caUid, out var hit))
             {
+                Interlocked.Decrement(ref owner.cached);
                 text = hit.text;
                 return hit.state;
             }
@@ -172,18 +250,18 @@ public sealed class StateStore : IDisposable
                 return null;
             }
             text = Encoding.UTF8.GetBytes(stored);
-            return JsonSerializer.Deserialize<PlayerState>(text, Json);
+            return JsonSerializer.Deserialize(text, StateJson.Default.PlayerState);
         }
 
         /// <summary>Writes the state unless it is the text it was read from; keeps it decoded for the next command.</summary>
         public void Save(int caUid, PlayerState state, byte[]? unlessEqualTo = null)
         {
-            // Commands run one at a time under the store's lock, so one buffer serves every comparison.
-            var buffer = owner.saveBuffer;
+            var buffer = saveBuffer ??= new ArrayBufferWriter<byte>(8192);
             buffer.ResetWrittenCount();
-            owner.saveWriter.Reset(buffer);
-            JsonSerializer.Serialize(owner.saveWriter, state, Json);
-            owner.saveWriter.Flush();
+            var writer = saveWriter ??= new Utf8JsonWriter(buffer);
+            writer.Reset(buffer);
+            JsonSerializer.Serialize(writer, state, StateJson.Default.PlayerState);
+            writer.Flush();
             var written = buffer.WrittenSpan;
             var text = unlessEqualTo;
             if (text is null || !written.SequenceEqual(text))
@@ -191,8 +269,10 @@ public sealed class StateStore : IDisposable
                 NonQuery("UPDATE accounts SET state = $s WHERE ca_uid = $u", ("$s", Encoding.UTF8.GetString(written)), ("$u", caUid));
                 text = written.ToArray();
             }
-            if (buffer.Capacity > 1024 * 1024) owner.saveBuffer = new ArrayBufferWriter<byte>(8192);
-            if (owner.cache.Count < 10_000) owner.cache[caUid] = (text, state);
+            if (buffer.Capacity > 1024 * 1024) saveBuffer = null;
+            (saved ??= []).Add(caUid);
+            if (owner.cache.ContainsKey(caUid)) owner.cache[caUid] = (text, state);
+            else if (owner.cached < CacheLimit && owner.cache.TryAdd(caUid, (text, state))) Interlocked.Increment(ref owner.cached);
         }
 
         public void AddSession(string tokenHash, int caUid, long now) =>
