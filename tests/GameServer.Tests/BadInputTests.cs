@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace GameServer.Tests;
@@ -168,10 +169,13 @@ public class BadInputTests(BadInputServer fixture) : IClassFixture<BadInputServe
         foreach (var (why, p, token) in cases)
         {
             var before = DbSnapshot.Take(s.DbPath);
+            var held = JsonSerializer.Serialize(s.ReadState(fixture.Victim.CaUid));
             var env = await s.Send(cmd, p, token);
             Assert.True(env.GetProperty("errorCode").GetInt32() != 0, $"{cmd} with {why} was accepted");
             Assert.Equal("false", env.GetProperty("success").GetString());
             Assert.True(before == DbSnapshot.Take(s.DbPath), $"{cmd} with {why} changed the database");
+            // The server keeps states in memory between commands: a refusal must not leave its half-made changes there.
+            Assert.True(held == JsonSerializer.Serialize(s.ReadState(fixture.Victim.CaUid)), $"{cmd} with {why} changed the state in memory");
         }
     }
 }

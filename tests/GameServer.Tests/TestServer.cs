@@ -104,7 +104,13 @@ public sealed class TestServer : IAsyncDisposable
             return 0;
         });
 
-    public PlayerState ReadState(int caUid) => server!.Core.Store.Run(tx => tx.Load(caUid)!);
+    /// <summary>A copy of the state the server works from (its cached one when it has it), left in place.</summary>
+    public PlayerState ReadState(int caUid) => server!.Core.Store.Run(tx =>
+    {
+        var st = tx.Load(caUid)!;
+        tx.Save(caUid, st);
+        return System.Text.Json.JsonSerializer.Deserialize<PlayerState>(System.Text.Json.JsonSerializer.Serialize(st))!;
+    });
 
     public async ValueTask DisposeAsync()
     {

@@ -1,0 +1,130 @@
+using System.Text.Json.Nodes;
+
+namespace GameServer.Tests;
+
+/// <summary>Commands of different accounts run side by side, those of one account in turn, and sign-ins alone.</summary>
+public class ConcurrencyTests
+{
+    [Fact]
+    public async Task Simultaneous_purchases_of_one_account_are_each_applied_once()
+    {
+        await using var s = await TestServer.StartAsync();
+        var a = await s.SignIn();
+        s.EditState(a.CaUid, st => st.Jewel = 10_000);
+        // Product 2: 2,000 coins for 20 jewels. A lost update would leave more jewels than this.
+        var codes = await Task.WhenAll(Enumerable.Range(0, 40).Select(async _ =>
+            (await a.Call("shop_buy_coin", new JsonObject { ["productIdx"] = 2 })).GetProperty("errorCode").GetInt32()));
+        Assert.All(codes, c => Assert.Equal(0, c));
+        var info = await a.Info();
+        Assert.Equal(10_000 - 40 * 20, info.GetProperty("jewel").GetInt32());
+        Assert.Equal(FixtureDesign.StartCoin + 40 * 2000, info.GetProperty("coin").GetInt32());
+        await s.RestartAsync(); // and the database holds what memory held
+        Assert.Equal(10_000 - 40 * 20, (await a.Info()).GetProperty("jewel").GetInt32());
+    }
+
+    [Fact]
+    public async Task Sign_ins_and_other_accounts_commands_interleave_without_losing_anything()
+    {
+        await using var s = await TestServer.StartAsync();
+        var players = new List<Account>();
+        for (var i = 0; i < 4; i++) players.Add(await s.SignIn($"player-{i}"));
+        foreach (var p in players) s.EditState(p.CaUid, st => st.Jewel = 10_000);
+        var buying = players.Select(async p =>
+        {
+            for (var n = 0; n < 15; n++) await p.Ok("shop_buy_coin", new JsonObject { ["productIdx"] = 2 });
+        });
+        var newcomers = Enumerable.Range(0, 12).Select(i => s.SignIn($"newcomer-{i}"));
+        var keys = new List<int>();
+        var battles = Task.Run(async () =>
+        {
+            for (var n = 0; n < 5; n++)
+            {
+                var start = await players[0].Ok("game_start", new JsonObject { ["levelIdx"] = 1, ["adYn"] = "n" });
+                keys.Add(start.GetProperty("gameKey").GetInt32());
+            }
+        });
+        await Task.WhenAll(buying);
+        var joined = await Task.WhenAll(newcomers);
+        await battles;
+        Assert.Equal(12, joined.Select(j => j.CaUid).Distinct().Count());
+        Assert.Empty(joined.Select(j => j.CaUid).Intersect(players.Select(p => p.CaUid)));
+        Assert.Equal(5, keys.Distinct().Count());
+        await s.RestartAsync();
+        foreach (var p in players) Assert.Equal(10_000 - 15 * 20, (await p.Info()).GetProperty("jewel").GetInt32());
+        foreach (var j in joined) Assert.Equal(FixtureDesign.StartJewel, (await j.Info()).GetProperty("jewel").GetInt32());
+    }
+
+    [Fact]
+    public void A_second_store_on_the_same_database_is_refused_until_the_first_is_closed()
+    {
+        var dir = TestServer.NewDir();
+        try
+        {
+            var path = Path.Combine(dir, "state.db");
+            using (new StateStore(path))
+            {
+                var e = Assert.Throws<IOException>(() => new StateStore(path));
+                Assert.Contains("in use by another server", e.Message);
+            }
+            using var again = new StateStore(path);
+            Assert.Equal(0, again.Run(tx => tx.AccountCount()));
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
+
+/// <summary>States stay decoded in memory between commands; a command that fails must leave no trace there either.</summary>
+public class RollbackTests
+{
+    [Theory]
+    [InlineData(false)] // fails after changing the state, before saving it
+    [InlineData(true)] // fails after saving it, before the commit
+    public void A_failed_command_leaves_the_stored_and_the_cached_state_as_they_were(bool saveFirst)
+    {
+        var dir = TestServer.NewDir();
+        try
+        {
+            using var store = new StateStore(Path.Combine(dir, "state.db"));
+            var ca = store.Run(tx => tx.CreateAccount("CODE000001", "device", 0, new PlayerState { Jewel = 7 }));
+            store.Run(ca, tx => { tx.Save(ca, tx.Load(ca)!); return 0; }); // now cached
+            Assert.Throws<InvalidOperationException>(() => store.Run<int>(ca, tx =>
+            {
+                var st = tx.Load(ca)!;
+                st.Jewel = 999;
+                if (saveFirst) tx.Save(ca, st);
+                throw new InvalidOperationException("fails mid-command");
+            }));
+            Assert.Equal(7, store.Run(ca, tx => tx.Load(ca)!.Jewel));
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
+
+public class StoredFormTests
+{
+    [Fact]
+    public async Task States_are_stored_in_the_form_earlier_versions_wrote()
+    {
+        // Earlier versions stored states through the reflection serializer; both must agree byte for byte.
+        await using var s = await TestServer.StartAsync();
+        var a = await s.SignIn();
+        await BattleTests.Win(a, 1);
+        await a.Ok("store_open", new JsonObject { ["stage"] = 1, ["storeIdx"] = FixtureData.FirstStore });
+        await a.Ok("game_start", new JsonObject { ["levelIdx"] = 1, ["adYn"] = "n" });
+        var st = s.ReadState(a.CaUid);
+        st.Arena.PendingResult = new ArenaResult { ArenaNo = 3, ArenaLevel = 2, ArenaPoint = 40 };
+        st.DailyBought[7] = 2;
+        var reflected = System.Text.Json.JsonSerializer.Serialize(st, new System.Text.Json.JsonSerializerOptions());
+        Assert.Equal(reflected, System.Text.Json.JsonSerializer.Serialize(st, StateJson.Default.PlayerState));
+        Assert.Equal(reflected, System.Text.Json.JsonSerializer.Serialize(
+            System.Text.Json.JsonSerializer.Deserialize(reflected, StateJson.Default.PlayerState), StateJson.Default.PlayerState));
+    }
+}
