@@ -91,3 +91,27 @@ public class EnvelopeTests
         Assert.Equal("update_message", r.GetProperty("message").GetString());
     }
 }
+
+/// <summary>The endpoint reads the URL-encoded "commands" field itself; it must agree with the general form reader.</summary>
+public class FormFieldTests
+{
+    [Theory]
+    [InlineData("commands=%7B%22cmd%22%3A%22user_info%22%7D")]
+    [InlineData("commands={\"cmd\":\"a b\"}")]
+    [InlineData("commands=a+b%2Bc")]
+    [InlineData("commands=%ED%95%9C%EA%B8%80%20%E2%9C%93")] // multi-byte UTF-8
+    [InlineData("other=1&commands=x&more=%26")]
+    [InlineData("commands=")]
+    [InlineData("commands")]
+    [InlineData("commands=x&commands=y")] // two fields: refused, not one picked
+    [InlineData("command=x")]
+    [InlineData("")]
+    [InlineData("commands=100%25&x=%ZZ")]
+    [InlineData("&&commands=z&&")]
+    public void The_commands_field_reads_as_the_form_reader_reads_it(string body)
+    {
+        var form = new Microsoft.AspNetCore.WebUtilities.FormReader(body).ReadForm();
+        var expected = form.TryGetValue("commands", out var v) && v.Count == 1 ? v[0] : null;
+        Assert.Equal(expected, ServerHost.CommandsField(System.Text.Encoding.UTF8.GetBytes(body)));
+    }
+}

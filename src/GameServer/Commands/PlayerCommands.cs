@@ -9,14 +9,14 @@ public static class PlayerCommands
         t.Account("user_item_info", (c, w) =>
         {
             w.WriteStartObject();
-            w.WritePropertyName("userItemInfo");
+            w.WritePropertyName("userItemInfo"u8);
             Replies.WriteUserData(c, w, Replies.Sections.Info | Replies.Sections.Items | Replies.Sections.Hunters);
             w.WriteEndObject();
         });
         t.Account("user_default_info", (c, w) =>
         {
             w.WriteStartObject();
-            w.WritePropertyName("userDefaultInfo");
+            w.WritePropertyName("userDefaultInfo"u8);
             Replies.WriteUserInfo(c, w);
             w.WriteEndObject();
         });

@@ -20,44 +20,44 @@ public static class Replies
         s.LevelUpPending = false; // sent once
         var chest = (int)Math.Max(0, s.FreeChestReadyAt - c.Now);
         w.WriteStartObject();
-        w.WriteString("iosUid", "");
-        w.WriteString("aosUid", "");
-        w.WriteString("awsUid", ""); // the sign-in code goes out only as check_auth_new's verifyId, which traces redact
-        w.WriteNumber("jewel", s.Jewel);
-        w.WriteNumber("coin", s.Coin);
-        w.WriteNumber("level", s.Level);
-        w.WriteNumber("exp", s.Exp);
-        w.WriteNumber("energy", s.Energy);
-        w.WriteNumber("chestKey", s.ChestKey);
-        w.WriteNumber("maxEnergy", c.MaxEnergy());
-        w.WriteNumber("energyRemainTime", c.EnergyRemainTime());
-        w.WriteNumber("chestRemainTime", chest);
-        w.WriteNumber("freeChestRemainTime", chest);
-        w.WriteNumber("dailyShopRemainTime", c.SecondsToNextDay);
-        w.WriteString("levelUpYn", levelUp ? "y" : "n");
-        w.WriteString("dailyShopNewYn", s.DailyShopNew ? "y" : "n");
-        w.WriteNumber("ad_energy_limit", s.AdEnergyLimit);
-        w.WriteNumber("ad_chest_limit", s.AdChestLimit);
-        w.WriteNumber("arenaPoint", s.Arena.Point);
-        w.WriteString("arenaAlarmYn", ArenaRules.AlarmYn(c));
-        w.WriteNumber("arenaLevel", s.Arena.Level);
-        w.WriteNumber("arenaTicket", s.Arena.Ticket);
-        w.WriteString("oldUserYn", s.OldUserYn);
+        w.WriteString("iosUid"u8, "");
+        w.WriteString("aosUid"u8, "");
+        w.WriteString("awsUid"u8, ""); // the sign-in code goes out only as check_auth_new's verifyId, which traces redact
+        w.WriteNumber("jewel"u8, s.Jewel);
+        w.WriteNumber("coin"u8, s.Coin);
+        w.WriteNumber("level"u8, s.Level);
+        w.WriteNumber("exp"u8, s.Exp);
+        w.WriteNumber("energy"u8, s.Energy);
+        w.WriteNumber("chestKey"u8, s.ChestKey);
+        w.WriteNumber("maxEnergy"u8, c.MaxEnergy());
+        w.WriteNumber("energyRemainTime"u8, c.EnergyRemainTime());
+        w.WriteNumber("chestRemainTime"u8, chest);
+        w.WriteNumber("freeChestRemainTime"u8, chest);
+        w.WriteNumber("dailyShopRemainTime"u8, c.SecondsToNextDay);
+        w.WriteString("levelUpYn"u8, levelUp ? "y" : "n");
+        w.WriteString("dailyShopNewYn"u8, s.DailyShopNew ? "y" : "n");
+        w.WriteNumber("ad_energy_limit"u8, s.AdEnergyLimit);
+        w.WriteNumber("ad_chest_limit"u8, s.AdChestLimit);
+        w.WriteNumber("arenaPoint"u8, s.Arena.Point);
+        w.WriteString("arenaAlarmYn"u8, ArenaRules.AlarmYn(c));
+        w.WriteNumber("arenaLevel"u8, s.Arena.Level);
+        w.WriteNumber("arenaTicket"u8, s.Arena.Ticket);
+        w.WriteString("oldUserYn"u8, s.OldUserYn);
         w.WriteEndObject();
     }
 
     static void WriteHunter(Utf8JsonWriter w, HunterState h)
     {
         w.WriteStartObject();
-        w.WriteNumber("hunterIdx", h.HunterIdx);
-        w.WriteNumber("hunterLevel", h.Level);
-        w.WriteNumber("hunterTier", h.Tier);
-        w.WriteNumber("hunterEnchant", h.Enchant);
-        w.WriteBoolean("isNew", h.IsNew);
-        w.WriteString("useYn", h.Seq > 0 ? "y" : "n");
-        w.WriteNumber("seq", h.Seq);
-        w.WriteString("arenaUseYn", h.ArenaSeq > 0 ? "y" : "n");
-        w.WriteNumber("arenaSeq", h.ArenaSeq);
+        w.WriteNumber("hunterIdx"u8, h.HunterIdx);
+        w.WriteNumber("hunterLevel"u8, h.Level);
+        w.WriteNumber("hunterTier"u8, h.Tier);
+        w.WriteNumber("hunterEnchant"u8, h.Enchant);
+        w.WriteBoolean("isNew"u8, h.IsNew);
+        w.WriteString("useYn"u8, h.Seq > 0 ? "y" : "n");
+        w.WriteNumber("seq"u8, h.Seq);
+        w.WriteString("arenaUseYn"u8, h.ArenaSeq > 0 ? "y" : "n");
+        w.WriteNumber("arenaSeq"u8, h.ArenaSeq);
         w.WriteEndObject();
     }
 
@@ -79,8 +79,8 @@ public static class Replies
         {
             if (count <= 0) continue;
             w.WriteStartObject();
-            w.WriteNumber("itemIdx", item);
-            w.WriteNumber("count", count);
+            w.WriteNumber("itemIdx"u8, item);
+            w.WriteNumber("count"u8, count);
             w.WriteEndObject();
         }
         w.WriteEndArray();
@@ -96,25 +96,25 @@ public static class Replies
             foreach (var ch in st.Chapters)
                 foreach (var l in ch.Levels) stars += l.StarCount;
             w.WriteStartObject();
-            w.WriteNumber("stage", st.Stage);
-            w.WriteNumber("clearRate", levelsInStage == 0 ? 0 : Math.Min(100, stars * 100 / (levelsInStage * 3)));
-            w.WriteStartArray("chapterList");
+            w.WriteNumber("stage"u8, st.Stage);
+            w.WriteNumber("clearRate"u8, levelsInStage == 0 ? 0 : Math.Min(100, stars * 100 / (levelsInStage * 3)));
+            w.WriteStartArray("chapterList"u8);
             foreach (var ch in st.Chapters)
             {
                 var levelCount = c.T.LevelsByChapter.TryGetValue((st.Stage, ch.Chapter), out var ls) ? ls.Count : 0;
                 w.WriteStartObject();
-                w.WriteNumber("chapter", ch.Chapter);
-                w.WriteBoolean("isClear", levelCount > 0 && ch.Levels.Count == levelCount && ch.Levels.TrueForAll(l => l.StarCount > 0));
-                w.WriteBoolean("isOpen", ch.IsOpen);
-                w.WriteBoolean("isReward", ch.IsReward);
-                w.WriteStartArray("levelList");
+                w.WriteNumber("chapter"u8, ch.Chapter);
+                w.WriteBoolean("isClear"u8, levelCount > 0 && ch.Levels.Count == levelCount && ch.Levels.TrueForAll(l => l.StarCount > 0));
+                w.WriteBoolean("isOpen"u8, ch.IsOpen);
+                w.WriteBoolean("isReward"u8, ch.IsReward);
+                w.WriteStartArray("levelList"u8);
                 foreach (var l in ch.Levels)
                 {
                     w.WriteStartObject();
-                    w.WriteNumber("level", l.Level);
-                    w.WriteNumber("starCount", l.StarCount);
-                    w.WriteNumber("levelIdx", l.LevelIdx);
-                    w.WriteNumber("levelRemainTime", (int)Math.Max(0, l.QuickLootReadyAt - c.Now));
+                    w.WriteNumber("level"u8, l.Level);
+                    w.WriteNumber("starCount"u8, l.StarCount);
+                    w.WriteNumber("levelIdx"u8, l.LevelIdx);
+                    w.WriteNumber("levelRemainTime"u8, (int)Math.Max(0, l.QuickLootReadyAt - c.Now));
                     w.WriteEndObject();
                 }
                 w.WriteEndArray();
@@ -132,18 +132,18 @@ public static class Replies
         foreach (var castle in c.State.Castles)
         {
             w.WriteStartObject();
-            w.WriteNumber("stage", castle.Stage);
-            w.WriteBoolean("isOpen", castle.NewlyOpened);
-            w.WriteStartArray("floorList");
+            w.WriteNumber("stage"u8, castle.Stage);
+            w.WriteBoolean("isOpen"u8, castle.NewlyOpened);
+            w.WriteStartArray("floorList"u8);
             foreach (var f in castle.Floors)
             {
                 w.WriteStartObject();
-                w.WriteNumber("storeIdx", f.StoreIdx);
-                w.WriteNumber("storeTier", f.Tier);
-                w.WriteBoolean("isOpen", f.NewlyOpened);
-                w.WriteNumber("operatingRatio", f.OperatingRatio);
-                w.WriteNumber("state", f.State);
-                w.WriteNumber("storeRemainTime", f.State == FloorState.Progress ? (int)Math.Max(1, f.ReadyAt - c.Now) : 0);
+                w.WriteNumber("storeIdx"u8, f.StoreIdx);
+                w.WriteNumber("storeTier"u8, f.Tier);
+                w.WriteBoolean("isOpen"u8, f.NewlyOpened);
+                w.WriteNumber("operatingRatio"u8, f.OperatingRatio);
+                w.WriteNumber("state"u8, f.State);
+                w.WriteNumber("storeRemainTime"u8, f.State == FloorState.Progress ? (int)Math.Max(1, f.ReadyAt - c.Now) : 0);
                 w.WriteEndObject();
                 f.NewlyOpened = false; // sent once
             }
@@ -164,14 +164,14 @@ public static class Replies
         {
             var bought = c.State.DailyBought.GetValueOrDefault(row.productIdx);
             w.WriteStartObject();
-            w.WriteNumber("productIdx", row.productIdx);
-            w.WriteNumber("itemIdx", row.itemIdx);
-            w.WriteString("itemName", row.itemName);
-            w.WriteNumber("coinPrice", row.coinPrice);
-            w.WriteNumber("priceIncrease", row.priceIncrease);
-            w.WriteNumber("left", Math.Max(0, limit - bought));
-            w.WriteNumber("resultPrice", row.coinPrice + row.priceIncrease * bought);
-            w.WriteNumber("buyCount", bought);
+            w.WriteNumber("productIdx"u8, row.productIdx);
+            w.WriteNumber("itemIdx"u8, row.itemIdx);
+            w.WriteString("itemName"u8, row.itemName);
+            w.WriteNumber("coinPrice"u8, row.coinPrice);
+            w.WriteNumber("priceIncrease"u8, row.priceIncrease);
+            w.WriteNumber("left"u8, Math.Max(0, limit - bought));
+            w.WriteNumber("resultPrice"u8, row.coinPrice + row.priceIncrease * bought);
+            w.WriteNumber("buyCount"u8, bought);
             w.WriteEndObject();
         }
         w.WriteEndArray();
@@ -183,14 +183,14 @@ public static class Replies
     {
         var lists = FixedShopLists.GetValue(c.T, RenderFixedShopLists);
         w.WriteStartObject();
-        w.WriteStartObject("dailyShopInfo");
-        w.WritePropertyName("dailyShopList");
+        w.WriteStartObject("dailyShopInfo"u8);
+        w.WritePropertyName("dailyShopList"u8);
         WriteDailyShopList(c, w);
-        w.WriteNumber("remainTime", c.SecondsToNextDay);
+        w.WriteNumber("remainTime"u8, c.SecondsToNextDay);
         w.WriteEndObject();
-        w.WritePropertyName("shopCoinList");
+        w.WritePropertyName("shopCoinList"u8);
         lists[0].WriteTo(w);
-        w.WritePropertyName("shopJewelList");
+        w.WritePropertyName("shopJewelList"u8);
         lists[1].WriteTo(w);
         w.WriteEndObject();
     }
@@ -226,16 +226,16 @@ public static class Replies
     public static void WriteUserData(CommandContext c, Utf8JsonWriter w, Sections sections)
     {
         w.WriteStartObject();
-        Section(c, w, sections, Sections.Info, "userInfo", WriteUserInfo);
-        Section(c, w, sections, Sections.Hunters, "userHunterList", WriteHunters);
-        Section(c, w, sections, Sections.Items, "userItemList", WriteItems);
-        Section(c, w, sections, Sections.Stages, "userStageState", WriteStages);
-        Section(c, w, sections, Sections.Floors, "userFloorState", WriteFloors);
-        Section(c, w, sections, Sections.Shop, "userDailyItemList", WriteShopList);
+        Section(c, w, sections, Sections.Info, "userInfo"u8, WriteUserInfo);
+        Section(c, w, sections, Sections.Hunters, "userHunterList"u8, WriteHunters);
+        Section(c, w, sections, Sections.Items, "userItemList"u8, WriteItems);
+        Section(c, w, sections, Sections.Stages, "userStageState"u8, WriteStages);
+        Section(c, w, sections, Sections.Floors, "userFloorState"u8, WriteFloors);
+        Section(c, w, sections, Sections.Shop, "userDailyItemList"u8, WriteShopList);
         w.WriteEndObject();
     }
 
-    static void Section(CommandContext c, Utf8JsonWriter w, Sections wanted, Sections section, string name, Action<CommandContext, Utf8JsonWriter> write)
+    static void Section(CommandContext c, Utf8JsonWriter w, Sections wanted, Sections section, ReadOnlySpan<byte> name, Action<CommandContext, Utf8JsonWriter> write)
     {
         if ((wanted & section) == 0) return;
         w.WritePropertyName(name);

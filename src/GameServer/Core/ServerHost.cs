@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Collections.Concurrent;
 using System.Net;
+using System.Text;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
@@ -34,6 +35,61 @@ public static class ServerHost
         return app;
     }
 
+    static bool IsUrlEncoded(string? contentType) =>
+        contentType is not null && contentType.StartsWith("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// The "commands" field of a URL-encoded body, or null unless there is exactly one. Read here rather than through
+    /// the general form reader, which builds a whole collection for the one field this endpoint takes.
+    /// </summary>
+    static async Task<string?> ReadUrlEncodedCommands(HttpRequest req, CancellationToken ct)
+    {
+        var reader = req.BodyReader;
+        while (true)
+        {
+            var read = await reader.ReadAsync(ct);
+            if (read.Buffer.Length > MaxBodyBytes) throw new InvalidDataException("body too large");
+            if (!read.IsCompleted)
+            {
+                reader.AdvanceTo(read.Buffer.Start, read.Buffer.End);
+                continue;
+            }
+            var body = read.Buffer.IsSingleSegment ? read.Buffer.FirstSpan : read.Buffer.ToArray();
+            var text = CommandsField(body);
+            reader.AdvanceTo(read.Buffer.End);
+            return text;
+        }
+    }
+
+    /// <summary>Pairs are read as the general form reader reads them: a name runs to the next '=', its value to the next '&amp;'.</summary>
+    internal static string? CommandsField(ReadOnlySpan<byte> body)
+    {
+        string? found = null;
+        var count = 0;
+        while (true)
+        {
+            var eq = body.IndexOf((byte)'=');
+            if (eq < 0) break;
+            var name = body[..eq];
+            body = body[(eq + 1)..];
+            var amp = body.IndexOf((byte)'&');
+            var value = amp < 0 ? body : body[..amp];
+            body = amp < 0 ? default : body[(amp + 1)..];
+            if (Decode(name) != "commands") continue;
+            count++;
+            found = Decode(value);
+        }
+        return count == 1 ? found : null;
+    }
+
+    // '+' is a space and %XX a byte of UTF-8, as forms encode them.
+    static string Decode(ReadOnlySpan<byte> encoded)
+    {
+        if (encoded.IndexOfAny((byte)'+', (byte)'%') < 0) return Encoding.UTF8.GetString(encoded);
+        var bytes = encoded.ToArray();
+        return Encoding.UTF8.GetString(WebUtility.UrlDecodeToBytes(bytes, 0, bytes.Length));
+    }
+
     static async Task Handle(HttpContext http, ServerCore core, ILogger log)
     {
         var req = http.Request;
@@ -47,7 +103,8 @@ public static class ServerHost
         string? text = null;
         try
         {
-            if (req.HasFormContentType)
+            if (IsUrlEncoded(req.ContentType)) text = await ReadUrlEncodedCommands(req, http.RequestAborted);
+            else if (req.HasFormContentType)
             {
                 var form = await req.ReadFormAsync(http.RequestAborted);
                 if (form.TryGetValue("commands", out var v) && v.Count == 1) text = v[0];
