@@ -35,6 +35,12 @@ if (options.Server == null)
         server = await EmbeddedServer.StartAsync(new ServerOptions(), logging => logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning));
         serverAddress = server.BaseAddress.ToString();
     }
+    catch (DatabaseInUseException) when (EmbeddedServer.FindRunning(new ServerOptions()) is Uri running)
+    {
+        // Another copy of the game is running: share its server, so both windows see one account's progress.
+        serverAddress = running.ToString();
+        EngineLog.Info("another copy of the game is running; playing through its server");
+    }
     catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException or System.Net.Sockets.SocketException)
     {
         EngineLog.Warning($"the game server did not start ({e.Message}); the game runs without it");

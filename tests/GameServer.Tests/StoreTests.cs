@@ -63,7 +63,7 @@ public class ConcurrencyTests
             var path = Path.Combine(dir, "state.db");
             using (new StateStore(path))
             {
-                var e = Assert.Throws<IOException>(() => new StateStore(path));
+                var e = Assert.Throws<DatabaseInUseException>(() => new StateStore(path));
                 Assert.Contains("in use by another server", e.Message);
             }
             using var again = new StateStore(path);
@@ -126,5 +126,41 @@ public class StoredFormTests
         Assert.Equal(reflected, System.Text.Json.JsonSerializer.Serialize(st, StateJson.Default.PlayerState));
         Assert.Equal(reflected, System.Text.Json.JsonSerializer.Serialize(
             System.Text.Json.JsonSerializer.Deserialize(reflected, StateJson.Default.PlayerState), StateJson.Default.PlayerState));
+    }
+}
+
+public class SecondServerTests
+{
+    [Fact]
+    public async Task A_second_embedded_server_on_one_database_is_refused_and_finds_the_first()
+    {
+        await using var s = await TestServer.StartAsync();
+        await Assert.ThrowsAsync<DatabaseInUseException>(() => EmbeddedServer.StartAsync(s.Options));
+        Assert.Equal(s.Server.BaseAddress, EmbeddedServer.FindRunning(s.Options));
+        var a = await s.SignIn(); // the first still serves after the refused start
+        Assert.Equal(FixtureDesign.StartJewel, (await a.Info()).GetProperty("jewel").GetInt32());
+        await s.RestartAsync();
+        Assert.Equal(s.Server.BaseAddress, EmbeddedServer.FindRunning(s.Options));
+    }
+
+    [Theory]
+    [InlineData("http://192.168.1.20:5080/")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("not an address")]
+    public void Only_a_loopback_http_address_is_taken_from_the_address_file(string written)
+    {
+        var dir = TestServer.NewDir();
+        try
+        {
+            var options = new ServerOptions { DatabasePath = Path.Combine(dir, "state.db") };
+            File.WriteAllText(Path.Combine(dir, "state.db.address"), written);
+            Assert.Null(EmbeddedServer.FindRunning(options));
+            File.WriteAllText(Path.Combine(dir, "state.db.address"), "http://127.0.0.1:5080/");
+            Assert.Equal(new Uri("http://127.0.0.1:5080/"), EmbeddedServer.FindRunning(options));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }

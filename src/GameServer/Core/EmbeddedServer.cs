@@ -11,11 +11,14 @@ public sealed class EmbeddedServer : IAsyncDisposable
 {
     readonly WebApplication app;
 
-    EmbeddedServer(WebApplication app, Uri baseAddress, string receiptKeyPath)
+    readonly string addressFile;
+
+    EmbeddedServer(WebApplication app, Uri baseAddress, string receiptKeyPath, string addressFile)
     {
         this.app = app;
         BaseAddress = baseAddress;
         ReceiptKeyPath = receiptKeyPath;
+        this.addressFile = addressFile;
     }
 
     /// <summary>http://127.0.0.1:&lt;port&gt;/ ; the protocol endpoint is BaseAddress + "api".</summary>
@@ -26,19 +29,57 @@ public sealed class EmbeddedServer : IAsyncDisposable
 
     internal ServerCore Core => app.Services.GetRequiredService<ServerCore>();
 
+    /// <summary>
+    /// Starts a server on the options' database. A <see cref="DatabaseInUseException"/> means another server owns it;
+    /// <see cref="FindRunning"/> then names that server's address, when it is an embedded one.
+    /// </summary>
     public static async Task<EmbeddedServer> StartAsync(ServerOptions options, Action<ILoggingBuilder>? logging = null, CancellationToken ct = default)
     {
         var app = ServerHost.Build(options, [], logging);
-        _ = app.Services.GetRequiredService<ServerCore>(); // load tables and database before listening
-        await app.StartAsync(ct);
+        try
+        {
+            _ = app.Services.GetRequiredService<ServerCore>(); // load tables and database before listening
+            await app.StartAsync(ct);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var uri = new Uri(address.EndsWith('/') ? address : address + "/");
-        return new EmbeddedServer(app, uri, options.ResolveReceiptKeyPath());
+        // A second copy of the game finds this server here, and plays through it instead of going without.
+        var addressFile = AddressFile(options);
+        var temp = addressFile + ".tmp";
+        await File.WriteAllTextAsync(temp, uri.ToString(), ct);
+        File.Move(temp, addressFile, overwrite: true);
+        return new EmbeddedServer(app, uri, options.ResolveReceiptKeyPath(), addressFile);
+    }
+
+    static string AddressFile(ServerOptions options) => options.ResolveDatabasePath() + ".address";
+
+    /// <summary>The address of the embedded server that owns the options' database, or null; only loopback addresses count.</summary>
+    public static Uri? FindRunning(ServerOptions options)
+    {
+        try
+        {
+            var text = File.ReadAllText(AddressFile(options)).Trim();
+            return Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback ? uri : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     public async ValueTask DisposeAsync()
     {
         await app.StopAsync();
+        try
+        {
+            if (File.Exists(addressFile) && File.ReadAllText(addressFile).Trim() == BaseAddress.ToString()) File.Delete(addressFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         await app.DisposeAsync();
     }
 }

@@ -47,7 +47,7 @@ public sealed class StateStore : IDisposable
         }
         catch (IOException e)
         {
-            throw new IOException($"the database {path} is in use by another server", e);
+            throw new DatabaseInUseException(path, e);
         }
     }
 
@@ -303,3 +303,7 @@ public sealed class StateStore : IDisposable
         public int AccountCount() => (int)(long)Scalar("SELECT COUNT(*) FROM accounts")!;
     }
 }
+
+/// <summary>Another server, in this process or another, owns the database file.</summary>
+public sealed class DatabaseInUseException(string path, Exception inner)
+    : IOException($"the database {path} is in use by another server", inner);
