@@ -23,6 +23,15 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Where the canvas sits in the window this frame.</summary>
     public Letterbox Letterbox => Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), ScreenSize.X, ScreenSize.Y);
 
+    // The GL context is current on the thread that opened the window only; GL calls from any other fail silently.
+    private readonly int _thread = Environment.CurrentManagedThreadId;
+
+    private void CheckThread()
+    {
+        if (Environment.CurrentManagedThreadId != _thread)
+            throw new InvalidOperationException("the window is drawn from a thread other than the one that opened it");
+    }
+
     public RaylibRenderBackend(int canvasW, int canvasH, FontLibrary fonts)
     {
         ScreenSize = new Vector2(canvasW, canvasH);
@@ -33,6 +42,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public unsafe int CreateTexture(Image image)
     {
+        CheckThread();
         var pixels = Bleed(image);
         Texture2D tex;
         fixed (byte* p = pixels)
@@ -95,6 +105,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void BeginFrame(Color clear)
     {
+        CheckThread();
         _clips.Clear();
         RL.BeginTextureMode(_canvas);
         RL.ClearBackground(C(clear));

@@ -32,7 +32,9 @@ if (options.Server == null)
 {
     try
     {
-        server = await EmbeddedServer.StartAsync(new ServerOptions(), logging => logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning));
+        // Waited for, not awaited: the window's GL context belongs to this thread, and an await may resume on another.
+        server = EmbeddedServer.StartAsync(new ServerOptions(), logging => logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning))
+            .GetAwaiter().GetResult();
         serverAddress = server.BaseAddress.ToString();
     }
     catch (DatabaseInUseException) when (EmbeddedServer.FindRunning(new ServerOptions()) is Uri running)
@@ -90,7 +92,7 @@ host.Start(options.Scene ?? GameBootstrap.FirstSceneName);
 if (scripted != null)
 {
     int code = new FrameStats(window, host, scripted).Run(options.FrameStats);
-    if (server != null) await server.DisposeAsync();
+    server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
     return code;
 }
 
@@ -98,5 +100,5 @@ var loop = new DesktopLoop(window, host);
 loop.Run(options.ScreenshotPath != null ? options.Frames : 0);
 if (options.ScreenshotPath != null) FontTest.Save(window.Render, options.ScreenshotPath);
 
-if (server != null) await server.DisposeAsync();
+server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
 return 0;

@@ -51,7 +51,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
         // A second copy of the game finds this server here, and plays through it instead of going without.
         var addressFile = AddressFile(options);
         var temp = addressFile + ".tmp";
-        await File.WriteAllTextAsync(temp, uri.ToString(), ct);
+        File.WriteAllText(temp, uri.ToString());
         File.Move(temp, addressFile, overwrite: true);
         return new EmbeddedServer(app, uri, options.ResolveReceiptKeyPath(), addressFile);
     }
