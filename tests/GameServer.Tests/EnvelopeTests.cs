@@ -92,6 +92,21 @@ public class EnvelopeTests
     }
 }
 
+public class BodyLimitTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_body_over_the_limit_is_refused_as_malformed(bool multipart)
+    {
+        await using var s = await TestServer.StartAsync();
+        var a = await s.SignIn();
+        var huge = "{\"cmd\":\"user_info\",\"params\":{\"caUid\":" + a.CaUid + ",\"pad\":\"" + new string('x', ServerHost.MaxBodyBytes) + "\"}}";
+        var env = await s.PostRaw(huge, a.Token, multipart);
+        Assert.Equal(ErrorCode.MalformedBody, env.GetProperty("errorCode").GetInt32());
+    }
+}
+
 /// <summary>The endpoint reads the URL-encoded "commands" field itself; it must agree with the general form reader.</summary>
 public class FormFieldTests
 {

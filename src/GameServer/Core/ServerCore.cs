@@ -62,21 +62,13 @@ public sealed class ServerCore : IDisposable
 
     public void Dispose() => Store.Dispose();
 
-    /// <summary>Runs one command and answers the reply text; never throws.</summary>
-    public string Execute(string? text, string? authorization)
-    {
-        var output = new ArrayBufferWriter<byte>(4096);
-        Execute(text, authorization, output);
-        return Encoding.UTF8.GetString(output.WrittenSpan);
-    }
-
     // What a writer handler wrote; a command runs start to end on one thread, and one at a time on it.
     [ThreadStatic] static ArrayBufferWriter<byte>? resultBuffer;
     [ThreadStatic] static Utf8JsonWriter? resultWriter;
 
     /// <summary>
     /// Runs one command and writes the UTF-8 reply to <paramref name="output"/>; never throws: every failure becomes a
-    /// refusal envelope. Commands take turns on the store's lock, which is held only for the command's own work.
+    /// refusal envelope. Commands of one account take turns; those of different accounts run side by side (see StateStore).
     /// </summary>
     public void Execute(string? text, string? authorization, ArrayBufferWriter<byte> output)
     {

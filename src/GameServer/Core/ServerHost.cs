@@ -44,11 +44,10 @@ public static class ServerHost
     /// </summary>
     static async Task<string?> ReadUrlEncodedCommands(HttpRequest req, CancellationToken ct)
     {
-        var reader = req.BodyReader;
+        var reader = req.BodyReader; // Kestrel holds the body to MaxBodyBytes
         while (true)
         {
             var read = await reader.ReadAsync(ct);
-            if (read.Buffer.Length > MaxBodyBytes) throw new InvalidDataException("body too large");
             if (!read.IsCompleted)
             {
                 reader.AdvanceTo(read.Buffer.Start, read.Buffer.End);
