@@ -41,6 +41,7 @@ public partial class LobbyManager : SceneSingleton<LobbyManager>
     {
         isUserInfoReady = true;
         RefreshTopBar();
+        EnterTutorial();
     }
 
     public void RefreshTopBar()

@@ -137,21 +137,24 @@ public static class AccountCommands
         }
         return new JsonObject
         {
-            ["mustData"] = new JsonObject
-            {
-                ["caUid"] = c.CaUid,
-                ["sIndex"] = s.TutorialSIndex,
-                ["seq"] = s.TutorialSeq,
-                ["modDateTime"] = c.FormatTime(s.TutorialModified),
-            },
+            ["mustData"] = MustData(c),
             ["eventData"] = events,
         };
     }
 
+    static JsonObject MustData(CommandContext c) => new()
+    {
+        ["caUid"] = c.CaUid,
+        ["sIndex"] = c.State.TutorialSIndex,
+        ["seq"] = c.State.TutorialSeq,
+        ["modDateTime"] = c.FormatTime(c.State.TutorialModified),
+    };
+
     static JsonNode? SetTutorial(CommandContext c)
     {
         var type = c.P.Text("type", 1);
-        var sIndex = c.P.Int("sIndex", 0, LastEvent);
+        // -1 is the end of the forced chain.
+        var sIndex = c.P.Int("sIndex", -1, LastEvent);
         var seq = c.P.Int("seq", 0, 1000);
         var s = c.State;
         switch (type)
@@ -170,6 +173,6 @@ public static class AccountCommands
             default:
                 throw CommandContext.Refuse(ErrorCode.BadParameter, "type does not fit sIndex");
         }
-        return null;
+        return new JsonObject { ["mustData"] = MustData(c) };
     }
 }

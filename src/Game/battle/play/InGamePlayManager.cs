@@ -30,9 +30,10 @@ public partial class InGamePlayManager : SceneSingleton<InGamePlayManager>, IBoa
     /// <summary>A vibration was asked for (the device's own is a counted no-op).</summary>
     public int vibrations;
 
-    public static event Action<int, int>? BlockSelect;
-    public static event Action<float>? MatchTimeFlow;
-    public static event Action<Block?, Block?, bool>? PuzzleTouchEnd;
+    // Hooks of the guided steps: one handler each, assigned by a step and cleared when it has served.
+    public static Action<int, int>? BlockSelect;
+    public static Action<float>? MatchTimeFlow;
+    public static Action<Block?, Block?, bool>? PuzzleTouchEnd;
     public static Action? HunterSkillEvent;
     public static Action? HunterSkillEventComplete;
     public static Action? UseHunterSkill;
@@ -166,7 +167,7 @@ public partial class InGamePlayManager : SceneSingleton<InGamePlayManager>, IBoa
         }
         if (intro)
         {
-            TutorialManager.ShowTutorial();
+            TutorialManager.IntroBattleClear();
             return;
         }
         if (IsArena)

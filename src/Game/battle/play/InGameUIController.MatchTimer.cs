@@ -49,7 +49,11 @@ public sealed partial class InGameUIController
     protected override void Update()
     {
         if (!matchTimer.isMatchTimer) return;
-        if (matchTimer.Step(Time.TimeSinceStart)) MatchTimeFlow?.Invoke(matchTimer.FlowValue);
+        if (matchTimer.Step(Time.TimeSinceStart))
+        {
+            MatchTimeFlow?.Invoke(matchTimer.FlowValue);
+            InGamePlayManager.RaiseMatchTimeFlow(matchTimer.FlowValue);
+        }
         imageMatchTimerGauge.FillAmount = 1f - matchTimer.gaugeFill;
         if (!matchTimer.MatchTimeEnd) return;
         matchTimer.TimeOut();
