@@ -36,6 +36,8 @@ if (options.Server == null)
         server = EmbeddedServer.StartAsync(new ServerOptions(), logging => logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning))
             .GetAwaiter().GetResult();
         serverAddress = server.BaseAddress.ToString();
+        // A damaged save was restored from its backup (or could not be): the player hears of it once the texts are in.
+        if (server.Recovery is { } recovery) SaveRestoredNotice.Pending = new SaveRecovery(recovery.Restored, recovery.BackupTaken);
     }
     catch (DatabaseInUseException) when (EmbeddedServer.FindRunning(new ServerOptions()) is Uri running)
     {

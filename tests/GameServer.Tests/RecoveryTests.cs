@@ -30,24 +30,23 @@ public class RecoveryTests
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public async Task A_damaged_database_comes_back_from_the_last_backup_and_says_so(string how)
+    public async Task A_database_damaged_while_the_server_was_stopped_comes_back_whole_and_says_so(string how)
     {
         await using var s = await TestServer.StartAsync();
         var a = await s.SignIn("keeper");
         // Enough accounts that the file spans many pages, so half of it is a real cut.
         for (var i = 0; i < 30; i++) await s.SignIn($"filler-{i}");
-        await a.Ok("user_set_tutorial", new JsonObject { ["type"] = "m", ["sIndex"] = 3, ["seq"] = 2 });
-        s.Clock.Advance(StateStore.BackupInterval);
-        await a.Ok("user_info"); // the hourly backup is taken here, with the tutorial step in it
-        await a.Ok("user_set_tutorial", new JsonObject { ["type"] = "m", ["sIndex"] = 4, ["seq"] = 1 }); // after it: lost
+        await a.Ok("user_set_tutorial", new JsonObject { ["type"] = "m", ["sIndex"] = 4, ["seq"] = 1 });
         var highest = (await s.SignIn("last-before-damage")).CaUid;
+        s.Clock.Advance(TimeSpan.FromMinutes(10));
 
         await s.RestartAsync(() => Damage(s.DbPath, how));
 
         var recovery = s.Server.Recovery;
         Assert.NotNull(recovery);
         Assert.True(recovery.Restored, recovery.ToString());
-        Assert.Equal(TestServer.Start + StateStore.BackupInterval, recovery.BackupTaken);
+        // The clean stop left a backup of the last state (a crash loses what came after the last one: CrashTests).
+        Assert.Equal(TestServer.Start + TimeSpan.FromMinutes(10), recovery.BackupTaken);
         Assert.Contains(s.Logs.Lines, l => l.Contains("damaged") && l.Contains("restored"));
         if (how != "missing") Assert.True(File.Exists(recovery.DamagedCopy), "the damaged file was not kept");
 
@@ -56,7 +55,7 @@ public class RecoveryTests
         Assert.Equal(a.CaUid, back.CaUid);
         Assert.Equal(a.Code, back.Code);
         var t = (await back.Ok("user_get_tutorial")).GetProperty("mustData");
-        Assert.Equal((3, 2), (t.GetProperty("sIndex").GetInt32(), t.GetProperty("seq").GetInt32()));
+        Assert.Equal((4, 1), (t.GetProperty("sIndex").GetInt32(), t.GetProperty("seq").GetInt32()));
         // A new player never gets a number that was already handed out.
         Assert.True((await s.SignIn("new-after-restore")).CaUid > highest);
         // And the next start finds the restored database sound.

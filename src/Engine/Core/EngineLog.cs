@@ -28,8 +28,9 @@ public static class EngineLog
             if (path == null) return;
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                OwnerOnly.CreateFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                file = new StreamWriter(new FileStream(path, OwnerOnly.Options(FileMode.Append, FileAccess.Write, FileShare.ReadWrite))) { AutoFlush = true };
+                OwnerOnly.Restrict(path); // a log made by an older version was open to all
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -29,7 +29,7 @@ public sealed class StateStore : IDisposable
     readonly Lock reserving = new();
     long nextBackupAt;
 
-    /// <summary>How often a backup is taken while the server runs (and once at every start).</summary>
+    /// <summary>How often a backup is taken while the server runs (and once at every start and every clean stop).</summary>
     public static readonly TimeSpan BackupInterval = TimeSpan.FromHours(1);
 
     /// <summary>Set when the database was found damaged at start; the player is to be told.</summary>
@@ -115,12 +115,12 @@ public sealed class StateStore : IDisposable
         TakeBackup();
     }
 
-    void TakeBackup()
+    void TakeBackup(bool evenIfRecent = false)
     {
         lock (connection)
         {
             var now = clock.GetUtcNow();
-            if (now.ToUnixTimeSeconds() < nextBackupAt) return;
+            if (!evenIfRecent && now.ToUnixTimeSeconds() < nextBackupAt) return;
             backups.Take(db, now);
             Interlocked.Exchange(ref nextBackupAt, now.ToUnixTimeSeconds() + (long)BackupInterval.TotalSeconds);
         }
@@ -252,6 +252,9 @@ public sealed class StateStore : IDisposable
 
     public void Dispose()
     {
+        // A clean stop leaves a backup of the last state, so a file damaged while the game was closed costs nothing.
+        try { TakeBackup(evenIfRecent: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException) { }
         foreach (var c in prepared.Values) c.Dispose();
         db.Dispose();
         ownerLock.Dispose();
