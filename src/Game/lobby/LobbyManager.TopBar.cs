@@ -19,7 +19,7 @@ public partial class LobbyManager
     public Node? trJewelCounter;
 
     /// <summary>Draws of the reward flights (count, scatter, flight time); tests seed it.</summary>
-    public static IRandomSource FlightRandom = new SeededRandom();
+    public static IRandomSource FlightRandom { get => GameWorld.Current.flightRandom; set => GameWorld.Current.flightRandom = value; }
 
     public void RefreshTopBar()
     {
