@@ -9,8 +9,8 @@ namespace Game;
 public class KvPlatformService : Component
 {
     /// <summary>One handler, assigned by the login chain just before <see cref="Init"/>.</summary>
-    public static Action<bool, string>? LoginResult;
-    public static KvPlatformService? instance;
+    public static Action<bool, string>? LoginResult { get => GameWorld.Current.loginResult; set => GameWorld.Current.loginResult = value; }
+    public static KvPlatformService? instance { get => GameWorld.Current.platformService; set => GameWorld.Current.platformService = value; }
 
     /// <summary>Whether the platform reports the local game-account user as signed in.</summary>
     public static bool LoginState => false;

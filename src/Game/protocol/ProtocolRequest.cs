@@ -27,7 +27,7 @@ public sealed record HttpOutcome(HttpRequestState State, int StatusCode = 0, str
 public sealed class ProtocolRequest
 {
     /// <summary>The header that carries the device secret with check_auth_new (its params stay as they are).</summary>
-    public const string DeviceSecretHeader = "Device-Secret";
+    public const string DeviceSecretHeader = Contracts.ProtocolHeaders.DeviceSecret;
 
     public ProtocolRequest(string url, string command, IReadOnlyDictionary<string, string?> form, Action<ProtocolRequest, HttpOutcome>? onFinished,
         IReadOnlyDictionary<string, string>? headers = null)

@@ -17,7 +17,7 @@ public partial class Protocol_Set : SceneSingleton<Protocol_Set>
     public const float NETWORK_DELAY_CHECK_SECONDS = 2f;
 
     /// <summary>The transport every instance uses; the host or a test sets it before the persistent scene starts.</summary>
-    public static IProtocolTransport? Transport;
+    public static IProtocolTransport? Transport { get => GameWorld.Current.transport; set => GameWorld.Current.transport = value; }
 
     /// <summary>The offline queue: requests made while the network was not verified, in the order made.</summary>
     public readonly List<ProtocolRequest> Reservation_Protocol = [];
@@ -36,7 +36,7 @@ public partial class Protocol_Set : SceneSingleton<Protocol_Set>
     Routine? sendingPass;
 
     /// <summary>The bearer token of the signed-in account, kept in memory only.</summary>
-    internal static string? sessionToken;
+    internal static string? sessionToken { get => GameWorld.Current.sessionToken; set => GameWorld.Current.sessionToken = value; }
 
     IProtocolTransport? ownTransport;
 
@@ -175,7 +175,7 @@ public partial class Protocol_Set : SceneSingleton<Protocol_Set>
         where T : ReplyEnvelope
     {
         if (!PreambleHttp(request, outcome, traceName, quietError)) return null;
-        var envelope = ReplyReader.ReadFirst<T>(outcome.Text);
+        var envelope = ContractJson.ReadFirst<T>(outcome.Text);
         if (envelope == null) return null;
         if (CheckServerErrorCode(envelope.errorCode)) return null;
         if (forceUpdateStep && envelope is UpdatableEnvelope u && CheckForceUpdate(u.force_update)) return null;

@@ -11,7 +11,7 @@ public static class AnalyticsLog
 {
     public const string FileName = "analytics.jsonl";
 
-    private static string? s_path;
+    private static string? s_path { get => GameWorld.Current.analyticsPath; set => GameWorld.Current.analyticsPath = value; }
 
     public static string? FilePath => s_path;
 

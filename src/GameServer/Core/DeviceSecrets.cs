@@ -9,7 +9,7 @@ namespace GameServer;
 /// </summary>
 public static class DeviceSecrets
 {
-    public const string Header = "Device-Secret";
+    public const string Header = Contracts.ProtocolHeaders.DeviceSecret;
     const int MinLength = 32, MaxLength = 200;
 
     /// <summary>The stored form of a presented secret, or null when none (or no usable one) came.</summary>

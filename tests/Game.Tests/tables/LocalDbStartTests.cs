@@ -99,7 +99,6 @@ public class LocalDbStartTests
     {
         using var s = new HeadlessScope();
         KvLocalize.SystemLanguageSource = () => "en-US";
-        try
         {
             new Node("Localize").AddComponent<KvLocalize>();
             var db = new Node("Data").AddComponent<LocalDB>();
@@ -113,11 +112,6 @@ public class LocalDbStartTests
                 Assert.Equal(texts[lan], KvLocalize.GetData("popup_level_up_title"));
             }
             Assert.NotEqual(texts[0], texts[1]);
-        }
-        finally
-        {
-            KvLocalize.SystemLanguageSource = () => Device.SystemLanguageCode;
-            KvLocalize.UseLanguage(1);
         }
     }
 }

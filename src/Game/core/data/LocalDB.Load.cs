@@ -7,13 +7,13 @@ namespace Game;
 public partial class LocalDB
 {
     /// <summary>Raised with the message when loading stopped; the completion action is then never run.</summary>
-    public static event Action<string>? LoadFailed;
+    public static event Action<string>? LoadFailed { add => GameWorld.Current.loadFailed += value; remove => GameWorld.Current.loadFailed -= value; }
 
     /// <summary>The message of the failure that stopped loading, or null.</summary>
     public string? LoadError { get; private set; }
 
     /// <summary>Where a failure is shown; null shows nothing beyond the log (tests).</summary>
-    public static Action<string>? ShowError { get; set; } = DataErrorPanel.Show;
+    public static Action<string>? ShowError { get => GameWorld.Current.showDataError; set => GameWorld.Current.showDataError = value; }
 
     /// <summary>Reads every table and then runs <paramref name="onCompleted"/> once; returns at once.</summary>
     public void CallLocalDbData(Action? onCompleted) => StartRoutine(ProcessLoad(onCompleted));
@@ -67,6 +67,6 @@ public partial class LocalDB
         LoadError = e.Message;
         KvLog.LogError(e.Message);
         ShowError?.Invoke(e.Message);
-        LoadFailed?.Invoke(e.Message);
+        GameWorld.Current.loadFailed?.Invoke(e.Message);
     }
 }
