@@ -170,7 +170,7 @@ public partial class Protocol_Set : SceneSingleton<Protocol_Set>
         where T : ReplyEnvelope
     {
         if (!PreambleHttp(request, outcome, traceName, quietError)) return null;
-        var envelope = ReplyReader.ReadFirst<T>(outcome.Text);
+        var envelope = ContractJson.ReadFirst<T>(outcome.Text);
         if (envelope == null) return null;
         if (CheckServerErrorCode(envelope.errorCode)) return null;
         if (forceUpdateStep && envelope is UpdatableEnvelope u && CheckForceUpdate(u.force_update)) return null;

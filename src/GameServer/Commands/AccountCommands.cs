@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using Microsoft.Extensions.Logging;
-using System.Text.Json.Nodes;
 
 namespace GameServer;
 
@@ -14,33 +13,33 @@ public static class AccountCommands
 
     public static void Register(CommandTable t)
     {
-        t.Open("check_version", CheckVersion);
-        t.Open("check_auth_new", CheckAuth);
-        t.Account("check_logout", c =>
+        t.Open(CommandName.CheckVersion, CheckVersion);
+        t.Open(CommandName.CheckAuthNew, CheckAuth);
+        t.Account(CommandName.CheckLogout, c =>
         {
             c.Server.Log.LogInformation("account {CaUid} logged out", c.CaUid);
             return null;
         });
-        t.Account("user_get_tutorial", GetTutorial);
-        t.Account("user_set_tutorial", SetTutorial);
+        t.Account(CommandName.UserGetTutorial, GetTutorial);
+        t.Account(CommandName.UserSetTutorial, SetTutorial);
     }
 
-    static JsonNode CheckVersion(CommandContext c)
+    static CHECK_VERSION_RESULT CheckVersion(CommandContext c)
     {
         var version = c.P.Text("version", 32);
         var device = c.P.Has("device") ? c.P.Text("device", 8) : "";
         var current = c.Server.Options.CurrentVersion;
         var pass = version == current
                    || (int.TryParse(version, out var v) && int.TryParse(current, out var cur) && v >= cur);
-        return new JsonObject
+        return new CHECK_VERSION_RESULT
         {
-            ["seq"] = 1,
-            ["device"] = device,
-            ["version"] = int.TryParse(current, out var n) ? n : 0,
-            ["force_update"] = pass ? 2 : 1,
-            ["title"] = c.D.Rules.UpdateTitleKey,
-            ["message"] = c.D.Rules.UpdateMessageKey,
-            ["link"] = c.Server.Options.UpdateLink,
+            seq = 1,
+            device = device,
+            version = int.TryParse(current, out var n) ? n : 0,
+            force_update = (int)(pass ? VersionCheckType.Pass : VersionCheckType.Force),
+            title = c.D.Rules.UpdateTitleKey,
+            message = c.D.Rules.UpdateMessageKey,
+            link = c.Server.Options.UpdateLink,
         };
     }
 
@@ -57,7 +56,7 @@ public static class AccountCommands
         }
     }
 
-    static JsonNode CheckAuth(CommandContext c)
+    static CHECK_AUTH_RESULT CheckAuth(CommandContext c)
     {
         c.P.Int("sType", 0, 3);
         var sUid = c.P.Text("sUid", 64).Trim();
@@ -82,13 +81,7 @@ public static class AccountCommands
         }
         var token = Sessions.NewToken();
         c.Tx.AddSession(Sessions.Hash(token), caUid.Value, c.Now);
-        return new JsonObject
-        {
-            ["exist"] = exist ? "y" : "n",
-            ["caUid"] = caUid.Value,
-            ["verifyId"] = code,
-            ["sessionToken"] = token,
-        };
+        return new CHECK_AUTH_RESULT { exist = Replies.Yn(exist), caUid = caUid.Value, verifyId = code, sessionToken = token };
     }
 
     /// <summary>A fresh account from the starting design data.</summary>
@@ -126,29 +119,26 @@ public static class AccountCommands
         return s;
     }
 
-    static JsonNode GetTutorial(CommandContext c)
+    static USER_GET_TUTORIAL_RESULT GetTutorial(CommandContext c)
     {
         var s = c.State;
-        var events = new JsonArray();
+        var events = new USER_GET_TUTORIAL_EVENT_INFO[LastEvent - FirstEvent + 1];
         for (var e = FirstEvent; e <= LastEvent; e++)
         {
             var ev = s.TutorialEvents.GetValueOrDefault(e) ?? new EventTutorial();
-            events.Add(new JsonObject { ["caUid"] = c.CaUid, ["sIndex"] = e, ["passYn"] = ev.PassYn, ["modDateTime"] = c.FormatTime(ev.Modified) });
+            events[e - FirstEvent] = new USER_GET_TUTORIAL_EVENT_INFO { caUid = c.CaUid, sIndex = e, passYn = ev.PassYn, modDateTime = c.FormatTime(ev.Modified) };
         }
-        return new JsonObject
+        return new USER_GET_TUTORIAL_RESULT
         {
-            ["mustData"] = new JsonObject
+            mustData = new USER_GET_TUTORIAL_MUST_INFO
             {
-                ["caUid"] = c.CaUid,
-                ["sIndex"] = s.TutorialSIndex,
-                ["seq"] = s.TutorialSeq,
-                ["modDateTime"] = c.FormatTime(s.TutorialModified),
+                caUid = c.CaUid, sIndex = s.TutorialSIndex, seq = s.TutorialSeq, modDateTime = c.FormatTime(s.TutorialModified),
             },
-            ["eventData"] = events,
+            eventData = events,
         };
     }
 
-    static JsonNode? SetTutorial(CommandContext c)
+    static object? SetTutorial(CommandContext c)
     {
         var type = c.P.Text("type", 1);
         var sIndex = c.P.Int("sIndex", 0, LastEvent);

@@ -10,9 +10,6 @@ public sealed class CommandContext
     public int CaUid { get; init; }
     public PlayerState State { get; set; } = null!;
 
-    /// <summary>Extra members for the envelope (beside success, errorCode, result, force_update).</summary>
-    public Dictionary<string, System.Text.Json.Nodes.JsonNode?> EnvelopeExtras { get; } = [];
-
     public GameTables T => Server.Tables;
     public DesignData D => Server.Design;
     public Random Rng => Server.Rng;
