@@ -39,7 +39,7 @@ public partial class GameDataManager : SceneSingleton<GameDataManager>
     /// Raised once the game tables are in memory and the loading label shows. The server client sends its first
     /// command (check_version) from here.
     /// </summary>
-    public static event Action? TablesLoaded;
+    public static event Action? TablesLoaded { add => GameWorld.Current.tablesLoaded += value; remove => GameWorld.Current.tablesLoaded -= value; }
 
     internal static UserLevelUp? UserLevelUpWindow => Inst?.userLevelUp;
 
@@ -70,7 +70,7 @@ public partial class GameDataManager : SceneSingleton<GameDataManager>
     private void OnTablesLoaded()
     {
         loadingText?.SetActive(true);
-        TablesLoaded?.Invoke();
+        GameWorld.Current.tablesLoaded?.Invoke();
         ApplyTableStartValues();
     }
 

@@ -44,7 +44,7 @@ public partial class Protocol_Set
     {
         if (!PreambleHttp(request, outcome, "user_set_tutorial")) return;
         // The local position has moved on already and a resend would be refused again: the refusal is only logged.
-        var env = ReplyReader.ReadFirst<ReplyEnvelope>(outcome.Text);
+        var env = ContractJson.ReadFirst<ReplyEnvelope>(outcome.Text);
         if (env is { errorCode: not 0 })
             KvLog.LogError($"The server refused the tutorial save ({sIdx}, {seq}): error {env.errorCode}.");
         if (OnCallBack_Tutorial == null) return;

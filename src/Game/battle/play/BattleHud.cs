@@ -21,7 +21,8 @@ public static class BattleHud
         var root = Rect(canvas, "InGameUI", Vector2.Zero, Vector2.Zero);
         root.Rt()!.Stretch();
 
-        var effectAnchor = Rect(root, "EffectAnchor", Vector2.Zero, Vector2.Zero);
+        // The floating numbers stand in the world over the figures, not on this canvas.
+        var effectAnchor = new Node("EffectAnchor");
 
         // Board cover and notices.
         var cover = UiKit.Image(root, "ControlLock", null, new Color(10, 8, 30, 90), new Vector2(0, -362), new Vector2(720, 514)).Node;
@@ -265,7 +266,7 @@ public static class BattleHud
             chest.GetComponent<UiImage>()!.Type = ImageType.Simple;
             var clip = chest.Node.AddComponent<ClipPlayer>();
             clip.AddClip("idle", 1.2f, loop: true);
-            clip.AddClip("open", 0.6f, loop: false).On(0.6f, nameof(Effect_Anim.End_RewardOpen_Anim));
+            clip.AddClip("open", 0.6f, loop: false).On<Effect_Anim>(0.6f, e => e.End_RewardOpen_Anim());
             clip.Sampled += (_, name, t) => PoseChest(chest.Node, name, t);
             chest.Node.AddComponent<Effect_Anim>(e => e.battleReward = reward);
             chests[i] = chest.Node;

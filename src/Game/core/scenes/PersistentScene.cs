@@ -13,7 +13,7 @@ public static class PersistentScene
     public const int OverlaySortingOrder = 900;
 
     /// <summary>Switch of the scene set-up: wipe the preference store when the data manager is created.</summary>
-    public static bool ClearUserDataAtStart;
+    public static bool ClearUserDataAtStart { get => GameWorld.Current.clearUserDataAtStart; set => GameWorld.Current.clearUserDataAtStart = value; }
 
     public static void Build(Scene scene)
     {
