@@ -68,7 +68,8 @@ public static class BattleTemplates
         var anim = new Node("Anim", root);
         var body = Part("Body", anim, FigureArt.HunterSprite(colour, "1"), new Vector2(1.3f, 1.56f), new Vector3(0f, 0.75f, 0f));
         var player = anim.AddComponent<ClipPlayer>();
-        AddFigureClips(player, attack: "Attack_Hunter", HUNTER_ATTACK_CLIP, HUNTER_HIT_TIME, "SetMonsterHP_Gauge");
+        AddFigureClips<HunterCharacter_Anim>(player, attack: "Attack_Hunter", HUNTER_ATTACK_CLIP, HUNTER_HIT_TIME,
+            a => a.SetMonsterHP_Gauge(), a => a.End_Attack_Anim(), a => a.CheckStun(), endDie: null);
         for (int s = 1; s <= 5; s++) player.AddSkin(s.ToString(System.Globalization.CultureInfo.InvariantCulture));
         anim.AddComponent<HunterCharacter_Anim>();
         anim.AddComponent<FigurePose>(p =>
@@ -83,15 +84,18 @@ public static class BattleTemplates
         return root;
     }
 
-    private static void AddFigureClips(ClipPlayer player, string attack, float attackLength, float hitTime, string hitEvent)
+    /// <summary>The clips every figure has; their events call the figure's animation component <typeparamref name="TAnim"/>.</summary>
+    private static void AddFigureClips<TAnim>(ClipPlayer player, string attack, float attackLength, float hitTime,
+        Action<TAnim> hit, Action<TAnim> endAttack, Action<TAnim> checkStun, Action<TAnim>? endDie) where TAnim : Component
     {
         player.AddClip("Idle", 1.2f, loop: true);
         player.AddClip("Move", 0.5f, loop: true);
-        player.AddClip(attack, attackLength).On(hitTime, hitEvent).On(attackLength, "End_Attack_Anim");
-        player.AddClip("Damage", REACTION_CLIP).On(REACTION_CLIP, "CheckStun");
-        player.AddClip("Skill", 0.6f).On(0.6f, "CheckStun");
+        player.AddClip(attack, attackLength).On(hitTime, hit).On(attackLength, endAttack);
+        player.AddClip("Damage", REACTION_CLIP).On(REACTION_CLIP, checkStun);
+        player.AddClip("Skill", 0.6f).On(0.6f, checkStun);
         player.AddClip("Stun", 0.8f, loop: true);
-        var death = player.AddClip("Death", DEATH_CLIP).On(DEATH_CLIP, "End_Die_Anim");
+        var death = player.AddClip("Death", DEATH_CLIP);
+        if (endDie != null) death.On(DEATH_CLIP, endDie);
         death.HoldAtEnd = true;
         player.DefaultClip = "Idle";
     }
@@ -128,7 +132,8 @@ public static class BattleTemplates
         int colour = MonsterColour(monsterIdx);
         var body = Part("Body", anim, FigureArt.MonsterSprite(BattlePools.Name(monsterIdx) + "_1", colour), new Vector2(1.3f, 1.3f), new Vector3(0f, 0.65f, 0f));
         var player = anim.AddComponent<ClipPlayer>();
-        AddFigureClips(player, attack: "Attack_Monster", MONSTER_ATTACK_CLIP, MONSTER_BLOW_TIME, "Damage");
+        AddFigureClips<Monster_Anim>(player, attack: "Attack_Monster", MONSTER_ATTACK_CLIP, MONSTER_BLOW_TIME,
+            a => a.Damage(), a => a.End_Attack_Anim(), a => a.CheckStun(), a => a.End_Die_Anim());
         anim.AddComponent<Monster_Anim>();
         anim.AddComponent<FigurePose>(p =>
         {
@@ -204,7 +209,7 @@ public static class BattleTemplates
         var root = new Node(name);
         var first = Part("Hit", root, FigureArt.Effect(name), new Vector2(2.2f), Vector3.Zero, 150);
         var player = first.AddComponent<ClipPlayer>();
-        player.AddClip("Hit", 1.5f, loop: false).On(SKILL_HIT_TIME, "SetMonsterHP_Gauge").HoldAtEnd = true;
+        player.AddClip("Hit", 1.5f, loop: false).On<SkillEffect_Anim>(SKILL_HIT_TIME, a => a.SetMonsterHP_Gauge()).HoldAtEnd = true;
         player.DefaultClip = "Hit";
         first.AddComponent<SkillEffect_Anim>();
         first.AddComponent<EffectPulse>();

@@ -267,7 +267,7 @@ public static class BattleHud
             chest.GetComponent<UiImage>()!.Type = ImageType.Simple;
             var clip = chest.Node.AddComponent<ClipPlayer>();
             clip.AddClip("idle", 1.2f, loop: true);
-            clip.AddClip("open", 0.6f, loop: false).On(0.6f, nameof(Effect_Anim.End_RewardOpen_Anim));
+            clip.AddClip("open", 0.6f, loop: false).On<Effect_Anim>(0.6f, e => e.End_RewardOpen_Anim());
             clip.Sampled += (_, name, t) => PoseChest(chest.Node, name, t);
             chest.Node.AddComponent<Effect_Anim>(e => e.battleReward = reward);
             chests[i] = chest.Node;
