@@ -27,6 +27,9 @@ public class CrashTests
 
         public Uri Api { get; } = new($"http://127.0.0.1:{port}/api");
 
+        /// <summary>What the process wrote to standard output and error.</summary>
+        public List<string> Output { get; } = [];
+
         public async Task StartAsync(HttpClient http)
         {
             var dll = Path.Combine(AppContext.BaseDirectory, "GameServer.dll");
@@ -44,8 +47,8 @@ public class CrashTests
                      })
                 psi.ArgumentList.Add(a);
             p = Process.Start(psi)!;
-            p.OutputDataReceived += (_, _) => { };
-            p.ErrorDataReceived += (_, _) => { };
+            p.OutputDataReceived += (_, e) => { if (e.Data is { } l) lock (Output) Output.Add(l); };
+            p.ErrorDataReceived += (_, e) => { if (e.Data is { } l) lock (Output) Output.Add(l); };
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
             for (var i = 0; i < 200; i++)
@@ -150,6 +153,66 @@ public class CrashTests
                 // Everything the server acknowledged was kept; nothing beyond what was sent was applied.
                 Assert.InRange(coinBuys + energyBuys, acknowledged[k], sent[k]);
             }
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData("empty")]
+    [InlineData("truncated")]
+    [InlineData("garbage")]
+    public async Task A_database_damaged_after_a_kill_comes_back_from_the_start_backup_and_the_server_says_so(string how)
+    {
+        var dir = TestServer.NewDir();
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+        try
+        {
+            async Task<(int caUid, string token)> SignIn(ServerProcess p, string device)
+            {
+                var r = (await p.Post(http, "check_auth_new", new JsonObject { ["sType"] = 1, ["sUid"] = "", ["deviceId"] = device, ["adId"] = "" }, null))
+                    .GetProperty("result");
+                return (r.GetProperty("caUid").GetInt32(), r.GetProperty("sessionToken").GetString()!);
+            }
+            async Task<int> Coin(ServerProcess p, (int caUid, string token) a) =>
+                (await p.Post(http, "user_info", new JsonObject { ["caUid"] = a.caUid }, a.token)).GetProperty("result").GetProperty("userInfo").GetProperty("coin").GetInt32();
+            async Task Buy(ServerProcess p, (int caUid, string token) a, int times)
+            {
+                for (var i = 0; i < times; i++)
+                    Assert.Equal(0, (await p.Post(http, "shop_buy_coin", new JsonObject { ["caUid"] = a.caUid, ["productIdx"] = 1 }, a.token)).GetProperty("errorCode").GetInt32());
+            }
+
+            (int caUid, string token) keeper;
+            int coinAtBackup, highest;
+            using (var first = new ServerProcess(dir, FreePort()))
+            {
+                await first.StartAsync(http);
+                keeper = await SignIn(first, "keeper");
+                await Buy(first, keeper, 3);
+                coinAtBackup = await Coin(first, keeper);
+                first.Kill(); // no clean stop, no backup of its own
+            }
+            using (var second = new ServerProcess(dir, FreePort()))
+            {
+                await second.StartAsync(http); // its start backup holds the first run's work
+                keeper = await SignIn(second, "keeper");
+                await Buy(second, keeper, 2); // after the backup: lost with the file
+                for (var i = 0; i < 5; i++) highest = (await SignIn(second, $"late-{i}")).caUid;
+                highest = (await SignIn(second, "late-last")).caUid;
+                second.Kill();
+            }
+            RecoveryTests.Damage(Path.Combine(dir, "state.db"), how);
+
+            using var third = new ServerProcess(dir, FreePort());
+            await third.StartAsync(http);
+            Assert.Contains(third.Output, l => l.Contains("damaged") && l.Contains("restored"));
+            var back = await SignIn(third, "keeper");
+            Assert.Equal(keeper.caUid, back.caUid);
+            Assert.Equal(coinAtBackup, await Coin(third, back));
+            Assert.True((await SignIn(third, "after-restore")).caUid > highest, "an account number was issued twice");
         }
         finally
         {

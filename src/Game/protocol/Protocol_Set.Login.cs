@@ -49,7 +49,10 @@ public partial class Protocol_Set
         var p = Client;
         if (p == null) return;
         var command = Commands.CheckAuth(p.GetPlatformType(), GameInfo.sUid, KvPlatformService.GetUniqueDeviceId(), GameInfo.AD_ID);
-        p.Request(command, p.Protocol_check_auth_Res, true);
+        // The account belongs to this device's secret, not to its id alone; the secret goes in a header, not in the params.
+        var secret = KvPlatformService.GetDeviceSecret();
+        var headers = secret.Length > 0 ? new Dictionary<string, string> { [ProtocolRequest.DeviceSecretHeader] = secret } : null;
+        p.Request(command, p.Protocol_check_auth_Res, true, headers: headers);
     }
 
     /// <summary>The "sType" of check_auth_new: 1 (guest) without an Orbelt id, else by platform.</summary>
