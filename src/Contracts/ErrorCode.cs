@@ -11,5 +11,7 @@ public static class ErrorCode
     public const int NotEnough = 6;
     public const int NotFound = 7;
     public const int AlreadyDone = 8;
+    /// <summary>The account's stored state cannot be read; nothing the client sends can mend it.</summary>
+    public const int DamagedState = 9;
     public const int Internal = 99;
 }

@@ -70,6 +70,8 @@ using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSig
 using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
 // The game's state belongs to the host, so the server address is set once the host exists.
 if (serverAddress.Length > 0) BuildSet.serverURL = DesktopOptions.ApiEndpoint(serverAddress);
+// A damaged save was restored from its backup (or could not be): the player hears of it once the texts are in.
+if (server?.Recovery is { } recovery) SaveRestoredNotice.Pending = new SaveRecovery(recovery.Restored, recovery.BackupTaken);
 host.Device.Clipboard = new RaylibClipboard();
 host.Sprites.Source = new GameSpriteSource(SpriteRegistry.CreateDefault());
 SoundSynth.RegisterAll(window.Audio);

@@ -84,4 +84,64 @@ public class CrashTests
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
     }
+
+    [Theory]
+    [InlineData("empty")]
+    [InlineData("truncated")]
+    [InlineData("garbage")]
+    public async Task A_database_damaged_after_a_kill_comes_back_from_the_start_backup_and_the_server_says_so(string how)
+    {
+        var dir = TestServer.NewDir();
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+        try
+        {
+            async Task<(int caUid, string token)> SignIn(ServerProcess p, string device)
+            {
+                var r = (await p.Post(http, "check_auth_new", new JsonObject { ["sType"] = 1, ["sUid"] = "", ["deviceId"] = device, ["adId"] = "" }, null))
+                    .GetProperty("result");
+                return (r.GetProperty("caUid").GetInt32(), r.GetProperty("sessionToken").GetString()!);
+            }
+            async Task<int> Coin(ServerProcess p, (int caUid, string token) a) =>
+                (await p.Post(http, "user_info", new JsonObject { ["caUid"] = a.caUid }, a.token)).GetProperty("result").GetProperty("userInfo").GetProperty("coin").GetInt32();
+            async Task Buy(ServerProcess p, (int caUid, string token) a, int times)
+            {
+                for (var i = 0; i < times; i++)
+                    Assert.Equal(0, (await p.Post(http, "shop_buy_coin", new JsonObject { ["caUid"] = a.caUid, ["productIdx"] = 1 }, a.token)).GetProperty("errorCode").GetInt32());
+            }
+
+            (int caUid, string token) keeper;
+            int coinAtBackup, highest;
+            using (var first = new ServerProcess(dir, ServerProcess.FreePort()))
+            {
+                await first.StartAsync(http);
+                keeper = await SignIn(first, "keeper");
+                await Buy(first, keeper, 3);
+                coinAtBackup = await Coin(first, keeper);
+                first.Kill(); // no clean stop, no backup of its own
+            }
+            using (var second = new ServerProcess(dir, ServerProcess.FreePort()))
+            {
+                await second.StartAsync(http); // its start backup holds the first run's work
+                keeper = await SignIn(second, "keeper");
+                await Buy(second, keeper, 2); // after the backup: lost with the file
+                for (var i = 0; i < 5; i++) highest = (await SignIn(second, $"late-{i}")).caUid;
+                highest = (await SignIn(second, "late-last")).caUid;
+                second.Kill();
+            }
+            RecoveryTests.Damage(Path.Combine(dir, "state.db"), how);
+
+            using var third = new ServerProcess(dir, ServerProcess.FreePort());
+            await third.StartAsync(http);
+            Assert.Contains(third.Output, l => l.Contains("damaged") && l.Contains("restored"));
+            var back = await SignIn(third, "keeper");
+            Assert.Equal(keeper.caUid, back.caUid);
+            Assert.Equal(coinAtBackup, await Coin(third, back));
+            Assert.True((await SignIn(third, "after-restore")).caUid > highest, "an account number was issued twice");
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
 }

@@ -26,6 +26,9 @@ sealed class ServerProcess(string dir, int port, Action<ProcessStartInfo>? setup
 
     public Uri Api { get; } = new($"http://127.0.0.1:{port}/api");
 
+    /// <summary>What the process wrote to standard output and error.</summary>
+    public List<string> Output { get; } = [];
+
     public async Task StartAsync(HttpClient http)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "GameServer.dll");
@@ -47,8 +50,8 @@ sealed class ServerProcess(string dir, int port, Action<ProcessStartInfo>? setup
         if (setup != null) setup(psi);
         else psi.ArgumentList.Add($"--GameServer:Port={port}");
         p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
+        p.OutputDataReceived += (_, e) => { if (e.Data is { } l) lock (Output) Output.Add(l); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data is { } l) lock (Output) Output.Add(l); };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         for (var i = 0; i < 200; i++)

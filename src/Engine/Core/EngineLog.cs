@@ -35,8 +35,10 @@ public static class EngineLog
     {
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-            return new FileSink(path);
+            OwnerOnly.CreateFolder(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+            var sink = new FileSink(path);
+            OwnerOnly.Restrict(path); // a log made by an older version was open to all
+            return sink;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -48,7 +50,7 @@ public static class EngineLog
     /// <summary>One log file, appended to line by line.</summary>
     internal sealed class FileSink(string path) : IDisposable
     {
-        readonly StreamWriter writer = new(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        readonly StreamWriter writer = new(new FileStream(path, OwnerOnly.Options(FileMode.Append, FileAccess.Write, FileShare.ReadWrite))) { AutoFlush = true };
         public string Path { get; } = path;
         public void WriteLine(string line) => writer.WriteLine(line);
         public void Dispose()

@@ -28,6 +28,9 @@ public class KvPlatformService : Component
 
     public static string GetUniqueDeviceId() => Host.Current?.Device.DeviceId ?? "";
 
+    /// <summary>The secret kept beside the device id; it proves the device to the server at sign-in.</summary>
+    public static string GetDeviceSecret() => Host.Current?.Device.DeviceSecret ?? "";
+
     /// <summary>Asks the platform to sign the user in; there is no platform here, so it reports failure.</summary>
     public static void Login(Action<bool>? onResult) => onResult?.Invoke(false);
 

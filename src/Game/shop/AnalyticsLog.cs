@@ -54,8 +54,8 @@ public static class AnalyticsLog
         try
         {
             var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using var f = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            if (!string.IsNullOrEmpty(dir)) Engine.OwnerOnly.CreateFolder(dir);
+            using var f = new FileStream(path, Engine.OwnerOnly.Options(FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
             buffer.WriteTo(f);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -14,9 +14,11 @@ public static class AccountCommands
     public static void Register(CommandTable t)
     {
         t.Open(CommandName.CheckVersion, CheckVersion);
-        t.Open(CommandName.CheckAuthNew, CheckAuth);
+        t.SignIn(CommandName.CheckAuthNew, CheckAuth);
         t.Account(CommandName.CheckLogout, c =>
         {
+            // Only the session this notice came with ends; the account's other sessions (another copy of the game) go on.
+            c.Server.EndSession(c.Tx, c.TokenHash!);
             c.Server.Log.LogInformation("account {CaUid} logged out", c.CaUid);
             return null;
         });
@@ -65,19 +67,32 @@ public static class AccountCommands
         if (c.P.Has("device")) c.P.Text("device", 8);
         if (deviceId.Length == 0) throw CommandContext.Refuse(ErrorCode.BadParameter, "empty deviceId");
 
+        var secretHash = DeviceSecrets.Hash(c.Caller.DeviceSecret);
+        // The sign-in code moves an account to this device and its secret; a device id alone finds an account only
+        // with the secret it is bound to.
         int? caUid = IsSignInCode(sUid) ? c.Tx.FindBySignInCode(sUid) : null;
-        caUid ??= c.Tx.FindByDevice(deviceId);
+        var boundSecret = secretHash;
+        if (caUid is null && c.Tx.FindByDevice(deviceId) is int byDevice)
+        {
+            var bound = c.Tx.DeviceSecret(byDevice);
+            if (bound is not null && !DeviceSecrets.Same(bound, secretHash))
+                throw CommandContext.Refuse(ErrorCode.NotAuthorized, "the device secret does not match the account of this device");
+            boundSecret = secretHash ?? bound;
+            caUid = byDevice;
+        }
         var exist = caUid is not null;
         string code;
         if (caUid is int found)
         {
             code = c.Tx.SignInCode(found);
-            c.Tx.SetDevice(found, deviceId);
+            c.Tx.SetDevice(found, deviceId, boundSecret);
         }
         else
         {
+            if (!c.Server.AccountBudget.TryTake(c.Caller.Address))
+                throw CommandContext.Refuse(ErrorCode.NotAllowed, "too many new accounts from this address; try again later");
             code = NewCode(c.Tx);
-            caUid = c.Tx.CreateAccount(code, deviceId, c.Now, NewAccount(c));
+            caUid = c.Tx.CreateAccount(code, deviceId, secretHash, c.Now, NewAccount(c));
         }
         var token = Sessions.NewToken();
         c.Tx.AddSession(Sessions.Hash(token), caUid.Value, c.Now);

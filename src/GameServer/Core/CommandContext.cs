@@ -8,6 +8,10 @@ public sealed class CommandContext
     public required StateStore.Tx Tx { get; init; }
     public required long Now { get; init; }
     public int CaUid { get; init; }
+    /// <summary>Who sent the command, as the transport saw it.</summary>
+    public Caller Caller { get; init; }
+    /// <summary>The hash of the session token the command came with (account commands).</summary>
+    public string? TokenHash { get; init; }
     public PlayerState State { get; set; } = null!;
 
     public GameTables T => Server.Tables;

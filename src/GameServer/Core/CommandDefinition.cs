@@ -3,8 +3,11 @@ namespace GameServer;
 /// <summary>A command's handler returns the envelope's result as a record of the contract (null for an envelope without one).</summary>
 public delegate object? CommandHandler(CommandContext c);
 
-/// <summary>One command: its contract (name, account, consumed one-shot flags) and its handler.</summary>
-public sealed record CommandDefinition(CommandSpec Spec, CommandHandler Handler)
+/// <summary>
+/// One command: its contract (name, account, consumed one-shot flags) and its handler. A sign-in names no account
+/// yet: it runs in no account's turn, and must touch no account's stored state.
+/// </summary>
+public sealed record CommandDefinition(CommandSpec Spec, CommandHandler Handler, bool SignIn = false)
 {
     public string Name => Spec.Name;
     public bool NeedsAccount => Spec.NeedsAccount;
@@ -19,11 +22,13 @@ public sealed class CommandTable
 
     public void Open(string name, CommandHandler handler) => Add(name, false, handler);
 
-    void Add(string name, bool account, CommandHandler handler)
+    public void SignIn(string name, CommandHandler handler) => Add(name, false, handler, signIn: true);
+
+    void Add(string name, bool account, CommandHandler handler, bool signIn = false)
     {
         var spec = CommandSpec.Get(name);
         if (spec.NeedsAccount != account) throw new InvalidOperationException($"{name}: the contract says NeedsAccount = {spec.NeedsAccount}");
-        definitions.Add(name, new CommandDefinition(spec, handler));
+        definitions.Add(name, new CommandDefinition(spec, handler, signIn));
     }
 
     public bool TryGet(string name, out CommandDefinition definition) => definitions.TryGetValue(name, out definition!);

@@ -27,9 +27,11 @@ public sealed class ServerCore : IDisposable
         Tables = GameTables.Load(options.ResolveGameDataPath());
         Design = DesignData.Load(options.ResolveDesignDataPath());
         foreach (var problem in DesignCheck.Problems(Design, Tables)) log.LogWarning("design data: {Problem}", problem);
+        AccountBudget = new NewAccountBudget(options.Clock);
         Rng = new SharedRandom(options.RandomSeed is int seed ? new Random(seed) : new Random());
-        Store = new StateStore(options.ResolveDatabasePath());
-        ReceiptKey = Receipts.LoadOrCreateKey(options.ResolveReceiptKeyPath());
+        Store = new StateStore(options.ResolveDatabasePath(), options.Clock);
+        if (Store.Recovery is { } recovery) log.LogError("{Recovery}", recovery);
+        ReceiptKey = Receipts.LoadOrCreateKey(options.ResolveReceiptKeyPath(), problem => log.LogError("receipt key: {Problem}", problem));
         AccountCommands.Register(commands);
         PlayerCommands.Register(commands);
         BattleCommands.Register(commands);
@@ -46,8 +48,17 @@ public sealed class ServerCore : IDisposable
 
     public IEnumerable<string> CommandNames => commands.Names;
 
-    // Sessions are never withdrawn, so a token once found in the database stays valid.
+    public NewAccountBudget AccountBudget { get; }
+
+    // A session ends only by its own logout, which runs in its account's turn and drops it from here too.
     readonly ConcurrentDictionary<string, int> sessionCache = new(StringComparer.Ordinal);
+
+    /// <summary>Ends the session of this token hash, in the database and here.</summary>
+    internal void EndSession(StateStore.Tx tx, string tokenHash)
+    {
+        tx.EndSession(tokenHash);
+        sessionCache.TryRemove(tokenHash, out _);
+    }
 
     int? SessionAccount(StateStore.Tx tx, string tokenHash)
     {
@@ -61,12 +72,33 @@ public sealed class ServerCore : IDisposable
 
     public void Dispose() => Store.Dispose();
 
+    // A damaged account answers every command with the same refusal; its log line is written once.
+    readonly ConcurrentDictionary<string, byte> damagedLogged = new(StringComparer.Ordinal);
+
+    /// <summary>The periodic backup, between commands; a failure is logged and tried again at the next command.</summary>
+    void BackupIfDue()
+    {
+        try
+        {
+            Store.BackupIfDue();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            log.LogError("backup of the accounts database failed: {Message}", e.Message);
+        }
+    }
+
     /// <summary>
     /// Runs one command and writes the UTF-8 reply to <paramref name="output"/>; never throws: every failure becomes a
     /// refusal envelope. Commands of one account take turns; those of different accounts run side by side (see StateStore).
     /// </summary>
-    public void Execute(string? text, string? authorization, ArrayBufferWriter<byte> output)
+    public void Execute(string? text, string? authorization, ArrayBufferWriter<byte> output) => Execute(text, new Caller(authorization), output);
+
+    /// <inheritdoc cref="Execute(string?, string?, ArrayBufferWriter{byte})"/>
+    public void Execute(string? text, Caller caller, ArrayBufferWriter<byte> output)
     {
+        BackupIfDue();
+        var authorization = caller.Authorization;
         var cmd = "?";
         try
         {
@@ -75,7 +107,7 @@ public sealed class ServerCore : IDisposable
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("cmd", out var cmdEl) || cmdEl.ValueKind != JsonValueKind.String)
                 throw new CommandException(ErrorCode.MalformedBody, "no cmd");
-            cmd = cmdEl.GetString()!;
+            cmd = CommandParams.ReadText(cmdEl) ?? throw new CommandException(ErrorCode.MalformedBody, "cmd is not a valid text");
             JsonElement prm = default;
             if (root.TryGetProperty("params", out var p))
             {
@@ -91,8 +123,13 @@ public sealed class ServerCore : IDisposable
                 caUid = args.Int("caUid", 1, int.MaxValue);
                 tokenHash = Sessions.HashBearer(authorization) ?? throw new CommandException(ErrorCode.NotAuthorized, "no session token");
             }
-            var result = Run(definition, args, caUid, tokenHash);
+            var result = Run(definition, args, caUid, tokenHash, caller);
             WriteEnvelope(output, "true", 0, result);
+        }
+        catch (CommandException e) when (e.Code == ErrorCode.DamagedState)
+        {
+            if (damagedLogged.TryAdd(e.Message, 0)) log.LogError("refused {Command}: error {Code}, {Reason}", Printable(cmd), e.Code, e.Message);
+            Refusal(output, e.Code);
         }
         catch (CommandException e)
         {
@@ -111,12 +148,15 @@ public sealed class ServerCore : IDisposable
         }
     }
 
-    object? Run(CommandDefinition definition, CommandParams args, int caUid, string? tokenHash)
+    object? Run(CommandDefinition definition, CommandParams args, int caUid, string? tokenHash, Caller caller)
     {
         var now = Options.Clock.GetUtcNow().ToUnixTimeSeconds();
-        return Store.Run(definition.NeedsAccount ? caUid : null, tx =>
+        if (definition.SignIn) return Store.RunUnlocked(tx => RunIn(tx));
+        return Store.Run(definition.NeedsAccount ? caUid : null, RunIn);
+
+        object? RunIn(StateStore.Tx tx)
         {
-            var ctx = new CommandContext { Server = this, P = args, Tx = tx, Now = now, CaUid = caUid };
+            var ctx = new CommandContext { Server = this, P = args, Tx = tx, Now = now, CaUid = caUid, Caller = caller, TokenHash = tokenHash };
             byte[]? stored = null;
             if (definition.NeedsAccount)
             {
@@ -133,7 +173,7 @@ public sealed class ServerCore : IDisposable
                 tx.Save(caUid, ctx.State, unlessEqualTo: stored);
             }
             return r;
-        });
+        }
     }
 
     static readonly JsonElement EmptyObject = JsonDocument.Parse("{}").RootElement.Clone();
@@ -189,6 +229,9 @@ public sealed class ServerCore : IDisposable
         }
     }
 }
+
+/// <summary>What the transport knows of a command's sender: its bearer token, its device secret, its address.</summary>
+public readonly record struct Caller(string? Authorization, string? DeviceSecret = null, System.Net.IPAddress? Address = null);
 
 /// <summary>One seeded sequence of draws for commands that run side by side.</summary>
 sealed class SharedRandom(Random inner) : Random

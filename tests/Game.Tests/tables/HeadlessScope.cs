@@ -8,11 +8,11 @@ public sealed class HeadlessScope : IDisposable
     public HeadlessHost Host { get; }
     public string DataFolder { get; }
 
-    public HeadlessScope()
+    public HeadlessScope(string? assetsPath = null)
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "headless-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
-        Host = new HeadlessHost(new HostOptions { ThrowOnError = true, Ephemeral = true, DataPath = DataFolder });
+        Host = new HeadlessHost(new HostOptions { ThrowOnError = true, Ephemeral = true, DataPath = DataFolder, AssetsPath = assetsPath });
     }
 
     public void Dispose()

@@ -41,8 +41,22 @@ public partial class LocalDB
             yield return new WaitForSeconds(0.25f);
         }
 
+        LocalDbException? unreadable = null;
         try { ReadFile(path); }
-        catch (LocalDbException e) { Fail(e); yield break; }
+        catch (LocalDbException e) { unreadable = e; }
+        if (unreadable != null && !copied)
+        {
+            // The copy may have been damaged in a way its hash cannot show; a fresh one decides.
+            KvLog.LogWarning($"{unreadable.Message}; copying the game data again from {ShippedPath}");
+            unreadable = null;
+            try
+            {
+                if (DataFileCopy.Ensure(ShippedPath, path, force: true)) ReadFile(path);
+                else throw new LocalDbException(null, $"The game data copy {path} cannot be read and there is no shipped file to copy again");
+            }
+            catch (LocalDbException e) { unreadable = e; }
+        }
+        if (unreadable != null) { Fail(unreadable); yield break; }
 
         yield return null;
         onCompleted?.Invoke();
