@@ -49,7 +49,6 @@ if (options.Server == null)
     }
 }
 EngineLog.Info($"game server: {(serverAddress.Length > 0 ? serverAddress : "none")}");
-if (serverAddress.Length > 0) BuildSet.serverURL = DesktopOptions.ApiEndpoint(serverAddress);
 
 // Timed frames play the battle themselves through a scripted pointer.
 var scripted = options.FrameStats > 0 ? new ScriptedInput() : null;
@@ -69,6 +68,10 @@ void QuitOnSignal(PosixSignalContext c)
 }
 using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
 using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
+// The game's state belongs to the host, so the server address is set once the host exists.
+if (serverAddress.Length > 0) BuildSet.serverURL = DesktopOptions.ApiEndpoint(serverAddress);
+// A damaged save was restored from its backup (or could not be): the player hears of it once the texts are in.
+if (server?.Recovery is { } recovery) SaveRestoredNotice.Pending = new SaveRecovery(recovery.Restored, recovery.BackupTaken);
 host.Device.Clipboard = new RaylibClipboard();
 host.Sprites.Source = new GameSpriteSource(SpriteRegistry.CreateDefault());
 SoundSynth.RegisterAll(window.Audio);

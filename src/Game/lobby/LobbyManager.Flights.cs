@@ -13,7 +13,7 @@ public partial class LobbyManager
     public const float FlightSeconds = 1.2f;
 
     /// <summary>Draws of the reward flights (count, scatter, flight time); tests seed it.</summary>
-    public static IRandomSource FlightRandom = new SeededRandom();
+    public static IRandomSource FlightRandom { get => GameWorld.Current.flightRandom; set => GameWorld.Current.flightRandom = value; }
 
     /// <summary>Flights launched so far in this lobby; tests read it.</summary>
     public int flightIconCount;

@@ -6,13 +6,15 @@ namespace Game;
 /// </summary>
 public partial class LobbyManager
 {
-    public static Action? StartStoreOpen;
-    public static Action? StoreCollectComplete;
-    public static Action<int, int>? StoreBadgeAcquire;
-    public static Action? StoreDetailEnter;
-    public static Action? StoreUpgradeEnter;
-    public static Action? StoreUpgradeComplete;
-    public static Action? StoreTouchCollect;
+    static LobbyWorld W => LobbyWorld.Current;
+
+    public static Action? StartStoreOpen { get => W.startStoreOpen; set => W.startStoreOpen = value; }
+    public static Action? StoreCollectComplete { get => W.storeCollectComplete; set => W.storeCollectComplete = value; }
+    public static Action<int, int>? StoreBadgeAcquire { get => W.storeBadgeAcquire; set => W.storeBadgeAcquire = value; }
+    public static Action? StoreDetailEnter { get => W.storeDetailEnter; set => W.storeDetailEnter = value; }
+    public static Action? StoreUpgradeEnter { get => W.storeUpgradeEnter; set => W.storeUpgradeEnter = value; }
+    public static Action? StoreUpgradeComplete { get => W.storeUpgradeComplete; set => W.storeUpgradeComplete = value; }
+    public static Action? StoreTouchCollect { get => W.storeTouchCollect; set => W.storeTouchCollect = value; }
 
     public static void CallBadgeAcquireEvent(int castleId, int floorId) => StoreBadgeAcquire?.Invoke(castleId, floorId);
 

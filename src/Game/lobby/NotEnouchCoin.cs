@@ -10,7 +10,7 @@ namespace Game;
 public sealed class NotEnouchCoin : LobbyPopupBase
 {
     /// <summary>The open cost screen's top-up (jewels to spend); one handler at a time, set by assignment.</summary>
-    public static Action<int>? CallBuyCoin;
+    public static Action<int>? CallBuyCoin { get => LobbyWorld.Current.callBuyCoin; set => LobbyWorld.Current.callBuyCoin = value; }
 
     public Text textLackCoin = null!, textConvertJewel = null!;
     public int needJewel, lackCoin;
