@@ -96,7 +96,8 @@ if (scripted != null)
     return code;
 }
 
-var loop = new DesktopLoop(window, host);
+var loop = new DesktopLoop(window, host) { FixedStep = options.ScreenshotPath != null };
+if (options.ScreenshotPath != null) window.Render.CaptureFrame = options.Frames;
 loop.Run(options.ScreenshotPath != null ? options.Frames : 0);
 if (options.ScreenshotPath != null) FontTest.Save(window.Render, options.ScreenshotPath);
 
