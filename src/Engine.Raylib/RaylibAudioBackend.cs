@@ -27,9 +27,11 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public bool IsReady { get; }
 
-    public RaylibAudioBackend(Action<string> warn)
+    /// <param name="openDevice">False runs silent without trying a device (benchmarks).</param>
+    public RaylibAudioBackend(Action<string> warn, bool openDevice = true)
     {
         _warn = warn;
+        if (!openDevice) return;
         RL.InitAudioDevice();
         IsReady = RL.IsAudioDeviceReady();
         if (!IsReady) _warn("No audio device: the game runs silent.");

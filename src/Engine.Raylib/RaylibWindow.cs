@@ -21,7 +21,7 @@ public sealed class RaylibWindow : IDisposable
     private bool _paused;
     private bool _hadFocus;
 
-    public RaylibWindow(string title, Action<string> warn, int width = 540, int height = 960, int canvasW = 720, int canvasH = 1280, bool audio = true)
+    public RaylibWindow(string title, Action<string> warn, int width = 540, int height = 960, int canvasW = 720, int canvasH = 1280, bool audio = true, bool soundDevice = true)
     {
         // Raylib's own warnings are noise here (an empty clipboard, oversized glyphs); the backends log what matters.
         RL.SetTraceLogLevel(TraceLogLevel.Error);
@@ -33,7 +33,7 @@ public sealed class RaylibWindow : IDisposable
         Fonts = new FontLibrary(warn);
         Render = new RaylibRenderBackend(canvasW, canvasH, Fonts);
         Input = new RaylibInputBackend(Render);
-        Audio = new RaylibAudioBackend(audio ? warn : _ => { });
+        Audio = new RaylibAudioBackend(audio ? warn : _ => { }, soundDevice);
     }
 
     public bool ShouldClose => RL.WindowShouldClose();

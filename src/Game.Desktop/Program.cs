@@ -22,7 +22,9 @@ if (options.ShowHelp)
 
 string version = Assembly.GetEntryAssembly()?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "1.0.0";
 
-using var window = new RaylibWindow("Hunters of the Five Colours", EngineLog.Warning, options.WindowWidth, options.WindowHeight);
+// Timed frames open no sound device: a null device's mixing thread would be counted as the game's work.
+using var window = new RaylibWindow("Hunters of the Five Colours", EngineLog.Warning, options.WindowWidth, options.WindowHeight,
+    soundDevice: options.FrameStats == 0);
 if (options.FontTest) return FontTest.Run(window, options.ScreenshotPath, options.Frames);
 
 // The game server: an outside one when configured, else our own on a free loopback port.
@@ -53,7 +55,8 @@ if (serverAddress.Length > 0) BuildSet.serverURL = DesktopOptions.ApiEndpoint(se
 
 // Timed frames play the battle themselves through a scripted pointer.
 var scripted = options.FrameStats > 0 ? new ScriptedInput() : null;
-var host = new Host(window.Render, scripted ?? (IInputBackend)window.Input, window.Audio, new HostOptions
+using var drawList = options.RecordDraws != null ? new DrawListFile(window.Render, options.RecordDraws) : null;
+var host = new Host(drawList ?? (IRenderBackend)window.Render, scripted ?? (IInputBackend)window.Input, window.Audio, new HostOptions
 {
     AppName = "HuntersOfTheFiveColours",
     AppVersion = version,
