@@ -19,6 +19,8 @@ public sealed record DesktopOptions
     public int FrameStats { get; init; }
     /// <summary>With <see cref="FrameStats"/>: a file that gets every texture and each frame's draw list, for the floor benchmark to replay.</summary>
     public string? RecordDraws { get; init; }
+    /// <summary>Copy the network traces to standard error (game.log always has them).</summary>
+    public bool Trace { get; init; }
 
     public const string Usage =
         "Options:\n" +
@@ -31,6 +33,7 @@ public sealed record DesktopOptions
         "  --frame-stats N     with --scene FightShot: the battle plays itself at speed 2; time N frames after a\n" +
         "                      warm-up (paced, then unpaced), print count, mean, p50, p95, p99 and max, and exit;\n" +
         "                      no sound device is opened\n" +
+        "  --trace             copy the network traces to standard error (game.log always keeps them)\n" +
         "  --record-draws PATH with --frame-stats: write the frames' draw lists to PATH (bench/frames.sh replays them)\n";
 
     /// <summary>Reads the options; a bad option gives an error message and no options.</summary>
@@ -68,6 +71,9 @@ public sealed record DesktopOptions
                     var rd = Next();
                     if (string.IsNullOrWhiteSpace(rd)) return (null, "--record-draws needs a file path");
                     o = o with { RecordDraws = rd };
+                    break;
+                case "--trace":
+                    o = o with { Trace = true };
                     break;
                 case "--font-test":
                     o = o with { FontTest = true };
