@@ -98,7 +98,10 @@ if (serverStart != null)
     }
 }
 EngineLog.Info($"game server: {(serverAddress.Length > 0 ? serverAddress : "none")}");
+// The game's state belongs to the host, so the server address is set once the host exists.
 if (serverAddress.Length > 0) BuildSet.serverURL = DesktopOptions.ApiEndpoint(serverAddress);
+// A damaged save was restored from its backup (or could not be): the player hears of it once the texts are in.
+if (server?.Recovery is { } recovery) SaveRestoredNotice.Pending = new SaveRecovery(recovery.Restored, recovery.BackupTaken);
 host.Start(options.Scene ?? GameBootstrap.FirstSceneName);
 if (scripted != null)
 {

@@ -165,15 +165,8 @@ public sealed class GameRig : IDisposable
         }
         finally
         {
-            Protocol_Set.Transport = null;
-            IRVManager.Verifier = null;
-            // Shutting the host down destroys no scene: a battle left open would stay the hub of the next run.
-            InGamePlayManager.PlayHub = null;
-            InGamePlayManager.BoardHub = null;
             http.Dispose();
             Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            EngineLog.SetFile(null);
-            AnalyticsLog.Close();
             if (ownsFolder) TryDelete(folder);
         }
     }

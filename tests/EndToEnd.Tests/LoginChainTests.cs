@@ -26,6 +26,9 @@ public sealed class LoginChainTests : IDisposable
         Assert.False(auth.TryGetProperty("caUid", out _));
         Assert.Equal(1, auth.GetProperty("sType").GetInt32());
         Assert.Equal(["sType", "sUid", "deviceId", "device", "adId"], auth.EnumerateObject().Select(p => p.Name).ToArray());
+        // The device secret rides beside the params, in a header; only the sign-in carries it.
+        Assert.Equal(rig.Host.Device.DeviceSecret, log[1].Request.Headers![ProtocolRequest.DeviceSecretHeader]);
+        Assert.All(log.Where(s => s.Command != "check_auth_new"), s => Assert.Null(s.Request.Headers));
 
         var tutorial = Params(log[2]);
         Assert.Equal("caUid", tutorial.EnumerateObject().First().Name);
@@ -122,6 +125,38 @@ public sealed class LoginChainTests : IDisposable
                 return LobbyManager.Inst is { isUserInfoReady: true };
             }, 3000));
             Assert.False(storyShown, "the seen story played again");
+        }
+        finally
+        {
+            rig.Dispose();
+            GameRig.TryDelete(folder);
+            rig = new GameRig();
+        }
+    }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("garbage")]
+    public void A_lost_device_id_file_comes_back_from_its_copy_and_the_next_start_finds_the_same_account(string how)
+    {
+        var folder = rig.Folder;
+        rig.Dispose();
+        Directory.CreateDirectory(folder);
+        try
+        {
+            rig = new GameRig(new GameRig.Settings { Folder = folder }).ToLobby();
+            var first = GameInfo.caUid;
+            rig.Settle();
+            rig.Dispose();
+            foreach (var name in new[] { Engine.DeviceIdentity.IdFile, Engine.DeviceIdentity.SecretFile })
+            {
+                var file = Path.Combine(folder, "config", name);
+                if (how == "missing") File.Delete(file);
+                else File.WriteAllText(file, "\0\0 torn write \0");
+            }
+            rig = new GameRig(new GameRig.Settings { Folder = folder }).ToLobby();
+            Assert.Equal(first, GameInfo.caUid);
+            Assert.False(rig.NetworkErrorShown);
         }
         finally
         {

@@ -96,6 +96,12 @@ public class BadInputTests(BadInputServer fixture) : IClassFixture<BadInputServe
         _ => new JsonArray(new JsonArray(1), new JsonArray(1, 2)),
     };
 
+    // A JSON writer will not write a lone surrogate, so a marker stands for it and is swapped for the escape when sent.
+    const string LoneSurrogate = "@lone-surrogate@";
+
+    static Task<JsonElement> SendRaw(TestServer s, string cmd, JsonObject p, string? token) =>
+        s.PostRaw(new JsonObject { ["cmd"] = cmd, ["params"] = p }.ToJsonString().Replace(LoneSurrogate, "\\ud800"), token);
+
     static IEnumerable<(string why, JsonNode? value, bool drop)> Breaks(string name, string kind, bool optional)
     {
         if (!optional) yield return ("missing", null, true);
@@ -111,9 +117,11 @@ public class BadInputTests(BadInputServer fixture) : IClassFixture<BadInputServe
             case "s":
                 yield return ("number for a text", 1, false);
                 yield return ("null for a text", null, false);
+                yield return ("lone surrogate", LoneSurrogate, false);
                 break;
             case "y":
                 yield return ("neither y nor n", "yes", false);
+                yield return ("lone surrogate", LoneSurrogate, false);
                 yield return ("number for a flag", 1, false);
                 break;
             default:
@@ -170,8 +178,8 @@ public class BadInputTests(BadInputServer fixture) : IClassFixture<BadInputServe
         {
             var before = DbSnapshot.Take(s.DbPath);
             var held = JsonSerializer.Serialize(s.ReadState(fixture.Victim.CaUid));
-            var env = await s.Send(cmd, p, token);
-            Assert.True(env.GetProperty("errorCode").GetInt32() != 0, $"{cmd} with {why} was accepted");
+            var env = await SendRaw(s, cmd, p, token);
+            Assert.True(env.GetProperty("errorCode").GetInt32() is not (0 or ErrorCode.Internal), $"{cmd} with {why} was accepted or failed inside");
             Assert.Equal("false", env.GetProperty("success").GetString());
             Assert.True(before == DbSnapshot.Take(s.DbPath), $"{cmd} with {why} changed the database");
             // The server keeps states in memory between commands: a refusal must not leave its half-made changes there.

@@ -22,7 +22,10 @@ public class ProgressTests
         Assert.Equal(4, Assert.Single(ch2.GetProperty("levelList").EnumerateArray()).GetProperty("levelIdx").GetInt32());
         var floors = opened.GetProperty("userFloorState")[0].GetProperty("floorList");
         Assert.Equal(2, floors.GetArrayLength());
-        Assert.True(floors[1].GetProperty("isOpen").GetBoolean()); // newly opened, said once
+        Assert.True(floors[1].GetProperty("isOpen").GetBoolean()); // newly opened
+        // Only the lobby's entry read consumes the announcement: every reply until then still says it.
+        Assert.True((await a.Ok("user_chapter_open", Chapter(1, 2))).GetProperty("userFloorState")[0].GetProperty("floorList")[1].GetProperty("isOpen").GetBoolean());
+        Assert.True((await a.Ok("user_info")).GetProperty("userFloorState")[0].GetProperty("floorList")[1].GetProperty("isOpen").GetBoolean());
         Assert.False((await a.Ok("user_info")).GetProperty("userFloorState")[0].GetProperty("floorList")[1].GetProperty("isOpen").GetBoolean());
         await a.Ok("game_start", new JsonObject { ["levelIdx"] = 4, ["adYn"] = "n" });
     }

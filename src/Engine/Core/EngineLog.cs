@@ -9,7 +9,7 @@ public enum LogLevel { Info, Warning, Error }
 public static class EngineLog
 {
     static readonly object Gate = new();
-    static StreamWriter? file;
+    static FileSink? file;
     [ThreadStatic] static List<(LogLevel Level, string Message)>? capture;
 
     /// <summary>Also echo information lines to standard error.</summary>
@@ -21,23 +21,44 @@ public static class EngineLog
     /// <summary>Called for every line after it was written (any thread).</summary>
     public static event Action<LogLevel, string>? Written;
 
-    /// <summary>Appends every later line to <paramref name="path"/> (folders are created). Null closes the file.</summary>
+    /// <summary>
+    /// Appends every later line logged where no host has a file of its own (other threads, or hosts without
+    /// <see cref="Host.LogFile"/>) to <paramref name="path"/> (folders are created). Null closes the file.
+    /// </summary>
     public static void SetFile(string? path)
     {
         lock (Gate)
         {
             file?.Dispose();
-            file = null;
-            if (path == null) return;
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"warning: cannot open log file {path}: {e.Message}");
-            }
+            file = path == null ? null : OpenFile(path);
+        }
+    }
+
+    internal static FileSink? OpenFile(string path)
+    {
+        try
+        {
+            OwnerOnly.CreateFolder(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+            var sink = new FileSink(path);
+            OwnerOnly.Restrict(path); // a log made by an older version was open to all
+            return sink;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"warning: cannot open log file {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>One log file, appended to line by line.</summary>
+    internal sealed class FileSink(string path) : IDisposable
+    {
+        readonly StreamWriter writer = new(new FileStream(path, OwnerOnly.Options(FileMode.Append, FileAccess.Write, FileShare.ReadWrite))) { AutoFlush = true };
+        public string Path { get; } = path;
+        public void WriteLine(string line) => writer.WriteLine(line);
+        public void Dispose()
+        {
+            lock (Gate) writer.Dispose();
         }
     }
 
@@ -61,7 +82,8 @@ public static class EngineLog
         lock (Gate)
         {
             if (console) Console.Error.WriteLine(prefix + message);
-            file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {prefix}{message}");
+            var sink = Host.Current?.logFile ?? file;
+            sink?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {prefix}{message}");
         }
         Written?.Invoke(level, message);
     }

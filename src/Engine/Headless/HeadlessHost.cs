@@ -95,7 +95,7 @@ public sealed class HeadlessHost : Host
 
     // ---- finding ----
 
-    /// <summary>A node by path ("Lobby/TopBar/Coins") or name, inactive ones included; fails when missing.</summary>
+    /// <summary>A node by path ("Menu/Panel/Label") or name, inactive ones included; fails when missing.</summary>
     public Node Get(string pathOrName) =>
         Scenes.Find(pathOrName, includeInactive: true) ?? throw new InvalidOperationException($"No node '{pathOrName}'.");
 

@@ -5,7 +5,7 @@ namespace Engine;
 /// <summary>
 /// A small particle effect: sprites born at the node (a burst at play, then <see cref="Rate"/> a second while it runs),
 /// flying out within a cone, pulled by gravity, growing or shrinking and fading over their life. Particles live in world
-/// space once born. <see cref="SimulationSpeed"/> scales its time (pools match it to the battle speed).
+/// space once born. <see cref="SimulationSpeed"/> scales its time (a caller can match it to its own game speed).
 /// </summary>
 public sealed class ParticleEmitter : Renderer
 {

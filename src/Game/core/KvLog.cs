@@ -11,7 +11,7 @@ namespace Game;
 public static class KvLog
 {
     /// <summary>An extra copy of every line, "level: message" (tests read it; the platform log is unaffected).</summary>
-    internal static TextWriter? Console { get; set; }
+    internal static TextWriter? Console { get => GameWorld.Current.logConsole; set => GameWorld.Current.logConsole = value; }
 
     [Conditional("KVLOG_TRACE_NEVER_DEFINED")]
     public static void Log(object? message)

@@ -29,6 +29,7 @@ public static class ProtocolSceneSetup
         client.loginFailPopup = LoginFailPopup.Build(popups);
         client.updateNotice = UpdateNotice.Build(popups);
         client.networkError = NetworkError.Build(popups);
+        client.saveRestoredNotice = SaveRestoredNotice.Build(popups);
         return client;
     }
 

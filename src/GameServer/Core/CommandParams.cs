@@ -37,9 +37,22 @@ public sealed class CommandParams(JsonElement root)
         var v = Get(name);
         if (v.ValueKind != JsonValueKind.String)
             throw new CommandException(ErrorCode.BadParameter, $"parameter {name} is not a text");
-        var s = v.GetString()!;
+        var s = ReadText(v) ?? throw new CommandException(ErrorCode.BadParameter, $"parameter {name} is not a valid text");
         if (s.Length > maxLength) throw new CommandException(ErrorCode.BadParameter, $"parameter {name} too long");
         return s;
+    }
+
+    /// <summary>A JSON text as a string, or null when it holds an escape that is no character (a lone surrogate).</summary>
+    public static string? ReadText(JsonElement v)
+    {
+        try
+        {
+            return v.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     /// <summary>A "y"/"n" flag.</summary>

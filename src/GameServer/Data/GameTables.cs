@@ -8,7 +8,8 @@ namespace GameServer;
 /// </summary>
 public sealed class GameTables
 {
-    public const int Jewel = 50031, Coin = 50032, ChestKey = 50033, Energy = 50034, Exp = 50040, ArenaPoint = 50043;
+    public const int Jewel = ItemIdx.Jewel, Coin = ItemIdx.Coin, ChestKey = ItemIdx.ChestKey, Energy = ItemIdx.Energy, Exp = ItemIdx.Exp,
+        ArenaPoint = ItemIdx.ArenaPoint;
 
     public Dictionary<int, StageRow> Stages { get; } = [];
     public List<ChapterRow> Chapters { get; } = [];

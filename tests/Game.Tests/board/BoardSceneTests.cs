@@ -111,8 +111,6 @@ public class BoardTestSceneTests
         {
             Engine.Scenes.FindFirst<PuzzleController>()?.GameOver();
             host.Shutdown();
-            InGamePlayManager.BoardHub = null;
-            GameInfo.inGamePlayData = new InGamePlayData();
         }
     }
 }
@@ -133,7 +131,7 @@ public class BoardDeckTests
         {
             using var s = new BoardScene(seed: seed, levelIdx: 9, setup: _ =>
             {
-                scope = new Game.Tests.tables.TablesScope(f.Load());
+                scope = new Game.Tests.tables.TablesScope(f.Load(), onCurrentHost: true);
                 GameInfo.userData.huntersUseInfo = new[] { new UserHunterData { hunterIdx = 20001 }, new UserHunterData { hunterIdx = 20002 } };
             });
             var seen = new HashSet<BlockType>();
@@ -184,8 +182,6 @@ public class BoardDrawingTests
         {
             Engine.Scenes.FindFirst<PuzzleController>()?.GameOver();
             host.Shutdown();
-            InGamePlayManager.BoardHub = null;
-            GameInfo.inGamePlayData = new InGamePlayData();
         }
     }
 

@@ -36,7 +36,6 @@ public class StartUpTests
     {
         using var run = new GameRun();
         run.Host.Device.Clipboard.SetText(clipboard);
-        GameInfo.ResetToDefaults();
         GameInfo.sUid = held;
         LobbyManager.HandleOrbeltID();
         Assert.Equal(expected, GameInfo.sUid);

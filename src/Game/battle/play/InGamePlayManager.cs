@@ -25,17 +25,17 @@ public partial class InGamePlayManager : SceneSingleton<InGamePlayManager>, IBoa
     public bool isMatching = true;
     public Vector3 rayTouch;
     public Routine? shakeRoutine;
-    /// <summary>The shared health of the hunters; the display shows it.</summary>
-    public readonly SharedHealth health = new();
+    /// <summary>The shared health of the hunters, as the display holds it.</summary>
+    public HealthView health => new(uiController.UserCurrentHp, uiController.UserMaxHp);
     /// <summary>A vibration was asked for (the device's own is a counted no-op).</summary>
     public int vibrations;
 
-    public static event Action<int, int>? BlockSelect;
-    public static event Action<float>? MatchTimeFlow;
-    public static event Action<Block?, Block?, bool>? PuzzleTouchEnd;
-    public static Action? HunterSkillEvent;
-    public static Action? HunterSkillEventComplete;
-    public static Action? UseHunterSkill;
+    public static event Action<int, int>? BlockSelect { add => GameWorld.Current.blockSelect += value; remove => GameWorld.Current.blockSelect -= value; }
+    public static event Action<float>? MatchTimeFlow { add => GameWorld.Current.matchTimeFlow += value; remove => GameWorld.Current.matchTimeFlow -= value; }
+    public static event Action<Block?, Block?, bool>? PuzzleTouchEnd { add => GameWorld.Current.puzzleTouchEnd += value; remove => GameWorld.Current.puzzleTouchEnd -= value; }
+    public static Action? HunterSkillEvent { get => GameWorld.Current.hunterSkillEvent; set => GameWorld.Current.hunterSkillEvent = value; }
+    public static Action? HunterSkillEventComplete { get => GameWorld.Current.hunterSkillEventComplete; set => GameWorld.Current.hunterSkillEventComplete = value; }
+    public static Action? UseHunterSkill { get => GameWorld.Current.useHunterSkill; set => GameWorld.Current.useHunterSkill = value; }
 
     private bool started;
 
@@ -88,8 +88,8 @@ public partial class InGamePlayManager : SceneSingleton<InGamePlayManager>, IBoa
             {
                 puzzleController.Init();
                 puzzleController.Lock();
-                puzzleController.PuzzleTouchEnd = (a, b, swap) => PuzzleTouchEnd?.Invoke(a, b, swap);
-                puzzleController.BlockSelect = (x, y) => BlockSelect?.Invoke(x, y);
+                puzzleController.PuzzleTouchEnd = (a, b, swap) => GameWorld.Current.puzzleTouchEnd?.Invoke(a, b, swap);
+                puzzleController.BlockSelect = (x, y) => GameWorld.Current.blockSelect?.Invoke(x, y);
             }
             uiController.Init();
         }
@@ -102,7 +102,7 @@ public partial class InGamePlayManager : SceneSingleton<InGamePlayManager>, IBoa
 
     private void DoStartUserTurn()
     {
-        if (health.Current <= 0f)
+        if (uiController.CheckUserDie())
         {
             GameOver();
             return;
@@ -184,11 +184,7 @@ public partial class InGamePlayManager : SceneSingleton<InGamePlayManager>, IBoa
         inst.isGameOver = false;
         inst.battleController?.Show_Heal_Eff();
         inst.puzzleController?.GameContinue();
-        inst.health.Refill();
-        inst.uiController.RefreshHealth(inst.health);
         inst.uiController.GameContinue();
-        StartUserTurn();
-        inst.uiController.HideDefeat();
         TouchActive();
         SoundController.BGM_Play(BattleMusic);
     }
@@ -252,7 +248,7 @@ public partial class InGamePlayManager : SceneSingleton<InGamePlayManager>, IBoa
     // ---- relays ----
 
     void IPlayHub.MatchTimeEnd() => puzzleController?.ControlEndAndMatch();
-    public static void RaiseMatchTimeFlow(float value) => MatchTimeFlow?.Invoke(value);
+    public static void RaiseMatchTimeFlow(float value) => GameWorld.Current.matchTimeFlow?.Invoke(value);
 
     bool IBoardHub.MatchTimerState => uiController.MatchTimerState;
     bool IBoardHub.MatchTimeEndState => uiController.MatchTimeEndState;
@@ -340,33 +336,21 @@ public partial class InGamePlayManager : SceneSingleton<InGamePlayManager>, IBoa
     {
         var inst = Inst;
         if (inst == null) return;
-        inst.health.SetMax(hp);
-        inst.uiController.RefreshHealth(inst.health);
+        inst.uiController.SetUserHp(hp);
     }
 
     public static void Heal(int value) => Inst?.ApplyHeal(value);
 
     private void ApplyHeal(float value)
     {
-        health.Heal(MathF.Floor(value));
-        uiController.RefreshHealth(health);
+        uiController.Heal((int)MathF.Floor(value));
         battleController?.Show_Heal_Eff();
     }
 
-    /// <summary>A monster's blow on the shared health; a lethal one may be survived through the leader skill.</summary>
-    public static void Damage(int value)
-    {
-        var inst = Inst;
-        if (inst == null) return;
-        float prev = inst.health.Damage(value);
-        inst.uiController.ShowUserDamage(value);
-        inst.uiController.RefreshHealth(inst.health);
-        ShakeCamera(true);
-        var leader = GetHunterLeaderSkill();
-        if (inst.health.IsDead && leader != null && leader.Survives(prev, GetHunterTotalHP())) Heal(1);
-    }
+    /// <summary>A monster's blow on the shared health: the display takes it (a lethal one may be survived through the leader skill).</summary>
+    public static void Damage(int value) => Inst?.uiController.Damage(value);
 
-    public static SharedHealth? Health => Inst?.health;
+    public static HealthView? Health => Inst?.health;
     public static int GetHunterTotalHP() => Inst?.battleController?.HunterHP() ?? 0;
 
     public static HunterLeaderSkill? GetHunterLeaderSkill() =>
