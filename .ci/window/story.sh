@@ -7,9 +7,6 @@ for tool in import identify xdotool; do
   command -v "$tool" >/dev/null || { echo "FAIL window story: $tool is not installed"; exit 0; }
 done
 root=$PWD
-export HOME="$out/home"
-mkdir -p "$HOME"
-echo 'pcm.!default { type null }' >"$HOME/.asoundrc"
 
 (cd "$out" && exec timeout 90 "$root/$bin") >"$out/app.log" 2>&1 &
 app=$!

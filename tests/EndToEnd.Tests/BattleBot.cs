@@ -35,7 +35,6 @@ public sealed class BattleBot
     /// <summary>Starts level <paramref name="levelIdx"/> from the lobby and plays it to the lobby again.</summary>
     public Outcome Play(int levelIdx, bool throwBattle = false)
     {
-        int continues = 0;
         var level = GameDataManager.GetLevelIndexDbData(levelIdx);
         var pd = GameInfo.inGamePlayData;
         pd.stage = level.stage;
@@ -46,8 +45,22 @@ public sealed class BattleBot
         Protocol_Set.Protocol_game_start_Req(levelIdx, null, () => started = true, false);
         Assert.True(rig.Pump(() => started, 600), "game_start got no answer: " + rig.Describe());
         LobbyManager.GotoInGame(levelIdx);
+        return PlayOpened(levelIdx, throwBattle, null);
+    }
+
+    /// <summary>
+    /// Plays the battle a tutorial step has started, doing first whatever the overlay asks (taps on the dim, the
+    /// pointed drags, the skill button) and playing freely only while the overlay shows nothing. The intro's win
+    /// shows no result screen: its battle is over when the intro has handed over to the next tutorial.
+    /// </summary>
+    public Outcome PlayGuided(int levelIdx, TutorialGuide guide) => PlayOpened(levelIdx, false, guide);
+
+    Outcome PlayOpened(int levelIdx, bool throwBattle, TutorialGuide? guide)
+    {
+        int continues = 0;
         Assert.True(rig.Pump(() => InGamePlayManager.Inst is { battleController: not null } && rig.ActiveScene == "InGame" && !GameDataManager.IsSceneLoading, 2000),
             "the battle scene never opened: " + rig.Describe());
+        bool intro = levelIdx == TutorialIntro.LEVEL_INDEX;
 
         float start = (float)Host.Clock.TimeD;
         int frames = 0, moves = 0;
@@ -70,6 +83,16 @@ public sealed class BattleBot
             if (frames % 20 == 0) SpriteAudit.Check(Host, placeholders);
             lastState = fight.Battle_State;
 
+            if (intro && !TutorialManager.Intro)
+            {
+                won = true;
+                break;
+            }
+            if (guide != null && guide.Act())
+            {
+                moveStarted = -1f;
+                continue;
+            }
             if (ui.battleResult.Node.ActiveSelf || ui.battleReward.Node.ActiveSelf)
             {
                 won = true;
@@ -89,6 +112,8 @@ public sealed class BattleBot
                 FinishDefeat(ui);
                 break;
             }
+            // A tutorial's overlay is up: the board is the step's, not the bot's.
+            if (guide != null && (TutorialManager.DimShown || TutorialManager.DialogState)) continue;
             bool ready = fight.Battle_State == BattleController.BATTLE_STATE.NONE && !hub.isGameOver && BoardReady(hub.puzzleController!);
             if (moveStarted >= 0f)
             {
