@@ -179,7 +179,7 @@ public sealed class FirstRoadRestartTests : IDisposable
         Assert.Equal((2, 1), (TutorialManager.SIdx, TutorialManager.Seq));
         Assert.False(TutorialManager.DimShown);
         Assert.False(TutorialManager.DialogState);
-        r.Host.Click("LobbyCanvas/NextStep/Battle");
+        r.Host.Click("LobbyCanvas/BottomBar/Battle");
         Assert.True(r.Pump(() => r.ActiveScene == "InGame" && !GameDataManager.IsSceneLoading, 3000), r.Describe());
         Assert.Single(r.Net.Commands, c => c == "game_start");
     }
