@@ -52,8 +52,11 @@ public sealed class LobbyStoreTests : IDisposable
         Assert.True(rig.Host.IsActive(LobbyRig.Floor(0) + "/Complete/Collect"));
         Assert.Equal(produce.getCoin.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Host.TextOf(LobbyRig.Floor(0) + "/Complete/Collect/Label"));
 
+        // Whatever the bar was counting to has landed.
+        rig.Host.StepFrames(15);
         int before = Coins;
         string shown = CoinText;
+        Assert.Equal(before.ToString(System.Globalization.CultureInfo.InvariantCulture), shown);
         rig.Host.Click(LobbyRig.Floor(0) + "/Complete/Collect");
         rig.Settle(0);
         Assert.Equal(before + produce.getCoin, Coins);
