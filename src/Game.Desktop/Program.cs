@@ -22,6 +22,14 @@ if (options.ShowHelp)
 
 string version = Assembly.GetEntryAssembly()?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "1.0.0";
 
+if (DisplayCheck.Problem(Environment.GetEnvironmentVariable, p => File.Exists(p) || Directory.Exists(p),
+        OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) is { } noDisplay)
+{
+    Console.Error.WriteLine($"{noDisplay}.");
+    Console.Error.Write(DisplayCheck.Message);
+    return DisplayCheck.ExitCode;
+}
+
 using var window = new RaylibWindow("Hunters of the Five Colours", EngineLog.Warning, options.WindowWidth, options.WindowHeight);
 if (options.FontTest) return FontTest.Run(window, options.ScreenshotPath, options.Frames);
 
