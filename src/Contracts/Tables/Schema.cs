@@ -1,4 +1,4 @@
-namespace GameData;
+namespace Contracts;
 
 /// <summary>How the client reads a column: it reads by position, so the order is the contract.</summary>
 public enum ColumnType { Integer, Text, Boolean, Float }
@@ -14,17 +14,19 @@ public sealed record Column(string Name, ColumnType Type)
     };
 }
 
+/// <summary>A table of Data.db: its columns in the order both the client and the server read them, by position.</summary>
 public sealed record Table(string Name, IReadOnlyList<Column> Columns)
 {
+    readonly Dictionary<string, int> ordinals = Columns.Select((c, i) => (c.Name, i)).ToDictionary(x => x.Name, x => x.i, StringComparer.Ordinal);
+
     public string CreateSql =>
         $"CREATE TABLE \"{Name}\" ({string.Join(", ", Columns.Select(c => $"\"{c.Name}\" {c.SqlType} NOT NULL"))})";
 
-    public int IndexOf(string column)
-    {
-        for (int i = 0; i < Columns.Count; i++)
-            if (Columns[i].Name == column) return i;
-        throw new ArgumentException($"{Name} has no column {column}");
-    }
+    /// <summary>The position of a column: the only place a reader learns it.</summary>
+    public int this[string column] => IndexOf(column);
+
+    public int IndexOf(string column) =>
+        ordinals.TryGetValue(column, out var i) ? i : throw new ArgumentException($"{Name} has no column {column}");
 }
 
 /// <summary>The 30 tables of Data.db in the order the client loads them.</summary>
