@@ -1,4 +1,4 @@
-namespace Game;
+namespace Contracts;
 
 /// <summary>A row of booster; <see cref="costType"/> -1 is paid by a rewarded video, otherwise in jewels.</summary>
 public class BoostItemDbData

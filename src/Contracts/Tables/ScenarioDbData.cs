@@ -1,4 +1,4 @@
-namespace Game;
+namespace Contracts;
 
 /// <summary>A step of a story scene (tables scenario and scenario_ingame), filed under scenario, then seq.</summary>
 public class ScenarioDbData

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Contracts;
 
 /// <summary>A row of Store; <see cref="storeCaslte"/> is the castle stage it belongs to.</summary>
 public class StoreDbData

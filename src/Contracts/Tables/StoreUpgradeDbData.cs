@@ -1,4 +1,4 @@
-namespace Game;
+namespace Contracts;
 
 /// <summary>A row of Store_upgrade (the file holds the four items, then the four counts).</summary>
 public class StoreUpgradeDbData

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Contracts;
 
 /// <summary>A row of Hunter_promotion; item index 0 means no requirement.</summary>
 public class HunterPromotionDbData

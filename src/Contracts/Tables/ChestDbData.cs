@@ -1,4 +1,4 @@
-namespace Game;
+namespace Contracts;
 
 /// <summary>A row of Chest.</summary>
 public class ChestDbData

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Contracts;
 
 /// <summary>A row of Chest_list: one possible reward of a chest, with its cumulative weight.</summary>
 public class ChestListDbData_Dummy

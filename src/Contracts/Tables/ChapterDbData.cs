@@ -1,4 +1,4 @@
-namespace Game;
+namespace Contracts;
 
 /// <summary>A row of D_Chapter, keyed by stage, then chapter.</summary>
 public class ChapterDbData

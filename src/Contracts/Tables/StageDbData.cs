@@ -1,4 +1,4 @@
-namespace Game;
+namespace Contracts;
 
 /// <summary>A row of D_Stage: stage n is castle n - 1 of the lobby.</summary>
 public class StageDbData

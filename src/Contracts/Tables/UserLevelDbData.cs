@@ -1,4 +1,4 @@
-namespace Game;
+namespace Contracts;
 
 /// <summary>A row of User: one player level.</summary>
 public class UserLevelDbData

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Contracts;
 
 /// <summary>A row of Hunter_leaderskill.</summary>
 public class HunterLeaderSkillDbData

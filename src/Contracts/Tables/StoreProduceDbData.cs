@@ -1,4 +1,4 @@
-namespace Game;
+namespace Contracts;
 
 /// <summary>A row of Store_produce, keyed by store, then tier.</summary>
 public class StoreProduceDbData

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Contracts;
 
 /// <summary>A step of a tutorial chain (table Tutorial), filed under sidex, then seq.</summary>
 public class TutorialDbData

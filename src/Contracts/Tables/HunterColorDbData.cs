@@ -1,4 +1,4 @@
-namespace Game;
+namespace Contracts;
 
 /// <summary>A row of Hunter_color.</summary>
 public class HunterColorDbData

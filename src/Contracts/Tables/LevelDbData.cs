@@ -1,4 +1,4 @@
-namespace Game;
+namespace Contracts;
 
 /// <summary>A row of D_Level; the colour weights are percentages that make 100 together.</summary>
 public class LevelDbData

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Contracts;
 
 /// <summary>A row of Item; <see cref="itemType"/> "Badge" marks store badges.</summary>
 public class ItemListDbData

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Contracts;
 
 /// <summary>A row of Hunter_level, filed under "{hunterIdx}_{hunterTier}", then hunterLevel.</summary>
 public class HunterLevelDbData
