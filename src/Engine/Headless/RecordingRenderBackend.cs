@@ -19,6 +19,8 @@ public sealed class RecordingRenderBackend : NullRenderBackend
 
     public override Vector2 MeasureText(string text, float size, string? font = null) =>
         Measure?.Invoke(text, size, font) ?? base.MeasureText(text, size, font);
+    /// <summary>The colour the last frame was cleared with.</summary>
+    public Color Clear { get; private set; }
 
     RectF? Clip => clips.Count > 0 ? clips.Peek() : null;
 
@@ -34,6 +36,7 @@ public sealed class RecordingRenderBackend : NullRenderBackend
     public override void BeginFrame(Color clear)
     {
         Texts.Clear(); Textures.Clear(); Fills.Clear(); clips.Clear();
+        Clear = clear;
         Frames++;
     }
 
