@@ -23,6 +23,8 @@ public sealed class BattleBot
     readonly Random random;
     HeadlessHost Host => rig.Host;
     public readonly List<string> violations = new();
+    /// <summary>Sprites asked for on screen that have no painter (each would be drawn as a placeholder).</summary>
+    public readonly List<string> placeholders = new();
 
     public BattleBot(GameRig rig, int seed)
     {
@@ -65,6 +67,7 @@ public sealed class BattleBot
                 $"board input {hub.puzzleController?.isTouchControl}, timer {InGamePlayManager.MatchTimerState}, over {hub.isGameOver}, " + rig.Describe());
             var fight = hub.battleController!;
             CheckInvariants(hub, fight, lastState);
+            if (frames % 20 == 0) SpriteAudit.Check(Host, placeholders);
             lastState = fight.Battle_State;
 
             if (ui.battleResult.Node.ActiveSelf || ui.battleReward.Node.ActiveSelf)

@@ -21,6 +21,7 @@ public sealed class BattleBotTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         var clock = new ManualClock();
         var outcomes = new List<BattleBot.Outcome>();
+        var placeholders = new List<string>();
         using var rig = new GameRig(new GameRig.Settings { ServerClock = clock }).ToLobby();
         GameInfo.inGameBattleSpeedRate = 2f;
         // Past the guided chains: the bot plays ordinary battles with their result screens.
@@ -31,8 +32,10 @@ public sealed class BattleBotTests(Xunit.Abstractions.ITestOutputHelper output)
             Pallete.Random = new SeededRandom(seed);
             BattleRandom.Source = new SeededRandom(seed * 31);
             RefillEnergy(rig, clock, GameDataManager.GetLevelIndexDbData(levelIdx).energyCost);
-            var outcome = new BattleBot(rig, seed).Play(levelIdx, throwBattle: seed % ThrowEvery == 0);
+            var bot = new BattleBot(rig, seed);
+            var outcome = bot.Play(levelIdx, throwBattle: seed % ThrowEvery == 0);
             outcomes.Add(outcome);
+            placeholders.AddRange(bot.placeholders.Except(placeholders));
             if (outcome.Won) levelIdx = NextLevel(rig, levelIdx, ref opened);
         }
 
@@ -44,6 +47,7 @@ public sealed class BattleBotTests(Xunit.Abstractions.ITestOutputHelper output)
             $"{levels.Count} levels in {chapters} chapters ({string.Join(",", levels)}); " +
             $"{outcomes.Sum(o => o.Moves)} moves, {outcomes.Sum(o => o.GameSeconds):0} s of game time");
         Assert.Equal(Battles, outcomes.Count);
+        Assert.True(placeholders.Count == 0, "drawn as placeholders: " + string.Join("; ", placeholders.Take(12)));
         Assert.All(outcomes, o => Assert.True(o.Moves > 0 || !o.Won, $"level {o.LevelIdx} won without a move"));
         Assert.True(chapters >= 3, $"only {chapters} chapters played");
         Assert.Contains(outcomes, o => o.Won && table[o.LevelIdx].isDragon != 0);

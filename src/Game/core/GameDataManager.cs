@@ -140,6 +140,8 @@ public partial class GameDataManager : SceneSingleton<GameDataManager>
         var info = GameInfo.userData.userInfo;
         if (inst == null || info?.oldUserYn != "y") return;
         inst.goInGameRule?.SetActive(true);
+        // A tap behind the panel must not reach the board or fire a hunter skill.
+        InGamePlayManager.TouchLock();
         InGamePlayManager.PuzzleControlLock();
         // Kept on the device only; the server is not told.
         info.oldUserYn = "n";
@@ -149,6 +151,7 @@ public partial class GameDataManager : SceneSingleton<GameDataManager>
     public void HideInGameNewRule()
     {
         goInGameRule?.SetActive(false);
+        InGamePlayManager.TouchActive();
         InGamePlayManager.PuzzleControlStart();
     }
 

@@ -14,7 +14,7 @@ public partial class Protocol_Set
 
     void Protocol_check_version_Res(ProtocolRequest request, HttpOutcome outcome)
     {
-        var env = Preamble<CHECK_VERSION>(request, outcome, "check_version", forceUpdateStep: false);
+        var env = Preamble<CHECK_VERSION>(request, outcome, CommandName.CheckVersion, forceUpdateStep: false);
         if (env == null) return;
         var result = env.result ?? new CHECK_VERSION_RESULT();
         if (result.force_update == (int)VersionCheckType.Pass) InitSocialUser();
@@ -90,7 +90,7 @@ public partial class Protocol_Set
 
     void Protocol_user_get_tutorial_Res(ProtocolRequest request, HttpOutcome outcome)
     {
-        var env = Preamble<USER_GET_TUTORIAL_DATA>(request, outcome, "user_get_tutorial");
+        var env = Preamble<USER_GET_TUTORIAL_DATA>(request, outcome, CommandName.UserGetTutorial);
         if (env == null) return;
         TutorialManager.SetTutorialData(env.result ?? new USER_GET_TUTORIAL_RESULT());
         GameDataManager.StartGame();

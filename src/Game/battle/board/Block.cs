@@ -162,10 +162,17 @@ public sealed class Block : Component
         pattern = Pallete.GetPattern(type);
         srBlock.Sprite = pattern?.GetSprite();
         var pool = PuzzlePool;
-        trSelect = pool.Spawn(BLOCK_SELECT_ASSET_NAME + type, trSelectAnchor.Position, 0f, trSelectAnchor);
-        trSelect.LocalPosition = Vector3.Zero;
-        trMatch = pool.Spawn(BLOCK_MATCH_ASSET_NAME + type, trMatchAnchor.Position, 0f, trMatchAnchor);
-        trMatch.LocalPosition = Vector3.Zero;
+        trSelect = SpawnFrame(pool, BLOCK_SELECT_ASSET_NAME + type, trSelectAnchor);
+        trMatch = SpawnFrame(pool, BLOCK_MATCH_ASSET_NAME + type, trMatchAnchor);
+    }
+
+    // A frame comes back to the pool from a cell that had shrunk to nothing; it must not keep that scale.
+    private static Node SpawnFrame(SpawnPool pool, string name, Node anchor)
+    {
+        var frame = pool.Spawn(name, anchor.Position, 0f, anchor);
+        frame.LocalPosition = Vector3.Zero;
+        frame.LocalScale = Vector3.One;
+        return frame;
     }
 
     public void SetRandomPattern() => SetPattern(Pallete.GetRandomPattern()?.type ?? BlockType.Blue);

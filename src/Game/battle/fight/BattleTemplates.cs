@@ -41,13 +41,19 @@ public static class BattleTemplates
         pools.RegisterTemplate(name, factory);
     }
 
+    private static int MonsterColour(int idx)
+    {
+        try { return BattleTables.Source.GetMonster(idx).mColor; }
+        catch (Exception) { return -1; }
+    }
+
     private static int HunterColour(int idx)
     {
         try { return BattleTables.Source.HunterColour(idx); }
         catch (Exception) { return 0; }
     }
 
-    private static Node Part(string name, Node parent, string sprite, Vector2 size, Vector3 pos, int order = 0)
+    private static Node Part(string name, Node parent, string? sprite, Vector2 size, Vector3 pos, int order = 0)
     {
         var n = new Node(name, parent) { LocalPosition = pos, SortingOrder = order };
         n.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.Size = size; });
@@ -101,7 +107,7 @@ public static class BattleTemplates
         root.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(1.1f, 1.1f));
         Part("GaugeBack", root, FigureArt.GaugeBack, new Vector2(1.1f, 0.16f), new Vector3(0f, -0.66f, 0f), 5);
         var pivot = new Node("Gauge", root) { LocalPosition = new Vector3(-0.53f, -0.66f, 0f), LocalScale = new Vector3(0f, 1f, 1f) };
-        Part("Fill", pivot, "", new Vector2(1.06f, 0.1f), new Vector3(0.53f, 0f, 0f), 6).GetComponent<SpriteRenderer>()!.Color = Palette.Gold;
+        Part("Fill", pivot, null, new Vector2(1.06f, 0.1f), new Vector3(0.53f, 0f, 0f), 6).GetComponent<SpriteRenderer>()!.Color = Palette.Gold;
         var glow = Part("Ready", root, FigureArt.Aim, new Vector2(1.4f, 1.4f), Vector3.Zero, 4);
         glow.GetComponent<SpriteRenderer>()!.Color = Palette.Gold;
         glow.SetActive(false);
@@ -122,7 +128,9 @@ public static class BattleTemplates
         root.AddComponent<BoxCollider2D>(c => { c.Size = new Vector2(1.3f, 1.3f); c.Offset = new Vector2(0f, 0.65f); });
         Part("Shadow", root, FigureArt.Shadow, new Vector2(1.5f, 0.5f), new Vector3(0f, -0.05f, 0f), -1);
         var anim = new Node("Anim", root);
-        var body = Part("Body", anim, FigureArt.MonsterSprite(BattlePools.Name(monsterIdx) + "_1"), new Vector2(1.3f, 1.3f), new Vector3(0f, 0.65f, 0f));
+        // The picture comes from the skin, the body's colour from the monster's own row (two colours may share a picture).
+        int colour = MonsterColour(monsterIdx);
+        var body = Part("Body", anim, FigureArt.MonsterSprite(BattlePools.Name(monsterIdx) + "_1", colour), new Vector2(1.3f, 1.3f), new Vector3(0f, 0.65f, 0f));
         var player = anim.AddComponent<ClipPlayer>();
         AddFigureClips<Monster_Anim>(player, attack: "Attack_Monster", MONSTER_ATTACK_CLIP, MONSTER_BLOW_TIME,
             a => a.Damage(), a => a.End_Attack_Anim(), a => a.CheckStun(), a => a.End_Die_Anim());
@@ -132,12 +140,12 @@ public static class BattleTemplates
             p.body = body;
             p.bodySprite = body.GetComponent<SpriteRenderer>()!;
             p.facing = -1f;
-            p.spriteOfSkin = skin => FigureArt.MonsterSprite(skin ?? BattlePools.Name(monsterIdx) + "_1");
+            p.spriteOfSkin = skin => FigureArt.MonsterSprite(skin ?? BattlePools.Name(monsterIdx) + "_1", colour);
         });
         var gaugeUi = new Node("Gauge", root) { LocalPosition = new Vector3(0f, 1.45f, 0f) };
         Part("Back", gaugeUi, FigureArt.GaugeBack, new Vector2(1.2f, 0.16f), Vector3.Zero, 20);
         var pivot = new Node("Pivot", gaugeUi) { LocalPosition = new Vector3(-0.57f, 0f, 0f) };
-        Part("Fill", pivot, "", new Vector2(1.14f, 0.1f), new Vector3(0.57f, 0f, 0f), 21).GetComponent<SpriteRenderer>()!.Color = Palette.Red;
+        Part("Fill", pivot, null, new Vector2(1.14f, 0.1f), new Vector3(0.57f, 0f, 0f), 21).GetComponent<SpriteRenderer>()!.Color = Palette.Red;
         var turnUi = new Node("Turn", root) { LocalPosition = new Vector3(-0.75f, 1.42f, 0f) };
         var digits = new Node[9];
         for (int i = 0; i < digits.Length; i++)

@@ -1,8 +1,7 @@
-using Game;
+namespace Contracts.Tests;
 
-namespace Game.Tests.protocol;
-
-public class ReplyReaderTests
+/// <summary>The client's reading rules, part of the contract: lenient about numbers, missing and unknown members.</summary>
+public class ReplyReadingTests
 {
     [Theory]
     [InlineData("")]
@@ -54,5 +53,32 @@ public class ReplyReaderTests
         Assert.Equal(9, arena.result!.gameKey);
         Assert.Equal(4, arena.result.arena_level_info!.puzzleH);
         Assert.Equal([1, 2], arena.result.spec_monster_stat!.Select(w => w.Length).ToArray());
+    }
+
+    [Fact]
+    public void Numbers_may_come_as_strings_and_defaults_stay_where_members_are_missing()
+    {
+        var env = ContractJson.ReadFirst<USER_INFO>("""
+            [{"success":"true","errorCode":"0","result":{"userInfo":{"jewel":"120","coin":7,"level":"3"},
+              "userStageState":[{"stage":"1","chapterList":[{"chapter":1,"isOpen":true}]}]}}]
+            """)!;
+        var info = env.result!.userInfo!;
+        Assert.Equal((120, 7, 3), (info.jewel, info.coin, info.level));
+        Assert.Equal("n", info.levelUpYn);
+        Assert.Equal("n", env.result.forceCollectYn);
+        var chapter = Assert.Single(env.result.userStageState![0].chapterList);
+        Assert.True(chapter.isOpen);
+        Assert.Empty(chapter.levelList);
+        Assert.Null(env.result.userHunterList); // a section the reply does not carry: the client keeps its own
+    }
+
+    [Fact]
+    public void A_record_the_server_writes_reads_back_whole_and_leaves_out_what_it_does_not_carry()
+    {
+        var data = new UserData { userInfo = new UserInfoData { jewel = 5, levelUpYn = "y" }, forceCollectYn = null };
+        var text = System.Text.Json.JsonSerializer.Serialize(data, ContractJson.Default.UserData);
+        Assert.Equal("""{"userInfo":{"jewel":5,"coin":0,"level":0,"exp":0,"energy":0,"chestKey":0,"maxEnergy":0,"energyRemainTime":0,"chestRemainTime":0,"freeChestRemainTime":0,"dailyShopRemainTime":0,"levelUpYn":"y","dailyShopNewYn":"n","ad_energy_limit":0,"ad_chest_limit":0,"arenaPoint":0,"arenaLevel":0,"arenaTicket":0,"oldUserYn":""}}""", text);
+        var back = ContractJson.ReadFirst<USER_INFO>($$"""[{"success":"true","errorCode":0,"result":{{text}}}]""")!;
+        Assert.Equal((5, "y"), (back.result!.userInfo!.jewel, back.result.userInfo.levelUpYn));
     }
 }
