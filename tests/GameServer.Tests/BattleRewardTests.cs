@@ -53,6 +53,7 @@ public class BattleRewardTests
     {
         await using var s = await TestServer.StartAsync();
         var a = await s.SignIn();
+        await a.Ok("user_set_tutorial", new JsonObject { ["type"] = "m", ["sIndex"] = 3, ["seq"] = 1 });
         var rows = (await a.Ok("chest_collect", Collect(tutorial: true))).GetProperty("rewardList");
         Assert.Contains(rows.EnumerateArray(), r => r.GetProperty("chestItem").GetInt32() == 50038);
         var p = rows.EnumerateArray().First(r => r.GetProperty("chestItem").GetInt32() == 50038).GetProperty("probIdx").GetInt32();

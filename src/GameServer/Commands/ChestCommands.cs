@@ -73,10 +73,15 @@ public static partial class ChestCommands
     {
         var s = c.State;
         var deal = s.Deal;
-        var tutorialDeal = tutorial && tutorialNo > 0 && !s.TutorialChestsOpened.Contains(-tutorialNo);
-        if (deal is { Due: false } && deal.Rows.Count > 0 && !tutorialDeal)
+        if (tutorial)
+        {
+            // The guided reward: dealt once with no battle, and answered the same when sent again.
+            if (TutorialRepeat(c, BattleReward, tutorialNo) is { } again) return again;
+            OpenTutorialChest(c, BattleReward, tutorialNo);
+        }
+        else if (deal is { Due: false } && deal.Rows.Count > 0)
             return [.. deal.Rows.Select(Row)];
-        if (deal is not { Due: true } && !tutorialDeal)
+        else if (deal is not { Due: true })
             throw CommandContext.Refuse(ErrorCode.NotAllowed, "no battle reward due");
         if (!c.T.ChestLists.TryGetValue(BattleReward, out var list) || list.Count == 0)
             throw CommandContext.Refuse(ErrorCode.Internal, "battle reward chest has no rows");
@@ -104,10 +109,11 @@ public static partial class ChestCommands
                 slot.ChestItem = item;
                 slot.ChestItemN = template?.chestItemN > 0 ? template.chestItemN : 1;
             }
-            if (tutorialDeal) s.TutorialChestsOpened.Add(-tutorialNo);
         }
         s.Deal = deal;
-        return [.. deal.Rows.Select(Row)];
+        ChestListDbData[] reply = [.. deal.Rows.Select(Row)];
+        if (tutorial) KeepTutorialReply(c, BattleReward, tutorialNo, reply);
+        return reply;
     }
 
     /// <summary>Grants one row of the current deal: the first pick is free, each further one needs an ad credit; a row is granted once.</summary>

@@ -75,7 +75,15 @@ public sealed class ServerRules
     public int MysteriousFreeSeconds { get; init; } = 86400;
     public string UpdateTitleKey { get; init; } = "";
     public string UpdateMessageKey { get; init; } = "";
-    public List<int> FreeTutorialChests { get; init; } = [];
+    /// <summary>The chest openings the tutorials make for free: which chest with which tutorial number.</summary>
+    public List<TutorialChest> FreeTutorialChests { get; init; } = [];
+}
+
+/// <summary>A chest a tutorial opens for free, once, while the account's tutorial record is at that tutorial.</summary>
+public sealed class TutorialChest
+{
+    public int ChestIdx { get; init; }
+    public int TutorialNo { get; init; }
 }
 
 /// <summary>One reward row as the reward lists carry it.</summary>

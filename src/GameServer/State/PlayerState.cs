@@ -20,6 +20,8 @@ public sealed class PlayerState
     public long FreeChestReadyAt { get; set; }
     public long MysteriousFreeAt { get; set; }
     public List<int> TutorialChestsOpened { get; set; } = [];
+    /// <summary>What each free tutorial opening answered, by chest × 1000 + tutorial, so a resend gets the same.</summary>
+    public Dictionary<int, List<DealRow>> TutorialChestReplies { get; set; } = [];
 
     public string AdDay { get; set; } = "";
     public int AdEnergyLimit { get; set; }
