@@ -42,7 +42,8 @@ public class BattleRewardTests
         await a.Ok("chest_ad_start");
         await a.Ok("chest_req_reward", Pick(2, true));
         await a.Ok("chest_ad_start");
-        await a.Ok("chest_ad_start"); // a third credit is not recorded
+        await a.Refused("chest_ad_start"); // no third extra pick to watch for
+        await a.Refused("chest_req_reward", Pick(3, false)); // an ad pick says so
         await a.Ok("chest_req_reward", Pick(3, true));
         await a.Refused("chest_req_reward", Pick(4, true));
         await a.Refused("chest_req_reward", Pick(99, true));

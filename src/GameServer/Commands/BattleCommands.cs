@@ -17,7 +17,7 @@ public static class BattleCommands
     static GAME_START_RESULT GameStart(CommandContext c)
     {
         var levelIdx = c.P.Int("levelIdx", 1, int.MaxValue);
-        c.P.YesNo("adYn");
+        var ad = c.P.YesNo("adYn");
         var boosters = c.P.IntArray("boosterIdxArray", optional: true, 1, int.MaxValue, maxCount: 3);
         if (!c.T.Levels.TryGetValue(levelIdx, out var level)) throw CommandContext.Refuse(ErrorCode.NotFound, "no such level");
         if (c.ReachedLevel(levelIdx, out var chapter) is null || chapter is not { IsOpen: true })
@@ -28,6 +28,9 @@ public static class BattleCommands
         var jewels = boosters.Select(b => c.T.Boosters[b]).Where(b => b.costType != -1).Sum(b => b.costCount);
         c.Spend(GameTables.Jewel, jewels);
         var key = c.Tx.Next("game_key");
+        // The protocol gives this video no key: the day's limit is what bounds it.
+        if (ad && c.State.AdLevelLimit <= 0) throw CommandContext.Refuse(ErrorCode.NotAllowed, "no level ads left today");
+        if (ad) c.State.AdLevelLimit--;
         c.State.Game = new ActiveGame { GameKey = key, LevelIdx = levelIdx, StartedAt = c.Now };
         c.State.Deal = null;
         return new GAME_START_RESULT { gameKey = key, userInfo = Replies.UserInfo(c) };

@@ -17,6 +17,8 @@ public static class PlayerRules
             s.AdDay = c.Today;
             s.AdEnergyLimit = c.T.UserEnergyAdMax > 0 ? c.T.UserEnergyAdMax : c.D.Rules.AdEnergyPerDay;
             s.AdChestLimit = c.T.ChestAdMax > 0 ? c.T.ChestAdMax : c.D.Rules.AdChestPerDay;
+            s.AdStoreLimit = c.D.Rules.AdStoreCollectPerDay;
+            s.AdLevelLimit = c.D.Rules.AdLevelStartPerDay;
         }
         if (s.DailyShopDay != c.Today)
         {

@@ -26,6 +26,8 @@ public sealed class PlayerState
     public string AdDay { get; set; } = "";
     public int AdEnergyLimit { get; set; }
     public int AdChestLimit { get; set; }
+    public int AdStoreLimit { get; set; }
+    public int AdLevelLimit { get; set; }
     public bool EnergyAdPending { get; set; }
     public List<AdKey> AdKeys { get; set; } = [];
 
@@ -128,7 +130,10 @@ public sealed class RewardDeal
     public bool Due { get; set; }
     public List<DealRow> Rows { get; set; } = [];
     public int Picks { get; set; }
+    /// <summary>Ads watched (chest_ad_start) and not used for a pick yet.</summary>
     public int AdCredits { get; set; }
+    /// <summary>Picks made with an ad.</summary>
+    public int AdPicks { get; set; }
 }
 
 public sealed class DealRow
