@@ -56,6 +56,8 @@ public sealed class GameTables
     public int ArenaContinueJewel => ConfigAt(19);
     public int ArenaTicketPrice => ConfigAt(20);
     public int UserEnergyAdMax => ConfigAt(4);
+    /// <summary>The most jewels an account holds; 0 or less: no cap.</summary>
+    public int UserJewelMax => ConfigAt(3);
 
     public int ConfigAt(int n) => n < Config.Count ? Config[n] : 0;
 
