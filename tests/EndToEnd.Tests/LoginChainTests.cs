@@ -14,7 +14,16 @@ public sealed class LoginChainTests : IDisposable
     [Fact]
     public void Login_sends_version_account_and_tutorial_in_order_and_carries_the_account_after()
     {
-        rig.ToLobby();
+        rig.Dispose();
+        rig = new GameRig(new GameRig.Settings { NewPlayer = true });
+        rig.Boot();
+        // A new player: story 1, the lobby, and from there the intro battle.
+        Assert.True(rig.Pump(() =>
+        {
+            if (rig.StoryPlaying) ScenarioManager.Inst!.OnClickSkip();
+            return rig.ActiveScene == "InGame" && !GameDataManager.IsSceneLoading;
+        }, 3000), rig.Describe());
+        rig.Settle();
         var log = rig.Net.Log;
         Assert.Equal(["check_version", "check_auth_new", "user_get_tutorial"], log.Take(3).Select(s => s.Command).ToArray());
 
@@ -40,11 +49,11 @@ public sealed class LoginChainTests : IDisposable
         Assert.Null(log[1].Bearer);
         Assert.All(log.Skip(2), s => Assert.False(string.IsNullOrEmpty(s.Bearer)));
 
-        // A new player: the intro tutorial with every event open, and the lobby shows the new account.
+        // The intro tutorial with every event open, on the new account's first level.
         Assert.True(GameInfo.isTutorial);
-        Assert.Equal(0, TutorialManager.SIdx);
-        Assert.Equal("Lobby", rig.ActiveScene);
-        Assert.Equal("1", rig.Host.TextOf("LobbyCanvas/TopBar/Level/Value")[^1..]);
+        Assert.True(TutorialManager.Intro);
+        Assert.Equal(1, GameInfo.userData.userInfo!.level);
+        Assert.DoesNotContain("game_start", rig.Net.Commands);
         Assert.False(rig.NetworkErrorShown);
     }
 
@@ -101,7 +110,7 @@ public sealed class LoginChainTests : IDisposable
         Directory.CreateDirectory(folder);
         try
         {
-            rig = new GameRig(new GameRig.Settings { Folder = folder }).Boot();
+            rig = new GameRig(new GameRig.Settings { Folder = folder, NewPlayer = true }).Boot();
             Assert.True(rig.Pump(() => rig.StoryPlaying || rig.ActiveScene == "Lobby", 3000));
             Assert.True(rig.StoryPlaying, "the intro story did not play");
             Assert.Equal(1, ScenarioManager.Inst!.scenarioIdx);
@@ -117,7 +126,7 @@ public sealed class LoginChainTests : IDisposable
             rig.Settle();
             rig.Dispose();
 
-            rig = new GameRig(new GameRig.Settings { Folder = folder }).Boot();
+            rig = new GameRig(new GameRig.Settings { Folder = folder, NewPlayer = true }).Boot();
             bool storyShown = false;
             Assert.True(rig.Pump(() =>
             {

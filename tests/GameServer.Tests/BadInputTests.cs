@@ -33,7 +33,7 @@ public class BadInputTests(BadInputServer fixture) : IClassFixture<BadInputServe
         ("check_auth_new", false, ["sType:i", "sUid:s", "deviceId:s", "device:s?", "adId:s"]),
         ("check_logout", true, []),
         ("user_get_tutorial", true, []),
-        ("user_set_tutorial", true, ["type:s", "sIndex:i", "seq:i"]),
+        ("user_set_tutorial", true, ["type:s", "sIndex:c", "seq:i"]),
         ("user_info", true, []),
         ("user_item_info", true, []),
         ("user_default_info", true, []),
@@ -89,6 +89,7 @@ public class BadInputTests(BadInputServer fixture) : IClassFixture<BadInputServe
     /// <summary>A plausible value of each kind; the variants below break one parameter at a time.</summary>
     static JsonNode Good(string name, string kind) => kind switch
     {
+        "c" => 3,
         "i" => name switch { "sIndex" => 3, "type" => 1, "result" => 1, "resultReason" => 0, "adType" => 9, _ => 1 },
         "s" => name switch { "type" => "m", "version" => "216", "device" => "aos", "deviceId" => "bad-input-device", "purchaseType" => "jewel", _ => "x" },
         "y" => "n",
@@ -107,6 +108,12 @@ public class BadInputTests(BadInputServer fixture) : IClassFixture<BadInputServe
         if (!optional) yield return ("missing", null, true);
         switch (kind)
         {
+            case "c":
+                // A chain index, where -1 is the chain's end.
+                yield return ("text for an integer", "1", false);
+                yield return ("below the chain's end", -2, false);
+                yield return ("huge", int.MaxValue, false);
+                break;
             case "i":
                 yield return ("text for an integer", "1", false);
                 yield return ("real for an integer", 1.5, false);

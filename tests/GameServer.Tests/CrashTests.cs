@@ -12,82 +12,6 @@ public class CrashTests
 {
     const int Accounts = 4, JewelStart = 100_000;
 
-    static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        var port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
-
-    sealed class ServerProcess(string dir, int port) : IDisposable
-    {
-        Process? p;
-
-        public Uri Api { get; } = new($"http://127.0.0.1:{port}/api");
-
-        /// <summary>What the process wrote to standard output and error.</summary>
-        public List<string> Output { get; } = [];
-
-        public async Task StartAsync(HttpClient http)
-        {
-            var dll = Path.Combine(AppContext.BaseDirectory, "GameServer.dll");
-            var psi = new ProcessStartInfo("dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (var a in new[]
-                     {
-                         dll, $"--GameServer:Port={port}", $"--GameServer:DatabasePath={Path.Combine(dir, "state.db")}",
-                         $"--GameServer:GameDataPath={Path.Combine(dir, "Data.db")}", $"--GameServer:DesignDataPath={Path.Combine(dir, "design")}",
-                         $"--GameServer:ReceiptKeyPath={Path.Combine(dir, "receipt.key")}",
-                     })
-                psi.ArgumentList.Add(a);
-            p = Process.Start(psi)!;
-            p.OutputDataReceived += (_, e) => { if (e.Data is { } l) lock (Output) Output.Add(l); };
-            p.ErrorDataReceived += (_, e) => { if (e.Data is { } l) lock (Output) Output.Add(l); };
-            p.BeginOutputReadLine();
-            p.BeginErrorReadLine();
-            for (var i = 0; i < 200; i++)
-            {
-                try
-                {
-                    var env = await Post(http, "check_version", new JsonObject { ["version"] = "216" }, null);
-                    if (env.GetProperty("errorCode").GetInt32() == 0) return;
-                }
-                catch (HttpRequestException) { }
-                await Task.Delay(50);
-            }
-            throw new InvalidOperationException("the server process did not come up");
-        }
-
-        public void Kill()
-        {
-            if (p is { HasExited: false }) p.Kill(entireProcessTree: true);
-            p?.WaitForExit();
-        }
-
-        public void Dispose()
-        {
-            Kill();
-            p?.Dispose();
-        }
-
-        public async Task<JsonElement> Post(HttpClient http, string cmd, JsonObject prm, string? token)
-        {
-            using var req = new HttpRequestMessage(HttpMethod.Post, Api)
-            {
-                Content = new FormUrlEncodedContent([new("commands", new JsonObject { ["cmd"] = cmd, ["params"] = prm }.ToJsonString())]),
-            };
-            if (token is not null) req.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-            using var resp = await http.SendAsync(req);
-            return JsonDocument.Parse(await resp.Content.ReadAsStringAsync()).RootElement[0].Clone();
-        }
-    }
-
     [Fact]
     public async Task Killing_the_process_mid_burst_leaves_every_command_applied_wholly_or_not_at_all()
     {
@@ -96,7 +20,7 @@ public class CrashTests
         try
         {
             var accounts = new List<(int caUid, string token)>();
-            using (var first = new ServerProcess(dir, FreePort()))
+            using (var first = new ServerProcess(dir, ServerProcess.FreePort()))
             {
                 await first.StartAsync(http);
                 for (var i = 0; i < Accounts; i++)
@@ -112,7 +36,7 @@ public class CrashTests
                 using (var store = new StateStore(Path.Combine(dir, "state.db")))
                     store.Run(tx => { var st = tx.Load(ca)!; st.Jewel = JewelStart; tx.Save(ca, st); return 0; });
 
-            using var server = new ServerProcess(dir, FreePort());
+            using var server = new ServerProcess(dir, ServerProcess.FreePort());
             await server.StartAsync(http);
             var acknowledged = new int[Accounts];
             var sent = new int[Accounts];
@@ -139,7 +63,7 @@ public class CrashTests
             stop.Cancel();
             await Task.WhenAll(bursts);
 
-            using var again = new ServerProcess(dir, FreePort());
+            using var again = new ServerProcess(dir, ServerProcess.FreePort());
             await again.StartAsync(http);
             for (var k = 0; k < Accounts; k++)
             {
@@ -187,7 +111,7 @@ public class CrashTests
 
             (int caUid, string token) keeper;
             int coinAtBackup, highest;
-            using (var first = new ServerProcess(dir, FreePort()))
+            using (var first = new ServerProcess(dir, ServerProcess.FreePort()))
             {
                 await first.StartAsync(http);
                 keeper = await SignIn(first, "keeper");
@@ -195,7 +119,7 @@ public class CrashTests
                 coinAtBackup = await Coin(first, keeper);
                 first.Kill(); // no clean stop, no backup of its own
             }
-            using (var second = new ServerProcess(dir, FreePort()))
+            using (var second = new ServerProcess(dir, ServerProcess.FreePort()))
             {
                 await second.StartAsync(http); // its start backup holds the first run's work
                 keeper = await SignIn(second, "keeper");
@@ -206,7 +130,7 @@ public class CrashTests
             }
             RecoveryTests.Damage(Path.Combine(dir, "state.db"), how);
 
-            using var third = new ServerProcess(dir, FreePort());
+            using var third = new ServerProcess(dir, ServerProcess.FreePort());
             await third.StartAsync(http);
             Assert.Contains(third.Output, l => l.Contains("damaged") && l.Contains("restored"));
             var back = await SignIn(third, "keeper");

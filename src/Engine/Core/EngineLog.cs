@@ -15,6 +15,9 @@ public static class EngineLog
     /// <summary>Also echo information lines to standard error.</summary>
     public static bool InfoToStderr { get; set; } = true;
 
+    /// <summary>Also echo trace lines (<see cref="Trace"/>) to standard error; they always go to the file.</summary>
+    public static bool TracesToStderr { get; set; }
+
     /// <summary>Called for every line after it was written (any thread).</summary>
     public static event Action<LogLevel, string>? Written;
 
@@ -63,14 +66,22 @@ public static class EngineLog
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Write(LogLevel level, string? message)
+    /// <summary>
+    /// A long information line (a network request or reply): the file keeps it whole; standard error gets it
+    /// only when <see cref="TracesToStderr"/> asks.
+    /// </summary>
+    public static void Trace(string? message) => Write(LogLevel.Info, message, TracesToStderr);
+
+    public static void Write(LogLevel level, string? message) => Write(level, message, level != LogLevel.Info || InfoToStderr);
+
+    static void Write(LogLevel level, string? message, bool console)
     {
         message ??= "";
         capture?.Add((level, message));
         var prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
         lock (Gate)
         {
-            if (level != LogLevel.Info || InfoToStderr) Console.Error.WriteLine(prefix + message);
+            if (console) Console.Error.WriteLine(prefix + message);
             var sink = Host.Current?.logFile ?? file;
             sink?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {prefix}{message}");
         }

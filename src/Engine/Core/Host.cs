@@ -139,8 +139,11 @@ public class Host
         Audio.Tick();
         Lifecycle.ProcessDestroys();
         Prefs.FlushIfDirty();
-        Drawer.Draw();
+        DrawFrame();
     }
+
+    /// <summary>Draws the frame; the headless host draws only when something reads what was drawn.</summary>
+    protected virtual void DrawFrame() => Drawer.Draw();
 
     void RunFixedSteps()
     {

@@ -97,9 +97,11 @@ public sealed class ParticleEmitter : Renderer
         else IsPlaying = false;
     }
 
+    SpriteCache.Entry? entry;
+
     protected internal override void Draw(DrawContext ctx)
     {
-        var texture = Sprite != null ? ctx.Host.Sprites.Get(Sprite) : null;
+        var texture = Sprite != null ? ctx.Host.Sprites.Get(Sprite, ref entry) : null;
         if (texture != null && !texture.Exists) return;
         var tex = texture?.Texture ?? ctx.Host.Sprites.White;
         var src = texture != null ? new RectF(0, 0, texture.Width, texture.Height) : new RectF(0, 0, 1, 1);

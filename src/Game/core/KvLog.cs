@@ -18,8 +18,16 @@ public static class KvLog
     {
     }
 
-    /// <summary>Network traces and other lines worth keeping.</summary>
+    /// <summary>Lines worth keeping.</summary>
     public static void Log2(string? message) => Write(LogLevel.Info, message);
+
+    /// <summary>Network traces: whole in the log file, on standard error only when asked for.</summary>
+    public static void Trace(string? message)
+    {
+        message ??= "";
+        EngineLog.Trace(message);
+        Console?.WriteLine("info: " + message);
+    }
 
     public static void LogWarning(string? message) => Write(LogLevel.Warning, message);
 

@@ -12,6 +12,11 @@ public partial class LobbyManager
     public void OnClickBattle()
     {
         if (isStartingBattle || GameDataManager.IsSceneLoading) return;
+        if (TutorialHoldsLobby)
+        {
+            TutorialManager.CheckTutorial();
+            return;
+        }
         var level = GameDataManager.GetLevelIndexDbData(FIRST_LEVEL_INDEX);
         var pd = GameInfo.inGamePlayData;
         pd.stage = level.stage;

@@ -18,10 +18,10 @@ public static partial class NetTrace
     };
 
     /// <summary>"name = json" for a request.</summary>
-    public static void Request(string traceName, string json) => KvLog.Log2(traceName + " = " + Redact(json));
+    public static void Request(string traceName, string json) => KvLog.Trace(traceName + " = " + Redact(json));
 
     /// <summary>"name : text" for a reply.</summary>
-    public static void Reply(string traceName, string? text) => KvLog.Log2(traceName + " : " + Redact(text ?? ""));
+    public static void Reply(string traceName, string? text) => KvLog.Trace(traceName + " : " + Redact(text ?? ""));
 
     public static string Redact(string text)
     {

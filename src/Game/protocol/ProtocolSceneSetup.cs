@@ -23,7 +23,7 @@ public static class ProtocolSceneSetup
         var story = RootCanvas("ScenarioCanvas", SCENARIO_CANVAS_ORDER);
         ScenarioLayout.Build(story);
 
-        new Node("TutorialManager", keeper).AddComponent<TutorialManager>();
+        TutorialManager.Build(keeper);
 
         var popups = RootCanvas("ProtocolPopups", POPUP_CANVAS_ORDER);
         client.loginFailPopup = LoginFailPopup.Build(popups);

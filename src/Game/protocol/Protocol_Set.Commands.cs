@@ -37,12 +37,16 @@ public partial class Protocol_Set
         var p = Client;
         if (p == null) return;
         if (onCallBack != null) p.OnCallBack_Tutorial = onCallBack;
-        p.Request(Commands.UserSetTutorial(sIdx, seq), p.Protocol_user_set_tutorial_Res, false);
+        p.Request(Commands.UserSetTutorial(sIdx, seq), (r, o) => p.Protocol_user_set_tutorial_Res(r, o, sIdx, seq), false);
     }
 
-    void Protocol_user_set_tutorial_Res(ProtocolRequest request, HttpOutcome outcome)
+    void Protocol_user_set_tutorial_Res(ProtocolRequest request, HttpOutcome outcome, int sIdx, int seq)
     {
         if (!PreambleHttp(request, outcome, CommandName.UserSetTutorial)) return;
+        // The local position has moved on already and a resend would be refused again: the refusal is only logged.
+        var env = ContractJson.ReadFirst<ReplyEnvelope>(outcome.Text);
+        if (env is { errorCode: not 0 })
+            KvLog.LogError($"The server refused the tutorial save ({sIdx}, {seq}): error {env.errorCode}.");
         if (OnCallBack_Tutorial == null) return;
         OnCallBack_Tutorial();
         OnCallBack_Tutorial = null;

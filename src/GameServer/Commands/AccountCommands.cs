@@ -145,18 +145,21 @@ public static class AccountCommands
         }
         return new USER_GET_TUTORIAL_RESULT
         {
-            mustData = new USER_GET_TUTORIAL_MUST_INFO
-            {
-                caUid = c.CaUid, sIndex = s.TutorialSIndex, seq = s.TutorialSeq, modDateTime = c.FormatTime(s.TutorialModified),
-            },
+            mustData = MustData(c),
             eventData = events,
         };
     }
 
+    static USER_GET_TUTORIAL_MUST_INFO MustData(CommandContext c) => new()
+    {
+        caUid = c.CaUid, sIndex = c.State.TutorialSIndex, seq = c.State.TutorialSeq, modDateTime = c.FormatTime(c.State.TutorialModified),
+    };
+
     static object? SetTutorial(CommandContext c)
     {
         var type = c.P.Text("type", 1);
-        var sIndex = c.P.Int("sIndex", 0, LastEvent);
+        // -1 is the end of the forced chain.
+        var sIndex = c.P.Int("sIndex", -1, LastEvent);
         var seq = c.P.Int("seq", 0, 1000);
         var s = c.State;
         switch (type)
@@ -175,6 +178,6 @@ public static class AccountCommands
             default:
                 throw CommandContext.Refuse(ErrorCode.BadParameter, "type does not fit sIndex");
         }
-        return null;
+        return new USER_GET_TUTORIAL_RESULT { mustData = MustData(c) };
     }
 }

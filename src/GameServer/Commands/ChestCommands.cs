@@ -11,7 +11,6 @@ public static partial class ChestCommands
         t.Account(CommandName.ChestCollect, Collect);
         t.Account(CommandName.ChestReqReward, ReqReward);
         t.Account(CommandName.ChestAdStart, AdStart);
-        RegisterScreenChests(t);
     }
 
     static CHEST_COLLECT_RESULT Collect(CommandContext c)

@@ -4,10 +4,6 @@ public static partial class ChestCommands
 {
     public const int Free = 1, Worn = 2, Mysterious = 3, CoinChest = 8;
 
-    static void RegisterScreenChests(CommandTable t)
-    {
-    }
-
     /// <summary>The chest screen's chests: paid as the Chest row says (or free by timer or tutorial), pickTimes rows drawn.</summary>
     static ChestListDbData[] OpenScreenChest(CommandContext c, int chestIdx, bool free, bool tutorial, int tutorialNo)
     {

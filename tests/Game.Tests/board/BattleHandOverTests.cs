@@ -56,6 +56,7 @@ public sealed class BattleHandOverTests : IDisposable
     {
         var t = TutorialManager.Create("TutorialManager");
         t.currentSIdx = sIdx;
+        t.isTutorial = true;
     }
 
     [Fact]

@@ -102,6 +102,10 @@ public class BoardTestSceneTests
             host.Advance(1.0);
             Assert.True(board.isTouchControl);
             Assert.NotEmpty(hub.Calls("AddAttackBlock"));
+            // After the swap, the clears and the falls every block's object is named after its address.
+            for (int x = 0; x < board.Grid.Width; x++)
+                for (int y = 0; y < board.Grid.Height; y++)
+                    Assert.Equal($"block_{x}/{y}", board.GetBlockAt(x, y).Node.Name);
         }
         finally
         {

@@ -110,7 +110,18 @@ public sealed class Block : Component
         cell.owner = this;
     }
 
-    protected override void Update() => Node.Name = "block_" + X + "/" + Y;
+    // The grid moves cells' addresses itself; the name follows them, built only when the address changed.
+    private int namedX = -1, namedY = -1;
+
+    protected override void Update()
+    {
+        if (X == namedX && Y == namedY) return;
+        namedX = X;
+        namedY = Y;
+        Node.Name = "block_" + X + "/" + Y;
+    }
+
+    protected override void OnEnable() => namedX = -1; // spawned again: named at its next update
 
     protected override void OnDisable()
     {
@@ -134,6 +145,7 @@ public sealed class Block : Component
 
     public void On()
     {
+        namedX = -1;
         StopAllRoutines();
         matchSequences = 0;
         scaleBlockRoutine = null;

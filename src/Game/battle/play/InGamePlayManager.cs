@@ -30,9 +30,10 @@ public partial class InGamePlayManager : SceneSingleton<InGamePlayManager>, IBoa
     /// <summary>A vibration was asked for (the device's own is a counted no-op).</summary>
     public int vibrations;
 
-    public static event Action<int, int>? BlockSelect { add => GameWorld.Current.blockSelect += value; remove => GameWorld.Current.blockSelect -= value; }
-    public static event Action<float>? MatchTimeFlow { add => GameWorld.Current.matchTimeFlow += value; remove => GameWorld.Current.matchTimeFlow -= value; }
-    public static event Action<Block?, Block?, bool>? PuzzleTouchEnd { add => GameWorld.Current.puzzleTouchEnd += value; remove => GameWorld.Current.puzzleTouchEnd -= value; }
+    // Hooks of the guided steps: one handler each, assigned by a step and cleared when it has served.
+    public static Action<int, int>? BlockSelect { get => GameWorld.Current.blockSelect; set => GameWorld.Current.blockSelect = value; }
+    public static Action<float>? MatchTimeFlow { get => GameWorld.Current.matchTimeFlow; set => GameWorld.Current.matchTimeFlow = value; }
+    public static Action<Block?, Block?, bool>? PuzzleTouchEnd { get => GameWorld.Current.puzzleTouchEnd; set => GameWorld.Current.puzzleTouchEnd = value; }
     public static Action? HunterSkillEvent { get => GameWorld.Current.hunterSkillEvent; set => GameWorld.Current.hunterSkillEvent = value; }
     public static Action? HunterSkillEventComplete { get => GameWorld.Current.hunterSkillEventComplete; set => GameWorld.Current.hunterSkillEventComplete = value; }
     public static Action? UseHunterSkill { get => GameWorld.Current.useHunterSkill; set => GameWorld.Current.useHunterSkill = value; }
@@ -166,7 +167,7 @@ public partial class InGamePlayManager : SceneSingleton<InGamePlayManager>, IBoa
         }
         if (intro)
         {
-            TutorialManager.ShowTutorial();
+            TutorialManager.IntroBattleClear();
             return;
         }
         if (IsArena)

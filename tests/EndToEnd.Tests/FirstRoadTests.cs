@@ -1,0 +1,107 @@
+using System.Net.Http.Headers;
+using System.Text.Json;
+using Game;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// A brand-new account's first road against the real server: story 1, the guided intro battle, the curtains,
+/// stories 2 and 3, the lobby, then the battle progress tutorial's battle to its reward; the server's record is
+/// read after each save.
+/// </summary>
+public sealed class FirstRoadTests : IDisposable
+{
+    GameRig rig = new(new GameRig.Settings { NewPlayer = true });
+
+    public void Dispose() => rig.Dispose();
+
+    /// <summary>The chain position the server holds, asked with the game's own session.</summary>
+    internal static (int sIndex, int seq) ServerRecord(GameRig rig)
+    {
+        var login = rig.Net.Log.Last(s => s.Command == "user_get_tutorial");
+        using var http = new HttpClient();
+        using var message = new HttpRequestMessage(HttpMethod.Post, login.Request.Url) { Content = HttpClientTransport.BuildContent(login.Request.Form) };
+        message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", login.Bearer);
+        using var reply = http.Send(message);
+        using var doc = JsonDocument.Parse(reply.Content.ReadAsStream());
+        var must = doc.RootElement[0].GetProperty("result").GetProperty("mustData");
+        return (must.GetProperty("sIndex").GetInt32(), must.GetProperty("seq").GetInt32());
+    }
+
+    /// <summary>The forced chain's saves, in order (a skill fired in an early level also saves event 6 as passed).</summary>
+    internal static List<(int sIndex, int seq)> Saves(GameRig rig) => AllSaves(rig).Where(p => p.sIndex <= TutorialManager.TUTORIAL_MUST_MAX_INDEX).ToList();
+
+    internal static List<(int sIndex, int seq)> AllSaves(GameRig rig) =>
+        rig.Net.Log.Where(s => s.Command == "user_set_tutorial").Select(s =>
+        {
+            using var doc = JsonDocument.Parse(s.Body);
+            var root = doc.RootElement.ValueKind == JsonValueKind.Array ? doc.RootElement[0] : doc.RootElement;
+            var p = root.GetProperty("params");
+            return (p.GetProperty("sIndex").GetInt32(), p.GetProperty("seq").GetInt32());
+        }).ToList();
+
+    internal static void ToIntroBattle(GameRig rig)
+    {
+        rig.Boot();
+        Assert.True(rig.Pump(() => rig.StoryPlaying || rig.ActiveScene == "Lobby", 3000), rig.Describe());
+        Assert.Equal(1, ScenarioManager.Inst!.scenarioIdx);
+        Assert.True(rig.Pump(() =>
+        {
+            if (rig.StoryPlaying) rig.Host.Click("ScenarioCanvas/Scenario/TapArea");
+            return rig.ActiveScene == "InGame" && !GameDataManager.IsSceneLoading;
+        }, 3000), "the lobby did not start the intro battle: " + rig.Describe());
+    }
+
+    internal static void PlayIntro(GameRig rig, TutorialGuide guide)
+    {
+        var outcome = new BattleBot(rig, 1).PlayGuided(TutorialIntro.LEVEL_INDEX, guide);
+        Assert.True(outcome.Won);
+        Assert.Equal(1, TutorialManager.SIdx);
+        var intro = TutorialManager.GetStep<TutorialIntro>()!;
+        Assert.True(rig.Pump(() => intro.CurtainsShown, 600), "no curtains after the intro's win: " + rig.Describe());
+        Assert.True(guide.PlayUntil(() => rig.StoryPlaying), "no story after the curtains");
+        Assert.Equal(2, ScenarioManager.Inst!.scenarioIdx);
+    }
+
+    [Fact]
+    public void A_new_account_plays_the_intro_the_stories_and_the_battle_progress_battle_to_its_reward()
+    {
+        ToIntroBattle(rig);
+        Assert.DoesNotContain("game_start", rig.Net.Commands);
+        Assert.Equal((0, 0), ServerRecord(rig));
+
+        var guide = new TutorialGuide(rig);
+        PlayIntro(rig, guide);
+        // Two scripted swaps, exactly where the pointer showed them, and the skill fired from its button.
+        Assert.Equal([(3, 3, 2, 3), (3, 1, 2, 2)], guide.DragLog.Take(2));
+        Assert.Equal(1, guide.SkillTaps);
+        Assert.Equal([(1, 0)], Saves(rig));
+        Assert.Equal((1, 0), ServerRecord(rig));
+        Assert.DoesNotContain("game_start", rig.Net.Commands);
+
+        // Stories 2 and 3, then the lobby, which starts the battle progress tutorial's level through the server.
+        var seen = new HashSet<int>();
+        Assert.True(guide.PlayUntil(() =>
+        {
+            if (rig.StoryPlaying) seen.Add(ScenarioManager.Inst!.scenarioIdx);
+            return rig.ActiveScene == "Lobby" && LobbyManager.Inst is { isUserInfoReady: true };
+        }), "no lobby after the stories: " + rig.Describe());
+        Assert.True(guide.PlayUntil(() => rig.ActiveScene == "InGame" && !GameDataManager.IsSceneLoading && InGamePlayManager.Inst != null),
+            "the lobby did not start the battle progress battle: " + rig.Describe());
+        Assert.Equal([2, 3], seen.Order());
+        Assert.Single(rig.Net.Commands, c => c == "game_start");
+        Assert.Equal(1, GameInfo.inGamePlayData.levelIdx);
+
+        var progress = new TutorialGuide(rig);
+        var outcome = new BattleBot(rig, 2).PlayGuided(TutorialBattleProgress.LEVEL_INDEX, progress);
+        Assert.True(outcome.Won, "the battle progress battle was lost");
+        Assert.Equal([(3, 3, 3, 2), (5, 3, 4, 2)], progress.DragLog.Take(2));
+        Assert.Equal([(1, 0), (1, 9), (2, 1)], Saves(rig));
+        Assert.All(AllSaves(rig).Except(Saves(rig)), p => Assert.Equal((TutorialManager.TUTORIAL_HUNTER_SKILL_INDEX, 1), p));
+        Assert.Equal((2, 1), ServerRecord(rig));
+        Assert.Equal((2, 1), (TutorialManager.SIdx, TutorialManager.Seq));
+        Assert.Equal("Lobby", rig.ActiveScene);
+        Assert.False(TutorialManager.DimShown, "the overlay stayed up in the lobby");
+        Assert.False(rig.NetworkErrorShown);
+    }
+}
