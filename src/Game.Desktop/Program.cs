@@ -77,6 +77,7 @@ BattleFightShotScene.Register(host);
 FightShotScene.Register(host);
 UserLevelUpPreviewScene.Register(host);
 LobbyShotScene.Register(host);
+TutorialShotScene.Register(host);
 if (options.Scene != null && !host.Scenes.IsRegistered(options.Scene))
 {
     Console.Error.WriteLine($"error: no scene named {options.Scene}");
