@@ -139,19 +139,26 @@ public sealed class Text : Graphic
         var scale = ctx.Map.Scale * MathF.Abs(Node.LossyScale.Y);
         var px = FontSize * scale;
         if (px < 0.5f) return;
+        // Laid out in the text's own units and drawn scaled: a scale tween or another window size draws the same
+        // layout, and only a new value (or font, size or box) lays it out again.
+        var width = bounds.Width / scale;
+        if (MathF.Abs(width - layoutKey.Item3) < 0.01f) width = layoutKey.Item3; // float noise of world canvases
         var dummy = 1f;
-        Layout(px, bounds.Width, ref dummy);
+        Layout(FontSize, width, ref dummy);
         var col = (int)Alignment % 3;
         var row = (int)Alignment / 3;
-        var top = row switch { 0 => bounds.Y, 1 => bounds.Y + (bounds.Height - blockHeight) / 2f, _ => bounds.Bottom - blockHeight };
+        var block = blockHeight * scale;
+        var line = lineHeight * scale;
+        var top = row switch { 0 => bounds.Y, 1 => bounds.Y + (bounds.Height - block) / 2f, _ => bounds.Bottom - block };
         var baseColor = DrawColor;
         foreach (var seg in segments)
         {
-            var lw = lineWidths[seg.Line];
+            var lw = lineWidths[seg.Line] * scale;
+            var size = seg.Size * scale;
             var left = col switch { 0 => bounds.X, 1 => bounds.X + (bounds.Width - lw) / 2f, _ => bounds.Right - lw };
-            var y = top + seg.Line * lineHeight + (lineHeight - seg.Size * 1.2f * LineSpacing) + (seg.Size * 0.1f);
+            var y = top + seg.Line * line + (line - size * 1.2f * LineSpacing) + (size * 0.1f);
             var c = seg.Color is { } rc ? rc with { A = (byte)(rc.A * baseColor.A / 255) } : baseColor;
-            ctx.Backend.DrawText(seg.Text, new Vector2(left + seg.X, y), seg.Size, ctx.Fade(c), Font);
+            ctx.Backend.DrawText(seg.Text, new Vector2(left + seg.X * scale, y), size, ctx.Fade(c), Font);
         }
     }
 }
