@@ -53,9 +53,10 @@ public sealed class BattleBot
     /// pointed drags, the skill button) and playing freely only while the overlay shows nothing. The intro's win
     /// shows no result screen: its battle is over when the intro has handed over to the next tutorial.
     /// </summary>
-    public Outcome PlayGuided(int levelIdx, TutorialGuide guide) => PlayOpened(levelIdx, false, guide);
+    /// <param name="finishVictory">false: the battle is left on its victory screen (a restart test goes on from there).</param>
+    public Outcome PlayGuided(int levelIdx, TutorialGuide guide, bool finishVictory = true) => PlayOpened(levelIdx, false, guide, finishVictory);
 
-    Outcome PlayOpened(int levelIdx, bool throwBattle, TutorialGuide? guide)
+    Outcome PlayOpened(int levelIdx, bool throwBattle, TutorialGuide? guide, bool finishVictory = true)
     {
         int continues = 0;
         if (!rig.Pump(() => InGamePlayManager.Inst is { battleController: not null } && rig.ActiveScene == "InGame" && !GameDataManager.IsSceneLoading, 2000))
@@ -98,7 +99,7 @@ public sealed class BattleBot
             if (ui.battleResult.Node.ActiveSelf || ui.battleReward.Node.ActiveSelf)
             {
                 won = true;
-                FinishVictory(ui);
+                if (finishVictory) FinishVictory(ui);
                 break;
             }
             if (ui.battleDefeat.Node.ActiveSelf && continues == 0 && (GameInfo.userData.userInfo?.jewel ?? 0) >= BattleDefeat.ContinuePrice())

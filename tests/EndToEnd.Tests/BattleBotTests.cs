@@ -53,6 +53,39 @@ public sealed class BattleBotTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Contains(outcomes, o => o.Won && table[o.LevelIdx].isDragon != 0);
     }
 
+    /// <summary>
+    /// A brand-new account instead of one past the tutorials: the guided intro and battle progress battles, then the
+    /// bot plays the next levels with the chain where the tutorials left it (store management, not built yet).
+    /// </summary>
+    [Fact]
+    public void A_brand_new_account_plays_the_guided_battles_then_its_first_levels()
+    {
+        var clock = new ManualClock();
+        using var rig = new GameRig(new GameRig.Settings { ServerClock = clock, NewPlayer = true });
+        Pallete.Random = new SeededRandom(7);
+        BattleRandom.Source = new SeededRandom(7 * 31);
+        FirstRoadTests.ToIntroBattle(rig);
+        var guide = new TutorialGuide(rig);
+        FirstRoadTests.PlayIntro(rig, guide);
+        Assert.True(guide.PlayUntil(() => rig.ActiveScene == "InGame" && GameInfo.inGamePlayData.levelIdx == 1 && !GameDataManager.IsSceneLoading && InGamePlayManager.Inst != null),
+            "the battle progress battle never started: " + rig.Describe());
+        var outcomes = new List<BattleBot.Outcome> { new BattleBot(rig, 1).PlayGuided(1, guide) };
+        Assert.Equal(2, TutorialManager.SIdx);
+
+        for (int levelIdx = 2, seed = 2; levelIdx <= 4; levelIdx++, seed++)
+        {
+            Pallete.Random = new SeededRandom(seed);
+            BattleRandom.Source = new SeededRandom(seed * 31);
+            RefillEnergy(rig, clock, GameDataManager.GetLevelIndexDbData(levelIdx).energyCost);
+            var outcome = new BattleBot(rig, seed).Play(levelIdx);
+            outcomes.Add(outcome);
+            Assert.True(outcome.Won, $"level {levelIdx} was lost");
+            Assert.False(TutorialManager.DimShown, $"the overlay stayed up after level {levelIdx}");
+        }
+        output.WriteLine(string.Join("; ", outcomes.Select(o => $"level {o.LevelIdx}: {(o.Won ? "won" : "lost")} in {o.Moves} moves")));
+        Assert.Equal((2, 1), FirstRoadTests.ServerRecord(rig));
+    }
+
     /// <summary>Energy comes back with the server's time; the clock moves on by as many recharge periods as needed.</summary>
     static void RefillEnergy(GameRig rig, ManualClock clock, int cost)
     {

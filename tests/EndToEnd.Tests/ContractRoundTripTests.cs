@@ -50,7 +50,13 @@ public sealed class ContractRoundTripTests : IDisposable
             Clock = clock,
             RandomSeed = 3,
         }, NullLogger.Instance);
+        core.ParamsAsked = (cmd, names) => Names(asked, cmd).UnionWith(names);
     }
+
+    // Per command, every parameter name the client wrote and every one the server asked for, over the whole walk.
+    readonly Dictionary<string, HashSet<string>> sent = new(StringComparer.Ordinal), asked = new(StringComparer.Ordinal);
+
+    static HashSet<string> Names(Dictionary<string, HashSet<string>> d, string cmd) => d.TryGetValue(cmd, out var n) ? n : d[cmd] = [];
 
     public void Dispose()
     {
@@ -162,7 +168,8 @@ public sealed class ContractRoundTripTests : IDisposable
         var chapter1 = t.LevelsByChapter[(1, 1)];
         foreach (var level in chapter1)
         {
-            var key = Send(client.GameStart(level.levelIdx, null, false)).GetProperty("gameKey").GetInt32();
+            int[] boosters = level == chapter1[1] ? [.. level.boosters.Where(t.Boosters.ContainsKey).Take(1)] : [];
+            var key = Send(client.GameStart(level.levelIdx, boosters, false)).GetProperty("gameKey").GetInt32();
             if (level == chapter1[0]) Send(client.GameContinue(key));
             var waves = t.Waves[level.levelIdx].Keys.ToArray();
             Send(client.GameEnd(level.levelIdx, key, 1, 0, 1, 0, null, waves));
@@ -244,7 +251,8 @@ public sealed class ContractRoundTripTests : IDisposable
         }
         var arenaLevel = arena.GetProperty("arenaLevelList").EnumerateArray().First(l => l.GetProperty("passYn").GetString() == "today")
             .GetProperty("levelIdx").GetInt32();
-        var arenaKey = Send(client.ArenaGameStart(arenaLevel, null)).GetProperty("gameKey").GetInt32();
+        var arenaBoosters = core.Design.Arena.Levels.First(l => l.LevelIdx == arenaLevel).Boosters.Where(t.Boosters.ContainsKey).Take(1).ToArray();
+        var arenaKey = Send(client.ArenaGameStart(arenaLevel, arenaBoosters)).GetProperty("gameKey").GetInt32();
         Send(client.ArenaGameContinue(arenaKey));
         Send(client.ArenaGameEnd(arenaLevel, arenaKey, 1, 0, 1));
         Send(client.ArenaBuyTicket());
@@ -274,6 +282,10 @@ public sealed class ContractRoundTripTests : IDisposable
             if (!found.Extra.SetEquals(ignored))
                 problems.Add($"{cmd} sends unread: [{string.Join(", ", found.Extra.Order())}], listed: [{string.Join(", ", ignored.Order())}]");
         }
+        // The server asks for exactly the parameters the client writes (the optional ones too, somewhere in the walk).
+        foreach (var (cmd, names) in sent)
+            if (!names.SetEquals(asked.GetValueOrDefault(cmd) ?? []))
+                problems.Add($"{cmd}: the client writes [{string.Join(", ", names.Order())}], the server reads [{string.Join(", ", (asked.GetValueOrDefault(cmd) ?? []).Order())}]");
         var neverSet = filled.Where(kv => !kv.Value).Select(kv => kv.Key).Order().ToList();
         if (!neverSet.SequenceEqual(NeverSet.Order()))
             problems.Add($"members no reply of the walk sets: [{string.Join(", ", neverSet)}], listed: [{string.Join(", ", NeverSet.Order())}]");
@@ -353,6 +365,8 @@ public sealed class ContractRoundTripTests : IDisposable
             return default;
         }
         Assert.True(code == 0, $"{command.Name} was refused with {code}: {command.Json}");
+        using (var request = JsonDocument.Parse(command.Json))
+            Names(sent, command.Name).UnionWith(request.RootElement.GetProperty("params").EnumerateObject().Select(p => p.Name));
         // The client reads the reply into its record as it would in the game.
         var read = typeof(ContractJson).GetMethod(nameof(ContractJson.ReadFirst))!.MakeGenericMethod(spec.Reply ?? typeof(ReplyEnvelope));
         var record = (ReplyEnvelope?)read.Invoke(null, [text]);

@@ -105,3 +105,82 @@ public sealed class FirstRoadTests : IDisposable
         Assert.False(rig.NetworkErrorShown);
     }
 }
+
+/// <summary>
+/// The first road with a restart after each save of the chain: each new start reads the saved position from the
+/// server and resumes at the step that belongs to it.
+/// </summary>
+public sealed class FirstRoadRestartTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "e2e-road-" + Guid.NewGuid().ToString("N"));
+    GameRig? rig;
+
+    public FirstRoadRestartTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose()
+    {
+        rig?.Dispose();
+        GameRig.TryDelete(folder);
+    }
+
+    GameRig Start()
+    {
+        rig?.Dispose();
+        rig = new GameRig(new GameRig.Settings { Folder = folder, NewPlayer = true });
+        return rig;
+    }
+
+    [Fact]
+    public void Each_saved_position_resumes_at_its_own_step()
+    {
+        // The intro to its save, then a restart while story 2 plays.
+        var r = Start();
+        FirstRoadTests.ToIntroBattle(r);
+        FirstRoadTests.PlayIntro(r, new TutorialGuide(r));
+        Assert.Equal((1, 0), FirstRoadTests.ServerRecord(r));
+
+        // (1, 0): stories 2 and 3 again, the lobby, and the battle progress level through the server; the win saves (1, 9).
+        r = Start().Boot();
+        var guide = new TutorialGuide(r);
+        var seen = new HashSet<int>();
+        Assert.True(guide.PlayUntil(() =>
+        {
+            if (r.StoryPlaying) seen.Add(ScenarioManager.Inst!.scenarioIdx);
+            return r.ActiveScene == "InGame" && !GameDataManager.IsSceneLoading && InGamePlayManager.Inst != null;
+        }), "no battle after the restart at (1, 0): " + r.Describe());
+        Assert.Equal([2, 3], seen.Order());
+        Assert.Equal(1, GameInfo.inGamePlayData.levelIdx);
+        Assert.Contains("game_start", r.Net.Commands);
+        var outcome = new BattleBot(r, 3).PlayGuided(TutorialBattleProgress.LEVEL_INDEX, guide, finishVictory: false);
+        Assert.True(outcome.Won, "the battle progress battle was lost");
+        Assert.True(r.Pump(() => r.Net.InFlight == 0 && FirstRoadTests.Saves(r).Contains((1, 9)), 600), r.Describe());
+        Assert.Equal((1, 9), FirstRoadTests.ServerRecord(r));
+
+        // (1, 9): the battle scene opens straight on the reward screen; opening a chest saves (2, 1).
+        r = Start().Boot();
+        Assert.True(r.Pump(() => InGamePlayManager.UiController?.battleReward is { } rw && rw.Node.ActiveSelf && rw.chestListDbDataList.Count > 0, 3000),
+            "the restart at (1, 9) did not open the reward screen: " + r.Describe());
+        Assert.DoesNotContain("game_start", r.Net.Commands);
+        Assert.Equal((1, 9), (TutorialManager.SIdx, TutorialManager.Seq));
+        var reward = InGamePlayManager.UiController!.battleReward;
+        reward.Click_Item_Pick(0);
+        Assert.True(r.Pump(() => reward.rewardState == BattleReward.RewardState.None && reward.result_Tr.ActiveSelf, 600), "the chest never opened");
+        r.Settle();
+        // (1, 9) is saved again on the way (by the lobby's step and the battle's), then (2, 1) last.
+        Assert.Equal([(1, 9), (2, 1)], FirstRoadTests.Saves(r).Distinct());
+        Assert.Equal((2, 1), FirstRoadTests.Saves(r)[^1]);
+        Assert.Equal((2, 1), FirstRoadTests.ServerRecord(r));
+        reward.Click_Claim();
+        Assert.True(r.Pump(() => r.ActiveScene == "Lobby" && LobbyManager.Inst is { isUserInfoReady: true } && !GameDataManager.IsSceneLoading, 3000), r.Describe());
+
+        // (2, 1): the store management tutorial has no guided steps yet: the lobby stays free and its Battle button plays 1-1.
+        r = Start().ToLobby();
+        r.Settle();
+        Assert.Equal((2, 1), (TutorialManager.SIdx, TutorialManager.Seq));
+        Assert.False(TutorialManager.DimShown);
+        Assert.False(TutorialManager.DialogState);
+        r.Host.Click("LobbyCanvas/BottomBar/Battle");
+        Assert.True(r.Pump(() => r.ActiveScene == "InGame" && !GameDataManager.IsSceneLoading, 3000), r.Describe());
+        Assert.Single(r.Net.Commands, c => c == "game_start");
+    }
+}

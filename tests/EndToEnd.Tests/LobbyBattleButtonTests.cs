@@ -13,8 +13,8 @@ public sealed class LobbyBattleButtonTests : IDisposable
     public void Battle_sends_one_game_start_for_the_first_level_and_opens_the_battle()
     {
         int energy = GameInfo.userData.userInfo!.energy;
-        rig.Host.Click("LobbyCanvas/NextStep/Battle");
-        rig.Host.Click("LobbyCanvas/NextStep/Battle");
+        rig.Host.Click("LobbyCanvas/BottomBar/Battle");
+        rig.Host.Click("LobbyCanvas/BottomBar/Battle");
         Assert.True(rig.Pump(() => rig.ActiveScene == "InGame" && !GameDataManager.IsSceneLoading, 3000), rig.Describe());
 
         Assert.Single(rig.Net.Commands, c => c == "game_start");

@@ -45,6 +45,7 @@ public sealed class TutorialBoardPointer
         cellY = y;
         direction = move;
         var at = overlay.WorldToCanvas(InGamePlayManager.GetBlockPosition(x, y));
+        TutorialTrace.Drag(at, overlay.WorldToCanvas(InGamePlayManager.GetBlockPosition(Target.x, Target.y)));
         // The tile goes under the hand.
         trBlockTile = overlay.SpawnPointer(TutorialOverlay.TILE_TEMPLATE, at);
         trHand = overlay.SpawnPointer(TutorialOverlay.HAND_TEMPLATE, at);

@@ -125,8 +125,9 @@ public class TutorialHand : Component
         var n = new Node(name, parent);
         var rt = n.AddComponent<RectTransform>();
         rt.SetSize(110, 132);
-        // The fingertip (top left of the picture) marks the point.
-        rt.Pivot = new Vector2(0.3f, 0.95f);
+        // The fingertip sits near the top left of the picture; this pivot puts it on the target while the hand
+        // rests at its default place, down and right of the target.
+        rt.Pivot = new Vector2(0.8f, 0.53f);
         var img = n.AddComponent<UiImage>();
         img.Sprite = "Tutorial_Hand";
         img.RaycastTarget = false;

@@ -50,8 +50,10 @@ public class TutorialHunterSkill : TutorialStep
     {
         var overlay = TutorialManager.Inst?.overlay;
         if (userSkillBT == null || overlay == null) return;
-        userSkillBT.LocalPosition = new Vector3(overlay.WorldToCanvas(hunter.Position), 0f);
+        var at = overlay.WorldToCanvas(hunter.Position);
+        userSkillBT.LocalPosition = new Vector3(at, 0f);
         userSkillBT.SetActive(true);
+        TutorialTrace.Tap(at);
         TutorialManager.ShowHand(userSkillBT, Vector3.Zero);
     }
 

@@ -105,6 +105,7 @@ public class TutorialIntro : TutorialSwapStep
         goHunterSkillButton.LocalPosition = new Vector3(at, 0f);
         goHunterSkillButton.SetActive(true);
         TutorialManager.ShowHand(goHunterSkillButton, Vector3.Zero);
+        TutorialTrace.Tap(at);
     }
 
     public void OnClickHunterSkill()

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Game;
 
 /// <summary>
@@ -133,6 +135,8 @@ public partial class TutorialManager
                 ShowRowDialogue(row);
                 break;
         }
+        if (isDimmedClick && DimShown && overlay != null)
+            TutorialTrace.Tap(overlay.dialogue is { IsShown: true } box ? TutorialTrace.CanvasPoint(overlay, box.Node) : Vector2.Zero);
     }
 
     static bool IsDialogueOnly(int sidex) => sidex is 10 or 17;

@@ -10,10 +10,18 @@ public sealed class CommandParams(JsonElement root)
 
     public JsonElement Root { get; } = root;
 
-    public bool Has(string name) => Root.ValueKind == JsonValueKind.Object && Root.TryGetProperty(name, out _);
+    /// <summary>The names the command asked for, kept only when the server is told to (the contract tests compare them).</summary>
+    internal HashSet<string>? Asked { get; init; }
+
+    public bool Has(string name)
+    {
+        Asked?.Add(name);
+        return Root.ValueKind == JsonValueKind.Object && Root.TryGetProperty(name, out _);
+    }
 
     JsonElement Get(string name)
     {
+        Asked?.Add(name);
         if (Root.ValueKind != JsonValueKind.Object || !Root.TryGetProperty(name, out var v))
             throw new CommandException(ErrorCode.BadParameter, $"missing parameter {name}");
         return v;

@@ -48,6 +48,9 @@ public sealed class ServerCore : IDisposable
 
     public IEnumerable<string> CommandNames => commands.Names;
 
+    /// <summary>Told, after each command carried out, the parameter names it asked for; for the contract tests.</summary>
+    internal Action<string, IReadOnlySet<string>>? ParamsAsked { get; set; }
+
     public NewAccountBudget AccountBudget { get; }
 
     // A session ends only by its own logout, which runs in its account's turn and drops it from here too.
@@ -115,7 +118,7 @@ public sealed class ServerCore : IDisposable
                 prm = p;
             }
             if (!commands.TryGet(cmd, out var definition)) throw new CommandException(ErrorCode.UnknownCommand, "unknown command");
-            var args = new CommandParams(prm.ValueKind == JsonValueKind.Object ? prm : EmptyObject);
+            var args = new CommandParams(prm.ValueKind == JsonValueKind.Object ? prm : EmptyObject) { Asked = ParamsAsked is null ? null : [] };
             var caUid = 0;
             string? tokenHash = null;
             if (definition.NeedsAccount)
@@ -124,6 +127,7 @@ public sealed class ServerCore : IDisposable
                 tokenHash = Sessions.HashBearer(authorization) ?? throw new CommandException(ErrorCode.NotAuthorized, "no session token");
             }
             var result = Run(definition, args, caUid, tokenHash, caller);
+            ParamsAsked?.Invoke(cmd, args.Asked!);
             WriteEnvelope(output, "true", 0, result);
         }
         catch (CommandException e) when (e.Code == ErrorCode.DamagedState)
