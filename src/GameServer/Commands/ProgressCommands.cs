@@ -48,9 +48,6 @@ public static class ProgressCommands
         return Replies.UserData(c, Replies.Sections.Info | Replies.Sections.Stages);
     }
 
-    static int CoolDown(CommandContext c, LevelRow level) =>
-        level.levelCoolTime > 0 ? level.levelCoolTime : c.D.Rules.QuickLootCoolDownSeconds;
-
     static LevelState ThreeStarLevel(CommandContext c, int levelIdx)
     {
         var state = c.ReachedLevel(levelIdx, out _) ?? throw CommandContext.Refuse(ErrorCode.NotAllowed, "level not reached");
@@ -64,7 +61,7 @@ public static class ProgressCommands
         var keys = c.P.Int("monsterChestKey", 0, CommandParams.MaxAmount);
         var adKey = c.P.Int("adKey", 1, int.MaxValue);
         var state = ThreeStarLevel(c, levelIdx);
-        if (state.QuickLootReadyAt > c.Now) throw CommandContext.Refuse(ErrorCode.NotAllowed, "quick loot cooling down");
+        // No cool-down: the video is the price of every loot, and no screen shows a waiting time.
         var ad = c.State.AdKeys.FirstOrDefault(k => k.Key == adKey && k.AdType == QuickLootAd)
                  ?? throw CommandContext.Refuse(ErrorCode.NotAllowed, "no such ad key");
         c.State.AdKeys.Remove(ad);
@@ -91,10 +88,11 @@ public static class ProgressCommands
             fix.Add(Replies.RewardItem(level.rewardFixItem, level.rewardFixCount));
         }
         var chest = new JsonArray();
-        // The quick-loot chest, or the battle reward chest where the tables have none.
-        if ((c.T.ChestLists.GetValueOrDefault(QuickLootChest) ?? c.T.ChestLists.GetValueOrDefault(ChestCommands.BattleReward)) is { Count: > 0 } list)
-            chest.Add(ChestCommands.DrawAndGrant(c, list, 1));
-        state.QuickLootReadyAt = c.Now + CoolDown(c, level);
+        // The quick-loot chest, or the battle reward chest where the tables have none; the loot view shows an
+        // item, so only item rows are drawn.
+        if ((c.T.ChestLists.GetValueOrDefault(QuickLootChest) ?? c.T.ChestLists.GetValueOrDefault(ChestCommands.BattleReward)) is { Count: > 0 } list
+            && list.Any(IsItemRow))
+            chest.Add(ChestCommands.DrawAndGrant(c, list, 1, IsItemRow));
         return new JsonObject
         {
             ["rewardExp"] = level.getExp,
@@ -105,6 +103,8 @@ public static class ProgressCommands
             ["rewardChest"] = chest,
         };
     }
+
+    static bool IsItemRow(ChestListRow r) => r.chestItem > 0 && r.chestItemN > 0;
 
     static JsonNode QuickLootSpeedUp(CommandContext c)
     {

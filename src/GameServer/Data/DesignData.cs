@@ -71,7 +71,6 @@ public sealed class ServerRules
     public int DailyShopLimit { get; init; } = 5;
     public int AdChestPerDay { get; init; } = 5;
     public int AdEnergyPerDay { get; init; } = 5;
-    public int QuickLootCoolDownSeconds { get; init; } = 3600;
     public int MysteriousFreeSeconds { get; init; } = 86400;
     public string UpdateTitleKey { get; init; } = "";
     public string UpdateMessageKey { get; init; } = "";
