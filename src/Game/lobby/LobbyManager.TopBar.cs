@@ -8,7 +8,7 @@ namespace Game;
 /// The lobby scene's manager: for now the top bar with the player's level, coins, jewels and energy,
 /// filled by the lobby's first user_info reply and refreshed on every player-state change.
 /// </summary>
-public partial class LobbyManager : SceneSingleton<LobbyManager>
+public partial class LobbyManager
 {
     public Text? textLevel;
     public Text? textCoin;
@@ -20,28 +20,6 @@ public partial class LobbyManager : SceneSingleton<LobbyManager>
 
     /// <summary>Draws of the reward flights (count, scatter, flight time); tests seed it.</summary>
     public static IRandomSource FlightRandom = new SeededRandom();
-
-    /// <summary>The first user_info reply of this lobby has arrived.</summary>
-    public bool isUserInfoReady;
-
-    protected override void Start()
-    {
-        GameDataManager.ChangeUserData += RefreshTopBar;
-        RefreshTopBar();
-        Protocol_Set.Protocol_user_info_Req(OnFirstUserInfo, true);
-    }
-
-    protected override void OnDestroy()
-    {
-        GameDataManager.ChangeUserData -= RefreshTopBar;
-        base.OnDestroy();
-    }
-
-    void OnFirstUserInfo()
-    {
-        isUserInfoReady = true;
-        RefreshTopBar();
-    }
 
     public void RefreshTopBar()
     {

@@ -43,6 +43,10 @@ public static class LobbyScene
         battle.AddComponent<Button>().OnClick.AddListener(manager.OnClickBattle);
         var label = ProtocolUi.Label(battle, "Label", "lobby_battle_start", 42, 300, 90, 0);
         label.Color = TextColor;
+
+        // Popups live over everything else; the front holder draws over the back one.
+        manager.trLobbyPopupBack = ProtocolUi.Fill(root, "PopupBack");
+        manager.trLobbyPopupFront = ProtocolUi.Fill(root, "PopupFront");
     }
 
     /// <summary>A box drawn with a nine-sliced sprite of the art registry instead of its flat colour.</summary>

@@ -143,7 +143,7 @@ public sealed class BattleDisplayTests
     [InlineData(3f, "1.2 x")]
     [InlineData(11f, "2 x")]
     public void The_multiplier_label_shows_the_combo_as_a_factor(float combo, string text) =>
-        Assert.Equal(text, FloatingLabel.MultiplyText(combo));
+        Assert.Equal(text, BattleRules.ComboMultiplyText(combo));
 
     [Fact]
     public void A_combo_of_one_slides_away_without_a_word_and_six_shows_a_level_two_word()

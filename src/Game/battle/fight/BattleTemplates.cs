@@ -32,6 +32,8 @@ public static class BattleTemplates
             KvPoolManager.POOL_NAME_SKILL when name.StartsWith("FX_", StringComparison.Ordinal) && name.EndsWith("_skill", StringComparison.Ordinal) => () => CutIn(name),
             _ when name == MonsterDamageUI.TemplateName => MonsterDamageUI.Create,
             _ when name == ComboMultiply.TemplateName => ComboMultiply.Create,
+            _ when name == HunterAttackUI.TemplateName => HunterAttackUI.Create,
+            _ when name.StartsWith(PowerBonusUI.TemplatePrefix, StringComparison.Ordinal) => () => PowerBonusUI.Create(name),
             _ when name.StartsWith("Skill_text_", StringComparison.Ordinal) => () => SkillText(name),
             _ when name.StartsWith("Skill_", StringComparison.Ordinal) && int.TryParse(name.AsSpan(6), out _) => () => SkillHit(name),
             _ => () => Effect(name),

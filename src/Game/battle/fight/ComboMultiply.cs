@@ -7,7 +7,7 @@ namespace Game;
 /// <summary>The "1.2 x" label over a hunter counting its combo; each step pulses a little faster.</summary>
 public sealed class ComboMultiply : Component
 {
-    public const string TemplateName = "Text_ComboMultiply";
+    public const string TemplateName = "Text_HunterAttackMultiply";
     public const float COMBO_MULTIPLY_TWEEN_DURATION = 0.1f;
     public const float COMBO_MULTIPLY_SHOW_DURATION = 0.2f;
     public const float START_DURATION = 0.24f;
@@ -59,7 +59,7 @@ public sealed class ComboMultiply : Component
     {
         var root = new Node(TemplateName) { LocalScale = new Vector3(0.01f, 0.01f, 1f), SortingOrder = 300 };
         root.AddComponent<Canvas>(c => c.WorldSpace = true);
-        root.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(200f, 60f));
+        root.Rt()!.SizeDelta = new Vector2(200f, 60f);
         var ui = root.AddComponent<ComboMultiply>();
         for (int c = 0; c < 5; c++)
         {

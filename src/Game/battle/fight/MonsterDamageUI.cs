@@ -53,7 +53,7 @@ public sealed class MonsterDamageUI : Component
     {
         var root = new Node(TemplateName) { LocalScale = new Vector3(0.01f, 0.01f, 1f), SortingOrder = 300 };
         root.AddComponent<Canvas>(c => c.WorldSpace = true);
-        root.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(300f, 80f));
+        root.Rt()!.SizeDelta = new Vector2(300f, 80f);
         var ui = root.AddComponent<MonsterDamageUI>();
         (MonsterDamageType type, string hex, int size)[] looks =
             [(MonsterDamageType.Normal, "#FFFFFF", 44), (MonsterDamageType.Weak, "#9AA3B5", 38), (MonsterDamageType.Critical, "#FFD23F", 54)];

@@ -36,3 +36,9 @@ public sealed class SharedHealth
 
     public bool IsDead => Current <= 0f;
 }
+
+/// <summary>The shared health as the hub reads it from the display.</summary>
+public readonly record struct HealthView(float Current, float Max)
+{
+    public bool IsDead => Current <= 0f;
+}

@@ -11,8 +11,8 @@ public sealed class BattleDisplayStandIn : IBattleDisplay
 {
     public readonly List<(float time, string call)> log = new();
     public readonly MatchTimer timer = new();
-    public float shownHp;
-    public float shownMaxHp;
+    /// <summary>The shared health, held here as the scene's display holds it.</summary>
+    public readonly SharedHealth health = new();
     public int wave;
     public int waveCount;
     public int turn;
@@ -69,13 +69,20 @@ public sealed class BattleDisplayStandIn : IBattleDisplay
         timer.matchTimerStamp = Time.TimeSinceStart;
     }
 
-    public void RefreshHealth(SharedHealth health)
-    {
-        shownHp = health.Current;
-        shownMaxHp = health.Max;
-    }
+    public float UserCurrentHp => health.Current;
+    public float UserMaxHp => health.Max;
+    public void SetUserHp(int maxHp) => health.SetMax(maxHp);
+    public void Heal(int value) => health.Heal(value);
+    public bool CheckUserDie() => health.IsDead;
 
-    public void ShowUserDamage(int damage) => Log("UserDamage " + damage);
+    /// <summary>The display's order: the number (not for an overkill), the survive check, then the shake.</summary>
+    public void Damage(int value)
+    {
+        float previous = health.Damage(value);
+        if (previous - value >= 0f) Log("UserDamage " + value);
+        if (health.IsDead) InGamePlayManager.CheckLeaderSkillHP1(previous);
+        InGamePlayManager.ShakeCamera(true);
+    }
     public void ShowWave(int w, int count) { wave = w; waveCount = count; Log($"Wave {w}/{count}"); }
     public void ShowTurn(int t) { turn = t; Log("Turn " + t); }
     public void AddCoin(int c) { coin += c; Log("AddCoin " + c); }
@@ -120,8 +127,15 @@ public sealed class BattleDisplayStandIn : IBattleDisplay
     public void ShowBuffUI(Vector3 position, BlockType type, int buff) => Log($"Buff {type} {buff}");
 
     public void ShowDefeat() => Log("ShowDefeat");
-    public void GameContinue() { controlLock = false; timer.isMatchTimer = false; timer.isTimerPlay = true; Log("GameContinue"); }
-    public void HideDefeat() => Log("HideDefeat");
+    public void GameContinue()
+    {
+        health.Refill();
+        controlLock = false;
+        timer.Continue();
+        Log("GameContinue");
+        InGamePlayManager.StartUserTurn();
+        Log("HideDefeat");
+    }
     public void ShowVictory(int t) => Log("ShowVictory " + t);
     public void ShowArenaVictory() => Log("ShowArenaVictory");
     public void OpenBattleReward() => Log("OpenBattleReward");

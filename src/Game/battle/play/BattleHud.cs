@@ -21,7 +21,8 @@ public static class BattleHud
         var root = Rect(canvas, "InGameUI", Vector2.Zero, Vector2.Zero);
         root.Rt()!.Stretch();
 
-        var effectAnchor = Rect(root, "EffectAnchor", Vector2.Zero, Vector2.Zero);
+        // The floating numbers stand in the world over the figures, not on this canvas.
+        var effectAnchor = new Node("EffectAnchor");
 
         // Board cover and notices.
         var cover = UiKit.Image(root, "ControlLock", null, new Color(10, 8, 30, 90), new Vector2(0, -362), new Vector2(720, 514)).Node;

@@ -12,7 +12,6 @@ public static class BattleUiPools
     public static void Register(Host host)
     {
         var pools = host.Pools;
-        FloatingLabel.RegisterTemplates(host);
         if (!pools.HasTemplate(ResultRow)) pools.RegisterTemplate(ResultRow, BuildRow);
         if (!pools.HasTemplate(RewardFlash))
             pools.RegisterTemplate(RewardFlash, () =>

@@ -22,10 +22,16 @@ public interface IBattleDisplay
     void StopTimer();
     void ResumeTimer();
 
-    /// <summary>The shared health changed (heal, hit, line-up, continue).</summary>
-    void RefreshHealth(SharedHealth health);
-    /// <summary>A hit on the hunters: the damage number over the health bar.</summary>
-    void ShowUserDamage(int damage);
+    /// <summary>The hunters' shared health; the display holds it.</summary>
+    float UserCurrentHp { get; }
+    float UserMaxHp { get; }
+    /// <summary>Line-up: current and maximum health.</summary>
+    void SetUserHp(int maxHp);
+    /// <summary>A whole-number heal, capped at the maximum.</summary>
+    void Heal(int value);
+    /// <summary>A monster's blow: the health falls, the damage number, the leader skill's survive check, the camera shake.</summary>
+    void Damage(int value);
+    bool CheckUserDie();
     void ShowWave(int wave, int waveCount);
     void ShowTurn(int turn);
     void AddCoin(int coin);
@@ -46,9 +52,8 @@ public interface IBattleDisplay
 
     /// <summary>The defeat screen with the continue offer (stage) or the arena defeat.</summary>
     void ShowDefeat();
-    /// <summary>The continue went through: cover hidden, timer reset; the defeat screen closes after the new turn starts.</summary>
+    /// <summary>The continue went through: full health, cover hidden, timer reset, the next user turn, then the defeat screen closes.</summary>
     void GameContinue();
-    void HideDefeat();
     void ShowVictory(int turn);
     void ShowArenaVictory();
     void OpenBattleReward();

@@ -25,8 +25,8 @@ public partial class InGamePlayManager : SceneSingleton<InGamePlayManager>, IBoa
     public bool isMatching = true;
     public Vector3 rayTouch;
     public Routine? shakeRoutine;
-    /// <summary>The shared health of the hunters; the display shows it.</summary>
-    public readonly SharedHealth health = new();
+    /// <summary>The shared health of the hunters, as the display holds it.</summary>
+    public HealthView health => new(uiController.UserCurrentHp, uiController.UserMaxHp);
     /// <summary>A vibration was asked for (the device's own is a counted no-op).</summary>
     public int vibrations;
 
@@ -102,7 +102,7 @@ public partial class InGamePlayManager : SceneSingleton<InGamePlayManager>, IBoa
 
     private void DoStartUserTurn()
     {
-        if (health.Current <= 0f)
+        if (uiController.CheckUserDie())
         {
             GameOver();
             return;
@@ -184,11 +184,7 @@ public partial class InGamePlayManager : SceneSingleton<InGamePlayManager>, IBoa
         inst.isGameOver = false;
         inst.battleController?.Show_Heal_Eff();
         inst.puzzleController?.GameContinue();
-        inst.health.Refill();
-        inst.uiController.RefreshHealth(inst.health);
         inst.uiController.GameContinue();
-        StartUserTurn();
-        inst.uiController.HideDefeat();
         TouchActive();
         SoundController.BGM_Play(BattleMusic);
     }
@@ -340,33 +336,21 @@ public partial class InGamePlayManager : SceneSingleton<InGamePlayManager>, IBoa
     {
         var inst = Inst;
         if (inst == null) return;
-        inst.health.SetMax(hp);
-        inst.uiController.RefreshHealth(inst.health);
+        inst.uiController.SetUserHp(hp);
     }
 
     public static void Heal(int value) => Inst?.ApplyHeal(value);
 
     private void ApplyHeal(float value)
     {
-        health.Heal(MathF.Floor(value));
-        uiController.RefreshHealth(health);
+        uiController.Heal((int)MathF.Floor(value));
         battleController?.Show_Heal_Eff();
     }
 
-    /// <summary>A monster's blow on the shared health; a lethal one may be survived through the leader skill.</summary>
-    public static void Damage(int value)
-    {
-        var inst = Inst;
-        if (inst == null) return;
-        float prev = inst.health.Damage(value);
-        inst.uiController.ShowUserDamage(value);
-        inst.uiController.RefreshHealth(inst.health);
-        ShakeCamera(true);
-        var leader = GetHunterLeaderSkill();
-        if (inst.health.IsDead && leader != null && leader.Survives(prev, GetHunterTotalHP())) Heal(1);
-    }
+    /// <summary>A monster's blow on the shared health: the display takes it (a lethal one may be survived through the leader skill).</summary>
+    public static void Damage(int value) => Inst?.uiController.Damage(value);
 
-    public static SharedHealth? Health => Inst?.health;
+    public static HealthView? Health => Inst?.health;
     public static int GetHunterTotalHP() => Inst?.battleController?.HunterHP() ?? 0;
 
     public static HunterLeaderSkill? GetHunterLeaderSkill() =>

@@ -13,7 +13,7 @@ public sealed partial class InGameUIController
     public void ReadyMatchTimer()
     {
         matchTimer.Ready(PlayData.matchTime, PlayData.HasBoost(InGamePlayData.BOOST_MATCH_TIME_PLUS));
-        imageMatchTimerGauge.FillAmount = 1f;
+        imageMatchTimerGauge.FillAmount = matchTimer.gaugeFill;
         ControlResume();
     }
 
@@ -22,7 +22,7 @@ public sealed partial class InGameUIController
         if (!matchTimer.Start(Time.TimeSinceStart, PlayData.matchTimeBonus)) return;
         dicComboMultiply.Clear();
         dicHunterAttackUI.Clear();
-        imageMatchTimerGauge.FillAmount = 1f;
+        imageMatchTimerGauge.FillAmount = matchTimer.gaugeFill;
     }
 
     public void AddMatchTime() => matchTimer.AddTime(PlayData.matchTimeRatio);
@@ -42,7 +42,7 @@ public sealed partial class InGameUIController
     public void StopMatchTimer()
     {
         matchTimer.Stop();
-        imageMatchTimerGauge.FillAmount = 0f;
+        imageMatchTimerGauge.FillAmount = matchTimer.gaugeFill;
         ControlLock();
     }
 
@@ -50,11 +50,13 @@ public sealed partial class InGameUIController
     {
         if (!matchTimer.isMatchTimer) return;
         if (matchTimer.Step(Time.TimeSinceStart)) MatchTimeFlow?.Invoke(matchTimer.FlowValue);
-        imageMatchTimerGauge.FillAmount = 1f - matchTimer.gaugeFill;
+        // The gauge shows the share of the time used up: empty when the move starts, full at the end.
+        imageMatchTimerGauge.FillAmount = matchTimer.gaugeFill;
         if (!matchTimer.MatchTimeEnd) return;
         matchTimer.TimeOut();
-        imageMatchTimerGauge.FillAmount = 0f;
+        imageMatchTimerGauge.FillAmount = matchTimer.gaugeFill;
         ControlLock();
         InGamePlayManager.MatchTimeEnd();
+        SoundController.EffectSound_Play(EffectSoundType.TimeOver);
     }
 }

@@ -51,8 +51,8 @@ public sealed partial class InGameUIController : Component
     public Vector3 coinUiShowPosition = new(-150, -110, 0);
     public Vector3 coinUiHidePosition = new(0, -110, 0);
     public Vector3 pingPongScale = new(1.4f, 1.4f, 1.4f);
-    public readonly Dictionary<int, FloatingLabel> dicComboMultiply = new();
-    public readonly Dictionary<int, FloatingLabel> dicHunterAttackUI = new();
+    public readonly Dictionary<int, ComboMultiply> dicComboMultiply = new();
+    public readonly Dictionary<int, HunterAttackUI> dicHunterAttackUI = new();
 
     private Routine? turnInfoRoutine, coinBoxRoutine, damageRoutine, gaugeRoutine;
     private float gaugeTarget;
@@ -168,15 +168,7 @@ public sealed partial class InGameUIController : Component
     /// <summary>Where the health gauge is heading (the gauge itself moves over a few frames).</summary>
     public float HpGaugeTarget => gaugeTarget;
 
-    /// <summary>Health kept by the fight, shown as it is.</summary>
-    public void ShowHealth(float current, float max)
-    {
-        userCurrentHp = current;
-        userMaxHp = max;
-        RefreshHp();
-    }
-
-    public void ShowDamageNumber(int value)
+    private void ShowDamageNumber(int value)
     {
         if (damageRoutine != null) StopRoutine(damageRoutine);
         damageRoutine = StartRoutine(ProcessDamageNumber(value));
@@ -284,15 +276,19 @@ public sealed partial class InGameUIController : Component
     {
         if (combo < 2f) return;
         if (!dicComboMultiply.TryGetValue(hunterIdx, out var label) || !label.Node.ActiveInHierarchy)
-            dicComboMultiply[hunterIdx] = label = FloatingLabel.Spawn("Text_HunterAttackMultiply", trEffectAnchor);
+            dicComboMultiply[hunterIdx] = label = SpawnEffect<ComboMultiply>(ComboMultiply.TemplateName, position);
         label.ShowCombo(hunterColor, combo, position + new Vector3(0f, 0.8f, 0f));
     }
 
+    /// <summary>Raise of the attack number over the card's position: on the card's top edge, under the multiplier, off the card's face.</summary>
+    public static readonly Vector3 AttackNumberRaise = new(0f, 0.5f, 0f);
+
     public void AddHunterAttack(int attack, int hunterColor, Vector3 position, int hunterIdx)
     {
+        var at = position + AttackNumberRaise;
         if (!dicHunterAttackUI.TryGetValue(hunterIdx, out var label) || !label.Node.ActiveInHierarchy)
-            dicHunterAttackUI[hunterIdx] = label = FloatingLabel.Spawn("Text_HunterAttackDamage", trEffectAnchor);
-        label.ShowAttack(hunterColor, attack, position);
+            dicHunterAttackUI[hunterIdx] = label = SpawnEffect<HunterAttackUI>(HunterAttackUI.TemplateName, at);
+        label.ShowAttack(attack, hunterColor, at);
     }
 
     public void ClearHunterAttackUI(int hunterIdx)
@@ -300,19 +296,21 @@ public sealed partial class InGameUIController : Component
         if (dicHunterAttackUI.Remove(hunterIdx, out var label)) label.Clear();
     }
 
-    /// <summary>A floating monster damage number; <paramref name="type"/> 0 normal, 1 weak, 2 critical.</summary>
-    public void ShowMonsterDamageUI(int type, int damage, Vector3 position) =>
-        FloatingLabel.Spawn("Text_MonsterDamage", trEffectAnchor).ShowDamage(type, damage, position);
+    /// <summary>A fresh floating damage number over a hit monster.</summary>
+    public void ShowMonsterDamageUI(MonsterDamageUI.MonsterDamageType type, int damage, Vector3 position) =>
+        SpawnEffect<MonsterDamageUI>(MonsterDamageUI.TemplateName, position).ShowDamageUI(type, damage, position);
 
     /// <summary>The arena's colour buff over a hunter; a buff of 1 or a non-colour shows nothing.</summary>
     public void ShowBuffUI(Vector3 position, BlockType type, int buff)
     {
         if (buff == 1 || type < BlockType.Blue || type > BlockType.Yellow) return;
-        var label = FloatingLabel.Spawn(BuffTemplate(type), trEffectAnchor);
-        label.ShowBuff(type, buff, new Vector3(position.X - 0.19f, position.Y + 0.19f, position.Z));
+        var at = new Vector3(position.X - 0.19f, position.Y + 0.19f, position.Z);
+        SpawnEffect<PowerBonusUI>(PowerBonusUI.TemplateName(type), at).ShowBuff(buff, at);
     }
 
-    public static string BuffTemplate(BlockType type) => "PowerBonus_" + "BGPRY"[(int)type];
+    // The floating numbers stand in the world over the figures, at their nominal speed.
+    private T SpawnEffect<T>(string template, Vector3 position) where T : Component =>
+        BattlePools.Spawn(KvPoolManager.POOL_NAME_EFFECT, template, trEffectAnchor, -1f, position, isSpeedProcess: false).GetComponent<T>()!;
 
     // ---- notices and cover ----
 
@@ -358,22 +356,16 @@ public sealed partial class InGameUIController : Component
     public void ShowArenaLoseResult(ARENA_GAME_END_RESULT? data) => battleLose.ShowArena(data);
     public void ShowNotEnoughJewel() => notEnoughJewelIngame.Init();
 
-    /// <summary>After a paid continue: full health and a new user turn.</summary>
+    /// <summary>After a paid continue: full health, cover off, the pause button back, the timer ready, a new user turn.</summary>
     public void GameContinue()
     {
         userCurrentHp = userMaxHp;
         RefreshHp();
-        ContinueShown();
-        InGamePlayManager.StartUserTurn();
-        battleDefeat.Hide();
-    }
-
-    /// <summary>The display's part of a continue: cover off, the pause button back, the timer ready to run.</summary>
-    public void ContinueShown()
-    {
         ControlResume();
         goPauseButton.SetActive(hasPauseButton);
         matchTimer.Continue();
+        InGamePlayManager.StartUserTurn();
+        battleDefeat.Hide();
     }
 
     /// <summary>The pause button; it is gone once the battle has ended, so a second end report cannot go out.</summary>

@@ -22,8 +22,12 @@ public sealed class InGameUIDisplay(InGameUIController ui) : IBattleDisplay
     public void StopTimer() => Ui.StopTimer();
     public void ResumeTimer() => Ui.ResumeTimer();
 
-    public void RefreshHealth(SharedHealth health) => Ui.ShowHealth(health.Current, health.Max);
-    public void ShowUserDamage(int damage) => Ui.ShowDamageNumber(damage);
+    public float UserCurrentHp => Ui.userCurrentHp;
+    public float UserMaxHp => Ui.userMaxHp;
+    public void SetUserHp(int maxHp) => Ui.SetUserHp(maxHp);
+    public void Heal(int value) => Ui.Heal(value);
+    public void Damage(int value) => Ui.Damage(value);
+    public bool CheckUserDie() => Ui.CheckUserDie();
     public void ShowWave(int wave, int waveCount) => Ui.RefreshWave(wave);
     public void ShowTurn(int turn) => Ui.RefreshTurn(turn);
     public void AddCoin(int coin) => Ui.ShowAddCoin(coin);
@@ -44,12 +48,11 @@ public sealed class InGameUIDisplay(InGameUIController ui) : IBattleDisplay
     public void AddHunterCombo(float combo, int hunterColor, Vector3 position, int hunterIdx) => Ui.AddHunterCombo(combo, hunterColor, position, hunterIdx);
     public void AddHunterAttack(int attack, int hunterColor, Vector3 position, int hunterIdx) => Ui.AddHunterAttack(attack, hunterColor, position, hunterIdx);
     public void ClearHunterAttack(int hunterIdx) => Ui.ClearHunterAttackUI(hunterIdx);
-    public void ShowMonsterDamageUI(MonsterDamageUI.MonsterDamageType type, int damage, Vector3 position) => Ui.ShowMonsterDamageUI((int)type, damage, position);
+    public void ShowMonsterDamageUI(MonsterDamageUI.MonsterDamageType type, int damage, Vector3 position) => Ui.ShowMonsterDamageUI(type, damage, position);
     public void ShowBuffUI(Vector3 position, BlockType type, int buff) => Ui.ShowBuffUI(position, type, buff);
 
     public void ShowDefeat() => Ui.ShowDefeatResult();
-    public void GameContinue() => Ui.ContinueShown();
-    public void HideDefeat() => Ui.battleDefeat.Hide();
+    public void GameContinue() => Ui.GameContinue();
     public void ShowVictory(int turn) => Ui.ShowClearResult();
     public void ShowArenaVictory() => Ui.HidePauseButton();
     public void OpenBattleReward() => Ui.ShowClearReward();
