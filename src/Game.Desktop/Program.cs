@@ -82,6 +82,7 @@ BattleShotScene.Register(host);
 BattleFightShotScene.Register(host);
 FightShotScene.Register(host);
 UserLevelUpPreviewScene.Register(host);
+RoadShotScene.Register(host);
 if (options.Scene != null && !host.Scenes.IsRegistered(options.Scene))
 {
     Console.Error.WriteLine($"error: no scene named {options.Scene}");

@@ -86,6 +86,19 @@ internal sealed class RoadSprites : ISpritePainters
             p.FillCircle(62, 55, 2.5f, Palette.Red);
             for (int i = 0; i < 4; i++) p.FillRect(36 + i * 8, 76, 5, 10, Palette.Ink);
         });
+        r.Register("Road_info", 96, 96, (p, s) =>
+        {
+            ArtKit.Solid(p, VectorPath.Circle(50, 50, 42), Palette.Blue, 8, 92, 4);
+            p.FillCircle(50, 28, 7, Color.White);
+            p.FillRoundedRect(43, 41, 14, 36, 5, Color.White);
+        });
+        // Level-up tokens: the common one and one per colour.
+        r.Register("Item_50038", 192, 192, (p, s) => Token(p, Palette.Gold));
+        for (int c = 0; c < 5; c++)
+        {
+            var colour = Palette.Of(c);
+            r.Register("Item_" + (50051 + c).ToString(System.Globalization.CultureInfo.InvariantCulture), 192, 192, (p, s) => Token(p, colour));
+        }
         r.Register("Road_gauge_jewel", 160, 160, (p, s) =>
         {
             p.FillCircle(50, 50, 48, Paint.Radial(new Vector2(50, 50), 48, new Color(255, 240, 160, 220), new Color(255, 200, 60, 0)));
@@ -102,7 +115,7 @@ internal sealed class RoadSprites : ISpritePainters
     private static void StageScene(Painter p, float h, int stage, bool card)
     {
         var m = Mood(stage);
-        var frame = VectorPath.RoundedRect(2, 2, 96, h - 4, 8);
+        var frame = VectorPath.RoundedRect(2, 2, 96, h - 4, 3);
         p.Fill(frame, Paint.Linear(new Vector2(0, 0), new Vector2(0, h * 0.7f), Color.FromHex(m.Sky), Color.FromHex(m.Horizon)));
         var rnd = new Random(stage * 313);
         p.FillCircle(80, h * 0.2f, 6, new Color(255, 250, 220, 230));
@@ -116,13 +129,15 @@ internal sealed class RoadSprites : ISpritePainters
         for (int i = 0; i <= 10; i++) far.LineTo(2 + i * 9.6f, h * (0.58f + 0.06f * MathF.Sin(i * 1.7f + stage)));
         far.LineTo(98, h).Close();
         p.Fill(far, Color.FromHex(m.Far));
-        Castle(p, 50, h * (card ? 0.62f : 0.6f), card ? 1f : 0.8f, Color.FromHex(m.Castle));
+        // The castle stays inside the frame: its spire reaches about 1.2 × its scale above the ground line... in tens.
+        float k = card ? 0.78f : h / 95f;
+        Castle(p, 50, h * (card ? 0.66f : 0.7f), k, Color.FromHex(m.Castle));
         var near = new VectorPath().MoveTo(2, h).LineTo(2, h * 0.76f).QuadTo(30, h * 0.66f, 56, h * 0.76f).QuadTo(80, h * 0.84f, 98, h * 0.72f).LineTo(98, h).Close();
         p.Fill(near, Paint.Linear(new Vector2(0, h * 0.7f), new Vector2(0, h), Color.FromHex(m.Near), Shade.Darker(Color.FromHex(m.Near), 0.35f)));
         // A winding road to the castle gate.
         p.Stroke(new VectorPath().MoveTo(30, h).QuadTo(62, h * 0.86f, 50, h * 0.7f), 5, new Color(240, 220, 170, 230));
         p.Stroke(frame, 3, Palette.PanelRim);
-        p.Stroke(VectorPath.RoundedRect(5, 5, 90, h - 10, 6), 1, new Color(255, 255, 255, 120));
+        p.Stroke(VectorPath.RoundedRect(4.5f, 4.5f, 91, h - 9, 2), 1, new Color(255, 255, 255, 120));
     }
 
     private static void Castle(Painter p, float cx, float ground, float k, Color wall)
@@ -142,6 +157,23 @@ internal sealed class RoadSprites : ISpritePainters
         p.FillPolygon(Palette.Gold, new(cx, ground - th - 28 * k), new(cx + 6 * k, ground - th - 26 * k), new(cx, ground - th - 24 * k));
         p.Fill(new VectorPath().MoveTo(cx - 4 * k, ground).LineTo(cx - 4 * k, ground - 6 * k).Arc(cx, ground - 6 * k, 4 * k, 4 * k, MathF.PI, MathF.PI).LineTo(cx + 4 * k, ground).Close(), dark);
         for (int i = -1; i <= 1; i++) p.FillRect(cx + i * 8 * k - 1.2f * k, ground - bh + 5 * k, 2.4f * k, 4 * k, dark);
+    }
+
+    /// <summary>A hexagonal medal with a gem of its colour and a ribbon.</summary>
+    private static void Token(Painter p, Color c)
+    {
+        p.FillPolygon(Palette.Red, new(34, 60), new(46, 60), new(42, 94), new(30, 86));
+        p.FillPolygon(Palette.Blue, new(54, 60), new(66, 60), new(70, 86), new(58, 94));
+        var hex = new VectorPath();
+        for (int i = 0; i < 6; i++)
+        {
+            float a = MathF.PI / 6 + i * MathF.Tau / 6;
+            var pt = new Vector2(50 + 36 * MathF.Cos(a), 44 + 36 * MathF.Sin(a));
+            if (i == 0) hex.MoveTo(pt.X, pt.Y); else hex.LineTo(pt.X, pt.Y);
+        }
+        hex.Close();
+        ArtKit.Solid(p, hex, Color.FromHex("#E8C15A"), 8, 80, 3.5f);
+        ArtKit.Gem(p, 50, 44, 20, c);
     }
 
     /// <summary>The chapter map's ground: grass with a few trees and flowers, softer than the battle backgrounds.</summary>

@@ -5,50 +5,111 @@ namespace Game;
 /// <summary>The road to a battle: stage map, chapter list, level start, quick loot and the daily bonus.</summary>
 public partial class LobbyManager
 {
-    public StageSelect? stageSelect;
-    public LevelSelect? levelSelect;
-
     /// <summary>The hunter detail screen, once the hunter screens are in; until then a card tap only clicks.</summary>
     public static Action<HunterInfo, bool, bool>? HunterViewOpener;
 
-    static bool Shown(LobbyPopupBase? popup) => popup != null && popup.Node.ActiveSelf;
-
     public void OnShowStageSelect()
     {
-        if (stageSelect == null || Shown(stageSelect)) return;
-        stageSelect.Show();
+        if (ShowPopupOnce<StageSelect>() == null) return;
         SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
     }
 
     public static void ShowChapterList(int stageid)
     {
-        var list = Inst?.levelSelect;
-        if (list == null || Shown(list)) return;
+        if (Inst == null || IsPopupShown<LevelSelect>()) return;
         GameInfo.inGamePlayData.stage = stageid;
-        list.Show(stageid);
+        Inst.Popup<LevelSelect>().Show(stageid);
     }
+
+    public static void ShowLevelPlay(int levelIndex)
+    {
+        if (Inst == null || IsPopupShown<LevelPlay>()) return;
+        Inst.Popup<LevelPlay>().Show(levelIndex);
+    }
+
+    public static void ShowQuickLoot(int levelIndex)
+    {
+        if (Inst == null || IsPopupShown<QuickLoot>()) return;
+        Inst.Popup<QuickLoot>().Show(levelIndex);
+    }
+
+    /// <summary>After a hunter screen closed over them, the level popups rebuild their deck rows.</summary>
+    public static void ShowLevelPlay() => GetPopup<LevelPlay>()?.RefreshDeck();
+
+    public static void ShowQuickLoot() => GetPopup<QuickLoot>()?.RefreshDeck();
 
     public static void ShowHunterView(HunterInfo hunterInfo, bool isSpawn, bool isOwn) => HunterViewOpener?.Invoke(hunterInfo, isSpawn, isOwn);
 
-    void OnStageSelectGoBackEvent() => stageSelect?.Hide();
+    /// <summary>The level start popup opened on a level; the tutorial's deck check runs here once it exists.</summary>
+    public static void RaiseLevelPlayOpened(int levelIndex) => LevelPlayOpened?.Invoke(levelIndex);
 
-    void OnLevelSelectGoBackEvent() => levelSelect?.Hide();
+    public static Action<int>? LevelPlayOpened;
 
-    /// <summary>Builds the road's popups under the lobby canvas and wires their go-back events.</summary>
-    public void BuildRoad(Node popupParent)
+    /// <summary>The monster previews of the level popups, out of the way of a screen opened over them.</summary>
+    public static void HideReadyMonsterList()
     {
-        stageSelect = StageSelect.Build(popupParent);
-        levelSelect = LevelSelect.Build(popupParent);
-        stageSelect.GoBackEvent = OnStageSelectGoBackEvent;
-        levelSelect.GoBackEvent = OnLevelSelectGoBackEvent;
-        BuildRoadPopups(popupParent);
+        if (Inst == null) return;
+        foreach (var p in Inst.LevelPopups()) p.HideMonster();
     }
 
-    partial void BuildRoadPopups(Node popupParent);
+    public static void ShowReadyMonsterList()
+    {
+        if (Inst == null) return;
+        foreach (var p in Inst.LevelPopups()) p.ShowMonster();
+    }
+
+    IEnumerable<LevelPopupBase> LevelPopups()
+    {
+        if (IsPopupShown<LevelPlay>()) yield return Popup<LevelPlay>();
+        if (IsPopupShown<QuickLoot>()) yield return Popup<QuickLoot>();
+    }
+
+    /// <summary>The energy the level needs is missing.</summary>
+    public static void ShowUserEnergyInfo()
+    {
+        HideReadyMonsterList();
+        RoadNotice.Open("road_energy_short_title", KvLocalize.GetData("road_energy_short") ?? "", ShowReadyMonsterList);
+    }
+
+    /// <summary>A booster costs <paramref name="lackJewel"/> more jewels than the player holds.</summary>
+    public static void ShowNotEnoughJewel(int lackJewel) =>
+        RoadNotice.Open("road_jewel_short_title", KvLocalize.GetFormat("road_jewel_short", lackJewel), null);
+
+    /// <summary>Reward rows shown card by card; <paramref name="onClosed"/> runs when the player confirms.</summary>
+    public static void ShowRoadRewardList(ChestListDbData[] rows, Action? onClosed)
+    {
+        if (Inst == null) { onClosed?.Invoke(); return; }
+        Inst.Popup<RoadRewardList>().Show(rows, onClosed);
+    }
+
+    internal void OnStageSelectGoBackEvent() => Popup<StageSelect>().Hide();
+
+    internal void OnLevelSelectGoBackEvent() => Popup<LevelSelect>().Hide();
+
+    internal void OnLevelPlayGoBackEvent() => Popup<LevelPlay>().Hide();
+
+    internal void OnQuickLootGoBackEvent()
+    {
+        Popup<QuickLoot>().Hide();
+        RefreshFloor();
+    }
+
+    internal void OnDailyBonusGoBackEvent() => Popup<DailyBonus>().Hide();
+
+    partial void HideChapterList()
+    {
+        if (popups.ContainsKey(typeof(LevelSelect))) Popup<LevelSelect>().Hide();
+    }
+
+    partial void ShowDailyBonusAtEntry(ref bool shown)
+    {
+        shown = true;
+        Popup<DailyBonus>().Show();
+    }
 
     /// <summary>While the chapter list is open, its level buttons follow the player's state.</summary>
     void RefreshRoad()
     {
-        if (Shown(levelSelect)) levelSelect!.Refresh();
+        if (IsPopupShown<LevelSelect>()) Popup<LevelSelect>().Refresh();
     }
 }

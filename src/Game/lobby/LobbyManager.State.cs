@@ -23,6 +23,7 @@ public partial class LobbyManager
     {
         RefreshTopBar();
         RefreshFloor();
+        RefreshRoad();
     }
 
     void OnChangeStoreDataEvent()

@@ -36,7 +36,7 @@ public static class LobbyScene
         var title = ProtocolUi.Label(next, "Stage", "stage_name_1", 40, 560, 60, 90);
         title.Color = TitleColor;
         var sub = ProtocolUi.Label(next, "Level", null, 30, 560, 44, 36);
-        sub.Value = "1-1";
+        sub.Value = "";
         sub.Color = TextColor;
         var battle = ProtocolUi.Box(next, "Battle", 320, 100, ButtonColor, -70);
         Skin(battle, "UI_button_Green");

@@ -35,8 +35,9 @@ internal static class RoadUi
     }
 
     /// <summary>A label in the current language's font; with a key it shows and follows that key's text.</summary>
+    /// <remarks>A one-line label shrinks its font to fit its box; a <paramref name="multiline"/> one wraps.</remarks>
     public static Text Label(Node parent, string name, string? key, float size, Vector2 position, Vector2 box, Color color,
-        TextAnchor align = TextAnchor.MiddleCenter)
+        TextAnchor align = TextAnchor.MiddleCenter, bool multiline = false)
     {
         var n = new Node(name, parent);
         var t = n.AddComponent<Text>();
@@ -48,6 +49,7 @@ internal static class RoadUi
         t.Rect.AnchoredPosition = position;
         n.AddComponent<KvLocalizeText>(k => k.LocalizedId = key ?? "");
         if (KvLocalize.GameFont is { } font) t.Font = font;
+        if (!multiline) LobbyUi.Fit(t);
         return t;
     }
 

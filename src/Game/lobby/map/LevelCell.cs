@@ -149,10 +149,11 @@ public sealed class LevelCell : Component
         goTrail.SetActive(toAbove != null);
         if (toAbove is not { } d) return;
         var dots = goTrail.Children;
+        // Between the two buttons' faces, clear of both.
         for (int i = 0; i < dots.Count; i++)
         {
-            float t = (i + 1) / (float)(dots.Count + 1);
-            dots[i].Rect!.AnchoredPosition = new Vector2(d.X * t, 16 + (d.Y - 30) * t);
+            float t = 0.32f + 0.36f * i / Math.Max(1, dots.Count - 1);
+            dots[i].Rect!.AnchoredPosition = new Vector2(d.X * t, 16 + d.Y * t);
         }
     }
 }

@@ -6,7 +6,6 @@ namespace Game;
 /// <summary>The chapter list of one stage: a snapping pager of chapter pages; the page in view is the set-up's chapter.</summary>
 public sealed class LevelSelect : LobbyPopupBase
 {
-    public Action? GoBackEvent;
     public Node trContent = null!;
     public Text textStageName = null!;
     public PageToggle pageToggle = null!;
@@ -17,10 +16,13 @@ public sealed class LevelSelect : LobbyPopupBase
     public LevelCell? SecondLevelCell =>
         Node.GetComponentsInChildren<LevelCell>().FirstOrDefault(c => c.Node.ActiveInHierarchy && c.LevelIdx == 2);
 
+    public override bool InFrontHolder => false;
+
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnLevelSelectGoBackEvent;
+
     public void Show(int stage)
     {
         base.Show();
-        Node.SetActive(true);
         stageId = stage;
         Init();
     }
@@ -29,6 +31,7 @@ public sealed class LevelSelect : LobbyPopupBase
 
     public override void HideProcessComplete()
     {
+        if (scrollSnap == null) return;
         scrollSnap.OnPageChanged.RemoveListener(OnChangeScrollPage);
         foreach (var child in trContent.Children.ToArray())
         {
@@ -41,6 +44,7 @@ public sealed class LevelSelect : LobbyPopupBase
 
     public void Refresh()
     {
+        if (trContent == null) return;
         foreach (var child in trContent.Children)
             child.GetComponent<ChapterBox>()?.Refresh();
     }
@@ -82,32 +86,23 @@ public sealed class LevelSelect : LobbyPopupBase
 
     public void OnSelectChapterPage(int page) => scrollSnap.GoToPage(page);
 
-    public void OnClickGoBack()
+    public override void OnClickGoBack()
     {
-        GoBackEvent?.Invoke();
+        if (GoBackEvent != null) GoBackEvent();
+        else Hide();
         SoundController.EffectSound_Play(EffectSoundType.Cancel);
     }
 
-    public static LevelSelect Build(Node parent)
+    protected override void Build()
     {
-        var root = RoadUi.Screen(parent, "LevelSelect", Color.White);
-        var ground = root.GetComponent<UiImage>()!;
+        var root = Node;
+        imageGround = RoadPage.Background(root, "Road_chapter_bg_1", null);
         var ribbon = RoadUi.Image(root, "Ribbon", "UI_ribbon", new Vector2(30, 470), new Vector2(500, 110));
-        var title = RoadUi.Label(ribbon.Node, "Title", null, 38, new Vector2(0, 10), new Vector2(400, 64), Color.White);
-        title.Wrap = false;
+        textStageName = RoadUi.Label(ribbon.Node, "Title", null, 38, new Vector2(0, 10), new Vector2(400, 64), Color.White);
         var (view, content) = RoadPager.Create(root, "Pages", new Vector2(0, -40), 900);
-        LevelSelect? self = null;
-        RoadUi.BackButton(root, () => self!.OnClickGoBack(), 470);
-        var dots = PageToggle.Create(root, new Vector2(0, -520), 8);
-        self = root.AddComponent<LevelSelect>(s =>
-        {
-            s.trContent = content;
-            s.scrollSnap = view;
-            s.pageToggle = dots;
-            s.textStageName = title;
-            s.imageGround = ground;
-        });
-        root.SetActive(false);
-        return self;
+        RoadUi.BackButton(root, OnClickGoBack, 470);
+        trContent = content;
+        scrollSnap = view;
+        pageToggle = PageToggle.Create(root, new Vector2(0, -520), 8);
     }
 }

@@ -7,7 +7,6 @@ namespace Game;
 public sealed class StageSelect : LobbyPopupBase
 {
     public Action<int>? SelectStageEvent;
-    public Action? GoBackEvent;
     public Node trContent = null!;
     public PageToggle pageToggle = null!;
     public PageView scrollSnap = null!;
@@ -16,10 +15,13 @@ public sealed class StageSelect : LobbyPopupBase
 
     public StageCell? FirstStageCell => listStageCell.Count > 0 ? listStageCell[0] : null;
 
+    public override bool InFrontHolder => false;
+
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnStageSelectGoBackEvent;
+
     public override void Show()
     {
         base.Show();
-        Node.SetActive(true);
         Init();
     }
 
@@ -27,6 +29,7 @@ public sealed class StageSelect : LobbyPopupBase
 
     public override void HideProcessComplete()
     {
+        if (scrollSnap == null) return;
         scrollSnap.OnPageChanged.RemoveListener(OnChangeScrollPage);
         foreach (var child in trContent.Children.ToArray())
         {
@@ -87,9 +90,12 @@ public sealed class StageSelect : LobbyPopupBase
         SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
     }
 
+    public override void OnClickGoBack() => OnGoBack();
+
     public void OnGoBack()
     {
-        GoBackEvent?.Invoke();
+        if (GoBackEvent != null) GoBackEvent();
+        else Hide();
         SoundController.EffectSound_Play(EffectSoundType.Cancel);
     }
 
@@ -101,24 +107,16 @@ public sealed class StageSelect : LobbyPopupBase
 
     public void OnSelectStagePage(int page) => scrollSnap.GoToPage(page);
 
-    public static StageSelect Build(Node parent)
+    protected override void Build()
     {
-        var root = RoadUi.Screen(parent, "StageSelect", Color.White);
-        root.GetComponent<UiImage>()!.Sprite = "BG_Lobby";
-        RoadUi.Image(root, "Shade", null, Vector2.Zero, new Vector2(720, 1280)).Color = new Color(20, 16, 44, 130);
+        var root = Node;
+        RoadPage.Background(root, "BG_Lobby", new Color(20, 16, 44, 130));
         var ribbon = RoadUi.Image(root, "Ribbon", "UI_ribbon", new Vector2(30, 470), new Vector2(480, 110));
-        RoadUi.Label(ribbon.Node, "Title", "road_stage_title", 42, new Vector2(0, 10), new Vector2(380, 64), Color.White).Wrap = false;
+        RoadUi.Label(ribbon.Node, "Title", "road_stage_title", 42, new Vector2(0, 10), new Vector2(380, 64), Color.White);
         var (view, content) = RoadPager.Create(root, "Pages", new Vector2(0, -20), 800);
-        StageSelect? self = null;
-        RoadUi.BackButton(root, () => self!.OnGoBack(), 470);
-        var dots = PageToggle.Create(root, new Vector2(0, -475), 5);
-        self = root.AddComponent<StageSelect>(s =>
-        {
-            s.trContent = content;
-            s.scrollSnap = view;
-            s.pageToggle = dots;
-        });
-        root.SetActive(false);
-        return self;
+        RoadUi.BackButton(root, OnGoBack, 470);
+        trContent = content;
+        scrollSnap = view;
+        pageToggle = PageToggle.Create(root, new Vector2(0, -475), 5);
     }
 }

@@ -51,7 +51,7 @@ public sealed class ItemInfoUI : Component
         frame.RaycastTarget = false;
         frame.Rect.SizeDelta = new Vector2(112, 112);
         var anchor = RoadUi.Rect(n, "Icon", new Vector2(0, 6), new Vector2(92, 92));
-        var count = RoadUi.Label(n, "Count", null, 26, new Vector2(22, -40), new Vector2(80, 34), Palette.Ink, TextAnchor.MiddleRight);
+        var count = RoadUi.Label(n, "Count", null, 24, new Vector2(10, -36), new Vector2(80, 30), Palette.Ink, TextAnchor.MiddleRight);
         count.Wrap = false;
         n.AddComponent<ItemInfoUI>(u =>
         {

@@ -12,8 +12,17 @@ public sealed class PageToggle : Component
 
     public void InitPage(int count)
     {
-        for (int i = 0; i < listPageToggle.Count; i++) (listPageToggle[i].Node.Parent ?? listPageToggle[i].Node).SetActive(i < count);
+        int shown = Math.Min(count, listPageToggle.Count);
+        for (int i = 0; i < listPageToggle.Count; i++)
+        {
+            var dot = listPageToggle[i].Node.Parent ?? listPageToggle[i].Node;
+            dot.SetActive(i < count);
+            // The dots shown stay centred under the pager.
+            if (i < shown && dot.Rect != null) dot.Rect.AnchoredPosition = new Vector2((i - (shown - 1) / 2f) * Spacing, 0);
+        }
     }
+
+    public const float Spacing = 44;
 
     public void SetPage(int index)
     {
