@@ -202,6 +202,7 @@ public sealed class QuickLoot : LevelPopupBase
 
     protected override void Build()
     {
+        BattleUiPools.Register(Node.Host);
         var panel = BuildCommon();
         btnBack = Node.Find("Panel/Close")!.GetComponent<Button>()!;
         deckParts = new[] { "DeckTitle", "Health", "Attack", "Recovery", "LeaderSkill", "MonsterTitle" }.Select(n => panel.Find(n)!).ToArray();

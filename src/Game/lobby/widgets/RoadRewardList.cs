@@ -54,6 +54,7 @@ public sealed class RoadRewardList : LobbyPopupBase
 
     protected override void Build()
     {
+        BattleUiPools.Register(Node.Host);
         var panel = LobbyUi.Frame(this, "road_reward_title", 620, 520);
         RoadUi.Image(panel, "Glow", "UI_glow", new Vector2(0, 30), new Vector2(520, 320)).Color = new Color(255, 230, 130, 150);
         trItemAnchor = RoadUi.Rect(panel, "Rewards", new Vector2(0, 30), new Vector2(580, 200));
