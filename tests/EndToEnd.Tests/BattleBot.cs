@@ -8,7 +8,8 @@ namespace EndToEnd.Tests;
 /// Plays whole battles as a player would: waits until the board takes input, taps hunters whose skill is ready,
 /// swaps the pair the hint search finds, and answers the end screens (victory, reward pick and claim, defeat and
 /// give-up). Every frame it checks the battle's invariants; a watchdog fails a move that does not come back to the
-/// player's turn or an end screen within a bounded game time. A thrown battle plays badly on purpose (no hearts,
+/// player's turn or an end screen within a bounded game time. It starts every battle through the lobby's road (stage
+/// map, chapter page, level popup, game_start). A thrown battle plays badly on purpose (no hearts,
 /// lines of colours no hunter has where it can, no hunter skills) to reach the defeat screen: the first defeat takes the continue when the jewels
 /// allow, the next one gives up.
 /// </summary>
@@ -34,16 +35,7 @@ public sealed class BattleBot
     public Outcome Play(int levelIdx, bool throwBattle = false)
     {
         int continues = 0;
-        var level = GameDataManager.GetLevelIndexDbData(levelIdx);
-        var pd = GameInfo.inGamePlayData;
-        pd.stage = level.stage;
-        pd.chapter = level.chapter;
-        pd.level = level.level;
-        pd.levelIdx = levelIdx;
-        bool started = false;
-        Protocol_Set.Protocol_game_start_Req(levelIdx, null, () => started = true, false);
-        Assert.True(rig.Pump(() => started, 600), "game_start got no answer: " + rig.Describe());
-        LobbyManager.GotoInGame(levelIdx);
+        StartThroughRoad(levelIdx);
         Assert.True(rig.Pump(() => InGamePlayManager.Inst is { battleController: not null } && rig.ActiveScene == "InGame" && !GameDataManager.IsSceneLoading, 2000),
             "the battle scene never opened: " + rig.Describe());
 
@@ -103,6 +95,30 @@ public sealed class BattleBot
             }
         }
         return new Outcome(levelIdx, won.Value, moves, frames, (float)Host.Clock.TimeD - start, continues, !won.Value);
+    }
+
+    /// <summary>
+    /// Starts the level as a player does: past the lobby's entry popups, the Battle button, the stage card, the
+    /// chapter page, the level's button, then the level popup's start (or quick loot's play again at three stars).
+    /// </summary>
+    void StartThroughRoad(int levelIdx)
+    {
+        var road = new RoadDriver(rig);
+        road.PastDailyBonus();
+        road.CloseLevelUp();
+        var row = GameDataManager.GetLevelIndexDbData(levelIdx);
+        road.ToChapter(row.chapter);
+        road.TapLevel(levelIdx);
+        int starts = rig.Net.Commands.Count(c => c == "game_start");
+        if (RoadDriver.Shown<QuickLoot>()) road.Tap(RoadDriver.Popup<QuickLoot>().btnPlay);
+        else
+        {
+            Assert.True(RoadDriver.Shown<LevelPlay>(), $"level {levelIdx}: no level popup");
+            road.Tap(RoadDriver.Popup<LevelPlay>().PlayButton);
+        }
+        Assert.True(rig.Pump(() => rig.Net.Commands.Count(c => c == "game_start") > starts && rig.Net.InFlight == 0, 600), "game_start got no answer: " + rig.Describe());
+        var pd = GameInfo.inGamePlayData;
+        Assert.Equal((row.stage, row.chapter, row.level, levelIdx), (pd.stage, pd.chapter, pd.level, pd.levelIdx));
     }
 
     void Step()
