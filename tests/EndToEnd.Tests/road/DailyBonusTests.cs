@@ -33,7 +33,8 @@ public sealed class DailyBonusTests : IDisposable
         int coin = GameInfo.userData.userInfo!.coin;
 
         road.Tap(bonus.btnCollect);
-        road.Tap(bonus.btnCollect);
+        // A second tap while the claim is on its way sends nothing more.
+        bonus.OnClickCollect();
         Assert.True(rig.Pump(() => RoadDriver.Shown<RoadRewardList>() && rig.Net.InFlight == 0, 600), rig.Describe());
         Assert.Equal(takes + 1, Sent("user_get_daily_bonus"));
         Assert.False(bonus.IsShown);

@@ -85,7 +85,8 @@ public sealed class RoadTests : IDisposable
 
         int starts = Sent("game_start");
         road.Tap(popup.PlayButton);
-        road.Tap(popup.PlayButton);
+        // A second tap while the start is on its way sends nothing more.
+        popup.OnClickLevelPlay();
         Assert.True(rig.Pump(() => rig.ActiveScene == "InGame" && !GameDataManager.IsSceneLoading, 3000), rig.Describe());
         Assert.Equal(starts + 1, Sent("game_start"));
         var start = rig.Net.Log.Last(e => e.Command == "game_start");
