@@ -7,11 +7,8 @@ for tool in import identify xdotool; do
   command -v "$tool" >/dev/null || { echo "FAIL window story: $tool is not installed"; exit 0; }
 done
 root=$PWD
-export HOME="$out/home"
-mkdir -p "$HOME"
-echo 'pcm.!default { type null }' >"$HOME/.asoundrc"
 
-(cd "$out" && exec timeout 90 "$root/$bin") >"$out/app.log" 2>&1 &
+(cd "$out" && exec timeout 90 "$root/$bin" --trace) >"$out/app.log" 2>&1 &
 app=$!
 # The story starts once the server has answered the tutorial request.
 for _ in $(seq 60); do grep -q '^user_get_tutorial :' "$out/app.log" 2>/dev/null && break; kill -0 "$app" 2>/dev/null || break; sleep 0.5; done

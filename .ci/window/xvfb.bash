@@ -1,5 +1,6 @@
 # Shared by the window scripts (sourced, not run): a private Xvfb display and scratch folders.
-# After `window_setup NAME`: $out is a scratch folder, $bin the program, DISPLAY and the XDG folders point into $out.
+# After `window_setup NAME`: $out is a scratch folder, $bin the program, DISPLAY, HOME and the XDG folders point into
+# $out; that HOME has a null sound device, so the program's audio runs on machines without sound hardware.
 window_setup() {
   cd "$(dirname "${BASH_SOURCE[0]}")/../.." || return 1
   bin=src/Game.Desktop/bin/Release/net10.0/Game.Desktop
@@ -12,8 +13,10 @@ window_setup() {
   Xvfb ":$n" -screen 0 720x1280x24 >"$out/xvfb.log" 2>&1 &
   xvfb=$!
   for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
-  # Its own data folders, so CI never touches a real profile.
-  export DISPLAY=":$n" XDG_DATA_HOME="$out/data" XDG_CONFIG_HOME="$out/config"
+  # Its own home and data folders, so CI never touches a real profile.
+  export DISPLAY=":$n" HOME="$out/home" XDG_DATA_HOME="$out/data" XDG_CONFIG_HOME="$out/config"
+  mkdir -p "$HOME"
+  echo 'pcm.!default { type null }' >"$HOME/.asoundrc"
 }
 
 # `scene_shot LABEL SCENE FRAMES [COPY_AS]`: opens one scene alone, saves its canvas after FRAMES frames and prints

@@ -15,6 +15,7 @@ public static class BattleCpuRun
         for (int i = 0; i < 2; i++) session.Play();
         var process = Process.GetCurrentProcess();
         TimeSpan cpu = TimeSpan.Zero, wall = TimeSpan.Zero, worstCpu = TimeSpan.Zero;
+        long allocated = 0;
         int won = 0, moves = 0;
         double gameSeconds = 0;
         for (int i = 0; i < battles; i++)
@@ -22,9 +23,11 @@ public static class BattleCpuRun
             session.Prepare();
             process.Refresh();
             var cpuStart = process.TotalProcessorTime;
+            long bytesStart = GC.GetTotalAllocatedBytes(true);
             var sw = Stopwatch.StartNew();
             var outcome = session.Play();
             sw.Stop();
+            allocated += GC.GetTotalAllocatedBytes(true) - bytesStart;
             process.Refresh();
             var used = process.TotalProcessorTime - cpuStart;
             cpu += used;
@@ -36,6 +39,7 @@ public static class BattleCpuRun
         }
         Console.WriteLine($"{battles} battles at speed 2 ({won} won, {moves} moves, {gameSeconds / battles:0.0} s of game time each)");
         Console.WriteLine($"processor time per battle: mean {cpu.TotalMilliseconds / battles:0.0} ms, max {worstCpu.TotalMilliseconds:0.0} ms");
+        Console.WriteLine($"allocated per battle (all threads: game, bot, server): {allocated / (double)battles / (1 << 20):0.00} MB");
         Console.WriteLine($"wall time per battle: mean {wall.TotalMilliseconds / battles:0.0} ms; {battles / wall.TotalSeconds:0.00} battles per second");
         Console.WriteLine($"processors: {Environment.ProcessorCount}");
     }

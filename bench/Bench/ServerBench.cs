@@ -5,6 +5,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using BenchmarkDotNet.Attributes;
 using GameServer;
+using GameServer.Tests;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
@@ -67,6 +68,8 @@ public sealed class ServerRig : IAsyncDisposable
         bare.MapPost("/api", () => Results.Text(FixedReply, "application/json"));
         await bare.StartAsync();
         var rig = new ServerRig(dir, server, bare, new Uri(new Uri(bare.Urls.First()), "api"));
+        var tables = GameTables.Load(Path.Combine(AppContext.BaseDirectory, "assets", "Data.db")); // the server's own default
+        (rig.EnergyCost, rig.EnergyPackPrice) = (tables.Levels[1].energyCost, tables.EnergyPackPriceJewel);
         for (var i = 0; i < accounts; i++)
         {
             var env = await rig.Post(rig.api, new JsonObject
@@ -119,6 +122,18 @@ public sealed class ServerRig : IAsyncDisposable
         return await ErrorCodeOf(api, text, token);
     }
 
+    /// <summary>A mixed-load player on account k.</summary>
+    public MixedPlayer Player(int k) => new((cmd, prm) =>
+    {
+        var (ca, token) = Accounts[k];
+        prm["caUid"] = ca;
+        return Post(api, new JsonObject { ["cmd"] = cmd, ["params"] = prm }.ToJsonString(), token);
+    }, EnergyCost, EnergyPackPrice);
+
+    // What a player sees in the shipped tables: level 1's energy and the price of an energy pack.
+    public int EnergyCost { get; private set; }
+    public int EnergyPackPrice { get; private set; }
+
     public Task<int> Bare() => ErrorCodeOf(bareApi, """{"cmd":"user_info","params":{"caUid":1}}""", null);
 
     public async ValueTask DisposeAsync()
@@ -163,24 +178,6 @@ public static class ServerLoad
             latencies[requests / 2], latencies[(int)(requests * 0.99)], refused);
     }
 
-    /// <summary>A round of lobby and battle commands of one account, as a player would send them.</summary>
-    static async Task<int> Mixed(ServerRig rig, int account, int i)
-    {
-        switch (i % 10)
-        {
-            case 0: return await rig.Call(account, "user_info", null);
-            case 1: return await rig.Call(account, "shop_list", null);
-            case 2: return await rig.Call(account, "user_default_info", null);
-            case 3: return await rig.Call(account, "arena_info", null);
-            case 4: return await rig.Call(account, "user_get_tutorial", null);
-            case 5: return await rig.Call(account, "hunter_is_not_new", new JsonObject { ["hunterIdx"] = 20001 });
-            case 6: return await rig.Call(account, "shop_package_list", null);
-            case 7: return await rig.Call(account, "user_set_tutorial", new JsonObject { ["type"] = "m", ["sIndex"] = 2, ["seq"] = i % 7 });
-            case 8: return await rig.Call(account, "game_start", new JsonObject { ["levelIdx"] = 1, ["adYn"] = "n" });
-            default: return await rig.Call(account, "user_item_info", null);
-        }
-    }
-
     /// <summary>
     /// Bare and user_info rows alternate, round after round, so that both see the same load from the rest of the
     /// machine; every row is reported per round and as the median over the rounds.
@@ -198,7 +195,9 @@ public static class ServerLoad
                 results.Add(await Measure("bare endpoint", workers, requests, (_, _) => rig.Bare()));
                 results.Add(await Measure("user_info", workers, requests, (w, _) => rig.Call(w % rig.Accounts.Count, "user_info", null)));
             }
-        results.Add(await Measure("mixed, 16 accounts", 16, requests, (w, i) => Mixed(rig, w % rig.Accounts.Count, i)));
+        // One player per account and worker, sending what a player can (a battle only with the energy for it).
+        var players = Enumerable.Range(0, rig.Accounts.Count).Select(rig.Player).ToArray();
+        results.Add(await Measure("mixed, 16 accounts", 16, requests, async (w, _) => (await players[w].Next()).Code));
         return results;
     }
 

@@ -20,6 +20,9 @@ public sealed class DesktopLoop
         window.Resumed += () => host.NotifyPause(false);
     }
 
+    /// <summary>Every frame steps 1/target seconds, whatever it took: the same frames give the same picture.</summary>
+    public bool FixedStep { get; set; }
+
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
 
@@ -35,7 +38,7 @@ public sealed class DesktopLoop
             if (target != _fps) { RL.SetTargetFPS(target); _fps = target; }
             _window.Poll();
             // The first frame has no measured time yet; a long stall (window dragged) counts as a tenth of a second.
-            double dt = Frames == 0 ? 1.0 / target : Math.Clamp(_window.FrameTime, 0, 0.1);
+            double dt = Frames == 0 || FixedStep ? 1.0 / target : Math.Clamp(_window.FrameTime, 0, 0.1);
             _host.RunFrame(dt);
             Frames++;
             if (stopAfterFrames > 0 && Frames >= stopAfterFrames) break;

@@ -5,11 +5,10 @@ using Raylib_cs;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Fonts for the game's eight languages, found through fontconfig and baked with just the characters the texts
-/// use. A text is split into runs, each drawn with the first font of its language's chain that has a real glyph
-/// for the character, so Chinese text gets its Han from one font and its digits from a Latin one.
-/// Font names the game passes: a language ("ko", "en", "ru", "zh", "es", "pt", "ja", "vi"; also "Korean", "koFont",
-/// "0".."7" in the game's language order) or null for the Latin-first default.
+/// Fonts for Latin, Cyrillic, Korean, Japanese and Chinese text, found through fontconfig and baked with just the
+/// characters the texts use. A text is split into runs, each drawn with the first font of its script's chain that
+/// has a real glyph for the character, so Chinese text gets its Han from one font and its digits from a Latin one.
+/// A font name is a culture name or a script code (see <see cref="FontScript"/>); null is the Latin-first default.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
@@ -77,33 +76,18 @@ public sealed class FontLibrary : IDisposable
 
     private List<Face> Chain(string? fontName)
     {
-        string key = Key(fontName);
+        string key = FontScript.Of(fontName);
         if (_chains.TryGetValue(key, out var chain)) return chain;
         string[] order = key switch
         {
-            "ko" => ["ko", "latin", "ja", "zh"],
-            "ja" => ["ja", "latin", "zh", "ko"],
-            "zh" => ["zh", "latin", "ja", "ko"],
+            FontScript.Korean => ["ko", "latin", "ja", "zh"],
+            FontScript.Japanese => ["ja", "latin", "zh", "ko"],
+            FontScript.Chinese => ["zh", "latin", "ja", "ko"],
             _ => ["latin", "ko", "ja", "zh"],
         };
         chain = order.Select(s => _byScript[s]).Where(f => f != null).Select(f => f!).Distinct().ToList();
         _chains[key] = chain;
         return chain;
-    }
-
-    /// <summary>The script a font name stands for: "ko", "ja", "zh" or "latin".</summary>
-    internal static string Key(string? fontName)
-    {
-        if (string.IsNullOrEmpty(fontName)) return "latin";
-        string n = fontName.Trim().ToLowerInvariant();
-        if (n.EndsWith("font", StringComparison.Ordinal)) n = n[..^4];
-        return n switch
-        {
-            "ko" or "kr" or "korean" or "0" => "ko",
-            "ja" or "jp" or "japanese" or "6" => "ja",
-            "zh" or "cn" or "chinese" or "3" => "zh",
-            _ => "latin",
-        };
     }
 
     private List<(Face? Face, string Text)> Runs(string text, string? fontName)

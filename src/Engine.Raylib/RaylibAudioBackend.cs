@@ -18,6 +18,10 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         public double Seconds;
         public bool Loop;
         public double StartedAt = -1;
+        // A cue made in the background: its maker, and the samples once made (by the worker or on first use).
+        public Func<float[]>? Make;
+        public float[]? Made;
+        public int SampleRate;
     }
 
     private readonly Dictionary<string, Cue> _cues = new(StringComparer.Ordinal);
@@ -27,19 +31,73 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public bool IsReady { get; }
 
-    public RaylibAudioBackend(Action<string> warn)
+    /// <param name="openDevice">False runs silent without trying a device (benchmarks).</param>
+    public RaylibAudioBackend(Action<string> warn, bool openDevice = true)
     {
         _warn = warn;
+        if (!openDevice) return;
         RL.InitAudioDevice();
         IsReady = RL.IsAudioDeviceReady();
         if (!IsReady) _warn("No audio device: the game runs silent.");
     }
 
-    public unsafe void RegisterCue(string name, float[] samples, int sampleRate)
+    public void RegisterCue(string name, float[] samples, int sampleRate)
+    {
+        var cue = Replace(name);
+        Load(cue, samples, sampleRate);
+    }
+
+    /// <summary>
+    /// Registers cues whose samples <paramref name="make"/> computes: a worker thread makes them all in the
+    /// background while the game starts; a cue asked for before its turn is made on the spot. The sounds are
+    /// loaded on this thread (in <see cref="Update"/> or at first use).
+    /// </summary>
+    public void RegisterCues(IReadOnlyList<string> names, Func<string, float[]> make, int sampleRate)
+    {
+        var pending = new List<Cue>(names.Count);
+        foreach (var name in names)
+        {
+            var cue = Replace(name);
+            cue.Make = () => make(name);
+            cue.SampleRate = sampleRate;
+            pending.Add(cue);
+        }
+        _ = Task.Run(() =>
+        {
+            foreach (var cue in pending)
+            {
+                if (Volatile.Read(ref cue.Made) != null || cue.Make is not { } m) continue;
+                Interlocked.CompareExchange(ref cue.Made, m(), null);
+            }
+        });
+    }
+
+    private Cue Replace(string name)
     {
         if (_cues.Remove(name, out var old) && old.Loaded) RL.UnloadSound(old.Sound);
-        var cue = new Cue { Seconds = samples.Length / (double)Math.Max(1, sampleRate) };
+        var cue = new Cue();
         _cues[name] = cue;
+        return cue;
+    }
+
+    // Makes sure a background cue has its samples and sound (made here if the worker has not got to it yet).
+    private void Ready(Cue cue)
+    {
+        if (cue.Make is not { } make) return;
+        var samples = Volatile.Read(ref cue.Made);
+        if (samples == null)
+        {
+            Interlocked.CompareExchange(ref cue.Made, make(), null);
+            samples = cue.Made!;
+        }
+        cue.Make = null;
+        cue.Made = null;
+        Load(cue, samples, cue.SampleRate);
+    }
+
+    private unsafe void Load(Cue cue, float[] samples, int sampleRate)
+    {
+        cue.Seconds = samples.Length / (double)Math.Max(1, sampleRate);
         if (!IsReady || samples.Length == 0) return;
         var pcm = new short[samples.Length];
         for (int i = 0; i < samples.Length; i++) pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * 32767f);
@@ -60,6 +118,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             if (_warnedUnknown.Add(name)) _warn($"Sound cue \"{name}\" is not registered.");
             return;
         }
+        Ready(cue);
         cue.Loop = loop;
         cue.StartedAt = Now;
         if (!cue.Loaded) return;
@@ -71,6 +130,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (!_cues.TryGetValue(name, out var cue) || cue.StartedAt < 0) return false;
         if (cue.Loop) return true;
+        Ready(cue);
         if (cue.Loaded) return RL.IsSoundPlaying(cue.Sound);
         return Now - cue.StartedAt < cue.Seconds;
     }
@@ -92,6 +152,10 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public void Update()
     {
         if (!IsReady) return;
+        // Load a few of the cues the worker has made, so no one frame pays for them all.
+        int loads = 0;
+        foreach (var cue in _cues.Values)
+            if (cue.Make != null && Volatile.Read(ref cue.Made) != null && loads++ < 8) Ready(cue);
         foreach (var cue in _cues.Values)
             if (cue.Loop && cue.Loaded && cue.StartedAt >= 0 && !RL.IsSoundPlaying(cue.Sound)) RL.PlaySound(cue.Sound);
     }

@@ -6,16 +6,19 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Draws into an offscreen canvas of the reference size (720 x 1280 by default); <see cref="EndFrame"/> shows it
-/// letterboxed in the window with black bars. All coordinates the engine passes are canvas pixels.
+/// Draws straight into the window through a 2D camera that scales the canvas (720 x 1280 by default) into its
+/// letterbox; the bars are cleared black. All coordinates the engine passes are canvas pixels. An offscreen canvas
+/// costs a software renderer (virtual machines, remote desktops) a full-canvas blit and its clears every frame.
 /// </summary>
 public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 {
     private readonly Dictionary<int, Texture2D> _textures = new();
     private readonly Stack<RectF> _clips = new();
-    private readonly RenderTexture2D _canvas;
     private int _nextTexture = 1;
     private bool _inFrame;
+    private Letterbox _box;
+    private int _frames;
+    private Raylib_cs.Image? _shot;
 
     public FontLibrary Fonts { get; }
     public Vector2 ScreenSize { get; }
@@ -36,9 +39,10 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         ScreenSize = new Vector2(canvasW, canvasH);
         Fonts = fonts;
-        _canvas = RL.LoadRenderTexture(canvasW, canvasH);
-        RL.SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
     }
+
+    /// <summary>The frame (counted from 1) whose picture <see cref="SaveCanvas"/> writes; 0 = the last one drawn.</summary>
+    public int CaptureFrame { get; set; }
 
     public unsafe int CreateTexture(Image image)
     {
@@ -107,8 +111,19 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         CheckThread();
         _clips.Clear();
-        RL.BeginTextureMode(_canvas);
+        _box = Letterbox;
+        RL.BeginDrawing();
+        var vp = _box.Viewport;
+        bool bars = vp.X > 0.5f || vp.Y > 0.5f;
+        // The bars and the canvas's clear are both clears: no blended full-screen quad.
+        if (bars)
+        {
+            RL.ClearBackground(Raylib_cs.Color.Black);
+            ApplyClip(vp);
+        }
         RL.ClearBackground(C(clear));
+        if (bars) RL.EndScissorMode();
+        RL.BeginMode2D(new Camera2D(new Vector2(vp.X, vp.Y), Vector2.Zero, 0, _box.Scale));
         _inFrame = true;
     }
 
@@ -136,15 +151,22 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         var r = _clips.Count > 0 ? _clips.Peek().Intersect(rect) : rect;
         _clips.Push(r);
-        ApplyClip(r);
+        ApplyClip(ToWindow(r));
     }
 
     public void PopClip()
     {
         if (_clips.Count == 0) return;
         _clips.Pop();
-        if (_clips.Count > 0) ApplyClip(_clips.Peek());
+        if (_clips.Count > 0) ApplyClip(ToWindow(_clips.Peek()));
         else RL.EndScissorMode();
+    }
+
+    // Scissor rectangles are window pixels; the camera does not move them.
+    private RectF ToWindow(RectF r)
+    {
+        var a = _box.ToWindow(new Vector2(r.X, r.Y));
+        return new RectF(a.X, a.Y, r.Width * _box.Scale, r.Height * _box.Scale);
     }
 
     private static void ApplyClip(RectF r)
@@ -158,25 +180,32 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     public void EndFrame()
     {
         if (_clips.Count > 0) { RL.EndScissorMode(); _clips.Clear(); }
-        RL.EndTextureMode();
+        RL.EndMode2D();
         _inFrame = false;
-        RL.BeginDrawing();
-        RL.ClearBackground(Raylib_cs.Color.Black);
-        var vp = Letterbox.Viewport;
-        // Render textures are stored bottom-up: a negative source height flips them upright.
-        RL.DrawTexturePro(_canvas.Texture, new Rectangle(0, 0, ScreenSize.X, -ScreenSize.Y),
-            new Rectangle(vp.X, vp.Y, vp.Width, vp.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        _frames++;
+        // The back buffer is undefined once presented: the picture is read before.
+        if (_frames == CaptureFrame) Capture();
         RL.EndDrawing();
     }
 
-    /// <summary>Writes the canvas of the last frame as a PNG (canvas size, whatever the window size).</summary>
+    private void Capture()
+    {
+        if (_shot is { } old) RL.UnloadImage(old);
+        var img = RL.LoadImageFromScreen();
+        var vp = _box.Viewport;
+        if (vp.X > 0.5f || vp.Y > 0.5f || MathF.Abs(vp.Width - ScreenSize.X) > 0.5f)
+        {
+            RL.ImageCrop(ref img, new Rectangle(MathF.Round(vp.X), MathF.Round(vp.Y), MathF.Round(vp.Width), MathF.Round(vp.Height)));
+            RL.ImageResize(ref img, (int)ScreenSize.X, (int)ScreenSize.Y);
+        }
+        _shot = img;
+    }
+
+    /// <summary>Writes the picture of the frame <see cref="CaptureFrame"/> (else of the last frame) as a PNG of the canvas size, whatever the window size.</summary>
     public bool SaveCanvas(string path)
     {
-        var img = RL.LoadImageFromTexture(_canvas.Texture);
-        RL.ImageFlipVertical(ref img);
-        bool ok = RL.ExportImage(img, path);
-        RL.UnloadImage(img);
-        return ok;
+        if (_shot == null) Capture();
+        return RL.ExportImage(_shot!.Value, path);
     }
 
     private static Raylib_cs.Color C(Color c) => new(c.R, c.G, c.B, c.A);
@@ -185,6 +214,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         foreach (var t in _textures.Values) RL.UnloadTexture(t);
         _textures.Clear();
-        RL.UnloadRenderTexture(_canvas);
+        if (_shot is { } shot) RL.UnloadImage(shot);
+        _shot = null;
     }
 }

@@ -21,19 +21,21 @@ public sealed class RaylibWindow : IDisposable
     private bool _paused;
     private bool _hadFocus;
 
-    public RaylibWindow(string title, Action<string> warn, int width = 540, int height = 960, int canvasW = 720, int canvasH = 1280, bool audio = true)
+    public RaylibWindow(string title, Action<string> warn, int width = 540, int height = 960, int canvasW = 720, int canvasH = 1280, bool audio = true, bool soundDevice = true)
     {
         // Raylib's own warnings are noise here (an empty clipboard, oversized glyphs); the backends log what matters.
+        // The font files are found (fontconfig, file parsing) on a worker while the GL context is made; no GL is needed.
+        var fonts = Task.Run(() => new FontLibrary(warn));
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(width, height, title);
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(60);
-        Fonts = new FontLibrary(warn);
+        Fonts = fonts.GetAwaiter().GetResult();
         Render = new RaylibRenderBackend(canvasW, canvasH, Fonts);
         Input = new RaylibInputBackend(Render);
-        Audio = new RaylibAudioBackend(audio ? warn : _ => { });
+        Audio = new RaylibAudioBackend(audio ? warn : _ => { }, soundDevice);
     }
 
     public bool ShouldClose => RL.WindowShouldClose();

@@ -17,6 +17,10 @@ public sealed record DesktopOptions
     public string? Scene { get; init; }
     /// <summary>Frames to time in a self-playing battle at speed 2 (0 = off); needs a battle scene such as FightShot.</summary>
     public int FrameStats { get; init; }
+    /// <summary>With <see cref="FrameStats"/>: a file that gets every texture and each frame's draw list, for the floor benchmark to replay.</summary>
+    public string? RecordDraws { get; init; }
+    /// <summary>Copy the network traces to standard error (game.log always has them).</summary>
+    public bool Trace { get; init; }
 
     public const string Usage =
         "Options:\n" +
@@ -27,7 +31,10 @@ public sealed record DesktopOptions
         "  --window WxH        window size (default 540x960)\n" +
         "  --scene NAME        open this scene instead of the first one (BoardTest: the battle board alone)\n" +
         "  --frame-stats N     with --scene FightShot: the battle plays itself at speed 2; time N frames after a\n" +
-        "                      warm-up (paced, then unpaced), print count, mean, p50, p95, p99 and max, and exit\n";
+        "                      warm-up (paced, then unpaced), print count, mean, p50, p95, p99 and max, and exit;\n" +
+        "                      no sound device is opened\n" +
+        "  --trace             copy the network traces to standard error (game.log always keeps them)\n" +
+        "  --record-draws PATH with --frame-stats: write the frames' draw lists to PATH (bench/frames.sh replays them)\n";
 
     /// <summary>Reads the options; a bad option gives an error message and no options.</summary>
     public static (DesktopOptions? Options, string? Error) Parse(string[] args, Func<string, string?> env)
@@ -60,6 +67,14 @@ public sealed record DesktopOptions
                         return (null, "--frame-stats needs a whole number from 1 to 100000");
                     o = o with { FrameStats = fs };
                     break;
+                case "--record-draws":
+                    var rd = Next();
+                    if (string.IsNullOrWhiteSpace(rd)) return (null, "--record-draws needs a file path");
+                    o = o with { RecordDraws = rd };
+                    break;
+                case "--trace":
+                    o = o with { Trace = true };
+                    break;
                 case "--font-test":
                     o = o with { FontTest = true };
                     break;
@@ -82,6 +97,7 @@ public sealed record DesktopOptions
             }
         }
         if (o.FrameStats > 0 && o.Scene == null) return (null, "--frame-stats needs --scene (for instance FightShot)");
+        if (o.RecordDraws != null && o.FrameStats == 0) return (null, "--record-draws needs --frame-stats");
         return (o, null);
     }
 

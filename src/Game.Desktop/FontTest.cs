@@ -30,6 +30,7 @@ internal static class FontTest
             if (missing.Count == 0) Console.WriteLine($"PASS font {lang}: every character has a glyph ({string.Join(", ", files)})");
             else { failed++; Console.WriteLine($"FAIL font {lang}: no glyph for {string.Join(" ", missing)} ({string.Join(", ", files)})"); }
         }
+        render.CaptureFrame = Math.Max(2, frames);
         for (int f = 0; f < Math.Max(2, frames) && !window.ShouldClose; f++)
         {
             window.Poll();

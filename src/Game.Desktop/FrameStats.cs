@@ -1,10 +1,7 @@
-using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Raylib;
 using Game;
-using RL = Raylib_cs.Raylib;
 
 namespace Game.Desktop;
 
@@ -16,8 +13,6 @@ namespace Game.Desktop;
 /// </summary>
 public sealed class FrameStats
 {
-    public const int WarmUpFrames = 120;
-
     readonly RaylibWindow window;
     readonly Host host;
     readonly ScriptedInput input;
@@ -36,45 +31,13 @@ public sealed class FrameStats
 
     public int Run(int frames)
     {
-        for (int i = 0; i < WarmUpFrames && !Stopped; i++) Frame(1.0 / 60);
-
-        var whole = new double[frames];
-        var process = Process.GetCurrentProcess();
-        process.Refresh();
-        var cpuStart = process.TotalProcessorTime;
-        var clock = Stopwatch.StartNew();
-        double last = clock.Elapsed.TotalMilliseconds;
-        int paced = 0;
-        for (; paced < frames && !Stopped; paced++)
-        {
-            Frame(paced == 0 ? 1.0 / 60 : Math.Clamp(window.FrameTime, 0, 0.1));
-            double now = clock.Elapsed.TotalMilliseconds;
-            whole[paced] = now - last;
-            last = now;
-        }
-        process.Refresh();
-        double cpuPerFrame = (process.TotalProcessorTime - cpuStart).TotalMilliseconds / Math.Max(1, paced);
-        int pacedMoves = moves;
-
-        // No pacing: the frame ends as soon as it is presented.
-        RL.SetTargetFPS(0);
-        var work = new double[frames];
-        int unpaced = 0;
-        for (; unpaced < frames && !Stopped; unpaced++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            Frame(1.0 / 60);
-            work[unpaced] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-        RL.SetTargetFPS(60);
-
+        int pacedMoves = 0;
+        var result = FrameTimes.Measure(frames, () => Stopped, Frame, () => pacedMoves = moves);
         Console.WriteLine($"frame stats: scene {host.Scenes.ActiveScene.Name}, battle speed {GameInfo.inGameBattleSpeedRate:0.#}, " +
-            $"{WarmUpFrames} warm-up frames, {moves} moves ({pacedMoves} in the paced run), {skills} hunter skills");
-        Console.WriteLine(Line("whole frame, paced at 60 fps", whole.AsSpan(0, paced)));
-        Console.WriteLine(Line("work per frame (update+draw+present, no pacing)", work.AsSpan(0, unpaced)));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"processor time per paced frame (all threads): {cpuPerFrame:0.00} ms"));
+            $"{FrameTimes.WarmUpFrames} warm-up frames, {moves} moves ({pacedMoves} in the paced run), {skills} hunter skills");
+        result.Print();
         host.Shutdown();
-        return paced == frames && unpaced == frames ? 0 : 1;
+        return result.Whole.Length == frames && result.Work.Length == frames ? 0 : 1;
     }
 
     bool Stopped => window.ShouldClose || host.QuitRequested;
@@ -84,17 +47,6 @@ public sealed class FrameStats
         Play();
         window.Poll();
         host.RunFrame(dt);
-    }
-
-    /// <summary>Count, mean and percentiles (nearest rank) of frame times in milliseconds.</summary>
-    public static string Line(string what, ReadOnlySpan<double> times)
-    {
-        if (times.IsEmpty) return what + ": no frames";
-        var sorted = times.ToArray();
-        Array.Sort(sorted);
-        double P(double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
-        return string.Create(CultureInfo.InvariantCulture,
-            $"{what}: count {sorted.Length}, mean {sorted.Average():0.00} ms, p50 {P(0.50):0.00}, p95 {P(0.95):0.00}, p99 {P(0.99):0.00}, max {sorted[^1]:0.00}");
     }
 
     /// <summary>Sets the pointer for the next frame: the rest of a move under way, else a new move when the board waits.</summary>

@@ -20,21 +20,72 @@ if (options.ShowHelp)
     return 0;
 }
 
+EngineLog.TracesToStderr = options.Trace;
+
 string version = Assembly.GetEntryAssembly()?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "1.0.0";
 
-using var window = new RaylibWindow("Hunters of the Five Colours", EngineLog.Warning, options.WindowWidth, options.WindowHeight);
+// The built-in server starts on a worker while the window opens and the game gets ready; it is waited for
+// just before the first scene.
+var serverStart = options.Server == null && !options.FontTest
+    ? Task.Run(() => EmbeddedServer.StartAsync(new ServerOptions(), logging => logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning)))
+    : null;
+
+// Timed frames open no sound device: a null device's mixing thread would be counted as the game's work.
+using var window = new RaylibWindow("Hunters of the Five Colours", EngineLog.Warning, options.WindowWidth, options.WindowHeight,
+    soundDevice: options.FrameStats == 0);
 if (options.FontTest) return FontTest.Run(window, options.ScreenshotPath, options.Frames);
+
+// Timed frames play the battle themselves through a scripted pointer.
+var scripted = options.FrameStats > 0 ? new ScriptedInput() : null;
+using var drawList = options.RecordDraws != null ? new DrawListFile(window.Render, options.RecordDraws) : null;
+var host = new Host(drawList ?? (IRenderBackend)window.Render, scripted ?? (IInputBackend)window.Input, window.Audio, new HostOptions
+{
+    AppName = "HuntersOfTheFiveColours",
+    AppVersion = version,
+    SortingLayers = ["Default", "Tutorial"],
+    // A tenth of a second per scene load: the loading bar is still seen growing, in six steps.
+    SceneLoadFrames = 6,
+});
+// Asked to stop (a terminal's Ctrl+C, a timeout, a session ending): leave the loop so the notices run and the process ends.
+void QuitOnSignal(PosixSignalContext c)
+{
+    c.Cancel = true;
+    host.MainThread.Post(host.Quit);
+}
+using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
+host.Device.Clipboard = new RaylibClipboard();
+host.Sprites.Source = new GameSpriteSource(SpriteRegistry.CreateDefault());
+// Sounds are synthesised on a worker; one played before its turn is made on the spot.
+window.Audio.RegisterCues(SoundCues.All, SoundSynth.Synthesize, SoundSynth.SampleRate);
+EngineLog.Info(window.Audio.IsReady ? "audio: device open" : "audio: silent");
+
+// The game's own start-up, or (--scene NAME) one scene on its own, such as the board test.
+GameBootstrap.PrepareRun(host);
+GameBootstrap.RegisterScenes(host);
+BoardTestScene.Register(host);
+BattleShotScene.Register(host);
+BattleFightShotScene.Register(host);
+FightShotScene.Register(host);
+UserLevelUpPreviewScene.Register(host);
+RoadShotScene.Register(host);
+LobbyShotScene.Register(host);
+if (options.Scene != null && !host.Scenes.IsRegistered(options.Scene))
+{
+    Console.Error.WriteLine($"error: no scene named {options.Scene}");
+    return 2;
+}
+if (scripted != null) GameInfo.inGameBattleSpeedRate = 2f;
 
 // The game server: an outside one when configured, else our own on a free loopback port.
 EmbeddedServer? server = null;
 string serverAddress = options.Server ?? "";
-if (options.Server == null)
+if (serverStart != null)
 {
     try
     {
         // Waited for, not awaited: the window's GL context belongs to this thread, and an await may resume on another.
-        server = EmbeddedServer.StartAsync(new ServerOptions(), logging => logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning))
-            .GetAwaiter().GetResult();
+        server = serverStart.GetAwaiter().GetResult();
         serverAddress = server.BaseAddress.ToString();
     }
     catch (DatabaseInUseException) when (EmbeddedServer.FindRunning(new ServerOptions()) is Uri running)
@@ -49,46 +100,10 @@ if (options.Server == null)
     }
 }
 EngineLog.Info($"game server: {(serverAddress.Length > 0 ? serverAddress : "none")}");
+// The game's state belongs to the host, so the server address is set once the host exists.
 if (serverAddress.Length > 0) BuildSet.serverURL = DesktopOptions.ApiEndpoint(serverAddress);
-
-// Timed frames play the battle themselves through a scripted pointer.
-var scripted = options.FrameStats > 0 ? new ScriptedInput() : null;
-var host = new Host(window.Render, scripted ?? (IInputBackend)window.Input, window.Audio, new HostOptions
-{
-    AppName = "HuntersOfTheFiveColours",
-    AppVersion = version,
-    SortingLayers = ["Default", "Tutorial"],
-    // About half a second per scene load, so the start screen's bar is seen growing as on a phone.
-    SceneLoadFrames = 30,
-});
-// Asked to stop (a terminal's Ctrl+C, a timeout, a session ending): leave the loop so the notices run and the process ends.
-void QuitOnSignal(PosixSignalContext c)
-{
-    c.Cancel = true;
-    host.MainThread.Post(host.Quit);
-}
-using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
-using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
-host.Device.Clipboard = new RaylibClipboard();
-host.Sprites.Source = new GameSpriteSource(SpriteRegistry.CreateDefault());
-SoundSynth.RegisterAll(window.Audio);
-EngineLog.Info(window.Audio.IsReady ? "audio: device open" : "audio: silent");
-
-// The game's own start-up, or (--scene NAME) one scene on its own, such as the board test.
-GameBootstrap.PrepareRun(host);
-GameBootstrap.RegisterScenes(host);
-BoardTestScene.Register(host);
-BattleShotScene.Register(host);
-BattleFightShotScene.Register(host);
-FightShotScene.Register(host);
-UserLevelUpPreviewScene.Register(host);
-RoadShotScene.Register(host);
-if (options.Scene != null && !host.Scenes.IsRegistered(options.Scene))
-{
-    Console.Error.WriteLine($"error: no scene named {options.Scene}");
-    return 2;
-}
-if (scripted != null) GameInfo.inGameBattleSpeedRate = 2f;
+// A damaged save was restored from its backup (or could not be): the player hears of it once the texts are in.
+if (server?.Recovery is { } recovery) SaveRestoredNotice.Pending = new SaveRecovery(recovery.Restored, recovery.BackupTaken);
 host.Start(options.Scene ?? GameBootstrap.FirstSceneName);
 if (scripted != null)
 {
@@ -97,7 +112,8 @@ if (scripted != null)
     return code;
 }
 
-var loop = new DesktopLoop(window, host);
+var loop = new DesktopLoop(window, host) { FixedStep = options.ScreenshotPath != null };
+if (options.ScreenshotPath != null) window.Render.CaptureFrame = options.Frames;
 loop.Run(options.ScreenshotPath != null ? options.Frames : 0);
 if (options.ScreenshotPath != null) FontTest.Save(window.Render, options.ScreenshotPath);
 

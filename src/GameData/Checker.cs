@@ -93,15 +93,15 @@ public sealed partial class Checker
     {
         var rows = Rows("Config").ToList();
         if (rows.Count != ConfigRows) Fail($"Config: {rows.Count} rows, exactly {ConfigRows} expected");
-        var names = Enum.GetNames<ConfigName>();
+        var names = Enum.GetNames<ConfigDataType>();
         for (int i = 0; i < Math.Min(rows.Count, names.Length); i++)
             if (rows[i].S("configName") != names[i]) Fail($"Config row {i}: named {rows[i].S("configName")}, {names[i]} expected there");
-        int V(ConfigName n) => (int)n < rows.Count ? rows[(int)n].I("value") : 0;
-        foreach (var n in new[] { ConfigName.TimeExchangeFactor, ConfigName.CoinExchangeFactor, ConfigName.EnergyRechargeTime, ConfigName.StoreGetbadgeCycle })
+        int V(ConfigDataType n) => (int)n < rows.Count ? rows[(int)n].I("value") : 0;
+        foreach (var n in new[] { ConfigDataType.TimeExchangeFactor, ConfigDataType.CoinExchangeFactor, ConfigDataType.EnergyRechargeTime, ConfigDataType.StoreGetbadgeCycle })
             if (V(n) <= 0) Fail($"Config {n}: must be above 0 (it divides or counts)");
-        if (V(ConfigName.TurnTimeRatio) is < 0 or > 100) Fail("Config TurnTimeRatio: must be 0 to 100");
-        if (V(ConfigName.DropKey) is < 0 or > 100) Fail("Config DropKey: must be a percentage 0 to 100");
-        if (V(ConfigName.TurnTimeTotal) <= 0) Fail("Config TurnTimeTotal: must be above 0");
+        if (V(ConfigDataType.TurnTimeRatio) is < 0 or > 100) Fail("Config TurnTimeRatio: must be 0 to 100");
+        if (V(ConfigDataType.DropKey) is < 0 or > 100) Fail("Config DropKey: must be a percentage 0 to 100");
+        if (V(ConfigDataType.TurnTimeTotal) <= 0) Fail("Config TurnTimeTotal: must be above 0");
     }
 
     void Campaign(Action<int, string> needItem)

@@ -1,8 +1,9 @@
 using GameServer;
 using Microsoft.Extensions.Configuration;
 
-// Standalone: settings from the "GameServer" section (appsettings, GameServer__X variables, --GameServer:X=...).
-// Without --urls it listens on 127.0.0.1 and GameServer:Port (default 5080).
+// Standalone: settings from the "GameServer" section (GameServer__X variables, --GameServer:X=...; no settings file).
+// It listens where ASPNETCORE_URLS, DOTNET_URLS or --urls say, as any ASP.NET Core program does; without them on
+// GameServer:BindAddress (default 127.0.0.1) and GameServer:Port (default 5080).
 var config = new ConfigurationBuilder()
     .AddEnvironmentVariables()
     .AddCommandLine(args)
@@ -18,6 +19,12 @@ var options = new ServerOptions
     Port = int.TryParse(s["Port"], out var port) ? port : 5080,
     UpdateLink = s["UpdateLink"] ?? "",
 };
-var urlsGiven = !string.IsNullOrEmpty(config["urls"]);
+// The addresses the web host itself reads: its prefixed variables, then the command line.
+var hostConfig = new ConfigurationBuilder()
+    .AddEnvironmentVariables("DOTNET_")
+    .AddEnvironmentVariables("ASPNETCORE_")
+    .AddCommandLine(args)
+    .Build();
+var urlsGiven = !string.IsNullOrEmpty(hostConfig["urls"]);
 var app = ServerHost.Build(options, args, listenFromOptions: !urlsGiven);
 app.Run();

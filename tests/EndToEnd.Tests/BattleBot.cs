@@ -24,6 +24,8 @@ public sealed class BattleBot
     readonly Random random;
     HeadlessHost Host => rig.Host;
     public readonly List<string> violations = new();
+    /// <summary>Sprites asked for on screen that have no painter (each would be drawn as a placeholder).</summary>
+    public readonly List<string> placeholders = new();
 
     public BattleBot(GameRig rig, int seed)
     {
@@ -34,10 +36,24 @@ public sealed class BattleBot
     /// <summary>Starts level <paramref name="levelIdx"/> from the lobby and plays it to the lobby again.</summary>
     public Outcome Play(int levelIdx, bool throwBattle = false)
     {
-        int continues = 0;
         StartThroughRoad(levelIdx);
-        Assert.True(rig.Pump(() => InGamePlayManager.Inst is { battleController: not null } && rig.ActiveScene == "InGame" && !GameDataManager.IsSceneLoading, 2000),
-            "the battle scene never opened: " + rig.Describe());
+        return PlayOpened(levelIdx, throwBattle, null);
+    }
+
+    /// <summary>
+    /// Plays the battle a tutorial step has started, doing first whatever the overlay asks (taps on the dim, the
+    /// pointed drags, the skill button) and playing freely only while the overlay shows nothing. The intro's win
+    /// shows no result screen: its battle is over when the intro has handed over to the next tutorial.
+    /// </summary>
+    /// <param name="finishVictory">false: the battle is left on its victory screen (a restart test goes on from there).</param>
+    public Outcome PlayGuided(int levelIdx, TutorialGuide guide, bool finishVictory = true) => PlayOpened(levelIdx, false, guide, finishVictory);
+
+    Outcome PlayOpened(int levelIdx, bool throwBattle, TutorialGuide? guide, bool finishVictory = true)
+    {
+        int continues = 0;
+        if (!rig.Pump(() => InGamePlayManager.Inst is { battleController: not null } && rig.ActiveScene == "InGame" && !GameDataManager.IsSceneLoading, 2000))
+            Assert.Fail("the battle scene never opened: " + rig.Describe());
+        bool intro = levelIdx == TutorialIntro.LEVEL_INDEX;
 
         float start = (float)Host.Clock.TimeD;
         int frames = 0, moves = 0;
@@ -53,16 +69,29 @@ public sealed class BattleBot
             var hub = InGamePlayManager.Inst;
             var ui = InGamePlayManager.UiController;
             if (hub == null || ui == null) continue;
-            Assert.True((float)Host.Clock.TimeD - start < BattleLimitSeconds, $"level {levelIdx}: the battle did not end after {moves} moves: state {hub.battleController?.Battle_State}, " +
-                $"board input {hub.puzzleController?.isTouchControl}, timer {InGamePlayManager.MatchTimerState}, over {hub.isGameOver}, " + rig.Describe());
+            // Failure messages are built only on failure: they join the session's commands, which grow every battle.
+            if ((float)Host.Clock.TimeD - start >= BattleLimitSeconds)
+                Assert.Fail($"level {levelIdx}: the battle did not end after {moves} moves: state {hub.battleController?.Battle_State}, " +
+                    $"board input {hub.puzzleController?.isTouchControl}, timer {InGamePlayManager.MatchTimerState}, over {hub.isGameOver}, " + rig.Describe());
             var fight = hub.battleController!;
             CheckInvariants(hub, fight, lastState);
+            if (frames % 20 == 0) SpriteAudit.Check(Host, placeholders);
             lastState = fight.Battle_State;
 
+            if (intro && !TutorialManager.Intro)
+            {
+                won = true;
+                break;
+            }
+            if (guide != null && guide.Act())
+            {
+                moveStarted = -1f;
+                continue;
+            }
             if (ui.battleResult.Node.ActiveSelf || ui.battleReward.Node.ActiveSelf)
             {
                 won = true;
-                FinishVictory(ui);
+                if (finishVictory) FinishVictory(ui);
                 break;
             }
             if (ui.battleDefeat.Node.ActiveSelf && continues == 0 && (GameInfo.userData.userInfo?.jewel ?? 0) >= BattleDefeat.ContinuePrice())
@@ -78,12 +107,14 @@ public sealed class BattleBot
                 FinishDefeat(ui);
                 break;
             }
+            // A tutorial's overlay is up: the board is the step's, not the bot's.
+            if (guide != null && (TutorialManager.DimShown || TutorialManager.DialogState)) continue;
             bool ready = fight.Battle_State == BattleController.BATTLE_STATE.NONE && !hub.isGameOver && BoardReady(hub.puzzleController!);
             if (moveStarted >= 0f)
             {
                 if (ready || hub.isGameOver) moveStarted = -1f;
-                else Assert.True((float)Host.Clock.TimeD - moveStarted < MoveWatchdogSeconds,
-                    $"level {levelIdx}, move {moves}: no return to the player's turn after {MoveWatchdogSeconds} s (state {fight.Battle_State})");
+                else if ((float)Host.Clock.TimeD - moveStarted >= MoveWatchdogSeconds)
+                    Assert.Fail($"level {levelIdx}, move {moves}: no return to the player's turn after {MoveWatchdogSeconds} s (state {fight.Battle_State})");
                 continue;
             }
             if (!ready) continue;
@@ -104,18 +135,9 @@ public sealed class BattleBot
     void StartThroughRoad(int levelIdx)
     {
         var road = new RoadDriver(rig);
-        road.PastDailyBonus();
-        road.CloseLevelUp();
         var row = GameDataManager.GetLevelIndexDbData(levelIdx);
-        road.ToChapter(row.chapter);
-        road.TapLevel(levelIdx);
         int starts = rig.Net.Commands.Count(c => c == "game_start");
-        if (RoadDriver.Shown<QuickLoot>()) road.Tap(RoadDriver.Popup<QuickLoot>().btnPlay);
-        else
-        {
-            Assert.True(RoadDriver.Shown<LevelPlay>(), $"level {levelIdx}: no level popup");
-            road.Tap(RoadDriver.Popup<LevelPlay>().PlayButton);
-        }
+        road.StartLevel(levelIdx);
         Assert.True(rig.Pump(() => rig.Net.Commands.Count(c => c == "game_start") > starts && rig.Net.InFlight == 0, 600), "game_start got no answer: " + rig.Describe());
         var pd = GameInfo.inGamePlayData;
         Assert.Equal((row.stage, row.chapter, row.level, levelIdx), (pd.stage, pd.chapter, pd.level, pd.levelIdx));
@@ -143,7 +165,7 @@ public sealed class BattleBot
                 violations.Add($"hunter gauge {hunter.hunter_Skill_Gauge_Value} outside 0..{hunter.hunter_Skill_Gauge_Full_Value}");
         foreach (var monster in fight.Monster_Arr)
             if (monster != null && monster.MonsterHP < 0) violations.Add($"monster health {monster.MonsterHP} below 0");
-        Assert.True(violations.Count == 0, string.Join("; ", violations.Take(5)));
+        if (violations.Count > 0) Assert.Fail(string.Join("; ", violations.Take(5)));
     }
 
     bool TapReadyHunter(BattleController fight)
@@ -197,8 +219,8 @@ public sealed class BattleBot
         int before = GameInfo.userData.userInfo!.jewel;
         int sent = rig.Net.Commands.Count(c => c == "game_continue");
         ui.battleDefeat.OnChallange();
-        Assert.True(rig.Pump(() => !ui.battleDefeat.Node.ActiveSelf && !ui.battleDefeat.isContinueSent && rig.Net.InFlight == 0, 1200),
-            $"level {levelIdx}: the continue never came back: " + rig.Describe());
+        if (!rig.Pump(() => !ui.battleDefeat.Node.ActiveSelf && !ui.battleDefeat.isContinueSent && rig.Net.InFlight == 0, 1200))
+            Assert.Fail($"level {levelIdx}: the continue never came back: " + rig.Describe());
         Assert.Equal(sent + 1, rig.Net.Commands.Count(c => c == "game_continue"));
         Assert.Equal(before - BattleDefeat.ContinuePrice(), GameInfo.userData.userInfo!.jewel);
         Assert.Equal(hub.health.Max, hub.health.Current);
@@ -206,10 +228,10 @@ public sealed class BattleBot
 
     void FinishVictory(InGameUIController ui)
     {
-        Assert.True(rig.Pump(() => ui.battleResult.isStarProcess || ui.battleReward.Node.ActiveSelf, 1200), "victory stars never finished: " + rig.Describe());
+        if (!rig.Pump(() => ui.battleResult.isStarProcess || ui.battleReward.Node.ActiveSelf, 1200)) Assert.Fail("victory stars never finished: " + rig.Describe());
         if (!ui.battleReward.Node.ActiveSelf) ui.battleResult.OnClickConfirm();
         var reward = ui.battleReward;
-        Assert.True(rig.Pump(() => reward.chestListDbDataList.Count > 0, 1200), "no reward rows: " + rig.Describe());
+        if (!rig.Pump(() => reward.chestListDbDataList.Count > 0, 1200)) Assert.Fail("no reward rows: " + rig.Describe());
         reward.Click_Item_Pick(random.Next(reward.chestListDbDataList.Count));
         Assert.True(rig.Pump(() => reward.rewardState == BattleReward.RewardState.None && reward.result_Tr.ActiveSelf, 600), "the chest never opened");
         reward.Click_Claim();
@@ -219,7 +241,7 @@ public sealed class BattleBot
     void FinishDefeat(InGameUIController ui)
     {
         if (ui.battleDefeat.Node.ActiveSelf) ui.battleDefeat.OnClickGiveUp();
-        Assert.True(rig.Pump(() => ui.battleLose.Node.ActiveSelf && rig.Net.InFlight == 0, 1200), "the defeat result never showed: " + rig.Describe());
+        if (!rig.Pump(() => ui.battleLose.Node.ActiveSelf && rig.Net.InFlight == 0, 1200)) Assert.Fail("the defeat result never showed: " + rig.Describe());
         var end = rig.Net.Log.Last(s => s.Command == "game_end");
         using (var doc = System.Text.Json.JsonDocument.Parse(end.Body))
         {
@@ -231,7 +253,9 @@ public sealed class BattleBot
         ToLobby();
     }
 
-    void ToLobby() =>
-        Assert.True(rig.Pump(() => rig.ActiveScene == "Lobby" && LobbyManager.Inst is { isUserInfoReady: true } && !GameDataManager.IsSceneLoading, 3000),
-            "the lobby never came back: " + rig.Describe());
+    void ToLobby()
+    {
+        if (!rig.Pump(() => rig.ActiveScene == "Lobby" && LobbyManager.Inst is { isUserInfoReady: true } && !GameDataManager.IsSceneLoading, 3000))
+            Assert.Fail("the lobby never came back: " + rig.Describe());
+    }
 }

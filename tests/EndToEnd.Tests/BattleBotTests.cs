@@ -21,18 +21,22 @@ public sealed class BattleBotTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         var clock = new ManualClock();
         var outcomes = new List<BattleBot.Outcome>();
+        var placeholders = new List<string>();
         using var rig = new GameRig(new GameRig.Settings { ServerClock = clock }).ToLobby();
         GameInfo.inGameBattleSpeedRate = 2f;
-        // Past the guided chains: the bot plays ordinary battles with their result screens.
-        TutorialManager.SetTutorialData(new USER_GET_TUTORIAL_RESULT { mustData = new USER_GET_TUTORIAL_MUST_INFO { sIndex = 100 } });
+        // Past the guided chains: the bot plays ordinary battles with their result screens, from a lobby entered
+        // after the chain (no intro step waiting on the screen).
+        new RoadDriver(rig, clock).PastTutorialAndReenter();
         int levelIdx = 1, opened = 0;
         for (int seed = 1; seed <= Battles; seed++)
         {
             Pallete.Random = new SeededRandom(seed);
             BattleRandom.Source = new SeededRandom(seed * 31);
             RefillEnergy(rig, clock, GameDataManager.GetLevelIndexDbData(levelIdx).energyCost);
-            var outcome = new BattleBot(rig, seed).Play(levelIdx, throwBattle: seed % ThrowEvery == 0);
+            var bot = new BattleBot(rig, seed);
+            var outcome = bot.Play(levelIdx, throwBattle: seed % ThrowEvery == 0);
             outcomes.Add(outcome);
+            placeholders.AddRange(bot.placeholders.Except(placeholders));
             if (outcome.Won) levelIdx = NextLevel(rig, levelIdx, ref opened);
         }
 
@@ -44,9 +48,43 @@ public sealed class BattleBotTests(Xunit.Abstractions.ITestOutputHelper output)
             $"{levels.Count} levels in {chapters} chapters ({string.Join(",", levels)}); " +
             $"{outcomes.Sum(o => o.Moves)} moves, {outcomes.Sum(o => o.GameSeconds):0} s of game time");
         Assert.Equal(Battles, outcomes.Count);
+        Assert.True(placeholders.Count == 0, "drawn as placeholders: " + string.Join("; ", placeholders.Take(12)));
         Assert.All(outcomes, o => Assert.True(o.Moves > 0 || !o.Won, $"level {o.LevelIdx} won without a move"));
         Assert.True(chapters >= 3, $"only {chapters} chapters played");
         Assert.Contains(outcomes, o => o.Won && table[o.LevelIdx].isDragon != 0);
+    }
+
+    /// <summary>
+    /// A brand-new account instead of one past the tutorials: the guided intro and battle progress battles, then the
+    /// bot plays the next levels with the chain where the tutorials left it (store management, not built yet).
+    /// </summary>
+    [Fact]
+    public void A_brand_new_account_plays_the_guided_battles_then_its_first_levels()
+    {
+        var clock = new ManualClock();
+        using var rig = new GameRig(new GameRig.Settings { ServerClock = clock, NewPlayer = true });
+        Pallete.Random = new SeededRandom(7);
+        BattleRandom.Source = new SeededRandom(7 * 31);
+        FirstRoadTests.ToIntroBattle(rig);
+        var guide = new TutorialGuide(rig);
+        FirstRoadTests.PlayIntro(rig, guide);
+        Assert.True(guide.PlayUntil(() => rig.ActiveScene == "InGame" && GameInfo.inGamePlayData.levelIdx == 1 && !GameDataManager.IsSceneLoading && InGamePlayManager.Inst != null),
+            "the battle progress battle never started: " + rig.Describe());
+        var outcomes = new List<BattleBot.Outcome> { new BattleBot(rig, 1).PlayGuided(1, guide) };
+        Assert.Equal(2, TutorialManager.SIdx);
+
+        for (int levelIdx = 2, seed = 2; levelIdx <= 4; levelIdx++, seed++)
+        {
+            Pallete.Random = new SeededRandom(seed);
+            BattleRandom.Source = new SeededRandom(seed * 31);
+            RefillEnergy(rig, clock, GameDataManager.GetLevelIndexDbData(levelIdx).energyCost);
+            var outcome = new BattleBot(rig, seed).Play(levelIdx);
+            outcomes.Add(outcome);
+            Assert.True(outcome.Won, $"level {levelIdx} was lost");
+            Assert.False(TutorialManager.DimShown, $"the overlay stayed up after level {levelIdx}");
+        }
+        output.WriteLine(string.Join("; ", outcomes.Select(o => $"level {o.LevelIdx}: {(o.Won ? "won" : "lost")} in {o.Moves} moves")));
+        Assert.Equal((2, 1), FirstRoadTests.ServerRecord(rig));
     }
 
     /// <summary>Energy comes back with the server's time; the clock moves on by as many recharge periods as needed.</summary>

@@ -61,10 +61,5 @@ public sealed class BattleScreensRig : IDisposable
 
     public bool Shown(string name) => Host.TryGet(name) is { ActiveInHierarchy: true };
 
-    public void Dispose()
-    {
-        InGamePlayManager.continueTimer = null;
-        InGamePlayManager.GameLose = null;
-        Rig.Dispose();
-    }
+    public void Dispose() => Rig.Dispose();
 }

@@ -189,7 +189,6 @@ public sealed class BattleScreensTests
             Assert.Equal("n", b.Sent("chest_req_reward")[0].GetProperty("adYn").GetString());
         }
         else Assert.Empty(b.Sent("chest_ad_start"));
-        ServiceSettings.ResetToDefaults();
     }
 }
 

@@ -21,6 +21,11 @@ public sealed class GameRig : IDisposable
         public bool RealProbe { get; init; }
         /// <summary>The server's clock; the system clock when unset.</summary>
         public TimeProvider? ServerClock { get; init; }
+        /// <summary>
+        /// A brand-new player, whose first lobby entry leads into the intro tutorial. Otherwise the rig plays a
+        /// player past every tutorial: the server's tutorial record reaches the game as finished.
+        /// </summary>
+        public bool NewPlayer { get; init; }
     }
 
     readonly string folder;
@@ -55,8 +60,25 @@ public sealed class GameRig : IDisposable
         http = new HttpClientTransport(a => Host.MainThread.Post(a));
         Net = new TestTransport(http, a => Host.MainThread.Post(a), () => Host.Clock.TimeD);
         Protocol_Set.Transport = Net;
+        if (!settings.NewPlayer) Net.Rewrite("user_get_tutorial", TutorialFinished);
         if (settings.RealProbe) IRVManager.Verifier = null;
         else IRVManager.Verifier = Reach = new ManualReachability(settings.InitialNet);
+    }
+
+    /// <summary>The tutorial reply as a player past the forced chain and every event tutorial would get it.</summary>
+    public static string TutorialFinished(string reply)
+    {
+        var root = System.Text.Json.Nodes.JsonNode.Parse(reply);
+        if (root?[0]?["result"] is not System.Text.Json.Nodes.JsonObject result) return reply;
+        if (result["mustData"] is System.Text.Json.Nodes.JsonObject must)
+        {
+            must["sIndex"] = -1;
+            must["seq"] = 0;
+        }
+        if (result["eventData"] is System.Text.Json.Nodes.JsonArray events)
+            foreach (var e in events)
+                if (e is System.Text.Json.Nodes.JsonObject o) o["passYn"] = "y";
+        return root.ToJsonString();
     }
 
     public EmbeddedServer Server { get; private set; }
@@ -165,15 +187,8 @@ public sealed class GameRig : IDisposable
         }
         finally
         {
-            Protocol_Set.Transport = null;
-            IRVManager.Verifier = null;
-            // Shutting the host down destroys no scene: a battle left open would stay the hub of the next run.
-            InGamePlayManager.PlayHub = null;
-            InGamePlayManager.BoardHub = null;
             http.Dispose();
             Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            EngineLog.SetFile(null);
-            AnalyticsLog.Close();
             if (ownsFolder) TryDelete(folder);
         }
     }

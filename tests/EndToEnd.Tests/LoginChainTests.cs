@@ -14,7 +14,16 @@ public sealed class LoginChainTests : IDisposable
     [Fact]
     public void Login_sends_version_account_and_tutorial_in_order_and_carries_the_account_after()
     {
-        rig.ToLobby();
+        rig.Dispose();
+        rig = new GameRig(new GameRig.Settings { NewPlayer = true });
+        rig.Boot();
+        // A new player: story 1, the lobby, and from there the intro battle.
+        Assert.True(rig.Pump(() =>
+        {
+            if (rig.StoryPlaying) ScenarioManager.Inst!.OnClickSkip();
+            return rig.ActiveScene == "InGame" && !GameDataManager.IsSceneLoading;
+        }, 3000), rig.Describe());
+        rig.Settle();
         var log = rig.Net.Log;
         Assert.Equal(["check_version", "check_auth_new", "user_get_tutorial"], log.Take(3).Select(s => s.Command).ToArray());
 
@@ -26,6 +35,9 @@ public sealed class LoginChainTests : IDisposable
         Assert.False(auth.TryGetProperty("caUid", out _));
         Assert.Equal(1, auth.GetProperty("sType").GetInt32());
         Assert.Equal(["sType", "sUid", "deviceId", "device", "adId"], auth.EnumerateObject().Select(p => p.Name).ToArray());
+        // The device secret rides beside the params, in a header; only the sign-in carries it.
+        Assert.Equal(rig.Host.Device.DeviceSecret, log[1].Request.Headers![ProtocolRequest.DeviceSecretHeader]);
+        Assert.All(log.Where(s => s.Command != "check_auth_new"), s => Assert.Null(s.Request.Headers));
 
         var tutorial = Params(log[2]);
         Assert.Equal("caUid", tutorial.EnumerateObject().First().Name);
@@ -37,11 +49,11 @@ public sealed class LoginChainTests : IDisposable
         Assert.Null(log[1].Bearer);
         Assert.All(log.Skip(2), s => Assert.False(string.IsNullOrEmpty(s.Bearer)));
 
-        // A new player: the intro tutorial with every event open, and the lobby shows the new account.
+        // The intro tutorial with every event open, on the new account's first level.
         Assert.True(GameInfo.isTutorial);
-        Assert.Equal(0, TutorialManager.SIdx);
-        Assert.Equal("Lobby", rig.ActiveScene);
-        Assert.Equal("1", rig.Host.TextOf("LobbyCanvas/TopBar/Level/Value")[^1..]);
+        Assert.True(TutorialManager.Intro);
+        Assert.Equal(1, GameInfo.userData.userInfo!.level);
+        Assert.DoesNotContain("game_start", rig.Net.Commands);
         Assert.False(rig.NetworkErrorShown);
     }
 
@@ -98,7 +110,7 @@ public sealed class LoginChainTests : IDisposable
         Directory.CreateDirectory(folder);
         try
         {
-            rig = new GameRig(new GameRig.Settings { Folder = folder }).Boot();
+            rig = new GameRig(new GameRig.Settings { Folder = folder, NewPlayer = true }).Boot();
             Assert.True(rig.Pump(() => rig.StoryPlaying || rig.ActiveScene == "Lobby", 3000));
             Assert.True(rig.StoryPlaying, "the intro story did not play");
             Assert.Equal(1, ScenarioManager.Inst!.scenarioIdx);
@@ -114,7 +126,7 @@ public sealed class LoginChainTests : IDisposable
             rig.Settle();
             rig.Dispose();
 
-            rig = new GameRig(new GameRig.Settings { Folder = folder }).Boot();
+            rig = new GameRig(new GameRig.Settings { Folder = folder, NewPlayer = true }).Boot();
             bool storyShown = false;
             Assert.True(rig.Pump(() =>
             {
@@ -122,6 +134,38 @@ public sealed class LoginChainTests : IDisposable
                 return LobbyManager.Inst is { isUserInfoReady: true };
             }, 3000));
             Assert.False(storyShown, "the seen story played again");
+        }
+        finally
+        {
+            rig.Dispose();
+            GameRig.TryDelete(folder);
+            rig = new GameRig();
+        }
+    }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("garbage")]
+    public void A_lost_device_id_file_comes_back_from_its_copy_and_the_next_start_finds_the_same_account(string how)
+    {
+        var folder = rig.Folder;
+        rig.Dispose();
+        Directory.CreateDirectory(folder);
+        try
+        {
+            rig = new GameRig(new GameRig.Settings { Folder = folder }).ToLobby();
+            var first = GameInfo.caUid;
+            rig.Settle();
+            rig.Dispose();
+            foreach (var name in new[] { Engine.DeviceIdentity.IdFile, Engine.DeviceIdentity.SecretFile })
+            {
+                var file = Path.Combine(folder, "config", name);
+                if (how == "missing") File.Delete(file);
+                else File.WriteAllText(file, "\0\0 torn write \0");
+            }
+            rig = new GameRig(new GameRig.Settings { Folder = folder }).ToLobby();
+            Assert.Equal(first, GameInfo.caUid);
+            Assert.False(rig.NetworkErrorShown);
         }
         finally
         {

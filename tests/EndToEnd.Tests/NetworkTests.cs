@@ -125,7 +125,9 @@ public sealed class NetworkTests : IDisposable
         Assert.Same(stages, data.userStageState);
         Assert.Same(floors, data.userFloorState);
         Assert.NotNull(data.huntersUseInfo);
-        Assert.Equal("4,321", rig.Host.TextOf("LobbyCanvas/TopBar/Coins/Value"));
+        // The bar counts to the new value in 13 frames.
+        rig.Host.StepFrames(15);
+        Assert.Equal("4321", rig.Host.TextOf("LobbyCanvas/TopBar/Coins/Value"));
     }
 
     [Fact]

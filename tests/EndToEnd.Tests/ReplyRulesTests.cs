@@ -12,11 +12,7 @@ public sealed class ReplyRulesTests : IDisposable
 
     void CountUserEvent() => userEvents++;
 
-    public void Dispose()
-    {
-        GameDataManager.ChangeUserData -= CountUserEvent;
-        rig.Dispose();
-    }
+    public void Dispose() => rig.Dispose();
 
     static string Envelope(string result) => $$"""[{"success":"true","errorCode":0,"result":{{result}},"force_update":[]}]""";
 

@@ -3,10 +3,13 @@ using Game;
 
 namespace EndToEnd.Tests;
 
-/// <summary>What is on screen once the first story scene of a fresh start is over: the lobby, and nothing of the story.</summary>
+/// <summary>
+/// What is on screen once the first story scene of a fresh start is over: the lobby, and nothing of the story
+/// (the lobby then hands a new player over to the intro battle).
+/// </summary>
 public sealed class StoryEndTests : IDisposable
 {
-    readonly GameRig rig = new GameRig().Boot();
+    readonly GameRig rig = new GameRig(new GameRig.Settings { NewPlayer = true }).Boot();
 
     public void Dispose() => rig.Dispose();
 
@@ -29,8 +32,7 @@ public sealed class StoryEndTests : IDisposable
                 return !rig.StoryPlaying;
             }, 400), "the story never ended");
 
-        Assert.True(rig.Pump(() => LobbyManager.Inst is { isUserInfoReady: true } && !GameDataManager.IsSceneLoading, 3000), rig.Describe());
-        rig.Settle();
+        Assert.True(rig.Pump(() => rig.ActiveScene == "Lobby" && LobbyManager.Inst != null, 3000), rig.Describe());
 
         Assert.Equal("Lobby", rig.ActiveScene);
         Assert.Empty(Drawn(rig.Host.Get("ScenarioCanvas")));

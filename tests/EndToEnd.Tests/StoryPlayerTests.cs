@@ -10,11 +10,7 @@ public sealed class StoryPlayerTests : IDisposable
 
     public StoryPlayerTests() => ScenarioManager.EndScenarioEvent = i => ended.Add(i);
 
-    public void Dispose()
-    {
-        ScenarioManager.EndScenarioEvent = null;
-        rig.Dispose();
-    }
+    public void Dispose() => rig.Dispose();
 
     const string Root = "ScenarioCanvas/Scenario";
     ScenarioManager Player => ScenarioManager.Inst!;

@@ -15,6 +15,7 @@ public sealed class TestTransport : IProtocolTransport
     readonly Action<Action> post;
     readonly Func<double> clock;
     readonly Dictionary<string, Queue<HttpOutcome>> scripted = new();
+    readonly Dictionary<string, Func<string, string>> rewrites = new();
 
     public TestTransport(IProtocolTransport? inner, Action<Action> post, Func<double> clock)
     {
@@ -38,6 +39,13 @@ public sealed class TestTransport : IProtocolTransport
 
     public void Script(string command, int status, string text) => Script(command, new HttpOutcome(HttpRequestState.Finished, status, text));
 
+    /// <summary>Every later answer of the server to <paramref name="command"/> reaches the game rewritten.</summary>
+    public void Rewrite(string command, Func<string, string>? rewrite)
+    {
+        if (rewrite == null) rewrites.Remove(command);
+        else rewrites[command] = rewrite;
+    }
+
     public void Send(ProtocolRequest request, string? bearerToken, Action<HttpOutcome> done)
     {
         Log.Add(new Sent(request.Command, request.Form["commands"] ?? "", bearerToken, clock(), request));
@@ -52,6 +60,8 @@ public sealed class TestTransport : IProtocolTransport
             var outcome = q.Dequeue();
             post(() => Finish(outcome));
         }
+        else if (inner != null && rewrites.TryGetValue(request.Command, out var rewrite))
+            inner.Send(request, bearerToken, o => Finish(o.Text == null ? o : o with { Text = rewrite(o.Text) }));
         else if (inner != null) inner.Send(request, bearerToken, Finish);
         else post(() => Finish(new HttpOutcome(HttpRequestState.Error)));
     }

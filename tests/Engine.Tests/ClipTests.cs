@@ -17,7 +17,7 @@ public class ClipTests
         var p = n.AddComponent<ClipPlayer>(cp =>
         {
             cp.AddClip("Idle", 1f, loop: true);
-            cp.AddClip("Attack_Hunter", 0.5f).On(0.25f, "SetMonsterHP_Gauge").On(0.5f, "End_Attack_Anim");
+            cp.AddClip("Attack_Hunter", 0.5f).On<Figure>(0.25f, f => f.SetMonsterHP_Gauge()).On<Figure>(0.5f, f => f.End_Attack_Anim());
             cp.AddClip("Death", 0.4f).HoldAtEnd = true;
         });
         host.StepFrames();
@@ -39,6 +39,23 @@ public class ClipTests
     }
 
     [Fact]
+    public void An_event_calls_every_live_component_of_its_type_and_reports_its_name()
+    {
+        var (host, p, fig) = Make();
+        var second = p.Node.AddComponent<Figure>();
+        var gone = p.Node.AddComponent<Figure>();
+        gone.Destroy();
+        var fired = new List<string>();
+        p.EventFired += (_, name) => fired.Add(name);
+        p.SetTrigger("Attack_Hunter");
+        host.StepFrames(40);
+        Assert.Equal(2, fig.Log.Count);
+        Assert.Equal(2, second.Log.Count);
+        Assert.Empty(gone.Log);
+        Assert.Equal(["f => f.SetMonsterHP_Gauge()", "f => f.End_Attack_Anim()"], fired);
+    }
+
+    [Fact]
     public void Speed_zero_pauses_and_speed_two_halves_the_times()
     {
         var (host, p, fig) = Make();
@@ -57,7 +74,7 @@ public class ClipTests
     public void Looping_clips_fire_their_events_every_loop_and_held_clips_stay()
     {
         var (host, p, fig) = Make();
-        p.GetClip("Idle")!.On(0.5f, "SetMonsterHP_Gauge");
+        p.GetClip("Idle")!.On<Figure>(0.5f, f => f.SetMonsterHP_Gauge());
         host.StepFrames(150);
         Assert.Equal(new[] { 30, 90, 150 }, fig.Log.Where(l => l.Event == "hit").Select(l => l.Frame)); // at 0.5, 1.5 and 2.5 s
         p.Play("Death");

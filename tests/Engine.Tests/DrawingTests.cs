@@ -81,4 +81,91 @@ public class DrawingTests
         host.StepFrames();
         Assert.Empty(host.Recorder.Textures);
     }
+
+    static Node Square(string name, int order, byte tag)
+    {
+        var n = new Node(name) { SortingOrder = order };
+        var s = n.AddComponent<SpriteRenderer>();
+        s.Size = Vector2.One;
+        s.Color = new Color(tag, 0, 0);
+        return n;
+    }
+
+    static string Tags(HeadlessHost host) => string.Concat(host.Recorder.Textures.Select(t => (char)('0' + t.Tint.R)));
+
+    [Fact]
+    public void The_draw_order_follows_changes_to_orders_and_to_the_set_of_sprites()
+    {
+        var host = new HeadlessHost();
+        new Node("cam").AddComponent<Camera>();
+        var a = Square("a", 1, 1);
+        Square("b", 2, 2);
+        var c = Square("c", 3, 3);
+        host.StepFrames();
+        Assert.Equal("123", Tags(host));
+        host.StepFrames();
+        Assert.Equal("123", Tags(host));
+        a.SortingOrder = 5;
+        host.StepFrames();
+        Assert.Equal("231", Tags(host));
+        c.SetActive(false);
+        Square("d", 0, 4);
+        host.StepFrames();
+        Assert.Equal("421", Tags(host));
+    }
+
+    [Fact]
+    public void An_opaque_background_over_the_whole_screen_is_the_clear_colour_and_a_letterboxed_one_a_fill()
+    {
+        var host = new HeadlessHost();
+        var cam = new Node("cam").AddComponent<Camera>();
+        cam.BackgroundColor = new Color(10, 20, 30);
+        host.StepFrames();
+        Assert.Equal(new Color(10, 20, 30), host.Recorder.Clear);
+        Assert.Empty(host.Recorder.Fills);
+
+        host.SetScreenSize(new Vector2(1000, 1280));
+        host.StepFrames();
+        var fill = Assert.Single(host.Recorder.Fills);
+        Assert.Equal(new Color(10, 20, 30), fill.Color);
+        Assert.Equal(new RectF(140, 0, 720, 1280), fill.Rect);
+
+        host.SetScreenSize(new Vector2(720, 1280));
+        cam.BackgroundColor = new Color(10, 20, 30, 128);
+        host.StepFrames();
+        Assert.Equal(new Color(10, 20, 30, 128), Assert.Single(host.Recorder.Fills).Color);
+    }
+
+    sealed class Counting : ISpriteSource
+    {
+        public int Painted;
+        public Image? Paint(string name) { Painted++; return new Image(4, 4); }
+    }
+
+    [Fact]
+    public void Headless_frames_draw_only_when_read_and_kept_sprites_follow_a_cleared_cache()
+    {
+        var host = new HeadlessHost();
+        var source = new Counting();
+        host.Sprites.Source = source;
+        new Node("cam").AddComponent<Camera>();
+        var s = Square("s", 0, 1).GetComponent<SpriteRenderer>()!;
+        s.Sprite = "dot";
+        host.StepFrames(5);
+        var recorder = (RecordingRenderBackend)host.Render;
+        Assert.Equal(0, recorder.Frames);
+        var first = Assert.Single(host.Recorder.Textures).Texture;
+        Assert.Equal(1, host.Recorder.Frames);
+
+        host.Sprites.Clear();
+        host.StepFrames();
+        Assert.NotEqual(first, Assert.Single(host.Recorder.Textures).Texture);
+        Assert.Equal(2, source.Painted);
+
+        s.Sprite = "other";
+        host.DrawEveryFrame = true;
+        host.StepFrames(3);
+        Assert.Equal(5, recorder.Frames);
+        Assert.Equal(3, source.Painted);
+    }
 }

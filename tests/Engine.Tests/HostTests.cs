@@ -63,6 +63,37 @@ public class HostTests
         Assert.Equal(60, q.Updates);
     }
 
+    sealed class Counter { public int n; }
+
+    [Fact]
+    public void Each_host_has_its_own_locals_made_on_first_use()
+    {
+        var a = new HeadlessHost();
+        var b = new HeadlessHost();
+        Assert.Null(a.Locals.Find<Counter>());
+        a.Locals.Get<Counter>().n = 5;
+        Assert.Same(a.Locals.Get<Counter>(), a.Locals.Find<Counter>());
+        Assert.Equal(0, b.Locals.Get<Counter>().n);
+        Assert.Equal(5, a.Locals.Get<Counter>().n);
+    }
+
+    [Fact]
+    public void Lines_logged_on_a_host_go_to_its_own_file_and_the_file_closes_at_shutdown()
+    {
+        using var dir = new TempDir();
+        var a = new HeadlessHost { LogFile = dir.File("a/game.log") };
+        var b = new HeadlessHost { LogFile = dir.File("b/game.log") };
+        a.MakeCurrent();
+        EngineLog.Warning("from a");
+        b.MakeCurrent();
+        EngineLog.Warning("from b");
+        a.Shutdown();
+        b.Shutdown();
+        Assert.Null(a.LogFile);
+        Assert.Equal(["from a"], File.ReadAllLines(dir.File("a/game.log")).Select(l => l[(l.IndexOf("warning: ") + 9)..]));
+        Assert.Equal(["from b"], File.ReadAllLines(dir.File("b/game.log")).Select(l => l[(l.IndexOf("warning: ") + 9)..]));
+    }
+
     [Fact]
     public void The_log_sink_writes_warnings_to_its_file()
     {

@@ -119,20 +119,6 @@ public class LifecycleTests
         Assert.Equal(new[] { "p.Pause(True)", "p.Pause(False)" }, log);
     }
 
-    [Fact]
-    public void SendMessage_calls_the_named_method_on_each_component()
-    {
-        var host = new HeadlessHost();
-        var log = new List<string>();
-        var n = new Node("n");
-        n.AddComponent<Probe>(x => { x.Log = log; x.Id = "a"; });
-        n.AddComponent<Probe>(x => { x.Log = log; x.Id = "b"; });
-        log.Clear();
-        Assert.True(n.SendMessage("Hit"));
-        Assert.False(n.SendMessage("NoSuchMethod"));
-        Assert.Equal(new[] { "a.Hit", "b.Hit" }, log);
-    }
-
     static void AssertNear(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");

@@ -26,6 +26,28 @@ public class PreferencesTests
         Assert.False(File.Exists(path + ".tmp"));
     }
 
+    [Fact]
+    public void A_file_that_cannot_be_written_warns_once_and_keeps_the_values_in_memory()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        Directory.CreateDirectory(path); // the file's place is taken by a folder
+        var host = new HeadlessHost(new HostOptions { PreferencesPath = path, ThrowOnError = true });
+        using var log = EngineLog.Capture();
+        for (var frame = 0; frame < 400; frame++)
+        {
+            if (frame % 50 == 0) host.Prefs.SetInt("Count", frame);
+            host.StepFrames();
+        }
+        Assert.Single(log.Warnings, w => w.Contains("Preferences not saved"));
+        Assert.Equal(350, host.Prefs.GetInt("Count"));
+        // Once the place is free again, the next change is saved.
+        Directory.Delete(path);
+        host.Prefs.SetInt("Count", 1);
+        host.StepFrames();
+        Assert.Equal(1, new Preferences(path).GetInt("Count"));
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("")]

@@ -132,22 +132,31 @@ public class RoutineTests
     }
 
     [Fact]
-    public void Invoke_by_name_calls_after_the_delay_and_can_be_cancelled()
+    public void Invoke_calls_after_the_delay_and_its_handle_cancels_it()
     {
         var host = new HeadlessHost();
         var log = new List<string>();
         var p = new Node("n").AddComponent<Probe>(x => x.Log = log);
         host.StepFrames();
         log.Clear();
-        p.Invoke("Hit", 0.4f);
+        var first = p.Invoke(p.Hit, 0.4f);
         host.StepFrames(23);
         Assert.Empty(log);
+        Assert.True(first.IsPending);
         host.StepFrames();
         Assert.Equal(new[] { "p.Hit" }, log);
-        p.Invoke("Hit", 0.1f);
-        Assert.True(p.IsInvoking("Hit"));
-        p.CancelInvoke("Hit");
+        Assert.False(first.IsPending);
+        var second = p.Invoke(p.Hit, 0.1f);
+        p.Invoke(p.Hit, 0.1f);
+        second.Cancel();
+        Assert.False(second.IsPending);
         host.StepFrames(10);
-        Assert.Single(log);
+        Assert.Equal(2, log.Count);                  // only the call not cancelled ran
+        p.Invoke(p.Hit, 0.1f);
+        p.CancelInvoke();
+        p.Node.Destroy(0.1f).Cancel();
+        host.StepFrames(10);
+        Assert.Equal(2, log.Count);
+        Assert.False(p.IsDestroyed);
     }
 }

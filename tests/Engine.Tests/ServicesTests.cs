@@ -51,6 +51,56 @@ public class ServicesTests
         Assert.NotEqual("garbage!", new HeadlessHost(options).Device.DeviceId);
     }
 
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("empty")]
+    [InlineData("garbage")]
+    public void A_lost_or_damaged_identity_file_comes_back_from_its_copy(string how)
+    {
+        using var config = new TempDir();
+        using var data = new TempDir();
+        var options = new HostOptions { ConfigPath = config.Path, DataPath = data.Path, Ephemeral = true };
+        var first = new HeadlessHost(options).Device;
+        var (id, secret) = (first.DeviceId, first.DeviceSecret);
+        Assert.True(DeviceIdentity.IsSecret(secret));
+        foreach (var name in new[] { DeviceIdentity.IdFile, DeviceIdentity.SecretFile })
+        {
+            if (how == "missing") File.Delete(config.File(name));
+            else File.WriteAllText(config.File(name), how == "empty" ? "" : "zz not an id zz");
+        }
+        using var log = EngineLog.Capture();
+        var again = new HeadlessHost(options).Device;
+        Assert.Equal((id, secret), (again.DeviceId, again.DeviceSecret));
+        Assert.Equal(2, log.Warnings.Count());
+        Assert.Equal(id, File.ReadAllText(config.File(DeviceIdentity.IdFile)));
+        if (how != "missing") Assert.True(File.Exists(config.File(DeviceIdentity.IdFile + ".damaged")));
+        // With the copy lost as well, a new identity is made, and said so.
+        foreach (var dir in new[] { config, data }) File.WriteAllText(dir.File(DeviceIdentity.IdFile), "garbage!");
+        Assert.NotEqual(id, new HeadlessHost(options).Device.DeviceId);
+    }
+
+    [Fact]
+    public void Identity_files_and_their_folders_are_the_owner_s_alone()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var root = new TempDir();
+        var config = Path.Combine(root.Path, "config", "Game");
+        var data = Path.Combine(root.Path, "data", "Game");
+        Directory.CreateDirectory(config); // an older install's folder, open to all
+        File.SetUnixFileMode(config, (UnixFileMode)0b111_101_101);
+        var device = new HeadlessHost(new HostOptions { ConfigPath = config, DataPath = data, Ephemeral = true }).Device;
+        _ = device.DeviceId + device.DeviceSecret;
+        const UnixFileMode folder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        const UnixFileMode file = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        Assert.Equal(folder, File.GetUnixFileMode(config));
+        Assert.Equal(folder, File.GetUnixFileMode(data));
+        foreach (var f in new[] { DeviceIdentity.IdFile, DeviceIdentity.SecretFile })
+        {
+            Assert.Equal(file, File.GetUnixFileMode(Path.Combine(config, f)));
+            Assert.Equal(file, File.GetUnixFileMode(Path.Combine(data, f)));
+        }
+    }
+
     [Fact]
     public void Music_holds_one_track_and_effects_play_beside_it()
     {

@@ -157,11 +157,11 @@ public class ContentTests
     public void ConfigHoldsPlayableTuningValues()
     {
         var v = Rows("Config").Select(r => I(r, "value")).ToArray();
-        Assert.Equal(20, v[(int)ConfigName.TurnTimeTotal]);
-        Assert.InRange(v[(int)ConfigName.TurnTimeRatio], 0, 100);
-        Assert.InRange(v[(int)ConfigName.EnergyRechargeTime], 1, 59);
-        Assert.InRange(v[(int)ConfigName.FreeChestRefreshTime], 1, 24 * 60 - 1);
-        Assert.Equal(60, (int)Math.Ceiling(Math.Sqrt(3600) / v[(int)ConfigName.TimeExchangeFactor] * 10));
+        Assert.Equal(20, v[(int)ConfigDataType.TurnTimeTotal]);
+        Assert.InRange(v[(int)ConfigDataType.TurnTimeRatio], 0, 100);
+        Assert.InRange(v[(int)ConfigDataType.EnergyRechargeTime], 1, 59);
+        Assert.InRange(v[(int)ConfigDataType.FreeChestRefreshTime], 1, 24 * 60 - 1);
+        Assert.Equal(60, (int)Math.Ceiling(Math.Sqrt(3600) / v[(int)ConfigDataType.TimeExchangeFactor] * 10));
     }
 
     // Steps the tutorial shows with the board live need no dialogue box, since a box blocks board touches.

@@ -131,8 +131,21 @@ public class AccountTests
         Assert.Equal("n", t.GetProperty("eventData")[10].GetProperty("passYn").GetString());
     }
 
+    [Fact]
+    public async Task The_end_of_the_chain_is_stored_and_sent_back()
+    {
+        await using var s = await TestServer.StartAsync();
+        var a = await s.SignIn();
+        var set = await a.Ok("user_set_tutorial", new JsonObject { ["type"] = "m", ["sIndex"] = -1, ["seq"] = 0 });
+        Assert.Equal(-1, set.GetProperty("mustData").GetProperty("sIndex").GetInt32());
+        var t = await a.Ok("user_get_tutorial");
+        Assert.Equal((-1, 0), (t.GetProperty("mustData").GetProperty("sIndex").GetInt32(), t.GetProperty("mustData").GetProperty("seq").GetInt32()));
+    }
+
     [Theory]
     [InlineData("m", 6)]
+    [InlineData("m", -2)]
+    [InlineData("e", -1)]
     [InlineData("e", 5)]
     [InlineData("x", 3)]
     [InlineData("e", 18)]

@@ -33,7 +33,7 @@ public class BadInputTests(BadInputServer fixture) : IClassFixture<BadInputServe
         ("check_auth_new", false, ["sType:i", "sUid:s", "deviceId:s", "device:s?", "adId:s"]),
         ("check_logout", true, []),
         ("user_get_tutorial", true, []),
-        ("user_set_tutorial", true, ["type:s", "sIndex:i", "seq:i"]),
+        ("user_set_tutorial", true, ["type:s", "sIndex:c", "seq:i"]),
         ("user_info", true, []),
         ("user_item_info", true, []),
         ("user_default_info", true, []),
@@ -89,6 +89,7 @@ public class BadInputTests(BadInputServer fixture) : IClassFixture<BadInputServe
     /// <summary>A plausible value of each kind; the variants below break one parameter at a time.</summary>
     static JsonNode Good(string name, string kind) => kind switch
     {
+        "c" => 3,
         "i" => name switch { "sIndex" => 3, "type" => 1, "result" => 1, "resultReason" => 0, "adType" => 9, _ => 1 },
         "s" => name switch { "type" => "m", "version" => "216", "device" => "aos", "deviceId" => "bad-input-device", "purchaseType" => "jewel", _ => "x" },
         "y" => "n",
@@ -96,11 +97,23 @@ public class BadInputTests(BadInputServer fixture) : IClassFixture<BadInputServe
         _ => new JsonArray(new JsonArray(1), new JsonArray(1, 2)),
     };
 
+    // A JSON writer will not write a lone surrogate, so a marker stands for it and is swapped for the escape when sent.
+    const string LoneSurrogate = "@lone-surrogate@";
+
+    static Task<JsonElement> SendRaw(TestServer s, string cmd, JsonObject p, string? token) =>
+        s.PostRaw(new JsonObject { ["cmd"] = cmd, ["params"] = p }.ToJsonString().Replace(LoneSurrogate, "\\ud800"), token);
+
     static IEnumerable<(string why, JsonNode? value, bool drop)> Breaks(string name, string kind, bool optional)
     {
         if (!optional) yield return ("missing", null, true);
         switch (kind)
         {
+            case "c":
+                // A chain index, where -1 is the chain's end.
+                yield return ("text for an integer", "1", false);
+                yield return ("below the chain's end", -2, false);
+                yield return ("huge", int.MaxValue, false);
+                break;
             case "i":
                 yield return ("text for an integer", "1", false);
                 yield return ("real for an integer", 1.5, false);
@@ -111,9 +124,11 @@ public class BadInputTests(BadInputServer fixture) : IClassFixture<BadInputServe
             case "s":
                 yield return ("number for a text", 1, false);
                 yield return ("null for a text", null, false);
+                yield return ("lone surrogate", LoneSurrogate, false);
                 break;
             case "y":
                 yield return ("neither y nor n", "yes", false);
+                yield return ("lone surrogate", LoneSurrogate, false);
                 yield return ("number for a flag", 1, false);
                 break;
             default:
@@ -170,8 +185,8 @@ public class BadInputTests(BadInputServer fixture) : IClassFixture<BadInputServe
         {
             var before = DbSnapshot.Take(s.DbPath);
             var held = JsonSerializer.Serialize(s.ReadState(fixture.Victim.CaUid));
-            var env = await s.Send(cmd, p, token);
-            Assert.True(env.GetProperty("errorCode").GetInt32() != 0, $"{cmd} with {why} was accepted");
+            var env = await SendRaw(s, cmd, p, token);
+            Assert.True(env.GetProperty("errorCode").GetInt32() is not (0 or ErrorCode.Internal), $"{cmd} with {why} was accepted or failed inside");
             Assert.Equal("false", env.GetProperty("success").GetString());
             Assert.True(before == DbSnapshot.Take(s.DbPath), $"{cmd} with {why} changed the database");
             // The server keeps states in memory between commands: a refusal must not leave its half-made changes there.

@@ -12,79 +12,6 @@ public class CrashTests
 {
     const int Accounts = 4, JewelStart = 100_000;
 
-    static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        var port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
-
-    sealed class ServerProcess(string dir, int port) : IDisposable
-    {
-        Process? p;
-
-        public Uri Api { get; } = new($"http://127.0.0.1:{port}/api");
-
-        public async Task StartAsync(HttpClient http)
-        {
-            var dll = Path.Combine(AppContext.BaseDirectory, "GameServer.dll");
-            var psi = new ProcessStartInfo("dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (var a in new[]
-                     {
-                         dll, $"--GameServer:Port={port}", $"--GameServer:DatabasePath={Path.Combine(dir, "state.db")}",
-                         $"--GameServer:GameDataPath={Path.Combine(dir, "Data.db")}", $"--GameServer:DesignDataPath={Path.Combine(dir, "design")}",
-                         $"--GameServer:ReceiptKeyPath={Path.Combine(dir, "receipt.key")}",
-                     })
-                psi.ArgumentList.Add(a);
-            p = Process.Start(psi)!;
-            p.OutputDataReceived += (_, _) => { };
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginOutputReadLine();
-            p.BeginErrorReadLine();
-            for (var i = 0; i < 200; i++)
-            {
-                try
-                {
-                    var env = await Post(http, "check_version", new JsonObject { ["version"] = "216" }, null);
-                    if (env.GetProperty("errorCode").GetInt32() == 0) return;
-                }
-                catch (HttpRequestException) { }
-                await Task.Delay(50);
-            }
-            throw new InvalidOperationException("the server process did not come up");
-        }
-
-        public void Kill()
-        {
-            if (p is { HasExited: false }) p.Kill(entireProcessTree: true);
-            p?.WaitForExit();
-        }
-
-        public void Dispose()
-        {
-            Kill();
-            p?.Dispose();
-        }
-
-        public async Task<JsonElement> Post(HttpClient http, string cmd, JsonObject prm, string? token)
-        {
-            using var req = new HttpRequestMessage(HttpMethod.Post, Api)
-            {
-                Content = new FormUrlEncodedContent([new("commands", new JsonObject { ["cmd"] = cmd, ["params"] = prm }.ToJsonString())]),
-            };
-            if (token is not null) req.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-            using var resp = await http.SendAsync(req);
-            return JsonDocument.Parse(await resp.Content.ReadAsStringAsync()).RootElement[0].Clone();
-        }
-    }
-
     [Fact]
     public async Task Killing_the_process_mid_burst_leaves_every_command_applied_wholly_or_not_at_all()
     {
@@ -93,7 +20,7 @@ public class CrashTests
         try
         {
             var accounts = new List<(int caUid, string token)>();
-            using (var first = new ServerProcess(dir, FreePort()))
+            using (var first = new ServerProcess(dir, ServerProcess.FreePort()))
             {
                 await first.StartAsync(http);
                 for (var i = 0; i < Accounts; i++)
@@ -109,7 +36,7 @@ public class CrashTests
                 using (var store = new StateStore(Path.Combine(dir, "state.db")))
                     store.Run(tx => { var st = tx.Load(ca)!; st.Jewel = JewelStart; tx.Save(ca, st); return 0; });
 
-            using var server = new ServerProcess(dir, FreePort());
+            using var server = new ServerProcess(dir, ServerProcess.FreePort());
             await server.StartAsync(http);
             var acknowledged = new int[Accounts];
             var sent = new int[Accounts];
@@ -136,7 +63,7 @@ public class CrashTests
             stop.Cancel();
             await Task.WhenAll(bursts);
 
-            using var again = new ServerProcess(dir, FreePort());
+            using var again = new ServerProcess(dir, ServerProcess.FreePort());
             await again.StartAsync(http);
             for (var k = 0; k < Accounts; k++)
             {
@@ -150,6 +77,66 @@ public class CrashTests
                 // Everything the server acknowledged was kept; nothing beyond what was sent was applied.
                 Assert.InRange(coinBuys + energyBuys, acknowledged[k], sent[k]);
             }
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData("empty")]
+    [InlineData("truncated")]
+    [InlineData("garbage")]
+    public async Task A_database_damaged_after_a_kill_comes_back_from_the_start_backup_and_the_server_says_so(string how)
+    {
+        var dir = TestServer.NewDir();
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+        try
+        {
+            async Task<(int caUid, string token)> SignIn(ServerProcess p, string device)
+            {
+                var r = (await p.Post(http, "check_auth_new", new JsonObject { ["sType"] = 1, ["sUid"] = "", ["deviceId"] = device, ["adId"] = "" }, null))
+                    .GetProperty("result");
+                return (r.GetProperty("caUid").GetInt32(), r.GetProperty("sessionToken").GetString()!);
+            }
+            async Task<int> Coin(ServerProcess p, (int caUid, string token) a) =>
+                (await p.Post(http, "user_info", new JsonObject { ["caUid"] = a.caUid }, a.token)).GetProperty("result").GetProperty("userInfo").GetProperty("coin").GetInt32();
+            async Task Buy(ServerProcess p, (int caUid, string token) a, int times)
+            {
+                for (var i = 0; i < times; i++)
+                    Assert.Equal(0, (await p.Post(http, "shop_buy_coin", new JsonObject { ["caUid"] = a.caUid, ["productIdx"] = 1 }, a.token)).GetProperty("errorCode").GetInt32());
+            }
+
+            (int caUid, string token) keeper;
+            int coinAtBackup, highest;
+            using (var first = new ServerProcess(dir, ServerProcess.FreePort()))
+            {
+                await first.StartAsync(http);
+                keeper = await SignIn(first, "keeper");
+                await Buy(first, keeper, 3);
+                coinAtBackup = await Coin(first, keeper);
+                first.Kill(); // no clean stop, no backup of its own
+            }
+            using (var second = new ServerProcess(dir, ServerProcess.FreePort()))
+            {
+                await second.StartAsync(http); // its start backup holds the first run's work
+                keeper = await SignIn(second, "keeper");
+                await Buy(second, keeper, 2); // after the backup: lost with the file
+                for (var i = 0; i < 5; i++) highest = (await SignIn(second, $"late-{i}")).caUid;
+                highest = (await SignIn(second, "late-last")).caUid;
+                second.Kill();
+            }
+            RecoveryTests.Damage(Path.Combine(dir, "state.db"), how);
+
+            using var third = new ServerProcess(dir, ServerProcess.FreePort());
+            await third.StartAsync(http);
+            Assert.Contains(third.Output, l => l.Contains("damaged") && l.Contains("restored"));
+            var back = await SignIn(third, "keeper");
+            Assert.Equal(keeper.caUid, back.caUid);
+            Assert.Equal(coinAtBackup, await Coin(third, back));
+            Assert.True((await SignIn(third, "after-restore")).caUid > highest, "an account number was issued twice");
         }
         finally
         {

@@ -3,14 +3,28 @@ using Microsoft.Data.Sqlite;
 
 namespace GameServer.Tests;
 
-/// <summary>A small Data.db with every table the server reads, with rows the tests can reason about.</summary>
+/// <summary>
+/// A small Data.db with every table the server reads, with rows the tests can reason about. It is built once per
+/// test run, in one transaction, and each test gets a copy of that file.
+/// </summary>
 public static class FixtureData
 {
     public const int FirstStore = 101, SecondStore = 102, StoreInput = 50120, Badge = 50121, UpgradeItem = 50122;
     public const int LevelItem = 50110, PromotionItem = 50111, FixItem = 50100, DropItem = 50101;
     public const int ProduceTime = 600, CollectCoin = 50, CollectExp = 5;
 
-    public static void Write(string path)
+    static readonly Lazy<string> Built = new(() =>
+    {
+        var path = Path.Combine(Path.GetTempPath(), "gs-fixture-" + Guid.NewGuid().ToString("N") + ".db");
+        Build(path);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => File.Delete(path);
+        return path;
+    });
+
+    /// <summary>Writes the fixture tables to <paramref name="path"/>.</summary>
+    public static void Write(string path) => File.Copy(Built.Value, path, overwrite: true);
+
+    static void Build(string path)
     {
         using var db = new SqliteConnection($"Data Source={path};Pooling=False");
         db.Open();
@@ -86,8 +100,11 @@ public static class FixtureData
         Table("Shop_jewel", "productIdx, name, price, priceIdx, itemIdx, jewel, desc", Enumerable.Range(1, 6).Select(i => $"{i},'j',{i}.99,{i},50031,{i * 100},'d'"));
         Table("booster", "boosterIdx, boosterName, boosterType, costType, costCount, boosterExplain", ["1,'b',1,0,5,'e'", "2,'b',2,-1,0,'e'", "3,'b',3,0,10,'e'"]);
         Table("Localize", "key, ko, en, ru, zh, es, pt, ja, vi", ["'update_title','a','b','c','d','e','f','g','h'", "'update_message','a','b','c','d','e','f','g','h'"]);
+        using var tx = db.BeginTransaction();
         using var cmd = db.CreateCommand();
+        cmd.Transaction = tx;
         cmd.CommandText = sql.ToString();
         cmd.ExecuteNonQuery();
+        tx.Commit();
     }
 }

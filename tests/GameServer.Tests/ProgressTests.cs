@@ -22,7 +22,10 @@ public class ProgressTests
         Assert.Equal(4, Assert.Single(ch2.GetProperty("levelList").EnumerateArray()).GetProperty("levelIdx").GetInt32());
         var floors = opened.GetProperty("userFloorState")[0].GetProperty("floorList");
         Assert.Equal(2, floors.GetArrayLength());
-        Assert.True(floors[1].GetProperty("isOpen").GetBoolean()); // newly opened, said once
+        Assert.True(floors[1].GetProperty("isOpen").GetBoolean()); // newly opened
+        // Only the lobby's entry read consumes the announcement: every reply until then still says it.
+        Assert.True((await a.Ok("user_chapter_open", Chapter(1, 2))).GetProperty("userFloorState")[0].GetProperty("floorList")[1].GetProperty("isOpen").GetBoolean());
+        Assert.True((await a.Ok("user_info")).GetProperty("userFloorState")[0].GetProperty("floorList")[1].GetProperty("isOpen").GetBoolean());
         Assert.False((await a.Ok("user_info")).GetProperty("userFloorState")[0].GetProperty("floorList")[1].GetProperty("isOpen").GetBoolean());
         await a.Ok("game_start", new JsonObject { ["levelIdx"] = 4, ["adYn"] = "n" });
     }
@@ -93,7 +96,9 @@ public class ProgressTests
         // A new video loots again at once: no waiting time, none shown.
         await a.Ok("game_quick_loot", Loot(1, 0, await AdKey(a)));
         Assert.Equal(0, (await a.Ok("game_level_remain_time", new JsonObject { ["levelIdx"] = 1 })).GetProperty("levelRemainTime").GetInt32());
-        await a.Refused("game_quick_loot_speed_up", new JsonObject { ["levelIdx"] = 1 }); // nothing to speed up
+        var jewel = (await a.Info()).GetProperty("jewel").GetInt32();
+        var sped = await a.Ok("game_quick_loot_speed_up", new JsonObject { ["levelIdx"] = 1 }); // nothing to speed up: free
+        Assert.Equal(jewel, sped.GetProperty("userInfo").GetProperty("jewel").GetInt32());
     }
 
     [Fact]

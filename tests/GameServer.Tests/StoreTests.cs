@@ -89,7 +89,7 @@ public class RollbackTests
         try
         {
             using var store = new StateStore(Path.Combine(dir, "state.db"));
-            var ca = store.Run(tx => tx.CreateAccount("CODE000001", "device", 0, new PlayerState { Jewel = 7 }));
+            var ca = store.Run(tx => tx.CreateAccount("CODE000001", "device", null, 0, new PlayerState { Jewel = 7 }));
             store.Run(ca, tx => { tx.Save(ca, tx.Load(ca)!); return 0; }); // now cached
             Assert.Throws<InvalidOperationException>(() => store.Run<int>(ca, tx =>
             {

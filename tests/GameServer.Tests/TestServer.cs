@@ -55,20 +55,24 @@ public sealed class TestServer : IAsyncDisposable
 
     async Task BootAsync() => server = await EmbeddedServer.StartAsync(Options, b => { b.ClearProviders(); b.AddProvider(Logs); });
 
-    public async Task RestartAsync()
+    /// <summary>Stops the server, runs <paramref name="whileStopped"/> (on its files, say), and starts it again.</summary>
+    public async Task RestartAsync(Action? whileStopped = null)
     {
         await server!.DisposeAsync();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        whileStopped?.Invoke();
         await BootAsync();
     }
 
     /// <summary>Posts one command text; answers the reply's first element.</summary>
-    public async Task<JsonElement> PostRaw(string commandsText, string? token, bool multipart = false)
+    public async Task<JsonElement> PostRaw(string commandsText, string? token, bool multipart = false, string? deviceSecret = null)
     {
         using var req = new HttpRequestMessage(HttpMethod.Post, Api);
         req.Content = multipart
             ? new MultipartFormDataContent { { new StringContent(commandsText), "commands" } }
             : new FormUrlEncodedContent([new("commands", commandsText)]);
         if (token is not null) req.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        if (deviceSecret is not null) req.Headers.Add(DeviceSecrets.Header, deviceSecret);
         using var resp = await Http.SendAsync(req);
         Assert.Equal(System.Net.HttpStatusCode.OK, resp.StatusCode);
         var text = await resp.Content.ReadAsStringAsync();
@@ -82,12 +86,16 @@ public sealed class TestServer : IAsyncDisposable
     public Task<JsonElement> Send(string cmd, JsonObject prm, string? token) =>
         PostRaw(new JsonObject { ["cmd"] = cmd, ["params"] = prm }.ToJsonString(), token);
 
-    public async Task<Account> SignIn(string deviceId = "device-1", string sUid = "")
-    {
-        var env = await Send("check_auth_new", new JsonObject
+    public Task<JsonElement> SendSignIn(string deviceId, string sUid = "", string? deviceSecret = null) =>
+        PostRaw(new JsonObject
         {
-            ["sType"] = 1, ["sUid"] = sUid, ["deviceId"] = deviceId, ["device"] = "aos", ["adId"] = "",
-        }, null);
+            ["cmd"] = "check_auth_new",
+            ["params"] = new JsonObject { ["sType"] = 1, ["sUid"] = sUid, ["deviceId"] = deviceId, ["device"] = "aos", ["adId"] = "" },
+        }.ToJsonString(), null, deviceSecret: deviceSecret);
+
+    public async Task<Account> SignIn(string deviceId = "device-1", string sUid = "", string? deviceSecret = null)
+    {
+        var env = await SendSignIn(deviceId, sUid, deviceSecret);
         Assert.Equal(0, env.GetProperty("errorCode").GetInt32());
         var r = env.GetProperty("result");
         return new Account(this, r.GetProperty("caUid").GetInt32(), r.GetProperty("sessionToken").GetString()!, r.GetProperty("verifyId").GetString()!);

@@ -67,18 +67,12 @@ public abstract class Component
 
     // ---- delayed calls ----
 
-    /// <summary>Calls the method named <paramref name="method"/> of this component after <paramref name="seconds"/> of scaled time.</summary>
-    public void Invoke(string method, float seconds)
-    {
-        var m = MessageDispatch.Find(GetType(), method, null)
-                ?? throw new MissingMethodException(GetType().Name, method);
-        Node.host.Timers.After(seconds, false, () => { if (!destroyed) m.Invoke(this, null); }, this, method);
-    }
+    /// <summary>
+    /// Runs <paramref name="action"/> after <paramref name="seconds"/> of scaled time, unless this component is destroyed
+    /// first or the returned call is cancelled.
+    /// </summary>
+    public DelayedCall Invoke(Action action, float seconds) => Node.host.Timers.After(seconds, false, () => { if (!destroyed) action(); }, this);
 
-    /// <summary>Runs <paramref name="action"/> after <paramref name="seconds"/> of scaled time, unless this component is destroyed first.</summary>
-    public void Invoke(Action action, float seconds) => Node.host.Timers.After(seconds, false, () => { if (!destroyed) action(); }, this);
-
-    public bool IsInvoking(string method) => Node.host.Timers.Has(this, method);
-    public void CancelInvoke(string method) => Node.host.Timers.Cancel(this, method);
-    public void CancelInvoke() => Node.host.Timers.Cancel(this, null);
+    /// <summary>Cancels every delayed call of this component.</summary>
+    public void CancelInvoke() => Node.host.Timers.CancelOwner(this);
 }

@@ -9,32 +9,56 @@ public enum LogLevel { Info, Warning, Error }
 public static class EngineLog
 {
     static readonly object Gate = new();
-    static StreamWriter? file;
+    static FileSink? file;
     [ThreadStatic] static List<(LogLevel Level, string Message)>? capture;
 
     /// <summary>Also echo information lines to standard error.</summary>
     public static bool InfoToStderr { get; set; } = true;
 
+    /// <summary>Also echo trace lines (<see cref="Trace"/>) to standard error; they always go to the file.</summary>
+    public static bool TracesToStderr { get; set; }
+
     /// <summary>Called for every line after it was written (any thread).</summary>
     public static event Action<LogLevel, string>? Written;
 
-    /// <summary>Appends every later line to <paramref name="path"/> (folders are created). Null closes the file.</summary>
+    /// <summary>
+    /// Appends every later line logged where no host has a file of its own (other threads, or hosts without
+    /// <see cref="Host.LogFile"/>) to <paramref name="path"/> (folders are created). Null closes the file.
+    /// </summary>
     public static void SetFile(string? path)
     {
         lock (Gate)
         {
             file?.Dispose();
-            file = null;
-            if (path == null) return;
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"warning: cannot open log file {path}: {e.Message}");
-            }
+            file = path == null ? null : OpenFile(path);
+        }
+    }
+
+    internal static FileSink? OpenFile(string path)
+    {
+        try
+        {
+            OwnerOnly.CreateFolder(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+            var sink = new FileSink(path);
+            OwnerOnly.Restrict(path); // a log made by an older version was open to all
+            return sink;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"warning: cannot open log file {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>One log file, appended to line by line.</summary>
+    internal sealed class FileSink(string path) : IDisposable
+    {
+        readonly StreamWriter writer = new(new FileStream(path, OwnerOnly.Options(FileMode.Append, FileAccess.Write, FileShare.ReadWrite))) { AutoFlush = true };
+        public string Path { get; } = path;
+        public void WriteLine(string line) => writer.WriteLine(line);
+        public void Dispose()
+        {
+            lock (Gate) writer.Dispose();
         }
     }
 
@@ -42,15 +66,24 @@ public static class EngineLog
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Write(LogLevel level, string? message)
+    /// <summary>
+    /// A long information line (a network request or reply): the file keeps it whole; standard error gets it
+    /// only when <see cref="TracesToStderr"/> asks.
+    /// </summary>
+    public static void Trace(string? message) => Write(LogLevel.Info, message, TracesToStderr);
+
+    public static void Write(LogLevel level, string? message) => Write(level, message, level != LogLevel.Info || InfoToStderr);
+
+    static void Write(LogLevel level, string? message, bool console)
     {
         message ??= "";
         capture?.Add((level, message));
         var prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
         lock (Gate)
         {
-            if (level != LogLevel.Info || InfoToStderr) Console.Error.WriteLine(prefix + message);
-            file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {prefix}{message}");
+            if (console) Console.Error.WriteLine(prefix + message);
+            var sink = Host.Current?.logFile ?? file;
+            sink?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {prefix}{message}");
         }
         Written?.Invoke(level, message);
     }

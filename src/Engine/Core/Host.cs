@@ -77,6 +77,20 @@ public class Host
     public AudioPlayer Audio { get; }
     public DeviceServices Device { get; }
     public Preferences Prefs { get; }
+    /// <summary>Objects that belong to this host only (see <see cref="HostLocals"/>).</summary>
+    public HostLocals Locals { get; } = new();
+
+    /// <summary>Where lines logged on this host's thread are written; null writes them to <see cref="EngineLog.SetFile"/>'s file.</summary>
+    public string? LogFile
+    {
+        get => logFile?.Path;
+        set
+        {
+            logFile?.Dispose();
+            logFile = value == null ? null : EngineLog.OpenFile(value);
+        }
+    }
+    internal EngineLog.FileSink? logFile;
 
     public int TargetFrameRate { get; set; }
     /// <summary>0 = off; the desktop host honours it, the headless host ignores it.</summary>
@@ -125,8 +139,11 @@ public class Host
         Audio.Tick();
         Lifecycle.ProcessDestroys();
         Prefs.FlushIfDirty();
-        Drawer.Draw();
+        DrawFrame();
     }
+
+    /// <summary>Draws the frame; the headless host draws only when something reads what was drawn.</summary>
+    protected virtual void DrawFrame() => Drawer.Draw();
 
     void RunFixedSteps()
     {
@@ -180,6 +197,7 @@ public class Host
         foreach (var c in Lifecycle.AllAwake()) Guard(c.OnApplicationQuit, c, "OnApplicationQuit");
         Prefs.FlushIfDirty();
         Audio.StopAll();
+        LogFile = null;
     }
 
     /// <summary>Index of a sorting layer (declared layers first, then in the order first used).</summary>

@@ -22,6 +22,8 @@ public sealed record HostOptions
     public string? PreferencesPath { get; init; }
     /// <summary>Persistent data folder; null = the user's data folder.</summary>
     public string? DataPath { get; init; }
+    /// <summary>Read-only files shipped with the program; null = "assets" beside the program.</summary>
+    public string? AssetsPath { get; init; }
     /// <summary>Config folder (device id file); null = the user's config folder.</summary>
     public string? ConfigPath { get; init; }
     public Color ClearColor { get; init; } = Color.Black;

@@ -199,7 +199,7 @@ public sealed class Node
 
     internal void SetActiveInHierarchyFlag(bool value) => activeInHierarchy = value;
 
-    /// <summary>A descendant by relative path ("TopBar/Coins"), inactive ones included; null when missing.</summary>
+    /// <summary>A descendant by relative path ("Panel/Label"), inactive ones included; null when missing.</summary>
     public Node? Find(string path)
     {
         var n = this;
@@ -310,26 +310,13 @@ public sealed class Node
         return null;
     }
 
-    // ---- messages ----
-
-    /// <summary>Calls the method <paramref name="method"/> (no parameters, or one matching <paramref name="arg"/>) on every component of this node that has it.</summary>
-    public bool SendMessage(string method, object? arg = null) => MessageDispatch.Send(this, method, arg);
-
-    /// <summary>As <see cref="SendMessage"/>, on this node and every active descendant.</summary>
-    public void BroadcastMessage(string method, object? arg = null)
-    {
-        if (!activeInHierarchy) return;
-        SendMessage(method, arg);
-        foreach (var c in children.ToArray()) c.BroadcastMessage(method, arg);
-    }
-
     // ---- destruction ----
 
     /// <summary>Destroys this node and its subtree at the end of the frame.</summary>
     public void Destroy() => host.Lifecycle.QueueDestroy(this);
 
     /// <summary>Destroys after <paramref name="seconds"/> of scaled time.</summary>
-    public void Destroy(float seconds) => host.Timers.After(seconds, false, () => Destroy(), this);
+    public DelayedCall Destroy(float seconds) => host.Timers.After(seconds, false, () => Destroy(), this);
 
     /// <summary>Keeps this node's root alive across scene loads.</summary>
     public void DontDestroyOnLoad() => host.Scenes.DontDestroyOnLoad(this);

@@ -1,43 +1,42 @@
 namespace Engine;
 
+/// <summary>A call scheduled for later; <see cref="Cancel"/> stops it if it has not run yet.</summary>
+public sealed class DelayedCall
+{
+    internal double At;
+    internal bool Unscaled;
+    internal Action Action = null!;
+    internal object? Owner;
+    internal bool Dead;
+
+    /// <summary>Still waiting to run.</summary>
+    public bool IsPending => !Dead;
+
+    public void Cancel() => Dead = true;
+}
+
 /// <summary>Delayed calls (Invoke, timed destroy, timed pool returns), resumed once per frame.</summary>
 internal sealed class TimerQueue
 {
-    sealed class Entry
-    {
-        public double At;
-        public bool Unscaled;
-        public Action Action = null!;
-        public object? Owner;
-        public string? Key;
-        public bool Dead;
-    }
-
     readonly Host host;
-    readonly List<Entry> entries = new();
+    readonly List<DelayedCall> entries = new();
 
     public TimerQueue(Host host) => this.host = host;
 
     public int Count => entries.Count;
 
-    public void After(float seconds, bool unscaled, Action action, object? owner, string? key = null)
+    public DelayedCall After(float seconds, bool unscaled, Action action, object? owner)
     {
         var c = host.Clock;
-        entries.Add(new Entry { At = (unscaled ? c.UnscaledTimeD : c.TimeD) + Math.Max(0, seconds), Unscaled = unscaled, Action = action, Owner = owner, Key = key });
+        var call = new DelayedCall { At = (unscaled ? c.UnscaledTimeD : c.TimeD) + Math.Max(0, seconds), Unscaled = unscaled, Action = action, Owner = owner };
+        entries.Add(call);
+        return call;
     }
 
-    public bool Has(object owner, string key)
+    public void CancelOwner(object owner)
     {
-        foreach (var e in entries) if (!e.Dead && e.Owner == owner && e.Key == key) return true;
-        return false;
+        foreach (var e in entries) if (e.Owner == owner) e.Dead = true;
     }
-
-    public void Cancel(object owner, string? key)
-    {
-        foreach (var e in entries) if (e.Owner == owner && (key == null || e.Key == key)) e.Dead = true;
-    }
-
-    public void CancelOwner(object owner) => Cancel(owner, null);
 
     public void Tick()
     {

@@ -16,13 +16,16 @@ public sealed class DrawContext
     public Color Fade(Color c) => Alpha >= 1f ? c : c with { A = (byte)(c.A * Alpha) };
 
     /// <summary>Draws part of a texture over a rectangle in the node's local units (y up), following its position, rotation, scale and mirroring.</summary>
-    public void DrawQuad(Node node, RectF local, int texture, RectF source, Color color)
+    public void DrawQuad(Node node, RectF local, int texture, RectF source, Color color) => DrawQuad(Map, node, local, texture, source, color);
+
+    /// <summary>As <see cref="DrawQuad(Node, RectF, int, RectF, Color)"/>, placed through <paramref name="map"/> (another root space) instead of the current one.</summary>
+    public void DrawQuad(SpaceMap map, Node node, RectF local, int texture, RectF source, Color color)
     {
         if (texture <= 0 || color.A == 0) return;
         var m = node.WorldMatrix;
-        var pivot = Map.ToScreen(m.Translation);
+        var pivot = map.ToScreen(m.Translation);
         var s = node.LossyScale;
-        var k = Map.Scale;
+        var k = map.Scale;
         var left = s.X >= 0 ? local.X * s.X : (local.X + local.Width) * s.X;
         var top = s.Y >= 0 ? (local.Y + local.Height) * s.Y : local.Y * s.Y;
         var w = local.Width * MathF.Abs(s.X) * k;

@@ -25,7 +25,9 @@ internal sealed class FrameDrawer
     readonly Host host;
     readonly DrawContext ctx;
     Item[] items = new Item[256];
-    int count, seq;
+    // Last frame's items in the order collected, and that frame's sorted order: an unchanged list is not sorted again.
+    Item[] collected = new Item[256], sorted = new Item[256];
+    int count, seq, sortedCount = -1;
 
     public FrameDrawer(Host host)
     {
@@ -39,9 +41,16 @@ internal sealed class FrameDrawer
     {
         var backend = host.Render;
         var vp = host.Spaces.Viewport;
-        backend.BeginFrame(host.Options.ClearColor);
         var cam = host.MainCamera;
-        backend.FillRect(vp, cam?.BackgroundColor ?? Color.Black);
+        var bg = cam?.BackgroundColor ?? Color.Black;
+        var screen = backend.ScreenSize;
+        // An opaque background over the whole screen is a clear in its colour, not a blended full-screen fill.
+        if (bg.A == 255 && vp.X <= 0 && vp.Y <= 0 && vp.Right >= screen.X && vp.Bottom >= screen.Y) backend.BeginFrame(bg);
+        else
+        {
+            backend.BeginFrame(host.Options.ClearColor);
+            backend.FillRect(vp, bg);
+        }
         backend.PushClip(vp);
 
         count = 0; seq = 0;
@@ -49,7 +58,7 @@ internal sealed class FrameDrawer
             foreach (var r in s.roots) CollectWorld(r);
         if (host.Scenes.DontDestroyOnLoadScene.roots.Count > 0)
             foreach (var r in host.Scenes.DontDestroyOnLoadScene.roots) CollectWorld(r);
-        items.AsSpan(0, count).Sort(Order);
+        SortItems();
 
         ctx.Map = host.Spaces.CameraMap(cam);
         for (var i = 0; i < count; i++)
@@ -69,6 +78,28 @@ internal sealed class FrameDrawer
         }
         backend.PopClip();
         backend.EndFrame();
+    }
+
+    void SortItems()
+    {
+        var now = items.AsSpan(0, count);
+        if (count == sortedCount && Same(now, collected.AsSpan(0, count)))
+        {
+            sorted.AsSpan(0, count).CopyTo(now);
+            return;
+        }
+        if (collected.Length < count) { collected = new Item[items.Length]; sorted = new Item[items.Length]; }
+        now.CopyTo(collected);
+        now.Sort(Order);
+        now.CopyTo(sorted);
+        sortedCount = count;
+    }
+
+    static bool Same(ReadOnlySpan<Item> a, ReadOnlySpan<Item> b)
+    {
+        for (var i = 0; i < a.Length; i++)
+            if (!ReferenceEquals(a[i].Target, b[i].Target) || a[i].Layer != b[i].Layer || a[i].Order != b[i].Order) return false;
+        return true;
     }
 
     void Add(Component target, Node n)

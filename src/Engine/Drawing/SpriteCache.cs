@@ -13,11 +13,12 @@ public sealed class SpriteCache
         public Vector4 Border;
         public float PixelsPerUnit = 100f;
         public bool Exists => Texture > 0;
+        internal int Generation;
     }
 
     readonly Host host;
     readonly Dictionary<string, Entry> entries = new();
-    int white;
+    int white, generation;
 
     internal SpriteCache(Host host) => this.host = host;
 
@@ -37,10 +38,20 @@ public sealed class SpriteCache
         }
     }
 
+    /// <summary>
+    /// The entry for <paramref name="name"/>, through a renderer's own <paramref name="kept"/> entry while it is for
+    /// that name and still valid: no dictionary look-up per sprite per frame.
+    /// </summary>
+    public Entry Get(string name, ref Entry? kept)
+    {
+        if (kept != null && kept.Generation == generation && (ReferenceEquals(kept.Name, name) || kept.Name == name)) return kept;
+        return kept = Get(name);
+    }
+
     public Entry Get(string name)
     {
         if (entries.TryGetValue(name, out var e)) return e;
-        e = new Entry { Name = name };
+        e = new Entry { Name = name, Generation = generation };
         entries[name] = e;
         Image? img = null;
         try { img = Source?.Paint(name); }
@@ -63,5 +74,6 @@ public sealed class SpriteCache
     {
         foreach (var e in entries.Values) if (e.Texture > 0) host.Render.DestroyTexture(e.Texture);
         entries.Clear();
+        generation++;
     }
 }

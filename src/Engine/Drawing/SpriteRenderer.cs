@@ -14,13 +14,15 @@ public sealed class SpriteRenderer : Renderer
     /// <summary>Where the node sits inside the sprite (0..1, y up); the centre by default.</summary>
     public Vector2 Pivot { get; set; } = new(0.5f);
 
+    SpriteCache.Entry? entry;
+
     public Vector2 CurrentSize
     {
         get
         {
             if (Size is { } s) return s;
             if (Sprite == null) return Vector2.One;
-            var e = Host.Sprites.Get(Sprite);
+            var e = Host.Sprites.Get(Sprite, ref entry);
             return e.Exists ? new Vector2(e.Width, e.Height) / e.PixelsPerUnit : Vector2.One;
         }
     }
@@ -30,7 +32,7 @@ public sealed class SpriteRenderer : Renderer
         var size = CurrentSize;
         var local = new RectF(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
         if (Sprite == null) { ctx.FillQuad(Node, local, Color); return; }
-        var e = ctx.Host.Sprites.Get(Sprite);
+        var e = ctx.Host.Sprites.Get(Sprite, ref entry);
         if (!e.Exists) return;
         var src = new RectF(0, 0, e.Width, e.Height);
         if (FlipX) src = new RectF(src.Width, 0, -src.Width, src.Height);

@@ -19,11 +19,38 @@ public sealed class HeadlessHost : Host
         AudioRecorder.Clock = () => Clock.UnscaledTimeD;
     }
 
-    public RecordingRenderBackend Recorder => (RecordingRenderBackend)Render;
+    bool drawPending;
+
+    /// <summary>
+    /// What the last frame drew. Frames are not drawn while nothing reads them: reading this draws the last frame
+    /// first (the same picture, as nothing changes between the end of a frame and the next).
+    /// </summary>
+    public RecordingRenderBackend Recorder
+    {
+        get
+        {
+            if (drawPending)
+            {
+                drawPending = false;
+                MakeCurrent();
+                Drawer.Draw();
+            }
+            return (RecordingRenderBackend)Render;
+        }
+    }
+
+    /// <summary>Draw every frame into the recorder, as a window would (benchmarks of the draw pass).</summary>
+    public bool DrawEveryFrame { get; set; }
+
+    protected override void DrawFrame()
+    {
+        if (DrawEveryFrame) base.DrawFrame();
+        else drawPending = true;
+    }
     public ScriptedInput Scripted => (ScriptedInput)InputBackend;
     public RecordingAudioBackend AudioRecorder => (RecordingAudioBackend)AudioBackend;
 
-    public void SetScreenSize(Vector2 size) { Recorder.ScreenSize = size; Spaces.Refresh(); foreach (var c in canvases) c.Fit(); }
+    public void SetScreenSize(Vector2 size) { ((RecordingRenderBackend)Render).ScreenSize = size; Spaces.Refresh(); foreach (var c in canvases) c.Fit(); }
 
     /// <summary>Runs <paramref name="frames"/> frames of 1/60 s.</summary>
     public void StepFrames(int frames = 1)
@@ -68,7 +95,7 @@ public sealed class HeadlessHost : Host
 
     // ---- finding ----
 
-    /// <summary>A node by path ("Lobby/TopBar/Coins") or name, inactive ones included; fails when missing.</summary>
+    /// <summary>A node by path ("Menu/Panel/Label") or name, inactive ones included; fails when missing.</summary>
     public Node Get(string pathOrName) =>
         Scenes.Find(pathOrName, includeInactive: true) ?? throw new InvalidOperationException($"No node '{pathOrName}'.");
 

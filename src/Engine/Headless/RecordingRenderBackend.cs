@@ -14,6 +14,8 @@ public sealed class RecordingRenderBackend : NullRenderBackend
     public List<TextureDraw> Textures { get; } = new();
     public List<(RectF Rect, Color Color)> Fills { get; } = new();
     public int Frames { get; private set; }
+    /// <summary>The colour the last frame was cleared with.</summary>
+    public Color Clear { get; private set; }
 
     RectF? Clip => clips.Count > 0 ? clips.Peek() : null;
 
@@ -29,6 +31,7 @@ public sealed class RecordingRenderBackend : NullRenderBackend
     public override void BeginFrame(Color clear)
     {
         Texts.Clear(); Textures.Clear(); Fills.Clear(); clips.Clear();
+        Clear = clear;
         Frames++;
     }
 

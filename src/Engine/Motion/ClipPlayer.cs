@@ -24,7 +24,7 @@ public sealed class ClipPlayer : Component
     public IReadOnlyCollection<string> Skins => skins;
     readonly List<string> skins = new();
 
-    /// <summary>Raised for every event fired (after the node's methods were called).</summary>
+    /// <summary>Raised for every event fired (after its call ran), with the event's name.</summary>
     public event Action<ClipPlayer, string>? EventFired;
     /// <summary>Every frame after the playhead moved: (player, clip name, normalised time 0..1).</summary>
     public event Action<ClipPlayer, string, float>? Sampled;
@@ -162,8 +162,8 @@ public sealed class ClipPlayer : Component
             // the same slack on both ends, so an event just under a frame boundary fires in one frame only
             var after = inclusive ? e.Time >= from - 1e-5f : e.Time > from + 1e-5f;
             if (!after || e.Time > to + 1e-5f) continue;
-            Node.SendMessage(e.Callback);
-            EventFired?.Invoke(this, e.Callback);
+            e.Call(this);
+            EventFired?.Invoke(this, e.Name);
         }
     }
 }

@@ -5,7 +5,7 @@ namespace Engine;
 /// <summary>
 /// A small particle effect: sprites born at the node (a burst at play, then <see cref="Rate"/> a second while it runs),
 /// flying out within a cone, pulled by gravity, growing or shrinking and fading over their life. Particles live in world
-/// space once born. <see cref="SimulationSpeed"/> scales its time (pools match it to the battle speed).
+/// space once born. <see cref="SimulationSpeed"/> scales its time (a caller can match it to its own game speed).
 /// </summary>
 public sealed class ParticleEmitter : Renderer
 {
@@ -97,9 +97,11 @@ public sealed class ParticleEmitter : Renderer
         else IsPlaying = false;
     }
 
+    SpriteCache.Entry? entry;
+
     protected internal override void Draw(DrawContext ctx)
     {
-        var texture = Sprite != null ? ctx.Host.Sprites.Get(Sprite) : null;
+        var texture = Sprite != null ? ctx.Host.Sprites.Get(Sprite, ref entry) : null;
         if (texture != null && !texture.Exists) return;
         var tex = texture?.Texture ?? ctx.Host.Sprites.White;
         var src = texture != null ? new RectF(0, 0, texture.Width, texture.Height) : new RectF(0, 0, 1, 1);

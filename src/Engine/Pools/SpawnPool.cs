@@ -74,7 +74,7 @@ public sealed class SpawnPool : Component
     }
 
     /// <summary>Takes the instance back after <paramref name="seconds"/> of unscaled time, if it is still out then.</summary>
-    public void DespawnAfter(Node n, float seconds) => Host.Timers.After(seconds, true, () => Despawn(n), this);
+    public DelayedCall DespawnAfter(Node n, float seconds) => Host.Timers.After(seconds, true, () => Despawn(n), this);
 
     /// <summary>Takes back everything handed out, in spawn order.</summary>
     public void DespawnAll()

@@ -10,7 +10,7 @@ namespace Engine;
 public sealed class DeviceServices
 {
     readonly Host host;
-    string? deviceId;
+    string? deviceId, deviceSecret;
 
     internal DeviceServices(Host host)
     {
@@ -33,7 +33,7 @@ public sealed class DeviceServices
     /// <summary>The persistent, writable data folder.</summary>
     public string DataFolder { get; }
     /// <summary>Read-only files shipped with the program.</summary>
-    public string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
+    public string AssetsFolder => host.Options.AssetsPath ?? Path.Combine(AppContext.BaseDirectory, "assets");
     public string AppVersion => host.Options.AppVersion;
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();
     public ILinkOpener LinkOpener { get; set; } = new SystemLinkOpener();
@@ -48,35 +48,19 @@ public sealed class DeviceServices
     /// <summary>The game area in pixels.</summary>
     public Vector2 ScreenSize { get { var v = host.Spaces.Viewport; return new Vector2(v.Width, v.Height); } }
 
-    /// <summary>A random id made on first use and kept in the config folder (not in the preferences, which the game may wipe).</summary>
-    public string DeviceId
-    {
-        get
-        {
-            if (deviceId != null) return deviceId;
-            if (host.Options.Ephemeral && host.Options.ConfigPath == null) return deviceId = Guid.NewGuid().ToString("N");
-            var file = Path.Combine(ConfigFolder, "device-id");
-            try
-            {
-                if (File.Exists(file))
-                {
-                    var s = File.ReadAllText(file).Trim();
-                    if (s.Length >= 16 && s.All(Uri.IsHexDigit)) return deviceId = s;
-                }
-                deviceId = Guid.NewGuid().ToString("N");
-                Directory.CreateDirectory(ConfigFolder);
-                var tmp = file + ".tmp";
-                File.WriteAllText(tmp, deviceId);
-                File.Move(tmp, file, true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                deviceId ??= Guid.NewGuid().ToString("N");
-                EngineLog.Warning($"Device id not stored: {e.Message}");
-            }
-            return deviceId;
-        }
-    }
+    /// <summary>
+    /// A random id made on first use and kept in the config folder (not in the preferences, which the game may wipe),
+    /// with a second copy in the data folder.
+    /// </summary>
+    public string DeviceId => deviceId ??= Ephemeral ? DeviceIdentity.NewId() : Identity.Id();
+
+    /// <summary>The secret kept owner-only beside the device id; the server binds the account to it, not to the id alone.</summary>
+    public string DeviceSecret => deviceSecret ??= Ephemeral ? DeviceIdentity.NewSecret() : Identity.Secret();
+
+    bool Ephemeral => host.Options.Ephemeral && host.Options.ConfigPath == null;
+
+    // A test host given only a config folder keeps no second copy, rather than write into the user's real data folder.
+    DeviceIdentity Identity => new(ConfigFolder, host.Options.Ephemeral && host.Options.DataPath == null ? null : DataFolder);
 
     /// <summary>Locale of the user: LC_ALL, then LC_MESSAGES, then LANG ("ko_KR.UTF-8"); "C" or unset gives "en".</summary>
     public string SystemLocale

@@ -15,7 +15,7 @@ public sealed class Preferences
     readonly record struct Entry(Kind Kind, object Value);
 
     readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
-    bool dirty;
+    bool dirty, saveFailed, warnedSaveFailure;
 
     /// <summary>A store kept in <paramref name="path"/>; null keeps it in memory only.</summary>
     public Preferences(string? path)
@@ -67,6 +67,7 @@ public sealed class Preferences
         ArgumentNullException.ThrowIfNull(key);
         values[key] = new Entry(kind, value);
         dirty = true;
+        saveFailed = false;
     }
 
     public bool GetBool(string key, bool fallback = false) => Get(key, Kind.Bool, fallback);
@@ -82,30 +83,30 @@ public sealed class Preferences
     public void SetString(string key, string value) => Set(key, Kind.String, value ?? "");
 
     public bool HasKey(string key) => values.ContainsKey(key);
-    public void DeleteKey(string key) { if (values.Remove(key)) dirty = true; }
-    public void DeleteAll() { values.Clear(); dirty = true; }
+    public void DeleteKey(string key) { if (values.Remove(key)) { dirty = true; saveFailed = false; } }
+    public void DeleteAll() { values.Clear(); dirty = true; saveFailed = false; }
 
-    public void FlushIfDirty() { if (dirty) Save(); }
+    public void FlushIfDirty() { if (dirty && !saveFailed) Save(); }
 
-    /// <summary>Writes the file now (temporary file, then rename). A failure is logged and retried at the next change.</summary>
+    /// <summary>
+    /// Writes the file now (owner-only temporary file, then rename). A failure is logged once, and the write is tried
+    /// again at the next change rather than every frame.
+    /// </summary>
     public void Save()
     {
         if (Path == null) { dirty = false; return; }
         try
         {
-            var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!;
-            Directory.CreateDirectory(dir);
-            var tmp = Path + ".tmp";
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write))
-            {
-                fs.Write(Serialize());
-                fs.Flush(true);
-            }
-            File.Move(tmp, Path, overwrite: true);
+            OwnerOnly.WriteAtomic(Path, Serialize());
             dirty = false;
+            saveFailed = false;
+            warnedSaveFailure = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            saveFailed = true;
+            if (warnedSaveFailure) return;
+            warnedSaveFailure = true;
             EngineLog.Warning($"Preferences not saved to {Path}: {e.Message}");
         }
     }

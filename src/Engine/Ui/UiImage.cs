@@ -7,6 +7,7 @@ public enum FillMethod { Horizontal, Vertical }
 public sealed class UiImage : Graphic
 {
     float fill = 1f;
+    SpriteCache.Entry? entry;
     public string? Sprite { get; set; }
     public ImageType Type { get; set; }
     public FillMethod FillMethod { get; set; }
@@ -34,7 +35,7 @@ public sealed class UiImage : Graphic
             ctx.FillQuad(Node, local, color);
             return;
         }
-        var e = ctx.Host.Sprites.Get(Sprite);
+        var e = ctx.Host.Sprites.Get(Sprite, ref entry);
         if (!e.Exists) return;
         var src = new RectF(0, 0, e.Width, e.Height);
         if (PreserveAspect && e.Height > 0)

@@ -12,9 +12,33 @@ internal sealed class BattleUiArt : ISpritePainters
     public const string Banner = "UI_battle_banner";
     public const string RoundButton = "UI_battle_round";
     public const string HpHeart = "UI_battle_heart";
+    /// <summary>The colour chart button: the five colours in a ring, each arrow pointing at the colour it beats.</summary>
+    public const string ColourChart = "UI_battle_colour_chart";
+    /// <summary>Booster icons by booster number 1 to 4: skill charge, special blocks, hint arrow, extra time.</summary>
+    public static string Booster(int n) => "UI_booster_" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public void Register(SpriteRegistry r)
     {
+        r.Register(ColourChart, 128, 128, (p, s) => Chart(p));
+        r.Register(Booster(1), 128, 128, (p, s) => BoosterBase(p, Palette.Of(2), () =>
+        {
+            p.FillPolygon(Color.FromHex("#FFF36B"), new Vector2(56, 18), new Vector2(32, 54), new Vector2(48, 54), new Vector2(42, 84), new Vector2(68, 44), new Vector2(52, 44));
+        }));
+        r.Register(Booster(2), 128, 128, (p, s) => BoosterBase(p, Palette.Of(0), () =>
+        {
+            ArtKit.Solid(p, VectorPath.Star(50, 50, 30, 13), Palette.Gold, 20, 80, 2.5f, false);
+        }));
+        r.Register(Booster(3), 128, 128, (p, s) => BoosterBase(p, Palette.Of(1), () =>
+        {
+            p.FillPolygon(Color.White, new Vector2(26, 44), new Vector2(56, 44), new Vector2(56, 30), new Vector2(78, 50), new Vector2(56, 70), new Vector2(56, 56), new Vector2(26, 56));
+        }));
+        r.Register(Booster(4), 128, 128, (p, s) => BoosterBase(p, Palette.Of(4), () =>
+        {
+            p.FillCircle(50, 52, 26, Color.White);
+            p.StrokeCircle(50, 52, 26, 4, Palette.Ink);
+            p.Line(50, 52, 50, 34, 5, Palette.Ink);
+            p.Line(50, 52, 63, 58, 5, Palette.Ink);
+        }));
         r.Register(Chest, 160, 160, (p, s) =>
         {
             var wood = Color.FromHex("#B8652E");
@@ -73,5 +97,26 @@ internal sealed class BattleUiArt : ISpritePainters
             ArtKit.Solid(p, heart, Palette.Red, 14, 86);
             p.FillEllipse(34, 34, 7, 5, new Color(255, 255, 255, 150));
         });
+    }
+
+    private static void BoosterBase(Painter p, Color c, Action mark)
+    {
+        ArtKit.Solid(p, VectorPath.RoundedRect(8, 8, 84, 84, 20), c, 8, 92);
+        mark();
+    }
+
+    private static void Chart(Painter p)
+    {
+        ArtKit.Solid(p, VectorPath.Circle(50, 50, 44), Palette.PanelDark, 6, 94);
+        p.StrokeCircle(50, 50, 44, 4, Palette.PanelRim);
+        // Blue beats red, red beats green, green beats blue; purple and yellow beat each other.
+        (float x, float y, int colour)[] dots = [(50, 24, 0), (71, 55, 3), (29, 55, 1), (36, 79, 2), (64, 79, 4)];
+        foreach (var (a, b) in new[] { (0, 1), (1, 2), (2, 0), (3, 4) })
+            p.Line(dots[a].x, dots[a].y, dots[b].x, dots[b].y, 3.5f, Color.White);
+        foreach (var (x, y, colour) in dots)
+        {
+            p.FillCircle(x, y, 10, Palette.Of(colour));
+            p.StrokeCircle(x, y, 10, 2.5f, Color.White);
+        }
     }
 }

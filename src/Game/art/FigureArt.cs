@@ -18,7 +18,9 @@ internal sealed class FigureArt : ISpritePainters
     public const string Aim = "Figure_Aim";
 
     public static string HunterSprite(int colour, string skin) => HunterPrefix + colour + "_" + skin;
-    public static string MonsterSprite(string image) => MonsterPrefix + image;
+    /// <summary>A monster picture; with a colour (0 to 4) the body takes that colour whatever colour the picture number implies.</summary>
+    public static string MonsterSprite(string image, int colour = -1) =>
+        colour is >= 0 and <= 4 ? MonsterPrefix + image + "_c" + colour : MonsterPrefix + image;
     public static string CardSprite(int colour, int tier) => CardPrefix + colour + "_" + tier;
     public const string EffectPrefix = "BattleFx_";
     public static string Effect(string name) => EffectPrefix + name;
@@ -82,7 +84,8 @@ internal sealed class FigureArt : ISpritePainters
         var parts = image.Split('_');
         int idx = parts.Length > 0 && int.TryParse(parts[0], out var i) ? i : 0;
         int variant = parts.Length > 1 && int.TryParse(parts[1], out var v) ? v : 1;
-        int colour = (idx / 10) % 5;
+        var tint = parts.LastOrDefault(x => x.Length == 2 && x[0] == 'c' && char.IsDigit(x[1]));
+        int colour = tint != null ? tint[1] - '0' : (idx / 10) % 5;
         var main = Palette.Of(colour);
         var dark = Palette.Dark(colour);
         int shape = (idx / 100) % 3;

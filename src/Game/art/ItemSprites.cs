@@ -24,6 +24,15 @@ internal sealed class ItemSprites : ISpritePainters
         r.Register("Item_50043", size, size, (p, s) => Laurel(p));
         r.Register("Item_50044", size, size, (p, s) => Chest(p, Color.FromHex("#9C6B3C"), Palette.Stone));
         r.Register("Item_50045", size, size, (p, s) => Chest(p, Color.FromHex("#6B3FA0"), Palette.Gold));
+        r.Register("Item_50038", size, size, (p, s) => Token(p, Palette.Gold));
+        for (int c = 0; c < 5; c++)
+        {
+            int colour = c;
+            r.Register("Item_" + (50051 + c), size, size, (p, s) => Token(p, Palette.Of(colour)));
+            r.Register("Item_" + (50061 + c), size, size, (p, s) => ArtKit.Gem(p, 50, 48, 40, Palette.Of(colour)));
+        }
+        r.Register("Item_50066", size, size, (p, s) => Seal(p));
+        // Any other item is a plain goods bag: a drawn icon, never its number.
         r.RegisterPattern("Item_*", size, size, (p, s) => Bag(p, s.Wildcard));
         r.Register("FX_Coin_get", 128, 128, (p, s) => ArtKit.Coin(p, 50, 50, 42));
         r.Register("FX_jewel_get", 128, 128, (p, s) => Jewel(p));
@@ -112,15 +121,35 @@ internal sealed class ItemSprites : ISpritePainters
         p.FillCircle(50, 50, 3.5f, Palette.Ink);
     }
 
+    /// <summary>A hunter token: a medal of the colour with a hunter's crest (a star over a shield).</summary>
+    private static void Token(Painter p, Color c)
+    {
+        ArtKit.Solid(p, VectorPath.Circle(50, 50, 42), c, 8, 92);
+        p.Stroke(VectorPath.Circle(50, 50, 33), 3f, Shade.Lighter(c, 0.5f));
+        var shield = new VectorPath().MoveTo(34, 30).LineTo(66, 30).LineTo(66, 52).QuadTo(66, 70, 50, 78).QuadTo(34, 70, 34, 52).Close();
+        ArtKit.Solid(p, shield, Shade.Darker(c, 0.25f), 30, 78, 2.5f, false);
+        ArtKit.Solid(p, VectorPath.Star(50, 50, 12, 5), Color.White, 38, 62, 2f, false);
+    }
+
+    private static void Seal(Painter p)
+    {
+        ArtKit.Solid(p, VectorPath.Star(50, 52, 42, 34, 12), Palette.Red, 10, 94);
+        ArtKit.Solid(p, VectorPath.Circle(50, 52, 26), Shade.Darker(Palette.Red, 0.2f), 26, 78, 2.5f, false);
+        ArtKit.Solid(p, VectorPath.Star(50, 52, 14, 6), Palette.Gold, 38, 66, 2f, false);
+    }
+
+    // Goods without their own picture: a bag whose cloth and badge follow the item number, so two goods never look alike.
     private static void Bag(Painter p, string number)
     {
-        var c = Color.FromHex("#C98A4B");
+        int n = int.TryParse(number, out var v) ? v : number.Aggregate(0, (h, ch) => h * 31 + ch);
+        string[] cloths = ["#C98A4B", "#8E6BBF", "#4F9D69", "#C0504D", "#4A7FC1", "#B89A3E", "#7A8B99"];
+        var c = Color.FromHex(cloths[(int)((uint)n % (uint)cloths.Length)]);
+        int points = 4 + (int)((uint)(n / 7) % 4);
         var bag = new VectorPath().MoveTo(36, 30).QuadTo(10, 60, 18, 80).QuadTo(24, 92, 50, 92).QuadTo(76, 92, 82, 80)
             .QuadTo(90, 60, 64, 30).Close();
         ArtKit.Solid(p, bag, c, 30, 92, 3);
         ArtKit.Solid(p, new VectorPath().MoveTo(34, 30).LineTo(40, 12).LineTo(50, 20).LineTo(60, 12).LineTo(66, 30).Close(), c, 12, 30, 3, false);
         p.FillRoundedRect(32, 27, 36, 7, 3, Palette.Red);
-        string label = number.Length > 5 ? number[^5..] : number;
-        ArtKit.Label(p, label, 50, 56, 2.6f, Color.White, Palette.Ink);
+        ArtKit.Solid(p, VectorPath.Star(50, 62, 12, 5, points), Palette.Gold, 50, 74, 2f, false);
     }
 }

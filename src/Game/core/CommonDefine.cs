@@ -17,12 +17,12 @@ public static class CommonDefine
     public const float HUNTER_REINFORCE_HEAL_FACTOR = 0.1f;
     public const float SCENARIO_MESSAGE_FLOW_SPEED = 0.1f;
 
-    public const int ITEM_IDX_JEWEL = 50031;
-    public const int ITEM_IDX_COIN = 50032;
-    public const int ITEM_IDX_KEY = 50033;
-    public const int ITEM_IDX_ENERGY = 50034;
-    public const int ITEM_IDX_EXP = 50040;
-    public const int ITEM_IDX_ATTACK_BONUS = 50042;
+    public const int ITEM_IDX_JEWEL = ItemIdx.Jewel;
+    public const int ITEM_IDX_COIN = ItemIdx.Coin;
+    public const int ITEM_IDX_KEY = ItemIdx.ChestKey;
+    public const int ITEM_IDX_ENERGY = ItemIdx.Energy;
+    public const int ITEM_IDX_EXP = ItemIdx.Exp;
+    public const int ITEM_IDX_ATTACK_BONUS = ItemIdx.AttackBonus;
 
     public const int SPECIAL_BLOCK_CHAIN_START_COUNT = 6;
     public const int TUTORIAL_MUST_MAX_INDEX = 5;

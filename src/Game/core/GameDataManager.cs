@@ -39,7 +39,7 @@ public partial class GameDataManager : SceneSingleton<GameDataManager>
     /// Raised once the game tables are in memory and the loading label shows. The server client sends its first
     /// command (check_version) from here.
     /// </summary>
-    public static event Action? TablesLoaded;
+    public static event Action? TablesLoaded { add => GameWorld.Current.tablesLoaded += value; remove => GameWorld.Current.tablesLoaded -= value; }
 
     internal static UserLevelUp? UserLevelUpWindow => Inst?.userLevelUp;
 
@@ -70,7 +70,7 @@ public partial class GameDataManager : SceneSingleton<GameDataManager>
     private void OnTablesLoaded()
     {
         loadingText?.SetActive(true);
-        TablesLoaded?.Invoke();
+        GameWorld.Current.tablesLoaded?.Invoke();
         ApplyTableStartValues();
     }
 
@@ -140,6 +140,8 @@ public partial class GameDataManager : SceneSingleton<GameDataManager>
         var info = GameInfo.userData.userInfo;
         if (inst == null || info?.oldUserYn != "y") return;
         inst.goInGameRule?.SetActive(true);
+        // A tap behind the panel must not reach the board or fire a hunter skill.
+        InGamePlayManager.TouchLock();
         InGamePlayManager.PuzzleControlLock();
         // Kept on the device only; the server is not told.
         info.oldUserYn = "n";
@@ -149,6 +151,7 @@ public partial class GameDataManager : SceneSingleton<GameDataManager>
     public void HideInGameNewRule()
     {
         goInGameRule?.SetActive(false);
+        InGamePlayManager.TouchActive();
         InGamePlayManager.PuzzleControlStart();
     }
 

@@ -1,76 +1,80 @@
-using System.Diagnostics.CodeAnalysis;
-
 namespace Game;
 
 /// <summary>
-/// The game's global state: static fields read and written directly by every subsystem. Defaults are set when
-/// the class is first used; the settings mirrors read the preference store at that moment.
+/// The game's global state: static names read and written directly by every subsystem. The values belong to the
+/// world of the running host (<see cref="GameWorld"/>): a new host starts at the launch defaults, with the settings
+/// mirrors read from its preference store.
 /// </summary>
 public static class GameInfo
 {
-    static GameInfo() => ResetToDefaults();
+    static State S => GameWorld.Current.Info;
 
-    public static bool isShowArenaSalePack;
-    public static bool isResumeUserDataConnect;
+    public static bool isShowArenaSalePack { get => S.isShowArenaSalePack; set => S.isShowArenaSalePack = value; }
+    public static bool isResumeUserDataConnect { get => S.isResumeUserDataConnect; set => S.isResumeUserDataConnect = value; }
     /// <summary>The player's Orbelt id.</summary>
-    public static string sUid;
+    public static string sUid { get => S.sUid; set => S.sUid = value; }
     /// <summary>Energy granted for one rewarded video (Config UserGetenergyDefault).</summary>
-    public static int chargeEnergyAdsValue;
-    public static int saleStartPackCheck;
-    public static int saleSpecialOfferCheck;
+    public static int chargeEnergyAdsValue { get => S.chargeEnergyAdsValue; set => S.chargeEnergyAdsValue = value; }
+    public static int saleStartPackCheck { get => S.saleStartPackCheck; set => S.saleStartPackCheck = value; }
+    public static int saleSpecialOfferCheck { get => S.saleSpecialOfferCheck; set => S.saleSpecialOfferCheck = value; }
     /// <summary>Battle speed factor, 1 or 2.</summary>
-    public static float inGameBattleSpeedRate;
-    public static UserData userData;
-    public static UserPlayData userPlayData;
-    public static InGamePlayData inGamePlayData;
+    public static float inGameBattleSpeedRate { get => S.inGameBattleSpeedRate; set => S.inGameBattleSpeedRate = value; }
+    public static UserData userData { get => S.userData; set => S.userData = value; }
+    public static UserPlayData userPlayData { get => S.userPlayData; set => S.userPlayData = value; }
+    public static InGamePlayData inGamePlayData { get => S.inGamePlayData; set => S.inGamePlayData = value; }
     /// <summary>The arena pack offer: the third package of the last shop_package_list reply.</summary>
-    public static SHOP_PACKAGE_LIST_DATA? arenaPackageData;
-    public static bool IS_MUSIC_SOUND;
-    public static bool IS_EFFECT_SOUND;
-    public static bool IS_VIBRATION;
-    public static bool IS_NOTIFICATIONS;
-    public static Language_Type CURRENTLANGUAGE;
+    public static SHOP_PACKAGE_LIST_DATA? arenaPackageData { get => S.arenaPackageData; set => S.arenaPackageData = value; }
+    public static bool IS_MUSIC_SOUND { get => S.IS_MUSIC_SOUND; set => S.IS_MUSIC_SOUND = value; }
+    public static bool IS_EFFECT_SOUND { get => S.IS_EFFECT_SOUND; set => S.IS_EFFECT_SOUND = value; }
+    public static bool IS_VIBRATION { get => S.IS_VIBRATION; set => S.IS_VIBRATION = value; }
+    public static bool IS_NOTIFICATIONS { get => S.IS_NOTIFICATIONS; set => S.IS_NOTIFICATIONS = value; }
+    public static Language_Type CURRENTLANGUAGE { get => S.CURRENTLANGUAGE; set => S.CURRENTLANGUAGE = value; }
     /// <summary>Account number on the game server; 1 until check_auth_new answers.</summary>
-    public static int caUid;
-    public static SceneType currentSceneType;
-    public static bool isForceRandomBlockPattern;
-    public static bool isDirectBattleReward;
-    public static bool isRate;
+    public static int caUid { get => S.caUid; set => S.caUid = value; }
+    public static SceneType currentSceneType { get => S.currentSceneType; set => S.currentSceneType = value; }
+    public static bool isForceRandomBlockPattern { get => S.isForceRandomBlockPattern; set => S.isForceRandomBlockPattern = value; }
+    public static bool isDirectBattleReward { get => S.isDirectBattleReward; set => S.isDirectBattleReward = value; }
+    public static bool isRate { get => S.isRate; set => S.isRate = value; }
     /// <summary>Advertising identifier field of check_auth_new; always sent empty.</summary>
-    public static string AD_ID;
+    public static string AD_ID { get => S.AD_ID; set => S.AD_ID = value; }
     /// <summary>The player is in a tutorial chain; copied in by the tutorial driver.</summary>
-    public static bool isTutorial;
+    public static bool isTutorial { get => S.isTutorial; set => S.isTutorial = value; }
 
-
-    /// <summary>
-    /// Puts every field back to its launch default and re-reads the settings mirrors. A run starts with this
-    /// (one per process on the desktop; tests start several runs in one process).
-    /// </summary>
-    [MemberNotNull(nameof(sUid), nameof(userData), nameof(userPlayData), nameof(inGamePlayData), nameof(AD_ID))]
-    public static void ResetToDefaults()
+    /// <summary>One world's values, at their launch defaults.</summary>
+    internal sealed class State
     {
-        isShowArenaSalePack = true;
-        isResumeUserDataConnect = true;
-        sUid = "";
-        chargeEnergyAdsValue = 0;
-        saleStartPackCheck = 0;
-        saleSpecialOfferCheck = 0;
-        inGameBattleSpeedRate = 1f;
-        userData = new();
-        userPlayData = new();
-        inGamePlayData = new();
-        arenaPackageData = null;
-        IS_MUSIC_SOUND = GamePreferenceManager.GetIsMusicSound();
-        IS_EFFECT_SOUND = GamePreferenceManager.GetIsEffectSound();
-        IS_VIBRATION = GamePreferenceManager.GetIsVibration();
-        IS_NOTIFICATIONS = GamePreferenceManager.GetIsNotification();
-        CURRENTLANGUAGE = (Language_Type)GamePreferenceManager.GetLanguage();
-        caUid = 1;
-        currentSceneType = SceneType.DontDestroy;
-        isForceRandomBlockPattern = false;
-        isDirectBattleReward = false;
-        isRate = false;
-        AD_ID = "";
-        isTutorial = false;
+        public bool isShowArenaSalePack = true;
+        public bool isResumeUserDataConnect = true;
+        public string sUid = "";
+        public int chargeEnergyAdsValue;
+        public int saleStartPackCheck;
+        public int saleSpecialOfferCheck;
+        public float inGameBattleSpeedRate = 1f;
+        public UserData userData = new();
+        public UserPlayData userPlayData = new();
+        public InGamePlayData inGamePlayData = new();
+        public SHOP_PACKAGE_LIST_DATA? arenaPackageData;
+        public bool IS_MUSIC_SOUND;
+        public bool IS_EFFECT_SOUND;
+        public bool IS_VIBRATION;
+        public bool IS_NOTIFICATIONS;
+        public Language_Type CURRENTLANGUAGE;
+        public int caUid = 1;
+        public SceneType currentSceneType = SceneType.DontDestroy;
+        public bool isForceRandomBlockPattern;
+        public bool isDirectBattleReward;
+        public bool isRate;
+        public string AD_ID = "";
+        public bool isTutorial;
+
+        /// <summary>The settings mirrors, from the preference store of the host running now.</summary>
+        public void ReadSettings()
+        {
+            IS_MUSIC_SOUND = GamePrefs.GetBool(GamePreferenceManager.KEY_MUSIC, true);
+            IS_EFFECT_SOUND = GamePrefs.GetBool(GamePreferenceManager.KEY_EFFECT, true);
+            IS_VIBRATION = GamePrefs.GetBool(GamePreferenceManager.KEY_VIBRATION, true);
+            IS_NOTIFICATIONS = GamePrefs.GetBool(GamePreferenceManager.KEY_NOTIFICATION, true);
+            CURRENTLANGUAGE = (Language_Type)GamePrefs.GetInt(GamePreferenceManager.KEY_LANGUAGE, 1);
+        }
     }
 }

@@ -11,15 +11,23 @@ namespace Game;
 public static class KvLog
 {
     /// <summary>An extra copy of every line, "level: message" (tests read it; the platform log is unaffected).</summary>
-    internal static TextWriter? Console { get; set; }
+    internal static TextWriter? Console { get => GameWorld.Current.logConsole; set => GameWorld.Current.logConsole = value; }
 
     [Conditional("KVLOG_TRACE_NEVER_DEFINED")]
     public static void Log(object? message)
     {
     }
 
-    /// <summary>Network traces and other lines worth keeping.</summary>
+    /// <summary>Lines worth keeping.</summary>
     public static void Log2(string? message) => Write(LogLevel.Info, message);
+
+    /// <summary>Network traces: whole in the log file, on standard error only when asked for.</summary>
+    public static void Trace(string? message)
+    {
+        message ??= "";
+        EngineLog.Trace(message);
+        Console?.WriteLine("info: " + message);
+    }
 
     public static void LogWarning(string? message) => Write(LogLevel.Warning, message);
 

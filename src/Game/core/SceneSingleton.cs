@@ -9,18 +9,17 @@ namespace Game;
 /// </summary>
 public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>
 {
-    private static T? s_instance;
-    private static Host? s_host;
+    /// <summary>The registration of <typeparamref name="T"/> on one host.</summary>
+    private sealed class Registration
+    {
+        public T? instance;
+    }
 
-    /// <summary>The registered instance. One registered under an earlier host (an earlier run in the same process) counts as none.</summary>
+    /// <summary>The instance registered on the host running now; each host (each run, each test) has its own.</summary>
     protected static T? instance
     {
-        get => s_instance != null && s_host == Host.Current ? s_instance : null;
-        set
-        {
-            s_instance = value;
-            s_host = value == null ? null : Host.Current;
-        }
+        get => GameWorld.Locals.Find<Registration>()?.instance;
+        set => GameWorld.Locals.Get<Registration>().instance = value;
     }
 
     /// <summary>The registered instance, or null.</summary>

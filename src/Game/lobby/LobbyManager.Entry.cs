@@ -38,7 +38,7 @@ public partial class LobbyManager
 
     void CallShopPackageList()
     {
-        entryTrace.Add("shop_package_list");
+        entryTrace.Add(CommandName.ShopPackageList);
         Protocol_Set.Protocol_shop_package_list_Req(OnShopPackageListComplete);
     }
 

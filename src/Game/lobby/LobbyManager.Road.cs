@@ -8,12 +8,6 @@ public partial class LobbyManager
     /// <summary>The hunter detail screen, once the hunter screens are in; until then a card tap only clicks.</summary>
     public static Action<HunterInfo, bool, bool>? HunterViewOpener;
 
-    public void OnShowStageSelect()
-    {
-        if (ShowPopupOnce<StageSelect>() == null) return;
-        SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
-    }
-
     public static void ShowChapterList(int stageid)
     {
         if (Inst == null || IsPopupShown<LevelSelect>()) return;
@@ -52,10 +46,9 @@ public partial class LobbyManager
         foreach (var p in Inst.LevelPopups()) p.HideMonster();
     }
 
-    public static void ShowReadyMonsterList()
+    partial void ShowMonsterPreviews()
     {
-        if (Inst == null) return;
-        foreach (var p in Inst.LevelPopups()) p.ShowMonster();
+        foreach (var p in LevelPopups()) p.ShowMonster();
     }
 
     IEnumerable<LevelPopupBase> LevelPopups()
@@ -64,25 +57,17 @@ public partial class LobbyManager
         if (IsPopupShown<QuickLoot>()) yield return Popup<QuickLoot>();
     }
 
-    /// <summary>The energy the level needs is missing.</summary>
-    public static void ShowUserEnergyInfo()
+    /// <summary>The daily bonus's reward was shown: its completion lets the entry sequence go on.</summary>
+    partial void DailyBonusRewardShown()
     {
-        HideReadyMonsterList();
-        RoadNotice.Open("road_energy_short_title", KvLocalize.GetData("road_energy_short") ?? "", ShowReadyMonsterList);
+        if (popups.ContainsKey(typeof(DailyBonus))) Popup<DailyBonus>().RewardResultEnd();
     }
 
-    /// <summary>A booster costs <paramref name="lackJewel"/> more jewels than the player holds.</summary>
-    public static void ShowNotEnoughJewel(int lackJewel) =>
-        RoadNotice.Open("road_jewel_short_title", KvLocalize.GetFormat("road_jewel_short", lackJewel), null);
-
-    /// <summary>Reward rows shown card by card; <paramref name="onClosed"/> runs when the player confirms.</summary>
-    public static void ShowRoadRewardList(ChestListDbData[] rows, Action? onClosed)
+    internal void OnStageSelectGoBackEvent()
     {
-        if (Inst == null) { onClosed?.Invoke(); return; }
-        Inst.Popup<RoadRewardList>().Show(rows, onClosed);
+        Popup<StageSelect>().Hide();
+        ShowAllStore();
     }
-
-    internal void OnStageSelectGoBackEvent() => Popup<StageSelect>().Hide();
 
     internal void OnLevelSelectGoBackEvent() => Popup<LevelSelect>().Hide();
 

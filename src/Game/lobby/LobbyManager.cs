@@ -15,10 +15,19 @@ public partial class LobbyManager : SceneSingleton<LobbyManager>
     /// <summary>The lobby's content, hidden until the first user_info reply.</summary>
     public Node? goLobbyContent;
 
+    /// <summary>A preview scene fills the player state itself and starts the lobby without a server.</summary>
+    public bool previewOnly;
+
     protected override void Start()
     {
         goLobbyContent?.SetActive(false);
-        Protocol_Set.Protocol_user_info_Req(OnUserInfoCommectComplete, true);
+        if (!previewOnly) Protocol_Set.Protocol_user_info_Req(OnUserInfoCommectComplete, true);
+    }
+
+    /// <summary>Starts the lobby from the player state already held (preview scenes).</summary>
+    public void StartWithoutServer()
+    {
+        if (!isUserInfoReady) Init();
     }
 
     protected override void OnDestroy()

@@ -85,7 +85,13 @@ public abstract class LobbyPopupBase : Component
     /// <summary>The close button: raises the go-back event, or hides the popup when nobody listens.</summary>
     public virtual void OnClickGoBack()
     {
-        SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
+        RaiseGoBack();
+        SoundController.EffectSound_Play(EffectSoundType.Cancel);
+    }
+
+    /// <summary>Raises the go-back event, or hides the popup when nobody listens.</summary>
+    protected void RaiseGoBack()
+    {
         if (GoBackEvent != null) GoBackEvent();
         else Hide();
     }

@@ -91,6 +91,18 @@ public static class LobbyUi
         return b;
     }
 
+    /// <summary>A button showing an icon and a number beside it (a price, an amount); returns the number's label.</summary>
+    public static Text PriceButton(Node parent, string name, string sprite, string icon, float width, float height, float x, float y, Action onClick)
+    {
+        var b = Button(parent, name, sprite, null, width, height, x, y, onClick);
+        float iconSize = height * 0.58f;
+        Image(b.Node, "Icon", icon, iconSize, iconSize, -width / 2 + iconSize * 0.5f + 16, 2).GetComponent<UiImage>()!.PreserveAspect = true;
+        var value = b.Node.Find("Label")!.GetComponent<Text>()!;
+        value.Rect.AnchoredPosition = new Vector2(iconSize * 0.5f + 6, 2);
+        value.Rect.SizeDelta = new Vector2(width - iconSize - 44, height - 16);
+        return value;
+    }
+
     /// <summary>Shrinks a one-line label's font until its text fits its width (down to 60 %).</summary>
     public static void Fit(Text t)
     {

@@ -22,29 +22,29 @@ public static class RoadShotScene
     {
         var (keeper, db) = PreviewKeeper.Create();
         new Node("KvLocalize", keeper).AddComponent<KvLocalize>();
+        new Node("LocalTimeCheckManager", keeper).AddComponent<LocalTimeCheckManager>();
         db.ReadFile(PreviewKeeper.TablePath);
         GameInfo.userData = SamplePlayer();
         GameInfo.inGamePlayData = new InGamePlayData();
-        BattleUiPools.Register(Host.Current!);
-        LobbyScene.Build(scene);
-        keeper.AddComponent<Opener>().mode = name;
+        var root = SceneShell.Build("LobbyCanvas", "BG_Lobby");
+        var manager = root.AddComponent<LobbyManager>();
+        manager.previewOnly = true;
+        LobbyScene.BuildInto(root, manager);
+        root.AddComponent<Opener>().mode = name;
     }
 
     /// <summary>Chapter 1 cleared with three stars, chapter 2 half played, chapter 3 reached but not opened.</summary>
     public static UserData SamplePlayer()
     {
         UserLevelState L(int level, int stars, int idx) => new() { level = level, starCount = stars, levelIdx = idx };
+        var player = LobbyShotScene.MadeUpPlayer(false);
         var deck = new[] { (20001, 14, 1), (20007, 12, 1), (20013, 9, 1), (20019, 20, 2), (20025, 6, 1) }
             .Select((h, i) => new UserHunterData { hunterIdx = h.Item1, hunterLevel = h.Item2, hunterTier = h.Item3, useYn = "y", seq = i + 1, hunterEnchant = i == 3 ? 3 : 0 })
             .ToArray();
-        return new UserData
-        {
-            userInfo = new UserInfoData { level = 7, exp = 120, coin = 12400, jewel = 85, energy = 18, maxEnergy = 30, chestKey = 3 },
-            userHunterList = deck,
-            huntersUseInfo = deck,
-            huntersOwnInfo = [],
-            userItemList = [],
-            userStageState =
+        player.userHunterList = deck;
+        player.huntersUseInfo = deck;
+        player.huntersOwnInfo = [];
+        player.userStageState =
             [
                 new UserStageState
                 {
@@ -56,8 +56,8 @@ public static class RoadShotScene
                         new UserChapterState { chapter = 3, isOpen = false, levelList = [] },
                     ],
                 },
-            ],
-        };
+            ];
+        return player;
     }
 
     sealed class Opener : Component
@@ -65,23 +65,19 @@ public static class RoadShotScene
         public string mode = "";
         int frames;
 
-        protected override void Start()
-        {
-            KvLocalize.UseLanguage(KvLocalize.Inst!.GetSystemLocalizeIndex());
-            foreach (var label in Node.Host.Scenes.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<KvLocalizeText>(true))) label.OnLocalizedChange();
-            LobbyManager.Inst!.RefreshTopBar();
-        }
-
         protected override void Update()
         {
-            // One frame after start, so the lobby's own set-up has run.
-            if (frames++ != 1) return;
+            // The lobby starts on its second frame, the road's screen opens on the next.
+            ++frames;
+            if (frames == 2) LobbyManager.Inst!.StartWithoutServer();
+            if (frames != 3) return;
             var lobby = LobbyManager.Inst!;
+            if (lobby.CheckLobbyPopupActive()) lobby.HideAllPopups();
             var pd = GameInfo.inGamePlayData;
             switch (mode)
             {
                 case "RoadShot_Stage":
-                    lobby.OnShowStageSelect();
+                    LobbyManager.ShowPopupOnce<StageSelect>();
                     break;
                 case "RoadShot_Chapter":
                     LobbyManager.ShowChapterList(1);

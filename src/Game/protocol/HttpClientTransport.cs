@@ -47,7 +47,7 @@ public sealed class HttpClientTransport : IProtocolTransport, IDisposable
     public void Send(ProtocolRequest request, string? bearerToken, Action<HttpOutcome> done)
     {
         var message = new HttpRequestMessage(HttpMethod.Post, request.Url) { Content = BuildContent(request.Form) };
-        if (!string.IsNullOrEmpty(bearerToken)) message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearerToken);
+        AddHeaders(message, request, bearerToken);
         _ = Exchange(message, done);
     }
 
@@ -58,7 +58,7 @@ public sealed class HttpClientTransport : IProtocolTransport, IDisposable
     public bool PostAndForget(ProtocolRequest request, string? bearerToken, TimeSpan wait)
     {
         var message = new HttpRequestMessage(HttpMethod.Post, request.Url) { Content = BuildContent(request.Form) };
-        if (!string.IsNullOrEmpty(bearerToken)) message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearerToken);
+        AddHeaders(message, request, bearerToken);
         try
         {
             using var cts = new CancellationTokenSource(wait);
@@ -70,6 +70,12 @@ public sealed class HttpClientTransport : IProtocolTransport, IDisposable
         {
             return false;
         }
+    }
+
+    static void AddHeaders(HttpRequestMessage message, ProtocolRequest request, string? bearerToken)
+    {
+        if (!string.IsNullOrEmpty(bearerToken)) message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearerToken);
+        foreach (var (name, value) in request.Headers ?? new Dictionary<string, string>()) message.Headers.TryAddWithoutValidation(name, value);
     }
 
     async Task Exchange(HttpRequestMessage message, Action<HttpOutcome> done)

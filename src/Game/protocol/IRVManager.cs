@@ -9,11 +9,11 @@ namespace Game;
 public class IRVManager : Component
 {
     /// <summary>Error until the verifier's first report, so nothing goes out before it.</summary>
-    public static NetStatus CurrentNetStatus = NetStatus.Error;
-    public static IRVManager? instance;
+    public static NetStatus CurrentNetStatus { get => GameWorld.Current.netStatus; set => GameWorld.Current.netStatus = value; }
+    public static IRVManager? instance { get => GameWorld.Current.reachability; set => GameWorld.Current.reachability = value; }
 
     /// <summary>The verifier every instance follows; the host or a test sets it before the persistent scene starts.</summary>
-    public static IReachabilityVerifier? Verifier;
+    public static IReachabilityVerifier? Verifier { get => GameWorld.Current.verifier; set => GameWorld.Current.verifier = value; }
 
     IReachabilityVerifier? followed;
 

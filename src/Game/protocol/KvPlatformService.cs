@@ -9,8 +9,8 @@ namespace Game;
 public class KvPlatformService : Component
 {
     /// <summary>One handler, assigned by the login chain just before <see cref="Init"/>.</summary>
-    public static Action<bool, string>? LoginResult;
-    public static KvPlatformService? instance;
+    public static Action<bool, string>? LoginResult { get => GameWorld.Current.loginResult; set => GameWorld.Current.loginResult = value; }
+    public static KvPlatformService? instance { get => GameWorld.Current.platformService; set => GameWorld.Current.platformService = value; }
 
     /// <summary>Whether the platform reports the local game-account user as signed in.</summary>
     public static bool LoginState => false;
@@ -27,6 +27,9 @@ public class KvPlatformService : Component
     public static void Init() => LoginResult?.Invoke(true, "");
 
     public static string GetUniqueDeviceId() => Host.Current?.Device.DeviceId ?? "";
+
+    /// <summary>The secret kept beside the device id; it proves the device to the server at sign-in.</summary>
+    public static string GetDeviceSecret() => Host.Current?.Device.DeviceSecret ?? "";
 
     /// <summary>Asks the platform to sign the user in; there is no platform here, so it reports failure.</summary>
     public static void Login(Action<bool>? onResult) => onResult?.Invoke(false);

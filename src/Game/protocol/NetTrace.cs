@@ -5,8 +5,8 @@ using System.Text.RegularExpressions;
 namespace Game;
 
 /// <summary>
-/// Network traces for the platform log. Purchase signatures and receipts, the sign-in code and the
-/// session token are secrets: their values are masked before a trace is written.
+/// Network traces for the platform log. Purchase signatures and receipts, the sign-in code, the session
+/// token and the device id are secrets: their values are masked before a trace is written.
 /// </summary>
 public static partial class NetTrace
 {
@@ -14,14 +14,14 @@ public static partial class NetTrace
 
     static readonly HashSet<string> SecretMembers = new(StringComparer.Ordinal)
     {
-        "signature", "signedData", "sUid", "verifyId", "sessionToken",
+        "signature", "signedData", "sUid", "verifyId", "sessionToken", "deviceId",
     };
 
     /// <summary>"name = json" for a request.</summary>
-    public static void Request(string traceName, string json) => KvLog.Log2(traceName + " = " + Redact(json));
+    public static void Request(string traceName, string json) => KvLog.Trace(traceName + " = " + Redact(json));
 
     /// <summary>"name : text" for a reply.</summary>
-    public static void Reply(string traceName, string? text) => KvLog.Log2(traceName + " : " + Redact(text ?? ""));
+    public static void Reply(string traceName, string? text) => KvLog.Trace(traceName + " : " + Redact(text ?? ""));
 
     public static string Redact(string text)
     {
@@ -67,6 +67,6 @@ public static partial class NetTrace
     // A text that is not JSON (a server error page) may still quote a secret member.
     static string RedactLoose(string text) => LooseSecret().Replace(text, m => m.Groups[1].Value + Mask + "\"");
 
-    [GeneratedRegex("(\"(?:signature|signedData|sUid|verifyId|sessionToken)\"\\s*:\\s*\")(?:[^\"\\\\]|\\\\.)+\"")]
+    [GeneratedRegex("(\"(?:signature|signedData|sUid|verifyId|sessionToken|deviceId)\"\\s*:\\s*\")(?:[^\"\\\\]|\\\\.)+\"")]
     private static partial Regex LooseSecret();
 }

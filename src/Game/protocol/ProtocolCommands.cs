@@ -39,140 +39,140 @@ public sealed class ProtocolCommands
     // Login and account
 
     public ProtocolCommand CheckVersion(string appVersion) =>
-        Make("check_version", WithDevice(new CommandWriter("check_version")).Text("version", appVersion));
+        Make(CommandName.CheckVersion, WithDevice(new CommandWriter(CommandName.CheckVersion)).Text("version", appVersion));
 
     public ProtocolCommand CheckAuth(int sType, string? sUid, string? deviceId, string? adId)
     {
-        var w = new CommandWriter("check_auth_new").Int("sType", sType).Text("sUid", sUid ?? "").Text("deviceId", deviceId ?? "");
-        return Make("check_auth_new", WithDevice(w).Text("adId", adId ?? ""), "check_auth");
+        var w = new CommandWriter(CommandName.CheckAuthNew).Int("sType", sType).Text("sUid", sUid ?? "").Text("deviceId", deviceId ?? "");
+        return Make(CommandName.CheckAuthNew, WithDevice(w).Text("adId", adId ?? ""), "check_auth");
     }
 
-    public ProtocolCommand CheckLogout() => Plain("check_logout");
-    public ProtocolCommand UserGetTutorial() => Plain("user_get_tutorial");
+    public ProtocolCommand CheckLogout() => Plain(CommandName.CheckLogout);
+    public ProtocolCommand UserGetTutorial() => Plain(CommandName.UserGetTutorial);
 
     public ProtocolCommand UserSetTutorial(int sIdx, int seq) =>
-        Make("user_set_tutorial", Account("user_set_tutorial").Text("type", sIdx > 5 ? "e" : "m").Int("sIndex", sIdx).Int("seq", seq));
+        Make(CommandName.UserSetTutorial, Account(CommandName.UserSetTutorial).Text("type", sIdx > 5 ? "e" : "m").Int("sIndex", sIdx).Int("seq", seq));
 
     // Player state
 
-    public ProtocolCommand UserInfo() => Plain("user_info");
-    public ProtocolCommand UserItemInfo() => Plain("user_item_info");
-    public ProtocolCommand UserDefaultInfo() => Plain("user_default_info");
-    public ProtocolCommand UserDailyBonus() => Plain("user_daily_bonus");
-    public ProtocolCommand UserGetDailyBonus(int dayCnt) => Make("user_get_daily_bonus", Account("user_get_daily_bonus").Int("dayCnt", dayCnt));
-    public ProtocolCommand UserChapterOpen(int stage, int chapter) => Make("user_chapter_open", Account("user_chapter_open").Int("stage", stage).Int("chapter", chapter));
+    public ProtocolCommand UserInfo() => Plain(CommandName.UserInfo);
+    public ProtocolCommand UserItemInfo() => Plain(CommandName.UserItemInfo);
+    public ProtocolCommand UserDefaultInfo() => Plain(CommandName.UserDefaultInfo);
+    public ProtocolCommand UserDailyBonus() => Plain(CommandName.UserDailyBonus);
+    public ProtocolCommand UserGetDailyBonus(int dayCnt) => Make(CommandName.UserGetDailyBonus, Account(CommandName.UserGetDailyBonus).Int("dayCnt", dayCnt));
+    public ProtocolCommand UserChapterOpen(int stage, int chapter) => Make(CommandName.UserChapterOpen, Account(CommandName.UserChapterOpen).Int("stage", stage).Int("chapter", chapter));
 
     // Levels and battles
 
     public ProtocolCommand GameStart(int levelIdx, IReadOnlyCollection<int>? boosters, bool adYn)
     {
-        var w = Account("game_start").Int("levelIdx", levelIdx).Flag("adYn", adYn);
+        var w = Account(CommandName.GameStart).Int("levelIdx", levelIdx).Flag("adYn", adYn);
         if (boosters != null && boosters.Count > 0) w.IntArray("boosterIdxArray", boosters);
-        return Make("game_start", w);
+        return Make(CommandName.GameStart, w);
     }
 
     public ProtocolCommand GameEnd(int levelIdx, int gameKey, int result, int resultReason, int turns, int monsterChestKey,
         IEnumerable<IEnumerable<int>?>? monsterArray, IEnumerable<int>? waveArray) =>
-        Make("game_end", Account("game_end", "game_settlement")
+        Make(CommandName.GameEnd, Account(CommandName.GameEnd, CommandName.GameSettlement)
             .Int("levelIdx", levelIdx).Int("gameKey", gameKey).Int("result", result).Int("resultReason", resultReason)
             .Int("turns", turns).Int("monsterChestKey", monsterChestKey).Int("continueCount", 0)
             .IntArrays("waveMonsterArray", monsterArray).IntArray("waveArray", waveArray));
 
-    public ProtocolCommand GameContinue(int gameKey) => Make("game_continue", Account("game_continue").Int("gameKey", gameKey));
+    public ProtocolCommand GameContinue(int gameKey) => Make(CommandName.GameContinue, Account(CommandName.GameContinue).Int("gameKey", gameKey));
 
     public ProtocolCommand GameQuickLoot(int levelIdx, int monsterChestKey, int adKey) =>
-        Make("game_quick_loot", Account("game_quick_loot").Int("levelIdx", levelIdx).Int("monsterChestKey", monsterChestKey).Int("adKey", adKey));
+        Make(CommandName.GameQuickLoot, Account(CommandName.GameQuickLoot).Int("levelIdx", levelIdx).Int("monsterChestKey", monsterChestKey).Int("adKey", adKey));
 
-    public ProtocolCommand GameQuickLootSpeedUp(int levelIdx) => Make("game_quick_loot_speed_up", Account("game_quick_loot_speed_up").Int("levelIdx", levelIdx));
-    public ProtocolCommand GameChapterCollect(int stage, int chapter) => Make("game_chapter_collect", Account("game_chapter_collect").Int("stage", stage).Int("chapter", chapter));
-    public ProtocolCommand GameLevelRemainTime(int levelIdx) => Make("game_level_remain_time", Account("game_level_remain_time").Int("levelIdx", levelIdx));
+    public ProtocolCommand GameQuickLootSpeedUp(int levelIdx) => Make(CommandName.GameQuickLootSpeedUp, Account(CommandName.GameQuickLootSpeedUp).Int("levelIdx", levelIdx));
+    public ProtocolCommand GameChapterCollect(int stage, int chapter) => Make(CommandName.GameChapterCollect, Account(CommandName.GameChapterCollect).Int("stage", stage).Int("chapter", chapter));
+    public ProtocolCommand GameLevelRemainTime(int levelIdx) => Make(CommandName.GameLevelRemainTime, Account(CommandName.GameLevelRemainTime).Int("levelIdx", levelIdx));
 
     // Chests
 
     public ProtocolCommand ChestCollect(int chestIdx, string? isFree, bool isTutorial, int tutorialNo) =>
-        Make("chest_collect", Account("chest_collect").Int("chestIdx", chestIdx).Text("freeYn", isFree).Flag("tutorialYn", isTutorial).Int("tutorialNo", tutorialNo));
+        Make(CommandName.ChestCollect, Account(CommandName.ChestCollect).Int("chestIdx", chestIdx).Text("freeYn", isFree).Flag("tutorialYn", isTutorial).Int("tutorialNo", tutorialNo));
 
-    public ProtocolCommand ChestPopupBuyCoin(int needJewel) => Make("chest_popup_buy_coin", Account("chest_popup_buy_coin").Int("needJewel", needJewel));
-    public ProtocolCommand ChestReqReward(int probIdx, bool isAd) => Make("chest_req_reward", Account("chest_req_reward").Int("probIdx", probIdx).Flag("adYn", isAd));
-    public ProtocolCommand ChestAdStart() => Plain("chest_ad_start");
+    public ProtocolCommand ChestPopupBuyCoin(int needJewel) => Make(CommandName.ChestPopupBuyCoin, Account(CommandName.ChestPopupBuyCoin).Int("needJewel", needJewel));
+    public ProtocolCommand ChestReqReward(int probIdx, bool isAd) => Make(CommandName.ChestReqReward, Account(CommandName.ChestReqReward).Int("probIdx", probIdx).Flag("adYn", isAd));
+    public ProtocolCommand ChestAdStart() => Plain(CommandName.ChestAdStart);
 
     // Hunters
 
     public ProtocolCommand HunterChange(IEnumerable<int>? useHunter, int listType) =>
-        Make("hunter_change", Account("hunter_change").IntArray("hunterIdxArray", useHunter).Int("type", listType));
+        Make(CommandName.HunterChange, Account(CommandName.HunterChange).IntArray("hunterIdxArray", useHunter).Int("type", listType));
 
-    public ProtocolCommand HunterIsNotNew(int hunterIdx) => Make("hunter_is_not_new", Account("hunter_is_not_new").Int("hunterIdx", hunterIdx));
+    public ProtocolCommand HunterIsNotNew(int hunterIdx) => Make(CommandName.HunterIsNotNew, Account(CommandName.HunterIsNotNew).Int("hunterIdx", hunterIdx));
 
     public ProtocolCommand HunterLevelUp(int hunterIdx, int targetLevel, bool isTutorial) =>
-        Make("hunter_level_up", Account("hunter_level_up").Int("hunterIdx", hunterIdx).Int("level", targetLevel).Flag("tutorialYn", isTutorial));
+        Make(CommandName.HunterLevelUp, Account(CommandName.HunterLevelUp).Int("hunterIdx", hunterIdx).Int("level", targetLevel).Flag("tutorialYn", isTutorial));
 
-    public ProtocolCommand HunterPromotion(int hunterIdx) => Make("hunter_promotion", Account("hunter_promotion").Int("hunterIdx", hunterIdx));
+    public ProtocolCommand HunterPromotion(int hunterIdx) => Make(CommandName.HunterPromotion, Account(CommandName.HunterPromotion).Int("hunterIdx", hunterIdx));
 
     // Store floors
 
-    public ProtocolCommand StoreOpen(int stageIdx, int storeIdx) => Make("store_open", Account("store_open").Int("stage", stageIdx).Int("storeIdx", storeIdx));
-    public ProtocolCommand StoreCollect(int stage, int storeIdx) => Make("store_collect", Account("store_collect").Int("stage", stage).Int("storeIdx", storeIdx));
+    public ProtocolCommand StoreOpen(int stageIdx, int storeIdx) => Make(CommandName.StoreOpen, Account(CommandName.StoreOpen).Int("stage", stageIdx).Int("storeIdx", storeIdx));
+    public ProtocolCommand StoreCollect(int stage, int storeIdx) => Make(CommandName.StoreCollect, Account(CommandName.StoreCollect).Int("stage", stage).Int("storeIdx", storeIdx));
 
     public ProtocolCommand StoreCollectAd(int stage, int storeIdx) =>
-        Make("store_collect_ad", Account("store_collect_ad").Int("stage", stage).Int("storeIdx", storeIdx).Int("adType", 9), "store_collect");
+        Make(CommandName.StoreCollectAd, Account(CommandName.StoreCollectAd).Int("stage", stage).Int("storeIdx", storeIdx).Int("adType", 9), CommandName.StoreCollect);
 
     /// <summary>Sends only the ad kind, whatever floor it is asked about.</summary>
-    public ProtocolCommand StoreCollectAdStart() => Make("store_collect_ad_start", Account("store_collect_ad_start").Int("adType", 9));
+    public ProtocolCommand StoreCollectAdStart() => Make(CommandName.StoreCollectAdStart, Account(CommandName.StoreCollectAdStart).Int("adType", 9));
 
     public ProtocolCommand StoreSpeedUp(int stage, int storeIdx, int jewel) =>
-        Make("store_speed_up", Account("store_speed_up").Int("stage", stage).Int("storeIdx", storeIdx).Int("jewel", jewel));
+        Make(CommandName.StoreSpeedUp, Account(CommandName.StoreSpeedUp).Int("stage", stage).Int("storeIdx", storeIdx).Int("jewel", jewel));
 
-    public ProtocolCommand StoreUpgrade(int storeIdx, int storeTier) => Make("store_upgrade", Account("store_upgrade").Int("storeIdx", storeIdx).Int("storeTier", storeTier));
+    public ProtocolCommand StoreUpgrade(int storeIdx, int storeTier) => Make(CommandName.StoreUpgrade, Account(CommandName.StoreUpgrade).Int("storeIdx", storeIdx).Int("storeTier", storeTier));
 
     // Shop
 
-    public ProtocolCommand ShopList() => Plain("shop_list");
-    public ProtocolCommand ShopBuyDaily(int productIdx, int buyCount) => Make("shop_buy_daily", Account("shop_buy_daily").Int("productIdx", productIdx).Int("buyCount", buyCount));
-    public ProtocolCommand ShopBuyCoin(int productIdx) => Make("shop_buy_coin", Account("shop_buy_coin").Int("productIdx", productIdx));
-    public ProtocolCommand ShopBuyJewel(int productIdx) => Make("shop_buy_jewel", Account("shop_buy_jewel").Int("productIdx", productIdx));
+    public ProtocolCommand ShopList() => Plain(CommandName.ShopList);
+    public ProtocolCommand ShopBuyDaily(int productIdx, int buyCount) => Make(CommandName.ShopBuyDaily, Account(CommandName.ShopBuyDaily).Int("productIdx", productIdx).Int("buyCount", buyCount));
+    public ProtocolCommand ShopBuyCoin(int productIdx) => Make(CommandName.ShopBuyCoin, Account(CommandName.ShopBuyCoin).Int("productIdx", productIdx));
+    public ProtocolCommand ShopBuyJewel(int productIdx) => Make(CommandName.ShopBuyJewel, Account(CommandName.ShopBuyJewel).Int("productIdx", productIdx));
 
     public ProtocolCommand ShopPopupHunterBuyCoin(int hunterIdx, int targetLevel, int needJewel) =>
-        Make("shop_popup_hunter_buy_coin", Account("shop_popup_hunter_buy_coin").Int("hunterIdx", hunterIdx).Int("targetLevel", targetLevel).Int("needJewel", needJewel));
+        Make(CommandName.ShopPopupHunterBuyCoin, Account(CommandName.ShopPopupHunterBuyCoin).Int("hunterIdx", hunterIdx).Int("targetLevel", targetLevel).Int("needJewel", needJewel));
 
     public ProtocolCommand ShopPopupHunterPromotionBuyCoin(int hunterIdx, int needJewel) =>
-        Make("shop_popup_hunter_promotion_buy_coin", Account("shop_popup_hunter_promotion_buy_coin").Int("hunterIdx", hunterIdx).Int("needJewel", needJewel));
+        Make(CommandName.ShopPopupHunterPromotionBuyCoin, Account(CommandName.ShopPopupHunterPromotionBuyCoin).Int("hunterIdx", hunterIdx).Int("needJewel", needJewel));
 
     public ProtocolCommand ShopPopupStoreBuyCoin(int storeIdx, int needJewel) =>
-        Make("shop_popup_store_buy_coin", Account("shop_popup_store_buy_coin").Int("storeIdx", storeIdx).Int("needJewel", needJewel));
+        Make(CommandName.ShopPopupStoreBuyCoin, Account(CommandName.ShopPopupStoreBuyCoin).Int("storeIdx", storeIdx).Int("needJewel", needJewel));
 
-    public ProtocolCommand ShopPackageList() => Plain("shop_package_list");
-    public ProtocolCommand ShopBuyEnergy() => Plain("shop_buy_energy");
-    public ProtocolCommand ShopAdEnergyStart() => Plain("shop_ad_energy_start");
-    public ProtocolCommand ShopAdEnergy(int energyCount) => Make("shop_ad_energy", Account("shop_ad_energy").Int("energyCount", energyCount));
-    public ProtocolCommand ShopAdStart(int adType) => Make("shop_ad_start", Account("shop_ad_start").Int("adType", adType));
+    public ProtocolCommand ShopPackageList() => Plain(CommandName.ShopPackageList);
+    public ProtocolCommand ShopBuyEnergy() => Plain(CommandName.ShopBuyEnergy);
+    public ProtocolCommand ShopAdEnergyStart() => Plain(CommandName.ShopAdEnergyStart);
+    public ProtocolCommand ShopAdEnergy(int energyCount) => Make(CommandName.ShopAdEnergy, Account(CommandName.ShopAdEnergy).Int("energyCount", energyCount));
+    public ProtocolCommand ShopAdStart(int adType) => Make(CommandName.ShopAdStart, Account(CommandName.ShopAdStart).Int("adType", adType));
 
     public ProtocolCommand ShopBuyProduct(int productId, string? signature, string? signedData) =>
-        Make("shop_buy_product", WithDevice(Account("shop_buy_product")).Text("purchaseType", "jewel").Int("productIdx", productId)
+        Make(CommandName.ShopBuyProduct, WithDevice(Account(CommandName.ShopBuyProduct)).Text("purchaseType", "jewel").Int("productIdx", productId)
             .Text("signature", signature).Text("signedData", signedData));
 
     public ProtocolCommand ShopBuyPackage(int productType, string? signature, string? signedData) =>
-        Make("shop_buy_package", WithDevice(Account("shop_buy_package")).Text("purchaseType", "package").Int("productType", productType)
+        Make(CommandName.ShopBuyPackage, WithDevice(Account(CommandName.ShopBuyPackage)).Text("purchaseType", "package").Int("productType", productType)
             .Text("signature", signature).Text("signedData", signedData));
 
     // Arena
 
-    public ProtocolCommand ArenaInfo() => Plain("arena_info");
+    public ProtocolCommand ArenaInfo() => Plain(CommandName.ArenaInfo);
 
     public ProtocolCommand ArenaGameStart(int levelIdx, IReadOnlyCollection<int>? boosters)
     {
-        var w = Account("arena_game_start").Int("levelIdx", levelIdx);
+        var w = Account(CommandName.ArenaGameStart).Int("levelIdx", levelIdx);
         if (boosters != null && boosters.Count > 0) w.IntArray("boosterIdxArray", boosters);
-        return Make("arena_game_start", w);
+        return Make(CommandName.ArenaGameStart, w);
     }
 
     public ProtocolCommand ArenaGameEnd(int levelIdx, int gameKey, int result, int resultReason, int wave) =>
-        Make("arena_game_end", Account("arena_game_end").Int("levelIdx", levelIdx).Int("gameKey", gameKey).Int("result", result)
+        Make(CommandName.ArenaGameEnd, Account(CommandName.ArenaGameEnd).Int("levelIdx", levelIdx).Int("gameKey", gameKey).Int("result", result)
             .Int("resultReason", resultReason).Int("wave", wave));
 
-    public ProtocolCommand ArenaGameContinue(int gameKey) => Make("arena_game_continue", Account("arena_game_continue").Int("gameKey", gameKey));
-    public ProtocolCommand ArenaBuyTicket() => Plain("arena_buy_ticket");
-    public ProtocolCommand ArenaStoreList() => Plain("arena_store_list");
-    public ProtocolCommand ArenaStoreBuyProduct(int productIdx) => Make("arena_store_buy_product", Account("arena_store_buy_product").Int("productIdx", productIdx));
-    public ProtocolCommand Arena2Info() => Plain("arena2_info", "single_arena_info");
-    public ProtocolCommand Arena2Rank() => Plain("arena2_rank");
+    public ProtocolCommand ArenaGameContinue(int gameKey) => Make(CommandName.ArenaGameContinue, Account(CommandName.ArenaGameContinue).Int("gameKey", gameKey));
+    public ProtocolCommand ArenaBuyTicket() => Plain(CommandName.ArenaBuyTicket);
+    public ProtocolCommand ArenaStoreList() => Plain(CommandName.ArenaStoreList);
+    public ProtocolCommand ArenaStoreBuyProduct(int productIdx) => Make(CommandName.ArenaStoreBuyProduct, Account(CommandName.ArenaStoreBuyProduct).Int("productIdx", productIdx));
+    public ProtocolCommand Arena2Info() => Plain(CommandName.Arena2Info, "single_arena_info");
+    public ProtocolCommand Arena2Rank() => Plain(CommandName.Arena2Rank);
 }

@@ -26,13 +26,21 @@ public sealed record HttpOutcome(HttpRequestState State, int StatusCode = 0, str
 /// </summary>
 public sealed class ProtocolRequest
 {
-    public ProtocolRequest(string url, string command, IReadOnlyDictionary<string, string?> form, Action<ProtocolRequest, HttpOutcome>? onFinished)
+    /// <summary>The header that carries the device secret with check_auth_new (its params stay as they are).</summary>
+    public const string DeviceSecretHeader = Contracts.ProtocolHeaders.DeviceSecret;
+
+    public ProtocolRequest(string url, string command, IReadOnlyDictionary<string, string?> form, Action<ProtocolRequest, HttpOutcome>? onFinished,
+        IReadOnlyDictionary<string, string>? headers = null)
     {
         Url = url;
         Command = command;
         Form = form;
         OnFinished = onFinished;
+        Headers = headers;
     }
+
+    /// <summary>Headers sent beside the form (never traced).</summary>
+    public IReadOnlyDictionary<string, string>? Headers { get; }
 
     public string Url { get; }
     public string Command { get; }

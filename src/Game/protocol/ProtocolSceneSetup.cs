@@ -23,12 +23,13 @@ public static class ProtocolSceneSetup
         var story = RootCanvas("ScenarioCanvas", SCENARIO_CANVAS_ORDER);
         ScenarioLayout.Build(story);
 
-        new Node("TutorialManager", keeper).AddComponent<TutorialManager>();
+        TutorialManager.Build(keeper);
 
         var popups = RootCanvas("ProtocolPopups", POPUP_CANVAS_ORDER);
         client.loginFailPopup = LoginFailPopup.Build(popups);
         client.updateNotice = UpdateNotice.Build(popups);
         client.networkError = NetworkError.Build(popups);
+        client.saveRestoredNotice = SaveRestoredNotice.Build(popups);
         return client;
     }
 

@@ -37,12 +37,16 @@ public partial class Protocol_Set
         var p = Client;
         if (p == null) return;
         if (onCallBack != null) p.OnCallBack_Tutorial = onCallBack;
-        p.Request(Commands.UserSetTutorial(sIdx, seq), p.Protocol_user_set_tutorial_Res, false);
+        p.Request(Commands.UserSetTutorial(sIdx, seq), (r, o) => p.Protocol_user_set_tutorial_Res(r, o, sIdx, seq), false);
     }
 
-    void Protocol_user_set_tutorial_Res(ProtocolRequest request, HttpOutcome outcome)
+    void Protocol_user_set_tutorial_Res(ProtocolRequest request, HttpOutcome outcome, int sIdx, int seq)
     {
-        if (!PreambleHttp(request, outcome, "user_set_tutorial")) return;
+        if (!PreambleHttp(request, outcome, CommandName.UserSetTutorial)) return;
+        // The local position has moved on already and a resend would be refused again: the refusal is only logged.
+        var env = ContractJson.ReadFirst<ReplyEnvelope>(outcome.Text);
+        if (env is { errorCode: not 0 })
+            KvLog.LogError($"The server refused the tutorial save ({sIdx}, {seq}): error {env.errorCode}.");
         if (OnCallBack_Tutorial == null) return;
         OnCallBack_Tutorial();
         OnCallBack_Tutorial = null;
@@ -59,7 +63,7 @@ public partial class Protocol_Set
     }
 
     void Protocol_user_info_Res(ProtocolRequest request, HttpOutcome outcome) =>
-        UserInfoReply(request, outcome, "user_info", true, UserEvent, RunUserInfo);
+        UserInfoReply(request, outcome, CommandName.UserInfo, true, UserEvent, RunUserInfo);
 
     public static void Protocol_user_item_info_Req(Action? onCallBack, bool isLoading)
     {
@@ -71,7 +75,7 @@ public partial class Protocol_Set
 
     void Protocol_user_item_info_Res(ProtocolRequest request, HttpOutcome outcome)
     {
-        var env = Preamble<USER_ITEM_INFO>(request, outcome, "user_item_info");
+        var env = Preamble<USER_ITEM_INFO>(request, outcome, CommandName.UserItemInfo);
         if (env == null) return;
         InsertUserData(env.result?.userItemInfo);
         UserEvent();
@@ -85,7 +89,7 @@ public partial class Protocol_Set
 
     void Protocol_user_default_info_Res(ProtocolRequest request, HttpOutcome outcome)
     {
-        var env = Preamble<USER_DEFAULT_INFO>(request, outcome, "user_default_info", forceUpdateStep: false);
+        var env = Preamble<USER_DEFAULT_INFO>(request, outcome, CommandName.UserDefaultInfo, forceUpdateStep: false);
         if (env == null) return;
         AssignUserInfo(env.result?.userDefaultInfo);
         RunDefault();
@@ -108,7 +112,7 @@ public partial class Protocol_Set
 
     void Protocol_user_daily_bonus_Res(ProtocolRequest request, HttpOutcome outcome)
     {
-        var env = Preamble<USER_DAILY_BONUS>(request, outcome, "user_daily_bonus");
+        var env = Preamble<USER_DAILY_BONUS>(request, outcome, CommandName.UserDailyBonus);
         if (env == null || onCallBack_User_Daily_Bonus == null) return;
         onCallBack_User_Daily_Bonus(env.result);
         onCallBack_User_Daily_Bonus = null;
@@ -123,7 +127,7 @@ public partial class Protocol_Set
     }
 
     void Protocol_user_get_daily_bonus_Res(ProtocolRequest request, HttpOutcome outcome) =>
-        UserInfoReply(request, outcome, "user_get_daily_bonus", true, UserEvent, () =>
+        UserInfoReply(request, outcome, CommandName.UserGetDailyBonus, true, UserEvent, () =>
         {
             if (onCallBack_User_Daily_Bonus_Collect == null) return;
             onCallBack_User_Daily_Bonus_Collect();
@@ -139,7 +143,7 @@ public partial class Protocol_Set
     }
 
     void Protocol_user_chapter_open_Res(ProtocolRequest request, HttpOutcome outcome) =>
-        UserInfoReply(request, outcome, "user_chapter_open", true, UserEvent, RunUserInfo);
+        UserInfoReply(request, outcome, CommandName.UserChapterOpen, true, UserEvent, RunUserInfo);
 
     // ---- levels and battles ----
 
@@ -148,7 +152,7 @@ public partial class Protocol_Set
 
     void Protocol_game_start_Res(ProtocolRequest request, HttpOutcome outcome)
     {
-        var env = Preamble<GAME_START>(request, outcome, "game_start");
+        var env = Preamble<GAME_START>(request, outcome, CommandName.GameStart);
         if (env == null) return;
         AssignUserInfo(env.result?.userInfo);
         GameInfo.userPlayData.gameKey = env.result?.gameKey ?? 0;
@@ -168,14 +172,14 @@ public partial class Protocol_Set
 
     void Protocol_game_end_Res(ProtocolRequest request, HttpOutcome outcome)
     {
-        var env = Preamble<GAME_END>(request, outcome, "game_end");
+        var env = Preamble<GAME_END>(request, outcome, CommandName.GameEnd);
         if (env == null || OnCallBack_Game_End == null) return;
         OnCallBack_Game_End(env.result);
         OnCallBack_Game_End = null;
     }
 
     public static void Protocol_game_continue_Req(Action? onCallBack) =>
-        DefaultRequest(Commands.GameContinue(GameInfo.userPlayData.gameKey), onCallBack, (p, r, o) => p.UserInfoReply(r, o, "game_continue", true, UserEvent, p.RunDefault));
+        DefaultRequest(Commands.GameContinue(GameInfo.userPlayData.gameKey), onCallBack, (p, r, o) => p.UserInfoReply(r, o, CommandName.GameContinue, true, UserEvent, p.RunDefault));
 
     public static void Protocol_game_quick_loot_Req(int levelIdx, int monsterChestKey, int adKey, Action<GAME_QUICK_LOOT>? onCallBack)
     {
@@ -187,17 +191,17 @@ public partial class Protocol_Set
 
     void Protocol_game_quick_loot_Res(ProtocolRequest request, HttpOutcome outcome)
     {
-        var env = Preamble<GAME_QUICK_LOOT>(request, outcome, "game_quick_loot");
+        var env = Preamble<GAME_QUICK_LOOT>(request, outcome, CommandName.GameQuickLoot);
         if (env == null || OnCallBack_Quick_Loot == null) return;
         OnCallBack_Quick_Loot(env);
         OnCallBack_Quick_Loot = null;
     }
 
     public static void Protocol_game_quick_loot_speed_up_Req(int levelIdx, Action? onCallBack) =>
-        DefaultRequest(Commands.GameQuickLootSpeedUp(levelIdx), onCallBack, (p, r, o) => p.UserInfoReply(r, o, "game_quick_loot_speed_up", true, UserEvent, p.RunDefault));
+        DefaultRequest(Commands.GameQuickLootSpeedUp(levelIdx), onCallBack, (p, r, o) => p.UserInfoReply(r, o, CommandName.GameQuickLootSpeedUp, true, UserEvent, p.RunDefault));
 
     public static void Protocol_game_chapter_collect_Req(int stage, int chapter, Action? onCallBack) =>
-        DefaultRequest(Commands.GameChapterCollect(stage, chapter), onCallBack, (p, r, o) => p.UserInfoReply(r, o, "game_chapter_collect", true, p.RunDefault));
+        DefaultRequest(Commands.GameChapterCollect(stage, chapter), onCallBack, (p, r, o) => p.UserInfoReply(r, o, CommandName.GameChapterCollect, true, p.RunDefault));
 
     public static void Protocol_game_level_remain_time_Req(int levelIdx, Action<GAME_LEVEL_REAMAIN_TIME_RESULT?>? onCallBack)
     {
@@ -209,7 +213,7 @@ public partial class Protocol_Set
 
     void Protocol_game_level_remain_time_Res(ProtocolRequest request, HttpOutcome outcome)
     {
-        var env = Preamble<GAME_LEVEL_REAMAIN_TIME>(request, outcome, "game_level_remain_time");
+        var env = Preamble<GAME_LEVEL_REAMAIN_TIME>(request, outcome, CommandName.GameLevelRemainTime);
         if (env == null || OnCallBack_Level_Remain_Time == null) return;
         OnCallBack_Level_Remain_Time(env.result);
         OnCallBack_Level_Remain_Time = null;
@@ -227,37 +231,37 @@ public partial class Protocol_Set
 
     void Protocol_chest_collect_Res(ProtocolRequest request, HttpOutcome outcome)
     {
-        var env = Preamble<CHEST_COLLECT>(request, outcome, "chest_collect");
+        var env = Preamble<CHEST_COLLECT>(request, outcome, CommandName.ChestCollect);
         if (env == null || onCallBack_Chest == null) return;
         onCallBack_Chest(env.result?.rewardList);
         onCallBack_Chest = null;
     }
 
     public static void Protocol_chest_popup_buy_coin_Req(int needJewel, Action? onCallBack) =>
-        DefaultRequest(Commands.ChestPopupBuyCoin(needJewel), onCallBack, (p, r, o) => p.UserInfoReply(r, o, "chest_popup_buy_coin", true, UserEvent, CoinFlight, p.RunDefault));
+        DefaultRequest(Commands.ChestPopupBuyCoin(needJewel), onCallBack, (p, r, o) => p.UserInfoReply(r, o, CommandName.ChestPopupBuyCoin, true, UserEvent, CoinFlight, p.RunDefault));
 
     public static void Protocol_chest_req_reward_Req(int probIdx, bool isAd, Action? onCallBack) =>
-        DefaultRequest(Commands.ChestReqReward(probIdx, isAd), onCallBack, (p, r, o) => p.UserInfoReply(r, o, "chest_req_reward", true, UserEvent, p.RunDefault), false);
+        DefaultRequest(Commands.ChestReqReward(probIdx, isAd), onCallBack, (p, r, o) => p.UserInfoReply(r, o, CommandName.ChestReqReward, true, UserEvent, p.RunDefault), false);
 
     public static void Protocol_chest_ad_start_Req(Action? onCallBack) =>
         DefaultRequest(Commands.ChestAdStart(), onCallBack, (p, r, o) =>
         {
-            if (p.Preamble<CHECK_SUCCESS>(r, o, "chest_ad_start") != null) p.RunDefault();
+            if (p.Preamble<CHECK_SUCCESS>(r, o, CommandName.ChestAdStart) != null) p.RunDefault();
         }, false);
 
     // ---- hunters ----
 
     public static void Protocol_hunter_change_Req(int[]? useHunter, int listType, Action? onCallBack) =>
-        DefaultRequest(Commands.HunterChange(useHunter, listType), onCallBack, (p, r, o) => p.UserInfoReply(r, o, "hunter_change", true, UserEvent, p.RunDefault));
+        DefaultRequest(Commands.HunterChange(useHunter, listType), onCallBack, (p, r, o) => p.UserInfoReply(r, o, CommandName.HunterChange, true, UserEvent, p.RunDefault));
 
     public static void Protocol_hunter_is_not_new_Req(int hunterIdx, Action? onCallBack) =>
-        DefaultRequest(Commands.HunterIsNotNew(hunterIdx), onCallBack, (p, r, o) => p.UserInfoReply(r, o, "hunter_is_not_new", true, UserEvent, p.RunDefault), false);
+        DefaultRequest(Commands.HunterIsNotNew(hunterIdx), onCallBack, (p, r, o) => p.UserInfoReply(r, o, CommandName.HunterIsNotNew, true, UserEvent, p.RunDefault), false);
 
     public static void Protocol_hunter_level_up_Req(int hunterIdx, int targetLevel, Action? onCallBack, bool isTutorial) =>
-        DefaultRequest(Commands.HunterLevelUp(hunterIdx, targetLevel, isTutorial), onCallBack, (p, r, o) => p.UserInfoReply(r, o, "hunter_level_up", true, UserEvent, p.RunDefault));
+        DefaultRequest(Commands.HunterLevelUp(hunterIdx, targetLevel, isTutorial), onCallBack, (p, r, o) => p.UserInfoReply(r, o, CommandName.HunterLevelUp, true, UserEvent, p.RunDefault));
 
     public static void Protocol_hunter_promotion_Req(int hunterIdx, Action? onCallBack) =>
-        DefaultRequest(Commands.HunterPromotion(hunterIdx), onCallBack, (p, r, o) => p.UserInfoReply(r, o, "hunter_promotion", true, UserEvent, p.RunDefault));
+        DefaultRequest(Commands.HunterPromotion(hunterIdx), onCallBack, (p, r, o) => p.UserInfoReply(r, o, CommandName.HunterPromotion, true, UserEvent, p.RunDefault));
 
     // ---- store floors ----
 
@@ -265,13 +269,13 @@ public partial class Protocol_Set
         DefaultRequest(Commands.StoreOpen(stageIdx, storeIdx), onCallBack, (p, r, o) => p.Protocol_store_open_Res(r, o));
 
     void Protocol_store_open_Res(ProtocolRequest request, HttpOutcome outcome) =>
-        UserInfoReply(request, outcome, "store_open", true, StoreEvent, RunDefault);
+        UserInfoReply(request, outcome, CommandName.StoreOpen, true, StoreEvent, RunDefault);
 
     public static void Protocol_store_collect_Req(int stage, int storeIdx, Action? onCallBack) =>
         DefaultRequest(Commands.StoreCollect(stage, storeIdx), onCallBack, (p, r, o) => p.Protocol_store_collect_Res(r, o));
 
     void Protocol_store_collect_Res(ProtocolRequest request, HttpOutcome outcome) =>
-        UserInfoReply(request, outcome, "store_collect", true, StoreEvent, RunDefault);
+        UserInfoReply(request, outcome, CommandName.StoreCollect, true, StoreEvent, RunDefault);
 
     public static void Protocol_store_collect_ad_Req(int stage, int storeIdx, Action? onCallBack) =>
         DefaultRequest(Commands.StoreCollectAd(stage, storeIdx), onCallBack, (p, r, o) => p.Protocol_store_collect_Res(r, o));
@@ -285,7 +289,7 @@ public partial class Protocol_Set
     }
 
     public static void Protocol_store_speed_up_Req(int stage, int storeIdx, int jewel, Action? onCallBack) =>
-        DefaultRequest(Commands.StoreSpeedUp(stage, storeIdx, jewel), onCallBack, (p, r, o) => p.UserInfoReply(r, o, "store_speed_up", true, StoreEvent, p.RunDefault));
+        DefaultRequest(Commands.StoreSpeedUp(stage, storeIdx, jewel), onCallBack, (p, r, o) => p.UserInfoReply(r, o, CommandName.StoreSpeedUp, true, StoreEvent, p.RunDefault));
 
     public static void Protocol_store_upgrade_Req(int storeIdx, int storeTier, Action<string?>? onCallBack)
     {
@@ -297,7 +301,7 @@ public partial class Protocol_Set
 
     void Protocol_store_upgrade_Res(ProtocolRequest request, HttpOutcome outcome)
     {
-        var env = Preamble<USER_INFO>(request, outcome, "store_upgrade");
+        var env = Preamble<USER_INFO>(request, outcome, CommandName.StoreUpgrade);
         if (env == null) return;
         InsertUserData(env.result);
         if (OnCallBack_Floor_Upgrade != null)
@@ -317,7 +321,7 @@ public partial class Protocol_Set
 
     void Protocol_shop_list_Res(ProtocolRequest request, HttpOutcome outcome)
     {
-        var env = Preamble<SHOP_LIST>(request, outcome, "shop_list");
+        var env = Preamble<SHOP_LIST>(request, outcome, CommandName.ShopList);
         if (env == null) return;
         if (env.result != null) GameInfo.userData.userDailyItemList = env.result;
         RunDefault();
@@ -330,7 +334,7 @@ public partial class Protocol_Set
 
     void Protocol_shop_buy_daily_Res(ProtocolRequest request, HttpOutcome outcome)
     {
-        var env = Preamble<SHOP_BUY_DAILY>(request, outcome, "shop_buy_daily");
+        var env = Preamble<SHOP_BUY_DAILY>(request, outcome, CommandName.ShopBuyDaily);
         if (env == null) return;
         var result = env.result;
         var data = GameInfo.userData;
@@ -343,22 +347,22 @@ public partial class Protocol_Set
     }
 
     public static void Protocol_shop_buy_coin_Req(int productIdx, Action? onCallBack) =>
-        DefaultRequest(Commands.ShopBuyCoin(productIdx), onCallBack, (p, r, o) => p.UserInfoReply(r, o, "shop_buy_coin", true, p.RunDefault, UserEvent, CoinFlight));
+        DefaultRequest(Commands.ShopBuyCoin(productIdx), onCallBack, (p, r, o) => p.UserInfoReply(r, o, CommandName.ShopBuyCoin, true, p.RunDefault, UserEvent, CoinFlight));
 
     public static void Protocol_shop_buy_jewel_Req(int productIdx, Action? onCallBack) =>
-        DefaultRequest(Commands.ShopBuyJewel(productIdx), onCallBack, (p, r, o) => p.UserInfoReply(r, o, "shop_buy_jewel", false, p.RunDefault, UserEvent, CoinFlight));
+        DefaultRequest(Commands.ShopBuyJewel(productIdx), onCallBack, (p, r, o) => p.UserInfoReply(r, o, CommandName.ShopBuyJewel, false, p.RunDefault, UserEvent, CoinFlight));
 
     public static void Protocol_shop_popup_hunter_buy_coin_Req(int hunterIdx, int targetLevel, int needJewel, Action? onCallBack) =>
         DefaultRequest(Commands.ShopPopupHunterBuyCoin(hunterIdx, targetLevel, needJewel), onCallBack,
-            (p, r, o) => p.UserInfoReply(r, o, "shop_popup_hunter_buy_coin", true, UserEvent, CoinFlight, p.RunDefault));
+            (p, r, o) => p.UserInfoReply(r, o, CommandName.ShopPopupHunterBuyCoin, true, UserEvent, CoinFlight, p.RunDefault));
 
     public static void Protocol_shop_popup_hunter_promotion_buy_coin_Req(int hunterIdx, int needJewel, Action? onCallBack) =>
         DefaultRequest(Commands.ShopPopupHunterPromotionBuyCoin(hunterIdx, needJewel), onCallBack,
-            (p, r, o) => p.UserInfoReply(r, o, "shop_popup_hunter_promotion_buy_coin", true, UserEvent, CoinFlight, p.RunDefault));
+            (p, r, o) => p.UserInfoReply(r, o, CommandName.ShopPopupHunterPromotionBuyCoin, true, UserEvent, CoinFlight, p.RunDefault));
 
     public static void Protocol_shop_popup_store_buy_coin_Req(int storeIdx, int needJewel, Action? onCallBack) =>
         DefaultRequest(Commands.ShopPopupStoreBuyCoin(storeIdx, needJewel), onCallBack,
-            (p, r, o) => p.UserInfoReply(r, o, "shop_popup_store_buy_coin", true, UserEvent, CoinFlight, p.RunDefault));
+            (p, r, o) => p.UserInfoReply(r, o, CommandName.ShopPopupStoreBuyCoin, true, UserEvent, CoinFlight, p.RunDefault));
 
     public static void Protocol_shop_package_list_Req(Action<SHOP_PACKAGE_LIST_RESULT?>? onCallBack)
     {
@@ -370,14 +374,14 @@ public partial class Protocol_Set
 
     void Protocol_shop_package_list_Res(ProtocolRequest request, HttpOutcome outcome)
     {
-        var env = Preamble<SHOP_PACKAGE_LIST>(request, outcome, "shop_package_list");
+        var env = Preamble<SHOP_PACKAGE_LIST>(request, outcome, CommandName.ShopPackageList);
         if (env == null || OnCallBack_Shop_Package_List == null) return;
         OnCallBack_Shop_Package_List(env.result);
         OnCallBack_Shop_Package_List = null;
     }
 
     public static void Protocol_shop_buy_energy_Req(Action? onCallBack) =>
-        DefaultRequest(Commands.ShopBuyEnergy(), onCallBack, (p, r, o) => p.UserInfoReply(r, o, "shop_buy_energy", true, p.RunDefault, UserEvent));
+        DefaultRequest(Commands.ShopBuyEnergy(), onCallBack, (p, r, o) => p.UserInfoReply(r, o, CommandName.ShopBuyEnergy, true, p.RunDefault, UserEvent));
 
     /// <summary>Fire and forget: no reply handler, no overlay.</summary>
     public static void Protocol_shop_ad_energy_start_Req()
@@ -388,7 +392,7 @@ public partial class Protocol_Set
     }
 
     public static void Protocol_shop_ad_energy_Req(int energyCount, Action? onCallBack) =>
-        DefaultRequest(Commands.ShopAdEnergy(energyCount), onCallBack, (p, r, o) => p.UserInfoReply(r, o, "shop_ad_energy", true, p.RunDefault));
+        DefaultRequest(Commands.ShopAdEnergy(energyCount), onCallBack, (p, r, o) => p.UserInfoReply(r, o, CommandName.ShopAdEnergy, true, p.RunDefault));
 
     public static void Protocol_shop_ad_start_Req(int adType, Action<int>? onCallBack)
     {
@@ -400,7 +404,7 @@ public partial class Protocol_Set
 
     void Protocol_shop_ad_start_Res(ProtocolRequest request, HttpOutcome outcome)
     {
-        var env = Preamble<SHOP_AD_START>(request, outcome, "shop_ad_start");
+        var env = Preamble<SHOP_AD_START>(request, outcome, CommandName.ShopAdStart);
         if (env == null || env.success != "true" || OnCallBack_Ad_Start == null) return;
         OnCallBack_Ad_Start(env.result?.adKey ?? 0);
         OnCallBack_Ad_Start = null;
@@ -411,7 +415,7 @@ public partial class Protocol_Set
 
     void Protocol_shop_buy_product_Res(ProtocolRequest request, HttpOutcome outcome)
     {
-        var env = Preamble<USER_DEFAULT_INFO>(request, outcome, "shop_buy_product");
+        var env = Preamble<USER_DEFAULT_INFO>(request, outcome, CommandName.ShopBuyProduct);
         if (env == null) return;
         AssignUserInfo(env.result?.userDefaultInfo);
         if (env.success == "true") RunDefault();
@@ -429,7 +433,7 @@ public partial class Protocol_Set
 
     void Protocol_shop_buy_package_Res(ProtocolRequest request, HttpOutcome outcome)
     {
-        var env = Preamble<SHOP_BUY_PACKAGE>(request, outcome, "shop_buy_package");
+        var env = Preamble<SHOP_BUY_PACKAGE>(request, outcome, CommandName.ShopBuyPackage);
         if (env == null) return;
         InsertUserData(env.result?.userData);
         if (env.success != "true" || OnCallBack_Buy_Package == null) return;
@@ -449,7 +453,7 @@ public partial class Protocol_Set
 
     void Protocol_arena_info_Res(ProtocolRequest request, HttpOutcome outcome)
     {
-        var env = Preamble<ARENA_INFO_DATA>(request, outcome, "arena_info", quietError: true);
+        var env = Preamble<ARENA_INFO_DATA>(request, outcome, CommandName.ArenaInfo, quietError: true);
         if (env == null) return;
         var result = env.result;
         var data = GameInfo.userData;
@@ -475,7 +479,7 @@ public partial class Protocol_Set
 
     void Protocol_arena_game_start_Res(ProtocolRequest request, HttpOutcome outcome)
     {
-        var env = Preamble<ARENA_GAME_START>(request, outcome, "arena_game_start", quietError: true);
+        var env = Preamble<ARENA_GAME_START>(request, outcome, CommandName.ArenaGameStart, quietError: true);
         if (env == null) return;
         GameInfo.userPlayData.gameKey = env.result?.gameKey ?? 0;
         if (OnCallBack_Arena_Game_Start_Data == null) return;
@@ -493,7 +497,7 @@ public partial class Protocol_Set
 
     void Protocol_arena_game_end_Res(ProtocolRequest request, HttpOutcome outcome)
     {
-        var env = Preamble<ARENA_GAME_END>(request, outcome, "arena_game_end", quietError: true);
+        var env = Preamble<ARENA_GAME_END>(request, outcome, CommandName.ArenaGameEnd, quietError: true);
         if (env == null || OnCallBack_Arena_Game_End_Data == null) return;
         OnCallBack_Arena_Game_End_Data(env.result);
         OnCallBack_Arena_Game_End_Data = null;
@@ -501,14 +505,14 @@ public partial class Protocol_Set
 
     public static void Protocol_arena_game_continue_Req(Action? onCallBack) =>
         DefaultRequest(Commands.ArenaGameContinue(GameInfo.userPlayData.gameKey), onCallBack,
-            (p, r, o) => p.UserInfoReply(r, o, "arena_game_continue", true, UserEvent, p.RunDefault));
+            (p, r, o) => p.UserInfoReply(r, o, CommandName.ArenaGameContinue, true, UserEvent, p.RunDefault));
 
     public static void Protocol_arena_buy_ticket_Req(Action? onCallBack)
     {
         var p = Client;
         if (p == null) return;
         if (onCallBack != null) p.OnCallBack_Arena_Ticket = onCallBack;
-        p.Request(Commands.ArenaBuyTicket(), (r, o) => p.UserInfoReply(r, o, "arena_buy_ticket", true, () =>
+        p.Request(Commands.ArenaBuyTicket(), (r, o) => p.UserInfoReply(r, o, CommandName.ArenaBuyTicket, true, () =>
         {
             if (p.OnCallBack_Arena_Ticket == null) return;
             p.OnCallBack_Arena_Ticket();
@@ -526,7 +530,7 @@ public partial class Protocol_Set
 
     void Protocol_arena_store_list_Res(ProtocolRequest request, HttpOutcome outcome)
     {
-        var env = Preamble<ARENA_STORE_LIST>(request, outcome, "arena_store_list", quietError: true);
+        var env = Preamble<ARENA_STORE_LIST>(request, outcome, CommandName.ArenaStoreList, quietError: true);
         if (env == null || OnCallBack_Arena_Store_Info_Data == null) return;
         OnCallBack_Arena_Store_Info_Data(env.result?.arenaStoreInfo);
         OnCallBack_Arena_Store_Info_Data = null;
@@ -534,7 +538,7 @@ public partial class Protocol_Set
 
     public static void Protocol_arena_store_buy_product_Req(int productIdx, Action? onCallBack) =>
         DefaultRequest(Commands.ArenaStoreBuyProduct(productIdx), onCallBack,
-            (p, r, o) => p.UserInfoReply(r, o, "arena_store_buy_product", true, UserEvent, p.RunDefault));
+            (p, r, o) => p.UserInfoReply(r, o, CommandName.ArenaStoreBuyProduct, true, UserEvent, p.RunDefault));
 
     public static void Protocol_arena2_info_Req(Action? onCallBack)
     {
@@ -556,6 +560,6 @@ public partial class Protocol_Set
     {
         var p = Client;
         if (p == null) return;
-        p.Request(Commands.Arena2Rank(), (r, o) => p.PreambleHttp(r, o, "arena2_rank", quietError: true), true);
+        p.Request(Commands.Arena2Rank(), (r, o) => p.PreambleHttp(r, o, CommandName.Arena2Rank, quietError: true), true);
     }
 }

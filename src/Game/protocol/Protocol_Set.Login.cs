@@ -14,7 +14,7 @@ public partial class Protocol_Set
 
     void Protocol_check_version_Res(ProtocolRequest request, HttpOutcome outcome)
     {
-        var env = Preamble<CHECK_VERSION>(request, outcome, "check_version", forceUpdateStep: false);
+        var env = Preamble<CHECK_VERSION>(request, outcome, CommandName.CheckVersion, forceUpdateStep: false);
         if (env == null) return;
         var result = env.result ?? new CHECK_VERSION_RESULT();
         if (result.force_update == (int)VersionCheckType.Pass) InitSocialUser();
@@ -49,7 +49,10 @@ public partial class Protocol_Set
         var p = Client;
         if (p == null) return;
         var command = Commands.CheckAuth(p.GetPlatformType(), GameInfo.sUid, KvPlatformService.GetUniqueDeviceId(), GameInfo.AD_ID);
-        p.Request(command, p.Protocol_check_auth_Res, true);
+        // The account belongs to this device's secret, not to its id alone; the secret goes in a header, not in the params.
+        var secret = KvPlatformService.GetDeviceSecret();
+        var headers = secret.Length > 0 ? new Dictionary<string, string> { [ProtocolRequest.DeviceSecretHeader] = secret } : null;
+        p.Request(command, p.Protocol_check_auth_Res, true, headers: headers);
     }
 
     /// <summary>The "sType" of check_auth_new: 1 (guest) without an Orbelt id, else by platform.</summary>
@@ -87,7 +90,7 @@ public partial class Protocol_Set
 
     void Protocol_user_get_tutorial_Res(ProtocolRequest request, HttpOutcome outcome)
     {
-        var env = Preamble<USER_GET_TUTORIAL_DATA>(request, outcome, "user_get_tutorial");
+        var env = Preamble<USER_GET_TUTORIAL_DATA>(request, outcome, CommandName.UserGetTutorial);
         if (env == null) return;
         TutorialManager.SetTutorialData(env.result ?? new USER_GET_TUTORIAL_RESULT());
         GameDataManager.StartGame();

@@ -17,7 +17,7 @@ public partial class Protocol_Set : SceneSingleton<Protocol_Set>
     public const float NETWORK_DELAY_CHECK_SECONDS = 2f;
 
     /// <summary>The transport every instance uses; the host or a test sets it before the persistent scene starts.</summary>
-    public static IProtocolTransport? Transport;
+    public static IProtocolTransport? Transport { get => GameWorld.Current.transport; set => GameWorld.Current.transport = value; }
 
     /// <summary>The offline queue: requests made while the network was not verified, in the order made.</summary>
     public readonly List<ProtocolRequest> Reservation_Protocol = [];
@@ -27,6 +27,7 @@ public partial class Protocol_Set : SceneSingleton<Protocol_Set>
     public LoginFailPopup? loginFailPopup;
     public NetworkError? networkError;
     public UpdateNotice? updateNotice;
+    public SaveRestoredNotice? saveRestoredNotice;
 
     /// <summary>The request sent last that has had no reply with a successful HTTP status since.</summary>
     public ProtocolRequest? Sended_Protocol;
@@ -35,7 +36,7 @@ public partial class Protocol_Set : SceneSingleton<Protocol_Set>
     Routine? sendingPass;
 
     /// <summary>The bearer token of the signed-in account, kept in memory only.</summary>
-    internal static string? sessionToken;
+    internal static string? sessionToken { get => GameWorld.Current.sessionToken; set => GameWorld.Current.sessionToken = value; }
 
     IProtocolTransport? ownTransport;
 
@@ -59,15 +60,18 @@ public partial class Protocol_Set : SceneSingleton<Protocol_Set>
     /// <summary>The first command goes out once the game tables are in memory (of this run: a client of an earlier run stays quiet).</summary>
     void OnTablesLoaded()
     {
-        if (Inst == this) Protocol_check_version_Req();
+        if (Inst != this) return;
+        saveRestoredNotice?.ShowPending();
+        Protocol_check_version_Req();
     }
 
     // ---- transport ----
 
-    void CallforByHttp(ProtocolCommand command, Action<ProtocolRequest, HttpOutcome>? callBack, bool isLoading, bool isSceneLoading)
+    void CallforByHttp(ProtocolCommand command, Action<ProtocolRequest, HttpOutcome>? callBack, bool isLoading, bool isSceneLoading,
+        IReadOnlyDictionary<string, string>? headers = null)
     {
         var form = new Dictionary<string, string?> { ["commands"] = command.Json };
-        var request = new ProtocolRequest(BuildSet.serverURL, command.Name, form, callBack);
+        var request = new ProtocolRequest(BuildSet.serverURL, command.Name, form, callBack, headers);
         if (IRVManager.CurrentNetStatus == NetStatus.Verified)
         {
             SendRequest(request);
@@ -103,10 +107,11 @@ public partial class Protocol_Set : SceneSingleton<Protocol_Set>
     }
 
     /// <summary>Build, trace and send one command.</summary>
-    void Request(ProtocolCommand command, Action<ProtocolRequest, HttpOutcome>? handler, bool isLoading, bool isSceneLoading = false)
+    void Request(ProtocolCommand command, Action<ProtocolRequest, HttpOutcome>? handler, bool isLoading, bool isSceneLoading = false,
+        IReadOnlyDictionary<string, string>? headers = null)
     {
         NetTrace.Request(command.TraceName, command.Json);
-        CallforByHttp(command, handler, isLoading, isSceneLoading);
+        CallforByHttp(command, handler, isLoading, isSceneLoading, headers);
     }
 
     static ProtocolCommands Commands => new(GameInfo.caUid, BuildSet.CurrentPlatformType);
@@ -170,7 +175,7 @@ public partial class Protocol_Set : SceneSingleton<Protocol_Set>
         where T : ReplyEnvelope
     {
         if (!PreambleHttp(request, outcome, traceName, quietError)) return null;
-        var envelope = ReplyReader.ReadFirst<T>(outcome.Text);
+        var envelope = ContractJson.ReadFirst<T>(outcome.Text);
         if (envelope == null) return null;
         if (CheckServerErrorCode(envelope.errorCode)) return null;
         if (forceUpdateStep && envelope is UpdatableEnvelope u && CheckForceUpdate(u.force_update)) return null;

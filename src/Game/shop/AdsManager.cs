@@ -7,11 +7,11 @@ namespace Game;
 public static class AdsManager
 {
     /// <summary>Reward callback of the last <see cref="ShowRewardedVideo"/>; kept after it runs.</summary>
-    public static Action? onRewardCallBack;
-    public static string AppID = "";
-    public static string adRewardId = "";
-    public static bool bIsInit;
-    public static RewardedVideoAd? s_rewardedAd;
+    public static Action? onRewardCallBack { get => GameWorld.Current.onReward; set => GameWorld.Current.onReward = value; }
+    public static string AppID { get => GameWorld.Current.adsAppId; set => GameWorld.Current.adsAppId = value; }
+    public static string adRewardId { get => GameWorld.Current.adRewardId; set => GameWorld.Current.adRewardId = value; }
+    public static bool bIsInit { get => GameWorld.Current.adsStarted; set => GameWorld.Current.adsStarted = value; }
+    public static RewardedVideoAd? s_rewardedAd { get => GameWorld.Current.rewardedAd; set => GameWorld.Current.rewardedAd = value; }
 
     public static void Init()
     {
@@ -33,16 +33,6 @@ public static class AdsManager
             return;
         }
         _onFaildCallback?.Invoke();
-    }
-
-    /// <summary>Back to the state at launch (one run per host).</summary>
-    public static void ResetForRun()
-    {
-        onRewardCallBack = null;
-        AppID = "";
-        adRewardId = "";
-        bIsInit = false;
-        s_rewardedAd = null;
     }
 
     private static void CreateAndLoadRewardedAd()

@@ -11,7 +11,7 @@ public static class AnalyticsLog
 {
     public const string FileName = "analytics.jsonl";
 
-    private static string? s_path;
+    private static string? s_path { get => GameWorld.Current.analyticsPath; set => GameWorld.Current.analyticsPath = value; }
 
     public static string? FilePath => s_path;
 
@@ -54,8 +54,8 @@ public static class AnalyticsLog
         try
         {
             var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using var f = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            if (!string.IsNullOrEmpty(dir)) Engine.OwnerOnly.CreateFolder(dir);
+            using var f = new FileStream(path, Engine.OwnerOnly.Options(FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
             buffer.WriteTo(f);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -27,12 +27,4 @@ public static class AnalyticsManager
     {
         _ = new Dictionary<string, string> { ["ca_scene"] = SceneName };
     }
-
-    /// <summary>Puts the event gates back to queuing, as at launch.</summary>
-    public static void ResetForRun()
-    {
-        FirstEventServiceManager.ResetForRun();
-        SecondEventServiceManager.ResetForRun();
-        SocialServiceManager.ResetForRun();
-    }
 }

@@ -5,9 +5,9 @@ public static class FirstEventServiceManager
 {
     public const string ServiceName = "first";
 
-    public static bool bInit;
-    public static List<string> eventNameList = new();
-    public static List<Dictionary<string, string>?> parList = new();
+    public static bool bInit { get => GameWorld.Current.firstEventsStarted; set => GameWorld.Current.firstEventsStarted = value; }
+    public static List<string> eventNameList { get => GameWorld.Current.firstEventNames; set => GameWorld.Current.firstEventNames = value; }
+    public static List<Dictionary<string, string>?> parList { get => GameWorld.Current.firstEventParams; set => GameWorld.Current.firstEventParams = value; }
 
     public static void Init()
     {
@@ -34,13 +34,6 @@ public static class FirstEventServiceManager
         }
         parList.Add(dict);
         eventNameList.Add(eventStr);
-    }
-
-    internal static void ResetForRun()
-    {
-        bInit = false;
-        eventNameList = new();
-        parList = new();
     }
 
     private static void Send(string eventStr, Dictionary<string, string>? dict) => AnalyticsLog.Event(ServiceName, eventStr, dict);

@@ -8,9 +8,9 @@ public static class SecondEventServiceManager
 {
     public const string ServiceName = "second";
 
-    public static bool bInit;
-    public static List<string> eventNameList = new();
-    public static List<EventParameter[]?> parList = new();
+    public static bool bInit { get => GameWorld.Current.secondEventsStarted; set => GameWorld.Current.secondEventsStarted = value; }
+    public static List<string> eventNameList { get => GameWorld.Current.secondEventNames; set => GameWorld.Current.secondEventNames = value; }
+    public static List<EventParameter[]?> parList { get => GameWorld.Current.secondEventParams; set => GameWorld.Current.secondEventParams = value; }
 
     public static void Init()
     {
@@ -34,13 +34,6 @@ public static class SecondEventServiceManager
         }
         eventNameList.Add(eventStr);
         parList.Add(array);
-    }
-
-    internal static void ResetForRun()
-    {
-        bInit = false;
-        eventNameList = new();
-        parList = new();
     }
 
     private static void Send(string eventStr, EventParameter[]? array) =>

@@ -10,35 +10,38 @@ public static class ServiceSettings
 {
     public const string FileName = "services.json";
 
-    public static string AdsAppId = "";
-    public static string AdRewardUnitId = "";
-    /// <summary>Application key of the first event service (24 lowercase hexadecimal characters when set).</summary>
-    public static string FirstEventServiceKey = "";
-    /// <summary>Channel the first event service is started with.</summary>
-    public static string FirstEventServiceChannel = "Google";
-    public static string AttributionDevKey = "";
-    public static string AttributionAppId = "";
-    /// <summary>False makes every rewarded-video load fail, as when the ad network has nothing to show.</summary>
-    public static bool RewardedVideoAvailable = true;
-    /// <summary>Length of the stand-in video in seconds of real time.</summary>
-    public static float RewardedVideoSeconds = 5f;
+    static Values V => GameWorld.Current.services;
 
-    public static void ResetToDefaults()
+    public static string AdsAppId { get => V.AdsAppId; set => V.AdsAppId = value; }
+    public static string AdRewardUnitId { get => V.AdRewardUnitId; set => V.AdRewardUnitId = value; }
+    /// <summary>Application key of the first event service (24 lowercase hexadecimal characters when set).</summary>
+    public static string FirstEventServiceKey { get => V.FirstEventServiceKey; set => V.FirstEventServiceKey = value; }
+    /// <summary>Channel the first event service is started with.</summary>
+    public static string FirstEventServiceChannel { get => V.FirstEventServiceChannel; set => V.FirstEventServiceChannel = value; }
+    public static string AttributionDevKey { get => V.AttributionDevKey; set => V.AttributionDevKey = value; }
+    public static string AttributionAppId { get => V.AttributionAppId; set => V.AttributionAppId = value; }
+    /// <summary>False makes every rewarded-video load fail, as when the ad network has nothing to show.</summary>
+    public static bool RewardedVideoAvailable { get => V.RewardedVideoAvailable; set => V.RewardedVideoAvailable = value; }
+    /// <summary>Length of the stand-in video in seconds of real time.</summary>
+    public static float RewardedVideoSeconds { get => V.RewardedVideoSeconds; set => V.RewardedVideoSeconds = value; }
+
+    /// <summary>One world's settings, at their defaults.</summary>
+    internal sealed class Values
     {
-        AdsAppId = "";
-        AdRewardUnitId = "";
-        FirstEventServiceKey = "";
-        FirstEventServiceChannel = "Google";
-        AttributionDevKey = "";
-        AttributionAppId = "";
-        RewardedVideoAvailable = true;
-        RewardedVideoSeconds = 5f;
+        public string AdsAppId = "";
+        public string AdRewardUnitId = "";
+        public string FirstEventServiceKey = "";
+        public string FirstEventServiceChannel = "Google";
+        public string AttributionDevKey = "";
+        public string AttributionAppId = "";
+        public bool RewardedVideoAvailable = true;
+        public float RewardedVideoSeconds = 5f;
     }
 
     /// <summary>Reads the settings file when there is one. A damaged file or a wrong value is a warning; the rest keeps its default.</summary>
     public static void Load(string path)
     {
-        ResetToDefaults();
+        GameWorld.Current.services = new();
         if (!File.Exists(path)) return;
         try
         {

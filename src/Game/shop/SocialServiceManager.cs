@@ -5,7 +5,7 @@ public static class SocialServiceManager
 {
     public const string ServiceName = "social";
 
-    private static bool s_initialized;
+    private static bool s_initialized { get => GameWorld.Current.socialStarted; set => GameWorld.Current.socialStarted = value; }
 
     public static bool IsInitialized => s_initialized;
 

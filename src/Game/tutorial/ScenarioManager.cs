@@ -19,7 +19,7 @@ public class ScenarioManager : SceneSingleton<ScenarioManager>
     public const string POOL_NAME = "Scenario";
 
     /// <summary>One handler, assigned by whoever starts a scene; it clears itself when it runs.</summary>
-    public static Action<int>? EndScenarioEvent;
+    public static Action<int>? EndScenarioEvent { get => GameWorld.Current.endScenario; set => GameWorld.Current.endScenario = value; }
 
     public Node? goDimmed;
     public ScenarioDialogue? scenarioDialogue;

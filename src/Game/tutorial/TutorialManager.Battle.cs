@@ -9,25 +9,62 @@ public partial class TutorialManager
     /// <summary>Called at every user turn, before the turn counter moves, and when a battle opens on its reward.</summary>
     public static void CheckInGameUserTurn()
     {
-        var inst = Inst;
-        if (inst == null || !inst.isTutorial) return;
-        var evt = inst.tutorialData?.eventData;
-        bool skillLessonOpen = evt is { Length: > 0 } && evt[0].passYn != "y";
-        if (skillLessonOpen && GameInfo.inGamePlayData.level > 3 && InGamePlayManager.CheckIsUseHunterSkill() != null)
+        var t = Inst;
+        if (t == null || !t.isTutorial) return;
+        if (t.EventOpen(TUTORIAL_HUNTER_SKILL_INDEX) && GameInfo.inGamePlayData.level > 3 && InGamePlayManager.CheckIsUseHunterSkill() != null)
+        {
+            InGamePlayManager.HunterSkillEvent = HunterSkillEvent;
             InGamePlayManager.HunterSkillEvent?.Invoke();
+        }
+        int s = t.currentSIdx, q = t.currentSeq;
+        if ((s == 0 && q is 2 or 7) || (s == 1 && q is 2 or 8 or 9) || (s == 2 && q is 9 or 11) || (s == 3 && q == 1))
+            ShowTutorial();
+        // The guided battles, at a turn where nothing is pointed at: what a free move would be, for window scripts.
+        if (s is 0 or 1 && InGamePlayManager.Inst != null && !DimShown) TutorialTrace.FreeMove();
     }
 
-    /// <summary>Shows the current step of the current chain; the steps themselves come with the tutorial screens.</summary>
-    public static void ShowTutorial()
+    /// <summary>The hook the turn check raises at once: the skill lesson starts, parking the chain.</summary>
+    static void HunterSkillEvent()
     {
+        var t = Inst;
+        if (t == null) return;
+        t.ShowTutorial(TUTORIAL_HUNTER_SKILL_INDEX, 1);
+        InGamePlayManager.HunterSkillEvent = null;
+        t.SetEventPassed(TUTORIAL_HUNTER_SKILL_INDEX);
+    }
+
+    /// <summary>The stage reward screen shows its result.</summary>
+    public static void CheckBattleReward()
+    {
+        if (Inst is { isTutorial: true, currentSIdx: 3, currentSeq: 1 }) ShowTutorial();
     }
 
     /// <summary>A hunter skill used in the first three levels of a chapter marks the skill lesson as passed.</summary>
     public static void HunterSkillTutorialForceClear()
     {
-        var evt = Inst?.tutorialData?.eventData;
-        if (evt is not { Length: > 0 } || evt[0].passYn == "y") return;
+        var t = Inst;
+        if (t == null || t.EventFlag(TUTORIAL_HUNTER_SKILL_INDEX) == "y") return;
         SaveTutorial(TUTORIAL_HUNTER_SKILL_INDEX, 1, null);
-        evt[0].passYn = "y";
+        t.SetEventPassed(TUTORIAL_HUNTER_SKILL_INDEX);
+    }
+
+    /// <summary>The battle scene ends: nothing a battle step armed or drew outlives it.</summary>
+    public static void OnBattleSceneEnd()
+    {
+        var t = Inst;
+        if (t == null) return;
+        foreach (var step in t.Steps) step.Clear();
+        ReturnHighLightSpriteList();
+        ClearHand();
+        HideTutorial();
+        InGamePlayManager.BlockSelect = null;
+        InGamePlayManager.PuzzleTouchEnd = null;
+        InGamePlayManager.MatchTimeFlow = null;
+        InGamePlayManager.UseHunterSkill = null;
+        InGamePlayManager.HunterSkillEvent = null;
+        InGamePlayManager.HunterSkillEventComplete = null;
+        InGamePlayManager.ShowBattleClearResult = null;
+        InGamePlayManager.ShowBattleReward = null;
+        InGamePlayManager.BattleRewardOpen = null;
     }
 }

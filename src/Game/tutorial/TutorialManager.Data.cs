@@ -16,14 +16,15 @@ public partial class TutorialManager : SceneSingleton<TutorialManager>
     public int currentSIdx;
     public int currentSeq;
 
-    /// <summary>Set by the dialogue box while it is shown.</summary>
-    protected bool dialogueActive;
-
     public static int SIdx => Inst?.currentSIdx ?? 0;
     public static int Seq => Inst?.currentSeq ?? 0;
-    /// <summary>The intro chain (index 0) is current.</summary>
-    public static bool Intro => SIdx == 0;
-    public static bool DialogState => Inst?.dialogueActive ?? false;
+    /// <summary>
+    /// The intro (index 0) is current. Only while tutorials run: a record whose chain reads 0 with every event
+    /// passed runs no tutorial at all, and its battles end as any other.
+    /// </summary>
+    public static bool Intro => Inst is { isTutorial: true, currentSIdx: 0 };
+    /// <summary>The dialogue box shows: battle touches are ignored and the lobby holds its offers.</summary>
+    public static bool DialogState => Inst?.overlay?.dialogue is { IsShown: true };
 
     /// <summary>Takes the server's record: positions, and whether any tutorial is still open.</summary>
     public static void SetTutorialData(USER_GET_TUTORIAL_RESULT data)
@@ -59,4 +60,22 @@ public partial class TutorialManager : SceneSingleton<TutorialManager>
 
     /// <summary>Saves a position; the local position has already moved on, so nothing waits for the reply.</summary>
     public static void SaveTutorial(int sIdx, int seq, Action? callBack) => Protocol_Set.Protocol_user_set_tutorial_Req(sIdx, seq, callBack);
+
+    /// <summary>The event flag of tutorial <paramref name="sIdx"/> ("y" passed, "n" open), read by position.</summary>
+    public string? EventFlag(int sIdx)
+    {
+        var evt = tutorialData?.eventData;
+        int i = sIdx - TUTORIAL_MUST_MAX_INDEX - 1;
+        return evt != null && i >= 0 && i < evt.Length ? evt[i]?.passYn : null;
+    }
+
+    public bool EventOpen(int sIdx) => EventFlag(sIdx) == "n";
+
+    /// <summary>Marks an event tutorial passed here; the server learns it from the save that follows.</summary>
+    public void SetEventPassed(int sIdx)
+    {
+        var evt = tutorialData?.eventData;
+        int i = sIdx - TUTORIAL_MUST_MAX_INDEX - 1;
+        if (evt != null && i >= 0 && i < evt.Length && evt[i] != null) evt[i].passYn = "y";
+    }
 }

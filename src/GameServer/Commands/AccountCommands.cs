@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using Microsoft.Extensions.Logging;
-using System.Text.Json.Nodes;
 
 namespace GameServer;
 
@@ -14,33 +13,35 @@ public static class AccountCommands
 
     public static void Register(CommandTable t)
     {
-        t.Open("check_version", CheckVersion);
-        t.Open("check_auth_new", CheckAuth);
-        t.Account("check_logout", c =>
+        t.Open(CommandName.CheckVersion, CheckVersion);
+        t.SignIn(CommandName.CheckAuthNew, CheckAuth);
+        t.Account(CommandName.CheckLogout, c =>
         {
+            // Only the session this notice came with ends; the account's other sessions (another copy of the game) go on.
+            c.Server.EndSession(c.Tx, c.TokenHash!);
             c.Server.Log.LogInformation("account {CaUid} logged out", c.CaUid);
             return null;
         });
-        t.Account("user_get_tutorial", GetTutorial);
-        t.Account("user_set_tutorial", SetTutorial);
+        t.Account(CommandName.UserGetTutorial, GetTutorial);
+        t.Account(CommandName.UserSetTutorial, SetTutorial);
     }
 
-    static JsonNode CheckVersion(CommandContext c)
+    static CHECK_VERSION_RESULT CheckVersion(CommandContext c)
     {
         var version = c.P.Text("version", 32);
         var device = c.P.Has("device") ? c.P.Text("device", 8) : "";
         var current = c.Server.Options.CurrentVersion;
         var pass = version == current
                    || (int.TryParse(version, out var v) && int.TryParse(current, out var cur) && v >= cur);
-        return new JsonObject
+        return new CHECK_VERSION_RESULT
         {
-            ["seq"] = 1,
-            ["device"] = device,
-            ["version"] = int.TryParse(current, out var n) ? n : 0,
-            ["force_update"] = pass ? 2 : 1,
-            ["title"] = c.D.Rules.UpdateTitleKey,
-            ["message"] = c.D.Rules.UpdateMessageKey,
-            ["link"] = c.Server.Options.UpdateLink,
+            seq = 1,
+            device = device,
+            version = int.TryParse(current, out var n) ? n : 0,
+            force_update = (int)(pass ? VersionCheckType.Pass : VersionCheckType.Force),
+            title = c.D.Rules.UpdateTitleKey,
+            message = c.D.Rules.UpdateMessageKey,
+            link = c.Server.Options.UpdateLink,
         };
     }
 
@@ -57,7 +58,7 @@ public static class AccountCommands
         }
     }
 
-    static JsonNode CheckAuth(CommandContext c)
+    static CHECK_AUTH_RESULT CheckAuth(CommandContext c)
     {
         c.P.Int("sType", 0, 3);
         var sUid = c.P.Text("sUid", 64).Trim();
@@ -66,29 +67,36 @@ public static class AccountCommands
         if (c.P.Has("device")) c.P.Text("device", 8);
         if (deviceId.Length == 0) throw CommandContext.Refuse(ErrorCode.BadParameter, "empty deviceId");
 
+        var secretHash = DeviceSecrets.Hash(c.Caller.DeviceSecret);
+        // The sign-in code moves an account to this device and its secret; a device id alone finds an account only
+        // with the secret it is bound to.
         int? caUid = IsSignInCode(sUid) ? c.Tx.FindBySignInCode(sUid) : null;
-        caUid ??= c.Tx.FindByDevice(deviceId);
+        var boundSecret = secretHash;
+        if (caUid is null && c.Tx.FindByDevice(deviceId) is int byDevice)
+        {
+            var bound = c.Tx.DeviceSecret(byDevice);
+            if (bound is not null && !DeviceSecrets.Same(bound, secretHash))
+                throw CommandContext.Refuse(ErrorCode.NotAuthorized, "the device secret does not match the account of this device");
+            boundSecret = secretHash ?? bound;
+            caUid = byDevice;
+        }
         var exist = caUid is not null;
         string code;
         if (caUid is int found)
         {
             code = c.Tx.SignInCode(found);
-            c.Tx.SetDevice(found, deviceId);
+            c.Tx.SetDevice(found, deviceId, boundSecret);
         }
         else
         {
+            if (!c.Server.AccountBudget.TryTake(c.Caller.Address))
+                throw CommandContext.Refuse(ErrorCode.NotAllowed, "too many new accounts from this address; try again later");
             code = NewCode(c.Tx);
-            caUid = c.Tx.CreateAccount(code, deviceId, c.Now, NewAccount(c));
+            caUid = c.Tx.CreateAccount(code, deviceId, secretHash, c.Now, NewAccount(c));
         }
         var token = Sessions.NewToken();
         c.Tx.AddSession(Sessions.Hash(token), caUid.Value, c.Now);
-        return new JsonObject
-        {
-            ["exist"] = exist ? "y" : "n",
-            ["caUid"] = caUid.Value,
-            ["verifyId"] = code,
-            ["sessionToken"] = token,
-        };
+        return new CHECK_AUTH_RESULT { exist = Replies.Yn(exist), caUid = caUid.Value, verifyId = code, sessionToken = token };
     }
 
     /// <summary>A fresh account from the starting design data.</summary>
@@ -126,32 +134,32 @@ public static class AccountCommands
         return s;
     }
 
-    static JsonNode GetTutorial(CommandContext c)
+    static USER_GET_TUTORIAL_RESULT GetTutorial(CommandContext c)
     {
         var s = c.State;
-        var events = new JsonArray();
+        var events = new USER_GET_TUTORIAL_EVENT_INFO[LastEvent - FirstEvent + 1];
         for (var e = FirstEvent; e <= LastEvent; e++)
         {
             var ev = s.TutorialEvents.GetValueOrDefault(e) ?? new EventTutorial();
-            events.Add(new JsonObject { ["caUid"] = c.CaUid, ["sIndex"] = e, ["passYn"] = ev.PassYn, ["modDateTime"] = c.FormatTime(ev.Modified) });
+            events[e - FirstEvent] = new USER_GET_TUTORIAL_EVENT_INFO { caUid = c.CaUid, sIndex = e, passYn = ev.PassYn, modDateTime = c.FormatTime(ev.Modified) };
         }
-        return new JsonObject
+        return new USER_GET_TUTORIAL_RESULT
         {
-            ["mustData"] = new JsonObject
-            {
-                ["caUid"] = c.CaUid,
-                ["sIndex"] = s.TutorialSIndex,
-                ["seq"] = s.TutorialSeq,
-                ["modDateTime"] = c.FormatTime(s.TutorialModified),
-            },
-            ["eventData"] = events,
+            mustData = MustData(c),
+            eventData = events,
         };
     }
 
-    static JsonNode? SetTutorial(CommandContext c)
+    static USER_GET_TUTORIAL_MUST_INFO MustData(CommandContext c) => new()
+    {
+        caUid = c.CaUid, sIndex = c.State.TutorialSIndex, seq = c.State.TutorialSeq, modDateTime = c.FormatTime(c.State.TutorialModified),
+    };
+
+    static object? SetTutorial(CommandContext c)
     {
         var type = c.P.Text("type", 1);
-        var sIndex = c.P.Int("sIndex", 0, LastEvent);
+        // -1 is the end of the forced chain.
+        var sIndex = c.P.Int("sIndex", -1, LastEvent);
         var seq = c.P.Int("seq", 0, 1000);
         var s = c.State;
         switch (type)
@@ -170,6 +178,6 @@ public static class AccountCommands
             default:
                 throw CommandContext.Refuse(ErrorCode.BadParameter, "type does not fit sIndex");
         }
-        return null;
+        return new USER_GET_TUTORIAL_RESULT { mustData = MustData(c) };
     }
 }

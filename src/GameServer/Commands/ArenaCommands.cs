@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
+using System.Text.Json;
 
 namespace GameServer;
 
@@ -8,15 +8,15 @@ public static class ArenaCommands
 {
     public static void Register(CommandTable t)
     {
-        t.Account("arena_info", Info);
-        t.Account("arena_game_start", GameStart);
-        t.Account("arena_game_end", GameEnd);
-        t.Account("arena_game_continue", GameContinue);
-        t.Account("arena_buy_ticket", BuyTicket);
-        t.Account("arena_store_list", StoreList);
-        t.Account("arena_store_buy_product", StoreBuy);
-        t.Account("arena2_info", _ => new JsonObject());
-        t.Account("arena2_rank", _ => new JsonObject());
+        t.Account(CommandName.ArenaInfo, Info);
+        t.Account(CommandName.ArenaGameStart, GameStart);
+        t.Account(CommandName.ArenaGameEnd, GameEnd);
+        t.Account(CommandName.ArenaGameContinue, GameContinue);
+        t.Account(CommandName.ArenaBuyTicket, BuyTicket);
+        t.Account(CommandName.ArenaStoreList, StoreList);
+        t.Account(CommandName.ArenaStoreBuyProduct, StoreBuy);
+        t.Account(CommandName.Arena2Info, _ => new ARENA_PVP_INFO());
+        t.Account(CommandName.Arena2Rank, _ => new ARENA_PVP_INFO());
     }
 
     /// <summary>The arena deck starts as a copy of the normal deck.</summary>
@@ -27,27 +27,27 @@ public static class ArenaCommands
         c.State.Arena.DeckSeeded = true;
     }
 
-    static JsonObject LevelData(CommandContext c, ArenaLevel l, ArenaLevel? today) => new()
+    static ARENA_LEVEL_DATA LevelData(CommandContext c, ArenaLevel l, ArenaLevel? today) => new()
     {
-        ["levelIdx"] = l.LevelIdx,
-        ["costTicket"] = l.CostTicket,
-        ["chestName"] = l.ChestName,
-        ["chestType"] = l.ChestType,
-        ["booster1"] = l.Boosters.ElementAtOrDefault(0),
-        ["booster2"] = l.Boosters.ElementAtOrDefault(1),
-        ["booster3"] = l.Boosters.ElementAtOrDefault(2),
-        ["passYn"] = ArenaRules.PassYn(c, l, today),
+        levelIdx = l.LevelIdx,
+        costTicket = l.CostTicket,
+        chestName = l.ChestName,
+        chestType = l.ChestType,
+        booster1 = l.Boosters.ElementAtOrDefault(0),
+        booster2 = l.Boosters.ElementAtOrDefault(1),
+        booster3 = l.Boosters.ElementAtOrDefault(2),
+        passYn = ArenaRules.PassYn(c, l, today),
     };
 
-    static JsonNode Info(CommandContext c)
+    static ARENA_INFO_DATA_RESULT Info(CommandContext c)
     {
         var s = c.State;
         var ev = ArenaRules.Current(c);
         SeedDeck(c);
         var today = ArenaRules.TodayLevel(c);
         var opens = DateTimeOffset.FromUnixTimeSeconds(ev.OpensAt).UtcDateTime;
-        var lastWave = new JsonArray();
-        var monsters = new JsonArray();
+        var lastWave = new List<int>();
+        var monsters = new List<ARENA_MONSTER_DATA>();
         if (today is not null)
         {
             foreach (var key in today.Waves.OrderBy(w => w.Wave).LastOrDefault()?.Spawn.Where(k => k > 0) ?? []) lastWave.Add(key);
@@ -59,78 +59,75 @@ public static class ArenaCommands
                     var i = byImage.FindIndex(x => x.image == image);
                     if (i < 0) byImage.Add((image, 1)); else byImage[i] = (image, byImage[i].count + 1);
                 }
-            foreach (var (image, count) in byImage) monsters.Add(new JsonObject { ["uiImage"] = image, ["count"] = count });
+            foreach (var (image, count) in byImage) monsters.Add(new ARENA_MONSTER_DATA { uiImage = image, count = count });
         }
+        // The previous event's result is shown once: arena_info consumes it (see CommandSpec).
         var pending = s.Arena.PendingResult;
-        s.Arena.PendingResult = null; // the previous event's result is shown once
-        return new JsonObject
+        return new ARENA_INFO_DATA_RESULT
         {
-            ["arenaInfo"] = new JsonObject
+            arenaInfo = new ARENA_INFO
             {
-                ["arenaNo"] = ev.ArenaNo,
-                ["year"] = ISOWeek.GetYear(opens),
-                ["week"] = ISOWeek.GetWeekOfYear(opens),
-                ["color"] = ev.Buff.Color,
-                ["color_buff"] = ev.Buff.ColorBuff,
-                ["tribe"] = ev.Buff.Tribe,
-                ["tribe_buff"] = ev.Buff.TribeBuff,
-                ["endTimestamp"] = (int)ev.EndsAt,
-                ["nextOpenTimestamp"] = (int)ev.NextOpensAt,
-                ["endDateTime"] = ArenaRules.Format(ev.EndsAt),
-                ["nextOpenDateTime"] = ArenaRules.Format(ev.NextOpensAt),
-                ["endRemainTime"] = ev.Open ? (int)Math.Max(1, ev.EndsAt - c.Now) : 0,
-                ["nextOpenRemainTime"] = (int)Math.Max(1, ev.NextOpensAt - c.Now),
+                arenaNo = ev.ArenaNo,
+                year = ISOWeek.GetYear(opens),
+                week = ISOWeek.GetWeekOfYear(opens),
+                color = ev.Buff.Color,
+                color_buff = ev.Buff.ColorBuff,
+                tribe = ev.Buff.Tribe,
+                tribe_buff = ev.Buff.TribeBuff,
+                endTimestamp = (int)ev.EndsAt,
+                nextOpenTimestamp = (int)ev.NextOpensAt,
+                endDateTime = ArenaRules.Format(ev.EndsAt),
+                nextOpenDateTime = ArenaRules.Format(ev.NextOpensAt),
+                endRemainTime = ev.Open ? (int)Math.Max(1, ev.EndsAt - c.Now) : 0,
+                nextOpenRemainTime = (int)Math.Max(1, ev.NextOpensAt - c.Now),
             },
-            ["arenaLevelList"] = new JsonArray([.. c.D.Arena.Levels.Select(l => (JsonNode)LevelData(c, l, today))]),
-            ["userArenaInfo"] = new JsonObject
+            arenaLevelList = [.. c.D.Arena.Levels.Select(l => LevelData(c, l, today))],
+            userArenaInfo = new ARENA_USER_DATA
             {
-                ["arenaLevel"] = s.Arena.Level,
-                ["arenaTicket"] = s.Arena.Ticket,
-                ["arenaPoint"] = s.Arena.Point,
-                ["alarmYn"] = ArenaRules.AlarmYn(c),
+                arenaLevel = s.Arena.Level,
+                arenaTicket = s.Arena.Ticket,
+                arenaPoint = s.Arena.Point,
+                alarmYn = ArenaRules.AlarmYn(c),
             },
-            ["lastWaveMonsterList"] = lastWave,
-            ["monsterList"] = monsters,
-            ["rewardInfo"] = new JsonObject
+            lastWaveMonsterList = [.. lastWave],
+            monsterList = [.. monsters],
+            rewardInfo = new ARENA_REWARD_INFO
             {
-                ["rewardYn"] = pending is null ? "n" : "y",
-                ["preArenaLevel"] = pending?.ArenaLevel ?? 0,
-                ["preArenaPoint"] = pending?.ArenaPoint ?? 0,
-                ["arenaLevel"] = pending?.ArenaLevel ?? 0,
-                ["arenaPoint"] = pending?.ArenaPoint ?? 0,
-                ["nextArenaLevel"] = s.Arena.Level,
-                ["nextArenaPoint"] = s.Arena.Point,
+                rewardYn = Replies.Yn(pending is not null),
+                preArenaLevel = pending?.ArenaLevel ?? 0,
+                preArenaPoint = pending?.ArenaPoint ?? 0,
+                arenaLevel = pending?.ArenaLevel ?? 0,
+                arenaPoint = pending?.ArenaPoint ?? 0,
+                nextArenaLevel = s.Arena.Level,
+                nextArenaPoint = s.Arena.Point,
             },
-            ["userHunterList"] = Replies.Hunters(c),
+            userHunterList = Replies.Hunters(c),
         };
     }
 
-    static JsonObject Wave(int levelIdx, ArenaWave w, int n) => new()
+    // Arena waves carry no drops and no coins.
+    static WaveDbData Wave(int levelIdx, ArenaWave w) => new()
     {
-        ["waveIdx"] = levelIdx * 100 + w.Wave,
-        ["levelIndex"] = levelIdx,
-        ["wave"] = w.Wave,
-        ["mFormation"] = w.MFormation,
-        ["spawnM1"] = w.Spawn.ElementAtOrDefault(0), ["spawnM2"] = w.Spawn.ElementAtOrDefault(1),
-        ["spawnM3"] = w.Spawn.ElementAtOrDefault(2), ["spawnM4"] = w.Spawn.ElementAtOrDefault(3),
-        ["atM1"] = w.At.ElementAtOrDefault(0), ["atM2"] = w.At.ElementAtOrDefault(1),
-        ["atM3"] = w.At.ElementAtOrDefault(2), ["atM4"] = w.At.ElementAtOrDefault(3),
-        ["dropM1"] = 0, ["dropM1Min"] = 0, ["dropM1Max"] = 0, ["dropM2"] = 0, ["dropM2Min"] = 0, ["dropM2Max"] = 0,
-        ["dropM3"] = 0, ["dropM3Min"] = 0, ["dropM3Max"] = 0, ["dropM4"] = 0, ["dropM4Min"] = 0, ["dropM4Max"] = 0,
-        ["getCoin"] = 0,
-        ["isWarning"] = w.IsWarning,
-        ["moveEffect"] = 0,
-        ["getArenaPoint"] = w.GetArenaPoint,
+        waveIdx = levelIdx * 100 + w.Wave,
+        levelIndex = levelIdx,
+        wave = w.Wave,
+        mFormation = w.MFormation,
+        spawnM1 = w.Spawn.ElementAtOrDefault(0), spawnM2 = w.Spawn.ElementAtOrDefault(1),
+        spawnM3 = w.Spawn.ElementAtOrDefault(2), spawnM4 = w.Spawn.ElementAtOrDefault(3),
+        atM1 = w.At.ElementAtOrDefault(0), atM2 = w.At.ElementAtOrDefault(1),
+        atM3 = w.At.ElementAtOrDefault(2), atM4 = w.At.ElementAtOrDefault(3),
+        isWarning = w.IsWarning,
+        getArenaPoint = w.GetArenaPoint,
     };
 
-    static JsonObject Stat(MonsterStatRow m) => new()
+    static MonsterStatDbData Stat(MonsterStatRow m) => new()
     {
-        ["mLevelIdx"] = m.mLevelIdx, ["mIdx"] = m.mIdx, ["mLevel"] = m.mLevel, ["mHp"] = m.mHp,
-        ["mTurnsAttack"] = m.mTurnsAttack, ["mDamageAttack"] = m.mDamageAttack, ["mSkillIdx"] = m.mSkillIdx,
-        ["mMonsterIdx"] = m.mMonsterIdx, ["mMonsterImg"] = m.mMonsterImg,
+        mLevelIdx = m.mLevelIdx, mIdx = m.mIdx, mLevel = m.mLevel, mHp = m.mHp,
+        mTurnsAttack = m.mTurnsAttack, mDamageAttack = m.mDamageAttack, mSkillIdx = m.mSkillIdx,
+        mMonsterIdx = m.mMonsterIdx, mMonsterImg = m.mMonsterImg,
     };
 
-    static JsonNode GameStart(CommandContext c)
+    static ARENA_GAME_START_RESULT GameStart(CommandContext c)
     {
         var levelIdx = c.P.Int("levelIdx", 1, 1000);
         var boosters = c.P.IntArray("boosterIdxArray", optional: true, 1, int.MaxValue, maxCount: 3);
@@ -146,42 +143,41 @@ public static class ArenaCommands
         var key = c.Tx.Next("game_key");
         c.State.Game = new ActiveGame { GameKey = key, LevelIdx = levelIdx, Arena = true, StartedAt = c.Now };
         var waves = today.Waves.OrderBy(w => w.Wave).ToList();
-        return new JsonObject
+        return new ARENA_GAME_START_RESULT
         {
-            ["gameKey"] = key,
-            ["arena_level_info"] = new JsonObject
+            gameKey = key,
+            arena_level_info = new ARENA_LEVEL_INFO
             {
-                ["puzzleR"] = today.PuzzleR, ["puzzleY"] = today.PuzzleY, ["puzzleG"] = today.PuzzleG,
-                ["puzzleB"] = today.PuzzleB, ["puzzleP"] = today.PuzzleP, ["puzzleH"] = today.PuzzleH,
+                puzzleR = today.PuzzleR, puzzleY = today.PuzzleY, puzzleG = today.PuzzleG,
+                puzzleB = today.PuzzleB, puzzleP = today.PuzzleP, puzzleH = today.PuzzleH,
             },
-            ["spec_arena_wave"] = new JsonArray([.. waves.Select((w, i) => (JsonNode)Wave(levelIdx, w, i))]),
-            ["spec_monster_stat"] = new JsonArray([.. waves.Select(w => (JsonNode)new JsonArray(
-                [.. w.Spawn.Where(k => k > 0).Select(k => (JsonNode)Stat(c.T.MonsterStats.GetValueOrDefault(k)
-                    ?? throw CommandContext.Refuse(ErrorCode.Internal, "arena monster missing from the tables")))]))]),
+            spec_arena_wave = [.. waves.Select(w => Wave(levelIdx, w))],
+            spec_monster_stat = [.. waves.Select(w => w.Spawn.Where(k => k > 0).Select(k => Stat(c.T.MonsterStats.GetValueOrDefault(k)
+                ?? throw CommandContext.Refuse(ErrorCode.Internal, "arena monster missing from the tables"))).ToArray())],
         };
     }
 
     /// <summary>A win settles the game key once (a repeat answers the same result); a defeat keeps the game open for a continue.</summary>
-    static JsonNode GameEnd(CommandContext c)
+    static ARENA_GAME_END_RESULT GameEnd(CommandContext c)
     {
         var levelIdx = c.P.Int("levelIdx", 1, 1000);
         var gameKey = c.P.Int("gameKey", 1, int.MaxValue);
         var result = c.P.Int("result", 0, 1);
         var reason = c.P.Int("resultReason", 0, 2);
         var wave = c.P.Int("wave", 0, 1000);
-        if (c.Tx.Settled(c.CaUid, gameKey) is string settled) return JsonNode.Parse(settled)!;
+        if (c.Tx.Settled(c.CaUid, gameKey) is string settled) return JsonSerializer.Deserialize(settled, ContractJson.Default.ARENA_GAME_END_RESULT)!;
         var game = c.State.Game;
         if (game is null || !game.Arena || game.GameKey != gameKey || game.LevelIdx != levelIdx)
             throw CommandContext.Refuse(ErrorCode.NotFound, "no such arena game");
         var level = c.D.Arena.Levels.First(l => l.LevelIdx == levelIdx);
-        var reply = new JsonObject { ["chestType"] = level.ChestType };
+        var reply = new ARENA_GAME_END_RESULT { chestType = level.ChestType };
         if (result == 1 && reason == 0)
         {
             var points = level.RewardArenaPoint + level.Waves.Sum(w => w.GetArenaPoint);
             c.Grant(GameTables.ArenaPoint, points);
             c.State.Arena.EventPoints += points;
             c.AddExp(level.RewardExp);
-            var rows = new JsonArray();
+            var rows = new List<ChestListDbData>();
             if (c.T.ChestLists.TryGetValue(level.Chest, out var list) && list.Count > 0)
             {
                 var picks = c.T.Chests.TryGetValue(level.Chest, out var chest) ? Math.Max(1, chest.pickTimes) : 1;
@@ -189,22 +185,20 @@ public static class ArenaCommands
             }
             if (!c.State.Arena.PassedLevels.Contains(levelIdx)) c.State.Arena.PassedLevels.Add(levelIdx);
             c.State.Arena.Level = Math.Max(c.State.Arena.Level, levelIdx);
-            reply["rewardArenaPoint"] = points;
-            reply["rewardExp"] = level.RewardExp;
-            reply["rewardList"] = rows;
+            reply.rewardArenaPoint = points;
+            reply.rewardExp = level.RewardExp;
+            reply.rewardList = [.. rows];
             c.State.Game = null;
-            c.Tx.Settle(c.CaUid, gameKey, reply.ToJsonString());
+            c.Tx.Settle(c.CaUid, gameKey, JsonSerializer.Serialize(reply, ContractJson.Default.ARENA_GAME_END_RESULT));
             return reply;
         }
         if (result == 1) throw CommandContext.Refuse(ErrorCode.BadParameter, "a win is always cleared");
         if (reason == 2) c.State.Game = null; // quit: the game is over
-        reply["rewardArenaPoint"] = 0;
-        reply["rewardExp"] = 0;
-        reply["rewardList"] = new JsonArray();
+        reply.rewardList = [];
         return reply;
     }
 
-    static JsonNode GameContinue(CommandContext c)
+    static UserData GameContinue(CommandContext c)
     {
         var gameKey = c.P.Int("gameKey", 1, int.MaxValue);
         var game = c.State.Game;
@@ -214,25 +208,25 @@ public static class ArenaCommands
         return Replies.UserData(c, Replies.Sections.Info);
     }
 
-    static JsonNode BuyTicket(CommandContext c)
+    static UserData BuyTicket(CommandContext c)
     {
         c.Spend(GameTables.Jewel, c.T.ArenaTicketPrice);
         c.State.Arena.Ticket++;
         return Replies.UserData(c, Replies.Sections.Info);
     }
 
-    static JsonNode StoreList(CommandContext c) => new JsonObject
+    static ARENA_STORE_LIST_RESULT StoreList(CommandContext c) => new()
     {
-        ["arenaStoreInfo"] = new JsonArray([.. c.D.Arena.Shop.Select(o => (JsonNode)new JsonObject
+        arenaStoreInfo = [.. c.D.Arena.Shop.Select(o => new ARENA_STORE_INFO
         {
-            ["arenaNo"] = c.State.Arena.ArenaNo, ["productIdx"] = o.ProductIdx, ["productType"] = o.ProductType,
-            ["itemName"] = o.ItemName, ["chestHunter"] = o.ChestHunter, ["hunterTier"] = o.HunterTier,
-            ["hunterLevel"] = o.HunterLevel, ["itemIdx"] = o.ItemIdx, ["itemN"] = o.ItemN,
-            ["costArenaPoint"] = o.CostArenaPoint, ["soldOutYn"] = c.State.Arena.SoldOut.Contains(o.ProductIdx) ? "y" : "n",
-        })]),
+            arenaNo = c.State.Arena.ArenaNo, productIdx = o.ProductIdx, productType = o.ProductType,
+            itemName = o.ItemName, chestHunter = o.ChestHunter, hunterTier = o.HunterTier,
+            hunterLevel = o.HunterLevel, itemIdx = o.ItemIdx, itemN = o.ItemN,
+            costArenaPoint = o.CostArenaPoint, soldOutYn = Replies.Yn(c.State.Arena.SoldOut.Contains(o.ProductIdx)),
+        })],
     };
 
-    static JsonNode StoreBuy(CommandContext c)
+    static UserData StoreBuy(CommandContext c)
     {
         var productIdx = c.P.Int("productIdx", 1, int.MaxValue);
         var offer = c.D.Arena.Shop.FirstOrDefault(o => o.ProductIdx == productIdx) ?? throw CommandContext.Refuse(ErrorCode.NotFound, "no such offer");

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace GameServer;
 
@@ -10,12 +9,12 @@ public static class BattleCommands
 
     public static void Register(CommandTable t)
     {
-        t.Account("game_start", GameStart);
-        t.Account("game_end", GameEnd);
-        t.Account("game_continue", GameContinue);
+        t.Account(CommandName.GameStart, GameStart);
+        t.Account(CommandName.GameEnd, GameEnd);
+        t.Account(CommandName.GameContinue, GameContinue);
     }
 
-    static JsonNode GameStart(CommandContext c)
+    static GAME_START_RESULT GameStart(CommandContext c)
     {
         var levelIdx = c.P.Int("levelIdx", 1, int.MaxValue);
         c.P.YesNo("adYn");
@@ -31,10 +30,10 @@ public static class BattleCommands
         var key = c.Tx.Next("game_key");
         c.State.Game = new ActiveGame { GameKey = key, LevelIdx = levelIdx, StartedAt = c.Now };
         c.State.Deal = null;
-        return new JsonObject { ["gameKey"] = key, ["userInfo"] = Replies.UserInfo(c) };
+        return new GAME_START_RESULT { gameKey = key, userInfo = Replies.UserInfo(c) };
     }
 
-    static JsonNode GameEnd(CommandContext c)
+    static GAME_END_RESULT GameEnd(CommandContext c)
     {
         var levelIdx = c.P.Int("levelIdx", 0, int.MaxValue);
         var gameKey = c.P.Int("gameKey", 1, int.MaxValue);
@@ -46,7 +45,7 @@ public static class BattleCommands
         var kills = c.P.IntArrays("waveMonsterArray", 0, int.MaxValue);
         var waves = c.P.IntArray("waveArray", optional: false, 1, 1000);
 
-        if (c.Tx.Settled(c.CaUid, gameKey) is string settled) return JsonNode.Parse(settled)!;
+        if (c.Tx.Settled(c.CaUid, gameKey) is string settled) return JsonSerializer.Deserialize(settled, ContractJson.Default.GAME_END_RESULT)!;
         var game = c.State.Game;
         if (game is null || game.Arena || game.GameKey != gameKey || game.LevelIdx != levelIdx)
             throw CommandContext.Refuse(ErrorCode.NotFound, "no such game");
@@ -90,11 +89,10 @@ public static class BattleCommands
         // Keys drop from level index 5 on, at most one per monster killed.
         var keyCount = levelIdx >= 5 ? Math.Min(keys, killCount) : 0;
 
-        var reply = new JsonObject();
         c.Grant(GameTables.Coin, coin);
         c.Grant(GameTables.ChestKey, keyCount);
         foreach (var (item, n) in drops) c.Grant(item, n);
-        var fixItems = new JsonArray();
+        var fixItems = new List<REWARDITEM>();
         var exp = 0;
         var stars = 0;
         if (won)
@@ -110,14 +108,16 @@ public static class BattleCommands
             Progress(c, level, stars);
             c.State.Deal = new RewardDeal { Due = true };
         }
-        reply["rewardStar"] = stars;
-        reply["rewardExp"] = exp;
-        reply["rewardCoin"] = coin;
-        reply["rewardFixItem"] = fixItems;
-        reply["rewardMonsterItem"] = new JsonArray([.. drops.Select(kv => (JsonNode)Replies.RewardItem(kv.Key, kv.Value))]);
+        var reply = new GAME_END_RESULT
+        {
+            rewardStar = stars,
+            rewardExp = exp,
+            rewardCoin = coin,
+            rewardFixItem = [.. fixItems],
+            rewardMonsterItem = [.. drops.Select(kv => Replies.RewardItem(kv.Key, kv.Value))],
+        };
         c.State.Game = null;
-        var text = reply.ToJsonString();
-        c.Tx.Settle(c.CaUid, gameKey, text);
+        c.Tx.Settle(c.CaUid, gameKey, JsonSerializer.Serialize(reply, ContractJson.Default.GAME_END_RESULT));
         return reply;
     }
 
@@ -140,7 +140,7 @@ public static class BattleCommands
         }
     }
 
-    static JsonNode GameContinue(CommandContext c)
+    static UserData GameContinue(CommandContext c)
     {
         var gameKey = c.P.Int("gameKey", 1, int.MaxValue);
         var game = c.State.Game;

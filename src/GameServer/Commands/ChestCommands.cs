@@ -1,5 +1,3 @@
-using System.Text.Json.Nodes;
-
 namespace GameServer;
 
 /// <summary>Chests: the battle reward deal and picks, and the chests of the chest screen.</summary>
@@ -10,23 +8,22 @@ public static partial class ChestCommands
 
     public static void Register(CommandTable t)
     {
-        t.Account("chest_collect", Collect);
-        t.Account("chest_req_reward", ReqReward);
-        t.Account("chest_ad_start", AdStart);
-        RegisterScreenChests(t);
+        t.Account(CommandName.ChestCollect, Collect);
+        t.Account(CommandName.ChestReqReward, ReqReward);
+        t.Account(CommandName.ChestAdStart, AdStart);
     }
 
-    static JsonNode Collect(CommandContext c)
+    static CHEST_COLLECT_RESULT Collect(CommandContext c)
     {
         var chestIdx = c.P.Int("chestIdx", 1, 1000);
         var free = c.P.YesNo("freeYn");
         var tutorial = c.P.YesNo("tutorialYn");
         var tutorialNo = c.P.Int("tutorialNo", 0, 1000);
         var rows = chestIdx == BattleReward ? Deal(c, tutorial, tutorialNo) : OpenScreenChest(c, chestIdx, free, tutorial, tutorialNo);
-        return new JsonObject { ["rewardList"] = rows };
+        return new CHEST_COLLECT_RESULT { rewardList = rows };
     }
 
-    static JsonObject Row(DealRow r) => Replies.RewardRow(r.ProbIdx, r.ChestHunter, r.HunterTier, r.HunterLevel, r.ChestItem, r.ChestItemN);
+    static ChestListDbData Row(DealRow r) => Replies.RewardRow(r.ProbIdx, r.ChestHunter, r.HunterTier, r.HunterLevel, r.ChestItem, r.ChestItemN);
 
     /// <summary>
     /// Draws one row by the chest's cumulative weights: each row weighs its probability minus the one before it
@@ -55,7 +52,7 @@ public static partial class ChestCommands
     }
 
     /// <summary>Draws a row and grants it; answers it as a reward row numbered probIdx.</summary>
-    public static JsonObject DrawAndGrant(CommandContext c, List<ChestListRow> rows, int probIdx, Func<ChestListRow, bool>? keep = null)
+    public static ChestListDbData DrawAndGrant(CommandContext c, List<ChestListRow> rows, int probIdx, Func<ChestListRow, bool>? keep = null)
     {
         var r = Draw(c.Rng, rows, keep);
         if (r.chestItem == 0 && r.chestHunter > 0) c.GrantHunter(r.chestHunter, r.hunterTier, r.hunterLevel);
@@ -71,13 +68,13 @@ public static partial class ChestCommands
     }
 
     /// <summary>The battle reward: one row per slot, dealt once per won battle and kept, so a resend sees the same rows.</summary>
-    static JsonArray Deal(CommandContext c, bool tutorial, int tutorialNo)
+    static ChestListDbData[] Deal(CommandContext c, bool tutorial, int tutorialNo)
     {
         var s = c.State;
         var deal = s.Deal;
         var tutorialDeal = tutorial && tutorialNo > 0 && !s.TutorialChestsOpened.Contains(-tutorialNo);
         if (deal is { Due: false } && deal.Rows.Count > 0 && !tutorialDeal)
-            return new JsonArray([.. deal.Rows.Select(r => (JsonNode)Row(r))]);
+            return [.. deal.Rows.Select(Row)];
         if (deal is not { Due: true } && !tutorialDeal)
             throw CommandContext.Refuse(ErrorCode.NotAllowed, "no battle reward due");
         if (!c.T.ChestLists.TryGetValue(BattleReward, out var list) || list.Count == 0)
@@ -109,11 +106,11 @@ public static partial class ChestCommands
             if (tutorialDeal) s.TutorialChestsOpened.Add(-tutorialNo);
         }
         s.Deal = deal;
-        return new JsonArray([.. deal.Rows.Select(r => (JsonNode)Row(r))]);
+        return [.. deal.Rows.Select(Row)];
     }
 
     /// <summary>Grants one row of the current deal: the first pick is free, each further one needs an ad credit; a row is granted once.</summary>
-    static JsonNode ReqReward(CommandContext c)
+    static UserData ReqReward(CommandContext c)
     {
         var probIdx = c.P.Int("probIdx", 1, 1000);
         c.P.YesNo("adYn");
@@ -132,7 +129,7 @@ public static partial class ChestCommands
         return Replies.UserData(c, Replies.Sections.Info | Replies.Sections.Items | Replies.Sections.Hunters);
     }
 
-    static JsonNode? AdStart(CommandContext c)
+    static object? AdStart(CommandContext c)
     {
         var deal = c.State.Deal;
         if (deal is null || deal.Due || deal.Rows.Count == 0) throw CommandContext.Refuse(ErrorCode.NotAllowed, "no reward dealt");

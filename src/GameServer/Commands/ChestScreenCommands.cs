@@ -1,17 +1,11 @@
-using System.Text.Json.Nodes;
-
 namespace GameServer;
 
 public static partial class ChestCommands
 {
     public const int Free = 1, Worn = 2, Mysterious = 3, CoinChest = 8;
 
-    static void RegisterScreenChests(CommandTable t)
-    {
-    }
-
     /// <summary>The chest screen's chests: paid as the Chest row says (or free by timer or tutorial), pickTimes rows drawn.</summary>
-    static JsonArray OpenScreenChest(CommandContext c, int chestIdx, bool free, bool tutorial, int tutorialNo)
+    static ChestListDbData[] OpenScreenChest(CommandContext c, int chestIdx, bool free, bool tutorial, int tutorialNo)
     {
         if (chestIdx is not (Free or Worn or Mysterious or CoinChest)) throw CommandContext.Refuse(ErrorCode.NotFound, "no such chest");
         var row = c.T.Chests.GetValueOrDefault(chestIdx) ?? throw CommandContext.Refuse(ErrorCode.Internal, "chest missing from the tables");
@@ -32,8 +26,8 @@ public static partial class ChestCommands
         var pickRow = chestIdx == Free ? c.T.Chests.GetValueOrDefault(Mysterious) ?? row : row;
         var list = c.T.ChestLists.GetValueOrDefault(chestIdx) ?? [];
         Func<ChestListRow, bool> keep = hunters ? r => r.chestHunter > 0 && r.chestItem == 0 : r => r.chestItem > 0;
-        var rows = new JsonArray();
-        for (var i = 0; i < Math.Max(1, pickRow.pickTimes); i++) rows.Add(DrawAndGrant(c, list, i + 1, keep));
+        var rows = new ChestListDbData[Math.Max(1, pickRow.pickTimes)];
+        for (var i = 0; i < rows.Length; i++) rows[i] = DrawAndGrant(c, list, i + 1, keep);
         return rows;
     }
 }

@@ -1,5 +1,3 @@
-using System.Text.Json.Nodes;
-
 namespace GameServer;
 
 /// <summary>The daily bonus calendar: one day a day, in a cycle, each day's rows granted exactly as shown.</summary>
@@ -7,39 +5,39 @@ public static class DailyBonusCommands
 {
     public static void Register(CommandTable t)
     {
-        t.Account("user_daily_bonus", Calendar);
-        t.Account("user_get_daily_bonus", Take);
+        t.Account(CommandName.UserDailyBonus, Calendar);
+        t.Account(CommandName.UserGetDailyBonus, Take);
     }
 
     static int TodayIndex(CommandContext c) => c.State.DailyBonusTaken % Math.Max(1, c.D.DailyBonus.Count);
 
     static bool Due(CommandContext c) => c.D.DailyBonus.Count > 0 && c.State.DailyBonusLastDay != c.Today;
 
-    static JsonArray Rows(DailyBonusDay day) =>
-        new([.. day.Rewards.Select((r, i) => (JsonNode)Replies.RewardRow(i + 1, r.ChestHunter, r.HunterTier, r.HunterLevel, r.ChestItem, r.ChestItemN))]);
+    static ChestListDbData[] Rows(DailyBonusDay day) =>
+        [.. day.Rewards.Select((r, i) => Replies.RewardRow(i + 1, r.ChestHunter, r.HunterTier, r.HunterLevel, r.ChestItem, r.ChestItemN))];
 
-    static JsonNode Calendar(CommandContext c)
+    static USER_DAILY_BONUS_RESULT Calendar(CommandContext c)
     {
-        if (!Due(c)) return new JsonObject(); // nothing due: no list
+        if (!Due(c)) return new USER_DAILY_BONUS_RESULT(); // nothing due: no list
         var today = TodayIndex(c);
-        var days = new JsonArray();
+        var days = new USER_DAILY_BONUS_DATA[c.D.DailyBonus.Count];
         for (var i = 0; i < c.D.DailyBonus.Count; i++)
         {
             var d = c.D.DailyBonus[i];
-            days.Add(new JsonObject
+            days[i] = new USER_DAILY_BONUS_DATA
             {
-                ["dayCnt"] = d.DayCnt,
-                ["bonusImg"] = d.BonusImg,
-                ["bonusText"] = d.BonusText,
-                ["type"] = d.Type,
-                ["sum"] = d.Rewards.Sum(r => r.ChestItem > 0 ? r.ChestItemN : 1),
-                ["accepted"] = i < today ? "y" : i == today ? "today" : "n",
-            });
+                dayCnt = d.DayCnt,
+                bonusImg = d.BonusImg,
+                bonusText = d.BonusText,
+                type = d.Type,
+                sum = d.Rewards.Sum(r => r.ChestItem > 0 ? r.ChestItemN : 1),
+                accepted = i < today ? "y" : i == today ? "today" : "n",
+            };
         }
-        return new JsonObject { ["dailyBonusList"] = days, ["rewardList"] = Rows(c.D.DailyBonus[today]) };
+        return new USER_DAILY_BONUS_RESULT { dailyBonusList = days, rewardList = Rows(c.D.DailyBonus[today]) };
     }
 
-    static JsonNode Take(CommandContext c)
+    static UserData Take(CommandContext c)
     {
         var dayCnt = c.P.Int("dayCnt", 1, 1000);
         if (!Due(c)) throw CommandContext.Refuse(ErrorCode.AlreadyDone, "today's bonus taken");

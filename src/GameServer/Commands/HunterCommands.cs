@@ -1,27 +1,25 @@
-using System.Text.Json.Nodes;
-
 namespace GameServer;
 
 /// <summary>Decks, level-ups and promotions of hunters.</summary>
 public static class HunterCommands
 {
-    public const int Normal = 1, Arena = 2;
+    public const int Normal = (int)HUNTERLIST_TYPE.NORMAL, Arena = (int)HUNTERLIST_TYPE.ARENA;
     public const int LevelUpTutorial = 3, TutorialHunter = 20001;
 
     const Replies.Sections Sections = Replies.Sections.Info | Replies.Sections.Hunters | Replies.Sections.Items;
 
     public static void Register(CommandTable t)
     {
-        t.Account("hunter_change", Change);
-        t.Account("hunter_is_not_new", NotNew);
-        t.Account("hunter_level_up", LevelUp);
-        t.Account("hunter_promotion", Promotion);
+        t.Account(CommandName.HunterChange, Change);
+        t.Account(CommandName.HunterIsNotNew, NotNew);
+        t.Account(CommandName.HunterLevelUp, LevelUp);
+        t.Account(CommandName.HunterPromotion, Promotion);
     }
 
     public static HunterState Owned(CommandContext c, int hunterIdx) =>
         c.Hunter(hunterIdx) ?? throw CommandContext.Refuse(ErrorCode.NotFound, "hunter not owned");
 
-    static JsonNode Change(CommandContext c)
+    static UserData Change(CommandContext c)
     {
         var deck = c.P.IntArray("hunterIdxArray", optional: false, 1, int.MaxValue, maxCount: 16);
         var type = c.P.Int("type", Normal, Arena);
@@ -37,7 +35,7 @@ public static class HunterCommands
         return Replies.UserData(c, Sections);
     }
 
-    static JsonNode NotNew(CommandContext c)
+    static UserData NotNew(CommandContext c)
     {
         Owned(c, c.P.Int("hunterIdx", 1, int.MaxValue)).IsNew = false;
         return Replies.UserData(c, Sections);
@@ -65,7 +63,7 @@ public static class HunterCommands
         return h;
     }
 
-    static JsonNode LevelUp(CommandContext c)
+    static UserData LevelUp(CommandContext c)
     {
         var hunterIdx = c.P.Int("hunterIdx", 1, int.MaxValue);
         var target = c.P.Int("level", 1, 1000);
@@ -92,7 +90,7 @@ public static class HunterCommands
         return c.T.Promotion(row.color, row.maxTier, h.Tier) ?? throw CommandContext.Refuse(ErrorCode.Internal, "no promotion row");
     }
 
-    static JsonNode Promotion(CommandContext c)
+    static UserData Promotion(CommandContext c)
     {
         var h = Owned(c, c.P.Int("hunterIdx", 1, int.MaxValue));
         var promo = PromotionRow(c, h);

@@ -1,24 +1,15 @@
 namespace GameServer;
 
-/// <summary>The player-state reads; the clocks were applied before they run. They are sent often, so they write their replies directly.</summary>
+/// <summary>The player-state reads; the clocks were applied before they run.</summary>
 public static class PlayerCommands
 {
     public static void Register(CommandTable t)
     {
-        t.Account("user_info", (c, w) => Replies.WriteUserData(c, w, Replies.Sections.All));
-        t.Account("user_item_info", (c, w) =>
+        t.Account(CommandName.UserInfo, c => Replies.UserData(c, Replies.Sections.All));
+        t.Account(CommandName.UserItemInfo, c => new USER_ITEM_INFO_RESULT
         {
-            w.WriteStartObject();
-            w.WritePropertyName("userItemInfo"u8);
-            Replies.WriteUserData(c, w, Replies.Sections.Info | Replies.Sections.Items | Replies.Sections.Hunters);
-            w.WriteEndObject();
+            userItemInfo = Replies.UserData(c, Replies.Sections.Info | Replies.Sections.Items | Replies.Sections.Hunters),
         });
-        t.Account("user_default_info", (c, w) =>
-        {
-            w.WriteStartObject();
-            w.WritePropertyName("userDefaultInfo"u8);
-            Replies.WriteUserInfo(c, w);
-            w.WriteEndObject();
-        });
+        t.Account(CommandName.UserDefaultInfo, c => new USER_DEFAULT_INFO_RESULT { userDefaultInfo = Replies.UserInfo(c) });
     }
 }

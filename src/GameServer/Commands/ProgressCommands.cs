@@ -1,5 +1,3 @@
-using System.Text.Json.Nodes;
-
 namespace GameServer;
 
 /// <summary>Chapters, chapter rewards and the quick loot of three-star levels.</summary>
@@ -9,18 +7,18 @@ public static class ProgressCommands
 
     public static void Register(CommandTable t)
     {
-        t.Account("user_chapter_open", ChapterOpen);
-        t.Account("game_chapter_collect", ChapterCollect);
-        t.Account("game_quick_loot", QuickLoot);
-        t.Account("game_quick_loot_speed_up", QuickLootSpeedUp);
-        t.Account("game_level_remain_time", LevelRemainTime);
+        t.Account(CommandName.UserChapterOpen, ChapterOpen);
+        t.Account(CommandName.GameChapterCollect, ChapterCollect);
+        t.Account(CommandName.GameQuickLoot, QuickLoot);
+        t.Account(CommandName.GameQuickLootSpeedUp, QuickLootSpeedUp);
+        t.Account(CommandName.GameLevelRemainTime, LevelRemainTime);
     }
 
     static ChapterState ReachedChapter(CommandContext c, int stage, int chapter) =>
         c.State.Stages.FirstOrDefault(s => s.Stage == stage)?.Chapters.FirstOrDefault(ch => ch.Chapter == chapter)
         ?? throw CommandContext.Refuse(ErrorCode.NotAllowed, "chapter not reached");
 
-    static JsonNode ChapterOpen(CommandContext c)
+    static UserData ChapterOpen(CommandContext c)
     {
         var stage = c.P.Int("stage", 1, 1000);
         var chapter = c.P.Int("chapter", 1, 1000);
@@ -34,7 +32,7 @@ public static class ProgressCommands
         return Replies.UserData(c, Replies.Sections.Info | Replies.Sections.Stages | Replies.Sections.Floors);
     }
 
-    static JsonNode ChapterCollect(CommandContext c)
+    static UserData ChapterCollect(CommandContext c)
     {
         var stage = c.P.Int("stage", 1, 1000);
         var chapter = c.P.Int("chapter", 1, 1000);
@@ -55,7 +53,7 @@ public static class ProgressCommands
         return state;
     }
 
-    static JsonNode QuickLoot(CommandContext c)
+    static GAME_QUICK_LOOT_RESULT QuickLoot(CommandContext c)
     {
         var levelIdx = c.P.Int("levelIdx", 1, int.MaxValue);
         var keys = c.P.Int("monsterChestKey", 0, CommandParams.MaxAmount);
@@ -81,46 +79,44 @@ public static class ProgressCommands
         c.Grant(GameTables.ChestKey, keyCount);
         c.AddExp(level.getExp);
         foreach (var (item, n) in drops) c.Grant(item, n);
-        var fix = new JsonArray();
+        var fix = new List<REWARDITEM>();
         if (level.rewardFixItem > 0 && level.rewardFixCount > 0)
         {
             c.Grant(level.rewardFixItem, level.rewardFixCount);
             fix.Add(Replies.RewardItem(level.rewardFixItem, level.rewardFixCount));
         }
-        var chest = new JsonArray();
+        var chest = new List<ChestListDbData>();
         // The quick-loot chest, or the battle reward chest where the tables have none; the loot view shows an
         // item, so only item rows are drawn.
         if ((c.T.ChestLists.GetValueOrDefault(QuickLootChest) ?? c.T.ChestLists.GetValueOrDefault(ChestCommands.BattleReward)) is { Count: > 0 } list
             && list.Any(IsItemRow))
             chest.Add(ChestCommands.DrawAndGrant(c, list, 1, IsItemRow));
-        return new JsonObject
+        return new GAME_QUICK_LOOT_RESULT
         {
-            ["rewardExp"] = level.getExp,
-            ["rewardCoin"] = coin,
-            ["rewardChestKey"] = keyCount,
-            ["rewardFixItem"] = fix,
-            ["rewardMonsterItem"] = new JsonArray([.. drops.Select(kv => (JsonNode)Replies.RewardItem(kv.Key, kv.Value))]),
-            ["rewardChest"] = chest,
+            rewardExp = level.getExp,
+            rewardCoin = coin,
+            rewardChestKey = keyCount,
+            rewardFixItem = [.. fix],
+            rewardMonsterItem = [.. drops.Select(kv => Replies.RewardItem(kv.Key, kv.Value))],
+            rewardChest = [.. chest],
         };
     }
 
     static bool IsItemRow(ChestListRow r) => r.chestItem > 0 && r.chestItemN > 0;
 
-    static JsonNode QuickLootSpeedUp(CommandContext c)
+    static UserData QuickLootSpeedUp(CommandContext c)
     {
         var levelIdx = c.P.Int("levelIdx", 1, int.MaxValue);
         var state = ThreeStarLevel(c, levelIdx);
-        var left = state.QuickLootReadyAt - c.Now;
-        if (left <= 0) throw CommandContext.Refuse(ErrorCode.NotAllowed, "quick loot is not cooling down");
-        c.Spend(GameTables.Jewel, c.T.TimeToJewel(left));
-        state.QuickLootReadyAt = c.Now;
+        // Quick loot has no cool-down: nothing to pay for; a wait left in an older record is cleared.
+        state.QuickLootReadyAt = Math.Min(state.QuickLootReadyAt, c.Now);
         return Replies.UserData(c, Replies.Sections.Info | Replies.Sections.Stages);
     }
 
-    static JsonNode LevelRemainTime(CommandContext c)
+    static GAME_LEVEL_REAMAIN_TIME_RESULT LevelRemainTime(CommandContext c)
     {
         var levelIdx = c.P.Int("levelIdx", 1, int.MaxValue);
         var state = c.ReachedLevel(levelIdx, out _) ?? throw CommandContext.Refuse(ErrorCode.NotAllowed, "level not reached");
-        return new JsonObject { ["levelRemainTime"] = (int)Math.Max(0, state.QuickLootReadyAt - c.Now) };
+        return new GAME_LEVEL_REAMAIN_TIME_RESULT { levelRemainTime = (int)Math.Max(0, state.QuickLootReadyAt - c.Now) };
     }
 }

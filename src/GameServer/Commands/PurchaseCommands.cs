@@ -1,6 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
-
 namespace GameServer;
 
 /// <summary>Store purchases: a signed receipt, checked and used once, grants a jewel pack or a pack's contents.</summary>
@@ -10,9 +8,9 @@ public static class PurchaseCommands
 
     public static void Register(CommandTable t)
     {
-        t.Account("shop_buy_product", BuyProduct);
-        t.Account("shop_buy_package", BuyPackage);
-        t.Account("shop_package_list", PackageList);
+        t.Account(CommandName.ShopBuyProduct, BuyProduct);
+        t.Account(CommandName.ShopBuyPackage, BuyPackage);
+        t.Account(CommandName.ShopPackageList, PackageList);
     }
 
     /// <summary>Checks signature, product and order; marks the order used.</summary>
@@ -41,7 +39,7 @@ public static class PurchaseCommands
         c.Tx.UseOrder(order, c.CaUid, c.Now);
     }
 
-    static JsonNode BuyProduct(CommandContext c)
+    static USER_DEFAULT_INFO_RESULT BuyProduct(CommandContext c)
     {
         var type = c.P.Text("purchaseType", 16);
         var productIdx = c.P.Int("productIdx", 1, 1000);
@@ -49,17 +47,17 @@ public static class PurchaseCommands
         var row = c.T.ShopJewel.GetValueOrDefault(productIdx) ?? throw CommandContext.Refuse(ErrorCode.NotFound, "no such product");
         Redeem(c, $"pelgrun_jewel_{productIdx}");
         c.Grant(GameTables.Jewel, row.jewel);
-        return new JsonObject { ["userDefaultInfo"] = Replies.UserInfo(c) };
+        return new USER_DEFAULT_INFO_RESULT { userDefaultInfo = Replies.UserInfo(c) };
     }
 
-    static JsonNode BuyPackage(CommandContext c)
+    static SHOP_BUY_PACKAGE_RESULT BuyPackage(CommandContext c)
     {
         var type = c.P.Text("purchaseType", 16);
         var productType = c.P.Int("productType", StarterPack, ArenaPack);
         if (type != "package") throw CommandContext.Refuse(ErrorCode.BadParameter, "not a package purchase");
         var pack = c.D.Packs.FirstOrDefault(p => p.ProductType == productType) ?? throw CommandContext.Refuse(ErrorCode.NotFound, "no such pack");
         Redeem(c, pack.ProductId);
-        var rows = new JsonArray();
+        var rows = new List<ChestListDbData>();
         var n = 0;
         void Row(int hunter, int tier, int level, int item, int count) =>
             rows.Add(Replies.RewardRow(++n, hunter, tier, level, item, count));
@@ -74,32 +72,32 @@ public static class PurchaseCommands
         }
         if (productType == StarterPack) c.State.StarterPackBought = true;
         if (productType == SpecialOffer) c.State.SpecialOfferBought = true;
-        return new JsonObject
+        return new SHOP_BUY_PACKAGE_RESULT
         {
-            ["userData"] = Replies.UserData(c, Replies.Sections.Info | Replies.Sections.Items | Replies.Sections.Hunters),
-            ["rewardList"] = rows,
+            userData = Replies.UserData(c, Replies.Sections.Info | Replies.Sections.Items | Replies.Sections.Hunters),
+            rewardList = [.. rows],
         };
     }
 
-    static JsonNode PackageList(CommandContext c)
+    static SHOP_PACKAGE_LIST_RESULT PackageList(CommandContext c)
     {
-        var list = new JsonArray();
+        var list = new List<SHOP_PACKAGE_LIST_DATA>();
         foreach (var type in new[] { StarterPack, SpecialOffer, ArenaPack })
         {
             var p = c.D.Packs.FirstOrDefault(x => x.ProductType == type);
             if (p is null) continue;
-            list.Add(new JsonObject
+            list.Add(new SHOP_PACKAGE_LIST_DATA
             {
-                ["productType"] = p.ProductType, ["name"] = p.Name, ["chestHunter"] = p.ChestHunter, ["hunterTier"] = p.HunterTier,
-                ["hunterLevel"] = p.HunterLevel, ["jewel"] = p.Jewel, ["coin"] = p.Coin, ["tokenSum"] = p.TokenSum,
-                ["arenaTicketSum"] = p.ArenaTicketSum, ["cntOffer"] = p.CntOffer, ["discount"] = p.Discount,
+                productType = p.ProductType, name = p.Name, chestHunter = p.ChestHunter, hunterTier = p.HunterTier,
+                hunterLevel = p.HunterLevel, jewel = p.Jewel, coin = p.Coin, tokenSum = p.TokenSum,
+                arenaTicketSum = p.ArenaTicketSum, cntOffer = p.CntOffer, discount = p.Discount,
             });
         }
-        return new JsonObject
+        return new SHOP_PACKAGE_LIST_RESULT
         {
-            ["starterPackYn"] = c.State.StarterPackBought ? "y" : "n",
-            ["specialOfferYn"] = c.State.SpecialOfferBought ? "y" : "n",
-            ["packageList"] = list,
+            starterPackYn = Replies.Yn(c.State.StarterPackBought),
+            specialOfferYn = Replies.Yn(c.State.SpecialOfferBought),
+            packageList = [.. list],
         };
     }
 }

@@ -1,5 +1,3 @@
-using System.Text.Json.Nodes;
-
 namespace GameServer;
 
 /// <summary>The coin, jewel and daily shops, and the one-shot ad keys.</summary>
@@ -9,26 +7,20 @@ public static class ShopCommands
 
     public static void Register(CommandTable t)
     {
-        t.Account("shop_list", ShopList);
-        t.Account("shop_buy_daily", BuyDaily);
-        t.Account("shop_buy_coin", BuyCoin);
-        t.Account("shop_buy_jewel", c =>
+        // Listing the shop consumes the new-goods flag: the player has seen them.
+        t.Account(CommandName.ShopList, Replies.ShopList);
+        t.Account(CommandName.ShopBuyDaily, BuyDaily);
+        t.Account(CommandName.ShopBuyCoin, BuyCoin);
+        t.Account(CommandName.ShopBuyJewel, c =>
         {
             c.P.Int("productIdx", 1, int.MaxValue);
             // Jewels are paid goods: they come only with a store receipt (shop_buy_product).
             throw CommandContext.Refuse(ErrorCode.NotAllowed, "jewels need a purchase receipt");
         });
-        t.Account("shop_ad_start", AdStart);
+        t.Account(CommandName.ShopAdStart, AdStart);
     }
 
-    static JsonNode ShopList(CommandContext c)
-    {
-        var list = Replies.ShopList(c);
-        c.State.DailyShopNew = false; // the player has seen the new goods
-        return list;
-    }
-
-    static JsonNode BuyDaily(CommandContext c)
+    static SHOP_BUY_DAILY_RESULT BuyDaily(CommandContext c)
     {
         var productIdx = c.P.Int("productIdx", 1, int.MaxValue);
         var count = c.P.Int("buyCount", 1, 1000);
@@ -41,15 +33,15 @@ public static class ShopCommands
         c.Spend(GameTables.Coin, (int)price);
         c.Grant(row.itemIdx, count);
         c.State.DailyBought[productIdx] = bought + count;
-        return new JsonObject
+        return new SHOP_BUY_DAILY_RESULT
         {
-            ["userInfo"] = Replies.UserInfo(c),
-            ["userItemList"] = Replies.Items(c),
-            ["dailyShopList"] = Replies.DailyShopList(c),
+            userInfo = Replies.UserInfo(c),
+            userItemList = Replies.Items(c),
+            dailyShopList = Replies.DailyShopList(c),
         };
     }
 
-    static JsonNode BuyCoin(CommandContext c)
+    static UserData BuyCoin(CommandContext c)
     {
         var row = c.T.ShopCoin.GetValueOrDefault(c.P.Int("productIdx", 1, int.MaxValue))
                   ?? throw CommandContext.Refuse(ErrorCode.NotFound, "no such product");
@@ -58,13 +50,13 @@ public static class ShopCommands
         return Replies.UserData(c, Replies.Sections.Info);
     }
 
-    static JsonNode AdStart(CommandContext c)
+    static SHOP_AD_START_RESULT AdStart(CommandContext c)
     {
         var adType = c.P.Int("adType", 1, 100);
         var key = c.Tx.Next("ad_key");
         var keys = c.State.AdKeys;
         keys.Add(new AdKey { Key = key, AdType = adType, IssuedAt = c.Now });
         if (keys.Count > MaxAdKeys) keys.RemoveAt(0);
-        return new JsonObject { ["adKey"] = key };
+        return new SHOP_AD_START_RESULT { adKey = key };
     }
 }

@@ -1,5 +1,3 @@
-using System.Text.Json.Nodes;
-
 namespace GameServer;
 
 /// <summary>The store floors: open, produce on the clock, collect (with badge progress), speed up, upgrade.</summary>
@@ -9,12 +7,12 @@ public static class StoreCommands
 
     public static void Register(CommandTable t)
     {
-        t.Account("store_open", Open);
-        t.Account("store_collect", c => Collect(c, ad: false));
-        t.Account("store_collect_ad", c => Collect(c, ad: true));
-        t.Account("store_collect_ad_start", c => { c.P.Int("adType", CollectAdType, CollectAdType); return null; });
-        t.Account("store_speed_up", SpeedUp);
-        t.Account("store_upgrade", Upgrade);
+        t.Account(CommandName.StoreOpen, Open);
+        t.Account(CommandName.StoreCollect, c => Collect(c, ad: false));
+        t.Account(CommandName.StoreCollectAd, c => Collect(c, ad: true));
+        t.Account(CommandName.StoreCollectAdStart, c => { c.P.Int("adType", CollectAdType, CollectAdType); return null; });
+        t.Account(CommandName.StoreSpeedUp, SpeedUp);
+        t.Account(CommandName.StoreUpgrade, Upgrade);
     }
 
     const Replies.Sections Sections = Replies.Sections.Info | Replies.Sections.Items | Replies.Sections.Floors;
@@ -30,7 +28,7 @@ public static class StoreCommands
         return floor;
     }
 
-    static JsonNode Open(CommandContext c)
+    static UserData Open(CommandContext c)
     {
         var floor = FloorIn(c, out var produce);
         if (floor.State != FloorState.Standby) throw CommandContext.Refuse(ErrorCode.NotAllowed, "store is not waiting");
@@ -51,7 +49,7 @@ public static class StoreCommands
         floor.ReadyAt = 0;
     }
 
-    static JsonNode? Collect(CommandContext c, bool ad)
+    static UserData Collect(CommandContext c, bool ad)
     {
         if (ad) c.P.Int("adType", CollectAdType, CollectAdType);
         var floor = FloorIn(c, out var produce);
@@ -60,7 +58,7 @@ public static class StoreCommands
         return Replies.UserData(c, Sections);
     }
 
-    static JsonNode SpeedUp(CommandContext c)
+    static UserData SpeedUp(CommandContext c)
     {
         var offer = c.P.Int("jewel", 0, CommandParams.MaxAmount);
         var floor = FloorIn(c, out var produce);
@@ -72,7 +70,7 @@ public static class StoreCommands
         return Replies.UserData(c, Sections);
     }
 
-    static JsonNode Upgrade(CommandContext c)
+    static UserData Upgrade(CommandContext c)
     {
         var storeIdx = c.P.Int("storeIdx", 1, int.MaxValue);
         var tier = c.P.Int("storeTier", 1, 1000);
@@ -93,7 +91,7 @@ public static class StoreCommands
         c.AddExp(up.getExp);
         c.Grant(up.getItem, up.getItem_N);
         var data = Replies.UserData(c, Sections);
-        data["forceCollectYn"] = forced ? "y" : "n";
+        data.forceCollectYn = Replies.Yn(forced);
         return data;
     }
 

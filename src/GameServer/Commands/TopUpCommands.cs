@@ -1,5 +1,3 @@
-using System.Text.Json.Nodes;
-
 namespace GameServer;
 
 /// <summary>Jewels for the coins a purchase lacks, and energy for jewels or ads.</summary>
@@ -9,21 +7,21 @@ public static class TopUpCommands
 
     public static void Register(CommandTable t)
     {
-        t.Account("chest_popup_buy_coin", c => TopUp(c, ChestShortfall(c)));
-        t.Account("shop_popup_hunter_buy_coin", c =>
+        t.Account(CommandName.ChestPopupBuyCoin, c => TopUp(c, ChestShortfall(c)));
+        t.Account(CommandName.ShopPopupHunterBuyCoin, c =>
         {
             var h = HunterCommands.CheckTarget(c, c.P.Int("hunterIdx", 1, int.MaxValue), c.P.Int("targetLevel", 1, 1000));
             return TopUp(c, Math.Max(0, HunterCommands.LevelCost(c, h, c.P.Int("targetLevel", 1, 1000)).coin - c.State.Coin));
         });
-        t.Account("shop_popup_hunter_promotion_buy_coin", c =>
+        t.Account(CommandName.ShopPopupHunterPromotionBuyCoin, c =>
         {
             var h = HunterCommands.Owned(c, c.P.Int("hunterIdx", 1, int.MaxValue));
             return TopUp(c, Math.Max(0, HunterCommands.PromotionRow(c, h).needCoin - c.State.Coin));
         });
-        t.Account("shop_popup_store_buy_coin", c => TopUp(c, StoreCommands.UpgradeShortfall(c, c.P.Int("storeIdx", 1, int.MaxValue))));
-        t.Account("shop_buy_energy", BuyEnergy);
-        t.Account("shop_ad_energy_start", c => { c.State.EnergyAdPending = true; return null; });
-        t.Account("shop_ad_energy", AdEnergy);
+        t.Account(CommandName.ShopPopupStoreBuyCoin, c => TopUp(c, StoreCommands.UpgradeShortfall(c, c.P.Int("storeIdx", 1, int.MaxValue))));
+        t.Account(CommandName.ShopBuyEnergy, BuyEnergy);
+        t.Account(CommandName.ShopAdEnergyStart, c => { c.State.EnergyAdPending = true; return null; });
+        t.Account(CommandName.ShopAdEnergy, AdEnergy);
     }
 
     static int ChestShortfall(CommandContext c)
@@ -33,7 +31,7 @@ public static class TopUpCommands
     }
 
     /// <summary>Sells exactly the missing coins for their jewel price; the client's offer must cover that price.</summary>
-    static JsonNode TopUp(CommandContext c, int shortfall)
+    static UserData TopUp(CommandContext c, int shortfall)
     {
         var offer = c.P.Int("needJewel", 0, CommandParams.MaxAmount);
         if (shortfall <= 0) throw CommandContext.Refuse(ErrorCode.NotAllowed, "no coins missing");
@@ -44,14 +42,14 @@ public static class TopUpCommands
         return Replies.UserData(c, Replies.Sections.Info);
     }
 
-    static JsonNode BuyEnergy(CommandContext c)
+    static UserData BuyEnergy(CommandContext c)
     {
         c.Spend(GameTables.Jewel, c.T.EnergyPackPriceJewel);
         c.Grant(GameTables.Energy, c.T.EnergyPackEnergyNumber);
         return Replies.UserData(c, Replies.Sections.Info);
     }
 
-    static JsonNode AdEnergy(CommandContext c)
+    static UserData AdEnergy(CommandContext c)
     {
         c.P.Int("energyCount", 0, CommandParams.MaxAmount); // the client's figure; the table's is granted
         if (c.State.AdEnergyLimit <= 0) throw CommandContext.Refuse(ErrorCode.NotAllowed, "no energy ads left today");

@@ -8,10 +8,11 @@ public sealed class CommandContext
     public required StateStore.Tx Tx { get; init; }
     public required long Now { get; init; }
     public int CaUid { get; init; }
+    /// <summary>Who sent the command, as the transport saw it.</summary>
+    public Caller Caller { get; init; }
+    /// <summary>The hash of the session token the command came with (account commands).</summary>
+    public string? TokenHash { get; init; }
     public PlayerState State { get; set; } = null!;
-
-    /// <summary>Extra members for the envelope (beside success, errorCode, result, force_update).</summary>
-    public Dictionary<string, System.Text.Json.Nodes.JsonNode?> EnvelopeExtras { get; } = [];
 
     public GameTables T => Server.Tables;
     public DesignData D => Server.Design;

@@ -1,26 +1,35 @@
-using System.Text.Json.Nodes;
-
 namespace GameServer;
 
-/// <summary>A command's handler returns the envelope's result (null for an envelope without one).</summary>
-public delegate JsonNode? CommandHandler(CommandContext c);
+/// <summary>A command's handler returns the envelope's result as a record of the contract (null for an envelope without one).</summary>
+public delegate object? CommandHandler(CommandContext c);
 
-/// <summary>A handler that writes the envelope's result itself, as UTF-8, for the reads sent most often.</summary>
-public delegate void CommandWriter(CommandContext c, System.Text.Json.Utf8JsonWriter result);
+/// <summary>
+/// One command: its contract (name, account, consumed one-shot flags) and its handler. A sign-in names no account
+/// yet: it runs in no account's turn, and must touch no account's stored state.
+/// </summary>
+public sealed record CommandDefinition(CommandSpec Spec, CommandHandler Handler, bool SignIn = false)
+{
+    public string Name => Spec.Name;
+    public bool NeedsAccount => Spec.NeedsAccount;
+}
 
-/// <summary>One command: its name, whether it acts on a signed-in account, and its handler (a node or a writer).</summary>
-public sealed record CommandDefinition(string Name, bool NeedsAccount, CommandHandler? Handler, CommandWriter? Writer = null);
-
-/// <summary>The routing table, filled by each command family.</summary>
+/// <summary>The routing table, filled by each command family; every command is one the contract lists.</summary>
 public sealed class CommandTable
 {
     readonly Dictionary<string, CommandDefinition> definitions = new(StringComparer.Ordinal);
 
-    public void Account(string name, CommandHandler handler) => definitions.Add(name, new CommandDefinition(name, true, handler));
+    public void Account(string name, CommandHandler handler) => Add(name, true, handler);
 
-    public void Account(string name, CommandWriter writer) => definitions.Add(name, new CommandDefinition(name, true, null, writer));
+    public void Open(string name, CommandHandler handler) => Add(name, false, handler);
 
-    public void Open(string name, CommandHandler handler) => definitions.Add(name, new CommandDefinition(name, false, handler));
+    public void SignIn(string name, CommandHandler handler) => Add(name, false, handler, signIn: true);
+
+    void Add(string name, bool account, CommandHandler handler, bool signIn = false)
+    {
+        var spec = CommandSpec.Get(name);
+        if (spec.NeedsAccount != account) throw new InvalidOperationException($"{name}: the contract says NeedsAccount = {spec.NeedsAccount}");
+        definitions.Add(name, new CommandDefinition(spec, handler, signIn));
+    }
 
     public bool TryGet(string name, out CommandDefinition definition) => definitions.TryGetValue(name, out definition!);
 

@@ -10,10 +10,18 @@ public sealed class CommandParams(JsonElement root)
 
     public JsonElement Root { get; } = root;
 
-    public bool Has(string name) => Root.ValueKind == JsonValueKind.Object && Root.TryGetProperty(name, out _);
+    /// <summary>The names the command asked for, kept only when the server is told to (the contract tests compare them).</summary>
+    internal HashSet<string>? Asked { get; init; }
+
+    public bool Has(string name)
+    {
+        Asked?.Add(name);
+        return Root.ValueKind == JsonValueKind.Object && Root.TryGetProperty(name, out _);
+    }
 
     JsonElement Get(string name)
     {
+        Asked?.Add(name);
         if (Root.ValueKind != JsonValueKind.Object || !Root.TryGetProperty(name, out var v))
             throw new CommandException(ErrorCode.BadParameter, $"missing parameter {name}");
         return v;
@@ -37,9 +45,22 @@ public sealed class CommandParams(JsonElement root)
         var v = Get(name);
         if (v.ValueKind != JsonValueKind.String)
             throw new CommandException(ErrorCode.BadParameter, $"parameter {name} is not a text");
-        var s = v.GetString()!;
+        var s = ReadText(v) ?? throw new CommandException(ErrorCode.BadParameter, $"parameter {name} is not a valid text");
         if (s.Length > maxLength) throw new CommandException(ErrorCode.BadParameter, $"parameter {name} too long");
         return s;
+    }
+
+    /// <summary>A JSON text as a string, or null when it holds an escape that is no character (a lone surrogate).</summary>
+    public static string? ReadText(JsonElement v)
+    {
+        try
+        {
+            return v.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     /// <summary>A "y"/"n" flag.</summary>

@@ -29,6 +29,9 @@ public sealed class EmbeddedServer : IAsyncDisposable
 
     internal ServerCore Core => app.Services.GetRequiredService<ServerCore>();
 
+    /// <summary>Set when the accounts database was found damaged at start and what was done; the player is to be told.</summary>
+    public StoreRecovery? Recovery => Core.Store.Recovery;
+
     /// <summary>
     /// Starts a server on the options' database. A <see cref="DatabaseInUseException"/> means another server owns it;
     /// <see cref="FindRunning"/> then names that server's address, when it is an embedded one.

@@ -9,17 +9,24 @@ namespace GameServer;
 /// </summary>
 public static class Receipts
 {
-    /// <summary>Reads the key file, or makes a new random key there on first start (owner-only file).</summary>
-    public static byte[] LoadOrCreateKey(string path)
+    /// <summary>
+    /// Reads the key file, or makes a new random key there on first start (owner-only file). A damaged file is kept
+    /// aside as "*.damaged", reported through <paramref name="damaged"/>, and replaced by a new key: only receipts
+    /// signed under the old key and not yet redeemed are lost.
+    /// </summary>
+    public static byte[] LoadOrCreateKey(string path, Action<string>? damaged = null)
     {
         if (File.Exists(path))
         {
-            var text = File.ReadAllText(path).Trim();
-            var key = Convert.FromHexString(text);
-            if (key.Length >= 32) return key;
+            byte[]? key = null;
+            try { key = Convert.FromHexString(File.ReadAllText(path).Trim()); }
+            catch (FormatException) { }
+            if (key is { Length: >= 32 }) return key;
+            File.Copy(path, path + ".damaged", overwrite: true);
+            damaged?.Invoke($"the key file {path} is damaged; it is kept as {path}.damaged and a new key is made");
         }
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (!string.IsNullOrEmpty(dir)) OwnerOnly.CreateFolder(dir);
         var fresh = RandomNumberGenerator.GetBytes(32);
         var tmp = path + ".tmp";
         var fo = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };

@@ -3,7 +3,6 @@ using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging;
 
 namespace GameServer;
@@ -28,9 +27,11 @@ public sealed class ServerCore : IDisposable
         Tables = GameTables.Load(options.ResolveGameDataPath());
         Design = DesignData.Load(options.ResolveDesignDataPath());
         foreach (var problem in DesignCheck.Problems(Design, Tables)) log.LogWarning("design data: {Problem}", problem);
+        AccountBudget = new NewAccountBudget(options.Clock);
         Rng = new SharedRandom(options.RandomSeed is int seed ? new Random(seed) : new Random());
-        Store = new StateStore(options.ResolveDatabasePath());
-        ReceiptKey = Receipts.LoadOrCreateKey(options.ResolveReceiptKeyPath());
+        Store = new StateStore(options.ResolveDatabasePath(), options.Clock);
+        if (Store.Recovery is { } recovery) log.LogError("{Recovery}", recovery);
+        ReceiptKey = Receipts.LoadOrCreateKey(options.ResolveReceiptKeyPath(), problem => log.LogError("receipt key: {Problem}", problem));
         AccountCommands.Register(commands);
         PlayerCommands.Register(commands);
         BattleCommands.Register(commands);
@@ -47,8 +48,20 @@ public sealed class ServerCore : IDisposable
 
     public IEnumerable<string> CommandNames => commands.Names;
 
-    // Sessions are never withdrawn, so a token once found in the database stays valid.
+    /// <summary>Told, after each command carried out, the parameter names it asked for; for the contract tests.</summary>
+    internal Action<string, IReadOnlySet<string>>? ParamsAsked { get; set; }
+
+    public NewAccountBudget AccountBudget { get; }
+
+    // A session ends only by its own logout, which runs in its account's turn and drops it from here too.
     readonly ConcurrentDictionary<string, int> sessionCache = new(StringComparer.Ordinal);
+
+    /// <summary>Ends the session of this token hash, in the database and here.</summary>
+    internal void EndSession(StateStore.Tx tx, string tokenHash)
+    {
+        tx.EndSession(tokenHash);
+        sessionCache.TryRemove(tokenHash, out _);
+    }
 
     int? SessionAccount(StateStore.Tx tx, string tokenHash)
     {
@@ -62,16 +75,33 @@ public sealed class ServerCore : IDisposable
 
     public void Dispose() => Store.Dispose();
 
-    // What a writer handler wrote; a command runs start to end on one thread, and one at a time on it.
-    [ThreadStatic] static ArrayBufferWriter<byte>? resultBuffer;
-    [ThreadStatic] static Utf8JsonWriter? resultWriter;
+    // A damaged account answers every command with the same refusal; its log line is written once.
+    readonly ConcurrentDictionary<string, byte> damagedLogged = new(StringComparer.Ordinal);
+
+    /// <summary>The periodic backup, between commands; a failure is logged and tried again at the next command.</summary>
+    void BackupIfDue()
+    {
+        try
+        {
+            Store.BackupIfDue();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            log.LogError("backup of the accounts database failed: {Message}", e.Message);
+        }
+    }
 
     /// <summary>
     /// Runs one command and writes the UTF-8 reply to <paramref name="output"/>; never throws: every failure becomes a
     /// refusal envelope. Commands of one account take turns; those of different accounts run side by side (see StateStore).
     /// </summary>
-    public void Execute(string? text, string? authorization, ArrayBufferWriter<byte> output)
+    public void Execute(string? text, string? authorization, ArrayBufferWriter<byte> output) => Execute(text, new Caller(authorization), output);
+
+    /// <inheritdoc cref="Execute(string?, string?, ArrayBufferWriter{byte})"/>
+    public void Execute(string? text, Caller caller, ArrayBufferWriter<byte> output)
     {
+        BackupIfDue();
+        var authorization = caller.Authorization;
         var cmd = "?";
         try
         {
@@ -80,7 +110,7 @@ public sealed class ServerCore : IDisposable
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("cmd", out var cmdEl) || cmdEl.ValueKind != JsonValueKind.String)
                 throw new CommandException(ErrorCode.MalformedBody, "no cmd");
-            cmd = cmdEl.GetString()!;
+            cmd = CommandParams.ReadText(cmdEl) ?? throw new CommandException(ErrorCode.MalformedBody, "cmd is not a valid text");
             JsonElement prm = default;
             if (root.TryGetProperty("params", out var p))
             {
@@ -88,7 +118,7 @@ public sealed class ServerCore : IDisposable
                 prm = p;
             }
             if (!commands.TryGet(cmd, out var definition)) throw new CommandException(ErrorCode.UnknownCommand, "unknown command");
-            var args = new CommandParams(prm.ValueKind == JsonValueKind.Object ? prm : EmptyObject);
+            var args = new CommandParams(prm.ValueKind == JsonValueKind.Object ? prm : EmptyObject) { Asked = ParamsAsked is null ? null : [] };
             var caUid = 0;
             string? tokenHash = null;
             if (definition.NeedsAccount)
@@ -96,14 +126,14 @@ public sealed class ServerCore : IDisposable
                 caUid = args.Int("caUid", 1, int.MaxValue);
                 tokenHash = Sessions.HashBearer(authorization) ?? throw new CommandException(ErrorCode.NotAuthorized, "no session token");
             }
-            var written = resultBuffer ??= new ArrayBufferWriter<byte>(8192);
-            written.ResetWrittenCount();
-            var writer = resultWriter ??= new Utf8JsonWriter(written);
-            writer.Reset(written);
-            var (result, extras) = Run(definition, args, caUid, tokenHash, writer);
-            if (definition.Writer is not null) writer.Flush();
-            WriteEnvelope(output, "true", 0, result, definition.Writer is not null ? written.WrittenSpan : default, extras);
-            if (written.Capacity > 1024 * 1024) resultBuffer = null; // an odd huge reply does not stay with the thread
+            var result = Run(definition, args, caUid, tokenHash, caller);
+            ParamsAsked?.Invoke(cmd, args.Asked!);
+            WriteEnvelope(output, "true", 0, result);
+        }
+        catch (CommandException e) when (e.Code == ErrorCode.DamagedState)
+        {
+            if (damagedLogged.TryAdd(e.Message, 0)) log.LogError("refused {Command}: error {Code}, {Reason}", Printable(cmd), e.Code, e.Message);
+            Refusal(output, e.Code);
         }
         catch (CommandException e)
         {
@@ -122,12 +152,15 @@ public sealed class ServerCore : IDisposable
         }
     }
 
-    (JsonNode? result, Dictionary<string, JsonNode?> extras) Run(CommandDefinition definition, CommandParams args, int caUid, string? tokenHash, Utf8JsonWriter writer)
+    object? Run(CommandDefinition definition, CommandParams args, int caUid, string? tokenHash, Caller caller)
     {
         var now = Options.Clock.GetUtcNow().ToUnixTimeSeconds();
-        return Store.Run(definition.NeedsAccount ? caUid : null, tx =>
+        if (definition.SignIn) return Store.RunUnlocked(tx => RunIn(tx));
+        return Store.Run(definition.NeedsAccount ? caUid : null, RunIn);
+
+        object? RunIn(StateStore.Tx tx)
         {
-            var ctx = new CommandContext { Server = this, P = args, Tx = tx, Now = now, CaUid = caUid };
+            var ctx = new CommandContext { Server = this, P = args, Tx = tx, Now = now, CaUid = caUid, Caller = caller, TokenHash = tokenHash };
             byte[]? stored = null;
             if (definition.NeedsAccount)
             {
@@ -136,12 +169,15 @@ public sealed class ServerCore : IDisposable
                 ctx.State = tx.LoadText(caUid, out stored) ?? throw new CommandException(ErrorCode.NotAuthorized, "no such account");
                 ctx.ApplyClocks();
             }
-            JsonNode? r = null;
-            if (definition.Writer is { } write) write(ctx, writer);
-            else r = definition.Handler!(ctx);
-            if (definition.NeedsAccount) tx.Save(caUid, ctx.State, unlessEqualTo: stored);
-            return (r, ctx.EnvelopeExtras);
-        });
+            var r = definition.Handler(ctx);
+            if (definition.NeedsAccount)
+            {
+                // The reply holds its own copy of every flag it reports; what the command consumes goes in the same transaction.
+                Replies.Consume(ctx, definition.Spec.Consumes);
+                tx.Save(caUid, ctx.State, unlessEqualTo: stored);
+            }
+            return r;
+        }
     }
 
     static readonly JsonElement EmptyObject = JsonDocument.Parse("{}").RootElement.Clone();
@@ -153,69 +189,53 @@ public sealed class ServerCore : IDisposable
         return sb.ToString();
     }
 
-    static readonly string[] EnvelopeKeys = ["success", "errorCode", "result", "force_update"];
+    // The envelope's member names, taken from the contract's envelope record.
+    static readonly JsonEncodedText SuccessName = JsonEncodedText.Encode(nameof(ReplyEnvelope.success));
+    static readonly JsonEncodedText ErrorCodeName = JsonEncodedText.Encode(nameof(ReplyEnvelope.errorCode));
+    static readonly JsonEncodedText ResultName = JsonEncodedText.Encode(nameof(USER_INFO.result));
+    static readonly JsonEncodedText ForceUpdateName = JsonEncodedText.Encode(nameof(UpdatableEnvelope.force_update));
 
     // Drops whatever a failed reply left half-written and answers a bare refusal instead.
     static void Refusal(ArrayBufferWriter<byte> output, int code)
     {
         output.ResetWrittenCount();
-        WriteEnvelope(output, "false", code, null, default, null);
+        WriteEnvelope(output, "false", code, null);
     }
 
-    /// <summary>
-    /// [{"success", "errorCode", "result", "force_update", extras...}], written straight as UTF-8; an extra of the same
-    /// name replaces a member in place. The result is a node, or the bytes a writer handler wrote.
-    /// </summary>
-    static void WriteEnvelope(ArrayBufferWriter<byte> output, string success, int code, JsonNode? result, ReadOnlySpan<byte> writtenResult,
-        Dictionary<string, JsonNode?>? extras)
+    // A writer per thread: a command is written start to end on one thread.
+    [ThreadStatic] static Utf8JsonWriter? envelopeWriter;
+
+    /// <summary>[{"success", "errorCode", "result", "force_update"}], written straight as UTF-8; the result through the contract's serialiser.</summary>
+    static void WriteEnvelope(ArrayBufferWriter<byte> output, string success, int code, object? result)
     {
-        using var w = new Utf8JsonWriter(output);
-        w.WriteStartArray();
-        w.WriteStartObject();
-        if (extras is null || extras.Count == 0)
+        var w = envelopeWriter ??= new Utf8JsonWriter(output);
+        w.Reset(output);
+        try
         {
-            w.WriteString("success", success);
-            w.WriteNumber("errorCode", code);
-            w.WritePropertyName("result");
-            WriteResult(w, result, writtenResult);
-            w.WritePropertyName("force_update");
+            w.WriteStartArray();
+            w.WriteStartObject();
+            w.WriteString(SuccessName, success);
+            w.WriteNumber(ErrorCodeName, code);
+            w.WritePropertyName(ResultName);
+            if (result is null) w.WriteNullValue();
+            else JsonSerializer.Serialize(w, result, ContractJson.Default.GetTypeInfo(result.GetType())
+                                                   ?? throw new InvalidOperationException($"{result.GetType().Name} is not a record of the contract"));
+            w.WritePropertyName(ForceUpdateName);
             w.WriteStartArray();
             w.WriteEndArray();
+            w.WriteEndObject();
+            w.WriteEndArray();
+            w.Flush();
         }
-        else
+        finally
         {
-            foreach (var key in EnvelopeKeys)
-            {
-                w.WritePropertyName(key);
-                if (extras.TryGetValue(key, out var replaced)) WriteNode(w, replaced);
-                else if (key == "success") w.WriteStringValue(success);
-                else if (key == "errorCode") w.WriteNumberValue(code);
-                else if (key == "result") WriteResult(w, result, writtenResult);
-                else { w.WriteStartArray(); w.WriteEndArray(); }
-            }
-            foreach (var (k, v) in extras)
-            {
-                if (Array.IndexOf(EnvelopeKeys, k) >= 0) continue;
-                w.WritePropertyName(k);
-                WriteNode(w, v);
-            }
+            w.Reset(Stream.Null); // the writer keeps no hold on the caller's buffer
         }
-        w.WriteEndObject();
-        w.WriteEndArray();
-    }
-
-    static void WriteResult(Utf8JsonWriter w, JsonNode? node, ReadOnlySpan<byte> written)
-    {
-        if (written.IsEmpty) WriteNode(w, node);
-        else w.WriteRawValue(written, skipInputValidation: true);
-    }
-
-    static void WriteNode(Utf8JsonWriter w, JsonNode? node)
-    {
-        if (node is null) w.WriteNullValue();
-        else node.WriteTo(w);
     }
 }
+
+/// <summary>What the transport knows of a command's sender: its bearer token, its device secret, its address.</summary>
+public readonly record struct Caller(string? Authorization, string? DeviceSecret = null, System.Net.IPAddress? Address = null);
 
 /// <summary>One seeded sequence of draws for commands that run side by side.</summary>
 sealed class SharedRandom(Random inner) : Random

@@ -117,7 +117,10 @@ public static class ServerHost
         var output = Buffers.TryTake(out var reused) ? reused : new ArrayBufferWriter<byte>(8192);
         try
         {
-            core.Execute(text, req.Headers.Authorization.Count == 1 ? req.Headers.Authorization[0] : null, output);
+            var secret = req.Headers[DeviceSecrets.Header];
+            var caller = new Caller(req.Headers.Authorization.Count == 1 ? req.Headers.Authorization[0] : null,
+                secret.Count == 1 ? secret[0] : null, http.Connection.RemoteIpAddress);
+            core.Execute(text, caller, output);
             http.Response.StatusCode = StatusCodes.Status200OK;
             http.Response.ContentType = "application/json; charset=utf-8";
             http.Response.ContentLength = output.WrittenCount;

@@ -3,12 +3,13 @@ using Microsoft.Data.Sqlite;
 namespace GameServer;
 
 /// <summary>
-/// The design tables of Data.db, read once, read-only. Columns are read by position,
+/// The design tables of Data.db, read once, read-only. Columns are read by position, from the shared Schema,
 /// the same way the client reads them, so both always agree on what a value means.
 /// </summary>
 public sealed class GameTables
 {
-    public const int Jewel = 50031, Coin = 50032, ChestKey = 50033, Energy = 50034, Exp = 50040, ArenaPoint = 50043;
+    public const int Jewel = ItemIdx.Jewel, Coin = ItemIdx.Coin, ChestKey = ItemIdx.ChestKey, Energy = ItemIdx.Energy, Exp = ItemIdx.Exp,
+        ArenaPoint = ItemIdx.ArenaPoint;
 
     public Dictionary<int, StageRow> Stages { get; } = [];
     public List<ChapterRow> Chapters { get; } = [];
@@ -38,25 +39,25 @@ public sealed class GameTables
     public Dictionary<int, BoosterRow> Boosters { get; } = [];
     public HashSet<string> LocalizeKeys { get; } = [];
 
-    // Config rows by position.
-    public int EnergyRechargeMinutes => ConfigAt(2);
-    public int UserGetEnergyDefault => ConfigAt(5);
-    public int StoreBadgeCycle => Math.Max(1, ConfigAt(6));
-    public int FreeChestRefreshTime => ConfigAt(8);
-    public int EnergyPackPriceJewel => ConfigAt(9);
-    public int EnergyPackEnergyNumber => ConfigAt(10);
-    public int TimeExchangeFactor => ConfigAt(11);
-    public int CoinExchangeFactor => ConfigAt(12);
-    public int DropKey => ConfigAt(13);
-    public int LevelUpJewel => ConfigAt(15);
-    public int LevelUpKey => ConfigAt(16);
-    public int ChestAdMax => ConfigAt(17);
-    public int ArenaTicketReset => ConfigAt(18);
-    public int ArenaContinueJewel => ConfigAt(19);
-    public int ArenaTicketPrice => ConfigAt(20);
-    public int UserEnergyAdMax => ConfigAt(4);
+    // Config rows by name; ConfigDataType holds their order.
+    public int EnergyRechargeMinutes => ConfigAt(ConfigDataType.EnergyRechargeTime);
+    public int UserGetEnergyDefault => ConfigAt(ConfigDataType.UserGetenergyDefault);
+    public int StoreBadgeCycle => Math.Max(1, ConfigAt(ConfigDataType.StoreGetbadgeCycle));
+    public int FreeChestRefreshTime => ConfigAt(ConfigDataType.FreeChestRefreshTime);
+    public int EnergyPackPriceJewel => ConfigAt(ConfigDataType.EnergyPackPriceJewel);
+    public int EnergyPackEnergyNumber => ConfigAt(ConfigDataType.EnergyPackEnergyNumber);
+    public int TimeExchangeFactor => ConfigAt(ConfigDataType.TimeExchangeFactor);
+    public int CoinExchangeFactor => ConfigAt(ConfigDataType.CoinExchangeFactor);
+    public int DropKey => ConfigAt(ConfigDataType.DropKey);
+    public int LevelUpJewel => ConfigAt(ConfigDataType.User_levelup_get_jewel);
+    public int LevelUpKey => ConfigAt(ConfigDataType.User_levelup_get_key);
+    public int ChestAdMax => ConfigAt(ConfigDataType.User_chest_ad_max);
+    public int ArenaTicketReset => ConfigAt(ConfigDataType.User_arena_ticket_reset);
+    public int ArenaContinueJewel => ConfigAt(ConfigDataType.Arena_continue_jewel);
+    public int ArenaTicketPrice => ConfigAt(ConfigDataType.Arena_ticket_price);
+    public int UserEnergyAdMax => ConfigAt(ConfigDataType.UserEnergyAdMax);
 
-    public int ConfigAt(int n) => n < Config.Count ? Config[n] : 0;
+    public int ConfigAt(ConfigDataType row) => (int)row < Config.Count ? Config[(int)row] : 0;
 
     public static GameTables Load(string path)
     {
@@ -65,70 +66,79 @@ public sealed class GameTables
         var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
         using var db = new SqliteConnection(cs);
         db.Open();
-        Read(db, "D_Stage", r => t.Stages[I(r, 0)] = new StageRow(I(r, 0), I(r, 2) != 0));
-        Read(db, "D_Chapter", r => t.Chapters.Add(new ChapterRow(I(r, 0), I(r, 1), I(r, 3), I(r, 4), I(r, 5))));
-        Read(db, "D_Level", r =>
+        Read(db, "D_Stage", x => t.Stages[x.I("stageIdx")] = new StageRow(x.I("stageIdx"), x.I("stageLock") != 0));
+        Read(db, "D_Chapter", x => t.Chapters.Add(new ChapterRow(x.I("stage"), x.I("chapter"), x.I("ocStar"), x.I("rewardType"), x.I("rewardCount"))));
+        Read(db, "D_Level", x =>
         {
-            var row = new LevelRow(I(r, 0), I(r, 1), I(r, 2), I(r, 3), I(r, 7), I(r, 8), I(r, 9), I(r, 10), I(r, 12), I(r, 13),
-                I(r, 14), I(r, 15), I(r, 16), I(r, 17), I(r, 18), I(r, 19), I(r, 20), I(r, 21), I(r, 22),
-                [I(r, 24), I(r, 25), I(r, 26)]);
+            var row = new LevelRow(x.I("levelIdx"), x.I("stage"), x.I("chapter"), x.I("level"), x.I("energyCost"), x.I("levelCoolTime"), x.I("getExp"), x.I("getCoinSum"), x.I("star2"), x.I("star3"),
+                x.I("rewardFixItem"), x.I("rewardFixCount"), x.I("monsterCount"), x.I("puzzleR"), x.I("puzzleY"), x.I("puzzleG"), x.I("puzzleB"), x.I("puzzleP"), x.I("puzzleH"),
+                [x.I("boosterItem_1"), x.I("boosterItem_2"), x.I("boosterItem_3")]);
             t.Levels[row.levelIdx] = row;
             var key = (row.stage, row.chapter);
             if (!t.LevelsByChapter.TryGetValue(key, out var list)) t.LevelsByChapter[key] = list = [];
             list.Add(row);
         });
-        Read(db, "D_Wave", r =>
+        Read(db, "D_Wave", x =>
         {
-            var row = new WaveRow(I(r, 0), I(r, 1), I(r, 2), S(r, 3),
-                [I(r, 4), I(r, 5), I(r, 6), I(r, 7)], [I(r, 8), I(r, 9), I(r, 10), I(r, 11)],
-                [I(r, 12), I(r, 15), I(r, 18), I(r, 21)], [I(r, 13), I(r, 16), I(r, 19), I(r, 22)],
-                [I(r, 14), I(r, 17), I(r, 20), I(r, 23)], I(r, 24), I(r, 25));
+            var row = new WaveRow(x.I("waveIdx"), x.I("levelIndex"), x.I("wave"), x.S("mFormation"),
+                [x.I("spawnM1"), x.I("spawnM2"), x.I("spawnM3"), x.I("spawnM4")], [x.I("atM1"), x.I("atM2"), x.I("atM3"), x.I("atM4")],
+                [x.I("dropM1"), x.I("dropM2"), x.I("dropM3"), x.I("dropM4")], [x.I("dropM1Min"), x.I("dropM2Min"), x.I("dropM3Min"), x.I("dropM4Min")],
+                [x.I("dropM1Max"), x.I("dropM2Max"), x.I("dropM3Max"), x.I("dropM4Max")], x.I("getCoin"), x.I("isWarning"));
             if (!t.Waves.TryGetValue(row.levelIndex, out var waves)) t.Waves[row.levelIndex] = waves = [];
             waves[row.wave] = row;
         });
-        Read(db, "Monster", r => t.Monsters[I(r, 0)] = new MonsterRow(I(r, 0), I(r, 4)));
-        Read(db, "Monster_stat", r => t.MonsterStats[I(r, 0)] =
-            new MonsterStatRow(I(r, 0), I(r, 1), I(r, 2), I(r, 3), I(r, 4), I(r, 5), I(r, 6), I(r, 7), S(r, 8)));
-        Read(db, "Monster_skill", r => t.MonsterSkills.Add(I(r, 0)));
-        Read(db, "Hunter", r => t.Hunters[I(r, 0)] = new HunterRow(I(r, 0), I(r, 2), I(r, 3), I(r, 4)));
-        Read(db, "Hunter_level", r => t.HunterLevels[(I(r, 0), I(r, 1), I(r, 2))] =
-            new HunterLevelRow(I(r, 0), I(r, 1), I(r, 2), I(r, 3), I(r, 4), I(r, 5)));
-        Read(db, "Hunter_promotion", r => t.Promotions.Add(new HunterPromotionRow(I(r, 0), I(r, 1), I(r, 2),
-            [I(r, 3), I(r, 5), I(r, 7), I(r, 9)], [I(r, 4), I(r, 6), I(r, 8), I(r, 10)], I(r, 11), I(r, 12))));
-        Read(db, "Config", r => t.Config.Add(I(r, 1)));
-        Read(db, "User", r => t.UserLevels[I(r, 0)] = new UserLevelRow(I(r, 0), I(r, 1), I(r, 2), I(r, 3) != 0));
-        Read(db, "Store", r => t.Stores.Add(new StoreRow(I(r, 0), I(r, 2), I(r, 3), I(r, 4), I(r, 5), I(r, 6), I(r, 7))));
-        Read(db, "Store_produce", r => t.StoreProduce[(I(r, 0), I(r, 1))] =
-            new StoreProduceRow(I(r, 0), I(r, 1), I(r, 2), I(r, 3), I(r, 4), I(r, 5), I(r, 6), I(r, 7), I(r, 8)));
-        Read(db, "Store_upgrade", r => t.StoreUpgrades[(I(r, 0), I(r, 1))] = new StoreUpgradeRow(I(r, 0), I(r, 1),
-            [I(r, 2), I(r, 3), I(r, 4), I(r, 5)], [I(r, 6), I(r, 7), I(r, 8), I(r, 9)], I(r, 10), I(r, 11), I(r, 12), I(r, 13)));
-        Read(db, "Item", r => t.Items[I(r, 0)] = new ItemRow(I(r, 0), S(r, 1), S(r, 3)));
-        Read(db, "Chest", r => t.Chests[I(r, 0)] = new ChestRow(I(r, 0), I(r, 2), I(r, 3), I(r, 4), I(r, 5)));
-        Read(db, "Chest_list", r =>
+        Read(db, "Monster", x => t.Monsters[x.I("mIdx")] = new MonsterRow(x.I("mIdx"), x.I("uiImage")));
+        Read(db, "Monster_stat", x => t.MonsterStats[x.I("mLevelIdx")] =
+            new MonsterStatRow(x.I("mLevelIdx"), x.I("mIdx"), x.I("mLevel"), x.I("mHp"), x.I("mTurnsAttack"), x.I("mDamageAttack"), x.I("mSkillIdx"), x.I("mMonsterIdx"), x.S("mMonsterImg")));
+        Read(db, "Monster_skill", x => t.MonsterSkills.Add(x.I("mSkillIdx")));
+        Read(db, "Hunter", x => t.Hunters[x.I("hunterIdx")] = new HunterRow(x.I("hunterIdx"), x.I("color"), x.I("hunterTribe"), x.I("maxTier")));
+        Read(db, "Hunter_level", x => t.HunterLevels[(x.I("hunterIdx"), x.I("hunterTier"), x.I("hunterLevel"))] =
+            new HunterLevelRow(x.I("hunterIdx"), x.I("hunterTier"), x.I("hunterLevel"), x.I("hnil"), x.I("hnil_N"), x.I("needCoin")));
+        Read(db, "Hunter_promotion", x => t.Promotions.Add(new HunterPromotionRow(x.I("hunterColor"), x.I("hunterMaxTier"), x.I("hunterTier"),
+            [x.I("hnip1"), x.I("hnip2"), x.I("hnip3"), x.I("hnip4")], [x.I("hnip1_N"), x.I("hnip2_N"), x.I("hnip3_N"), x.I("hnip4_N")], x.I("needCoin"), x.I("getExp"))));
+        Read(db, "Config", x => t.Config.Add(x.I("value")));
+        Read(db, "User", x => t.UserLevels[x.I("level")] = new UserLevelRow(x.I("level"), x.I("exp"), x.I("maxEnergy"), x.I("getEnergy") != 0));
+        Read(db, "Store", x => t.Stores.Add(new StoreRow(x.I("storeIdx"), x.I("storeColor"), x.I("spi"), x.I("ocStage"), x.I("ocChapter"), x.I("storeCaslte"), x.I("storeOrder"))));
+        Read(db, "Store_produce", x => t.StoreProduce[(x.I("storeIdx"), x.I("storeTier"))] =
+            new StoreProduceRow(x.I("storeIdx"), x.I("storeTier"), x.I("snip1Type"), x.I("snip1N"), x.I("produceTime"), x.I("getExp"), x.I("getCoin"), x.I("spi"), x.I("spiN")));
+        Read(db, "Store_upgrade", x => t.StoreUpgrades[(x.I("storeIdx"), x.I("storeTier"))] = new StoreUpgradeRow(x.I("storeIdx"), x.I("storeTier"),
+            [x.I("sniu1"), x.I("sniu2"), x.I("sniu3"), x.I("sniu4")], [x.I("sniu1_N"), x.I("sniu2_N"), x.I("sniu3_N"), x.I("sniu4_N")], x.I("needCoin"), x.I("getExp"), x.I("getItem"), x.I("getItem_N")));
+        Read(db, "Item", x => t.Items[x.I("itemIdx")] = new ItemRow(x.I("itemIdx"), x.S("itemName"), x.S("itemType")));
+        Read(db, "Chest", x => t.Chests[x.I("chestIdx")] = new ChestRow(x.I("chestIdx"), x.I("needItem"), x.I("needItemNx1"), x.I("needItemNx5"), x.I("pickTimes")));
+        Read(db, "Chest_list", x =>
         {
-            var row = new ChestListRow(I(r, 0), I(r, 1), I(r, 2), I(r, 3), I(r, 4), I(r, 5), I(r, 6), I(r, 7));
+            var row = new ChestListRow(x.I("chestIdx"), x.I("chestHunter"), x.I("hunterTier"), x.I("hunterLevel"), x.I("chestItem"), x.I("chestItemN"), x.I("probability"), x.I("itemRarity"));
             if (!t.ChestLists.TryGetValue(row.chestIdx, out var list)) t.ChestLists[row.chestIdx] = list = [];
             list.Add(row);
         });
-        Read(db, "Shop_daily", r => t.ShopDaily[I(r, 0)] = new ShopDailyRow(I(r, 0), I(r, 1), S(r, 2), I(r, 4), I(r, 5)));
-        Read(db, "Shop_coin", r => t.ShopCoin[I(r, 0)] = new ShopCoinRow(I(r, 0), I(r, 1), I(r, 2), I(r, 3)));
-        Read(db, "Shop_jewel", r => t.ShopJewel[I(r, 0)] =
-            new ShopJewelRow(I(r, 0), S(r, 1), D(r, 2), I(r, 3), I(r, 4), I(r, 5), S(r, 6)));
-        Read(db, "booster", r => t.Boosters[I(r, 0)] = new BoosterRow(I(r, 0), I(r, 2), I(r, 3), I(r, 4)));
-        Read(db, "Localize", r => t.LocalizeKeys.Add(S(r, 0)), optional: true);
+        Read(db, "Shop_daily", x => t.ShopDaily[x.I("productIdx")] = new ShopDailyRow(x.I("productIdx"), x.I("itemIdx"), x.S("itemName"), x.I("coinPrice"), x.I("priceIncrease")));
+        Read(db, "Shop_coin", x => t.ShopCoin[x.I("productIdx")] = new ShopCoinRow(x.I("productIdx"), x.I("itemIdx"), x.I("coinNumber"), x.I("jewelPrice")));
+        Read(db, "Shop_jewel", x => t.ShopJewel[x.I("productIdx")] =
+            new ShopJewelRow(x.I("productIdx"), x.S("name"), x.D("price"), x.I("priceIdx"), x.I("itemIdx"), x.I("jewel"), x.S("desc")));
+        Read(db, "booster", x => t.Boosters[x.I("boosterIdx")] = new BoosterRow(x.I("boosterIdx"), x.I("boosterType"), x.I("costType"), x.I("costCount")));
+        Read(db, "Localize", x => t.LocalizeKeys.Add(x.S("key")), optional: true);
         foreach (var l in t.Levels.Values) t.levelsPerStage[l.stage] = t.levelsPerStage.GetValueOrDefault(l.stage) + 1;
         return t;
     }
 
-    static void Read(SqliteConnection db, string table, Action<SqliteDataReader> row, bool optional = false)
+    /// <summary>One row being read: a column is named, and its position comes from the shared schema.</summary>
+    readonly struct Cells(SqliteDataReader r, Table table)
     {
+        public int I(string column) => GameTables.I(r, table[column]);
+        public string S(string column) => GameTables.S(r, table[column]);
+        public double D(string column) => GameTables.D(r, table[column]);
+    }
+
+    static void Read(SqliteConnection db, string table, Action<Cells> row, bool optional = false)
+    {
+        var columns = Schema.Get(table);
         using var cmd = db.CreateCommand();
         // Table names are constants of this class, never outside input.
         cmd.CommandText = $"SELECT * FROM \"{table}\"";
         try
         {
             using var r = cmd.ExecuteReader();
-            while (r.Read()) row(r);
+            while (r.Read()) row(new Cells(r, columns));
         }
         catch (SqliteException) when (optional) { }
     }

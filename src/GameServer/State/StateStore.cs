@@ -16,34 +16,125 @@ namespace GameServer;
 /// </summary>
 public sealed class StateStore : IDisposable
 {
-    readonly SqliteConnection db;
+    readonly SqliteConnection db = null!;
     readonly FileStream ownerLock;
     readonly Lock connection = new();
     readonly Lock[] accountTurns = [.. Enumerable.Range(0, 64).Select(_ => new Lock())];
     readonly Dictionary<string, SqliteCommand> prepared = [];
 
-    public StateStore(string path)
+    readonly StoreBackups backups;
+    readonly TimeProvider clock;
+    readonly string highestFile;
+    long reservedAccounts;
+    readonly Lock reserving = new();
+    long nextBackupAt;
+
+    /// <summary>How often a backup is taken while the server runs (and once at every start and every clean stop).</summary>
+    public static readonly TimeSpan BackupInterval = TimeSpan.FromHours(1);
+
+    /// <summary>Set when the database was found damaged at start; the player is to be told.</summary>
+    public StoreRecovery? Recovery { get; }
+
+    public StateStore(string path) : this(path, TimeProvider.System) { }
+
+    public StateStore(string path, TimeProvider clock)
     {
+        this.clock = clock;
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (!string.IsNullOrEmpty(dir)) OwnerOnly.CreateFolder(dir);
         ownerLock = TakeOwnership(path);
+        backups = new StoreBackups(path);
+        highestFile = path + ".highest";
         try
         {
+            Recovery = CheckAndRecover(path);
             db = Open(path);
+            reservedAccounts = ReadHighest();
+            // Account numbers never go back below what was ever issued, whatever copy of the file this is.
+            Exec(db, $"UPDATE sqlite_sequence SET seq = {reservedAccounts} WHERE name = 'accounts' AND seq < {reservedAccounts}");
+            TakeBackup();
         }
         catch
         {
+            db?.Dispose();
             ownerLock.Dispose();
             throw;
         }
     }
+
+    /// <summary>
+    /// A damaged database is moved aside and the newest sound backup put in its place. An empty or missing file is a
+    /// fresh install only when nothing was ever stored: no backup and no account number issued.
+    /// </summary>
+    StoreRecovery? CheckAndRecover(string path)
+    {
+        var everUsed = backups.List().Count > 0 || ReadHighest() > 0;
+        string? problem;
+        if (!File.Exists(path)) problem = everUsed ? "the file is missing" : null;
+        else if (new FileInfo(path).Length == 0 && !everUsed) problem = null;
+        else problem = StoreCheck.Problem(path);
+        if (problem is null) return null;
+        var aside = path + ".damaged-" + clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var suffix in new[] { "", "-wal", "-shm" })
+            if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix, overwrite: true);
+        var restored = backups.RestoreNewestGood(path);
+        return new StoreRecovery(problem, restored, aside);
+    }
+
+    long ReadHighest()
+    {
+        try
+        {
+            return File.Exists(highestFile) && long.TryParse(File.ReadAllText(highestFile).Trim(), out var n) && n > 0 ? n : 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+    }
+
+    // Numbers are reserved in blocks outside the database, so a restored older copy cannot issue them again.
+    const int AccountBlock = 100;
+
+    void ReserveAccountNumber(int caUid)
+    {
+        if (caUid <= Interlocked.Read(ref reservedAccounts)) return;
+        lock (reserving)
+        {
+            if (caUid <= reservedAccounts) return;
+            var upTo = caUid + (long)AccountBlock;
+            OwnerOnly.WriteAtomic(highestFile, upTo.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Interlocked.Exchange(ref reservedAccounts, upTo);
+        }
+    }
+
+    /// <summary>Takes a backup when the last one is older than <see cref="BackupInterval"/>; cheap when it is not.</summary>
+    public void BackupIfDue()
+    {
+        if (clock.GetUtcNow().ToUnixTimeSeconds() < Interlocked.Read(ref nextBackupAt)) return;
+        TakeBackup();
+    }
+
+    void TakeBackup(bool evenIfRecent = false)
+    {
+        lock (connection)
+        {
+            var now = clock.GetUtcNow();
+            if (!evenIfRecent && now.ToUnixTimeSeconds() < nextBackupAt) return;
+            backups.Take(db, now);
+            Interlocked.Exchange(ref nextBackupAt, now.ToUnixTimeSeconds() + (long)BackupInterval.TotalSeconds);
+        }
+    }
+
+    /// <summary>The backups kept, newest first.</summary>
+    public IReadOnlyList<(string path, DateTimeOffset taken)> Backups => backups.List();
 
     /// <summary>The owner lock is a file of its own: closing a descriptor of the database file would drop SQLite's locks on it.</summary>
     static FileStream TakeOwnership(string path)
     {
         try
         {
-            return new FileStream(path + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return new FileStream(path + ".lock", OwnerOnly.NewFile(FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
         catch (IOException e)
         {
@@ -53,6 +144,8 @@ public sealed class StateStore : IDisposable
 
     static SqliteConnection Open(string path)
     {
+        if (!File.Exists(path)) { using var _ = new FileStream(path, OwnerOnly.NewFile()); }
+        OwnerOnly.Restrict(path);
         var db = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -68,6 +161,7 @@ public sealed class StateStore : IDisposable
                 ca_uid INTEGER PRIMARY KEY AUTOINCREMENT,
                 sign_in_code TEXT NOT NULL UNIQUE,
                 device_id TEXT NOT NULL,
+                device_secret TEXT,
                 created_at INTEGER NOT NULL,
                 state TEXT NOT NULL);
             CREATE INDEX IF NOT EXISTS accounts_device ON accounts(device_id);
@@ -88,6 +182,12 @@ public sealed class StateStore : IDisposable
                 name TEXT PRIMARY KEY,
                 value INTEGER NOT NULL);
             """);
+        // Stores made before accounts were bound to a device secret gain the column; such accounts get one at their next sign-in.
+        using (var columns = db.CreateCommand())
+        {
+            columns.CommandText = "SELECT COUNT(*) FROM pragma_table_info('accounts') WHERE name = 'device_secret'";
+            if ((long)columns.ExecuteScalar()! == 0) Exec(db, "ALTER TABLE accounts ADD COLUMN device_secret TEXT");
+        }
         // Account numbers start well away from 0 so that a default 0 never names an account.
         using var seed = db.CreateCommand();
         seed.CommandText = "INSERT OR IGNORE INTO sqlite_sequence(name, seq) SELECT 'accounts', 100000 WHERE NOT EXISTS (SELECT 1 FROM sqlite_sequence WHERE name = 'accounts')";
@@ -127,6 +227,9 @@ public sealed class StateStore : IDisposable
 
     public T Run<T>(Func<Tx, T> work) => Run(null, work);
 
+    /// <summary>In no account's turn: only for work that reads and writes no account's state (sign-in).</summary>
+    public T RunUnlocked<T>(Func<Tx, T> work) => Transact(work);
+
     T Transact<T>(Func<Tx, T> work)
     {
         var t = new Tx(this);
@@ -149,6 +252,9 @@ public sealed class StateStore : IDisposable
 
     public void Dispose()
     {
+        // A clean stop leaves a backup of the last state, so a file damaged while the game was closed costs nothing.
+        try { TakeBackup(evenIfRecent: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException) { }
         foreach (var c in prepared.Values) c.Dispose();
         db.Dispose();
         ownerLock.Dispose();
@@ -220,17 +326,23 @@ public sealed class StateStore : IDisposable
 
         public bool SignInCodeTaken(string code) => FindBySignInCode(code) is not null;
 
-        public int CreateAccount(string code, string deviceId, long now, PlayerState state)
+        public int CreateAccount(string code, string deviceId, string? secretHash, long now, PlayerState state)
         {
-            var c = Cmd("INSERT INTO accounts(sign_in_code, device_id, created_at, state) VALUES($c, $d, $t, $s) RETURNING ca_uid",
-                ("$c", code), ("$d", deviceId), ("$t", now), ("$s", JsonSerializer.Serialize(state, StateJson.Default.PlayerState)));
-            return (int)(long)c.ExecuteScalar()!;
+            var c = Cmd("INSERT INTO accounts(sign_in_code, device_id, device_secret, created_at, state) VALUES($c, $d, $k, $t, $s) RETURNING ca_uid",
+                ("$c", code), ("$d", deviceId), ("$k", secretHash), ("$t", now), ("$s", JsonSerializer.Serialize(state, StateJson.Default.PlayerState)));
+            var caUid = (int)(long)c.ExecuteScalar()!;
+            owner.ReserveAccountNumber(caUid);
+            return caUid;
         }
 
         public string SignInCode(int caUid) => (string)Scalar("SELECT sign_in_code FROM accounts WHERE ca_uid = $u", ("$u", caUid))!;
 
-        public void SetDevice(int caUid, string deviceId) =>
-            NonQuery("UPDATE accounts SET device_id = $d WHERE ca_uid = $u", ("$d", deviceId), ("$u", caUid));
+        /// <summary>Binds the account to a device and the hash of its secret (null: a device that has none yet).</summary>
+        public void SetDevice(int caUid, string deviceId, string? secretHash) =>
+            NonQuery("UPDATE accounts SET device_id = $d, device_secret = $s WHERE ca_uid = $u", ("$d", deviceId), ("$s", secretHash), ("$u", caUid));
+
+        /// <summary>The hash of the device secret the account is bound to, or null when it is bound to the id alone.</summary>
+        public string? DeviceSecret(int caUid) => Scalar("SELECT device_secret FROM accounts WHERE ca_uid = $u", ("$u", caUid)) as string;
 
         public PlayerState? Load(int caUid) => LoadText(caUid, out _);
 
@@ -250,7 +362,15 @@ public sealed class StateStore : IDisposable
                 return null;
             }
             text = Encoding.UTF8.GetBytes(stored);
-            return JsonSerializer.Deserialize(text, StateJson.Default.PlayerState);
+            try
+            {
+                return JsonSerializer.Deserialize(text, StateJson.Default.PlayerState)
+                       ?? throw new JsonException("the state is null");
+            }
+            catch (JsonException e)
+            {
+                throw new CommandException(ErrorCode.DamagedState, $"the stored state of account {caUid} is damaged ({e.Message})");
+            }
         }
 
         /// <summary>Writes the state unless it is the text it was read from; keeps it decoded for the next command.</summary>
@@ -277,6 +397,8 @@ public sealed class StateStore : IDisposable
 
         public void AddSession(string tokenHash, int caUid, long now) =>
             NonQuery("INSERT INTO sessions(token_hash, ca_uid, created_at) VALUES($h, $u, $t)", ("$h", tokenHash), ("$u", caUid), ("$t", now));
+
+        public void EndSession(string tokenHash) => NonQuery("DELETE FROM sessions WHERE token_hash = $h", ("$h", tokenHash));
 
         public int? SessionAccount(string tokenHash) =>
             Scalar("SELECT ca_uid FROM sessions WHERE token_hash = $h", ("$h", tokenHash)) is long l ? (int)l : null;

@@ -35,13 +35,13 @@ public sealed class DailyBonusTests : IDisposable
         road.Tap(bonus.btnCollect);
         // A second tap while the claim is on its way sends nothing more.
         bonus.OnClickCollect();
-        Assert.True(rig.Pump(() => RoadDriver.Shown<RoadRewardList>() && rig.Net.InFlight == 0, 600), rig.Describe());
+        Assert.True(rig.Pump(() => RoadDriver.Shown<RewardResult>() && rig.Net.InFlight == 0, 600), rig.Describe());
         Assert.Equal(takes + 1, Sent("user_get_daily_bonus"));
         Assert.False(bonus.IsShown);
         var reward = bonus.dailyBonusResult!.rewardList!.Single();
         Assert.Equal(coin + reward.chestItemN, GameInfo.userData.userInfo!.coin);
         Assert.Equal(0, Sent("shop_package_list"));
-        road.Tap(RoadDriver.Popup<RoadRewardList>().Node.Find("Panel/Ok")!);
+        road.Tap(RoadDriver.Popup<RewardResult>().Node.Find("Panel/Confirm")!);
         rig.Settle();
         Assert.Equal(1, Sent("shop_package_list"));
 

@@ -43,8 +43,8 @@ public sealed class RoadDriver(GameRig rig, ManualClock? clock = null)
         rig.Settle();
         if (!Shown<DailyBonus>()) return false;
         Tap(Popup<DailyBonus>().btnCollect);
-        Assert.True(rig.Pump(() => Shown<RoadRewardList>(), 600), "no reward list: " + rig.Describe());
-        Tap(Popup<RoadRewardList>().Node.Find("Panel/Ok")!);
+        Assert.True(rig.Pump(() => Shown<RewardResult>(), 600), "no reward list: " + rig.Describe());
+        Tap(Popup<RewardResult>().Node.Find("Panel/Confirm")!);
         rig.Settle();
         return true;
     }
@@ -84,6 +84,33 @@ public sealed class RoadDriver(GameRig rig, ManualClock? clock = null)
         CloseLevelUp();
     }
 
+    /// <summary>What the lobby may put over its screen at entry: the daily bonus, the rating request, the level-up window.</summary>
+    public void PastEntryPopups()
+    {
+        PastDailyBonus();
+        if (LobbyManager.Inst?.rate is { IsShown: true } rate)
+        {
+            rate.OnClickLaterButton();
+            Host.StepFrames(2);
+        }
+        CloseLevelUp();
+    }
+
+    /// <summary>From the lobby to the battle of <paramref name="levelIdx"/>: its chapter page, its button, then the popup's start.</summary>
+    public void StartLevel(int levelIdx)
+    {
+        PastEntryPopups();
+        ToChapter(GameDataManager.GetLevelIndexDbData(levelIdx).chapter);
+        TapLevel(levelIdx);
+        // A level with three stars opens quick loot; its play button starts the level again.
+        if (Shown<QuickLoot>()) Tap(Popup<QuickLoot>().btnPlay);
+        else
+        {
+            Assert.True(Shown<LevelPlay>(), $"level {levelIdx}: no level popup");
+            Tap(Popup<LevelPlay>().PlayButton);
+        }
+    }
+
     /// <summary>A player level reached shows its window over everything; the player closes it.</summary>
     public void CloseLevelUp()
     {
@@ -116,8 +143,10 @@ public sealed class RoadDriver(GameRig rig, ManualClock? clock = null)
     {
         if (!Shown<LevelSelect>())
         {
-            if (!Shown<StageSelect>()) Tap(Host.Get("LobbyCanvas/NextStep/Battle"));
-            Assert.True(Shown<StageSelect>(), "the stage map did not open");
+            var battle = Host.Get("LobbyCanvas/BottomBar/Battle");
+            if (!Shown<StageSelect>()) Tap(battle);
+            Assert.True(Shown<StageSelect>(), "the stage map did not open; a tap there reaches " +
+                string.Join(", ", Host.Pointer.RaycastAll(Host.Spaces.ScreenPointOf(battle)).Select(n => n.Parent?.Name + "/" + n.Name)));
             var card = Popup<StageSelect>().listStageCell[0];
             Tap(card.goSelectButton);
         }

@@ -55,7 +55,6 @@ public sealed class RoadTests : IDisposable
         rig.Host.Advance(1.5);
         Assert.Equal(1, Sent("game_chapter_collect"));
         Assert.Equal(before + GameDataManager.GetDicChapterDbData(1)[1].rewardCount, Jewels);
-        Assert.Equal(Jewels.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture), rig.Host.TextOf("LobbyCanvas/TopBar/Jewels/Value"));
         Assert.False(box1.btnReward.Interactable);
         Assert.True(box1.goIconRewardComplete.ActiveSelf);
         Assert.Equal(ChapterBox.REWARD_BEGIN_GAUGE_VALUE, box1.trRewardGauge.OffsetMax.X);
@@ -125,8 +124,8 @@ public sealed class RoadTests : IDisposable
         GameInfo.userData.userInfo!.jewel = dearCost - 7;
         road.TapLevel(13);
         road.Tap(popup.boosterItem.Slots.Single(s => s.itemType == dearId).booster_deselected);
-        Assert.True(RoadDriver.Shown<RoadNotice>());
-        Assert.Contains("7", RoadDriver.Popup<RoadNotice>().textMessage.Value);
+        Assert.True(RoadDriver.Shown<NotEnoughJewel>());
+        Assert.Equal(7, RoadDriver.Popup<NotEnoughJewel>().lackJewel);
         Assert.Equal(dearCost - 7, Jewels);
         Assert.False(popup.boosterItem.Slots.Single(s => s.itemType == dearId).isSelected);
     }
@@ -194,10 +193,11 @@ public sealed class RoadTests : IDisposable
         int starts = Sent("game_start");
         road.Tap(popup.PlayButton);
         rig.Settle();
-        Assert.True(RoadDriver.Shown<RoadNotice>());
+        Assert.True(RoadDriver.Shown<EnergyInfo>());
         Assert.False(popup.trMonsterListAnchor.ActiveSelf);
         Assert.Equal(starts, Sent("game_start"));
-        road.Tap(RoadDriver.Popup<RoadNotice>().Node.Find("Panel/Ok")!);
+        road.Tap(RoadDriver.Popup<EnergyInfo>().Node.Find("Panel/Close")!);
+        Assert.False(RoadDriver.Shown<EnergyInfo>());
         Assert.True(popup.trMonsterListAnchor.ActiveSelf);
 
         // Energy equal to the cost starts the level.

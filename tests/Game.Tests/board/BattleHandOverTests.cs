@@ -56,12 +56,13 @@ public sealed class BattleHandOverTests : IDisposable
     {
         var t = TutorialManager.Create("TutorialManager");
         t.currentSIdx = sIdx;
+        t.isTutorial = true;
     }
 
     [Fact]
     public void A_stage_level_fills_the_set_up_record_from_its_rows_with_one_stat_per_occupied_slot()
     {
-        using var scope = new TablesScope(f.Load());
+        using var scope = new TablesScope(f.Load(), onCurrentHost: true);
         var d = GameInfo.inGamePlayData;
         d.stage = 1; d.chapter = 1; d.level = 2; d.levelIdx = LevelIndex;
         d.dicMonsterStatData[9] = new List<MonsterStatDbData>();
@@ -85,7 +86,7 @@ public sealed class BattleHandOverTests : IDisposable
     [InlineData(2, 0, true)]    // during the intro tutorial a cleared level still plays it
     public void The_story_of_a_level_already_cleared_is_skipped(int stars, int tutorialIndex, bool shows)
     {
-        using var scope = new TablesScope(f.Load());
+        using var scope = new TablesScope(f.Load(), onCurrentHost: true);
         Tutorial(tutorialIndex);
         Cleared(stars);
         var d = GameInfo.inGamePlayData;
@@ -98,7 +99,7 @@ public sealed class BattleHandOverTests : IDisposable
     [Fact]
     public void An_arena_level_takes_waves_and_stats_from_the_reply_and_keeps_the_stage_fields()
     {
-        using var scope = new TablesScope(f.Load());
+        using var scope = new TablesScope(f.Load(), onCurrentHost: true);
         var d = GameInfo.inGamePlayData;
         d.stage = 2; d.chapter = 3; d.level = 4; d.levelIdx = 40; d.star2ClearTurn = 9; d.isDragon = 1; d.isShowScenario = true;
         var stat = new MonsterStatDbData { mLevelIdx = 7 };

@@ -85,8 +85,6 @@ internal sealed class BoardScene : IDisposable
     public void Dispose()
     {
         board.GameOver();
-        InGamePlayManager.BoardHub = null;
-        GameInfo.inGamePlayData = new InGamePlayData();
         host.Shutdown();
     }
 }

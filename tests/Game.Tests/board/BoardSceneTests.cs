@@ -102,13 +102,15 @@ public class BoardTestSceneTests
             host.Advance(1.0);
             Assert.True(board.isTouchControl);
             Assert.NotEmpty(hub.Calls("AddAttackBlock"));
+            // After the swap, the clears and the falls every block's object is named after its address.
+            for (int x = 0; x < board.Grid.Width; x++)
+                for (int y = 0; y < board.Grid.Height; y++)
+                    Assert.Equal($"block_{x}/{y}", board.GetBlockAt(x, y).Node.Name);
         }
         finally
         {
             Engine.Scenes.FindFirst<PuzzleController>()?.GameOver();
             host.Shutdown();
-            InGamePlayManager.BoardHub = null;
-            GameInfo.inGamePlayData = new InGamePlayData();
         }
     }
 }
@@ -129,7 +131,7 @@ public class BoardDeckTests
         {
             using var s = new BoardScene(seed: seed, levelIdx: 9, setup: _ =>
             {
-                scope = new Game.Tests.tables.TablesScope(f.Load());
+                scope = new Game.Tests.tables.TablesScope(f.Load(), onCurrentHost: true);
                 GameInfo.userData.huntersUseInfo = new[] { new UserHunterData { hunterIdx = 20001 }, new UserHunterData { hunterIdx = 20002 } };
             });
             var seen = new HashSet<BlockType>();
@@ -180,8 +182,6 @@ public class BoardDrawingTests
         {
             Engine.Scenes.FindFirst<PuzzleController>()?.GameOver();
             host.Shutdown();
-            InGamePlayManager.BoardHub = null;
-            GameInfo.inGamePlayData = new InGamePlayData();
         }
     }
 

@@ -6,23 +6,16 @@ public sealed class AnalyticsFanOutTests : IDisposable
 {
     private readonly TempDir _dir = new();
     private readonly string _file;
+    // The event gates and the analytics file belong to the host's world: a fresh host, fresh gates.
+    private readonly Engine.HeadlessHost _host = new();
 
     public AnalyticsFanOutTests()
     {
         _file = _dir.File(AnalyticsLog.FileName);
-        AnalyticsManager.ResetForRun();
-        ServiceSettings.ResetToDefaults();
         AnalyticsLog.Open(_file);
-        GameInfo.caUid = 1;
     }
 
-    public void Dispose()
-    {
-        AnalyticsLog.Close();
-        AnalyticsManager.ResetForRun();
-        GameInfo.caUid = 1;
-        _dir.Dispose();
-    }
+    public void Dispose() => _dir.Dispose();
 
     private List<string> Lines() => AnalyticsLog.ReadAll(_file).Select(Describe).ToList();
 

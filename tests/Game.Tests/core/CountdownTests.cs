@@ -21,7 +21,6 @@ public sealed class CountdownTests : IDisposable
         LocalTimeCheckManager.OnTimeTick -= OnTick;
         LocalTimeCheckManager.OnLocalTimeComplete -= OnComplete;
         _host.Shutdown();
-        LocalTimeCheckManager.instance = null;
     }
 
     private void OnTick(string key, float remaining) => _ticks.Add((key, remaining, _host.Clock.FrameCount));

@@ -65,12 +65,6 @@ public sealed class GameRun : IDisposable
     public void Dispose()
     {
         Host.Shutdown();
-        Protocol_Set.Transport = null;
-        EngineLog.SetFile(null);
-        AnalyticsLog.Close();
-        AnalyticsManager.ResetForRun();
-        AdsManager.ResetForRun();
-        ServiceSettings.ResetToDefaults();
         if (_ownsDir) _dir.Dispose();
     }
 }

@@ -10,16 +10,13 @@ public sealed class PreferenceTests : IDisposable
     public void Dispose()
     {
         new HeadlessHost();   // leave no host pointing at the temp folder
-        GameInfo.ResetToDefaults();
         _dir.Dispose();
     }
 
     private HeadlessHost Restart()
     {
         Host.Current?.Shutdown();
-        var host = new HeadlessHost(new HostOptions { PreferencesPath = PrefsPath });
-        GameInfo.ResetToDefaults();
-        return host;
+        return new HeadlessHost(new HostOptions { PreferencesPath = PrefsPath });
     }
 
     public static TheoryData<string, Func<object>> Defaults => new()

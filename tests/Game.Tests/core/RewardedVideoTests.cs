@@ -8,8 +8,6 @@ public sealed class RewardedVideoTests : IDisposable
 
     public RewardedVideoTests()
     {
-        AdsManager.ResetForRun();
-        ServiceSettings.ResetToDefaults();
         ServiceSettings.RewardedVideoSeconds = 3f;
     }
 

@@ -203,10 +203,13 @@ public sealed class SceneFlowTests : IDisposable
         GameDataManager.ShowInGameDescription();
         Assert.Equal(shows, Host.Get("DontDestroy/InGameRule").ActiveSelf);
         Assert.Equal(shows ? "n" : oldUser, GameInfo.userData.userInfo.oldUserYn);
+        // While the panel is up a tap behind it reaches neither the board nor the hunters.
+        Assert.Equal(!shows, InGamePlayManager.TouchStateAlone);
         if (!shows) return;
 
         Host.Click("DontDestroy/InGameRule/Panel/Close");
         Assert.False(Host.Get("DontDestroy/InGameRule").ActiveSelf);
+        Assert.True(InGamePlayManager.TouchStateAlone);
         GameDataManager.ShowInGameDescription();
         Assert.False(Host.Get("DontDestroy/InGameRule").ActiveSelf);
     }

@@ -3,12 +3,10 @@ namespace Game.Tests.core;
 public sealed class ServiceSettingsTests : IDisposable
 {
     private readonly TempDir _dir = new();
+    // The settings belong to the host's world.
+    private readonly Engine.HeadlessHost _host = new();
 
-    public void Dispose()
-    {
-        ServiceSettings.ResetToDefaults();
-        _dir.Dispose();
-    }
+    public void Dispose() => _dir.Dispose();
 
     [Fact]
     public void No_file_means_no_keys_and_a_loaded_video()

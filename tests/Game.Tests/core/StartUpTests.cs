@@ -36,7 +36,6 @@ public class StartUpTests
     {
         using var run = new GameRun();
         run.Host.Device.Clipboard.SetText(clipboard);
-        GameInfo.ResetToDefaults();
         GameInfo.sUid = held;
         LobbyManager.HandleOrbeltID();
         Assert.Equal(expected, GameInfo.sUid);
@@ -112,6 +111,21 @@ public class StartUpTests
     [InlineData(1f / 30f, "(30 fps)")]
     [InlineData(0.0213f, "(47 fps)")]
     public void The_frame_rate_label(float delta, string text) => Assert.Equal(text, DebugFrameRate.Format(delta));
+
+    [Fact]
+    public void The_frame_rate_label_is_formatted_again_only_when_its_number_changes()
+    {
+        var host = new HeadlessHost();
+        var label = new Node("fps").AddComponent<Text>();
+        label.Node.AddComponent<DebugFrameRate>();
+        host.StepFrames(200);
+        var shown = label.Value;
+        Assert.Equal("(60 fps)", shown);
+        host.StepFrames(10);
+        Assert.Same(shown, label.Value);
+        for (int i = 0; i < 150; i++) host.RunFrame(1 / 30.0);
+        Assert.Equal("(30 fps)", label.Value);
+    }
 
     [Fact]
     public void Once_the_tables_are_read_the_loading_label_shows_and_check_version_goes_first()

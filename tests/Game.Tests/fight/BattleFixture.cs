@@ -46,13 +46,11 @@ internal sealed class BattleFixture : IDisposable
     public BattleFixture(float speed = 1f, Action<BattleFixture>? setup = null, bool withHud = false)
     {
         host = new HeadlessHost();
-        GameInfo.ResetToDefaults();
         GameInfo.inGameBattleSpeedRate = speed;
         GameInfo.isForceRandomBlockPattern = true;
         BattleTables.Source = tables;
         BattleRandom.Source = new SeededRandom(5);
         Pallete.Random = new SeededRandom(3);
-        InGamePlayManager.BoardHub = null;
         AddHunter(BlueHunter, colour: 0, attack: 100, hp: 500, recovery: 50);
         AddHunter(RedHunter, colour: 3, attack: 100, hp: 500, recovery: 50);
         tables.monsters[Slime] = new MonsterDbData { mIdx = Slime, mColor = 1, motionType = 1 };
@@ -151,9 +149,5 @@ internal sealed class BattleFixture : IDisposable
         Board.GameOver();
         Fight.DetachTouches();
         host.Shutdown();
-        BattleTables.Source = new BattleTables();
-        BattleRandom.Source = new SeededRandom();
-        InGamePlayManager.BoardHub = null;
-        GameInfo.ResetToDefaults();
     }
 }

@@ -126,6 +126,8 @@ public class BattleHudPathTests
         Assert.Equal(2, numbers.Count);
         var crit = numbers[0];
         Assert.Equal("12,345", crit.CurrentTextDamage!.Value);
+        // Drawn at label size over the monster: 100 canvas units to a world unit, whatever the pool did to the root.
+        Assert.Equal(WorldLabel.CanvasScale, crit.CurrentTextDamage.Node.LossyScale.Y, 4);
         Assert.Equal(MonsterDamageUI.MonsterDamageType.Critical, crit.listDamageData.Single(d => d.TextDamage.Node.ActiveSelf).Type);
         Assert.Equal("", numbers[1].CurrentTextDamage!.Value);
         float startY = crit.Node.Position.Y;
@@ -153,6 +155,7 @@ public class BattleHudPathTests
         Assert.Equal("1.2 x", label.listTextMultiply[1].Value);
         Assert.True(label.listTextMultiply[1].Node.ActiveSelf);
         Assert.Equal(card.Y + 0.8f, label.Node.Position.Y, 3);
+        Assert.InRange(label.listTextMultiply[1].Node.LossyScale.Y, WorldLabel.CanvasScale * 0.99f, WorldLabel.CanvasScale * 1.21f);
         f.host.Advance(0.7);
         Assert.False(label.Node.ActiveSelf);
     }
@@ -171,5 +174,39 @@ public class BattleHudPathTests
         Assert.Equal(0.5f, ui.imageMatchTimerGauge.FillAmount, 1);
         Assert.True(f.host.StepUntil(() => !ui.matchTimer.isMatchTimer, 120));
         Assert.Equal(1f, ui.imageMatchTimerGauge.FillAmount);
+    }
+}
+
+public class MonsterSkinTests
+{
+    [Fact]
+    public void Two_monsters_of_one_picture_wear_it_in_their_own_colours()
+    {
+        const int blueSlime = 30100;
+        using var f = new BattleFixture(setup: s =>
+        {
+            s.tables.monsters[blueSlime] = new MonsterDbData { mIdx = blueSlime, mColor = 0, motionType = 1 };
+            var blue = BattleFixture.Monster(hp: 999, turns: 9, damage: 1);
+            blue.mIdx = blue.mMonsterIdx = blueSlime;
+            s.Wave(1, "b", (BattleFixture.Monster(hp: 999, turns: 9, damage: 1), 9), (blue, 9));
+        });
+        f.UntilTurn(1);
+        var bodies = f.Fight.Monster_Arr.Where(m => m != null).ToDictionary(m => m!.MonsterInfo.mColor,
+            m => m!.Node.FindInChildren("Body")!.GetComponent<SpriteRenderer>()!.Sprite);
+        Assert.Equal(FigureArt.MonsterSprite("30110_1", 1), bodies[1]);
+        Assert.Equal(FigureArt.MonsterSprite("30110_1", 0), bodies[0]);
+
+        // The painter takes the given colour for the body, not the one the picture number implies.
+        var registry = SpriteRegistry.CreateDefault();
+        Color Body(string name)
+        {
+            var img = registry.Get(name);
+            int x = img.Width / 2, y = (int)(img.Height * 0.62f), at = (y * img.Width + x) * 4;
+            return new Color(img.Pixels[at], img.Pixels[at + 1], img.Pixels[at + 2]);
+        }
+        var blueBody = Body(bodies[0]!);
+        var greenBody = Body(bodies[1]!);
+        Assert.True(blueBody.B > blueBody.G && blueBody.B > blueBody.R, "the blue slime is " + blueBody);
+        Assert.True(greenBody.G > greenBody.B && greenBody.G > greenBody.R, "the green slime is " + greenBody);
     }
 }

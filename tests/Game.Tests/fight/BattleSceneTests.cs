@@ -82,7 +82,7 @@ public class BattleSceneTests
         });
         f.UntilTurn(1);
         foreach (var h in f.Fight.Hunter_Arr)
-            h.HunterCharacter!.HunterAnim!.AddClip("Attack_Hunter", 0.05f).On(0.02f, "SetMonsterHP_Gauge").On(0.05f, "End_Attack_Anim");
+            h.HunterCharacter!.HunterAnim!.AddClip("Attack_Hunter", 0.05f).On<HunterCharacter_Anim>(0.02f, a => a.SetMonsterHP_Gauge()).On<HunterCharacter_Anim>(0.05f, a => a.End_Attack_Anim());
         f.Move(BlockType.Blue);
         f.UntilTurn(2);
         f.host.Advance(1.0);

@@ -14,9 +14,7 @@ public class ShippedBattleTests
         var host = new HeadlessHost();
         try
         {
-            GameInfo.ResetToDefaults();
             GameInfo.isForceRandomBlockPattern = true;
-            InGamePlayManager.BoardHub = null;
             BattleRandom.Source = new SeededRandom(seed);
             FightShotScene.Register(host);
             host.Start(scene);
@@ -45,9 +43,6 @@ public class ShippedBattleTests
             InGamePlayManager.Inst?.puzzleController?.GameOver();
             InGamePlayManager.Inst?.battleController?.DetachTouches();
             host.Shutdown();
-            BattleRandom.Source = new SeededRandom();
-            InGamePlayManager.BoardHub = null;
-            GameInfo.ResetToDefaults();
         }
     }
 

@@ -48,9 +48,5 @@ internal sealed class DisplayScene : IDisposable
         ui.Init();
     }
 
-    public void Dispose()
-    {
-        InGamePlayManager.PlayHub = null;
-        host.Shutdown();
-    }
+    public void Dispose() => host.Shutdown();
 }

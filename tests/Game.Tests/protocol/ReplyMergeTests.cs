@@ -27,7 +27,7 @@ public class ReplyMergeTests
         var into = Full();
         var before = Full();
         Copy(before, into);
-        var reply = ReplyReader.ReadFirst<USER_INFO>($$"""[{"success":"true","errorCode":0,"result":{{result}}}]""")!;
+        var reply = ContractJson.ReadFirst<USER_INFO>($$"""[{"success":"true","errorCode":0,"result":{{result}}}]""")!;
         Protocol_Set.MergeSections(into, reply.result);
 
         var sections = new (string Name, object? Before, object? After)[]
@@ -50,7 +50,7 @@ public class ReplyMergeTests
     public void Sections_are_replaced_whole_not_merged_inside()
     {
         var into = Full();
-        var reply = ReplyReader.ReadFirst<USER_INFO>("""[{"success":"true","errorCode":0,"result":{"userInfo":{"level":4}}}]""")!;
+        var reply = ContractJson.ReadFirst<USER_INFO>("""[{"success":"true","errorCode":0,"result":{"userInfo":{"level":4}}}]""")!;
         Protocol_Set.MergeSections(into, reply.result);
         Assert.Equal(4, into.userInfo!.level);
         Assert.Equal(0, into.userInfo.coin);

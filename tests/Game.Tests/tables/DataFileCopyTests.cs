@@ -42,6 +42,20 @@ public sealed class DataFileCopyTests : IDisposable
         Assert.Equal("the real data", File.ReadAllText(Working));
     }
 
+    [Theory]
+    [InlineData("empty")]
+    [InlineData("half")]
+    [InlineData("garbage")]
+    public void ACopyDamagedAfterItWasMadeIsMadeAgain(string how)
+    {
+        File.WriteAllText(Shipped, "the real data, long enough to cut");
+        DataFileCopy.Ensure(Shipped, Working);
+        File.WriteAllText(Working, how switch { "empty" => "", "half" => "the real data, lo", _ => "#$%^&*()!@#$%^&*()_+" });
+        Assert.True(DataFileCopy.Ensure(Shipped, Working));
+        Assert.Equal("the real data, long enough to cut", File.ReadAllText(Working));
+        Assert.False(DataFileCopy.Ensure(Shipped, Working));
+    }
+
     [Fact]
     public void WithoutAShippedFileTheCopyIsUsed()
     {

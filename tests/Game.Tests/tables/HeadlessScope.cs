@@ -8,31 +8,16 @@ public sealed class HeadlessScope : IDisposable
     public HeadlessHost Host { get; }
     public string DataFolder { get; }
 
-    public HeadlessScope()
+    public HeadlessScope(string? assetsPath = null)
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "headless-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
-        Host = new HeadlessHost(new HostOptions { ThrowOnError = true, Ephemeral = true, DataPath = DataFolder });
-        Host.MakeCurrent();
-        ForgetManagers();
-        GameInfo.userData = new UserData();
-    }
-
-    /// <summary>Forgets the managers a test registered, so that the next test registers its own.</summary>
-    public static void ForgetManagers()
-    {
-        LocalDB.Inst?.Unregister();
-        KvLocalize.Inst?.Unregister();
-        UserLevelUp.Inst?.Unregister();
-        GameResourceData.Inst?.Unregister();
-        GameDataManager.Inst?.Unregister();
+        Host = new HeadlessHost(new HostOptions { ThrowOnError = true, Ephemeral = true, DataPath = DataFolder, AssetsPath = assetsPath });
     }
 
     public void Dispose()
     {
         Host.Shutdown();
-        ForgetManagers();
-        GameInfo.userData = new UserData();
         try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { }
     }
 }

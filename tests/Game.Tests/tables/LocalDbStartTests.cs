@@ -39,20 +39,38 @@ public class LocalDbStartTests
         Assert.True(completed);
     }
 
+    static void DropMonsterStat(string db)
+    {
+        using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={db};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "DROP TABLE Monster_stat";
+        cmd.ExecuteNonQuery();
+    }
+
     [Fact]
-    public void AnUnreadableTableStopsStartUpWithAVisibleErrorNamingIt()
+    public void ADamagedCopyIsMadeAgainAndStartUpGoesOn()
     {
         using var s = new HeadlessScope();
-        // A copy the hash vouches for but whose Monster_stat table is gone.
         string copy = Path.Combine(s.DataFolder, "Data.db");
         DataFileCopy.Ensure(Shipped, copy);
-        using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={copy};Pooling=False"))
-        {
-            c.Open();
-            using var cmd = c.CreateCommand();
-            cmd.CommandText = "DROP TABLE Monster_stat";
-            cmd.ExecuteNonQuery();
-        }
+        DropMonsterStat(copy);
+        var db = new Node("Data").AddComponent<LocalDB>();
+        bool completed = false;
+        db.CallLocalDbData(() => completed = true);
+        Assert.True(s.Host.StepUntil(() => completed, 60));
+        Assert.Null(db.LoadError);
+        Assert.Equal(File.ReadAllBytes(Shipped), File.ReadAllBytes(copy));
+    }
+
+    [Fact]
+    public void AnUnreadableShippedTableStopsStartUpWithAVisibleErrorNamingIt()
+    {
+        string assets = Path.Combine(Path.GetTempPath(), "assets-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(assets);
+        File.Copy(Shipped, Path.Combine(assets, LocalDB.LOCAL_GAME_DATA_PATH));
+        DropMonsterStat(Path.Combine(assets, LocalDB.LOCAL_GAME_DATA_PATH));
+        using var s = new HeadlessScope(assets);
         string? failed = null;
         Action<string> onFail = m => failed = m;
         LocalDB.LoadFailed += onFail;
@@ -68,7 +86,12 @@ public class LocalDbStartTests
             Assert.True(s.Host.IsActive(DataErrorPanel.NodeName));
             Assert.Contains("Monster_stat", s.Host.TextOf(DataErrorPanel.NodeName + "/Message"));
         }
-        finally { LocalDB.LoadFailed -= onFail; }
+        finally
+        {
+            LocalDB.LoadFailed -= onFail;
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try { Directory.Delete(assets, recursive: true); } catch (IOException) { }
+        }
     }
 
     [Fact]
@@ -76,7 +99,6 @@ public class LocalDbStartTests
     {
         using var s = new HeadlessScope();
         KvLocalize.SystemLanguageSource = () => "en-US";
-        try
         {
             new Node("Localize").AddComponent<KvLocalize>();
             var db = new Node("Data").AddComponent<LocalDB>();
@@ -90,11 +112,6 @@ public class LocalDbStartTests
                 Assert.Equal(texts[lan], KvLocalize.GetData("popup_level_up_title"));
             }
             Assert.NotEqual(texts[0], texts[1]);
-        }
-        finally
-        {
-            KvLocalize.SystemLanguageSource = () => Device.SystemLanguageCode;
-            KvLocalize.UseLanguage(1);
         }
     }
 }

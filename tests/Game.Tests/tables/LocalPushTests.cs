@@ -11,7 +11,6 @@ public sealed class LocalPushTests : IDisposable
     readonly HeadlessScope s = new();
     readonly Shown shown = new();
     DateTimeOffset now = new(2026, 12, 25, 12, 0, 0, TimeSpan.Zero);
-    readonly INotifier previousNotifier = LocalPushManager.Notifier;
 
     public LocalPushTests()
     {
@@ -23,10 +22,6 @@ public sealed class LocalPushTests : IDisposable
 
     public void Dispose()
     {
-        LocalPushManager.UseSchedule(null);
-        LocalPushManager.Clock = () => DateTimeOffset.UtcNow;
-        LocalPushManager.Notifier = previousNotifier;
-        KvLocalize.SetDicData([]);
         s.Dispose();
     }
 

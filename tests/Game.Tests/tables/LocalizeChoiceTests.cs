@@ -13,9 +13,6 @@ public sealed class LocalizeChoiceTests : IDisposable
 
     public void Dispose()
     {
-        KvLocalize.SystemLanguageSource = () => Device.SystemLanguageCode;
-        KvLocalize.UseLanguage(1);
-        KvLocalize.SetDicData([]);
         s.Dispose();
     }
 

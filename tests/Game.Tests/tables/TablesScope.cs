@@ -1,21 +1,27 @@
+using Engine;
+
 namespace Game.Tests.tables;
 
-/// <summary>Makes a loaded <see cref="LocalDB"/> the registered one and a fresh player state current, for one test.</summary>
+/// <summary>
+/// Makes a loaded <see cref="LocalDB"/> the registered one for one test: on a fresh host of its own (a fresh
+/// player state), or on the test's host when it has one.
+/// </summary>
 public sealed class TablesScope : IDisposable
 {
+    private readonly HeadlessHost? ownHost;
+
     public LocalDB Db { get; }
 
-    public TablesScope(LocalDB db)
+    public TablesScope(LocalDB db, bool onCurrentHost = false)
     {
         Db = db;
-        GameInfo.userData = new UserData();
-        HeadlessScope.ForgetManagers();
+        if (!onCurrentHost) ownHost = new HeadlessHost();
         db.Register();
     }
 
     public void Dispose()
     {
         Db.Unregister();
-        GameInfo.userData = new UserData();
+        ownHost?.Shutdown();
     }
 }

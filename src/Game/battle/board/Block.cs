@@ -110,7 +110,18 @@ public sealed class Block : Component
         cell.owner = this;
     }
 
-    protected override void Update() => Node.Name = "block_" + X + "/" + Y;
+    // The grid moves cells' addresses itself; the name follows them, built only when the address changed.
+    private int namedX = -1, namedY = -1;
+
+    protected override void Update()
+    {
+        if (X == namedX && Y == namedY) return;
+        namedX = X;
+        namedY = Y;
+        Node.Name = "block_" + X + "/" + Y;
+    }
+
+    protected override void OnEnable() => namedX = -1; // spawned again: named at its next update
 
     protected override void OnDisable()
     {
@@ -134,6 +145,7 @@ public sealed class Block : Component
 
     public void On()
     {
+        namedX = -1;
         StopAllRoutines();
         matchSequences = 0;
         scaleBlockRoutine = null;
@@ -162,10 +174,17 @@ public sealed class Block : Component
         pattern = Pallete.GetPattern(type);
         srBlock.Sprite = pattern?.GetSprite();
         var pool = PuzzlePool;
-        trSelect = pool.Spawn(BLOCK_SELECT_ASSET_NAME + type, trSelectAnchor.Position, 0f, trSelectAnchor);
-        trSelect.LocalPosition = Vector3.Zero;
-        trMatch = pool.Spawn(BLOCK_MATCH_ASSET_NAME + type, trMatchAnchor.Position, 0f, trMatchAnchor);
-        trMatch.LocalPosition = Vector3.Zero;
+        trSelect = SpawnFrame(pool, BLOCK_SELECT_ASSET_NAME + type, trSelectAnchor);
+        trMatch = SpawnFrame(pool, BLOCK_MATCH_ASSET_NAME + type, trMatchAnchor);
+    }
+
+    // A frame comes back to the pool from a cell that had shrunk to nothing; it must not keep that scale.
+    private static Node SpawnFrame(SpawnPool pool, string name, Node anchor)
+    {
+        var frame = pool.Spawn(name, anchor.Position, 0f, anchor);
+        frame.LocalPosition = Vector3.Zero;
+        frame.LocalScale = Vector3.One;
+        return frame;
     }
 
     public void SetRandomPattern() => SetPattern(Pallete.GetRandomPattern()?.type ?? BlockType.Blue);

@@ -4,7 +4,7 @@ namespace Game;
 public static class BoardSound
 {
     /// <summary>Cues played, newest last, for tests that listen to the board; kept short.</summary>
-    public static readonly List<EffectSoundType> played = new();
+    public static List<EffectSoundType> played => GameWorld.Current.boardSounds;
 
     public static void Play(EffectSoundType type)
     {

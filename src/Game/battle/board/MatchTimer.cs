@@ -33,6 +33,8 @@ public sealed class MatchTimer
         currentMatchTime = maxMatchTime = matchTime + (hasTimeBooster ? BOOST_MATCH_TIME_PLUS_TIME : 0f);
         isControlLock = false;
         isMatchActive = false;
+        // A hold of a guided step ends with its turn: a timer cancelled while held counts again next turn.
+        isTimerPlay = true;
     }
 
     /// <summary>Starts the countdown; false (and nothing changes) while it runs.</summary>

@@ -9,7 +9,7 @@ namespace Game;
 /// </summary>
 public sealed class Pallete : SceneSingleton<Pallete>
 {
-    private static IRandomSource random = new SeededRandom();
+    private static IRandomSource random { get => GameWorld.Current.boardRandom; set => GameWorld.Current.boardRandom = value; }
 
     public readonly List<BlockPattern> listBlockPattern = new();
     public ColourPalette colours = new(random);

@@ -12,11 +12,12 @@ public sealed partial class BattleController
 
     private static readonly Vector2[][] HunterLayouts =
     [
+        // Between the top bar (its lower edge at y 5.5) and the card row: a figure stands about 1.3 tall over its place.
         [new(-2.5f, 2.9f)],
-        [new(-1.2f, 3.6f), new(-1.2f, 2.2f)],
-        [new(-2.5f, 4.3f), new(-2.5f, 2.9f), new(-2.5f, 1.5f)],
-        [new(-2.5f, 4.3f), new(-1.2f, 3.6f), new(-2.5f, 2.9f), new(-2.5f, 1.5f)],
-        [new(-2.5f, 4.3f), new(-1.2f, 3.6f), new(-2.5f, 2.9f), new(-1.2f, 2.2f), new(-2.5f, 1.5f)],
+        [new(-1.2f, 3.5f), new(-1.2f, 2.3f)],
+        [new(-2.5f, 4.1f), new(-2.5f, 2.9f), new(-2.5f, 1.7f)],
+        [new(-2.5f, 4.1f), new(-1.2f, 3.5f), new(-2.5f, 2.9f), new(-2.5f, 1.7f)],
+        [new(-2.5f, 4.1f), new(-1.2f, 3.5f), new(-2.5f, 2.9f), new(-1.2f, 2.3f), new(-2.5f, 1.7f)],
     ];
 
     private static readonly Dictionary<string, Vector2[]> Formations = new()

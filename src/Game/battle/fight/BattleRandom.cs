@@ -3,5 +3,5 @@ namespace Game;
 /// <summary>The fight's one random source; tests put a seeded one in.</summary>
 public static class BattleRandom
 {
-    public static IRandomSource Source { get; set; } = new SeededRandom();
+    public static IRandomSource Source { get => GameWorld.Current.battleRandom; set => GameWorld.Current.battleRandom = value; }
 }

@@ -3,7 +3,7 @@ namespace Game;
 /// <summary>Where the fight reads its rows: the data facade unless a test puts a fixture in.</summary>
 public sealed class BattleTables : IBattleTables
 {
-    public static IBattleTables Source { get; set; } = new BattleTables();
+    public static IBattleTables Source { get => GameWorld.Current.battleTables; set => GameWorld.Current.battleTables = value; }
 
     public MonsterDbData GetMonster(int mIdx) => GameDataManager.GetMonsterData(mIdx);
     public MonsterSkillDbData GetMonsterSkill(int skillIdx) => GameDataManager.GetMonsterSkillData(skillIdx);

@@ -41,13 +41,19 @@ public static class BattleTemplates
         pools.RegisterTemplate(name, factory);
     }
 
+    private static int MonsterColour(int idx)
+    {
+        try { return BattleTables.Source.GetMonster(idx).mColor; }
+        catch (Exception) { return -1; }
+    }
+
     private static int HunterColour(int idx)
     {
         try { return BattleTables.Source.HunterColour(idx); }
         catch (Exception) { return 0; }
     }
 
-    private static Node Part(string name, Node parent, string sprite, Vector2 size, Vector3 pos, int order = 0)
+    private static Node Part(string name, Node parent, string? sprite, Vector2 size, Vector3 pos, int order = 0)
     {
         var n = new Node(name, parent) { LocalPosition = pos, SortingOrder = order };
         n.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.Size = size; });
@@ -62,7 +68,8 @@ public static class BattleTemplates
         var anim = new Node("Anim", root);
         var body = Part("Body", anim, FigureArt.HunterSprite(colour, "1"), new Vector2(1.3f, 1.56f), new Vector3(0f, 0.75f, 0f));
         var player = anim.AddComponent<ClipPlayer>();
-        AddFigureClips(player, attack: "Attack_Hunter", HUNTER_ATTACK_CLIP, HUNTER_HIT_TIME, "SetMonsterHP_Gauge");
+        AddFigureClips<HunterCharacter_Anim>(player, attack: "Attack_Hunter", HUNTER_ATTACK_CLIP, HUNTER_HIT_TIME,
+            a => a.SetMonsterHP_Gauge(), a => a.End_Attack_Anim(), a => a.CheckStun(), endDie: null);
         for (int s = 1; s <= 5; s++) player.AddSkin(s.ToString(System.Globalization.CultureInfo.InvariantCulture));
         anim.AddComponent<HunterCharacter_Anim>();
         anim.AddComponent<FigurePose>(p =>
@@ -77,15 +84,18 @@ public static class BattleTemplates
         return root;
     }
 
-    private static void AddFigureClips(ClipPlayer player, string attack, float attackLength, float hitTime, string hitEvent)
+    /// <summary>The clips every figure has; their events call the figure's animation component <typeparamref name="TAnim"/>.</summary>
+    private static void AddFigureClips<TAnim>(ClipPlayer player, string attack, float attackLength, float hitTime,
+        Action<TAnim> hit, Action<TAnim> endAttack, Action<TAnim> checkStun, Action<TAnim>? endDie) where TAnim : Component
     {
         player.AddClip("Idle", 1.2f, loop: true);
         player.AddClip("Move", 0.5f, loop: true);
-        player.AddClip(attack, attackLength).On(hitTime, hitEvent).On(attackLength, "End_Attack_Anim");
-        player.AddClip("Damage", REACTION_CLIP).On(REACTION_CLIP, "CheckStun");
-        player.AddClip("Skill", 0.6f).On(0.6f, "CheckStun");
+        player.AddClip(attack, attackLength).On(hitTime, hit).On(attackLength, endAttack);
+        player.AddClip("Damage", REACTION_CLIP).On(REACTION_CLIP, checkStun);
+        player.AddClip("Skill", 0.6f).On(0.6f, checkStun);
         player.AddClip("Stun", 0.8f, loop: true);
-        var death = player.AddClip("Death", DEATH_CLIP).On(DEATH_CLIP, "End_Die_Anim");
+        var death = player.AddClip("Death", DEATH_CLIP);
+        if (endDie != null) death.On(DEATH_CLIP, endDie);
         death.HoldAtEnd = true;
         player.DefaultClip = "Idle";
     }
@@ -97,7 +107,7 @@ public static class BattleTemplates
         root.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(1.1f, 1.1f));
         Part("GaugeBack", root, FigureArt.GaugeBack, new Vector2(1.1f, 0.16f), new Vector3(0f, -0.66f, 0f), 5);
         var pivot = new Node("Gauge", root) { LocalPosition = new Vector3(-0.53f, -0.66f, 0f), LocalScale = new Vector3(0f, 1f, 1f) };
-        Part("Fill", pivot, "", new Vector2(1.06f, 0.1f), new Vector3(0.53f, 0f, 0f), 6).GetComponent<SpriteRenderer>()!.Color = Palette.Gold;
+        Part("Fill", pivot, null, new Vector2(1.06f, 0.1f), new Vector3(0.53f, 0f, 0f), 6).GetComponent<SpriteRenderer>()!.Color = Palette.Gold;
         var glow = Part("Ready", root, FigureArt.Aim, new Vector2(1.4f, 1.4f), Vector3.Zero, 4);
         glow.GetComponent<SpriteRenderer>()!.Color = Palette.Gold;
         glow.SetActive(false);
@@ -118,21 +128,24 @@ public static class BattleTemplates
         root.AddComponent<BoxCollider2D>(c => { c.Size = new Vector2(1.3f, 1.3f); c.Offset = new Vector2(0f, 0.65f); });
         Part("Shadow", root, FigureArt.Shadow, new Vector2(1.5f, 0.5f), new Vector3(0f, -0.05f, 0f), -1);
         var anim = new Node("Anim", root);
-        var body = Part("Body", anim, FigureArt.MonsterSprite(BattlePools.Name(monsterIdx) + "_1"), new Vector2(1.3f, 1.3f), new Vector3(0f, 0.65f, 0f));
+        // The picture comes from the skin, the body's colour from the monster's own row (two colours may share a picture).
+        int colour = MonsterColour(monsterIdx);
+        var body = Part("Body", anim, FigureArt.MonsterSprite(BattlePools.Name(monsterIdx) + "_1", colour), new Vector2(1.3f, 1.3f), new Vector3(0f, 0.65f, 0f));
         var player = anim.AddComponent<ClipPlayer>();
-        AddFigureClips(player, attack: "Attack_Monster", MONSTER_ATTACK_CLIP, MONSTER_BLOW_TIME, "Damage");
+        AddFigureClips<Monster_Anim>(player, attack: "Attack_Monster", MONSTER_ATTACK_CLIP, MONSTER_BLOW_TIME,
+            a => a.Damage(), a => a.End_Attack_Anim(), a => a.CheckStun(), a => a.End_Die_Anim());
         anim.AddComponent<Monster_Anim>();
         anim.AddComponent<FigurePose>(p =>
         {
             p.body = body;
             p.bodySprite = body.GetComponent<SpriteRenderer>()!;
             p.facing = -1f;
-            p.spriteOfSkin = skin => FigureArt.MonsterSprite(skin ?? BattlePools.Name(monsterIdx) + "_1");
+            p.spriteOfSkin = skin => FigureArt.MonsterSprite(skin ?? BattlePools.Name(monsterIdx) + "_1", colour);
         });
         var gaugeUi = new Node("Gauge", root) { LocalPosition = new Vector3(0f, 1.45f, 0f) };
         Part("Back", gaugeUi, FigureArt.GaugeBack, new Vector2(1.2f, 0.16f), Vector3.Zero, 20);
         var pivot = new Node("Pivot", gaugeUi) { LocalPosition = new Vector3(-0.57f, 0f, 0f) };
-        Part("Fill", pivot, "", new Vector2(1.14f, 0.1f), new Vector3(0.57f, 0f, 0f), 21).GetComponent<SpriteRenderer>()!.Color = Palette.Red;
+        Part("Fill", pivot, null, new Vector2(1.14f, 0.1f), new Vector3(0.57f, 0f, 0f), 21).GetComponent<SpriteRenderer>()!.Color = Palette.Red;
         var turnUi = new Node("Turn", root) { LocalPosition = new Vector3(-0.75f, 1.42f, 0f) };
         var digits = new Node[9];
         for (int i = 0; i < digits.Length; i++)
@@ -196,7 +209,7 @@ public static class BattleTemplates
         var root = new Node(name);
         var first = Part("Hit", root, FigureArt.Effect(name), new Vector2(2.2f), Vector3.Zero, 150);
         var player = first.AddComponent<ClipPlayer>();
-        player.AddClip("Hit", 1.5f, loop: false).On(SKILL_HIT_TIME, "SetMonsterHP_Gauge").HoldAtEnd = true;
+        player.AddClip("Hit", 1.5f, loop: false).On<SkillEffect_Anim>(SKILL_HIT_TIME, a => a.SetMonsterHP_Gauge()).HoldAtEnd = true;
         player.DefaultClip = "Hit";
         first.AddComponent<SkillEffect_Anim>();
         first.AddComponent<EffectPulse>();

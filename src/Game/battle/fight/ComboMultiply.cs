@@ -40,7 +40,7 @@ public sealed class ComboMultiply : Component
     public void ShowComboUI(Text text)
     {
         if (show != null) StopRoutine(show);
-        Node.LocalScale = new Vector3(0.01f, 0.01f, 1f);
+        Node.LocalScale = Vector3.One;
         show = StartRoutine(ProcessShowComboUI(text));
     }
 
@@ -57,17 +57,10 @@ public sealed class ComboMultiply : Component
 
     public static Node Create()
     {
-        var root = new Node(TemplateName) { LocalScale = new Vector3(0.01f, 0.01f, 1f), SortingOrder = 300 };
-        root.AddComponent<Canvas>(c => c.WorldSpace = true);
-        root.Rt()!.SizeDelta = new Vector2(200f, 60f);
+        var root = WorldLabel.Root(TemplateName, new Vector2(200f, 60f), out var canvas);
         var ui = root.AddComponent<ComboMultiply>();
         for (int c = 0; c < 5; c++)
-        {
-            var n = new Node("Colour" + c, root);
-            n.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(200f, 60f));
-            int colour = c;
-            ui.listTextMultiply.Add(n.AddComponent<Text>(t => { t.FontSize = 40; t.Color = Palette.Light(colour); t.Alignment = TextAnchor.MiddleCenter; }));
-        }
+            ui.listTextMultiply.Add(WorldLabel.Label(canvas, "Colour" + c, new Vector2(200f, 60f), 40, Palette.Light(c)));
         return root;
     }
 }

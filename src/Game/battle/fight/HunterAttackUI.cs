@@ -78,23 +78,10 @@ public sealed class HunterAttackUI : Component
     /// <summary>The pooled template: a small world canvas with one text per colour.</summary>
     public static Node Create()
     {
-        var root = new Node(TemplateName) { LocalScale = new Vector3(0.01f, 0.01f, 1f), SortingOrder = 300 };
-        root.AddComponent<Canvas>(c => c.WorldSpace = true);
-        root.Rt()!.SizeDelta = new Vector2(200f, 60f);
+        var root = WorldLabel.Root(TemplateName, new Vector2(200f, 60f), out var canvas);
         var ui = root.AddComponent<HunterAttackUI>();
         for (int c = 0; c < 5; c++)
-        {
-            var n = new Node("Colour" + c, root);
-            n.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(200f, 60f));
-            int colour = c;
-            ui.listTextAttack.Add(n.AddComponent<Text>(t =>
-            {
-                t.FontSize = 44;
-                t.Color = Palette.Light(colour);
-                t.Alignment = TextAnchor.MiddleCenter;
-                t.Wrap = false;
-            }));
-        }
+            ui.listTextAttack.Add(WorldLabel.Label(canvas, "Colour" + c, new Vector2(200f, 60f), 38, Palette.Light(c)));
         return root;
     }
 }

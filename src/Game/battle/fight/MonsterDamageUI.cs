@@ -51,19 +51,12 @@ public sealed class MonsterDamageUI : Component
     /// <summary>The pooled template: a small world canvas with one text per kind.</summary>
     public static Node Create()
     {
-        var root = new Node(TemplateName) { LocalScale = new Vector3(0.01f, 0.01f, 1f), SortingOrder = 300 };
-        root.AddComponent<Canvas>(c => c.WorldSpace = true);
-        root.Rt()!.SizeDelta = new Vector2(300f, 80f);
+        var root = WorldLabel.Root(TemplateName, new Vector2(300f, 80f), out var canvas);
         var ui = root.AddComponent<MonsterDamageUI>();
         (MonsterDamageType type, string hex, int size)[] looks =
             [(MonsterDamageType.Normal, "#FFFFFF", 44), (MonsterDamageType.Weak, "#9AA3B5", 38), (MonsterDamageType.Critical, "#FFD23F", 54)];
         foreach (var (type, hex, size) in looks)
-        {
-            var n = new Node(type.ToString(), root);
-            n.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(300f, 80f));
-            var t = n.AddComponent<Text>(x => { x.FontSize = size; x.Color = Color.FromHex(hex); x.Alignment = TextAnchor.MiddleCenter; });
-            ui.listDamageData.Add(new MonsterDamageData(type, t));
-        }
+            ui.listDamageData.Add(new MonsterDamageData(type, WorldLabel.Label(canvas, type.ToString(), new Vector2(300f, 80f), size, Color.FromHex(hex))));
         return root;
     }
 }

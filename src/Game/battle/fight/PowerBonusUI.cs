@@ -33,12 +33,8 @@ public sealed class PowerBonusUI : Component
     public static Node Create(string name)
     {
         int colour = Math.Max(0, "BGPRY".IndexOf(name[^1]));
-        var root = new Node(name) { LocalScale = new Vector3(0.01f, 0.01f, 1f), SortingOrder = 300 };
-        root.AddComponent<Canvas>(c => c.WorldSpace = true);
-        root.Rt()!.SizeDelta = new Vector2(120f, 50f);
-        var n = new Node("Text", root);
-        n.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(120f, 50f));
-        var t = n.AddComponent<Text>(x => { x.FontSize = 30; x.Color = Palette.Light(colour); x.Alignment = TextAnchor.MiddleCenter; x.Wrap = false; });
+        var root = WorldLabel.Root(name, new Vector2(120f, 50f), out var canvas);
+        var t = WorldLabel.Label(canvas, "Text", new Vector2(120f, 50f), 30, Palette.Light(colour));
         root.AddComponent<PowerBonusUI>(u => u.text = t);
         return root;
     }

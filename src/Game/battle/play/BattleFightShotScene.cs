@@ -4,7 +4,8 @@ namespace Game;
 
 /// <summary>
 /// The real battle scene of a shipped level without the lobby or a server, for the window: "BattleShot_Fight"
-/// (level 8) and "BattleShot_Dragon" (level 19). A keeper with the pools and tables outlives the load.
+/// (level 8) and "BattleShot_Dragon" (level 19); "BattleShot_Play", "BattleShot_Combo" and "BattleShot_Damage" play
+/// moves on level 8 and end the run at the moment their name says. A keeper with the pools and tables outlives the load.
 /// </summary>
 public static class BattleFightShotScene
 {
@@ -12,21 +13,25 @@ public static class BattleFightShotScene
     {
         Add(host, "BattleShot_Fight", 8);
         Add(host, "BattleShot_Dragon", 19);
+        Add(host, "BattleShot_Play", 8, FightMomentDriver.Moment.Play);
+        Add(host, "BattleShot_Combo", 8, FightMomentDriver.Moment.Combo);
+        Add(host, "BattleShot_Damage", 8, FightMomentDriver.Moment.Damage);
     }
 
-    private static void Add(Host host, string name, int levelIdx)
+    private static void Add(Host host, string name, int levelIdx, FightMomentDriver.Moment? moment = null)
     {
-        if (!host.Scenes.IsRegistered(name)) host.Scenes.Register(name, _ => Build(levelIdx));
+        if (!host.Scenes.IsRegistered(name)) host.Scenes.Register(name, _ => Build(levelIdx, moment));
         if (!host.Scenes.IsRegistered(nameof(SceneType.InGame))) host.Scenes.Register(nameof(SceneType.InGame), InGameScene.Build);
     }
 
-    private static void Build(int levelIdx)
+    private static void Build(int levelIdx, FightMomentDriver.Moment? moment)
     {
         new Node("Main Camera").AddComponent<Camera>();
         var (keeper, db) = PreviewKeeper.Create();
         keeper.DontDestroyOnLoad();
         db.ReadFile(PreviewKeeper.TablePath);
         keeper.AddComponent<FightShotLoader>(l => l.levelIdx = levelIdx);
+        if (moment is { } m) keeper.AddComponent<FightMomentDriver>(d => d.moment = m);
     }
 }
 

@@ -47,7 +47,7 @@ public static class BattleHud
         var star2 = GoalLine(goalsSmall, "Star2", 2, new Vector2(-55, 0), out var fail2);
         var star3 = GoalLine(goalsSmall, "Star3", 3, new Vector2(55, 0), out var fail3);
         var detail = goalsSmall.AddComponent<Button>();
-        var attribute = UiKit.Button(top.Node, "AttributeIcon", "UI_type_5", "", new Vector2(218, 0), new Vector2(64, 64), () => { });
+        var attribute = UiKit.Button(top.Node, "AttributeIcon", BattleUiArt.ColourChart, "", new Vector2(218, 0), new Vector2(64, 64), () => { });
         var speed = UiKit.Button(top.Node, "SpeedButton", BattleUiArt.RoundButton, "", new Vector2(304, 0), new Vector2(80, 80), () => { });
         var speedText = Label(speed.Node, "TextSpeed", "x1", 30, Vector2.Zero, new Vector2(80, 60));
 
@@ -66,7 +66,7 @@ public static class BattleHud
         var boosts = new Node[4];
         for (int i = 0; i < 4; i++)
         {
-            boosts[i] = UiKit.Image(root, "BoostItem_" + (i + 1), "Item_" + (50035 + i), Color.White, new Vector2(-320 + i * 62, 516), new Vector2(56, 56)).Node;
+            boosts[i] = UiKit.Image(root, "BoostItem_" + (i + 1), BattleUiArt.Booster(i + 1), Color.White, new Vector2(-320 + i * 62, 516), new Vector2(56, 56)).Node;
             boosts[i].GetComponent<UiImage>()!.PreserveAspect = true;
         }
 
@@ -80,22 +80,23 @@ public static class BattleHud
         var coinText = Label(coinBox.Node, "TextCoin", "0", 28, new Vector2(22, 0), new Vector2(96, 44));
 
         // Shared health under the hunters.
-        var hpBack = UiKit.Image(root, "HpGauge", "UI_bar_bg", Color.White, new Vector2(20, -24), new Vector2(560, 36));
+        // Under the cards' skill gauges (which end at y -24) and over the match timer.
+        var hpBack = UiKit.Image(root, "HpGauge", "UI_bar_bg", Color.White, new Vector2(20, -45), new Vector2(560, 30));
         hpBack.Type = ImageType.Sliced;
-        var hpFill = UiKit.Image(hpBack.Node, "Fill", "UI_bar_fill_Red", Color.White, Vector2.Zero, new Vector2(552, 28));
+        var hpFill = UiKit.Image(hpBack.Node, "Fill", "UI_bar_fill_Red", Color.White, Vector2.Zero, new Vector2(552, 22));
         hpFill.Type = ImageType.Filled;
         hpFill.FillMethod = FillMethod.Horizontal;
         hpFill.FillAmount = 1f;
-        UiKit.Image(root, "HpHeart", BattleUiArt.HpHeart, Color.White, new Vector2(-278, -24), new Vector2(58, 58));
-        var hpText = Label(hpBack.Node, "TextHp", "0", 26, Vector2.Zero, new Vector2(300, 34));
-        var damage = Label(root, "TextUserDamage", "", 40, new Vector2(230, 14), new Vector2(200, 50));
+        UiKit.Image(root, "HpHeart", BattleUiArt.HpHeart, Color.White, new Vector2(-278, -46), new Vector2(42, 42));
+        var hpText = Label(hpBack.Node, "TextHp", "0", 22, Vector2.Zero, new Vector2(300, 28));
+        var damage = Label(root, "TextUserDamage", "", 36, new Vector2(236, -45), new Vector2(160, 44));
         damage.Color = Color.FromHex("#FF5A5A");
         damage.Node.SetActive(false);
 
         // Match timer bar along the board's top edge.
-        var timerBack = UiKit.Image(root, "MatchTimer", "UI_bar_bg", Color.White, new Vector2(0, -72), new Vector2(700, 18));
+        var timerBack = UiKit.Image(root, "MatchTimer", "UI_bar_bg", Color.White, new Vector2(0, -76), new Vector2(700, 16));
         timerBack.Type = ImageType.Sliced;
-        var timerFill = UiKit.Image(timerBack.Node, "Fill", "UI_bar_fill_Yellow", Color.White, Vector2.Zero, new Vector2(694, 12));
+        var timerFill = UiKit.Image(timerBack.Node, "Fill", "UI_bar_fill_Yellow", Color.White, Vector2.Zero, new Vector2(694, 10));
         timerFill.Type = ImageType.Filled;
         timerFill.FillMethod = FillMethod.Horizontal;
         timerFill.FillAmount = 0f;
@@ -266,7 +267,7 @@ public static class BattleHud
             chest.GetComponent<UiImage>()!.Type = ImageType.Simple;
             var clip = chest.Node.AddComponent<ClipPlayer>();
             clip.AddClip("idle", 1.2f, loop: true);
-            clip.AddClip("open", 0.6f, loop: false).On(0.6f, nameof(Effect_Anim.End_RewardOpen_Anim));
+            clip.AddClip("open", 0.6f, loop: false).On<Effect_Anim>(0.6f, e => e.End_RewardOpen_Anim());
             clip.Sampled += (_, name, t) => PoseChest(chest.Node, name, t);
             chest.Node.AddComponent<Effect_Anim>(e => e.battleReward = reward);
             chests[i] = chest.Node;

@@ -140,13 +140,13 @@ public sealed class BattleResult : Component
             isStarProcess = true;
             return;
         }
-        var milestone = CheckFireBase(GameInfo.inGamePlayData);
+        var milestone = CheckFunnelMilestone(GameInfo.inGamePlayData);
         if (milestone != FunnelLog_Type.none) AnalyticsManager.FunnelLogEvent(milestone);
         InGamePlayManager.BattleReward();
         SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
     }
 
-    public static FunnelLog_Type CheckFireBase(InGamePlayData pd) => (pd.stage, pd.chapter, pd.level) switch
+    public static FunnelLog_Type CheckFunnelMilestone(InGamePlayData pd) => (pd.stage, pd.chapter, pd.level) switch
     {
         (1, 1, 1) => FunnelLog_Type.cleared_level_lv1,
         (1, 1, 2) => FunnelLog_Type.cleared_level_lv2,

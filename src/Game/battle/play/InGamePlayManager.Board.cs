@@ -9,14 +9,14 @@ namespace Game;
 /// </summary>
 public partial class InGamePlayManager
 {
-    private static IBoardHub? boardHub;
+    private static IBoardHub? boardHub { get => GameWorld.Current.boardHub; set => GameWorld.Current.boardHub = value; }
 
     /// <summary>The primary pointer went down: screen position and what the pick under it hit.</summary>
-    public static event Action<Vector3, PickHit?>? TouchBeginEvent;
+    public static event Action<Vector3, PickHit?>? TouchBeginEvent { add => GameWorld.Current.touchBegin += value; remove => GameWorld.Current.touchBegin -= value; }
     /// <summary>Every frame the pointer is down, the frame of the press included.</summary>
-    public static event Action<Vector3>? TouchMoveEvent;
+    public static event Action<Vector3>? TouchMoveEvent { add => GameWorld.Current.touchMove += value; remove => GameWorld.Current.touchMove -= value; }
     /// <summary>The frame the pointer is released.</summary>
-    public static event Action<Vector3>? TouchEndEvent;
+    public static event Action<Vector3>? TouchEndEvent { add => GameWorld.Current.touchEnd += value; remove => GameWorld.Current.touchEnd -= value; }
 
     /// <summary>
     /// One frame of the touch router: press, hold and release of the primary pointer raise the three
@@ -26,13 +26,13 @@ public partial class InGamePlayManager
     {
         var input = host.Input;
         var screen = new Vector3(input.PointerPosition, 0f);
-        if (input.PointerDown && TouchBeginEvent != null)
+        if (input.PointerDown && GameWorld.Current.touchBegin != null)
         {
             var hits = host.Picking.RaycastScreen(input.PointerPosition);
-            TouchBeginEvent?.Invoke(screen, hits.Count > 0 ? hits[0] : null);
+            GameWorld.Current.touchBegin?.Invoke(screen, hits.Count > 0 ? hits[0] : null);
         }
-        if (input.PointerHeld || input.PointerDown) TouchMoveEvent?.Invoke(screen);
-        if (input.PointerUp) TouchEndEvent?.Invoke(screen);
+        if (input.PointerHeld || input.PointerDown) GameWorld.Current.touchMove?.Invoke(screen);
+        if (input.PointerUp) GameWorld.Current.touchEnd?.Invoke(screen);
     }
 
     /// <summary>Who answers the board; the hub sets itself when the battle scene starts and clears itself when it ends.</summary>

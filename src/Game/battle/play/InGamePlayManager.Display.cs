@@ -6,9 +6,9 @@ namespace Game;
 /// </summary>
 public partial class InGamePlayManager
 {
-    private static IPlayHub? playHub;
-    private static InGameUIController? uiDisplay;
-    private static bool touchStateAlone = true;
+    private static IPlayHub? playHub { get => GameWorld.Current.playHub; set => GameWorld.Current.playHub = value; }
+    private static InGameUIController? uiDisplay { get => GameWorld.Current.uiDisplay; set => GameWorld.Current.uiDisplay = value; }
+    private static bool touchStateAlone { get => GameWorld.Current.touchStateAlone; set => GameWorld.Current.touchStateAlone = value; }
 
     /// <summary>Who answers the display; the hub sets itself when the battle scene starts and clears itself when it ends.</summary>
     public static IPlayHub? PlayHub
@@ -28,13 +28,13 @@ public partial class InGamePlayManager
     public static bool TouchStateAlone => touchStateAlone;
 
     // One handler each, assigned by tutorial steps (or by the hub for continueTimer) and cleared by whoever served it.
-    public static Action? continueTimer;
-    public static Action? GameLose;
-    public static Action? BattleRewardOpen;
-    public static Action? BattleRewardTutorial;
-    public static Action? BattleRewardComplete;
-    public static Action? ShowBattleReward;
-    public static Action? ShowBattleClearResult;
+    public static Action? continueTimer { get => GameWorld.Current.continueTimer; set => GameWorld.Current.continueTimer = value; }
+    public static Action? GameLose { get => GameWorld.Current.gameLose; set => GameWorld.Current.gameLose = value; }
+    public static Action? BattleRewardOpen { get => GameWorld.Current.battleRewardOpen; set => GameWorld.Current.battleRewardOpen = value; }
+    public static Action? BattleRewardTutorial { get => GameWorld.Current.battleRewardTutorial; set => GameWorld.Current.battleRewardTutorial = value; }
+    public static Action? BattleRewardComplete { get => GameWorld.Current.battleRewardComplete; set => GameWorld.Current.battleRewardComplete = value; }
+    public static Action? ShowBattleReward { get => GameWorld.Current.showBattleReward; set => GameWorld.Current.showBattleReward = value; }
+    public static Action? ShowBattleClearResult { get => GameWorld.Current.showBattleClearResult; set => GameWorld.Current.showBattleClearResult = value; }
 
     public static void TouchLock()
     {

@@ -30,12 +30,13 @@ public partial class InGamePlayManager : SceneSingleton<InGamePlayManager>, IBoa
     /// <summary>A vibration was asked for (the device's own is a counted no-op).</summary>
     public int vibrations;
 
-    public static event Action<int, int>? BlockSelect;
-    public static event Action<float>? MatchTimeFlow;
-    public static event Action<Block?, Block?, bool>? PuzzleTouchEnd;
-    public static Action? HunterSkillEvent;
-    public static Action? HunterSkillEventComplete;
-    public static Action? UseHunterSkill;
+    // Hooks of the guided steps: one handler each, assigned by a step and cleared when it has served.
+    public static Action<int, int>? BlockSelect { get => GameWorld.Current.blockSelect; set => GameWorld.Current.blockSelect = value; }
+    public static Action<float>? MatchTimeFlow { get => GameWorld.Current.matchTimeFlow; set => GameWorld.Current.matchTimeFlow = value; }
+    public static Action<Block?, Block?, bool>? PuzzleTouchEnd { get => GameWorld.Current.puzzleTouchEnd; set => GameWorld.Current.puzzleTouchEnd = value; }
+    public static Action? HunterSkillEvent { get => GameWorld.Current.hunterSkillEvent; set => GameWorld.Current.hunterSkillEvent = value; }
+    public static Action? HunterSkillEventComplete { get => GameWorld.Current.hunterSkillEventComplete; set => GameWorld.Current.hunterSkillEventComplete = value; }
+    public static Action? UseHunterSkill { get => GameWorld.Current.useHunterSkill; set => GameWorld.Current.useHunterSkill = value; }
 
     private bool started;
 
@@ -88,8 +89,8 @@ public partial class InGamePlayManager : SceneSingleton<InGamePlayManager>, IBoa
             {
                 puzzleController.Init();
                 puzzleController.Lock();
-                puzzleController.PuzzleTouchEnd = (a, b, swap) => PuzzleTouchEnd?.Invoke(a, b, swap);
-                puzzleController.BlockSelect = (x, y) => BlockSelect?.Invoke(x, y);
+                puzzleController.PuzzleTouchEnd = (a, b, swap) => GameWorld.Current.puzzleTouchEnd?.Invoke(a, b, swap);
+                puzzleController.BlockSelect = (x, y) => GameWorld.Current.blockSelect?.Invoke(x, y);
             }
             uiController.Init();
         }
@@ -166,7 +167,7 @@ public partial class InGamePlayManager : SceneSingleton<InGamePlayManager>, IBoa
         }
         if (intro)
         {
-            TutorialManager.ShowTutorial();
+            TutorialManager.IntroBattleClear();
             return;
         }
         if (IsArena)
@@ -248,7 +249,7 @@ public partial class InGamePlayManager : SceneSingleton<InGamePlayManager>, IBoa
     // ---- relays ----
 
     void IPlayHub.MatchTimeEnd() => puzzleController?.ControlEndAndMatch();
-    public static void RaiseMatchTimeFlow(float value) => MatchTimeFlow?.Invoke(value);
+    public static void RaiseMatchTimeFlow(float value) => GameWorld.Current.matchTimeFlow?.Invoke(value);
 
     bool IBoardHub.MatchTimerState => uiController.MatchTimerState;
     bool IBoardHub.MatchTimeEndState => uiController.MatchTimeEndState;

@@ -9,7 +9,7 @@ namespace Game;
 /// </summary>
 public static class InGameScene
 {
-    public const float CardRowY = 0.35f;
+    public const float CardRowY = 0.5f;
 
     /// <summary>The game's battle scene, with the battle display over the field.</summary>
     public static void Build(Scene scene) => Build(null, withHud: true);

@@ -49,7 +49,11 @@ public sealed partial class InGameUIController
     protected override void Update()
     {
         if (!matchTimer.isMatchTimer) return;
-        if (matchTimer.Step(Time.TimeSinceStart)) MatchTimeFlow?.Invoke(matchTimer.FlowValue);
+        if (matchTimer.Step(Time.TimeSinceStart))
+        {
+            MatchTimeFlow?.Invoke(matchTimer.FlowValue);
+            InGamePlayManager.RaiseMatchTimeFlow(matchTimer.FlowValue);
+        }
         // The gauge shows the share of the time used up: empty when the move starts, full at the end.
         imageMatchTimerGauge.FillAmount = matchTimer.gaugeFill;
         if (!matchTimer.MatchTimeEnd) return;

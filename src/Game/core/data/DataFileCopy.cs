@@ -6,14 +6,18 @@ namespace Game;
 /// Keeps the working copy of the database in step with the shipped one. The copy is written to a
 /// temporary file and renamed, so a crash never leaves a half-written database; a hash of the shipped
 /// file is kept beside the copy, and a different shipped file (a new version of the game) replaces it.
+/// The copy itself is hashed too: a copy damaged after it was made (emptied, cut short, overwritten) is made again.
 /// </summary>
 public static class DataFileCopy
 {
     public const string HashSuffix = ".sha256";
 
-    /// <summary>Makes sure <paramref name="workingFile"/> holds the shipped file; true when it copied.</summary>
+    /// <summary>
+    /// Makes sure <paramref name="workingFile"/> holds the shipped file; true when it copied. <paramref name="force"/>
+    /// copies again whatever the hashes say (the copy could not be read).
+    /// </summary>
     /// <exception cref="LocalDbException">Neither file is there, or the copy could not be written.</exception>
-    public static bool Ensure(string shippedFile, string workingFile)
+    public static bool Ensure(string shippedFile, string workingFile, bool force = false)
     {
         bool haveShipped = File.Exists(shippedFile);
         bool haveWorking = File.Exists(workingFile);
@@ -33,12 +37,10 @@ public static class DataFileCopy
 
         string hash = Convert.ToHexString(SHA256.HashData(shipped));
         string hashFile = workingFile + HashSuffix;
-        if (haveWorking && ReadHash(hashFile) == hash) return false;
+        if (!force && haveWorking && ReadHash(hashFile) == hash && HashOf(workingFile) == hash) return false;
 
         try
         {
-            string? folder = Path.GetDirectoryName(Path.GetFullPath(workingFile));
-            if (folder != null) Directory.CreateDirectory(folder);
             // The hash goes first so that an interrupted copy is never taken for a finished one.
             if (File.Exists(hashFile)) File.Delete(hashFile);
             WriteAtomic(workingFile, shipped);
@@ -51,20 +53,21 @@ public static class DataFileCopy
         return true;
     }
 
+    static string? HashOf(string file)
+    {
+        try
+        {
+            using var f = File.OpenRead(file);
+            return Convert.ToHexString(SHA256.HashData(f));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
     static string? ReadHash(string hashFile)
     {
         try { return File.Exists(hashFile) ? File.ReadAllText(hashFile).Trim() : null; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
-    static void WriteAtomic(string path, byte[] bytes)
-    {
-        string temp = path + ".tmp";
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
-        }
-        File.Move(temp, path, overwrite: true);
-    }
+    static void WriteAtomic(string path, byte[] bytes) => Engine.OwnerOnly.WriteAtomic(path, bytes);
 }

@@ -7,10 +7,10 @@ namespace Game;
 public partial class GameDataManager
 {
     /// <summary>Raised after any change of the player state.</summary>
-    public static event Action? ChangeUserData;
+    public static event Action? ChangeUserData { add => GameWorld.Current.changeUserData += value; remove => GameWorld.Current.changeUserData -= value; }
 
     /// <summary>Raised after a change of the store floors.</summary>
-    public static event Action? ChangeStoreData;
+    public static event Action? ChangeStoreData { add => GameWorld.Current.changeStoreData += value; remove => GameWorld.Current.changeStoreData -= value; }
 
     /// <summary>The table loader on this object.</summary>
     public LocalDB? localDB;
@@ -142,14 +142,14 @@ public partial class GameDataManager
     /// <summary>Raises <see cref="ChangeUserData"/>, then opens the level-up window when the state flags a level-up.</summary>
     public static void UpdateUserData()
     {
-        ChangeUserData?.Invoke();
+        GameWorld.Current.changeUserData?.Invoke();
         CheckLevelUp();
     }
 
     /// <summary>Raises <see cref="ChangeStoreData"/>, then the same level-up check.</summary>
     public static void UpdateStoreData()
     {
-        ChangeStoreData?.Invoke();
+        GameWorld.Current.changeStoreData?.Invoke();
         CheckLevelUp();
     }
 

@@ -11,15 +11,13 @@ public partial class LocalDB : SceneSingleton<LocalDB>
     public const string LOCAL_GAME_DATA_PATH = "Data.db";
 
     /// <summary>The tables in the order they are read.</summary>
-    public static readonly IReadOnlyList<string> TableOrder =
-    [
-        "Config", "User", "D_Stage", "D_Chapter", "D_Level", "D_Wave", "Hunter", "Hunter_color", "Hunter_tribe",
-        "Hunter_skill", "Hunter_leaderskill", "Hunter_level", "Hunter_promotion", "Monster", "Monster_stat",
-        "Monster_skill", "Store", "Store_produce", "Store_upgrade", "Item", "Chest", "Chest_list", "Shop_daily",
-        "Shop_coin", "Shop_jewel", "booster", "scenario", "scenario_ingame", "Tutorial", "Localize",
-    ];
+    public static readonly IReadOnlyList<string> TableOrder = [.. Schema.Tables.Select(t => t.Name)];
 
     SqliteCommand? dbcmd;
+    Table? readingTable;
+
+    /// <summary>The position of a column of the table being read, from the shared schema.</summary>
+    int Col(string column) => readingTable![column];
 
     readonly Dictionary<ConfigDataType, int> dicGameConfigDbData = [];
     readonly Dictionary<int, UserLevelDbData> dicUserLevelDbData = [];
@@ -134,6 +132,7 @@ public partial class LocalDB : SceneSingleton<LocalDB>
         int row = 0;
         try
         {
+            readingTable = Schema.Get(table);
             dbcmd!.CommandText = $"SELECT * FROM \"{table}\" ORDER BY rowid";
             using var reader = dbcmd.ExecuteReader();
             while (reader.Read())
@@ -184,24 +183,24 @@ public partial class LocalDB : SceneSingleton<LocalDB>
     {
         dicGameConfigDbData.Clear();
         int n = 0;
-        ReadTable("Config", r => dicGameConfigDbData.Add((ConfigDataType)n++, r.GetInt32(1)));
+        ReadTable("Config", r => dicGameConfigDbData.Add((ConfigDataType)n++, r.GetInt32(Col("value"))));
     }
 
     void ReadUserLevelData() => ReadKeyed("User", dicUserLevelDbData, d => d.level, r => new UserLevelDbData
     {
-        level = r.GetInt32(0), exp = r.GetInt32(1), maxEnergy = r.GetInt32(2),
-        getEnergy = r.GetBoolean(3), attackBonusAll = r.GetFloat(4),
+        level = r.GetInt32(Col("level")), exp = r.GetInt32(Col("exp")), maxEnergy = r.GetInt32(Col("maxEnergy")),
+        getEnergy = r.GetBoolean(Col("getEnergy")), attackBonusAll = r.GetFloat(Col("attackBonusAll")),
     });
 
     void ReadStageData() => ReadKeyed("D_Stage", dicStageDbData, d => d.stageIdx, r => new StageDbData
     {
-        stageIdx = r.GetInt32(0), stageName = r.GetString(1), stageLock = r.GetBoolean(2), castleName = r.GetString(3)
+        stageIdx = r.GetInt32(Col("stageIdx")), stageName = r.GetString(Col("stageName")), stageLock = r.GetBoolean(Col("stageLock")), castleName = r.GetString(Col("castleName"))
     });
 
     void ReadChapterData() => ReadPaired("D_Chapter", dicChapterDbData, d => d.stage, d => d.chapter, r => new ChapterDbData
     {
-        stage = r.GetInt32(0), chapter = r.GetInt32(1), chapterName = r.GetString(2), ocStar = r.GetInt32(3),
-        rewardType = r.GetInt32(4), rewardCount = r.GetInt32(5), storeIdx = r.GetInt32(6),
+        stage = r.GetInt32(Col("stage")), chapter = r.GetInt32(Col("chapter")), chapterName = r.GetString(Col("chapterName")), ocStar = r.GetInt32(Col("ocStar")),
+        rewardType = r.GetInt32(Col("rewardType")), rewardCount = r.GetInt32(Col("rewardCount")), storeIdx = r.GetInt32(Col("storeIdx")),
     });
 
     void ReadLevelData()
@@ -212,13 +211,13 @@ public partial class LocalDB : SceneSingleton<LocalDB>
         {
             var d = new LevelDbData
             {
-                levelIdx = r.GetInt32(0), stage = r.GetInt32(1), chapter = r.GetInt32(2), level = r.GetInt32(3),
-                specialMark = r.GetInt32(4), time = r.GetInt32(5), waveN = r.GetInt32(6), energyCost = r.GetInt32(7),
-                levelCoolTime = r.GetInt32(8), getExp = r.GetInt32(9), getCoinSum = r.GetInt32(10), getChest = r.GetInt32(11),
-                star2 = r.GetInt32(12), star3 = r.GetInt32(13), rewardFixItem = r.GetInt32(14), rewardFixCount = r.GetInt32(15),
-                monsterCount = r.GetInt32(16), puzzleR = r.GetInt32(17), puzzleY = r.GetInt32(18), puzzleG = r.GetInt32(19),
-                puzzleB = r.GetInt32(20), puzzleP = r.GetInt32(21), puzzleH = r.GetInt32(22), isDragon = r.GetInt32(23),
-                boosterItem_1 = r.GetInt32(24), boosterItem_2 = r.GetInt32(25), boosterItem_3 = r.GetInt32(26),
+                levelIdx = r.GetInt32(Col("levelIdx")), stage = r.GetInt32(Col("stage")), chapter = r.GetInt32(Col("chapter")), level = r.GetInt32(Col("level")),
+                specialMark = r.GetInt32(Col("specialMark")), time = r.GetInt32(Col("time")), waveN = r.GetInt32(Col("waveN")), energyCost = r.GetInt32(Col("energyCost")),
+                levelCoolTime = r.GetInt32(Col("levelCoolTime")), getExp = r.GetInt32(Col("getExp")), getCoinSum = r.GetInt32(Col("getCoinSum")), getChest = r.GetInt32(Col("getChest")),
+                star2 = r.GetInt32(Col("star2")), star3 = r.GetInt32(Col("star3")), rewardFixItem = r.GetInt32(Col("rewardFixItem")), rewardFixCount = r.GetInt32(Col("rewardFixCount")),
+                monsterCount = r.GetInt32(Col("monsterCount")), puzzleR = r.GetInt32(Col("puzzleR")), puzzleY = r.GetInt32(Col("puzzleY")), puzzleG = r.GetInt32(Col("puzzleG")),
+                puzzleB = r.GetInt32(Col("puzzleB")), puzzleP = r.GetInt32(Col("puzzleP")), puzzleH = r.GetInt32(Col("puzzleH")), isDragon = r.GetInt32(Col("isDragon")),
+                boosterItem_1 = r.GetInt32(Col("boosterItem_1")), boosterItem_2 = r.GetInt32(Col("boosterItem_2")), boosterItem_3 = r.GetInt32(Col("boosterItem_3")),
             };
             if (!dicLevelDbData.TryGetValue(d.stage, out var chapters)) dicLevelDbData[d.stage] = chapters = [];
             if (!chapters.TryGetValue(d.chapter, out var list)) chapters[d.chapter] = list = [];
@@ -229,57 +228,57 @@ public partial class LocalDB : SceneSingleton<LocalDB>
 
     void ReadWaveData() => ReadPaired("D_Wave", dicWaveDbData, d => d.levelIndex, d => d.wave, r => new WaveDbData
     {
-        waveIdx = r.GetInt32(0), levelIndex = r.GetInt32(1), wave = r.GetInt32(2), mFormation = r.GetString(3),
-        spawnM1 = r.GetInt32(4), spawnM2 = r.GetInt32(5), spawnM3 = r.GetInt32(6), spawnM4 = r.GetInt32(7),
-        atM1 = r.GetInt32(8), atM2 = r.GetInt32(9), atM3 = r.GetInt32(10), atM4 = r.GetInt32(11),
-        dropM1 = r.GetInt32(12), dropM1Min = r.GetInt32(13), dropM1Max = r.GetInt32(14),
-        dropM2 = r.GetInt32(15), dropM2Min = r.GetInt32(16), dropM2Max = r.GetInt32(17),
-        dropM3 = r.GetInt32(18), dropM3Min = r.GetInt32(19), dropM3Max = r.GetInt32(20),
-        dropM4 = r.GetInt32(21), dropM4Min = r.GetInt32(22), dropM4Max = r.GetInt32(23),
-        getCoin = r.GetInt32(24), isWarning = r.GetInt32(25),
+        waveIdx = r.GetInt32(Col("waveIdx")), levelIndex = r.GetInt32(Col("levelIndex")), wave = r.GetInt32(Col("wave")), mFormation = r.GetString(Col("mFormation")),
+        spawnM1 = r.GetInt32(Col("spawnM1")), spawnM2 = r.GetInt32(Col("spawnM2")), spawnM3 = r.GetInt32(Col("spawnM3")), spawnM4 = r.GetInt32(Col("spawnM4")),
+        atM1 = r.GetInt32(Col("atM1")), atM2 = r.GetInt32(Col("atM2")), atM3 = r.GetInt32(Col("atM3")), atM4 = r.GetInt32(Col("atM4")),
+        dropM1 = r.GetInt32(Col("dropM1")), dropM1Min = r.GetInt32(Col("dropM1Min")), dropM1Max = r.GetInt32(Col("dropM1Max")),
+        dropM2 = r.GetInt32(Col("dropM2")), dropM2Min = r.GetInt32(Col("dropM2Min")), dropM2Max = r.GetInt32(Col("dropM2Max")),
+        dropM3 = r.GetInt32(Col("dropM3")), dropM3Min = r.GetInt32(Col("dropM3Min")), dropM3Max = r.GetInt32(Col("dropM3Max")),
+        dropM4 = r.GetInt32(Col("dropM4")), dropM4Min = r.GetInt32(Col("dropM4Min")), dropM4Max = r.GetInt32(Col("dropM4Max")),
+        getCoin = r.GetInt32(Col("getCoin")), isWarning = r.GetInt32(Col("isWarning")),
     });
 
     void ReadHunterData() => ReadKeyed("Hunter", dicHunterDbData, d => d.hunterIdx, r => new HunterDbData
     {
-        hunterIdx = r.GetInt32(0), hunterName = r.GetString(1), color = r.GetInt32(2), hunterTribe = r.GetInt32(3),
-        maxTier = r.GetInt32(4), skillIdx = r.GetInt32(5), openSpec = r.GetBoolean(6), hunterClass = r.GetString(7),
-        hunterImg1 = r.GetString(8), hunterImg2 = r.GetString(9), hunterImg3 = r.GetString(10),
-        hunterImg4 = r.GetString(11), hunterImg5 = r.GetString(12), hunterSize = r.GetInt32(13),
+        hunterIdx = r.GetInt32(Col("hunterIdx")), hunterName = r.GetString(Col("hunterName")), color = r.GetInt32(Col("color")), hunterTribe = r.GetInt32(Col("hunterTribe")),
+        maxTier = r.GetInt32(Col("maxTier")), skillIdx = r.GetInt32(Col("skillIdx")), openSpec = r.GetBoolean(Col("openSpec")), hunterClass = r.GetString(Col("hunterClass")),
+        hunterImg1 = r.GetString(Col("hunterImg1")), hunterImg2 = r.GetString(Col("hunterImg2")), hunterImg3 = r.GetString(Col("hunterImg3")),
+        hunterImg4 = r.GetString(Col("hunterImg4")), hunterImg5 = r.GetString(Col("hunterImg5")), hunterSize = r.GetInt32(Col("hunterSize")),
     });
 
     void ReadHunterColorData() => ReadKeyed("Hunter_color", dicHunterColorDbData, d => d.color, r => new HunterColorDbData
     {
-        color = r.GetInt32(0), colorName = r.GetString(1), colorOccupation = r.GetString(2)
+        color = r.GetInt32(Col("color")), colorName = r.GetString(Col("colorName")), colorOccupation = r.GetString(Col("colorOccupation"))
     });
 
     void ReadHunterTribeData()
     {
         dicHunterTribeDbData.Clear();
-        ReadTable("Hunter_tribe", r => dicHunterTribeDbData.Add(r.GetInt32(0), r.GetString(1)));
+        ReadTable("Hunter_tribe", r => dicHunterTribeDbData.Add(r.GetInt32(Col("tribe")), r.GetString(Col("tribeName"))));
     }
 
     void ReadHunterSkillData() => ReadKeyed("Hunter_skill", dicHunterSkillDbData, d => d.skillIdx, r => new HunterSkillDbData
     {
-        skillIdx = r.GetInt32(0), skillName = r.GetString(1), skillDescription = r.GetString(2), skillType = r.GetInt32(3),
-        range = r.GetInt32(4), statType = r.GetInt32(5), multiple = r.GetFloat(6), times = r.GetInt32(7),
-        recPowers = r.GetFloat(8), skillGauge = r.GetInt32(9), beforeBlock = r.GetInt32(10), afterBlock = r.GetInt32(11),
-        motionType = r.GetInt32(12),
+        skillIdx = r.GetInt32(Col("skillIdx")), skillName = r.GetString(Col("skillName")), skillDescription = r.GetString(Col("skillDescription")), skillType = r.GetInt32(Col("skillType")),
+        range = r.GetInt32(Col("range")), statType = r.GetInt32(Col("statType")), multiple = r.GetFloat(Col("multiple")), times = r.GetInt32(Col("times")),
+        recPowers = r.GetFloat(Col("recPowers")), skillGauge = r.GetInt32(Col("skillGauge")), beforeBlock = r.GetInt32(Col("beforeBlock")), afterBlock = r.GetInt32(Col("afterBlock")),
+        motionType = r.GetInt32(Col("motionType")),
     });
 
     void ReadHunterLeaderSkillData() => ReadKeyed("Hunter_leaderskill", dicHunterLeaderSkillDbData, d => d.leaderSkillIdx, r => new HunterLeaderSkillDbData
     {
-        leaderSkillIdx = r.GetInt32(0), leaderSkillName = r.GetString(1), leaderskillType = r.GetInt32(2),
-        leaderskillRequirement = r.GetInt32(3), leaderSkillDecreaseStat = r.GetString(4),
-        leaderSkillDecreaseValue = r.GetInt32(5), leaderSkillIncreaseStat = r.GetString(6),
-        leaderSkillIncreaseValue = r.GetInt32(7), leaderSkillDescription = r.GetString(8),
+        leaderSkillIdx = r.GetInt32(Col("leaderSkillIdx")), leaderSkillName = r.GetString(Col("leaderSkillName")), leaderskillType = r.GetInt32(Col("leaderskillType")),
+        leaderskillRequirement = r.GetInt32(Col("leaderskillRequirement")), leaderSkillDecreaseStat = r.GetString(Col("leaderSkillDecreaseStat")),
+        leaderSkillDecreaseValue = r.GetInt32(Col("leaderSkillDecreaseValue")), leaderSkillIncreaseStat = r.GetString(Col("leaderSkillIncreaseStat")),
+        leaderSkillIncreaseValue = r.GetInt32(Col("leaderSkillIncreaseValue")), leaderSkillDescription = r.GetString(Col("leaderSkillDescription")),
     });
 
     void ReadHunterStatData() => ReadPaired("Hunter_level", dicHunterLevelDbData, d => HunterLevelKey(d.hunterIdx, d.hunterTier), d => d.hunterLevel, r => new HunterLevelDbData
     {
-        hunterIdx = r.GetInt32(0), hunterTier = r.GetInt32(1), hunterLevel = r.GetInt32(2), hnil = r.GetInt32(3),
-        hnil_N = r.GetInt32(4), needCoin = r.GetInt32(5), hunterLeaderSkill = r.GetInt32(6), hunterIncHp = r.GetInt32(7),
-        hunterHp = r.GetInt32(8), hunterIncAttack = r.GetInt32(9), hunterAttack = r.GetInt32(10),
-        hunterIncRecovery = r.GetInt32(11), hunterRecovery = r.GetInt32(12),
+        hunterIdx = r.GetInt32(Col("hunterIdx")), hunterTier = r.GetInt32(Col("hunterTier")), hunterLevel = r.GetInt32(Col("hunterLevel")), hnil = r.GetInt32(Col("hnil")),
+        hnil_N = r.GetInt32(Col("hnil_N")), needCoin = r.GetInt32(Col("needCoin")), hunterLeaderSkill = r.GetInt32(Col("hunterLeaderSkill")), hunterIncHp = r.GetInt32(Col("hunterIncHp")),
+        hunterHp = r.GetInt32(Col("hunterHp")), hunterIncAttack = r.GetInt32(Col("hunterIncAttack")), hunterAttack = r.GetInt32(Col("hunterAttack")),
+        hunterIncRecovery = r.GetInt32(Col("hunterIncRecovery")), hunterRecovery = r.GetInt32(Col("hunterRecovery")),
     });
 
     void ReadHunterEvolveData()
@@ -287,62 +286,62 @@ public partial class LocalDB : SceneSingleton<LocalDB>
         listHunterPromotionDbData.Clear();
         ReadTable("Hunter_promotion", r => listHunterPromotionDbData.Add(new HunterPromotionDbData
         {
-            hunterColor = r.GetInt32(0), hunterMaxTier = r.GetInt32(1), hunterTier = r.GetInt32(2),
-            hnip1 = r.GetInt32(3), hnip1_N = r.GetInt32(4), hnip2 = r.GetInt32(5), hnip2_N = r.GetInt32(6),
-            hnip3 = r.GetInt32(7), hnip3_N = r.GetInt32(8), hnip4 = r.GetInt32(9), hnip4_N = r.GetInt32(10),
-            needCoin = r.GetInt32(11), getExp = r.GetInt32(12),
+            hunterColor = r.GetInt32(Col("hunterColor")), hunterMaxTier = r.GetInt32(Col("hunterMaxTier")), hunterTier = r.GetInt32(Col("hunterTier")),
+            hnip1 = r.GetInt32(Col("hnip1")), hnip1_N = r.GetInt32(Col("hnip1_N")), hnip2 = r.GetInt32(Col("hnip2")), hnip2_N = r.GetInt32(Col("hnip2_N")),
+            hnip3 = r.GetInt32(Col("hnip3")), hnip3_N = r.GetInt32(Col("hnip3_N")), hnip4 = r.GetInt32(Col("hnip4")), hnip4_N = r.GetInt32(Col("hnip4_N")),
+            needCoin = r.GetInt32(Col("needCoin")), getExp = r.GetInt32(Col("getExp")),
         }));
     }
 
     void ReadMonsterData() => ReadKeyed("Monster", dicMonsterDbData, d => d.mIdx, r => new MonsterDbData
     {
-        mIdx = r.GetInt32(0), mName = r.GetString(1), mColor = r.GetInt32(2), itemIdx = r.GetInt32(3),
-        uiImage = r.GetInt32(4), motionType = r.GetInt32(5),
+        mIdx = r.GetInt32(Col("mIdx")), mName = r.GetString(Col("mName")), mColor = r.GetInt32(Col("mColor")), itemIdx = r.GetInt32(Col("itemIdx")),
+        uiImage = r.GetInt32(Col("uiImage")), motionType = r.GetInt32(Col("motionType")),
     });
 
     void ReadMonsterStatData() => ReadKeyed("Monster_stat", dicMonsterStatDbData, d => d.mLevelIdx, r => new MonsterStatDbData
     {
-        mLevelIdx = r.GetInt32(0), mIdx = r.GetInt32(1), mLevel = r.GetInt32(2), mHp = r.GetInt32(3),
-        mTurnsAttack = r.GetInt32(4), mDamageAttack = r.GetInt32(5), mSkillIdx = r.GetInt32(6),
-        mMonsterIdx = r.GetInt32(7), mMonsterImg = r.GetString(8),
+        mLevelIdx = r.GetInt32(Col("mLevelIdx")), mIdx = r.GetInt32(Col("mIdx")), mLevel = r.GetInt32(Col("mLevel")), mHp = r.GetInt32(Col("mHp")),
+        mTurnsAttack = r.GetInt32(Col("mTurnsAttack")), mDamageAttack = r.GetInt32(Col("mDamageAttack")), mSkillIdx = r.GetInt32(Col("mSkillIdx")),
+        mMonsterIdx = r.GetInt32(Col("mMonsterIdx")), mMonsterImg = r.GetString(Col("mMonsterImg")),
     });
 
     void ReadMonsterSkillData() => ReadKeyed("Monster_skill", dicMonsterSkillDbData, d => d.mSkillIdx, r => new MonsterSkillDbData
     {
-        mSkillIdx = r.GetInt32(0), mSkillAttackMagnification = r.GetInt32(1), mSkillType = r.GetInt32(2),
-        mSkillRatio = r.GetInt32(3), mSkillInterval = r.GetInt32(4), mSkillName = r.GetString(5),
+        mSkillIdx = r.GetInt32(Col("mSkillIdx")), mSkillAttackMagnification = r.GetInt32(Col("mSkillAttackMagnification")), mSkillType = r.GetInt32(Col("mSkillType")),
+        mSkillRatio = r.GetInt32(Col("mSkillRatio")), mSkillInterval = r.GetInt32(Col("mSkillInterval")), mSkillName = r.GetString(Col("mSkillName")),
     });
 
     void ReadStoreData() => ReadKeyed("Store", dicStoreDbData, d => d.storeIdx, r => new StoreDbData
     {
-        storeIdx = r.GetInt32(0), storeName = r.GetString(1), storeColor = r.GetInt32(2), spi = r.GetInt32(3),
-        ocStage = r.GetInt32(4), ocChapter = r.GetInt32(5), storeCaslte = r.GetInt32(6), storeOrder = r.GetInt32(7),
+        storeIdx = r.GetInt32(Col("storeIdx")), storeName = r.GetString(Col("storeName")), storeColor = r.GetInt32(Col("storeColor")), spi = r.GetInt32(Col("spi")),
+        ocStage = r.GetInt32(Col("ocStage")), ocChapter = r.GetInt32(Col("ocChapter")), storeCaslte = r.GetInt32(Col("storeCaslte")), storeOrder = r.GetInt32(Col("storeOrder")),
     });
 
     void ReadStoreProduceData() => ReadPaired("Store_produce", dicStoreProduceDbData, d => d.storeIdx, d => d.storeTier, r => new StoreProduceDbData
     {
-        storeIdx = r.GetInt32(0), storeTier = r.GetInt32(1), snip1Type = r.GetInt32(2), snip1N = r.GetInt32(3),
-        produceTime = r.GetInt32(4), getExp = r.GetInt32(5), getCoin = r.GetInt32(6), spi = r.GetInt32(7), spiN = r.GetInt32(8),
+        storeIdx = r.GetInt32(Col("storeIdx")), storeTier = r.GetInt32(Col("storeTier")), snip1Type = r.GetInt32(Col("snip1Type")), snip1N = r.GetInt32(Col("snip1N")),
+        produceTime = r.GetInt32(Col("produceTime")), getExp = r.GetInt32(Col("getExp")), getCoin = r.GetInt32(Col("getCoin")), spi = r.GetInt32(Col("spi")), spiN = r.GetInt32(Col("spiN")),
     });
 
     // The file holds the four items, then the four counts.
     void ReadStoreUpgradeData() => ReadPaired("Store_upgrade", dicStoreUpgradeDbData, d => d.storeIdx, d => d.storeTier, r => new StoreUpgradeDbData
     {
-        storeIdx = r.GetInt32(0), storeTier = r.GetInt32(1),
-        sniu1 = r.GetInt32(2), sniu2 = r.GetInt32(3), sniu3 = r.GetInt32(4), sniu4 = r.GetInt32(5),
-        sniu1_N = r.GetInt32(6), sniu2_N = r.GetInt32(7), sniu3_N = r.GetInt32(8), sniu4_N = r.GetInt32(9),
-        needCoin = r.GetInt32(10), getExp = r.GetInt32(11), getItem = r.GetInt32(12), getItem_N = r.GetInt32(13),
+        storeIdx = r.GetInt32(Col("storeIdx")), storeTier = r.GetInt32(Col("storeTier")),
+        sniu1 = r.GetInt32(Col("sniu1")), sniu2 = r.GetInt32(Col("sniu2")), sniu3 = r.GetInt32(Col("sniu3")), sniu4 = r.GetInt32(Col("sniu4")),
+        sniu1_N = r.GetInt32(Col("sniu1_N")), sniu2_N = r.GetInt32(Col("sniu2_N")), sniu3_N = r.GetInt32(Col("sniu3_N")), sniu4_N = r.GetInt32(Col("sniu4_N")),
+        needCoin = r.GetInt32(Col("needCoin")), getExp = r.GetInt32(Col("getExp")), getItem = r.GetInt32(Col("getItem")), getItem_N = r.GetInt32(Col("getItem_N")),
     });
 
     void ReadItemListData() => ReadKeyed("Item", dicItemListDbData, d => d.itemIdx, r => new ItemListDbData
     {
-        itemIdx = r.GetInt32(0), itemName = r.GetString(1), itemRarity = r.GetInt32(2), itemType = r.GetString(3)
+        itemIdx = r.GetInt32(Col("itemIdx")), itemName = r.GetString(Col("itemName")), itemRarity = r.GetInt32(Col("itemRarity")), itemType = r.GetString(Col("itemType"))
     });
 
     void ReadChestData() => ReadKeyed("Chest", dicChestDbData, d => d.chestIdx, r => new ChestDbData
     {
-        chestIdx = r.GetInt32(0), chestName = r.GetString(1), needItem = r.GetInt32(2),
-        needItemNx1 = r.GetInt32(3), needItemNx5 = r.GetInt32(4), pickTimes = r.GetInt32(5),
+        chestIdx = r.GetInt32(Col("chestIdx")), chestName = r.GetString(Col("chestName")), needItem = r.GetInt32(Col("needItem")),
+        needItemNx1 = r.GetInt32(Col("needItemNx1")), needItemNx5 = r.GetInt32(Col("needItemNx5")), pickTimes = r.GetInt32(Col("pickTimes")),
     });
 
     void ReadChestListData()
@@ -352,36 +351,36 @@ public partial class LocalDB : SceneSingleton<LocalDB>
         {
             var d = new ChestListDbData_Dummy
             {
-                chestIdx = r.GetInt32(0), chestHunter = r.GetInt32(1), hunterTier = r.GetInt32(2), hunterLevel = r.GetInt32(3),
-                chestItem = r.GetInt32(4), chestItemN = r.GetInt32(5), probability = r.GetInt32(6), itemRarity = r.GetInt32(7),
+                chestIdx = r.GetInt32(Col("chestIdx")), chestHunter = r.GetInt32(Col("chestHunter")), hunterTier = r.GetInt32(Col("hunterTier")), hunterLevel = r.GetInt32(Col("hunterLevel")),
+                chestItem = r.GetInt32(Col("chestItem")), chestItemN = r.GetInt32(Col("chestItemN")), probability = r.GetInt32(Col("probability")), itemRarity = r.GetInt32(Col("itemRarity")),
             };
             if (!dicChestListDbData.TryGetValue(d.chestIdx, out var list)) dicChestListDbData[d.chestIdx] = list = [];
             list.Add(d);
         });
     }
 
-    // Column 3 is not read.
+    // The memo column is not read.
     void ReadShopDailyData() => ReadKeyed("Shop_daily", dicShopDailyDbData, d => d.productIdx, r => new ShopDailyDbData
     {
-        productIdx = r.GetInt32(0), itemIdx = r.GetInt32(1), itemName = r.GetString(2),
-        coinPrice = r.GetInt32(4), priceIncrease = r.GetInt32(5),
+        productIdx = r.GetInt32(Col("productIdx")), itemIdx = r.GetInt32(Col("itemIdx")), itemName = r.GetString(Col("itemName")),
+        coinPrice = r.GetInt32(Col("coinPrice")), priceIncrease = r.GetInt32(Col("priceIncrease")),
     });
 
     void ReadShopCoinData() => ReadKeyed("Shop_coin", dicShopCoinDbData, d => d.productIdx, r => new ShopCoinDbData
     {
-        productIdx = r.GetInt32(0), itemIdx = r.GetInt32(1), coinNumber = r.GetInt32(2), jewelPrice = r.GetInt32(3)
+        productIdx = r.GetInt32(Col("productIdx")), itemIdx = r.GetInt32(Col("itemIdx")), coinNumber = r.GetInt32(Col("coinNumber")), jewelPrice = r.GetInt32(Col("jewelPrice"))
     });
 
     void ReadShopJewelData() => ReadKeyed("Shop_jewel", dicShopJewelDbData, d => d.productIdx, r => new ShopJewelDbData
     {
-        productIdx = r.GetInt32(0), name = r.GetString(1), price = r.GetFloat(2), priceIdx = r.GetInt32(3),
-        itemIdx = r.GetInt32(4), jewel = r.GetInt32(5), desc = r.GetString(6),
+        productIdx = r.GetInt32(Col("productIdx")), name = r.GetString(Col("name")), price = r.GetFloat(Col("price")), priceIdx = r.GetInt32(Col("priceIdx")),
+        itemIdx = r.GetInt32(Col("itemIdx")), jewel = r.GetInt32(Col("jewel")), desc = r.GetString(Col("desc")),
     });
 
     void ReadBoostItemDbData() => ReadKeyed("booster", dicBoostItemDbData, d => d.boosterIdx, r => new BoostItemDbData
     {
-        boosterIdx = r.GetInt32(0), boosterName = r.GetString(1), boosterType = r.GetInt32(2),
-        costType = r.GetInt32(3), costCount = r.GetInt32(4), boosterExplain = r.GetString(5),
+        boosterIdx = r.GetInt32(Col("boosterIdx")), boosterName = r.GetString(Col("boosterName")), boosterType = r.GetInt32(Col("boosterType")),
+        costType = r.GetInt32(Col("costType")), costCount = r.GetInt32(Col("costCount")), boosterExplain = r.GetString(Col("boosterExplain")),
     });
 
     void ReadSceanrioDbData() => ReadScenarioTable("scenario", dicScenarioDbData);
@@ -391,15 +390,15 @@ public partial class LocalDB : SceneSingleton<LocalDB>
     void ReadScenarioTable(string table, Dictionary<int, Dictionary<int, ScenarioDbData>> map) =>
         ReadPaired(table, map, d => d.scenario, d => d.seq, r => new ScenarioDbData
         {
-            scenarioIdx = r.GetInt32(0), scenario = r.GetInt32(1), seq = r.GetInt32(2), type = r.GetInt32(3),
-            characterName = r.GetString(4), characterLocation = r.GetInt32(5), text = r.GetString(6), bg = r.GetString(7),
-            messageLocation = r.GetInt32(8), feeling = r.GetInt32(9), effect = r.GetInt32(10),
+            scenarioIdx = r.GetInt32(Col("scenarioIdx")), scenario = r.GetInt32(Col("scenario")), seq = r.GetInt32(Col("seq")), type = r.GetInt32(Col("type")),
+            characterName = r.GetString(Col("characterName")), characterLocation = r.GetInt32(Col("characterLocation")), text = r.GetString(Col("text")), bg = r.GetString(Col("bg")),
+            messageLocation = r.GetInt32(Col("messageLocation")), feeling = r.GetInt32(Col("feeling")), effect = r.GetInt32(Col("effect")),
         });
 
     void ReadTutorialData() => ReadPaired("Tutorial", dicTutorialDbData, d => d.sidex, d => d.seq, r => new TutorialDbData
     {
-        sidex = r.GetInt32(0), seq = r.GetInt32(1), type = r.GetString(2), scene = r.GetString(3),
-        background = r.GetInt32(4), descPosition = r.GetInt32(5), characterImg = r.GetString(6), TutoMessage = r.GetString(7),
+        sidex = r.GetInt32(Col("sidex")), seq = r.GetInt32(Col("seq")), type = r.GetString(Col("type")), scene = r.GetString(Col("scene")),
+        background = r.GetInt32(Col("background")), descPosition = r.GetInt32(Col("descPosition")), characterImg = r.GetString(Col("characterImg")), TutoMessage = r.GetString(Col("TutoMessage")),
     });
 
     void ReadLocalizeDBdata()
@@ -408,8 +407,8 @@ public partial class LocalDB : SceneSingleton<LocalDB>
         ReadTable("Localize", r =>
         {
             var texts = new List<string>(KvLocalize.LanguageCount);
-            for (int i = 1; i <= KvLocalize.LanguageCount; i++) texts.Add(r.GetString(i));
-            map.Add(r.GetString(0), texts);
+            for (int i = 1; i <= KvLocalize.LanguageCount; i++) texts.Add(r.GetString(Col("key") + i)); // the languages follow the key
+            map.Add(r.GetString(Col("key")), texts);
         });
         LastLocalizeData = map;
         KvLocalize.SetDicData(map);

@@ -4,7 +4,7 @@ namespace Game;
 public partial class KvLocalize
 {
     /// <summary>The device's system language as a culture code ("ko", "pt-BR"); tests replace it.</summary>
-    public static Func<string> SystemLanguageSource { get; set; } = () => Engine.Device.SystemLanguageCode;
+    public static Func<string> SystemLanguageSource { get => GameWorld.Current.systemLanguage; set => GameWorld.Current.systemLanguage = value; }
 
     /// <summary>The font of the current language; null while no localiser exists.</summary>
     public static string? GameFont => Inst?.FontOf(localizeIndex);

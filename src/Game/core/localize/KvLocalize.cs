@@ -11,7 +11,7 @@ public partial class KvLocalize : SceneSingleton<KvLocalize>
     public const int LanguageCount = 8;
 
     /// <summary>Raised when the language has changed.</summary>
-    public static event Action? RefreshFont;
+    public static event Action? RefreshFont { add => GameWorld.Current.refreshFont += value; remove => GameWorld.Current.refreshFont -= value; }
 
     public const string LOCALIZE_LANGUAGE_KEY = "LocalizeLangugeKey";
 
@@ -25,8 +25,8 @@ public partial class KvLocalize : SceneSingleton<KvLocalize>
     public string jpFont = "ja";
     public string vnFont = "vi";
 
-    static int localizeIndex = (int)Language_Type.English;
-    static Dictionary<string, List<string>> dicLocalizeData = [];
+    static int localizeIndex { get => GameWorld.Current.localizeIndex; set => GameWorld.Current.localizeIndex = value; }
+    static Dictionary<string, List<string>> dicLocalizeData { get => GameWorld.Current.localizeData; set => GameWorld.Current.localizeData = value; }
 
     /// <summary>Makes the given map the current text map.</summary>
     public static void SetDicData(Dictionary<string, List<string>> _dicData) => dicLocalizeData = _dicData;
@@ -107,5 +107,5 @@ public partial class KvLocalize : SceneSingleton<KvLocalize>
         _ => enFont,
     };
 
-    static void RaiseRefreshFont() => RefreshFont?.Invoke();
+    static void RaiseRefreshFont() => GameWorld.Current.refreshFont?.Invoke();
 }

@@ -8,13 +8,25 @@ public class DebugFrameRate : Component
 {
     public float deltaTime;
     public Text? textFrameRate;
+    private int shown = -1;
 
     protected override void Awake() => textFrameRate = GetComponent<Text>();
 
     protected override void Update()
     {
         deltaTime += (Time.UnscaledDeltaTime - deltaTime) * 0.1f;
-        if (textFrameRate != null) textFrameRate.Value = Format(deltaTime);
+        if (textFrameRate == null) return;
+        // The label changes only when its whole number does: no string a frame.
+        int fps = Rounded(deltaTime);
+        if (fps == shown) return;
+        shown = fps;
+        textFrameRate.Value = Format(deltaTime);
+    }
+
+    private static int Rounded(float smoothedDelta)
+    {
+        float f = 1f / smoothedDelta;
+        return float.IsFinite(f) ? (int)MathF.Round(f, MidpointRounding.AwayFromZero) : int.MaxValue;
     }
 
     public static string Format(float smoothedDelta) =>

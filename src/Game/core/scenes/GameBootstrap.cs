@@ -4,7 +4,7 @@ namespace Game;
 
 /// <summary>
 /// Starts the game on a host, the same way on the desktop and in tests: prepares the run (log file, analytics
-/// file and service settings in the data folder, global state at its defaults), registers every scene builder and
+/// file and service settings in the data folder), registers every scene builder and
 /// loads the first scene.
 /// </summary>
 public static class GameBootstrap
@@ -31,15 +31,13 @@ public static class GameBootstrap
         host.Scenes.Register(nameof(SceneType.InGame), InGameScene.Build);
     }
 
-    /// <summary>One run per host: files of the data folder and launch defaults of the static state.</summary>
+    /// <summary>One run per host: the files of its data folder. The host's world is fresh already.</summary>
     public static void PrepareRun(Host host)
     {
+        host.MakeCurrent();
         var data = host.Device.DataFolder;
-        EngineLog.SetFile(Path.Combine(data, LogFileName));
+        host.LogFile = Path.Combine(data, LogFileName);
         ServiceSettings.Load(Path.Combine(data, ServiceSettings.FileName));
         AnalyticsLog.Open(Path.Combine(data, AnalyticsLog.FileName));
-        AnalyticsManager.ResetForRun();
-        AdsManager.ResetForRun();
-        GameInfo.ResetToDefaults();
     }
 }

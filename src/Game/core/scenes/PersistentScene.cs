@@ -13,7 +13,7 @@ public static class PersistentScene
     public const int OverlaySortingOrder = 900;
 
     /// <summary>Switch of the scene set-up: wipe the preference store when the data manager is created.</summary>
-    public static bool ClearUserDataAtStart;
+    public static bool ClearUserDataAtStart { get => GameWorld.Current.clearUserDataAtStart; set => GameWorld.Current.clearUserDataAtStart = value; }
 
     public static void Build(Scene scene)
     {
@@ -38,9 +38,9 @@ public static class PersistentScene
         var sceneLoading = BuildSceneLoading(keeper);
         var networkLoading = BuildNetworkLoading(keeper);
 
-        var frameRate = UiKit.Label(keeper, "FrameRate", "", 24, TextAnchor.UpperLeft, Vector2.Zero, new Vector2(220, 34));
-        // Bottom left: clear of the scenes' top bars and of the version label on the right.
-        UiKit.Pin(frameRate.Rect, Vector2.Zero, new Vector2(12, 8));
+        var frameRate = UiKit.Label(keeper, "FrameRate", "", 14, TextAnchor.LowerLeft, Vector2.Zero, new Vector2(160, 16));
+        // The bottom-left corner, small: under the battle board's frame, clear of the top bars and the version label.
+        UiKit.Pin(frameRate.Rect, Vector2.Zero, new Vector2(10, 0));
         frameRate.Color = new Color(255, 255, 255, 200);
         frameRate.Node.AddComponent<DebugFrameRate>();
 

@@ -11,11 +11,11 @@ public class LocalTimeCheckManager : Component
 {
     public delegate void TimeTick(string key, float remainingSeconds);
 
-    public static event TimeTick? OnTimeTick;
-    public static event Action<string>? OnLocalTimeComplete;
+    public static event TimeTick? OnTimeTick { add => GameWorld.Current.timeTick += value; remove => GameWorld.Current.timeTick -= value; }
+    public static event Action<string>? OnLocalTimeComplete { add => GameWorld.Current.localTimeComplete += value; remove => GameWorld.Current.localTimeComplete -= value; }
 
     /// <summary>The instance created last.</summary>
-    public static LocalTimeCheckManager? instance;
+    public static LocalTimeCheckManager? instance { get => GameWorld.Current.timeCheck; set => GameWorld.Current.timeCheck = value; }
 
     public List<string> listReadyTimeCheck = new();
     public Dictionary<string, double> dicTimeCheck = new();
@@ -135,7 +135,7 @@ public class LocalTimeCheckManager : Component
             return;
         }
         dicTimeCheck[type] = 0;
-        OnLocalTimeComplete?.Invoke(type);
+        GameWorld.Current.localTimeComplete?.Invoke(type);
     }
 
     public void SaveLocalTimeData()
@@ -163,13 +163,13 @@ public class LocalTimeCheckManager : Component
             {
                 remaining -= (float)(Clock - noted);
                 dicTimeCheck[type] = remaining;
-                if (OnTimeTick != null)
+                if (GameWorld.Current.timeTick != null)
                 {
                     int whole = (int)MathF.Floor(remaining);
                     if (whole != lastWhole)
                     {
                         lastWhole = whole;
-                        OnTimeTick(type, remaining);
+                        GameWorld.Current.timeTick?.Invoke(type, remaining);
                     }
                 }
                 if (remaining <= 0) break;
@@ -179,7 +179,7 @@ public class LocalTimeCheckManager : Component
         }
         dicTimeCheck[type] = 0;
         _running.Remove(type);
-        OnLocalTimeComplete?.Invoke(type);
+        GameWorld.Current.localTimeComplete?.Invoke(type);
     }
 
     private double Clock => Host.Clock.UnscaledTimeD;

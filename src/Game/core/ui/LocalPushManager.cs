@@ -9,14 +9,12 @@ public sealed class LocalPushManager : Engine.Component
 {
     public const string ScheduleFileName = "notifications.json";
 
-    static NotificationSchedule? schedule, hostSchedule;
-    static Engine.Host? scheduleHost;
 
     /// <summary>The clock the delays count from; tests replace it.</summary>
-    public static Func<DateTimeOffset> Clock { get; set; } = () => DateTimeOffset.UtcNow;
+    public static Func<DateTimeOffset> Clock { get => GameWorld.Current.pushClock; set => GameWorld.Current.pushClock = value; }
 
     /// <summary>What shows a due notification.</summary>
-    public static INotifier Notifier { get; set; } = new DesktopNotifier();
+    public static INotifier Notifier { get => GameWorld.Current.notifier; set => GameWorld.Current.notifier = value; }
 
     /// <summary>
     /// The schedule in use: one set by a test, or else the running host's, in its data folder (in memory only for a
@@ -26,20 +24,16 @@ public sealed class LocalPushManager : Engine.Component
     {
         get
         {
-            if (schedule != null) return schedule;
+            var world = GameWorld.Current;
+            if (world.testSchedule != null) return world.testSchedule;
             var host = Engine.Host.Current;
-            if (hostSchedule == null || scheduleHost != host)
-            {
-                scheduleHost = host;
-                hostSchedule = new NotificationSchedule(host == null || host.Options.Ephemeral && host.Options.DataPath == null
-                    ? null : Path.Combine(host.Device.DataFolder, ScheduleFileName));
-            }
-            return hostSchedule;
+            return world.hostSchedule ??= new NotificationSchedule(host == null || host.Options.Ephemeral && host.Options.DataPath == null
+                ? null : Path.Combine(host.Device.DataFolder, ScheduleFileName));
         }
     }
 
     /// <summary>Uses the given schedule instead of the host's (null goes back to the host's).</summary>
-    public static void UseSchedule(NotificationSchedule? replacement) => schedule = replacement;
+    public static void UseSchedule(NotificationSchedule? replacement) => GameWorld.Current.testSchedule = replacement;
 
     /// <summary>Schedules one notification of a kind after a delay in seconds (the come-back kinds use their fixed delays).</summary>
     public static void SetNotification(NotiType type, int delay)
@@ -74,7 +68,7 @@ public sealed class LocalPushManager : Engine.Component
     // ---- the component on the persistent scene ----
 
     /// <summary>The component of the running game, if any.</summary>
-    public static LocalPushManager? Instance { get; private set; }
+    public static LocalPushManager? Instance { get => GameWorld.Current.pushManager; private set => GameWorld.Current.pushManager = value; }
 
     bool initialized;
     float sinceCheck;

@@ -79,11 +79,7 @@ public sealed class NotificationSchedule
         if (path == null) return;
         try
         {
-            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (folder != null) Directory.CreateDirectory(folder);
-            string temp = path + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(entries));
-            File.Move(temp, path, overwrite: true);
+            Engine.OwnerOnly.WriteAtomic(path, System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(entries)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -103,7 +103,7 @@ public sealed class DailyBonus : LobbyPopupBase
         var rows = dailyBonusResult?.rewardList ?? [];
         // Every type, a hunter chest and any type this build does not know included, shows the day's reward rows
         // card by card; their closing goes on with the lobby, so the entry sequence never stalls here.
-        LobbyManager.ShowRoadRewardList(rows, RewardResultEnd);
+        LobbyManager.ShowRewardResult(rows);
     }
 
     public void RewardResultEnd() => RewardResultComplete?.Invoke();

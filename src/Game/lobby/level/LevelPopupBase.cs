@@ -179,6 +179,7 @@ public abstract class LevelPopupBase : LobbyPopupBase
     protected bool CheckEnergy()
     {
         if ((GameInfo.userData.userInfo?.energy ?? 0) >= (levelData?.energyCost ?? 0)) return true;
+        LobbyManager.HideReadyMonsterList();
         LobbyManager.ShowUserEnergyInfo();
         AnalyticsManager.FunnelLogEvent(FunnelLog_Type.stamin_under_4);
         return false;

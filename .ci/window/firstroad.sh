@@ -1,0 +1,127 @@
+#!/usr/bin/env bash
+# A new player's first road in the real window, played with X events: story 1 (skipped), the guided intro battle
+# (every tap and drag where the tutorial's log lines say the overlay offers it; free turns play the move the log
+# names), the curtains, stories 2 and 3 (skipped), and the lobby. PASS when the lobby is reached after the intro
+# and the server's stored record holds the saved chain position; FAIL on a screen frozen for 20 s with nothing
+# offered to touch, or when the road does not end in time.
+set -uo pipefail
+source "$(dirname "$0")/xvfb.bash"
+window_setup "first road" || exit 0
+for tool in import identify xdotool sqlite3; do
+  command -v "$tool" >/dev/null || { echo "FAIL first road: $tool is not installed"; exit 0; }
+done
+root=$PWD
+shots=${FIRSTROAD_SHOTS:-${CI_SHOTS:-}}
+log="$out/app.log"
+
+(cd "$out" && exec timeout 300 "$root/$bin") >"$log" 2>&1 &
+app=$!
+
+win=""
+for _ in $(seq 60); do
+  win=$(timeout 5 xdotool search --onlyvisible --name . 2>/dev/null | head -n 1)
+  [ -n "$win" ] && break
+  kill -0 "$app" 2>/dev/null || break
+  sleep 0.5
+done
+if [ -z "$win" ]; then echo "FAIL first road: no window"; tail -n 15 "$log"; exit 0; fi
+read -r w h < <(timeout 5 xdotool getwindowgeometry --shell "$win" | awk -F= '/^WIDTH/{w=$2} /^HEIGHT/{h=$2} END{print w, h}')
+scale=$(awk -v w="$w" -v h="$h" 'BEGIN{s=w/720; if (h/1280 < s) s=h/1280; print s}')
+
+# Canvas pixels (720 x 1280, from the top left) to window pixels.
+wx() { awk -v w="$w" -v s="$scale" -v x="$1" 'BEGIN{printf "%d", (w - 720*s)/2 + x*s}'; }
+wy() { awk -v h="$h" -v s="$scale" -v y="$1" 'BEGIN{printf "%d", (h - 1280*s)/2 + y*s}'; }
+tap() { timeout 5 xdotool mousemove --window "$win" "$(wx "$1")" "$(wy "$2")" click 1; }
+drag() {
+  local x1 y1 x2 y2 i
+  x1=$(wx "$1"); y1=$(wy "$2"); x2=$(wx "$3"); y2=$(wy "$4")
+  timeout 5 xdotool mousemove --window "$win" "$x1" "$y1" mousedown 1
+  sleep 0.15
+  for i in 1 2 3 4 5 6; do
+    timeout 5 xdotool mousemove --window "$win" $((x1 + (x2 - x1) * i / 6)) $((y1 + (y2 - y1) * i / 6))
+    sleep 0.05
+  done
+  sleep 0.1
+  timeout 5 xdotool mouseup 1
+}
+shot() { timeout 20 import -window root "$out/$1.png" 2>/dev/null && [ -n "$shots" ] && cp "$out/$1.png" "$shots/firstroad-$1.png"; }
+count() { grep -c "$1" "$log" 2>/dev/null || true; }
+
+start=$(date +%s)
+last_change=$start
+last_sum=""
+last_action=$start
+done_lines=0
+phase=story1       # story1 -> battle -> ending -> lobby
+lobby_infos=0
+saved_at=0
+declare -A taken=()
+
+while :; do
+  now=$(date +%s)
+  if ! kill -0 "$app" 2>/dev/null; then echo "FAIL first road: the program ended in phase $phase"; tail -n 15 "$log"; exit 0; fi
+  if [ $((now - start)) -gt 240 ]; then echo "FAIL first road: not in the lobby after 240 s (phase $phase)"; tail -n 15 "$log"; exit 0; fi
+
+  case $phase in
+    story1)
+      # The login chain, story 1 (Skip, top right), then the lobby hands over to the intro battle.
+      if [ "$(count '^tutorial ')" -gt 0 ]; then phase=battle
+      elif grep -q '^user_get_tutorial :' "$log" && [ $((now - last_action)) -ge 3 ]; then tap 621 56; last_action=$now; fi
+      ;;
+    battle)
+      if grep -q '^user_set_tutorial :' "$log"; then
+        phase=ending; saved_at=$now; lobby_infos=$(count '^user_info = ')
+        sleep 1.5; shot curtains
+        continue
+      fi
+      mapfile -t lines < <(grep '^tutorial ' "$log")
+      while [ "$done_lines" -lt "${#lines[@]}" ]; do
+        line=${lines[$done_lines]}; done_lines=$((done_lines + 1))
+        read -r _ _ _ what a b c d <<<"$line"
+        step=$(echo "$line" | sed -E 's/^tutorial \(([0-9-]+), ([0-9]+)\).*/\1-\2/')
+        sleep 0.6
+        if [ -z "${taken[$step]:-}" ]; then
+          taken[$step]=1
+          case $step in
+            0-2) shot dialogue ;;
+            0-3) shot pointer ;;
+            0-8) shot highlight ;;
+          esac
+        fi
+        case $what in
+          tap) tap "$a" "$b" ;;
+          drag|move) drag "$a" "$b" "$c" "$d" ;;
+        esac
+        last_action=$(date +%s)
+      done
+      ;;
+    ending)
+      # Curtains for 4 s, then stories 2 and 3 (Skip each), then the lobby asks for the player state.
+      if [ "$(count '^user_info = ')" -gt "$lobby_infos" ]; then phase=lobby; break; fi
+      if [ $((now - saved_at)) -ge 5 ] && [ $((now - last_action)) -ge 3 ]; then tap 621 56; last_action=$now; fi
+      ;;
+  esac
+
+  # A frozen screen: nothing drawn differently for 20 s and nothing touched meanwhile.
+  if [ $((now - last_change)) -ge 2 ] || [ -z "$last_sum" ]; then
+    timeout 20 import -window root "$out/now.png" 2>/dev/null
+    sum=$(identify -format '%#' "$out/now.png" 2>/dev/null || echo none)
+    if [ "$sum" != "$last_sum" ]; then last_sum=$sum; last_change=$now; fi
+  fi
+  if [ $((now - last_change)) -ge 20 ] && [ $((now - last_action)) -ge 20 ]; then
+    echo "FAIL first road: the screen has not changed for 20 s (phase $phase)"; shot frozen; tail -n 15 "$log"; exit 0
+  fi
+  sleep 0.5
+done
+
+sleep 2
+shot lobby
+db="$XDG_DATA_HOME/HuntersOfTheFiveColours/GameServer/state.db"
+record=$(sqlite3 "$db" "SELECT json_extract(state, '\$.TutorialSIndex') || ',' || json_extract(state, '\$.TutorialSeq') FROM accounts ORDER BY ca_uid DESC LIMIT 1" 2>&1)
+if [ "$record" = "1,0" ]; then
+  echo "PASS first road: the intro battle was played and the lobby reached in $(( $(date +%s) - start )) s; the server holds position ($record)"
+else
+  echo "FAIL first road: the lobby was reached but the server holds \"$record\", not 1,0"
+fi
+grep -iE 'unhandled|exception' "$log" | head -n 5
+exit 0

@@ -1,0 +1,85 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Contracts;
+
+/// <summary>
+/// The one serialisation context of the protocol's records, used by the server to write replies and by the client to
+/// read them. The client's reading is lenient: a number may come as a string, a missing member keeps its default and
+/// an unknown member is ignored. Members left null are not written, so a reply leaves out the sections it does not
+/// carry and the client keeps its copy of them.
+/// </summary>
+[JsonSourceGenerationOptions(
+    IncludeFields = true,
+    NumberHandling = JsonNumberHandling.AllowReadingFromString,
+    DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
+// Envelopes, as the client reads them: a JSON array whose element 0 is the envelope.
+[JsonSerializable(typeof(ReplyEnvelope[]))]
+[JsonSerializable(typeof(CHECK_SUCCESS[]))]
+[JsonSerializable(typeof(CHECK_VERSION[]))]
+[JsonSerializable(typeof(CHECK_AUTH[]))]
+[JsonSerializable(typeof(USER_GET_TUTORIAL_DATA[]))]
+[JsonSerializable(typeof(USER_INFO[]))]
+[JsonSerializable(typeof(USER_ITEM_INFO[]))]
+[JsonSerializable(typeof(USER_DEFAULT_INFO[]))]
+[JsonSerializable(typeof(USER_DAILY_BONUS[]))]
+[JsonSerializable(typeof(GAME_START[]))]
+[JsonSerializable(typeof(GAME_END[]))]
+[JsonSerializable(typeof(GAME_QUICK_LOOT[]))]
+[JsonSerializable(typeof(GAME_LEVEL_REAMAIN_TIME[]))]
+[JsonSerializable(typeof(CHEST_COLLECT[]))]
+[JsonSerializable(typeof(SHOP_LIST[]))]
+[JsonSerializable(typeof(SHOP_BUY_DAILY[]))]
+[JsonSerializable(typeof(SHOP_PACKAGE_LIST[]))]
+[JsonSerializable(typeof(SHOP_AD_START[]))]
+[JsonSerializable(typeof(SHOP_BUY_PACKAGE[]))]
+[JsonSerializable(typeof(ARENA_INFO_DATA[]))]
+[JsonSerializable(typeof(ARENA_GAME_START[]))]
+[JsonSerializable(typeof(ARENA_GAME_END[]))]
+[JsonSerializable(typeof(ARENA_STORE_LIST[]))]
+// Results, as the server writes them.
+[JsonSerializable(typeof(CHECK_VERSION_RESULT))]
+[JsonSerializable(typeof(CHECK_AUTH_RESULT))]
+[JsonSerializable(typeof(USER_GET_TUTORIAL_RESULT))]
+[JsonSerializable(typeof(UserData))]
+[JsonSerializable(typeof(USER_ITEM_INFO_RESULT))]
+[JsonSerializable(typeof(USER_DEFAULT_INFO_RESULT))]
+[JsonSerializable(typeof(USER_DAILY_BONUS_RESULT))]
+[JsonSerializable(typeof(GAME_START_RESULT))]
+[JsonSerializable(typeof(GAME_END_RESULT))]
+[JsonSerializable(typeof(GAME_QUICK_LOOT_RESULT))]
+[JsonSerializable(typeof(GAME_LEVEL_REAMAIN_TIME_RESULT))]
+[JsonSerializable(typeof(CHEST_COLLECT_RESULT))]
+[JsonSerializable(typeof(SHOP_LIST_RESULT))]
+[JsonSerializable(typeof(SHOP_BUY_DAILY_RESULT))]
+[JsonSerializable(typeof(SHOP_PACKAGE_LIST_RESULT))]
+[JsonSerializable(typeof(SHOP_AD_START_RESULT))]
+[JsonSerializable(typeof(SHOP_BUY_PACKAGE_RESULT))]
+[JsonSerializable(typeof(ARENA_INFO_DATA_RESULT))]
+[JsonSerializable(typeof(ARENA_GAME_START_RESULT))]
+[JsonSerializable(typeof(ARENA_GAME_END_RESULT))]
+[JsonSerializable(typeof(ARENA_STORE_LIST_RESULT))]
+[JsonSerializable(typeof(ARENA_PVP_INFO))]
+public sealed partial class ContractJson : JsonSerializerContext
+{
+    /// <summary>Element 0 of a reply read into <typeparamref name="T"/>, or null when the text is not a non-empty array of it.</summary>
+    public static T? ReadFirst<T>(string? text) where T : class
+    {
+        if (string.IsNullOrEmpty(text)) return null;
+        var info = Default.GetTypeInfo(typeof(T[])) as System.Text.Json.Serialization.Metadata.JsonTypeInfo<T?[]>
+                   ?? throw new InvalidOperationException($"{typeof(T).Name} is not an envelope of the protocol");
+        try
+        {
+            var items = JsonSerializer.Deserialize(text, info);
+            return items is { Length: > 0 } ? items[0] : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+        catch (NotSupportedException)
+        {
+            return null;
+        }
+    }
+}

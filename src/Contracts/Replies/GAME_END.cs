@@ -1,0 +1,22 @@
+namespace Contracts;
+
+public class GAME_END : UpdatableEnvelope
+{
+    public GAME_END_RESULT? result;
+}
+
+public class GAME_END_RESULT
+{
+    public int rewardStar;
+    public int rewardExp;
+    public int rewardCoin;
+    public REWARDITEM[]? rewardFixItem;
+    public REWARDITEM[]? rewardMonsterItem;
+}
+
+/// <summary>An item index of the item table and a quantity.</summary>
+public class REWARDITEM
+{
+    public int itemIdx;
+    public int count;
+}

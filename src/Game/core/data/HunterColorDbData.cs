@@ -1,9 +1,0 @@
-namespace Game;
-
-/// <summary>A row of Hunter_color.</summary>
-public class HunterColorDbData
-{
-    public int color;
-    public string colorName = "";
-    public string colorOccupation = "";
-}

@@ -1,8 +1,0 @@
-namespace Game;
-
-/// <summary>An item count of the player (or of a battle's gains).</summary>
-public class UserItemData
-{
-    public int itemIdx;
-    public int count;
-}

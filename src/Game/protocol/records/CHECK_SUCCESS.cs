@@ -1,6 +1,0 @@
-namespace Game;
-
-/// <summary>Envelope of replies that carry no result.</summary>
-public class CHECK_SUCCESS : UpdatableEnvelope
-{
-}

@@ -1,0 +1,23 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The step component of one tutorial: the driver calls <see cref="Show"/> with the step number once the row's
+/// dialogue and dim are up. Step numbers a component does not name are dialogues tapped through.
+/// </summary>
+public abstract class TutorialStep : Component
+{
+    /// <summary>The tutorial index this component serves.</summary>
+    public abstract int Index { get; }
+
+    public abstract void Show(int seq);
+
+    /// <summary>Puts back what the step lifted, pointed at or armed; called when the battle scene it lives in ends.</summary>
+    public virtual void Clear()
+    {
+    }
+
+    /// <summary>The battle scene is the active one (the same step number does different things in the lobby).</summary>
+    protected static bool InBattle => InGamePlayManager.Loaded;
+}

@@ -1,0 +1,82 @@
+using Engine;
+using Game;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// Follows the tutorial overlay as a player would, touching only what it offers: the dim or the dialogue box
+/// while a step talks, the skill button over a hunter, and on the board the one drag the pointer shows (from the
+/// pointed cell towards where the hand moves). Everything it did is counted.
+/// </summary>
+public sealed class TutorialGuide(GameRig rig)
+{
+    public const string Dim = "TutorialCanvas/Dimmed";
+    public static readonly string[] SkillButtons = ["TutorialCanvas/TutorialUI/IntroSkillButton", "TutorialCanvas/TutorialUI/SkillButton"];
+
+    public int Taps, Drags, SkillTaps;
+    public readonly List<(int x, int y, int tx, int ty)> DragLog = [];
+
+    HeadlessHost Host => rig.Host;
+
+    /// <summary>One action if the overlay asks for one; true while the overlay holds the screen (the caller waits).</summary>
+    public bool Act()
+    {
+        var t = TutorialManager.Inst;
+        if (t == null) return false;
+        foreach (var b in SkillButtons)
+            if (Host.IsActive(b))
+            {
+                Host.Click(b);
+                SkillTaps++;
+                return true;
+            }
+        if (ShownPointer() is { } pointer)
+        {
+            TryDrag(pointer);
+            return true;
+        }
+        if (!TutorialManager.DimShown) return false;
+        if (t.isDimmedClick)
+        {
+            Host.Click(Dim);
+            Taps++;
+        }
+        // A dim with nothing to touch is a step's short wait (a lock, the hand's frame); it must end by itself.
+        return true;
+    }
+
+    static TutorialBoardPointer? ShownPointer()
+    {
+        foreach (var p in new[] { TutorialManager.GetStep<TutorialIntro>()?.pointer, TutorialManager.GetStep<TutorialBattleProgress>()?.pointer, TutorialManager.GetStep<TutorialDragMatch>()?.pointer })
+            if (p is { Shown: true }) return p;
+        return null;
+    }
+
+    void TryDrag(TutorialBoardPointer pointer)
+    {
+        var board = InGamePlayManager.Inst?.puzzleController;
+        if (board == null || !board.isTouchControl || board.isSwapProcess || TutorialManager.DialogState) return;
+        var (x, y) = pointer.Cell;
+        var (tx, ty) = pointer.Target;
+        var cam = Camera.Main!;
+        var from = cam.WorldToScreen(InGamePlayManager.GetBlockPosition(x, y));
+        var to = cam.WorldToScreen(InGamePlayManager.GetBlockPosition(tx, ty));
+        Host.Press(from);
+        Host.MoveTo(to, 3);
+        Host.Release();
+        Drags++;
+        DragLog.Add((x, y, tx, ty));
+    }
+
+    /// <summary>Steps until <paramref name="done"/>, tapping through story scenes and following the overlay on the way.</summary>
+    public bool PlayUntil(Func<bool> done, int maxFrames = 6000)
+    {
+        return rig.Pump(() =>
+        {
+            if (done()) return true;
+            if (rig.StoryPlaying) Host.Click("ScenarioCanvas/Scenario/TapArea");
+            else Act();
+            return false;
+        }, maxFrames);
+    }
+}

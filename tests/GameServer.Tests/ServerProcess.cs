@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Http.Headers;
+using System.Net.Sockets;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace GameServer.Tests;
+
+/// <summary>
+/// The standalone server as its own process on a folder made by <see cref="TestServer.NewDir"/>. By default it is
+/// told its port with --GameServer:Port; <paramref name="setup"/> can give it addresses another way instead.
+/// </summary>
+sealed class ServerProcess(string dir, int port, Action<ProcessStartInfo>? setup = null) : IDisposable
+{
+    Process? p;
+
+    public static int FreePort()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        var port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+
+    public Uri Api { get; } = new($"http://127.0.0.1:{port}/api");
+
+    /// <summary>What the process wrote to standard output and error.</summary>
+    public List<string> Output { get; } = [];
+
+    public async Task StartAsync(HttpClient http)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "GameServer.dll");
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[]
+                 {
+                     dll, $"--GameServer:DatabasePath={Path.Combine(dir, "state.db")}",
+                     $"--GameServer:GameDataPath={Path.Combine(dir, "Data.db")}", $"--GameServer:DesignDataPath={Path.Combine(dir, "design")}",
+                     $"--GameServer:ReceiptKeyPath={Path.Combine(dir, "receipt.key")}",
+                 })
+            psi.ArgumentList.Add(a);
+        psi.Environment.Remove("ASPNETCORE_URLS");
+        psi.Environment.Remove("DOTNET_URLS");
+        if (setup != null) setup(psi);
+        else psi.ArgumentList.Add($"--GameServer:Port={port}");
+        p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, e) => { if (e.Data is { } l) lock (Output) Output.Add(l); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data is { } l) lock (Output) Output.Add(l); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        for (var i = 0; i < 200; i++)
+        {
+            try
+            {
+                var env = await Post(http, "check_version", new JsonObject { ["version"] = "216" }, null);
+                if (env.GetProperty("errorCode").GetInt32() == 0) return;
+            }
+            catch (HttpRequestException) { }
+            if (p.HasExited) break;
+            await Task.Delay(50);
+        }
+        throw new InvalidOperationException("the server process did not come up on " + Api);
+    }
+
+    public void Kill()
+    {
+        if (p is { HasExited: false }) p.Kill(entireProcessTree: true);
+        p?.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        Kill();
+        p?.Dispose();
+    }
+
+    public async Task<JsonElement> Post(HttpClient http, string cmd, JsonObject prm, string? token)
+    {
+        using var req = new HttpRequestMessage(HttpMethod.Post, Api)
+        {
+            Content = new FormUrlEncodedContent([new("commands", new JsonObject { ["cmd"] = cmd, ["params"] = prm }.ToJsonString())]),
+        };
+        if (token is not null) req.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        using var resp = await http.SendAsync(req);
+        return JsonDocument.Parse(await resp.Content.ReadAsStringAsync()).RootElement[0].Clone();
+    }
+}

@@ -1,0 +1,151 @@
+using System.Buffers;
+using System.Net;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace GameServer.Tests;
+
+/// <summary>Sessions end at logout; accounts belong to a device's secret, not to its id alone; sign-ins are bounded.</summary>
+public class SessionTests
+{
+    static readonly string SecretA = new('a', 43), SecretB = new('b', 43);
+
+    [Fact]
+    public async Task Logout_ends_the_session_it_came_with_and_only_that_one_even_after_a_restart()
+    {
+        await using var s = await TestServer.StartAsync();
+        var first = await s.SignIn("device-L");
+        var second = await s.SignIn("device-L"); // another copy of the game on the same account
+        await first.Ok("check_logout");
+        Assert.Equal(ErrorCode.NotAuthorized, await first.Refused("user_info"));
+        await second.Ok("user_info");
+        await s.RestartAsync();
+        Assert.Equal(ErrorCode.NotAuthorized, await first.Refused("user_info"));
+        await second.Ok("user_info");
+        // The next launch signs in again and plays on.
+        await (await s.SignIn("device-L")).Ok("user_info");
+    }
+
+    [Fact]
+    public async Task A_device_id_alone_does_not_open_an_account_bound_to_a_secret()
+    {
+        await using var s = await TestServer.StartAsync();
+        var owner = await s.SignIn("device-S", deviceSecret: SecretA);
+        foreach (var wrong in new string?[] { null, SecretB, "short" })
+        {
+            var env = await s.SendSignIn("device-S", deviceSecret: wrong);
+            Assert.Equal(ErrorCode.NotAuthorized, env.GetProperty("errorCode").GetInt32());
+            Assert.False(env.TryGetProperty("result", out var r) && r.ValueKind == JsonValueKind.Object, "a refused sign-in answered an account");
+        }
+        Assert.Equal(owner.CaUid, (await s.SignIn("device-S", deviceSecret: SecretA)).CaUid);
+        // The secret never reaches the log.
+        Assert.DoesNotContain(s.Logs.Lines, l => l.Contains(SecretA) || l.Contains("device-S"));
+    }
+
+    [Fact]
+    public async Task An_account_without_a_secret_is_bound_at_its_next_sign_in_and_the_sign_in_code_moves_it()
+    {
+        await using var s = await TestServer.StartAsync();
+        var old = await s.SignIn("device-O");
+        var bound = await s.SignIn("device-O", deviceSecret: SecretA);
+        Assert.Equal(old.CaUid, bound.CaUid);
+        Assert.Equal(ErrorCode.NotAuthorized, (await s.SendSignIn("device-O")).GetProperty("errorCode").GetInt32());
+
+        // Moving by the sign-in code binds the account to the new device and its secret, and sends the code back.
+        var moved = await s.SignIn("device-N", old.Code, SecretB);
+        Assert.Equal(old.CaUid, moved.CaUid);
+        Assert.Equal(old.Code, moved.Code);
+        Assert.Equal(old.CaUid, (await s.SignIn("device-N", deviceSecret: SecretB)).CaUid);
+        Assert.Equal(ErrorCode.NotAuthorized, (await s.SendSignIn("device-N", deviceSecret: SecretA)).GetProperty("errorCode").GetInt32());
+        // The old device no longer finds it: it starts an account of its own.
+        Assert.NotEqual(old.CaUid, (await s.SignIn("device-O", deviceSecret: SecretA)).CaUid);
+    }
+
+    static string Run(ServerCore core, string cmd, JsonObject prm, Caller caller)
+    {
+        var output = new ArrayBufferWriter<byte>();
+        core.Execute(new JsonObject { ["cmd"] = cmd, ["params"] = prm }.ToJsonString(), caller, output);
+        return Encoding.UTF8.GetString(output.WrittenSpan);
+    }
+
+    static int SignInCode(ServerCore core, string device, IPAddress? from) =>
+        JsonDocument.Parse(Run(core, "check_auth_new", new JsonObject { ["sType"] = 1, ["sUid"] = "", ["deviceId"] = device, ["adId"] = "" }, new Caller(null, null, from)))
+            .RootElement[0].GetProperty("errorCode").GetInt32();
+
+    [Fact]
+    public async Task New_accounts_from_one_outside_address_are_bounded_and_loopback_ones_are_not()
+    {
+        await using var s = await TestServer.StartAsync();
+        var core = s.Server.Core;
+        var outside = IPAddress.Parse("203.0.113.9");
+        var made = 0;
+        while (SignInCode(core, $"far-{made}", outside) == 0 && made < 100) made++;
+        Assert.Equal((int)NewAccountBudget.RemoteBurst, made);
+        Assert.Equal(ErrorCode.NotAllowed, SignInCode(core, "far-next", outside));
+        // An existing account still signs in; another address and loopback keep their own budgets.
+        Assert.Equal(0, SignInCode(core, "far-0", outside));
+        Assert.Equal(0, SignInCode(core, "near-0", IPAddress.Parse("198.51.100.1")));
+        for (var i = 0; i < 300; i++) Assert.Equal(0, SignInCode(core, $"loop-{i}", IPAddress.Loopback));
+    }
+
+    [Fact]
+    public async Task A_sign_in_waits_for_no_other_account_s_turn()
+    {
+        await using var s = await TestServer.StartAsync();
+        var busy = await s.SignIn("busy");
+        using var holding = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        // One account's command is under way (its turn taken, no statement run yet).
+        var holder = Task.Run(() => s.Server.Core.Store.Run(busy.CaUid, _ => { holding.Set(); release.Wait(); return 0; }));
+        holding.Wait();
+        try
+        {
+            // With every account's turn taken by a sign-in, these would wait for the one above.
+            var signIns = Task.Run(() => Enumerable.Range(0, 64).Select(i => SignInCode(s.Server.Core, $"other-{i}", null)).ToList());
+            var finished = await Task.WhenAny(signIns, Task.Delay(TimeSpan.FromSeconds(20)));
+            Assert.Same(signIns, finished);
+            Assert.All(await signIns, code => Assert.Equal(0, code));
+        }
+        finally
+        {
+            release.Set();
+            await holder;
+        }
+    }
+
+    [Fact]
+    public async Task A_lone_surrogate_is_a_bad_parameter_or_a_malformed_body_with_one_short_log_line()
+    {
+        await using var s = await TestServer.StartAsync();
+        var a = await s.SignIn();
+        var inParam = await s.PostRaw("{\"cmd\":\"user_set_tutorial\",\"params\":{\"caUid\":" + a.CaUid + ",\"type\":\"\\ud800\",\"sIndex\":3,\"seq\":1}}", a.Token);
+        Assert.Equal(ErrorCode.BadParameter, inParam.GetProperty("errorCode").GetInt32());
+        var inCmd = await s.PostRaw("{\"cmd\":\"user_info\\udc00\",\"params\":{\"caUid\":" + a.CaUid + "}}", a.Token);
+        Assert.Equal(ErrorCode.MalformedBody, inCmd.GetProperty("errorCode").GetInt32());
+        Assert.Equal(2, s.Logs.Lines.Count);
+        Assert.All(s.Logs.Lines, l => Assert.DoesNotContain("   at ", l));
+    }
+
+    [Fact]
+    public async Task An_account_whose_stored_state_is_damaged_says_so_and_is_logged_once()
+    {
+        await using var s = await TestServer.StartAsync();
+        var a = await s.SignIn("damaged");
+        var b = await s.SignIn("sound");
+        await s.RestartAsync(() =>
+        {
+            using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={s.DbPath};Pooling=False");
+            db.Open();
+            using var c = db.CreateCommand();
+            c.CommandText = $"UPDATE accounts SET state = '{{\"level\": [' WHERE ca_uid = {a.CaUid}";
+            c.ExecuteNonQuery();
+        });
+        s.Logs.Lines.Clear();
+        foreach (var cmd in new[] { "user_info", "user_get_tutorial", "user_info" })
+            Assert.Equal(ErrorCode.DamagedState, await a.Refused(cmd));
+        await b.Ok("user_info");
+        var line = Assert.Single(s.Logs.Lines);
+        Assert.Contains("damaged", line);
+    }
+}

@@ -1,0 +1,33 @@
+namespace GameServer.Tests;
+
+/// <summary>The standalone server listens where an ASP.NET Core program is told to.</summary>
+public class StandaloneTests
+{
+    public static TheoryData<string> Ways => ["ASPNETCORE_URLS", "DOTNET_URLS", "--urls"];
+
+    [Theory]
+    [MemberData(nameof(Ways))]
+    public async Task The_address_given_the_usual_way_is_the_one_it_listens_on(string way)
+    {
+        var dir = TestServer.NewDir();
+        var port = ServerProcess.FreePort();
+        var url = $"http://127.0.0.1:{port}";
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+        try
+        {
+            using var server = new ServerProcess(dir, port, psi =>
+            {
+                if (way.StartsWith("--", StringComparison.Ordinal)) psi.ArgumentList.Add($"{way}={url}");
+                else psi.Environment[way] = url;
+                // A port setting of its own loses to the address given the usual way.
+                psi.ArgumentList.Add($"--GameServer:Port={ServerProcess.FreePort()}");
+            });
+            await server.StartAsync(http);
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+}
