@@ -29,4 +29,5 @@ else
   echo "FAIL window canvas screenshot: no image written"; tail -n 15 "$out/app.log"
 fi
 grep -iE 'unhandled|exception' "$out/app.log" | head -n 5
+placeholder_check "window start" "$out/app.log"
 exit 0

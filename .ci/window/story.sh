@@ -41,4 +41,5 @@ else
   echo "FAIL window story: the click on Skip did not reach the lobby"; tail -n 5 "$out/app.log"
 fi
 grep -iE 'unhandled|exception' "$out/app.log" | head -n 5
+placeholder_check "window story" "$out/app.log"
 exit 0

@@ -32,4 +32,14 @@ scene_shot() {
     echo "FAIL $label: $scene wrote no image"; tail -n 15 "$log"
   fi
   grep -iE 'unhandled|exception' "$log" | head -n 5
+  placeholder_check "$label: $scene" "$log"
+}
+
+# `placeholder_check LABEL LOG`: a sprite without a painter is drawn as a labelled placeholder and logged; a shipped
+# screen never shows one.
+placeholder_check() {
+  local found
+  found=$(grep -o 'Sprite "[^"]*" has no painter' "$2" 2>/dev/null | sort -u | head -n 5 | tr '\n' ' ')
+  if [ -n "$found" ]; then echo "FAIL $1: placeholders drawn: $found"
+  else echo "PASS $1: no placeholder drawn"; fi
 }

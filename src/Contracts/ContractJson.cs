@@ -4,8 +4,8 @@ using System.Text.Json.Serialization;
 namespace Contracts;
 
 /// <summary>
-/// The one serialisation context of the protocol's records, used by the server to write replies and by the client to
-/// read them. The client's reading is lenient: a number may come as a string, a missing member keeps its default and
+/// The one serialisation context of the protocol's records: the server writes replies and the client reads them, the
+/// client writes requests. The client's reading is lenient: a number may come as a string, a missing member keeps its default and
 /// an unknown member is ignored. Members left null are not written, so a reply leaves out the sections it does not
 /// carry and the client keeps its copy of them.
 /// </summary>
@@ -60,6 +60,32 @@ namespace Contracts;
 [JsonSerializable(typeof(ARENA_GAME_END_RESULT))]
 [JsonSerializable(typeof(ARENA_STORE_LIST_RESULT))]
 [JsonSerializable(typeof(ARENA_PVP_INFO))]
+// Requests, as the client writes them.
+[JsonSerializable(typeof(AccountParams))]
+[JsonSerializable(typeof(CheckVersionParams))]
+[JsonSerializable(typeof(CheckAuthParams))]
+[JsonSerializable(typeof(SetTutorialParams))]
+[JsonSerializable(typeof(DailyBonusParams))]
+[JsonSerializable(typeof(PurchaseParams))]
+[JsonSerializable(typeof(ChapterParams))]
+[JsonSerializable(typeof(LevelParams))]
+[JsonSerializable(typeof(GameKeyParams))]
+[JsonSerializable(typeof(GameStartParams))]
+[JsonSerializable(typeof(GameEndParams))]
+[JsonSerializable(typeof(ArenaGameEndParams))]
+[JsonSerializable(typeof(QuickLootParams))]
+[JsonSerializable(typeof(ChestCollectParams))]
+[JsonSerializable(typeof(RewardPickParams))]
+[JsonSerializable(typeof(DeckParams))]
+[JsonSerializable(typeof(HunterParams))]
+[JsonSerializable(typeof(HunterLevelUpParams))]
+[JsonSerializable(typeof(FloorParams))]
+[JsonSerializable(typeof(FloorUpgradeParams))]
+[JsonSerializable(typeof(AdTypeParams))]
+[JsonSerializable(typeof(ProductParams))]
+[JsonSerializable(typeof(DailyBuyParams))]
+[JsonSerializable(typeof(TopUpParams))]
+[JsonSerializable(typeof(AdEnergyParams))]
 public sealed partial class ContractJson : JsonSerializerContext
 {
     /// <summary>Element 0 of a reply read into <typeparamref name="T"/>, or null when the text is not a non-empty array of it.</summary>

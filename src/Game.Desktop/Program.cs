@@ -24,6 +24,14 @@ EngineLog.TracesToStderr = options.Trace;
 
 string version = Assembly.GetEntryAssembly()?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "1.0.0";
 
+if (DisplayCheck.Problem(Environment.GetEnvironmentVariable, p => File.Exists(p) || Directory.Exists(p),
+        OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) is { } noDisplay)
+{
+    Console.Error.WriteLine($"{noDisplay}.");
+    Console.Error.Write(DisplayCheck.Message);
+    return DisplayCheck.ExitCode;
+}
+
 // The built-in server starts on a worker while the window opens and the game gets ready; it is waited for
 // just before the first scene.
 var serverStart = options.Server == null && !options.FontTest

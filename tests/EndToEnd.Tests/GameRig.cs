@@ -101,9 +101,10 @@ public sealed class GameRig : IDisposable
     }
 
     /// <summary>
-    /// Steps frames until <paramref name="condition"/> holds. While a real exchange is under way and nothing is
-    /// posted, the game clock does not move: the game waits for the server the same number of frames however
-    /// fast the machine is. Gives up after <paramref name="maxFrames"/> frames or a generous real-time bound.
+    /// Steps frames until <paramref name="condition"/> holds. While a real exchange is under way (or the real
+    /// reachability probe has not given its first verdict) and nothing is posted, the game clock does not move: the
+    /// game waits for the server the same number of frames however fast or busy the machine is. Gives up after
+    /// <paramref name="maxFrames"/> frames or a generous real-time bound.
     /// </summary>
     public bool Pump(Func<bool> condition, int maxFrames = 1200)
     {
@@ -112,7 +113,7 @@ public sealed class GameRig : IDisposable
         while (!condition())
         {
             if (frames >= maxFrames || DateTime.UtcNow > giveUp) return false;
-            if (Net.InFlight > 0 && Host.MainThread.Pending == 0)
+            if ((Net.InFlight > 0 || AwaitingFirstProbe) && Host.MainThread.Pending == 0)
             {
                 Thread.Sleep(1);
                 continue;
@@ -122,6 +123,9 @@ public sealed class GameRig : IDisposable
         }
         return true;
     }
+
+    // The real probe reports on its own thread; until its first report the status stays at Error.
+    bool AwaitingFirstProbe => Reach == null && IRVManager.instance != null && IRVManager.CurrentNetStatus == NetStatus.Error;
 
     /// <summary>Steps frames with a short real pause between them, for what happens on real time (the reachability probe).</summary>
     public bool PumpReal(Func<bool> condition, double seconds = 20)

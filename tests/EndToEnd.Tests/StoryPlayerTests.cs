@@ -32,6 +32,8 @@ public sealed class StoryPlayerTests : IDisposable
         rig.Host.Advance(0.1);
         Assert.Equal(full[..2], IntroText);
         Assert.False(rig.Host.IsActive(Root + "/Intro/NextArrow"));
+        // The lines are laid out for the whole text while it types, so the typed part does not slide or jump.
+        Assert.Equal(full, Player.scenarioIntro!.textIntroMessage!.LayoutValue);
 
         Tap();
         Assert.Equal(full, IntroText);

@@ -223,6 +223,83 @@ public class UiTests
         Assert.Equal(new[] { "一二三四五六七八九十", "百千" }, host.Recorder.Texts.Select(d => d.Text));
     }
 
+    [Theory]
+    // 10 px a character at size 20 in the headless backend; the box is 100 x 30.
+    [InlineData("aaaaaaaaaa", 20f, 1)]          // fits as it is
+    [InlineData("aaaaaaaaaaaaaa", 14.2f, 1)]    // shrinks on its line
+    [InlineData("aaaa bbbb cccc dddd eeee", 13.8f, 2)] // too long even at the minimum: wraps at the largest size that fits
+    public void Best_fit_shrinks_a_long_text_to_its_box_then_wraps_it(string value, float expectedSize, int lines)
+    {
+        var (host, canvas) = MakeCanvas();
+        var n = new Node("Label", canvas);
+        var t = n.AddComponent<Text>();
+        t.FontSize = 20;
+        t.MinFontSize = 10;
+        t.BestFit = true;
+        t.Wrap = false;
+        n.Rect!.SizeDelta = new Vector2(100, 30);
+        t.Value = value;
+        host.StepFrames();
+        var drawn = host.Recorder.Texts;
+        Assert.True(lines == drawn.Select(d => d.Position.Y).Distinct().Count(), string.Join(" / ", drawn.Select(d => $"{d.Text}@{d.Position}:{d.Size}")));
+        Assert.True(drawn.All(d => d.Size >= expectedSize - 0.6f && d.Size <= expectedSize + 0.01f), string.Join(" / ", drawn.Select(d => $"{d.Text}@{d.Position}:{d.Size}")));
+        Assert.All(drawn, d => Assert.True(d.Text.Length * d.Size * 0.5f <= 100.5f, d.Text + " spills"));
+        Assert.True(t.FitsBox(out var size) || lines > 1);
+        Assert.InRange(size, expectedSize - 0.6f, expectedSize + 0.01f);
+        t.BestFit = false;
+        Assert.Equal(value.Length <= 10, t.FitsBox(out _));
+    }
+
+    [Fact]
+    public void A_typed_out_text_is_drawn_where_the_whole_text_will_stand()
+    {
+        var (host, canvas) = MakeCanvas();
+        var n = new Node("Label", canvas);
+        var t = n.AddComponent<Text>();
+        t.FontSize = 20;
+        t.Alignment = TextAnchor.MiddleCenter;
+        n.Rect!.SizeDelta = new Vector2(100, 60);
+        t.Value = "aaaa bbbb cccc";
+        host.StepFrames();
+        var whole = host.Recorder.Texts.ToList();
+        Assert.Equal(new[] { "aaaa bbbb ", "cccc" }, whole.Select(d => d.Text));
+
+        t.LayoutValue = "aaaa bbbb cccc";
+        t.Value = "aaaa bb";
+        host.StepFrames();
+        var part = Assert.Single(host.Recorder.Texts);
+        Assert.Equal("aaaa bb", part.Text);
+        Assert.Equal(whole[0].Position, part.Position);
+        Assert.Equal("aaaa bb", t.Value);
+
+        t.Value = "aaaa bbbb c";
+        host.StepFrames();
+        Assert.Equal(new[] { "aaaa bbbb ", "c" }, host.Recorder.Texts.Select(d => d.Text));
+        Assert.Equal(whole[1].Position, host.Recorder.Texts[1].Position);
+
+        // Another text than the one laid out is laid out by itself.
+        t.Value = "zz";
+        host.StepFrames();
+        Assert.NotEqual(whole[0].Position.X, host.Recorder.Texts.Single().Position.X);
+    }
+
+    [Fact]
+    public void An_outline_draws_the_text_around_itself_in_its_colour()
+    {
+        var (host, canvas) = MakeCanvas();
+        var n = new Node("Label", canvas);
+        var t = n.AddComponent<Text>();
+        t.Value = "42";
+        t.Color = Color.White;
+        t.OutlineColor = new Color(0, 0, 0, 255);
+        n.Rect!.SizeDelta = new Vector2(200, 60);
+        host.StepFrames();
+        var drawn = host.Recorder.Texts;
+        Assert.Equal(9, drawn.Count);
+        Assert.Equal(8, drawn.Count(d => d.Color == new Color(0, 0, 0, 255)));
+        Assert.Equal(Color.White, drawn[^1].Color);
+    }
+
     [Fact]
     public void Filled_image_draws_the_filled_part_of_its_rectangle()
     {

@@ -42,7 +42,8 @@ public class BattleRewardTests
         await a.Ok("chest_ad_start");
         await a.Ok("chest_req_reward", Pick(2, true));
         await a.Ok("chest_ad_start");
-        await a.Ok("chest_ad_start"); // a third credit is not recorded
+        await a.Refused("chest_ad_start"); // no third extra pick to watch for
+        await a.Refused("chest_req_reward", Pick(3, false)); // an ad pick says so
         await a.Ok("chest_req_reward", Pick(3, true));
         await a.Refused("chest_req_reward", Pick(4, true));
         await a.Refused("chest_req_reward", Pick(99, true));
@@ -53,6 +54,7 @@ public class BattleRewardTests
     {
         await using var s = await TestServer.StartAsync();
         var a = await s.SignIn();
+        await a.Ok("user_set_tutorial", new JsonObject { ["type"] = "m", ["sIndex"] = 3, ["seq"] = 1 });
         var rows = (await a.Ok("chest_collect", Collect(tutorial: true))).GetProperty("rewardList");
         Assert.Contains(rows.EnumerateArray(), r => r.GetProperty("chestItem").GetInt32() == 50038);
         var p = rows.EnumerateArray().First(r => r.GetProperty("chestItem").GetInt32() == 50038).GetProperty("probIdx").GetInt32();

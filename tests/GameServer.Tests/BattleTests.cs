@@ -158,6 +158,31 @@ public class BattleTests
         Assert.Equal(0, stars.GetProperty("starCount").GetInt32());
     }
 
+    public static TheoryData<string, JsonArray, int[], int, int> LostReports => new()
+    {
+        // why, kills per wave, waves reported, coins, drops counted
+        // (wave 1 drops 1 item from its one monster; in wave 2 one monster of two fell, and it drops 2)
+        { "every wave reported cleared", new JsonArray(new JsonArray(1), new JsonArray(1, 2)), [1, 2], 10, 3 },
+        { "the second wave without the first", new JsonArray(null, new JsonArray(1, 2)), [2], 0, 0 },
+        { "a cleared wave without its kills", new JsonArray(new JsonArray(), new JsonArray()), [1], 0, 0 },
+        { "kills of monsters the wave does not hold", new JsonArray(new JsonArray(7), new JsonArray(7, 7)), [1], 0, 0 },
+        { "kills in the wave the battle was lost in", new JsonArray(new JsonArray(1), new JsonArray(2)), [1], 10, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LostReports))]
+    public async Task A_loss_counts_waves_and_kills_only_as_far_as_the_level_s_make_up_bears_them_out(
+        string why, JsonArray kills, int[] waves, int coins, int drops)
+    {
+        await using var s = await TestServer.StartAsync();
+        var a = await s.SignIn();
+        var key = (await a.Ok("game_start", Start(1))).GetProperty("gameKey").GetInt32();
+        var r = await a.Ok("game_end", End(1, key, 0, 1, 7, kills: kills, waves: waves));
+        Assert.True(coins == r.GetProperty("rewardCoin").GetInt32(), why);
+        Assert.True(drops == r.GetProperty("rewardMonsterItem").EnumerateArray().Sum(i => i.GetProperty("count").GetInt32()), why);
+        Assert.Equal(0, r.GetProperty("rewardExp").GetInt32());
+    }
+
     [Fact]
     public async Task Experience_levels_the_player_up_once_and_the_flag_is_sent_once()
     {

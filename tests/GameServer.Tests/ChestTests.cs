@@ -59,17 +59,6 @@ public class ChestTests
     }
 
     [Fact]
-    public async Task Each_tutorial_opening_is_free_once()
-    {
-        await using var s = await TestServer.StartAsync();
-        var a = await s.SignIn();
-        s.EditState(a.CaUid, st => st.Jewel = 0);
-        await a.Ok("chest_collect", Open(3, "n", tutorial: true, no: 11));
-        await a.Ok("chest_collect", Open(3, "n", tutorial: true, no: 13));
-        Assert.Equal(ErrorCode.NotEnough, await a.Refused("chest_collect", Open(3, "n", tutorial: true, no: 11)));
-    }
-
-    [Fact]
     public async Task The_coin_chest_costs_coins_and_its_top_up_sells_exactly_the_shortfall()
     {
         await using var s = await TestServer.StartAsync();

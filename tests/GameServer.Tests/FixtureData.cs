@@ -68,7 +68,7 @@ public static class FixtureData
             for (var tier = 1; tier <= 2; tier++)
                 promo.Add($"{color},3,{tier},{PromotionItem},3,0,0,0,0,0,0,500,10");
         Table("Hunter_promotion", string.Join(",", Enumerable.Range(0, 13).Select(i => $"c{i}")), promo);
-        int[] config = [0, 0, 5, 0, 5, 10, 5, 10, 240, 20, 30, 10, 10, 30, 0, 5, 1, 5, 5, 15, 10, 20, 1, 1];
+        int[] config = [0, 0, 5, 99999, 5, 10, 5, 10, 240, 20, 30, 10, 10, 30, 0, 5, 1, 5, 5, 15, 10, 20, 1, 1];
         Table("Config", "name, value", config.Select((v, i) => $"'k{i}',{v}"));
         Table("User", "level, exp, maxEnergy, getEnergy, attackBonusAll", Enumerable.Range(1, 5).Select(l => $"{l},{l * 100},{28 + 2 * l},1,0.0"));
         Table("Store", "storeIdx, storeName, storeColor, spi, ocStage, ocChapter, storeCaslte, storeOrder",

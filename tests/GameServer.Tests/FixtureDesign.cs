@@ -17,7 +17,8 @@ public static class FixtureDesign
         File.WriteAllText(Path.Combine(dir, "rules.json"), """
             { "battleRewardSlots": 6, "continueJewel": 10, "dailyShopLimit": 5,
               "mysteriousFreeSeconds": 86400, "updateTitleKey": "update_title", "updateMessageKey": "update_message",
-              "freeTutorialChests": [1, 2, 3] }
+              "freeTutorialChests": [ { "chestIdx": 4, "tutorialNo": 3 }, { "chestIdx": 3, "tutorialNo": 4 },
+                                      { "chestIdx": 3, "tutorialNo": 11 }, { "chestIdx": 3, "tutorialNo": 13 } ] }
             """);
         var days = string.Join(",", Enumerable.Range(1, 6).Select(d =>
             $$"""{ "dayCnt": {{d}}, "bonusText": "daily_{{d}}", "type": "coin", "rewards": [ { "chestItem": 50032, "chestItemN": {{d * 100}} } ] }"""));

@@ -47,15 +47,27 @@ public class HunterTests
     }
 
     [Fact]
-    public async Task The_tutorial_level_up_is_free_once_while_that_tutorial_is_ahead()
+    public async Task The_tutorial_level_up_is_free_once_and_only_while_the_record_is_at_that_tutorial()
     {
         await using var s = await TestServer.StartAsync();
         var a = await s.SignIn();
         s.EditState(a.CaUid, st => st.Coin = 0);
+        foreach (var before in new[] { 0, 2 })
+        {
+            await a.Ok("user_set_tutorial", new JsonObject { ["type"] = "m", ["sIndex"] = before, ["seq"] = 1 });
+            Assert.Equal(ErrorCode.NotEnough, await a.Refused("hunter_level_up", LevelUp(20001, 2, tutorial: true)));
+        }
+        await a.Ok("user_set_tutorial", new JsonObject { ["type"] = "m", ["sIndex"] = 3, ["seq"] = 9 });
         var r = await a.Ok("hunter_level_up", LevelUp(20001, 2, tutorial: true));
         Assert.Equal(2, HunterOf(r, 20001).GetProperty("hunterLevel").GetInt32());
-        await a.Refused("hunter_level_up", LevelUp(20001, 3, tutorial: true)); // the second one costs
+        // Sent again (the client crashed before saving its step): the same answer, nothing more.
+        var again = await a.Ok("hunter_level_up", LevelUp(20001, 2, tutorial: true));
+        Assert.Equal(2, HunterOf(again, 20001).GetProperty("hunterLevel").GetInt32());
+        await a.Refused("hunter_level_up", LevelUp(20001, 3, tutorial: true)); // the second step costs
         await a.Refused("hunter_level_up", LevelUp(20007, 2, tutorial: false));
+        await a.Ok("user_set_tutorial", new JsonObject { ["type"] = "m", ["sIndex"] = 4, ["seq"] = 1 });
+        Assert.Equal(2, (await a.Ok("user_info")).GetProperty("userHunterList").EnumerateArray()
+            .First(h => h.GetProperty("hunterIdx").GetInt32() == 20001).GetProperty("hunterLevel").GetInt32());
     }
 
     [Fact]

@@ -36,6 +36,26 @@ public class PurchaseTests
     }
 
     [Fact]
+    public async Task Jewels_stop_at_the_cap_and_a_purchase_past_it_is_refused_with_its_receipt_kept()
+    {
+        await using var s = await TestServer.StartAsync();
+        var a = await s.SignIn();
+        var key = Key(s);
+        s.EditState(a.CaUid, st => st.Jewel = 99_900);
+        var receipt = Receipt(key, "pelgrun_jewel_3", "order-cap", Jewel(3)); // 300 jewels
+        Assert.Equal(ErrorCode.NotAllowed, await a.Refused("shop_buy_product", receipt));
+        Assert.Equal(99_900, (await a.Info()).GetProperty("jewel").GetInt32());
+        // Room made, the same receipt still redeems: it was not used up by the refusal.
+        s.EditState(a.CaUid, st => st.Jewel = 1_000);
+        await a.Ok("shop_buy_product", Receipt(key, "pelgrun_jewel_3", "order-cap", Jewel(3)));
+        Assert.Equal(1_300, (await a.Info()).GetProperty("jewel").GetInt32());
+        // Free jewels (the level-up reward) fill up to the cap and no further.
+        s.EditState(a.CaUid, st => st.Jewel = 99_998);
+        for (var i = 0; i < 4; i++) await BattleTests.Win(a, 1);
+        Assert.Equal(99_999, (await a.Info()).GetProperty("jewel").GetInt32());
+    }
+
+    [Fact]
     public async Task The_key_is_made_once_per_install_and_kept_across_restarts()
     {
         await using var s = await TestServer.StartAsync();

@@ -58,6 +58,8 @@ public class ShopTests
         await using var s = await TestServer.StartAsync();
         var a = await s.SignIn();
         var energy = 30;
+        // No video started, no energy.
+        Assert.Equal(ErrorCode.NotAllowed, await a.Refused("shop_ad_energy", new JsonObject { ["energyCount"] = 10 }));
         for (var i = 0; i < 5; i++)
         {
             await a.Ok("shop_ad_energy_start");
@@ -66,9 +68,12 @@ public class ShopTests
             Assert.Equal(energy, r.GetProperty("userInfo").GetProperty("energy").GetInt32());
             Assert.Equal(4 - i, r.GetProperty("userInfo").GetProperty("ad_energy_limit").GetInt32());
         }
+        await a.Refused("shop_ad_energy_start");
         await a.Refused("shop_ad_energy", new JsonObject { ["energyCount"] = 10 });
         s.Clock.Advance(TimeSpan.FromDays(1));
+        await a.Ok("shop_ad_energy_start");
         await a.Ok("shop_ad_energy", new JsonObject { ["energyCount"] = 10 });
+        await a.Refused("shop_ad_energy", new JsonObject { ["energyCount"] = 10 }); // one video, one grant
     }
 
     // Level 1 to 5 costs 10 + 20 + 30 + 40 = 100 coins; a promotion 500; the first store upgrade 300.

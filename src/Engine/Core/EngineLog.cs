@@ -83,7 +83,7 @@ public static class EngineLog
         {
             if (console) Console.Error.WriteLine(prefix + message);
             var sink = Host.Current?.logFile ?? file;
-            sink?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {prefix}{message}");
+            sink?.WriteLine($"{WallClock.UtcNow.UtcDateTime:yyyy-MM-ddTHH:mm:ss.fffZ} {prefix}{message}");
         }
         Written?.Invoke(level, message);
     }

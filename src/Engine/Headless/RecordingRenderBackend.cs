@@ -14,6 +14,11 @@ public sealed class RecordingRenderBackend : NullRenderBackend
     public List<TextureDraw> Textures { get; } = new();
     public List<(RectF Rect, Color Color)> Fills { get; } = new();
     public int Frames { get; private set; }
+    /// <summary>Text metrics to lay out with instead of the plain half-size-a-character estimate (tests of real fonts' widths).</summary>
+    public Func<string, float, string?, Vector2>? Measure { get; set; }
+
+    public override Vector2 MeasureText(string text, float size, string? font = null) =>
+        Measure?.Invoke(text, size, font) ?? base.MeasureText(text, size, font);
     /// <summary>The colour the last frame was cleared with.</summary>
     public Color Clear { get; private set; }
 

@@ -77,7 +77,7 @@ public sealed class GameWorld
 
     // Notifications.
     internal NotificationSchedule? testSchedule, hostSchedule;
-    internal Func<DateTimeOffset> pushClock = () => DateTimeOffset.UtcNow;
+    internal Func<DateTimeOffset> pushClock = () => WallClock.UtcNow;
     internal INotifier notifier = new DesktopNotifier();
     internal LocalPushManager? pushManager;
 

@@ -1,11 +1,29 @@
+using System.Buffers;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+
 namespace Game;
 
 /// <summary>
-/// The request bodies of every server command, members in the order the server protocol writes them.
-/// "caUid" leads the parameters of every command but check_version and check_auth_new.
+/// The request bodies of every server command: {"cmd":...,["cmd2":...,]"params":{...}}, the parameters being the
+/// contract's request records, written compactly in their members' order. "caUid" leads the parameters of every command
+/// but check_version and check_auth_new. Texts are escaped, so a quote or a backslash in a text (a store receipt, a
+/// pasted id) stays inside its value instead of ending it.
 /// </summary>
 public sealed class ProtocolCommands
 {
+    static readonly JsonWriterOptions WriterOptions = new()
+    {
+        // Non-ASCII text stays readable; quotes, backslashes and control characters are escaped.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        Indented = false,
+    };
+
+    /// <summary>The store_collect_ad kind of rewarded video.</summary>
+    public const int FloorCollectAd = 9;
+
     readonly int caUid;
     readonly PlatformType platform;
 
@@ -23,35 +41,57 @@ public sealed class ProtocolCommands
         _ => null,
     };
 
-    CommandWriter Account(string cmd, string? cmd2 = null) => new CommandWriter(cmd, cmd2).Int("caUid", caUid);
+    static string Yn(bool b) => b ? "y" : "n";
 
-    CommandWriter WithDevice(CommandWriter w)
+    /// <summary>An empty list goes out as null, as the protocol writes arrays without elements.</summary>
+    static int[]? OrNull(IEnumerable<int>? values) => values?.ToArray() is { Length: > 0 } a ? a : null;
+
+    static ProtocolCommand Make<T>(string name, T prm, JsonTypeInfo<T> info, string? traceName = null, string? cmd2 = null)
     {
-        var device = Device;
-        return device == null ? w : w.Text("device", device);
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            w.WriteStartObject();
+            w.WriteString(RequestEnvelope.Cmd, name);
+            if (cmd2 != null) w.WriteString(RequestEnvelope.Cmd2, cmd2);
+            w.WritePropertyName(RequestEnvelope.Params);
+            JsonSerializer.Serialize(w, prm, info);
+            w.WriteEndObject();
+        }
+        return new ProtocolCommand(name, traceName ?? name, Encoding.UTF8.GetString(buffer.WrittenSpan));
     }
 
-    static ProtocolCommand Make(string name, CommandWriter w, string? traceName = null) =>
-        new(name, traceName ?? name, w.Finish());
+    static ContractJson J => ContractJson.Default;
 
-    ProtocolCommand Plain(string name, string? traceName = null) => Make(name, Account(name), traceName);
+    T On<T>(T p) where T : AccountParams
+    {
+        p.caUid = caUid;
+        return p;
+    }
+
+    ProtocolCommand Plain(string name, string? traceName = null) => Make(name, On(new AccountParams()), J.AccountParams, traceName);
+    ProtocolCommand Level(string name, int levelIdx) => Make(name, On(new LevelParams { levelIdx = levelIdx }), J.LevelParams);
+    ProtocolCommand Chapter(string name, int stage, int chapter) => Make(name, On(new ChapterParams { stage = stage, chapter = chapter }), J.ChapterParams);
+    ProtocolCommand GameKey(string name, int gameKey) => Make(name, On(new GameKeyParams { gameKey = gameKey }), J.GameKeyParams);
+    ProtocolCommand Hunter(string name, int hunterIdx) => Make(name, On(new HunterParams { hunterIdx = hunterIdx }), J.HunterParams);
+    ProtocolCommand Product(string name, int productIdx) => Make(name, On(new ProductParams { productIdx = productIdx }), J.ProductParams);
+    ProtocolCommand Floor(string name, FloorParams p, string? traceName = null) => Make(name, On(p), J.FloorParams, traceName);
+    ProtocolCommand TopUp(string name, TopUpParams p) => Make(name, On(p), J.TopUpParams);
 
     // Login and account
 
     public ProtocolCommand CheckVersion(string appVersion) =>
-        Make(CommandName.CheckVersion, WithDevice(new CommandWriter(CommandName.CheckVersion)).Text("version", appVersion));
+        Make(CommandName.CheckVersion, new CheckVersionParams { device = Device, version = appVersion }, J.CheckVersionParams);
 
-    public ProtocolCommand CheckAuth(int sType, string? sUid, string? deviceId, string? adId)
-    {
-        var w = new CommandWriter(CommandName.CheckAuthNew).Int("sType", sType).Text("sUid", sUid ?? "").Text("deviceId", deviceId ?? "");
-        return Make(CommandName.CheckAuthNew, WithDevice(w).Text("adId", adId ?? ""), "check_auth");
-    }
+    public ProtocolCommand CheckAuth(int sType, string? sUid, string? deviceId, string? adId) =>
+        Make(CommandName.CheckAuthNew, new CheckAuthParams { sType = sType, sUid = sUid ?? "", deviceId = deviceId ?? "", device = Device, adId = adId ?? "" },
+            J.CheckAuthParams, "check_auth");
 
     public ProtocolCommand CheckLogout() => Plain(CommandName.CheckLogout);
     public ProtocolCommand UserGetTutorial() => Plain(CommandName.UserGetTutorial);
 
     public ProtocolCommand UserSetTutorial(int sIdx, int seq) =>
-        Make(CommandName.UserSetTutorial, Account(CommandName.UserSetTutorial).Text("type", sIdx > 5 ? "e" : "m").Int("sIndex", sIdx).Int("seq", seq));
+        Make(CommandName.UserSetTutorial, On(new SetTutorialParams { type = sIdx > 5 ? "e" : "m", sIndex = sIdx, seq = seq }), J.SetTutorialParams);
 
     // Player state
 
@@ -59,120 +99,123 @@ public sealed class ProtocolCommands
     public ProtocolCommand UserItemInfo() => Plain(CommandName.UserItemInfo);
     public ProtocolCommand UserDefaultInfo() => Plain(CommandName.UserDefaultInfo);
     public ProtocolCommand UserDailyBonus() => Plain(CommandName.UserDailyBonus);
-    public ProtocolCommand UserGetDailyBonus(int dayCnt) => Make(CommandName.UserGetDailyBonus, Account(CommandName.UserGetDailyBonus).Int("dayCnt", dayCnt));
-    public ProtocolCommand UserChapterOpen(int stage, int chapter) => Make(CommandName.UserChapterOpen, Account(CommandName.UserChapterOpen).Int("stage", stage).Int("chapter", chapter));
+    public ProtocolCommand UserGetDailyBonus(int dayCnt) => Make(CommandName.UserGetDailyBonus, On(new DailyBonusParams { dayCnt = dayCnt }), J.DailyBonusParams);
+    public ProtocolCommand UserChapterOpen(int stage, int chapter) => Chapter(CommandName.UserChapterOpen, stage, chapter);
 
     // Levels and battles
 
-    public ProtocolCommand GameStart(int levelIdx, IReadOnlyCollection<int>? boosters, bool adYn)
-    {
-        var w = Account(CommandName.GameStart).Int("levelIdx", levelIdx).Flag("adYn", adYn);
-        if (boosters != null && boosters.Count > 0) w.IntArray("boosterIdxArray", boosters);
-        return Make(CommandName.GameStart, w);
-    }
+    public ProtocolCommand GameStart(int levelIdx, IReadOnlyCollection<int>? boosters, bool adYn) =>
+        Make(CommandName.GameStart, On(new GameStartParams { levelIdx = levelIdx, adYn = Yn(adYn), boosterIdxArray = OrNull(boosters) }), J.GameStartParams);
 
     public ProtocolCommand GameEnd(int levelIdx, int gameKey, int result, int resultReason, int turns, int monsterChestKey,
-        IEnumerable<IEnumerable<int>?>? monsterArray, IEnumerable<int>? waveArray) =>
-        Make(CommandName.GameEnd, Account(CommandName.GameEnd, CommandName.GameSettlement)
-            .Int("levelIdx", levelIdx).Int("gameKey", gameKey).Int("result", result).Int("resultReason", resultReason)
-            .Int("turns", turns).Int("monsterChestKey", monsterChestKey).Int("continueCount", 0)
-            .IntArrays("waveMonsterArray", monsterArray).IntArray("waveArray", waveArray));
+        IEnumerable<IEnumerable<int>?>? monsterArray, IEnumerable<int>? waveArray)
+    {
+        var waves = monsterArray?.Select(OrNull).ToArray();
+        return Make(CommandName.GameEnd, On(new GameEndParams
+        {
+            levelIdx = levelIdx, gameKey = gameKey, result = result, resultReason = resultReason, turns = turns,
+            monsterChestKey = monsterChestKey, continueCount = 0, waveMonsterArray = waves is { Length: > 0 } ? waves : null,
+            waveArray = OrNull(waveArray),
+        }), J.GameEndParams, cmd2: CommandName.GameSettlement);
+    }
 
-    public ProtocolCommand GameContinue(int gameKey) => Make(CommandName.GameContinue, Account(CommandName.GameContinue).Int("gameKey", gameKey));
+    public ProtocolCommand GameContinue(int gameKey) => GameKey(CommandName.GameContinue, gameKey);
 
     public ProtocolCommand GameQuickLoot(int levelIdx, int monsterChestKey, int adKey) =>
-        Make(CommandName.GameQuickLoot, Account(CommandName.GameQuickLoot).Int("levelIdx", levelIdx).Int("monsterChestKey", monsterChestKey).Int("adKey", adKey));
+        Make(CommandName.GameQuickLoot, On(new QuickLootParams { levelIdx = levelIdx, monsterChestKey = monsterChestKey, adKey = adKey }), J.QuickLootParams);
 
-    public ProtocolCommand GameQuickLootSpeedUp(int levelIdx) => Make(CommandName.GameQuickLootSpeedUp, Account(CommandName.GameQuickLootSpeedUp).Int("levelIdx", levelIdx));
-    public ProtocolCommand GameChapterCollect(int stage, int chapter) => Make(CommandName.GameChapterCollect, Account(CommandName.GameChapterCollect).Int("stage", stage).Int("chapter", chapter));
-    public ProtocolCommand GameLevelRemainTime(int levelIdx) => Make(CommandName.GameLevelRemainTime, Account(CommandName.GameLevelRemainTime).Int("levelIdx", levelIdx));
+    public ProtocolCommand GameQuickLootSpeedUp(int levelIdx) => Level(CommandName.GameQuickLootSpeedUp, levelIdx);
+    public ProtocolCommand GameChapterCollect(int stage, int chapter) => Chapter(CommandName.GameChapterCollect, stage, chapter);
+    public ProtocolCommand GameLevelRemainTime(int levelIdx) => Level(CommandName.GameLevelRemainTime, levelIdx);
 
     // Chests
 
     public ProtocolCommand ChestCollect(int chestIdx, string? isFree, bool isTutorial, int tutorialNo) =>
-        Make(CommandName.ChestCollect, Account(CommandName.ChestCollect).Int("chestIdx", chestIdx).Text("freeYn", isFree).Flag("tutorialYn", isTutorial).Int("tutorialNo", tutorialNo));
+        Make(CommandName.ChestCollect, On(new ChestCollectParams { chestIdx = chestIdx, freeYn = isFree, tutorialYn = Yn(isTutorial), tutorialNo = tutorialNo }),
+            J.ChestCollectParams);
 
-    public ProtocolCommand ChestPopupBuyCoin(int needJewel) => Make(CommandName.ChestPopupBuyCoin, Account(CommandName.ChestPopupBuyCoin).Int("needJewel", needJewel));
-    public ProtocolCommand ChestReqReward(int probIdx, bool isAd) => Make(CommandName.ChestReqReward, Account(CommandName.ChestReqReward).Int("probIdx", probIdx).Flag("adYn", isAd));
+    public ProtocolCommand ChestPopupBuyCoin(int needJewel) => TopUp(CommandName.ChestPopupBuyCoin, new TopUpParams { needJewel = needJewel });
+    public ProtocolCommand ChestReqReward(int probIdx, bool isAd) => Make(CommandName.ChestReqReward, On(new RewardPickParams { probIdx = probIdx, adYn = Yn(isAd) }), J.RewardPickParams);
     public ProtocolCommand ChestAdStart() => Plain(CommandName.ChestAdStart);
 
     // Hunters
 
     public ProtocolCommand HunterChange(IEnumerable<int>? useHunter, int listType) =>
-        Make(CommandName.HunterChange, Account(CommandName.HunterChange).IntArray("hunterIdxArray", useHunter).Int("type", listType));
+        Make(CommandName.HunterChange, On(new DeckParams { hunterIdxArray = OrNull(useHunter), type = listType }), J.DeckParams);
 
-    public ProtocolCommand HunterIsNotNew(int hunterIdx) => Make(CommandName.HunterIsNotNew, Account(CommandName.HunterIsNotNew).Int("hunterIdx", hunterIdx));
+    public ProtocolCommand HunterIsNotNew(int hunterIdx) => Hunter(CommandName.HunterIsNotNew, hunterIdx);
 
     public ProtocolCommand HunterLevelUp(int hunterIdx, int targetLevel, bool isTutorial) =>
-        Make(CommandName.HunterLevelUp, Account(CommandName.HunterLevelUp).Int("hunterIdx", hunterIdx).Int("level", targetLevel).Flag("tutorialYn", isTutorial));
+        Make(CommandName.HunterLevelUp, On(new HunterLevelUpParams { hunterIdx = hunterIdx, level = targetLevel, tutorialYn = Yn(isTutorial) }), J.HunterLevelUpParams);
 
-    public ProtocolCommand HunterPromotion(int hunterIdx) => Make(CommandName.HunterPromotion, Account(CommandName.HunterPromotion).Int("hunterIdx", hunterIdx));
+    public ProtocolCommand HunterPromotion(int hunterIdx) => Hunter(CommandName.HunterPromotion, hunterIdx);
 
     // Store floors
 
-    public ProtocolCommand StoreOpen(int stageIdx, int storeIdx) => Make(CommandName.StoreOpen, Account(CommandName.StoreOpen).Int("stage", stageIdx).Int("storeIdx", storeIdx));
-    public ProtocolCommand StoreCollect(int stage, int storeIdx) => Make(CommandName.StoreCollect, Account(CommandName.StoreCollect).Int("stage", stage).Int("storeIdx", storeIdx));
+    public ProtocolCommand StoreOpen(int stageIdx, int storeIdx) => Floor(CommandName.StoreOpen, new FloorParams { stage = stageIdx, storeIdx = storeIdx });
+    public ProtocolCommand StoreCollect(int stage, int storeIdx) => Floor(CommandName.StoreCollect, new FloorParams { stage = stage, storeIdx = storeIdx });
 
     public ProtocolCommand StoreCollectAd(int stage, int storeIdx) =>
-        Make(CommandName.StoreCollectAd, Account(CommandName.StoreCollectAd).Int("stage", stage).Int("storeIdx", storeIdx).Int("adType", 9), CommandName.StoreCollect);
+        Floor(CommandName.StoreCollectAd, new FloorParams { stage = stage, storeIdx = storeIdx, adType = FloorCollectAd }, CommandName.StoreCollect);
 
     /// <summary>Sends only the ad kind, whatever floor it is asked about.</summary>
-    public ProtocolCommand StoreCollectAdStart() => Make(CommandName.StoreCollectAdStart, Account(CommandName.StoreCollectAdStart).Int("adType", 9));
+    public ProtocolCommand StoreCollectAdStart() => Make(CommandName.StoreCollectAdStart, On(new AdTypeParams { adType = FloorCollectAd }), J.AdTypeParams);
 
     public ProtocolCommand StoreSpeedUp(int stage, int storeIdx, int jewel) =>
-        Make(CommandName.StoreSpeedUp, Account(CommandName.StoreSpeedUp).Int("stage", stage).Int("storeIdx", storeIdx).Int("jewel", jewel));
+        Floor(CommandName.StoreSpeedUp, new FloorParams { stage = stage, storeIdx = storeIdx, jewel = jewel });
 
-    public ProtocolCommand StoreUpgrade(int storeIdx, int storeTier) => Make(CommandName.StoreUpgrade, Account(CommandName.StoreUpgrade).Int("storeIdx", storeIdx).Int("storeTier", storeTier));
+    public ProtocolCommand StoreUpgrade(int storeIdx, int storeTier) =>
+        Make(CommandName.StoreUpgrade, On(new FloorUpgradeParams { storeIdx = storeIdx, storeTier = storeTier }), J.FloorUpgradeParams);
 
     // Shop
 
     public ProtocolCommand ShopList() => Plain(CommandName.ShopList);
-    public ProtocolCommand ShopBuyDaily(int productIdx, int buyCount) => Make(CommandName.ShopBuyDaily, Account(CommandName.ShopBuyDaily).Int("productIdx", productIdx).Int("buyCount", buyCount));
-    public ProtocolCommand ShopBuyCoin(int productIdx) => Make(CommandName.ShopBuyCoin, Account(CommandName.ShopBuyCoin).Int("productIdx", productIdx));
-    public ProtocolCommand ShopBuyJewel(int productIdx) => Make(CommandName.ShopBuyJewel, Account(CommandName.ShopBuyJewel).Int("productIdx", productIdx));
+    public ProtocolCommand ShopBuyDaily(int productIdx, int buyCount) => Make(CommandName.ShopBuyDaily, On(new DailyBuyParams { productIdx = productIdx, buyCount = buyCount }), J.DailyBuyParams);
+    public ProtocolCommand ShopBuyCoin(int productIdx) => Product(CommandName.ShopBuyCoin, productIdx);
+    public ProtocolCommand ShopBuyJewel(int productIdx) => Product(CommandName.ShopBuyJewel, productIdx);
 
     public ProtocolCommand ShopPopupHunterBuyCoin(int hunterIdx, int targetLevel, int needJewel) =>
-        Make(CommandName.ShopPopupHunterBuyCoin, Account(CommandName.ShopPopupHunterBuyCoin).Int("hunterIdx", hunterIdx).Int("targetLevel", targetLevel).Int("needJewel", needJewel));
+        TopUp(CommandName.ShopPopupHunterBuyCoin, new TopUpParams { hunterIdx = hunterIdx, targetLevel = targetLevel, needJewel = needJewel });
 
     public ProtocolCommand ShopPopupHunterPromotionBuyCoin(int hunterIdx, int needJewel) =>
-        Make(CommandName.ShopPopupHunterPromotionBuyCoin, Account(CommandName.ShopPopupHunterPromotionBuyCoin).Int("hunterIdx", hunterIdx).Int("needJewel", needJewel));
+        TopUp(CommandName.ShopPopupHunterPromotionBuyCoin, new TopUpParams { hunterIdx = hunterIdx, needJewel = needJewel });
 
     public ProtocolCommand ShopPopupStoreBuyCoin(int storeIdx, int needJewel) =>
-        Make(CommandName.ShopPopupStoreBuyCoin, Account(CommandName.ShopPopupStoreBuyCoin).Int("storeIdx", storeIdx).Int("needJewel", needJewel));
+        TopUp(CommandName.ShopPopupStoreBuyCoin, new TopUpParams { storeIdx = storeIdx, needJewel = needJewel });
 
     public ProtocolCommand ShopPackageList() => Plain(CommandName.ShopPackageList);
     public ProtocolCommand ShopBuyEnergy() => Plain(CommandName.ShopBuyEnergy);
     public ProtocolCommand ShopAdEnergyStart() => Plain(CommandName.ShopAdEnergyStart);
-    public ProtocolCommand ShopAdEnergy(int energyCount) => Make(CommandName.ShopAdEnergy, Account(CommandName.ShopAdEnergy).Int("energyCount", energyCount));
-    public ProtocolCommand ShopAdStart(int adType) => Make(CommandName.ShopAdStart, Account(CommandName.ShopAdStart).Int("adType", adType));
+    public ProtocolCommand ShopAdEnergy(int energyCount) => Make(CommandName.ShopAdEnergy, On(new AdEnergyParams { energyCount = energyCount }), J.AdEnergyParams);
+    public ProtocolCommand ShopAdStart(int adType) => Make(CommandName.ShopAdStart, On(new AdTypeParams { adType = adType }), J.AdTypeParams);
 
     public ProtocolCommand ShopBuyProduct(int productId, string? signature, string? signedData) =>
-        Make(CommandName.ShopBuyProduct, WithDevice(Account(CommandName.ShopBuyProduct)).Text("purchaseType", "jewel").Int("productIdx", productId)
-            .Text("signature", signature).Text("signedData", signedData));
+        Make(CommandName.ShopBuyProduct, On(new PurchaseParams
+        {
+            device = Device, purchaseType = "jewel", productIdx = productId, signature = signature, signedData = signedData,
+        }), J.PurchaseParams);
 
     public ProtocolCommand ShopBuyPackage(int productType, string? signature, string? signedData) =>
-        Make(CommandName.ShopBuyPackage, WithDevice(Account(CommandName.ShopBuyPackage)).Text("purchaseType", "package").Int("productType", productType)
-            .Text("signature", signature).Text("signedData", signedData));
+        Make(CommandName.ShopBuyPackage, On(new PurchaseParams
+        {
+            device = Device, purchaseType = "package", productType = productType, signature = signature, signedData = signedData,
+        }), J.PurchaseParams);
 
     // Arena
 
     public ProtocolCommand ArenaInfo() => Plain(CommandName.ArenaInfo);
 
-    public ProtocolCommand ArenaGameStart(int levelIdx, IReadOnlyCollection<int>? boosters)
-    {
-        var w = Account(CommandName.ArenaGameStart).Int("levelIdx", levelIdx);
-        if (boosters != null && boosters.Count > 0) w.IntArray("boosterIdxArray", boosters);
-        return Make(CommandName.ArenaGameStart, w);
-    }
+    public ProtocolCommand ArenaGameStart(int levelIdx, IReadOnlyCollection<int>? boosters) =>
+        Make(CommandName.ArenaGameStart, On(new GameStartParams { levelIdx = levelIdx, boosterIdxArray = OrNull(boosters) }), J.GameStartParams);
 
     public ProtocolCommand ArenaGameEnd(int levelIdx, int gameKey, int result, int resultReason, int wave) =>
-        Make(CommandName.ArenaGameEnd, Account(CommandName.ArenaGameEnd).Int("levelIdx", levelIdx).Int("gameKey", gameKey).Int("result", result)
-            .Int("resultReason", resultReason).Int("wave", wave));
+        Make(CommandName.ArenaGameEnd, On(new ArenaGameEndParams { levelIdx = levelIdx, gameKey = gameKey, result = result, resultReason = resultReason, wave = wave }),
+            J.ArenaGameEndParams);
 
-    public ProtocolCommand ArenaGameContinue(int gameKey) => Make(CommandName.ArenaGameContinue, Account(CommandName.ArenaGameContinue).Int("gameKey", gameKey));
+    public ProtocolCommand ArenaGameContinue(int gameKey) => GameKey(CommandName.ArenaGameContinue, gameKey);
     public ProtocolCommand ArenaBuyTicket() => Plain(CommandName.ArenaBuyTicket);
     public ProtocolCommand ArenaStoreList() => Plain(CommandName.ArenaStoreList);
-    public ProtocolCommand ArenaStoreBuyProduct(int productIdx) => Make(CommandName.ArenaStoreBuyProduct, Account(CommandName.ArenaStoreBuyProduct).Int("productIdx", productIdx));
+    public ProtocolCommand ArenaStoreBuyProduct(int productIdx) => Product(CommandName.ArenaStoreBuyProduct, productIdx);
     public ProtocolCommand Arena2Info() => Plain(CommandName.Arena2Info, "single_arena_info");
     public ProtocolCommand Arena2Rank() => Plain(CommandName.Arena2Rank);
 }

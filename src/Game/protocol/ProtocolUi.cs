@@ -54,6 +54,9 @@ internal static class ProtocolUi
         t.FontSize = size;
         t.Color = Ink;
         t.Alignment = align;
+        // Translations run longer than the box was made for: shrink (to 60 %), then wrap.
+        t.BestFit = true;
+        t.MinFontSize = size * 0.6f;
         n.AddComponent<KvLocalizeText>(k => k.LocalizedId = textKey ?? "");
         return t;
     }

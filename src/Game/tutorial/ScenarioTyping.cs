@@ -27,11 +27,13 @@ public abstract class ScenarioTyping : Component
     IEnumerator Type(string textKey)
     {
         if (target == null) yield break;
+        fullText = KvLocalize.GetData(textKey) ?? "";
+        // The lines are laid out for the whole text, so the typed part stays where it will end up.
+        target.LayoutValue = fullText;
         target.Value = "";
         isMessageFlow = true;
         goNextArrow?.SetActive(false);
         int count = 1;
-        fullText = KvLocalize.GetData(textKey) ?? "";
         SoundController.EffectSound_Play(EffectSoundType.DialogueText);
         while (count < fullText.Length)
         {

@@ -123,7 +123,8 @@ internal sealed class StorySprites : ISpritePainters
         var skin = C(f.Skin);
         var hair = C(f.Hair);
         float headY = h * 0.3f, headR = 13;
-        p.FillEllipse(50, h - 3, 26, 3, Palette.Shadow);
+        // Clear of the picture's lower edge: a shadow touching it bleeds into the top row when the picture is scaled.
+        p.FillEllipse(50, h - 6, 26, 3, Palette.Shadow);
         // Robe: a wide trapezoid with a belt and hem in the trim colour.
         var body = new VectorPath().MoveTo(36, headY + headR + 2).LineTo(64, headY + headR + 2).LineTo(80, h - 6).LineTo(20, h - 6).Close();
         ArtKit.Solid(p, body, robe, headY, h, outline: 1.6f);

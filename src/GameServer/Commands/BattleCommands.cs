@@ -17,7 +17,7 @@ public static class BattleCommands
     static GAME_START_RESULT GameStart(CommandContext c)
     {
         var levelIdx = c.P.Int("levelIdx", 1, int.MaxValue);
-        c.P.YesNo("adYn");
+        var ad = c.P.YesNo("adYn");
         var boosters = c.P.IntArray("boosterIdxArray", optional: true, 1, int.MaxValue, maxCount: 3);
         if (!c.T.Levels.TryGetValue(levelIdx, out var level)) throw CommandContext.Refuse(ErrorCode.NotFound, "no such level");
         if (c.ReachedLevel(levelIdx, out var chapter) is null || chapter is not { IsOpen: true })
@@ -28,6 +28,9 @@ public static class BattleCommands
         var jewels = boosters.Select(b => c.T.Boosters[b]).Where(b => b.costType != -1).Sum(b => b.costCount);
         c.Spend(GameTables.Jewel, jewels);
         var key = c.Tx.Next("game_key");
+        // The protocol gives this video no key: the day's limit is what bounds it.
+        if (ad && c.State.AdLevelLimit <= 0) throw CommandContext.Refuse(ErrorCode.NotAllowed, "no level ads left today");
+        if (ad) c.State.AdLevelLimit--;
         c.State.Game = new ActiveGame { GameKey = key, LevelIdx = levelIdx, StartedAt = c.Now };
         c.State.Deal = null;
         return new GAME_START_RESULT { gameKey = key, userInfo = Replies.UserInfo(c) };
@@ -54,30 +57,37 @@ public static class BattleCommands
         var level = c.T.Levels[levelIdx];
         var levelWaves = c.T.Waves.GetValueOrDefault(levelIdx) ?? [];
 
-        // Waves that count: all on a win, the reported cleared ones otherwise.
-        var cleared = won ? levelWaves.Keys.ToHashSet() : waves.Where(levelWaves.ContainsKey).ToHashSet();
+        // Waves that count: all on a win. On a loss only what the server can check: waves in order from the first,
+        // each reported and with every one of its monsters among the reported kills, and never the last wave (clearing
+        // that is a win). Kills count in those waves and in the wave the battle was lost in, and only monsters the
+        // wave holds.
+        var order = levelWaves.Keys.Order().ToList();
+        var killedByWave = new Dictionary<int, List<int>>();
+        foreach (var w in order)
+            killedByWave[w] = won ? SpawnSlots(levelWaves[w]) : Killed(levelWaves[w], w - 1 < kills.Count ? kills[w - 1] : []);
+        var cleared = new HashSet<int>();
+        if (won) cleared.UnionWith(order);
+        else
+            foreach (var w in order.Take(order.Count - 1))
+            {
+                if (!waves.Contains(w) || killedByWave[w].Count < SpawnSlots(levelWaves[w]).Count) break;
+                cleared.Add(w);
+            }
+        var fought = won ? order : order.Take(cleared.Count + 1).ToList();
+        // The wave a battle was lost in still had a monster standing.
+        if (!won && fought.Count > cleared.Count)
+        {
+            var last = fought[^1];
+            var standing = SpawnSlots(levelWaves[last]).Count - 1;
+            if (killedByWave[last].Count > standing) killedByWave[last] = killedByWave[last].Take(Math.Max(0, standing)).ToList();
+        }
         var coin = cleared.Sum(w => levelWaves[w].getCoin);
         var drops = new SortedDictionary<int, int>();
         var killCount = 0;
-        foreach (var (w, wave) in levelWaves)
+        foreach (var w in fought)
         {
-            var slots = Enumerable.Range(0, 4).Where(i => wave.spawn[i] > 0).ToList();
-            List<int> killedSlots;
-            if (won) killedSlots = slots;
-            else
-            {
-                var reported = w - 1 < kills.Count ? kills[w - 1] : [];
-                killedSlots = [];
-                var free = new List<int>(slots);
-                foreach (var id in reported)
-                {
-                    if (free.Count == 0) break;
-                    var i = free.FindIndex(s => wave.spawn[s] == id);
-                    var slot = free[i >= 0 ? i : 0];
-                    free.Remove(slot);
-                    killedSlots.Add(slot);
-                }
-            }
+            var wave = levelWaves[w];
+            var killedSlots = killedByWave[w];
             killCount += killedSlots.Count;
             foreach (var s in killedSlots)
             {
@@ -121,11 +131,30 @@ public static class BattleCommands
         return reply;
     }
 
+    static List<int> SpawnSlots(WaveRow wave) => [.. Enumerable.Range(0, 4).Where(i => wave.spawn[i] > 0)];
+
+    /// <summary>The wave's monster slots matched by the reported kills; a monster the wave does not hold matches none.</summary>
+    static List<int> Killed(WaveRow wave, List<int> reported)
+    {
+        var free = SpawnSlots(wave);
+        var killed = new List<int>();
+        foreach (var id in reported)
+        {
+            var i = free.FindIndex(s => wave.spawn[s] == id);
+            if (i < 0) continue;
+            killed.Add(free[i]);
+            free.RemoveAt(i);
+        }
+        return killed;
+    }
+
     /// <summary>Stars kept at their best; the next level, chapter or stage becomes reachable.</summary>
     public static void Progress(CommandContext c, LevelRow level, int stars)
     {
         var state = c.ReachedLevel(level.levelIdx, out var chapter)!;
         state.StarCount = Math.Max(state.StarCount, stars);
+        // A cleared chapter opens the castle's next store.
+        c.UnlockFloors();
         var next = c.T.NextLevel(level);
         if (next is not null)
         {

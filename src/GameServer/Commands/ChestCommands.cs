@@ -72,10 +72,15 @@ public static partial class ChestCommands
     {
         var s = c.State;
         var deal = s.Deal;
-        var tutorialDeal = tutorial && tutorialNo > 0 && !s.TutorialChestsOpened.Contains(-tutorialNo);
-        if (deal is { Due: false } && deal.Rows.Count > 0 && !tutorialDeal)
+        if (tutorial)
+        {
+            // The guided reward: dealt once with no battle, and answered the same when sent again.
+            if (TutorialRepeat(c, BattleReward, tutorialNo) is { } again) return again;
+            OpenTutorialChest(c, BattleReward, tutorialNo);
+        }
+        else if (deal is { Due: false } && deal.Rows.Count > 0)
             return [.. deal.Rows.Select(Row)];
-        if (deal is not { Due: true } && !tutorialDeal)
+        else if (deal is not { Due: true })
             throw CommandContext.Refuse(ErrorCode.NotAllowed, "no battle reward due");
         if (!c.T.ChestLists.TryGetValue(BattleReward, out var list) || list.Count == 0)
             throw CommandContext.Refuse(ErrorCode.Internal, "battle reward chest has no rows");
@@ -103,24 +108,33 @@ public static partial class ChestCommands
                 slot.ChestItem = item;
                 slot.ChestItemN = template?.chestItemN > 0 ? template.chestItemN : 1;
             }
-            if (tutorialDeal) s.TutorialChestsOpened.Add(-tutorialNo);
         }
         s.Deal = deal;
-        return [.. deal.Rows.Select(Row)];
+        ChestListDbData[] reply = [.. deal.Rows.Select(Row)];
+        if (tutorial) KeepTutorialReply(c, BattleReward, tutorialNo, reply);
+        return reply;
     }
 
-    /// <summary>Grants one row of the current deal: the first pick is free, each further one needs an ad credit; a row is granted once.</summary>
+    /// <summary>
+    /// Grants one row of the current deal: the first pick is free (adYn "n"), each further one (adYn "y") uses an
+    /// unused chest_ad_start of this deal; a row is granted once.
+    /// </summary>
     static UserData ReqReward(CommandContext c)
     {
         var probIdx = c.P.Int("probIdx", 1, 1000);
-        c.P.YesNo("adYn");
+        var ad = c.P.YesNo("adYn");
         var deal = c.State.Deal;
         if (deal is null || deal.Due || deal.Rows.Count == 0) throw CommandContext.Refuse(ErrorCode.NotAllowed, "no reward dealt");
         var row = deal.Rows.FirstOrDefault(r => r.ProbIdx == probIdx) ?? throw CommandContext.Refuse(ErrorCode.NotFound, "no such row");
         if (!row.Taken)
         {
-            if (deal.Picks >= 1 + Math.Min(MaxExtraPicks, deal.AdCredits))
-                throw CommandContext.Refuse(ErrorCode.NotAllowed, "no pick left");
+            if (!ad && deal.Picks > deal.AdPicks) throw CommandContext.Refuse(ErrorCode.NotAllowed, "the free pick is taken");
+            if (ad && deal.AdCredits <= 0) throw CommandContext.Refuse(ErrorCode.NotAllowed, "no ad watched for this pick");
+            if (ad)
+            {
+                deal.AdCredits--;
+                deal.AdPicks++;
+            }
             row.Taken = true;
             deal.Picks++;
             if (row.ChestItem == 0 && row.ChestHunter > 0) c.GrantHunter(row.ChestHunter, row.HunterTier, row.HunterLevel);
@@ -129,12 +143,15 @@ public static partial class ChestCommands
         return Replies.UserData(c, Replies.Sections.Info | Replies.Sections.Items | Replies.Sections.Hunters);
     }
 
+    /// <summary>An ad watched for one more pick of this deal, within the day's ad chest limit and the deal's extra picks.</summary>
     static object? AdStart(CommandContext c)
     {
         var deal = c.State.Deal;
         if (deal is null || deal.Due || deal.Rows.Count == 0) throw CommandContext.Refuse(ErrorCode.NotAllowed, "no reward dealt");
-        if (deal.AdCredits < MaxExtraPicks) deal.AdCredits++;
-        if (c.State.AdChestLimit > 0) c.State.AdChestLimit--;
+        if (c.State.AdChestLimit <= 0) throw CommandContext.Refuse(ErrorCode.NotAllowed, "no chest ads left today");
+        if (deal.AdPicks + deal.AdCredits >= MaxExtraPicks) throw CommandContext.Refuse(ErrorCode.NotAllowed, "no extra pick left to watch for");
+        deal.AdCredits++;
+        c.State.AdChestLimit--;
         return null;
     }
 }

@@ -68,10 +68,14 @@ public static class HunterCommands
         var hunterIdx = c.P.Int("hunterIdx", 1, int.MaxValue);
         var target = c.P.Int("level", 1, 1000);
         var tutorial = c.P.YesNo("tutorialYn");
-        var h = CheckTarget(c, hunterIdx, target);
         var s = c.State;
-        // The level-up tutorial grants one free step of its hunter, once, while that tutorial is not behind the player.
-        var free = tutorial && !s.FreeLevelUpUsed && s.TutorialSIndex <= LevelUpTutorial && hunterIdx == TutorialHunter && target == h.Level + 1;
+        // The guided step sent again (a crash before the client saved) is answered as the first one was.
+        if (tutorial && s.FreeLevelUpUsed && hunterIdx == TutorialHunter && s.TutorialSIndex == LevelUpTutorial
+            && s.Hunters.FirstOrDefault(x => x.HunterIdx == hunterIdx) is { } done && done.Level == target)
+            return Replies.UserData(c, Sections);
+        var h = CheckTarget(c, hunterIdx, target);
+        // The level-up tutorial grants one free step of its hunter, once, while the account's record is at that tutorial.
+        var free = tutorial && !s.FreeLevelUpUsed && s.TutorialSIndex == LevelUpTutorial && hunterIdx == TutorialHunter && target == h.Level + 1;
         if (free) s.FreeLevelUpUsed = true;
         else
         {

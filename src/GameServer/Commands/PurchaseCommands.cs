@@ -29,9 +29,9 @@ public static class PurchaseCommands
             product = root.TryGetProperty("productId", out var p) && p.ValueKind == JsonValueKind.String ? p.GetString() : null;
             order = root.TryGetProperty("orderId", out var o) && o.ValueKind == JsonValueKind.String ? o.GetString() : null;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            throw CommandContext.Refuse(ErrorCode.BadParameter, "receipt is not JSON");
+            throw CommandContext.Refuse(ErrorCode.BadParameter, "receipt is not JSON text");
         }
         if (product != expectedProduct) throw CommandContext.Refuse(ErrorCode.NotAllowed, "receipt is for another product");
         if (string.IsNullOrEmpty(order) || order.Length > 200) throw CommandContext.Refuse(ErrorCode.BadParameter, "receipt has no order");
@@ -45,6 +45,7 @@ public static class PurchaseCommands
         var productIdx = c.P.Int("productIdx", 1, 1000);
         if (type != "jewel") throw CommandContext.Refuse(ErrorCode.BadParameter, "not a jewel purchase");
         var row = c.T.ShopJewel.GetValueOrDefault(productIdx) ?? throw CommandContext.Refuse(ErrorCode.NotFound, "no such product");
+        c.CheckJewelRoom(row.jewel); // before the receipt is used, so a refused purchase keeps it
         Redeem(c, $"pelgrun_jewel_{productIdx}");
         c.Grant(GameTables.Jewel, row.jewel);
         return new USER_DEFAULT_INFO_RESULT { userDefaultInfo = Replies.UserInfo(c) };
@@ -56,6 +57,7 @@ public static class PurchaseCommands
         var productType = c.P.Int("productType", StarterPack, ArenaPack);
         if (type != "package") throw CommandContext.Refuse(ErrorCode.BadParameter, "not a package purchase");
         var pack = c.D.Packs.FirstOrDefault(p => p.ProductType == productType) ?? throw CommandContext.Refuse(ErrorCode.NotFound, "no such pack");
+        c.CheckJewelRoom(pack.Jewel);
         Redeem(c, pack.ProductId);
         var rows = new List<ChestListDbData>();
         var n = 0;

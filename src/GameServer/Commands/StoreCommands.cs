@@ -54,6 +54,9 @@ public static class StoreCommands
         if (ad) c.P.Int("adType", CollectAdType, CollectAdType);
         var floor = FloorIn(c, out var produce);
         if (floor.State != FloorState.Complete) throw CommandContext.Refuse(ErrorCode.NotAllowed, "goods not ready");
+        // The protocol gives this video no key: the day's limit is what bounds it.
+        if (ad && c.State.AdStoreLimit <= 0) throw CommandContext.Refuse(ErrorCode.NotAllowed, "no store ads left today");
+        if (ad) c.State.AdStoreLimit--;
         Harvest(c, floor, produce, ad ? 2 : 1);
         return Replies.UserData(c, Sections);
     }

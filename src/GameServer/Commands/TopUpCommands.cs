@@ -20,7 +20,12 @@ public static class TopUpCommands
         });
         t.Account(CommandName.ShopPopupStoreBuyCoin, c => TopUp(c, StoreCommands.UpgradeShortfall(c, c.P.Int("storeIdx", 1, int.MaxValue))));
         t.Account(CommandName.ShopBuyEnergy, BuyEnergy);
-        t.Account(CommandName.ShopAdEnergyStart, c => { c.State.EnergyAdPending = true; return null; });
+        t.Account(CommandName.ShopAdEnergyStart, c =>
+        {
+            if (c.State.AdEnergyLimit <= 0) throw CommandContext.Refuse(ErrorCode.NotAllowed, "no energy ads left today");
+            c.State.EnergyAdPending = true;
+            return null;
+        });
         t.Account(CommandName.ShopAdEnergy, AdEnergy);
     }
 
@@ -53,6 +58,7 @@ public static class TopUpCommands
     {
         c.P.Int("energyCount", 0, CommandParams.MaxAmount); // the client's figure; the table's is granted
         if (c.State.AdEnergyLimit <= 0) throw CommandContext.Refuse(ErrorCode.NotAllowed, "no energy ads left today");
+        if (!c.State.EnergyAdPending) throw CommandContext.Refuse(ErrorCode.NotAllowed, "no energy ad started");
         c.State.AdEnergyLimit--;
         c.State.EnergyAdPending = false;
         c.Grant(GameTables.Energy, c.T.UserGetEnergyDefault);

@@ -17,6 +17,8 @@ public static class PlayerRules
             s.AdDay = c.Today;
             s.AdEnergyLimit = c.T.UserEnergyAdMax > 0 ? c.T.UserEnergyAdMax : c.D.Rules.AdEnergyPerDay;
             s.AdChestLimit = c.T.ChestAdMax > 0 ? c.T.ChestAdMax : c.D.Rules.AdChestPerDay;
+            s.AdStoreLimit = c.D.Rules.AdStoreCollectPerDay;
+            s.AdLevelLimit = c.D.Rules.AdLevelStartPerDay;
         }
         if (s.DailyShopDay != c.Today)
         {
@@ -69,7 +71,8 @@ public static class PlayerRules
         var s = c.State;
         switch (item)
         {
-            case GameTables.Jewel: s.Jewel = Add(s.Jewel, count); break;
+            // Jewels stop at the cap; an account already above it (before the cap was kept) is not cut down.
+            case GameTables.Jewel: s.Jewel = Math.Max(s.Jewel, Math.Min(c.JewelCap(), Add(s.Jewel, count))); break;
             case GameTables.Coin: s.Coin = Add(s.Coin, count); break;
             case GameTables.ChestKey: s.ChestKey = Add(s.ChestKey, count); break;
             case GameTables.Energy:
@@ -83,6 +86,15 @@ public static class PlayerRules
     }
 
     static int Add(int a, int b) => (int)Math.Min(int.MaxValue, (long)a + b);
+
+    public static int JewelCap(this CommandContext c) => c.T.UserJewelMax > 0 ? c.T.UserJewelMax : int.MaxValue;
+
+    /// <summary>Refuses a paid grant of jewels that would pass the cap, before anything (a receipt) is used up.</summary>
+    public static void CheckJewelRoom(this CommandContext c, int jewels)
+    {
+        if (jewels > 0 && (long)c.State.Jewel + jewels > c.JewelCap())
+            throw CommandContext.Refuse(ErrorCode.NotAllowed, $"the jewels would pass the cap of {c.JewelCap()}");
+    }
 
     /// <summary>Takes an item or refuses the whole command.</summary>
     public static void Spend(this CommandContext c, int item, int count)
@@ -120,7 +132,7 @@ public static class PlayerRules
             s.Exp -= row.exp;
             s.Level++;
             s.LevelUpPending = true;
-            s.Jewel = Add(s.Jewel, c.T.LevelUpJewel);
+            c.Grant(GameTables.Jewel, c.T.LevelUpJewel);
             s.ChestKey = Add(s.ChestKey, c.T.LevelUpKey);
             if (next.getEnergy && s.Energy < next.maxEnergy)
             {
@@ -210,7 +222,11 @@ public static class PlayerRules
     static bool ChapterOpen(this CommandContext c, int stage, int chapter) =>
         c.State.Stages.FirstOrDefault(s => s.Stage == stage)?.Chapters.FirstOrDefault(x => x.Chapter == chapter)?.IsOpen == true;
 
-    /// <summary>Floors unlock in store-row order, each once the chapter of its opening condition is open.</summary>
+    /// <summary>
+    /// Floors unlock in store-row order. A store whose opening chapter is the first opens with its stage; one whose
+    /// opening chapter is n opens once chapter n - 1 of that stage is cleared (every level won), as the floor's lock
+    /// text ("opens after chapter n - 1") tells the player.
+    /// </summary>
     public static void UnlockFloors(this CommandContext c)
     {
         foreach (var castle in c.State.Castles)
@@ -219,10 +235,21 @@ public static class PlayerRules
             for (var k = castle.Floors.Count; k < rows.Count; k++)
             {
                 var row = rows[k];
-                if (row.ocStage > 0 && !c.ChapterOpen(row.ocStage, Math.Max(1, row.ocChapter))) break;
+                if (row.ocStage > 0 && !c.StoreReached(row.ocStage, row.ocChapter)) break;
                 castle.Floors.Add(new FloorState { StoreIdx = row.storeIdx, Tier = 1, NewlyOpened = true });
             }
         }
+    }
+
+    static bool StoreReached(this CommandContext c, int stage, int chapter) =>
+        chapter <= 1 ? c.ChapterOpen(stage, 1) : c.ChapterCleared(stage, chapter - 1);
+
+    /// <summary>Every level of the chapter has been won at least once.</summary>
+    public static bool ChapterCleared(this CommandContext c, int stage, int chapter)
+    {
+        if (!c.T.LevelsByChapter.TryGetValue((stage, chapter), out var levels) || levels.Count == 0) return false;
+        var ch = c.State.Stages.FirstOrDefault(s => s.Stage == stage)?.Chapters.FirstOrDefault(x => x.Chapter == chapter);
+        return ch != null && levels.All(l => ch.Levels.Any(s => s.LevelIdx == l.levelIdx && s.StarCount > 0));
     }
 
     public static (StoreRow row, FloorState floor) Floor(this CommandContext c, int storeIdx)

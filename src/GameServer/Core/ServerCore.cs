@@ -108,11 +108,11 @@ public sealed class ServerCore : IDisposable
             if (string.IsNullOrEmpty(text)) throw new CommandException(ErrorCode.MalformedBody, "no commands field");
             using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 16 });
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("cmd", out var cmdEl) || cmdEl.ValueKind != JsonValueKind.String)
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty(RequestEnvelope.Cmd, out var cmdEl) || cmdEl.ValueKind != JsonValueKind.String)
                 throw new CommandException(ErrorCode.MalformedBody, "no cmd");
             cmd = CommandParams.ReadText(cmdEl) ?? throw new CommandException(ErrorCode.MalformedBody, "cmd is not a valid text");
             JsonElement prm = default;
-            if (root.TryGetProperty("params", out var p))
+            if (root.TryGetProperty(RequestEnvelope.Params, out var p))
             {
                 if (p.ValueKind != JsonValueKind.Object) throw new CommandException(ErrorCode.MalformedBody, "params is not an object");
                 prm = p;
@@ -123,7 +123,7 @@ public sealed class ServerCore : IDisposable
             string? tokenHash = null;
             if (definition.NeedsAccount)
             {
-                caUid = args.Int("caUid", 1, int.MaxValue);
+                caUid = args.Int(nameof(AccountParams.caUid), 1, int.MaxValue);
                 tokenHash = Sessions.HashBearer(authorization) ?? throw new CommandException(ErrorCode.NotAuthorized, "no session token");
             }
             var result = Run(definition, args, caUid, tokenHash, caller);

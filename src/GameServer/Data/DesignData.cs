@@ -71,10 +71,22 @@ public sealed class ServerRules
     public int DailyShopLimit { get; init; } = 5;
     public int AdChestPerDay { get; init; } = 5;
     public int AdEnergyPerDay { get; init; } = 5;
+    /// <summary>Double collections after a video (store_collect_ad) per day; the tables hold no limit of their own.</summary>
+    public int AdStoreCollectPerDay { get; init; } = 10;
+    /// <summary>Level starts after a video (game_start with adYn "y") per day.</summary>
+    public int AdLevelStartPerDay { get; init; } = 10;
     public int MysteriousFreeSeconds { get; init; } = 86400;
     public string UpdateTitleKey { get; init; } = "";
     public string UpdateMessageKey { get; init; } = "";
-    public List<int> FreeTutorialChests { get; init; } = [];
+    /// <summary>The chest openings the tutorials make for free: which chest with which tutorial number.</summary>
+    public List<TutorialChest> FreeTutorialChests { get; init; } = [];
+}
+
+/// <summary>A chest a tutorial opens for free, once, while the account's tutorial record is at that tutorial.</summary>
+public sealed class TutorialChest
+{
+    public int ChestIdx { get; init; }
+    public int TutorialNo { get; init; }
 }
 
 /// <summary>One reward row as the reward lists carry it.</summary>

@@ -56,6 +56,8 @@ public sealed class GameTables
     public int ArenaContinueJewel => ConfigAt(ConfigDataType.Arena_continue_jewel);
     public int ArenaTicketPrice => ConfigAt(ConfigDataType.Arena_ticket_price);
     public int UserEnergyAdMax => ConfigAt(ConfigDataType.UserEnergyAdMax);
+    /// <summary>The most jewels an account holds; 0 or less: no cap.</summary>
+    public int UserJewelMax => ConfigAt(ConfigDataType.UserJewalMax);
 
     public int ConfigAt(ConfigDataType row) => (int)row < Config.Count ? Config[(int)row] : 0;
 

@@ -20,10 +20,14 @@ public sealed class PlayerState
     public long FreeChestReadyAt { get; set; }
     public long MysteriousFreeAt { get; set; }
     public List<int> TutorialChestsOpened { get; set; } = [];
+    /// <summary>What each free tutorial opening answered, by chest × 1000 + tutorial, so a resend gets the same.</summary>
+    public Dictionary<int, List<DealRow>> TutorialChestReplies { get; set; } = [];
 
     public string AdDay { get; set; } = "";
     public int AdEnergyLimit { get; set; }
     public int AdChestLimit { get; set; }
+    public int AdStoreLimit { get; set; }
+    public int AdLevelLimit { get; set; }
     public bool EnergyAdPending { get; set; }
     public List<AdKey> AdKeys { get; set; } = [];
 
@@ -126,7 +130,10 @@ public sealed class RewardDeal
     public bool Due { get; set; }
     public List<DealRow> Rows { get; set; } = [];
     public int Picks { get; set; }
+    /// <summary>Ads watched (chest_ad_start) and not used for a pick yet.</summary>
     public int AdCredits { get; set; }
+    /// <summary>Picks made with an ad.</summary>
+    public int AdPicks { get; set; }
 }
 
 public sealed class DealRow

@@ -193,6 +193,23 @@ public sealed class SceneFlowTests : IDisposable
         Assert.Equal(1, Host.Prefs.GetInt("ScenarioInGame_7"));
     }
 
+    [Fact]
+    public void The_scene_loading_and_network_spinners_stand_apart_when_both_show()
+    {
+        Host.Get("DontDestroy/SceneLoading").SetActive(true);
+        Host.Get("DontDestroy/NetworkLoading").SetActive(true);
+        Host.StepFrames();
+        RectF Bounds(string path)
+        {
+            var n = Host.Get(path);
+            return Host.Spaces.ScreenBounds(n, n.Rect!.LocalRect);
+        }
+        var circle = Bounds("DontDestroy/SceneLoading/BigCircle");
+        var spinner = Bounds("DontDestroy/NetworkLoading/Spinner");
+        bool overlap = circle.X < spinner.Right && spinner.X < circle.Right && circle.Y < spinner.Bottom && spinner.Y < circle.Bottom;
+        Assert.False(overlap, $"{circle} and {spinner} overlap");
+    }
+
     [Theory]
     [InlineData("y", true)]
     [InlineData("n", false)]

@@ -10,6 +10,7 @@ namespace Game;
 public static class WorldLabel
 {
     public const float CanvasScale = 0.01f;
+    public static readonly Color Outline = new(28, 20, 48, 230);
 
     public static Node Root(string name, Vector2 size, out Node canvas)
     {
@@ -30,6 +31,9 @@ public static class WorldLabel
             t.Color = color;
             t.Alignment = TextAnchor.MiddleCenter;
             t.Wrap = false;
+            // Readable over the sky, the figures and the cards of its own colour.
+            t.OutlineColor = Outline;
+            t.OutlineWidth = 3f;
         });
     }
 }

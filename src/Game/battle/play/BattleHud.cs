@@ -91,6 +91,7 @@ public static class BattleHud
         var hpText = Label(hpBack.Node, "TextHp", "0", 22, Vector2.Zero, new Vector2(300, 28));
         var damage = Label(root, "TextUserDamage", "", 36, new Vector2(236, -45), new Vector2(160, 44));
         damage.Color = Color.FromHex("#FF5A5A");
+        damage.OutlineColor = WorldLabel.Outline;
         damage.Node.SetActive(false);
 
         // Match timer bar along the board's top edge.

@@ -281,7 +281,7 @@ public sealed partial class InGameUIController : Component
     }
 
     /// <summary>Raise of the attack number over the card's position: on the card's top edge, under the multiplier, off the card's face.</summary>
-    public static readonly Vector3 AttackNumberRaise = new(0f, 0.5f, 0f);
+    public static readonly Vector3 AttackNumberRaise = new(0f, 0.42f, 0f);
 
     public void AddHunterAttack(int attack, int hunterColor, Vector3 position, int hunterIdx)
     {

@@ -50,6 +50,9 @@ internal static class UiKit
         t.FontSize = fontSize;
         t.Color = Ink;
         t.Alignment = alignment;
+        // A translation may be longer than the text the box was made for: it shrinks (to 60 %), then wraps.
+        t.BestFit = true;
+        t.MinFontSize = fontSize * 0.6f;
         t.Rect.SizeDelta = size;
         t.Rect.AnchoredPosition = position;
         return t;
@@ -65,7 +68,8 @@ internal static class UiKit
         if (caption.Length > 0)
         {
             var label = Label(img.Node, "Caption", caption, size.Y * 0.45f, TextAnchor.MiddleCenter, Vector2.Zero, size);
-            label.Rect.Stretch();
+            // Clear of the button's rounded rim.
+            label.Rect.Stretch(size.Y * 0.15f, size.Y * 0.06f, size.Y * 0.15f, size.Y * 0.06f);
         }
         return button;
     }

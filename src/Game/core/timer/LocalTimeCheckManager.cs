@@ -200,5 +200,5 @@ public class LocalTimeCheckManager : Component
         return instance;
     }
 
-    private static double NowMs() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+    private static double NowMs() => WallClock.UtcNow.ToUnixTimeMilliseconds();
 }

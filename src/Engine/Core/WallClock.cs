@@ -1,0 +1,10 @@
+namespace Engine;
+
+/// <summary>
+/// The one place the program reads the date and time of day (log stamps, end times the server gives, notification due
+/// times). Frame time comes from the host's clock; the server keeps its own time source.
+/// </summary>
+public static class WallClock
+{
+    public static DateTimeOffset UtcNow => DateTimeOffset.UtcNow;
+}
