@@ -102,7 +102,8 @@ if (serverStart != null)
         serverAddress = running.ToString();
         EngineLog.Info("another copy of the game is running; playing through its server");
     }
-    catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException or System.Net.Sockets.SocketException)
+    catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException or System.Net.Sockets.SocketException
+                                  or Microsoft.Data.Sqlite.SqliteException)
     {
         EngineLog.Warning($"the game server did not start ({e.Message}); the game runs without it");
     }
