@@ -6,7 +6,7 @@ namespace Game;
 public partial class LobbyManager
 {
     /// <summary>The hunter detail screen, once the hunter screens are in; until then a card tap only clicks.</summary>
-    public static Action<HunterInfo, bool, bool>? HunterViewOpener;
+    public static Action<HunterInfo, bool, bool>? HunterViewOpener { get => GameWorld.Current.hunterViewOpener; set => GameWorld.Current.hunterViewOpener = value; }
 
     public static void ShowChapterList(int stageid)
     {
@@ -33,11 +33,6 @@ public partial class LobbyManager
     public static void ShowQuickLoot() => GetPopup<QuickLoot>()?.RefreshDeck();
 
     public static void ShowHunterView(HunterInfo hunterInfo, bool isSpawn, bool isOwn) => HunterViewOpener?.Invoke(hunterInfo, isSpawn, isOwn);
-
-    /// <summary>The level start popup opened on a level; the tutorial's deck check runs here once it exists.</summary>
-    public static void RaiseLevelPlayOpened(int levelIndex) => LevelPlayOpened?.Invoke(levelIndex);
-
-    public static Action<int>? LevelPlayOpened;
 
     /// <summary>The monster previews of the level popups, out of the way of a screen opened over them.</summary>
     public static void HideReadyMonsterList()

@@ -36,7 +36,6 @@ public sealed class LevelPlay : LevelPopupBase
         SetTotalHunterStat();
         SetDeckEditBT();
         boostDescription.Node.SetActive(false);
-        LobbyManager.RaiseLevelPlayOpened(levelIndex);
     }
 
     public override void Hide() => base.Hide();

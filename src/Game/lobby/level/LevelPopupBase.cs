@@ -33,7 +33,7 @@ public abstract class LevelPopupBase : LobbyPopupBase
     public UserLevelState? userLevelState;
 
     /// <summary>The deck editor, once the hunter screens are in; until then the deck edit button stays locked.</summary>
-    public static Action? DeckEditOpener;
+    public static Action? DeckEditOpener { get => GameWorld.Current.deckEditOpener; set => GameWorld.Current.deckEditOpener = value; }
 
     /// <summary>Fills the header from the set-up's stage, chapter and level and the row of <paramref name="levelIdx"/>.</summary>
     protected void ShowHeader(int levelIdx)

@@ -27,7 +27,7 @@ public sealed class QuickLoot : LevelPopupBase
     public bool isStarting;
 
     /// <summary>The key roll's draws (1..100 each); tests seed it.</summary>
-    public static IRandomSource KeyRandom = new SeededRandom();
+    public static IRandomSource KeyRandom { get => GameWorld.Current.quickLootKeyRandom; set => GameWorld.Current.quickLootKeyRandom = value; }
 
     protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnQuickLootGoBackEvent;
 
