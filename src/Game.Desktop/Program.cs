@@ -78,6 +78,7 @@ FightShotScene.Register(host);
 UserLevelUpPreviewScene.Register(host);
 RoadShotScene.Register(host);
 LobbyShotScene.Register(host);
+TutorialShotScene.Register(host);
 if (options.Scene != null && !host.Scenes.IsRegistered(options.Scene))
 {
     Console.Error.WriteLine($"error: no scene named {options.Scene}");
