@@ -70,6 +70,19 @@ EngineLog.Info(window.Audio.IsReady ? "audio: device open" : "audio: silent");
 
 // The game's own start-up, or (--scene NAME) one scene on its own, such as the board test.
 GameBootstrap.PrepareRun(host);
+DebugFrameRate.ShowLabel = options.ShowFps;
+// Reminders reach a closed game through the session's service manager when there is one. Looking for it starts
+// programs, so it happens on a worker; once found, the come-back reminders armed at the last quit are cancelled.
+SystemdUserScheduler? userScheduler = null;
+_ = Task.Run(SystemdUserScheduler.Detect).ContinueWith(t => host.MainThread.Post(() =>
+{
+    var scheduler = userScheduler = t.Result;
+    LocalPushManager.UserScheduler = scheduler;
+    EngineLog.Info(scheduler != null ? "notifications: user scheduler" : "notifications: shown while the game runs");
+    if (scheduler == null) return;
+    scheduler.Cancel((int)NotiType.Connect24);
+    scheduler.Cancel((int)NotiType.Connect72);
+}), TaskScheduler.Default);
 GameBootstrap.RegisterScenes(host);
 BoardTestScene.Register(host);
 BattleShotScene.Register(host);
@@ -126,6 +139,8 @@ var loop = new DesktopLoop(window, host) { FixedStep = options.ScreenshotPath !=
 if (options.ScreenshotPath != null) window.Render.CaptureFrame = options.Frames;
 loop.Run(options.ScreenshotPath != null ? options.Frames : 0);
 if (options.ScreenshotPath != null) FontTest.Save(window.Render, options.ScreenshotPath);
+// The reminders armed at quit are handed over before the process ends.
+userScheduler?.Flush(TimeSpan.FromSeconds(5));
 
 server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
 return 0;

@@ -39,6 +39,7 @@ public sealed class GameWorld
     internal string appVersion = "216";
     internal string serverUrl = "https://localhost/api";
     internal bool clearUserDataAtStart;
+    internal bool showFrameRate;
     internal SaveRecovery? saveRecovery;
     internal TextWriter? logConsole;
 
