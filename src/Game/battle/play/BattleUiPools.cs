@@ -60,18 +60,22 @@ public static class BattleUiPools
         bg.Rect.SizeDelta = new Vector2(124, 176);
         var iconParent = new Node("Icon", n);
         iconParent.AddComponent<RectTransform>(r => { r.SizeDelta = new Vector2(84, 84); r.AnchoredPosition = new Vector2(0, 30); });
-        Text Label(string name, float y, float size, Color c)
+        Text Label(string name, float y, float size, Color c, float height = 30)
         {
             var t = new Node(name, n).AddComponent<Text>();
             t.FontSize = size;
             t.Color = c;
             t.Alignment = TextAnchor.MiddleCenter;
-            t.Rect.SizeDelta = new Vector2(120, 30);
+            // Item names run long in some languages: shrink, then wrap.
+            t.BestFit = true;
+            t.MinFontSize = size * 0.6f;
+            t.Rect.SizeDelta = new Vector2(120, height);
             t.Rect.AnchoredPosition = new Vector2(0, y);
             return t;
         }
         var multiply = Label("Multiply", -28, 28, Palette.Ink);
-        var name = Label("Name", -56, 17, new Color(90, 80, 110));
+        // Two lines' room: long names wrap.
+        var name = Label("Name", -62, 17, new Color(90, 80, 110), height: 40);
         var amount = Label("Amount", 70, 16, new Color(120, 110, 140));
         n.AddComponent<InGameResultItem>(r =>
         {
