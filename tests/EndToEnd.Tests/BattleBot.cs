@@ -23,6 +23,8 @@ public sealed class BattleBot
     readonly Random random;
     HeadlessHost Host => rig.Host;
     public readonly List<string> violations = new();
+    /// <summary>Taps hunters whose skill is ready (off: the board alone).</summary>
+    public bool FireSkills { get; init; } = true;
     /// <summary>Sprites asked for on screen that have no painter (each would be drawn as a placeholder).</summary>
     public readonly List<string> placeholders = new();
 
@@ -45,7 +47,8 @@ public sealed class BattleBot
         Protocol_Set.Protocol_game_start_Req(levelIdx, null, () => started = true, false);
         if (!rig.Pump(() => started, 600)) Assert.Fail("game_start got no answer: " + rig.Describe());
         LobbyManager.GotoInGame(levelIdx);
-        return PlayOpened(levelIdx, throwBattle, null);
+        // A one-shot lesson (the hunter skill) may stop the battle on the overlay; the bot follows it as a player would.
+        return PlayOpened(levelIdx, throwBattle, new TutorialGuide(rig));
     }
 
     /// <summary>
@@ -126,7 +129,7 @@ public sealed class BattleBot
                 continue;
             }
             if (!ready) continue;
-            if (!throwBattle && TapReadyHunter(fight)) continue;
+            if (!throwBattle && FireSkills && TapReadyHunter(fight)) continue;
             if (Swap(hub.puzzleController!, throwBattle ? fight : null))
             {
                 moves++;
