@@ -153,27 +153,27 @@ public class LocalTimeCheckManager : Component
 
     private IEnumerator Countdown(string type, float second)
     {
-        float remaining = second;
+        double remaining = second;
         int lastWhole = -1;
         if (remaining > 0)
         {
-            double noted = Clock;
+            // Measured from the start, not summed per frame: single-precision steps drifted by tens of seconds over hours.
+            double started = Clock;
             yield return null;
             while (true)
             {
-                remaining -= (float)(Clock - noted);
+                remaining = second - (Clock - started);
                 dicTimeCheck[type] = remaining;
                 if (GameWorld.Current.timeTick != null)
                 {
-                    int whole = (int)MathF.Floor(remaining);
+                    int whole = (int)Math.Floor(remaining);
                     if (whole != lastWhole)
                     {
                         lastWhole = whole;
-                        GameWorld.Current.timeTick?.Invoke(type, remaining);
+                        GameWorld.Current.timeTick?.Invoke(type, (float)remaining);
                     }
                 }
                 if (remaining <= 0) break;
-                noted = Clock;
                 yield return null;
             }
         }
