@@ -35,7 +35,12 @@ if (DisplayCheck.Problem(Environment.GetEnvironmentVariable, p => File.Exists(p)
 // The built-in server starts on a worker while the window opens and the game gets ready; it is waited for
 // just before the first scene.
 var serverStart = options.Server == null && !options.FontTest
-    ? Task.Run(() => EmbeddedServer.StartAsync(new ServerOptions(), logging => logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning)))
+    ? Task.Run(async () =>
+    {
+        var started = await EmbeddedServer.StartAsync(new ServerOptions(), logging => logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning));
+        await ServerWarmUp.Run(started.BaseAddress);
+        return started;
+    })
     : null;
 
 // Timed frames open no sound device: a null device's mixing thread would be counted as the game's work.
