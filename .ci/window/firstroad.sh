@@ -14,7 +14,8 @@ root=$PWD
 shots=${FIRSTROAD_SHOTS:-${CI_SHOTS:-}}
 log="$out/app.log"
 
-(cd "$out" && exec timeout 300 "$root/$bin") >"$log" 2>&1 &
+# --trace: the network lines (the login chain, the tutorial save) come on standard error too.
+(cd "$out" && exec timeout 300 "$root/$bin" --trace) >"$log" 2>&1 &
 app=$!
 
 win=""

@@ -5,6 +5,11 @@ if (args is ["server-load", ..])
     Bench.ServerLoad.Run();
     return;
 }
+if (args is ["server-crash", ..])
+{
+    Bench.ServerCrashRun.Run(args.Length > 1 && int.TryParse(args[1], out var r) && r > 0 ? r : 9);
+    return;
+}
 if (args is ["battle-cpu", ..])
 {
     Bench.BattleCpuRun.Run(args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 20);

@@ -21,6 +21,8 @@ public sealed record DesktopOptions
     public string? RecordDraws { get; init; }
     /// <summary>Copy the network traces to standard error (game.log always has them).</summary>
     public bool Trace { get; init; }
+    /// <summary>Show the frame-rate label (off for players).</summary>
+    public bool ShowFps { get; init; }
 
     public const string Usage =
         "Options:\n" +
@@ -33,6 +35,7 @@ public sealed record DesktopOptions
         "  --frame-stats N     with --scene FightShot: the battle plays itself at speed 2; time N frames after a\n" +
         "                      warm-up (paced, then unpaced), print count, mean, p50, p95, p99 and max, and exit;\n" +
         "                      no sound device is opened\n" +
+        "  --show-fps          show the frame-rate label in the bottom left corner\n" +
         "  --trace             copy the network traces to standard error (game.log always keeps them)\n" +
         "  --record-draws PATH with --frame-stats: write the frames' draw lists to PATH (bench/frames.sh replays them)\n";
 
@@ -74,6 +77,9 @@ public sealed record DesktopOptions
                     break;
                 case "--trace":
                     o = o with { Trace = true };
+                    break;
+                case "--show-fps":
+                    o = o with { ShowFps = true };
                     break;
                 case "--font-test":
                     o = o with { FontTest = true };

@@ -70,13 +70,28 @@ EngineLog.Info(window.Audio.IsReady ? "audio: device open" : "audio: silent");
 
 // The game's own start-up, or (--scene NAME) one scene on its own, such as the board test.
 GameBootstrap.PrepareRun(host);
+DebugFrameRate.ShowLabel = options.ShowFps;
+// Reminders reach a closed game through the session's service manager when there is one. Looking for it starts
+// programs, so it happens on a worker; once found, the come-back reminders armed at the last quit are cancelled.
+SystemdUserScheduler? userScheduler = null;
+_ = Task.Run(SystemdUserScheduler.Detect).ContinueWith(t => host.MainThread.Post(() =>
+{
+    var scheduler = userScheduler = t.Result;
+    LocalPushManager.UserScheduler = scheduler;
+    EngineLog.Info(scheduler != null ? "notifications: user scheduler" : "notifications: shown while the game runs");
+    if (scheduler == null) return;
+    scheduler.Cancel((int)NotiType.Connect24);
+    scheduler.Cancel((int)NotiType.Connect72);
+}), TaskScheduler.Default);
 GameBootstrap.RegisterScenes(host);
 BoardTestScene.Register(host);
 BattleShotScene.Register(host);
 BattleFightShotScene.Register(host);
 FightShotScene.Register(host);
 UserLevelUpPreviewScene.Register(host);
+RoadShotScene.Register(host);
 LobbyShotScene.Register(host);
+TutorialShotScene.Register(host);
 if (options.Scene != null && !host.Scenes.IsRegistered(options.Scene))
 {
     Console.Error.WriteLine($"error: no scene named {options.Scene}");
@@ -101,7 +116,8 @@ if (serverStart != null)
         serverAddress = running.ToString();
         EngineLog.Info("another copy of the game is running; playing through its server");
     }
-    catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException or System.Net.Sockets.SocketException)
+    catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException or System.Net.Sockets.SocketException
+                                  or Microsoft.Data.Sqlite.SqliteException)
     {
         EngineLog.Warning($"the game server did not start ({e.Message}); the game runs without it");
     }
@@ -123,6 +139,8 @@ var loop = new DesktopLoop(window, host) { FixedStep = options.ScreenshotPath !=
 if (options.ScreenshotPath != null) window.Render.CaptureFrame = options.Frames;
 loop.Run(options.ScreenshotPath != null ? options.Frames : 0);
 if (options.ScreenshotPath != null) FontTest.Save(window.Render, options.ScreenshotPath);
+// The reminders armed at quit are handed over before the process ends.
+userScheduler?.Flush(TimeSpan.FromSeconds(5));
 
 server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
 return 0;

@@ -173,13 +173,14 @@ public sealed class FirstRoadRestartTests : IDisposable
         reward.Click_Claim();
         Assert.True(r.Pump(() => r.ActiveScene == "Lobby" && LobbyManager.Inst is { isUserInfoReady: true } && !GameDataManager.IsSceneLoading, 3000), r.Describe());
 
-        // (2, 1): the store management tutorial has no guided steps yet: the lobby stays free and its Battle button plays 1-1.
+        // (2, 1): the store management tutorial has no guided steps yet: the lobby stays free (its daily bonus
+        // shows), and its Battle button leads along the road to 1-1.
         r = Start().ToLobby();
         r.Settle();
         Assert.Equal((2, 1), (TutorialManager.SIdx, TutorialManager.Seq));
         Assert.False(TutorialManager.DimShown);
         Assert.False(TutorialManager.DialogState);
-        r.Host.Click("LobbyCanvas/BottomBar/Battle");
+        new RoadDriver(r).StartLevel(1);
         Assert.True(r.Pump(() => r.ActiveScene == "InGame" && !GameDataManager.IsSceneLoading, 3000), r.Describe());
         Assert.Single(r.Net.Commands, c => c == "game_start");
     }

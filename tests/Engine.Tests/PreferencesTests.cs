@@ -27,6 +27,25 @@ public class PreferencesTests
     }
 
     [Fact]
+    public void Setting_a_value_it_already_has_writes_nothing_and_a_new_one_is_written()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        var p = new Preferences(path);
+        p.SetInt("Speed", 2);
+        p.SetString("Language", "en");
+        p.FlushIfDirty();
+        File.Delete(path);
+        p.SetInt("Speed", 2);
+        p.SetString("Language", "en");
+        p.FlushIfDirty();
+        Assert.False(File.Exists(path));
+        p.SetFloat("Speed", 2f); // same number, another kind: a change
+        p.FlushIfDirty();
+        Assert.Equal(2f, new Preferences(path).GetFloat("Speed"));
+    }
+
+    [Fact]
     public void A_file_that_cannot_be_written_warns_once_and_keeps_the_values_in_memory()
     {
         using var dir = new TempDir();

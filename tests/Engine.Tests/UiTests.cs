@@ -223,6 +223,57 @@ public class UiTests
         Assert.Equal(new[] { "一二三四五六七八九十", "百千" }, host.Recorder.Texts.Select(d => d.Text));
     }
 
+    sealed class Measuring : NullRenderBackend
+    {
+        public int Measures;
+        public readonly List<(string Text, Vector2 At, float Size)> Drawn = new();
+        public override Vector2 MeasureText(string text, float size, string? font = null) { Measures++; return base.MeasureText(text, size, font); }
+        public override void BeginFrame(Color clear) => Drawn.Clear();
+        public override void DrawText(string text, Vector2 position, float size, Color color, string? font = null) => Drawn.Add((text, position, size));
+    }
+
+    [Fact]
+    public void A_growing_text_draws_its_layout_scaled_and_lays_out_again_only_for_a_new_value()
+    {
+        var backend = new Measuring();
+        var host = new Host(backend, new ScriptedInput(), new RecordingAudioBackend(), new HostOptions { ThrowOnError = true, Ephemeral = true });
+        var canvas = new Node("Canvas").AddComponent<Canvas>().Node;
+        var n = new Node("Label", canvas);
+        var t = n.AddComponent<Text>();
+        t.FontSize = 20;
+        n.Rect!.SizeDelta = new Vector2(100, 200);
+        t.Value = "aaaa bbbb cccc";
+        host.RunFrame(1 / 60.0);
+        var small = backend.Drawn.ToList();
+        var measured = backend.Measures;
+        Assert.Equal(new[] { "aaaa bbbb ", "cccc" }, small.Select(d => d.Text));
+
+        foreach (var k in new[] { 1.25f, 1.5f, 2f })
+        {
+            n.LocalScale = new Vector3(k, k, 1);
+            host.RunFrame(1 / 60.0);
+        }
+        Assert.Equal(measured, backend.Measures);
+        Assert.Equal(small.Select(d => d.Text), backend.Drawn.Select(d => d.Text));
+        Assert.Equal(new[] { 40f, 40f }, backend.Drawn.Select(d => d.Size));
+        Assert.Equal((small[1].At.Y - small[0].At.Y) * 2, backend.Drawn[1].At.Y - backend.Drawn[0].At.Y, 3);
+
+        t.Value = "aaaa";
+        host.RunFrame(1 / 60.0);
+        Assert.True(backend.Measures > measured);
+
+        // A best-fit text is fitted once too: growing it draws the fitted size scaled.
+        t.BestFit = true;
+        t.Value = "aaaaaaaaaaaaaaaaaaaaaaaaaaaaaa";
+        host.RunFrame(1 / 60.0);
+        var fitted = backend.Drawn.Single().Size;
+        measured = backend.Measures;
+        n.LocalScale = new Vector3(3, 3, 1);
+        host.RunFrame(1 / 60.0);
+        Assert.Equal(measured, backend.Measures);
+        Assert.Equal(fitted * 1.5f, backend.Drawn.Single().Size, 3);
+    }
+
     [Theory]
     // 10 px a character at size 20 in the headless backend; the box is 100 x 30.
     [InlineData("aaaaaaaaaa", 20f, 1)]          // fits as it is

@@ -65,6 +65,8 @@ public sealed class Preferences
     void Set(string key, Kind kind, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        // The same value again changes nothing on disk: no write for it.
+        if (values.TryGetValue(key, out var old) && old.Kind == kind && Equals(old.Value, value)) return;
         values[key] = new Entry(kind, value);
         dirty = true;
         saveFailed = false;

@@ -239,6 +239,11 @@ public sealed class Text : Graphic
 
     static bool IsCjk(char c) => c is >= '\u3000' and <= '\u9FFF' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFFEF';
 
+    // The box in the text's own units as last laid out: float noise of world canvases does not make a new layout.
+    float boxWidth, boxHeight;
+
+    static float Steady(ref float last, float now) => MathF.Abs(now - last) < 0.01f ? last : last = now;
+
     protected internal override void Draw(DrawContext ctx)
     {
         if (value.Length == 0) return;
@@ -246,17 +251,22 @@ public sealed class Text : Graphic
         var scale = ctx.Map.Scale * MathF.Abs(Node.LossyScale.Y);
         var px = FontSize * scale;
         if (px < 0.5f) return;
+        // Laid out (and fitted) in the text's own units and drawn scaled: a scale tween or another window size draws
+        // the same layout, and only a new value (or font, size or box) lays it out again.
+        var width = Steady(ref boxWidth, bounds.Width / scale);
+        var height = Steady(ref boxHeight, bounds.Height / scale);
         var dummy = 1f;
         if (BestFit)
         {
-            Fit(scale, bounds.Width, bounds.Height);
-            px = fitSize * scale;
-            LayoutAs(px, fitWrap ? bounds.Width : float.PositiveInfinity, fitWrap);
+            Fit(1f, width, height);
+            LayoutAs(fitSize, fitWrap ? width : float.PositiveInfinity, fitWrap);
         }
-        else Layout(px, bounds.Width, ref dummy);
+        else Layout(FontSize, width, ref dummy);
         var col = (int)Alignment % 3;
         var row = (int)Alignment / 3;
-        var top = row switch { 0 => bounds.Y, 1 => bounds.Y + (bounds.Height - blockHeight) / 2f, _ => bounds.Bottom - blockHeight };
+        var block = blockHeight * scale;
+        var line = lineHeight * scale;
+        var top = row switch { 0 => bounds.Y, 1 => bounds.Y + (bounds.Height - block) / 2f, _ => bounds.Bottom - block };
         var baseColor = DrawColor;
         // Characters still to show of a typed-out text (all of them otherwise).
         var shown = ReferenceEquals(Laid, value) ? int.MaxValue : (RichText ? Engine.RichText.Strip(value) : value).Length;
@@ -267,18 +277,19 @@ public sealed class Text : Graphic
             var seg = segment;
             if (seg.Text.Length > shown) seg = seg with { Text = seg.Text[..shown] };
             shown -= segment.Text.Length;
-            var lw = lineWidths[seg.Line];
+            var lw = lineWidths[seg.Line] * scale;
+            var size = seg.Size * scale;
             var left = col switch { 0 => bounds.X, 1 => bounds.X + (bounds.Width - lw) / 2f, _ => bounds.Right - lw };
-            var y = top + seg.Line * lineHeight + (lineHeight - seg.Size * 1.2f * LineSpacing) + (seg.Size * 0.1f);
+            var y = top + seg.Line * line + (line - size * 1.2f * LineSpacing) + (size * 0.1f);
             var c = seg.Color is { } rc ? rc with { A = (byte)(rc.A * baseColor.A / 255) } : baseColor;
-            var at = new Vector2(left + seg.X, y);
+            var at = new Vector2(left + seg.X * scale, y);
             if (OutlineColor.A > 0 && OutlineWidth > 0f)
             {
                 var oc = ctx.Fade(OutlineColor with { A = (byte)(OutlineColor.A * c.A / 255) });
                 var w = OutlineWidth * scale;
-                foreach (var d in OutlineOffsets) ctx.Backend.DrawText(seg.Text, at + d * w, seg.Size, oc, Font);
+                foreach (var d in OutlineOffsets) ctx.Backend.DrawText(seg.Text, at + d * w, size, oc, Font);
             }
-            ctx.Backend.DrawText(seg.Text, at, seg.Size, ctx.Fade(c), Font);
+            ctx.Backend.DrawText(seg.Text, at, size, ctx.Fade(c), Font);
         }
     }
 }

@@ -39,6 +39,7 @@ public sealed class GameWorld
     internal string appVersion = "216";
     internal string serverUrl = "https://localhost/api";
     internal bool clearUserDataAtStart;
+    internal bool showFrameRate;
     internal SaveRecovery? saveRecovery;
     internal TextWriter? logConsole;
 
@@ -61,6 +62,9 @@ public sealed class GameWorld
 
     // Lobby and story.
     internal IRandomSource flightRandom = new SeededRandom();
+    internal IRandomSource quickLootKeyRandom = new SeededRandom();
+    internal Action<HunterInfo, bool, bool>? hunterViewOpener;
+    internal Action? deckEditOpener;
     internal Action<int>? endScenario;
 
     // Data, texts and timers.

@@ -43,6 +43,7 @@ public sealed class FloorController : Component
         for (int a = 0; a < listFloorItem.Count; a++)
         {
             var item = listFloorItem[a];
+            item.Node.Name = "Floor" + a.ToString(CultureInfo.InvariantCulture);
             item.id = a;
             item.SetStageId(id);
             if (a >= floors.Length)

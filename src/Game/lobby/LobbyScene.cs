@@ -51,10 +51,11 @@ public static class LobbyScene
         settings.GetComponent<UiImage>()!.RaycastTarget = true;
         settings.AddComponent<Button>().OnClick.AddListener(manager.OnShowSetting);
 
-        // Popups live over everything else; the front holder draws over the back one.
+        // The rating request sits under the lobby popups (the back key's quit popup opens over it); the front
+        // holder draws over the back one.
+        manager.rate = Rate.Build(root);
         manager.trLobbyPopupBack = ProtocolUi.Fill(root, "PopupBack");
         manager.trLobbyPopupFront = ProtocolUi.Fill(root, "PopupFront");
-        manager.rate = Rate.Build(root);
     }
 
     /// <summary>The castle stages of the tables (every stage from 1).</summary>

@@ -14,7 +14,6 @@ public sealed class Rate : Component
     public void Init()
     {
         Node.SetActive(true);
-        Node.SetAsLastSibling();
         StarCount = 5;
         foreach (var s in Star_Set) s.Sprite = "UI_star";
     }

@@ -151,7 +151,7 @@ public partial class TutorialManager
     /// Stage 1 chapter 1 has at least <paramref name="states"/> level states (exactly, when asked) and the level
     /// state number <paramref name="starred"/> has a star.
     /// </summary>
-    static bool LevelGate(int states, int starred, bool exact = false)
+    internal static bool LevelGate(int states, int starred, bool exact = false)
     {
         var stages = GameInfo.userData.userStageState;
         if (stages is not { Length: > 0 } || stages[0]?.chapterList is not { Length: > 0 } chapters) return false;

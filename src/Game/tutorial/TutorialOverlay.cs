@@ -27,7 +27,13 @@ public class TutorialOverlay : Component
     public Node? trPointer;
     public TutorialDialogue? dialogue;
     public TutorialLiftedSprites? lifted;
-    public SpawnPool? pool;
+    SpawnPool? pool;
+
+    /// <summary>
+    /// Pool "Tutorial": the persistent scene sets it up with the others (found at first use, once it has woken);
+    /// alone, in a test scene, the overlay makes its own.
+    /// </summary>
+    public SpawnPool Pool => pool is { IsDestroyed: false } p ? p : pool = Host.Pools.Find(POOL_NAME) ?? Host.Pools.Create(POOL_NAME, Node);
 
     public static TutorialOverlay Build(Node keeper)
     {
@@ -54,7 +60,6 @@ public class TutorialOverlay : Component
         var host = keeper.Host;
         if (!host.Pools.HasTemplate(HAND_TEMPLATE)) host.Pools.RegisterTemplate(HAND_TEMPLATE, TutorialHand.Build);
         if (!host.Pools.HasTemplate(TILE_TEMPLATE)) host.Pools.RegisterTemplate(TILE_TEMPLATE, BuildTile);
-        o.pool = host.Pools.Create(POOL_NAME, canvasNode);
         return o;
     }
 
@@ -80,6 +85,8 @@ public class TutorialOverlay : Component
         d.textDialogue.Rect.AnchoredPosition = new Vector2(85, -10);
         d.textDialogue.Color = TextColor;
         d.textDialogue.Wrap = true;
+        d.textDialogue.BestFit = true;
+        d.textDialogue.MinFontSize = 22;
         return d;
     }
 
@@ -122,8 +129,8 @@ public class TutorialOverlay : Component
     /// <summary>Takes a pooled template onto the pointer layer at a canvas point.</summary>
     public Node? SpawnPointer(string template, Vector2 at)
     {
-        if (pool == null || trPointer == null) return null;
-        var n = pool.Spawn(template, Vector3.Zero, 0f, trPointer);
+        if (trPointer == null) return null;
+        var n = Pool.Spawn(template, Vector3.Zero, 0f, trPointer);
         n.SetParent(trPointer, false);
         n.LocalPosition = new Vector3(at, 0f);
         n.SetActive(true);
@@ -132,6 +139,6 @@ public class TutorialOverlay : Component
 
     public void Despawn(Node? n)
     {
-        if (n != null && pool != null && pool.IsSpawned(n)) pool.Despawn(n);
+        if (n != null && Pool.IsSpawned(n)) Pool.Despawn(n);
     }
 }

@@ -153,6 +153,8 @@ public static class BattleCommands
     {
         var state = c.ReachedLevel(level.levelIdx, out var chapter)!;
         state.StarCount = Math.Max(state.StarCount, stars);
+        // A cleared chapter opens the castle's next store.
+        c.UnlockFloors();
         var next = c.T.NextLevel(level);
         if (next is not null)
         {

@@ -53,9 +53,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
         var uri = new Uri(address.EndsWith('/') ? address : address + "/");
         // A second copy of the game finds this server here, and plays through it instead of going without.
         var addressFile = AddressFile(options);
-        var temp = addressFile + ".tmp";
-        File.WriteAllText(temp, uri.ToString());
-        File.Move(temp, addressFile, overwrite: true);
+        OwnerOnly.WriteAtomic(addressFile, uri.ToString());
         return new EmbeddedServer(app, uri, options.ResolveReceiptKeyPath(), addressFile);
     }
 

@@ -222,7 +222,11 @@ public static class PlayerRules
     static bool ChapterOpen(this CommandContext c, int stage, int chapter) =>
         c.State.Stages.FirstOrDefault(s => s.Stage == stage)?.Chapters.FirstOrDefault(x => x.Chapter == chapter)?.IsOpen == true;
 
-    /// <summary>Floors unlock in store-row order, each once the chapter of its opening condition is open.</summary>
+    /// <summary>
+    /// Floors unlock in store-row order. A store whose opening chapter is the first opens with its stage; one whose
+    /// opening chapter is n opens once chapter n - 1 of that stage is cleared (every level won), as the floor's lock
+    /// text ("opens after chapter n - 1") tells the player.
+    /// </summary>
     public static void UnlockFloors(this CommandContext c)
     {
         foreach (var castle in c.State.Castles)
@@ -231,10 +235,21 @@ public static class PlayerRules
             for (var k = castle.Floors.Count; k < rows.Count; k++)
             {
                 var row = rows[k];
-                if (row.ocStage > 0 && !c.ChapterOpen(row.ocStage, Math.Max(1, row.ocChapter))) break;
+                if (row.ocStage > 0 && !c.StoreReached(row.ocStage, row.ocChapter)) break;
                 castle.Floors.Add(new FloorState { StoreIdx = row.storeIdx, Tier = 1, NewlyOpened = true });
             }
         }
+    }
+
+    static bool StoreReached(this CommandContext c, int stage, int chapter) =>
+        chapter <= 1 ? c.ChapterOpen(stage, 1) : c.ChapterCleared(stage, chapter - 1);
+
+    /// <summary>Every level of the chapter has been won at least once.</summary>
+    public static bool ChapterCleared(this CommandContext c, int stage, int chapter)
+    {
+        if (!c.T.LevelsByChapter.TryGetValue((stage, chapter), out var levels) || levels.Count == 0) return false;
+        var ch = c.State.Stages.FirstOrDefault(s => s.Stage == stage)?.Chapters.FirstOrDefault(x => x.Chapter == chapter);
+        return ch != null && levels.All(l => ch.Levels.Any(s => s.LevelIdx == l.levelIdx && s.StarCount > 0));
     }
 
     public static (StoreRow row, FloorState floor) Floor(this CommandContext c, int storeIdx)

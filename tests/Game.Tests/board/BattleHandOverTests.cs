@@ -35,7 +35,6 @@ public sealed class BattleHandOverTests : IDisposable
 
     public void Dispose()
     {
-        GameInfo.inGamePlayData = new InGamePlayData();
         host.Shutdown();
         f.Dispose();
     }

@@ -13,13 +13,11 @@ internal sealed class BoardScene : IDisposable
     public BoardScene(int seed = 1, int levelIdx = 7, InGameType type = InGameType.Stage, Action<InGamePlayData>? setup = null)
     {
         host = new HeadlessHost();
-        GameInfo.userData = new UserData();
         GameInfo.inGamePlayData = new InGamePlayData
         {
             levelIdx = levelIdx, inGameType = type, matchTime = 20, matchTimeBonus = 4, matchTimeRatio = 50,
             puzzleB = 20, puzzleG = 20, puzzleP = 20, puzzleR = 20, puzzleY = 15, puzzleH = 5,
         };
-        GameInfo.isForceRandomBlockPattern = false;
         setup?.Invoke(GameInfo.inGamePlayData);
         Pallete.Random = new SeededRandom(seed);
         InGamePlayManager.BoardHub = hub;

@@ -28,7 +28,6 @@ public class BoardSceneTests
         using var s = new BoardScene(seed: 3, levelIdx: levelIdx, type: type, setup: _ => GameInfo.isForceRandomBlockPattern = forceRandom);
         Assert.NotEqual("RGRWBBR\nWBRGRGW\nRGGBWGB\nGBRRGWR\nWGBWGWR\n", Dump(s));
         Assert.False(LineSearch.HasAnyLine(s.board.Grid));
-        GameInfo.isForceRandomBlockPattern = false;
     }
 
     [Theory]

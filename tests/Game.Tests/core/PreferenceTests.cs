@@ -107,8 +107,7 @@ public sealed class PreferenceTests : IDisposable
         wiped.Host.Prefs.SetFloat(GameDataManager.INGAME_BATTLE_SPEED_KEY, 2f);
         wiped.Host.Prefs.SetInt("ScenarioIntro_1", 1);
         PersistentScene.ClearUserDataAtStart = true;
-        try { wiped.ToPersistentScene(); }
-        finally { PersistentScene.ClearUserDataAtStart = false; }
+        wiped.ToPersistentScene();
         Assert.Equal(1f, GameInfo.inGameBattleSpeedRate);
         Assert.Equal(0, wiped.Host.Prefs.Count);
     }

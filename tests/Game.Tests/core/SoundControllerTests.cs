@@ -7,18 +7,7 @@ public sealed class SoundControllerTests : IDisposable
     private readonly HeadlessHost _host = new();
     private List<string> Log => _host.AudioRecorder.Log;
 
-    public SoundControllerTests()
-    {
-        GameInfo.IS_EFFECT_SOUND = true;
-        GameInfo.IS_MUSIC_SOUND = true;
-    }
-
-    public void Dispose()
-    {
-        GameInfo.IS_EFFECT_SOUND = true;
-        GameInfo.IS_MUSIC_SOUND = true;
-        _host.Shutdown();
-    }
+    public void Dispose() => _host.Shutdown();
 
     public static TheoryData<Action, string> EffectPlays => new()
     {

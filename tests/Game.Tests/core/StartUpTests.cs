@@ -83,8 +83,8 @@ public class StartUpTests
         Assert.Null(host.TryGet(GameBootstrap.FirstSceneName));
         Assert.False(host.IsActive("DontDestroy/SceneLoading"));
         Assert.False(host.IsActive("DontDestroy/NetworkLoading"));
-        host.StepFrames(150);
-        Assert.Equal("(60 fps)", host.TextOf("DontDestroy/FrameRate"));
+        // The frame-rate label is for whoever asks for it on the command line, not for every player.
+        Assert.False(host.IsActive("DontDestroy/FrameRate"));
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Engine;
 namespace Game.Tests.play;
 
 public sealed class BattleDisplayTests
@@ -163,5 +164,25 @@ public sealed class BattleDisplayTests
         s.host.Advance(1.5f);
         Assert.False(s.host.IsActive("TextWord2"));
         Assert.Equal(0, phrase.currentCombo);
+    }
+}
+
+public sealed class ResultRowTests
+{
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(12, true)]
+    public void A_result_row_shows_the_owned_count_only_when_it_is_known(int owned, bool shown)
+    {
+        using var s = new DisplayScene();
+        var keeper = new Node("KvPoolManager");
+        keeper.DontDestroyOnLoad();
+        foreach (var pool in KvPoolManager.AllPoolNames) s.host.Pools.Create(pool, keeper);
+        keeper.AddComponent<KvPoolManager>();
+        var row = s.host.Pools.Instantiate(BattleUiPools.ResultRow, s.ui.Node).GetComponent<InGameResultItem>()!;
+        row.Show(new ResultItemData { itemIdx = 50032, itemName = "item_name_50032", itemMultiply = 40, itemAmount = owned });
+        Assert.Equal("X40", row.textItemMultiply.Value);
+        Assert.Equal(shown, row.textItemAmount.Node.ActiveInHierarchy);
+        if (shown) Assert.Equal("12", row.textItemAmount.Value);
     }
 }

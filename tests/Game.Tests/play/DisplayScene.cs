@@ -26,9 +26,6 @@ internal sealed class DisplayScene : IDisposable
 
     public DisplayScene(int levelIdx = 8, InGameType type = InGameType.Stage, int waves = 3, Action<InGamePlayData>? setup = null)
     {
-        GameInfo.userData = new UserData();
-        GameInfo.userPlayData = new UserPlayData();
-        GameInfo.inGameBattleSpeedRate = 1f;
         GameInfo.inGamePlayData = new InGamePlayData
         {
             levelIdx = levelIdx, inGameType = type, star2ClearTurn = 15, star3ClearTurn = 10, matchTime = 20,

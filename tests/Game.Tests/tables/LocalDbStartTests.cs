@@ -99,19 +99,17 @@ public class LocalDbStartTests
     {
         using var s = new HeadlessScope();
         KvLocalize.SystemLanguageSource = () => "en-US";
+        new Node("Localize").AddComponent<KvLocalize>();
+        var db = new Node("Data").AddComponent<LocalDB>();
+        bool completed = false;
+        db.CallLocalDbData(() => completed = true);
+        Assert.True(s.Host.StepUntil(() => completed, 120));
+        var texts = db.LastLocalizeData["popup_level_up_title"];
+        for (int lan = 0; lan < KvLocalize.LanguageCount; lan++)
         {
-            new Node("Localize").AddComponent<KvLocalize>();
-            var db = new Node("Data").AddComponent<LocalDB>();
-            bool completed = false;
-            db.CallLocalDbData(() => completed = true);
-            Assert.True(s.Host.StepUntil(() => completed, 120));
-            var texts = db.LastLocalizeData["popup_level_up_title"];
-            for (int lan = 0; lan < KvLocalize.LanguageCount; lan++)
-            {
-                KvLocalize.UseLanguage(lan);
-                Assert.Equal(texts[lan], KvLocalize.GetData("popup_level_up_title"));
-            }
-            Assert.NotEqual(texts[0], texts[1]);
+            KvLocalize.UseLanguage(lan);
+            Assert.Equal(texts[lan], KvLocalize.GetData("popup_level_up_title"));
         }
+        Assert.NotEqual(texts[0], texts[1]);
     }
 }

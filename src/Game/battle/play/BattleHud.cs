@@ -111,7 +111,11 @@ public static class BattleHud
         {
             words[i] = Label(comboNode, "TextWord" + (i + 1), "", 58 + i * 8, new Vector2(0, 0), new Vector2(640, 100));
             words[i].Color = i switch { 0 => Palette.Gold, 1 => Color.FromHex("#FF9A3C"), _ => Palette.Jewel };
+            words[i].OutlineColor = WorldLabel.Outline;
+            words[i].OutlineWidth = 3f;
         }
+        comboText.OutlineColor = WorldLabel.Outline;
+        comboText.OutlineWidth = 3f;
         var combo = comboNode.AddComponent<ComboPhrase>(c =>
         {
             c.textCombo = comboText;

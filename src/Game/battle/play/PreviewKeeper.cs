@@ -15,6 +15,10 @@ public static class PreviewKeeper
         foreach (var pool in KvPoolManager.AllPoolNames)
             new Node(pool, pools).AddComponent<SpawnPool>(p => p.PoolName = pool);
         pools.AddComponent<KvPoolManager>();
+        // The texts in the system's language, as the game shows them.
+        new Node("KvLocalize", keeper).AddComponent<KvLocalize>();
+        // Chosen now, for the screens built before the localiser wakes.
+        KvLocalize.UseLanguage((int)KvLocalize.MapSystemLanguage(KvLocalize.SystemLanguageSource()));
         return (keeper, keeper.AddComponent<LocalDB>());
     }
 

@@ -6,6 +6,9 @@ namespace Game;
 /// <summary>Shows the smoothed frame rate, "(60 fps)".</summary>
 public class DebugFrameRate : Component
 {
+    /// <summary>Launch setting: the label shows only when asked for (a command-line option), never to every player.</summary>
+    public static bool ShowLabel { get => GameWorld.Current.showFrameRate; set => GameWorld.Current.showFrameRate = value; }
+
     public float deltaTime;
     public Text? textFrameRate;
     private int shown = -1;

@@ -43,6 +43,7 @@ public static class PersistentScene
         UiKit.Pin(frameRate.Rect, Vector2.Zero, new Vector2(10, 0));
         frameRate.Color = new Color(255, 255, 255, 200);
         frameRate.Node.AddComponent<DebugFrameRate>();
+        frameRate.Node.SetActive(DebugFrameRate.ShowLabel);
 
         // The data manager comes last so that everything it refers to exists when it wakes.
         new Node("GameDataManager", keeper).AddComponent<GameDataManager>(m =>

@@ -1,9 +1,10 @@
 namespace Game;
 
 /// <summary>
-/// Schedules and cancels the game's local notifications. The schedule is a small file in the data folder; while
-/// the game runs, due notifications are shown with the desktop's notifier. Nothing is scheduled while the
-/// notifications setting is off.
+/// Schedules and cancels the game's local notifications. With a user scheduler (the session's service manager)
+/// each one is handed to it and shows whether the game runs or not. Without one the schedule is a small file in
+/// the data folder and due notifications are shown with the desktop's notifier while the game runs. Nothing is
+/// scheduled while the notifications setting is off.
 /// </summary>
 public sealed class LocalPushManager : Engine.Component
 {
@@ -32,6 +33,15 @@ public sealed class LocalPushManager : Engine.Component
         }
     }
 
+    /// <summary>The scheduler outside the game, when the session has one (the desktop program detects it).</summary>
+    public static IUserScheduler? UserScheduler { get => PushWorld.Current.scheduler; set => PushWorld.Current.scheduler = value; }
+
+    sealed class PushWorld
+    {
+        public static PushWorld Current => GameWorld.Locals.Get<PushWorld>();
+        public IUserScheduler? scheduler;
+    }
+
     /// <summary>Uses the given schedule instead of the host's (null goes back to the host's).</summary>
     public static void UseSchedule(NotificationSchedule? replacement) => GameWorld.Current.testSchedule = replacement;
 
@@ -43,13 +53,28 @@ public sealed class LocalPushManager : Engine.Component
         if (keys == null) return;
         if (type == NotiType.Connect24) delay = NotificationInfo.CONNECT24;
         else if (type == NotiType.Connect72) delay = NotificationInfo.CONNECT72;
+        if (UserScheduler is { } outside)
+        {
+            // Texts in the language of the moment of scheduling: the game may not run when it shows.
+            outside.Schedule((int)type, delay, KvLocalize.GetData(keys.Value.title) ?? "", KvLocalize.GetData(keys.Value.text) ?? "");
+            return;
+        }
         long due = Clock().ToUnixTimeMilliseconds() + delay * 1000L;
         Schedule.Set(new ScheduledNotification((int)type, due, keys.Value.title, keys.Value.text));
     }
 
-    public static void CancelNotification(NotiType type) => Schedule.Cancel((int)type);
+    public static void CancelNotification(NotiType type)
+    {
+        UserScheduler?.Cancel((int)type);
+        Schedule.Cancel((int)type);
+    }
 
-    public static void CancelAllNotification() => Schedule.CancelAll();
+    public static void CancelAllNotification()
+    {
+        if (UserScheduler is { } outside)
+            for (int kind = 1; kind <= NotificationInfo.NotiCount; kind++) outside.Cancel(kind);
+        Schedule.CancelAll();
+    }
 
     /// <summary>Shows every notification that is due now, in the current language, and drops it from the schedule.</summary>
     public static int ShowDue()

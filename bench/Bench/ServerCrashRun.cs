@@ -1,0 +1,283 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Http.Headers;
+using System.Net.Sockets;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using GameServer;
+
+namespace Bench;
+
+/// <summary>
+/// The standalone server killed (kill -9) in the middle of bursts, round after round, with the accounts database
+/// damaged after some of the kills: `dotnet run -c Release --project bench/Bench -- server-crash [ROUNDS]`.
+/// Every round checks that each acknowledged command was kept, none was half applied, nothing beyond what was sent
+/// was applied, every acknowledged account still signs in to its own number, and no account number is issued twice;
+/// after a damaged file, that the accounts are exactly as at the round's start backup. Prints the figures.
+/// </summary>
+public static class ServerCrashRun
+{
+    const int Accounts = 16, NewAccountLoops = 4, JewelStart = 90_000;
+    static readonly string[] Damages = ["empty", "truncated", "garbage"];
+
+    sealed record Player(string Device, string Secret, int CaUid, string Token);
+
+    public static void Run(int rounds) => RunAsync(rounds).GetAwaiter().GetResult();
+
+    static async Task RunAsync(int rounds)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "gs-crash-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 64, UseProxy = false }) { Timeout = TimeSpan.FromSeconds(10) };
+        long sent = 0, acknowledged = 0, mismatches = 0, kills = 0, damaged = 0;
+        var issued = new Dictionary<int, string>(); // caUid -> device of every acknowledged new account
+        var rng = new Random(11);
+        void Mismatch(string what)
+        {
+            mismatches++;
+            Console.WriteLine("MISMATCH " + what);
+        }
+        try
+        {
+            var players = new List<Player>();
+            var coinPer = 0;
+            var jewelPer = 0;
+            using (var first = await Start(dir, http))
+            {
+                for (var i = 0; i < Accounts; i++) players.Add(await SignIn(first, http, $"crash-{i}", Secret(i)));
+                foreach (var p in players) issued[p.CaUid] = p.Device;
+            }
+            foreach (var p in players) SetJewels(dir, p.CaUid, JewelStart);
+            // What one coin purchase moves, read from the shipped tables through the server itself.
+            using (var probe = await Start(dir, http))
+            {
+                var before = await Info(probe, http, players[0]);
+                await Post(probe, http, "shop_buy_coin", new JsonObject { ["caUid"] = players[0].CaUid, ["productIdx"] = 1 }, players[0].Token);
+                var after = await Info(probe, http, players[0]);
+                coinPer = after.coin - before.coin;
+                jewelPer = before.jewel - after.jewel;
+            }
+            var baseCoin = new Dictionary<int, int>();
+            var buys = new Dictionary<int, int>();
+            using (var check = await Start(dir, http))
+                foreach (var p in players)
+                {
+                    var (coin, jewel) = await Info(check, http, p);
+                    baseCoin[p.CaUid] = coin - coinPer * ((JewelStart - jewel) / jewelPer);
+                    buys[p.CaUid] = (JewelStart - jewel) / jewelPer;
+                }
+
+            for (var round = 0; round < rounds; round++)
+            {
+                var damage = round % 3 == 2 ? Damages[damaged % Damages.Length] : null;
+                var atStart = new Dictionary<int, int>(buys);
+                var acks = new int[Accounts];
+                var sends = new int[Accounts];
+                var newAccounts = new List<(int caUid, string device)>();
+                using (var server = await Start(dir, http))
+                {
+                    // Tokens of the last round are as good as the file they live in; sign in afresh each round.
+                    for (var k = 0; k < Accounts; k++) players[k] = await SignIn(server, http, players[k].Device, players[k].Secret);
+                    using var stop = new CancellationTokenSource();
+                    async Task Buyer(int k)
+                    {
+                        var p = players[k];
+                        while (!stop.IsCancellationRequested)
+                        {
+                            Interlocked.Increment(ref sends[k]);
+                            try
+                            {
+                                var env = await Post(server, http, "shop_buy_coin", new JsonObject { ["caUid"] = p.CaUid, ["productIdx"] = 1 }, p.Token);
+                                if (env.GetProperty("errorCode").GetInt32() == 0) Interlocked.Increment(ref acks[k]);
+                            }
+                            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException) { return; }
+                        }
+                    }
+                    async Task Newcomer(int loop)
+                    {
+                        for (var n = 0; !stop.IsCancellationRequested; n++)
+                        {
+                            var device = $"new-{round}-{loop}-{n}";
+                            Interlocked.Increment(ref sent);
+                            try
+                            {
+                                var p = await SignIn(server, http, device, Secret(1000 + loop));
+                                lock (newAccounts) newAccounts.Add((p.CaUid, device));
+                            }
+                            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or InvalidOperationException) { return; }
+                        }
+                    }
+                    var load = Enumerable.Range(0, Accounts).Select(k => Task.Run(() => Buyer(k)))
+                        .Concat(Enumerable.Range(0, NewAccountLoops).Select(l => Task.Run(() => Newcomer(l)))).ToList();
+                    var target = 200 + rng.Next(600);
+                    while (acks.Sum() < target) await Task.Delay(2);
+                    server.Kill();
+                    kills++;
+                    stop.Cancel();
+                    await Task.WhenAll(load);
+                }
+                sent += sends.Sum();
+                acknowledged += acks.Sum() + newAccounts.Count;
+                if (damage != null)
+                {
+                    DamageFile(Path.Combine(dir, "state.db"), damage);
+                    damaged++;
+                }
+
+                using var again = await Start(dir, http);
+                if (damage != null)
+                {
+                    // The console log is written from a queue: give the line a moment.
+                    for (var i = 0; i < 100 && !again.Saw("restored"); i++) await Task.Delay(20);
+                    if (!again.Saw("restored")) Mismatch($"round {round}: no word of the restored backup");
+                }
+                for (var k = 0; k < Accounts; k++)
+                {
+                    var p = players[k] = await SignIn(again, http, players[k].Device, players[k].Secret);
+                    var (coin, jewel) = await Info(again, http, p);
+                    var n = (JewelStart - jewel) / jewelPer;
+                    if ((JewelStart - jewel) % jewelPer != 0 || coin != baseCoin[p.CaUid] + coinPer * n) Mismatch($"round {round}: account {p.CaUid} half applied");
+                    var expectedLow = damage != null ? atStart[p.CaUid] : atStart[p.CaUid] + acks[k];
+                    var expectedHigh = damage != null ? atStart[p.CaUid] : atStart[p.CaUid] + sends[k];
+                    if (n < expectedLow || n > expectedHigh) Mismatch($"round {round}: account {p.CaUid} has {n} purchases, expected {expectedLow} to {expectedHigh}");
+                    buys[p.CaUid] = n;
+                }
+                foreach (var (caUid, device) in newAccounts)
+                {
+                    if (issued.TryGetValue(caUid, out var other) && other != device) Mismatch($"round {round}: account number {caUid} issued twice");
+                    issued[caUid] = device;
+                    if (damage != null) continue; // made after the start backup: gone with the file, their numbers stay used
+                    var back = await SignIn(again, http, device, Secret(1000 + int.Parse(device.Split('-')[2])));
+                    if (back.CaUid != caUid) Mismatch($"round {round}: new account {caUid} came back as {back.CaUid}");
+                }
+                var fresh = await SignIn(again, http, $"after-{round}", Secret(1));
+                if (issued.ContainsKey(fresh.CaUid)) Mismatch($"round {round}: account number {fresh.CaUid} issued again");
+                issued[fresh.CaUid] = $"after-{round}";
+                again.Kill();
+                kills++;
+                Console.WriteLine($"round {round + 1}/{rounds}: {acks.Sum()} purchases and {newAccounts.Count} new accounts acknowledged" +
+                                  (damage != null ? $", state.db {damage} after the kill" : ""));
+            }
+            Console.WriteLine($"requests sent {sent}, acknowledged {acknowledged}, accounts {issued.Count}, kill -9 rounds {kills}, " +
+                              $"damaged files {damaged}, mismatches {mismatches}");
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    static string Secret(int i) => $"bench-secret-{i:D6}-0123456789abcdefghijklmnop"[..43];
+
+    static void SetJewels(string dir, int caUid, int jewels)
+    {
+        using var store = new StateStore(Path.Combine(dir, "state.db"));
+        store.Run(tx => { var st = tx.Load(caUid)!; st.Jewel = jewels; tx.Save(caUid, st); return 0; });
+    }
+
+    static void DamageFile(string path, string how)
+    {
+        switch (how)
+        {
+            case "empty": File.WriteAllBytes(path, []); break;
+            case "truncated": using (var f = new FileStream(path, FileMode.Open)) f.SetLength(f.Length / 2); break;
+            default:
+                var junk = new byte[Math.Max(4096, new FileInfo(path).Length)];
+                new Random(5).NextBytes(junk);
+                File.WriteAllBytes(path, junk);
+                break;
+        }
+        foreach (var side in new[] { "-wal", "-shm" }) File.Delete(path + side);
+    }
+
+    static async Task<(int coin, int jewel)> Info(ServerProcess p, HttpClient http, Player a)
+    {
+        var info = (await Post(p, http, "user_info", new JsonObject { ["caUid"] = a.CaUid }, a.Token)).GetProperty("result").GetProperty("userInfo");
+        return (info.GetProperty("coin").GetInt32(), info.GetProperty("jewel").GetInt32());
+    }
+
+    static async Task<Player> SignIn(ServerProcess p, HttpClient http, string device, string secret)
+    {
+        var env = await Post(p, http, "check_auth_new", new JsonObject { ["sType"] = 1, ["sUid"] = "", ["deviceId"] = device, ["adId"] = "" }, null, secret);
+        if (env.GetProperty("errorCode").GetInt32() != 0) throw new InvalidOperationException($"sign-in refused: {env}");
+        var r = env.GetProperty("result");
+        return new Player(device, secret, r.GetProperty("caUid").GetInt32(), r.GetProperty("sessionToken").GetString()!);
+    }
+
+    static async Task<JsonElement> Post(ServerProcess p, HttpClient http, string cmd, JsonObject prm, string? token, string? secret = null)
+    {
+        using var req = new HttpRequestMessage(HttpMethod.Post, p.Api)
+        {
+            Content = new FormUrlEncodedContent([new("commands", new JsonObject { ["cmd"] = cmd, ["params"] = prm }.ToJsonString())]),
+        };
+        if (token is not null) req.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        if (secret is not null) req.Headers.Add(DeviceSecrets.Header, secret);
+        using var resp = await http.SendAsync(req);
+        return JsonDocument.Parse(await resp.Content.ReadAsStringAsync()).RootElement[0].Clone();
+    }
+
+    static async Task<ServerProcess> Start(string dir, HttpClient http)
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        var port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        var p = new ServerProcess(dir, port);
+        for (var i = 0; i < 400; i++)
+        {
+            try
+            {
+                var env = await Post(p, http, "check_version", new JsonObject { ["version"] = "216" }, null);
+                if (env.GetProperty("errorCode").GetInt32() == 0) return p;
+            }
+            catch (HttpRequestException) { }
+            await Task.Delay(25);
+        }
+        p.Dispose();
+        throw new InvalidOperationException("the server process did not come up");
+    }
+
+    /// <summary>The standalone server as a child process, on its own port, over the run's folder.</summary>
+    sealed class ServerProcess : IDisposable
+    {
+        readonly System.Diagnostics.Process p;
+
+        public Uri Api { get; }
+        public List<string> Output { get; } = [];
+
+        public ServerProcess(string dir, int port)
+        {
+            Api = new Uri($"http://127.0.0.1:{port}/api");
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[]
+                     {
+                         Path.Combine(AppContext.BaseDirectory, "GameServer.dll"), $"--GameServer:Port={port}",
+                         $"--GameServer:DatabasePath={Path.Combine(dir, "state.db")}", $"--GameServer:ReceiptKeyPath={Path.Combine(dir, "receipt.key")}",
+                     })
+                psi.ArgumentList.Add(a);
+            p = System.Diagnostics.Process.Start(psi)!;
+            p.OutputDataReceived += (_, e) => { if (e.Data is { } line) lock (Output) Output.Add(line); };
+            p.ErrorDataReceived += (_, e) => { if (e.Data is { } line) lock (Output) Output.Add(line); };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+        }
+
+        public bool Saw(string text)
+        {
+            lock (Output) return Output.Any(l => l.Contains(text));
+        }
+
+        public void Kill()
+        {
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+        }
+
+        public void Dispose()
+        {
+            Kill();
+            p.Dispose();
+        }
+    }
+}

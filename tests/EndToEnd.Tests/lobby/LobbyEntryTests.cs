@@ -1,0 +1,95 @@
+using Game;
+
+namespace EndToEnd.Tests;
+
+/// <summary>The lobby's entry sequence, the back key, the rating request and the battle speed, against the real server.</summary>
+public sealed class LobbyEntryTests : IDisposable
+{
+    readonly GameRig rig = new GameRig().PastTutorials();
+
+    public void Dispose() => rig.Dispose();
+
+    static LobbyManager Lobby => LobbyManager.Inst!;
+
+    [Fact]
+    public void Every_entry_runs_user_info_the_daily_bonus_the_package_list_then_the_announcements()
+    {
+        var sent = rig.Net.Commands.ToList();
+        int entry = sent.LastIndexOf("user_info");
+        Assert.True(entry >= 0 && sent.IndexOf("shop_package_list", entry) > entry, string.Join(",", sent));
+        var trace = Lobby.entryTrace;
+        Assert.Equal("dailyBonus", trace[0]);
+        Assert.Equal("shop_package_list", trace[1]);
+        Assert.Equal("announcements", trace[^1]);
+        Assert.DoesNotContain("rate", trace);
+        Assert.True(rig.Host.IsActive("LobbyCanvas/TopBar"));
+    }
+
+    [Fact]
+    public void The_rating_request_follows_a_won_battle_once_per_device()
+    {
+        GameInfo.isRate = true;
+        rig.Reenter();
+        Assert.Contains("rate", Lobby.entryTrace);
+        Assert.True(Lobby.rate!.IsShown);
+        Assert.False(GameInfo.isRate);
+        rig.Host.Click("LobbyCanvas/Rate/Panel/Star2");
+        rig.Host.Click("LobbyCanvas/Rate/Panel/Ok");
+        Assert.False(Lobby.rate.IsShown);
+        Assert.True(GamePreferenceManager.GetIsRate());
+
+        GameInfo.isRate = true;
+        rig.Reenter();
+        Assert.DoesNotContain("rate", Lobby.entryTrace);
+        Assert.False(Lobby.rate!.IsShown);
+    }
+
+    [Fact]
+    public void Escape_opens_the_quit_popup_only_when_no_lobby_popup_is_shown()
+    {
+        LobbyManager.ShowUserLevelInfo();
+        rig.Host.PressBack();
+        Assert.False(LobbyManager.IsPopupShown<GameQuitPopup>(), "a shown popup keeps the back key");
+        rig.Host.Click(LobbyRig.PopupPath<LevelInfo>() + "Panel/Close");
+        Assert.False(LobbyManager.IsPopupShown<LevelInfo>());
+
+        // The rating popup is not a lobby popup.
+        LobbyManager.OnShowRate();
+        rig.Host.PressBack();
+        Assert.True(LobbyManager.IsPopupShown<GameQuitPopup>());
+        rig.Host.PressBack();
+        Assert.Single(LobbyRig.Popup<GameQuitPopup>().Node.Parent!.Children, c => c.Name == nameof(GameQuitPopup));
+        rig.Host.Click(LobbyRig.PopupPath<GameQuitPopup>() + "Panel/Continue");
+        Assert.False(LobbyManager.IsPopupShown<GameQuitPopup>());
+        Assert.False(rig.Host.QuitRequested);
+        rig.Host.PressBack();
+        rig.Host.Click(LobbyRig.PopupPath<GameQuitPopup>() + "Panel/Quit");
+        Assert.True(rig.Host.QuitRequested);
+    }
+
+}
+
+/// <summary>The battle speed the player picked survives a restart of the program.</summary>
+public sealed class BattleSpeedKeptTests
+{
+    [Fact]
+    public void The_battle_speed_is_stored_at_lobby_entry_and_read_back_at_the_next_start()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "e2e-speed-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new GameRig(new GameRig.Settings { Folder = folder }).PastTutorials())
+            {
+                GameInfo.inGameBattleSpeedRate = 2f;
+                first.Reenter();
+            }
+            using var second = new GameRig(new GameRig.Settings { Folder = folder });
+            second.ToLobby();
+            Assert.Equal(2f, GameInfo.inGameBattleSpeedRate);
+        }
+        finally
+        {
+            GameRig.TryDelete(folder);
+        }
+    }
+}
