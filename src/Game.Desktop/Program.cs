@@ -106,6 +106,7 @@ BattleShotScene.Register(host);
 BattleFightShotScene.Register(host);
 FightShotScene.Register(host);
 UserLevelUpPreviewScene.Register(host);
+RoadShotScene.Register(host);
 LobbyShotScene.Register(host);
 TutorialShotScene.Register(host);
 if (options.Scene != null && !host.Scenes.IsRegistered(options.Scene))

@@ -127,6 +127,8 @@ public sealed class ContractRoundTripTests : IDisposable
         "WaveDbData.dropM2Max", "WaveDbData.dropM3", "WaveDbData.dropM3Min", "WaveDbData.dropM3Max", "WaveDbData.dropM4",
         "WaveDbData.dropM4Min", "WaveDbData.dropM4Max", "WaveDbData.getCoin", "WaveDbData.moveEffect",
         "WaveDbData.spawnM4", "WaveDbData.atM4", "MonsterStatDbData.mSkillIdx",
+        // Quick loot has no cool-down, so no reply carries a waiting time.
+        "GAME_LEVEL_REAMAIN_TIME_RESULT.levelRemainTime", "UserLevelState.levelRemainTime",
     ];
 
     /// <summary>The one command the server always refuses, and why.</summary>

@@ -387,7 +387,7 @@ public sealed class FloorItem : Component
     public bool CheckStoreUpgrade()
     {
         if (floorData == null) return false;
-        var up = GameDataManager.GetStoreUpgradeData(floorData.storeIdx, floorData.storeTier);
+        var up = LobbyManager.UpgradeRow(floorData.storeIdx, floorData.storeTier);
         return up != null && LobbyManager.CanAffordUpgrade(up);
     }
 

@@ -32,7 +32,7 @@ public sealed class FloorUpgrade : LobbyPopupBase
 
     public void Show(int storeIdx, int storeTier)
     {
-        upgradeStoreData = GameDataManager.GetStoreUpgradeData(storeIdx, storeTier);
+        upgradeStoreData = LobbyManager.UpgradeRow(storeIdx, storeTier);
         currentProduceStoreData = GameDataManager.GetStoreProduceData(storeIdx, storeTier);
         nextProduceStoreData = GameDataManager.GetStoreProduceData(storeIdx, storeTier + 1);
         Show();

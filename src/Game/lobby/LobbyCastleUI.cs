@@ -73,7 +73,7 @@ public sealed class LobbyCastleUI : Component
                     if (p != null && GameInfo.userData.GetItemCount(p.snip1Type) >= p.snip1N) return true;
                     break;
             }
-            var up = GameDataManager.GetStoreUpgradeData(floor.storeIdx, floor.storeTier);
+            var up = LobbyManager.UpgradeRow(floor.storeIdx, floor.storeTier);
             if (up != null && LobbyManager.CanAffordUpgrade(up)) return true;
         }
         return false;

@@ -263,6 +263,19 @@ public partial class LobbyManager
         if (key == FreeChestTimerKey) bottomUI?.RefreshNotice();
     }
 
+    /// <summary>The upgrade row of a store's tier; none when the tables have no such row, or no rows for the store at all.</summary>
+    public static StoreUpgradeDbData? UpgradeRow(int storeIdx, int storeTier)
+    {
+        try
+        {
+            return GameDataManager.GetStoreUpgradeData(storeIdx, storeTier);
+        }
+        catch (KeyNotFoundException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>The coins, jewels and required items of an upgrade row are all held.</summary>
     public static bool CanAffordUpgrade(StoreUpgradeDbData up)
     {

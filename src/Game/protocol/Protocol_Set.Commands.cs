@@ -15,8 +15,20 @@ public partial class Protocol_Set
     {
         var p = Client;
         if (p == null) return;
-        if (onCallBack != null) p.onCallBack_Default = onCallBack;
-        p.Request(command, (r, o) => handler(p, r, o), isLoading, isSceneLoading);
+        // Each request carries its own callback into the shared slot only while its reply is handled: a later
+        // request cannot take it over, and a refused one leaves nothing for the next reply to run.
+        p.Request(command, (r, o) =>
+        {
+            p.onCallBack_Default = onCallBack;
+            try
+            {
+                handler(p, r, o);
+            }
+            finally
+            {
+                p.onCallBack_Default = null;
+            }
+        }, isLoading, isSceneLoading);
     }
 
     /// <summary>USER_INFO reply: merge, then the listed steps in order.</summary>

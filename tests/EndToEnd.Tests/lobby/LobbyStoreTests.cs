@@ -181,3 +181,37 @@ public sealed class StoreUnlockAnnouncementTests : IDisposable
         Assert.Equal(FloorController.FLOOR_MOVE_START_POS_Y + FloorController.FLOOR_MOVE_GAP, lobby.listFloorController[0].ContentY, 1);
     }
 }
+
+/// <summary>A store command's callback belongs to its own reply: a refusal leaves nothing for a later reply to run.</summary>
+public sealed class StoreCallbackTests : IDisposable
+{
+    readonly GameRig rig = new GameRig().PastTutorials();
+
+    public void Dispose() => rig.Dispose();
+
+    [Fact]
+    public void A_refused_collection_does_not_play_its_result_when_the_next_reply_arrives()
+    {
+        int runs = 0;
+        rig.Net.Script("store_collect", 200, """[{"success":"false","errorCode":3,"result":null,"force_update":[]}]""");
+        Protocol_Set.Protocol_store_collect_Req(1, 1, () => runs++);
+        rig.Settle();
+        Assert.True(rig.NetworkErrorShown);
+        Protocol_Set.Inst!.networkError!.Hide();
+        Protocol_Set.Protocol_user_default_info_Req(null, false);
+        rig.Settle();
+        Assert.Equal(0, runs);
+    }
+
+    [Fact]
+    public void While_a_store_command_waits_the_network_overlay_covers_the_screen_and_takes_the_touches()
+    {
+        rig.Host.Click(LobbyRig.Floor(0) + "/Standby/Open");
+        // The reply is handled at the start of a later frame at the earliest: until then the overlay is up.
+        Assert.True(rig.Host.IsActive("DontDestroy/NetworkLoading"));
+        var dim = rig.Host.Get("DontDestroy/NetworkLoading/Dim").GetComponent<Engine.UiImage>()!;
+        Assert.True(dim.RaycastTarget);
+        rig.Settle();
+        Assert.False(rig.Host.IsActive("DontDestroy/NetworkLoading"));
+    }
+}

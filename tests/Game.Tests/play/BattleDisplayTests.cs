@@ -182,7 +182,7 @@ public sealed class ResultRowTests
         var row = s.host.Pools.Instantiate(BattleUiPools.ResultRow, s.ui.Node).GetComponent<InGameResultItem>()!;
         row.Show(new ResultItemData { itemIdx = 50032, itemName = "item_name_50032", itemMultiply = 40, itemAmount = owned });
         Assert.Equal("X40", row.textItemMultiply.Value);
-        Assert.Equal(shown, row.textItemAmount.Node.ActiveSelf);
+        Assert.Equal(shown, row.textItemAmount.Node.ActiveInHierarchy);
         if (shown) Assert.Equal("12", row.textItemAmount.Value);
     }
 }
