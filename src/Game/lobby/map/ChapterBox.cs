@@ -36,6 +36,8 @@ public sealed class ChapterBox : Component
     public Node goRewardEffect = null!;
     public int chapterStarCount;
     public ChapterDbData? chapterDbData;
+    /// <summary>The drawn part of the page; off while the page is out of view.</summary>
+    public Node? goBody;
     public readonly List<LevelDbData> listLevelDbData = new();
 
     public void SetData(ChapterDbData row)
