@@ -166,11 +166,13 @@ public class LocalTimeCheckManager : Component
                 dicTimeCheck[type] = remaining;
                 if (GameWorld.Current.timeTick != null)
                 {
-                    int whole = (int)Math.Floor(remaining);
+                    // Whole seconds of the value handed out, so a listener flooring it sees each second once.
+                    float shown = (float)remaining;
+                    int whole = (int)MathF.Floor(shown);
                     if (whole != lastWhole)
                     {
                         lastWhole = whole;
-                        GameWorld.Current.timeTick?.Invoke(type, (float)remaining);
+                        GameWorld.Current.timeTick?.Invoke(type, shown);
                     }
                 }
                 if (remaining <= 0) break;
