@@ -76,7 +76,9 @@ public static class LobbyShotScene
         {
             if (++frames != 2) return;
             var lobby = LobbyManager.Inst!;
+            GameInfo.chargeEnergyAdsValue = GameDataManager.GetGameConfigData(ConfigDataType.UserGetenergyDefault);
             lobby.StartWithoutServer();
+            if (mode == "LobbyShot_Locked") lobby.listFloorController[0].MoveToFloor(1);
             var floor = LobbyManager.GetFloor(0, 0)!;
             switch (mode)
             {
