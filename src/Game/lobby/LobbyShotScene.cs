@@ -29,7 +29,7 @@ public static class LobbyShotScene
         new Node("LocalTimeCheckManager", keeper).AddComponent<LocalTimeCheckManager>();
         db.ReadFile(PreviewKeeper.TablePath);
         GameInfo.userData = MadeUpPlayer(name == "LobbyShot_Locked");
-        var root = SceneShell.Build("LobbyCanvas", "BG_Lobby");
+        var root = SceneShell.Build("LobbyCanvas", "UI_white");
         var manager = root.AddComponent<LobbyManager>();
         manager.previewOnly = true;
         LobbyScene.BuildInto(root, manager);
