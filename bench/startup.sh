@@ -65,6 +65,10 @@ for r in $(seq "$rounds"); do
     b=$(( $(log_ms "$(glog "$back")" '^[^ ]+ [a-z_]+ : ') - t0 ))
     l=$(( $(log_ms "$(glog "$back")" ' user_info :') - t0 ))
     stop
+    # VERBOSE=1: the returning run's log lines, as milliseconds since the process started.
+    if [ -n "${VERBOSE:-}" ]; then
+      while read -r stamp rest; do echo "    $(( $(date -d "$stamp" +%s%3N) - t0 )) ms ${rest:0:70}"; done <"$(glog "$back")"
+    fi
     printf "%-6s %-60s %11d ms %11d ms %11d ms\n" "$r" "$p" "$f" "$b" "$l"
   done
 done

@@ -1,5 +1,8 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Contracts;
 
@@ -88,6 +91,24 @@ namespace Contracts;
 [JsonSerializable(typeof(AdEnergyParams))]
 public sealed partial class ContractJson : JsonSerializerContext
 {
+    static readonly ConcurrentDictionary<Type, Action<Utf8JsonWriter, object>> Writers = new();
+
+    /// <summary>
+    /// Writes a record of the contract as JSON. The generated writer is called directly: the serialiser's own entry
+    /// takes the slower general path for these options, and the bytes are the same.
+    /// </summary>
+    public static void Write(Utf8JsonWriter writer, object value) => Writers.GetOrAdd(value.GetType(), WriterFor)(writer, value);
+
+    static Action<Utf8JsonWriter, object> WriterFor(Type type)
+    {
+        var info = Default.GetTypeInfo(type) ?? throw new InvalidOperationException($"{type.Name} is not a record of the contract");
+        var make = typeof(ContractJson).GetMethod(nameof(TypedWriter), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(type);
+        return (Action<Utf8JsonWriter, object>)make.Invoke(null, [info])!;
+    }
+
+    static Action<Utf8JsonWriter, object> TypedWriter<T>(JsonTypeInfo<T> info) =>
+        info.SerializeHandler is { } write ? (w, o) => write(w, (T)o) : (w, o) => JsonSerializer.Serialize(w, (T)o, info);
+
     /// <summary>Element 0 of a reply read into <typeparamref name="T"/>, or null when the text is not a non-empty array of it.</summary>
     public static T? ReadFirst<T>(string? text) where T : class
     {

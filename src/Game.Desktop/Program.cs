@@ -35,8 +35,22 @@ if (DisplayCheck.Problem(Environment.GetEnvironmentVariable, p => File.Exists(p)
 // The built-in server starts on a worker while the window opens and the game gets ready; it is waited for
 // just before the first scene.
 var serverStart = options.Server == null && !options.FontTest
-    ? Task.Run(() => EmbeddedServer.StartAsync(new ServerOptions(), logging => logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning)))
+    ? Task.Run(async () =>
+    {
+        var started = await EmbeddedServer.StartAsync(new ServerOptions(), logging => logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning));
+        await ServerWarmUp.Run(started.BaseAddress);
+        return started;
+    })
     : null;
+
+// The first scene's pictures are painted on a worker while the window opens (painting is plain arithmetic on
+// pixels; the textures are made on this thread at first use). Both title logos: the language is known later.
+string[] firstPictures = ["BG_Title", "UI_title_logo_VZ", "UI_title_logo_PG", "UI_loading_bar_bg", "UI_loading_bar_fill"];
+var firstPainting = options.FontTest ? null : Task.Run(() =>
+{
+    var registry = SpriteRegistry.CreateDefault(_ => { });
+    return firstPictures.Select(name => (name, image: registry.Get(name))).ToArray();
+});
 
 // Timed frames open no sound device: a null device's mixing thread would be counted as the game's work.
 using var window = new RaylibWindow("Hunters of the Five Colours", EngineLog.Warning, options.WindowWidth, options.WindowHeight,
@@ -64,6 +78,9 @@ using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSig
 using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
 host.Device.Clipboard = new RaylibClipboard();
 host.Sprites.Source = new GameSpriteSource(SpriteRegistry.CreateDefault());
+if (firstPainting != null)
+    foreach (var (name, image) in firstPainting.GetAwaiter().GetResult())
+        host.Sprites.Offer(name, image);
 // Sounds are synthesised on a worker; one played before its turn is made on the spot.
 window.Audio.RegisterCues(SoundCues.All, SoundSynth.Synthesize, SoundSynth.SampleRate);
 EngineLog.Info(window.Audio.IsReady ? "audio: device open" : "audio: silent");
@@ -89,6 +106,7 @@ BattleShotScene.Register(host);
 BattleFightShotScene.Register(host);
 FightShotScene.Register(host);
 UserLevelUpPreviewScene.Register(host);
+RoadShotScene.Register(host);
 LobbyShotScene.Register(host);
 TutorialShotScene.Register(host);
 if (options.Scene != null && !host.Scenes.IsRegistered(options.Scene))

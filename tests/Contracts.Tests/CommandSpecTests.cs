@@ -42,3 +42,30 @@ public class CommandSpecTests
             f.GetCustomAttribute<System.Text.Json.Serialization.JsonIgnoreAttribute>() is null &&
             (f.FieldType == wanted || (f.FieldType.IsClass && f.FieldType != typeof(string) && !f.FieldType.IsArray && Carries(f.FieldType, wanted, depth + 1))));
 }
+
+public class ContractWriterTests
+{
+    static string Text(Action<System.Text.Json.Utf8JsonWriter> write)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var w = new System.Text.Json.Utf8JsonWriter(buffer)) write(w);
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    [Fact]
+    public void The_direct_writer_writes_what_the_serialiser_writes_for_every_result()
+    {
+        object[] samples =
+        [
+            new UserData { userInfo = new UserInfoData { jewel = 3 }, userHunterList = [new UserHunterData { hunterIdx = 20001, useYn = "y" }], forceCollectYn = null },
+            new SHOP_LIST_RESULT { dailyShopInfo = new() { dailyShopList = [new ShopDailyDbData { itemName = "한국어 \"q\"" }] }, shopJewelList = [new ShopJewelDbData { price = 2.99f }] },
+            new ARENA_GAME_START_RESULT { spec_monster_stat = [[new MonsterStatDbData()], []], spec_arena_wave = [new WaveDbData()] },
+        ];
+        var all = CommandSpec.All.Select(s => s.Result).OfType<Type>().Distinct().Select(t => Activator.CreateInstance(t)!).Concat(samples);
+        foreach (var value in all)
+        {
+            var info = ContractJson.Default.GetTypeInfo(value.GetType())!;
+            Assert.Equal(Text(w => System.Text.Json.JsonSerializer.Serialize(w, value, info)), Text(w => ContractJson.Write(w, value)));
+        }
+    }
+}

@@ -8,7 +8,8 @@ namespace EndToEnd.Tests;
 /// Plays whole battles as a player would: waits until the board takes input, taps hunters whose skill is ready,
 /// swaps the pair the hint search finds, and answers the end screens (victory, reward pick and claim, defeat and
 /// give-up). Every frame it checks the battle's invariants; a watchdog fails a move that does not come back to the
-/// player's turn or an end screen within a bounded game time. A thrown battle plays badly on purpose (no hearts,
+/// player's turn or an end screen within a bounded game time. It starts every battle through the lobby's road (stage
+/// map, chapter page, level popup, game_start). A thrown battle plays badly on purpose (no hearts,
 /// lines of colours no hunter has where it can, no hunter skills) to reach the defeat screen: the first defeat takes the continue when the jewels
 /// allow, the next one gives up.
 /// </summary>
@@ -37,16 +38,7 @@ public sealed class BattleBot
     /// <summary>Starts level <paramref name="levelIdx"/> from the lobby and plays it to the lobby again.</summary>
     public Outcome Play(int levelIdx, bool throwBattle = false)
     {
-        var level = GameDataManager.GetLevelIndexDbData(levelIdx);
-        var pd = GameInfo.inGamePlayData;
-        pd.stage = level.stage;
-        pd.chapter = level.chapter;
-        pd.level = level.level;
-        pd.levelIdx = levelIdx;
-        bool started = false;
-        Protocol_Set.Protocol_game_start_Req(levelIdx, null, () => started = true, false);
-        if (!rig.Pump(() => started, 600)) Assert.Fail("game_start got no answer: " + rig.Describe());
-        LobbyManager.GotoInGame(levelIdx);
+        StartThroughRoad(levelIdx);
         // A one-shot lesson (the hunter skill) may stop the battle on the overlay; the bot follows it as a player would.
         return PlayOpened(levelIdx, throwBattle, new TutorialGuide(rig));
     }
@@ -137,6 +129,21 @@ public sealed class BattleBot
             }
         }
         return new Outcome(levelIdx, won.Value, moves, frames, (float)Host.Clock.TimeD - start, continues, !won.Value);
+    }
+
+    /// <summary>
+    /// Starts the level as a player does: past the lobby's entry popups, the Battle button, the stage card, the
+    /// chapter page, the level's button, then the level popup's start (or quick loot's play again at three stars).
+    /// </summary>
+    void StartThroughRoad(int levelIdx)
+    {
+        var road = new RoadDriver(rig);
+        var row = GameDataManager.GetLevelIndexDbData(levelIdx);
+        int starts = rig.Net.Commands.Count(c => c == "game_start");
+        road.StartLevel(levelIdx);
+        Assert.True(rig.Pump(() => rig.Net.Commands.Count(c => c == "game_start") > starts && rig.Net.InFlight == 0, 600), "game_start got no answer: " + rig.Describe());
+        var pd = GameInfo.inGamePlayData;
+        Assert.Equal((row.stage, row.chapter, row.level, levelIdx), (pd.stage, pd.chapter, pd.level, pd.levelIdx));
     }
 
     void Step()

@@ -24,8 +24,9 @@ public sealed class BattleBotTests(Xunit.Abstractions.ITestOutputHelper output)
         var placeholders = new List<string>();
         using var rig = new GameRig(new GameRig.Settings { ServerClock = clock }).ToLobby();
         GameInfo.inGameBattleSpeedRate = 2f;
-        // Past the guided chains: the bot plays ordinary battles with their result screens.
-        TutorialManager.SetTutorialData(new USER_GET_TUTORIAL_RESULT { mustData = new USER_GET_TUTORIAL_MUST_INFO { sIndex = 100 } });
+        // Past the guided chains: the bot plays ordinary battles with their result screens, from a lobby entered
+        // after the chain (no intro step waiting on the screen).
+        new RoadDriver(rig, clock).PastTutorialAndReenter();
         int levelIdx = 1, opened = 0;
         for (int seed = 1; seed <= Battles; seed++)
         {

@@ -173,14 +173,69 @@ public sealed class FirstRoadRestartTests : IDisposable
         reward.Click_Claim();
         Assert.True(r.Pump(() => r.ActiveScene == "Lobby" && LobbyManager.Inst is { isUserInfoReady: true } && !GameDataManager.IsSceneLoading, 3000), r.Describe());
 
-        // (2, 1): the store management tutorial has no guided steps yet: the lobby stays free and its Battle button plays 1-1.
+        // (2, 1): the store management tutorial has no guided steps yet: the lobby stays free (its daily bonus
+        // shows), and its Battle button leads along the road to 1-1.
         r = Start().ToLobby();
         r.Settle();
         Assert.Equal((2, 1), (TutorialManager.SIdx, TutorialManager.Seq));
         Assert.False(TutorialManager.DimShown);
         Assert.False(TutorialManager.DialogState);
-        r.Host.Click("LobbyCanvas/BottomBar/Battle");
+        new RoadDriver(r).StartLevel(1);
         Assert.True(r.Pump(() => r.ActiveScene == "InGame" && !GameDataManager.IsSceneLoading, 3000), r.Describe());
         Assert.Single(r.Net.Commands, c => c == "game_start");
+    }
+}
+
+/// <summary>A new player who loses the intro battle: the defeat can be left either way, and nothing of the step blocks it.</summary>
+public sealed class IntroDefeatTests : IDisposable
+{
+    readonly GameRig rig = new(new GameRig.Settings { NewPlayer = true });
+
+    public void Dispose() => rig.Dispose();
+
+    /// <summary>The guided swaps are played; the team then falls before the next turn, which opens on the defeat.</summary>
+    InGameUIController LoseAfterTheSwaps(TutorialGuide guide)
+    {
+        FirstRoadTests.ToIntroBattle(rig);
+        Assert.True(guide.PlayUntil(() => TutorialManager.Seq >= 7), rig.Describe());
+        InGamePlayManager.Damage(1_000_000);
+        var ui = InGamePlayManager.UiController!;
+        Assert.True(guide.PlayUntil(() => ui.battleDefeat.Node.ActiveSelf), "no defeat: " + rig.Describe());
+        Assert.False(TutorialManager.DimShown, "the step's dim lies over the defeat screen");
+        return ui;
+    }
+
+    [Fact]
+    public void Giving_up_the_intro_battle_leads_back_through_the_lobby_into_the_intro()
+    {
+        var guide = new TutorialGuide(rig);
+        var ui = LoseAfterTheSwaps(guide);
+        rig.Host.Click("BtnGiveUp");
+        Assert.True(rig.Pump(() => ui.battleLose.Node.ActiveSelf && rig.Net.InFlight == 0, 1200), rig.Describe());
+        ui.battleLose.OnClickConfirm();
+        Assert.True(rig.Pump(() => rig.ActiveScene == "Lobby", 3000), rig.Describe());
+        Assert.True(guide.PlayUntil(() => rig.ActiveScene == "InGame" && !GameDataManager.IsSceneLoading && TutorialManager.GetStep<TutorialIntro>()!.pointer.Shown),
+            "the intro did not start over: " + rig.Describe());
+        Assert.Equal((0, 3), (TutorialManager.SIdx, TutorialManager.Seq));
+        Assert.DoesNotContain("game_start", rig.Net.Commands);
+        Assert.DoesNotContain("game_end", rig.Net.Commands);
+        Assert.False(rig.NetworkErrorShown);
+    }
+
+    [Fact]
+    public void A_continue_in_the_intro_battle_goes_on_at_once_without_the_server()
+    {
+        var guide = new TutorialGuide(rig);
+        var ui = LoseAfterTheSwaps(guide);
+        int jewels = GameInfo.userData.userInfo!.jewel;
+        rig.Host.Click("BtnContinue");
+        Assert.True(rig.Pump(() => !ui.battleDefeat.Node.ActiveSelf && !InGamePlayManager.IsGameOver, 600), rig.Describe());
+        Assert.DoesNotContain("game_continue", rig.Net.Commands);
+        Assert.Equal(jewels, GameInfo.userData.userInfo!.jewel);
+        Assert.False(rig.NetworkErrorShown);
+        // The intro goes on to its win and hands over as usual.
+        var outcome = new BattleBot(rig, 4).PlayGuided(TutorialIntro.LEVEL_INDEX, guide);
+        Assert.True(outcome.Won);
+        Assert.Equal(1, TutorialManager.SIdx);
     }
 }

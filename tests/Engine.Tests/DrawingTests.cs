@@ -168,4 +168,23 @@ public class DrawingTests
         Assert.Equal(5, recorder.Frames);
         Assert.Equal(3, source.Painted);
     }
+
+    [Fact]
+    public void A_picture_painted_ahead_is_uploaded_instead_of_painted_once_and_a_cleared_cache_paints_again()
+    {
+        var host = new HeadlessHost();
+        var source = new Counting();
+        host.Sprites.Source = source;
+        var ahead = new Image(7, 5);
+        host.Sprites.Offer("title", ahead);
+        var e = host.Sprites.Get("title");
+        Assert.Equal((7, 5, 0), (e.Width, e.Height, source.Painted));
+        Assert.Same(ahead, host.Recorder.TextureImage(e.Texture));
+        host.Sprites.Offer("title", new Image(9, 9)); // already made: the offer is not taken
+        Assert.Equal(7, host.Sprites.Get("title").Width);
+        host.Sprites.Offer("later", new Image(2, 2));
+        host.Sprites.Clear();
+        Assert.Equal(4, host.Sprites.Get("later").Width);
+        Assert.Equal(1, source.Painted);
+    }
 }

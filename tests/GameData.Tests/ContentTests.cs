@@ -39,6 +39,22 @@ public class ContentTests
     }
 
     [Fact]
+    public void EveryBoosterGivesBackExactlyWhatItTakes()
+    {
+        // A paid booster takes its costCount jewels; going back refunds costCount. A video booster takes nothing,
+        // so it must refund nothing.
+        var rows = Rows("booster").ToList();
+        Assert.NotEmpty(rows);
+        foreach (var r in rows)
+        {
+            int charge = I(r, "costType") == -1 ? 0 : I(r, "costCount");
+            Assert.True(I(r, "costCount") == charge && charge >= 0, $"booster {I(r, "boosterIdx")}: charges {charge}, refunds {I(r, "costCount")}");
+        }
+        var levelBoosters = Rows("D_Level").SelectMany(r => new[] { I(r, "boosterItem_1"), I(r, "boosterItem_2"), I(r, "boosterItem_3") }).Where(b => b != 0).ToHashSet();
+        Assert.Subset(rows.Select(r => I(r, "boosterIdx")).ToHashSet(), levelBoosters);
+    }
+
+    [Fact]
     public void EveryLevelHasTwoOrThreeWavesAndTheFirstBattlesStayGentle()
     {
         var stats = Rows("Monster_stat").ToDictionary(r => I(r, "mLevelIdx"));

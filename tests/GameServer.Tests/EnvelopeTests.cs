@@ -102,8 +102,18 @@ public class BodyLimitTests
         await using var s = await TestServer.StartAsync();
         var a = await s.SignIn();
         var huge = "{\"cmd\":\"user_info\",\"params\":{\"caUid\":" + a.CaUid + ",\"pad\":\"" + new string('x', ServerHost.MaxBodyBytes) + "\"}}";
-        var env = await s.PostRaw(huge, a.Token, multipart);
-        Assert.Equal(ErrorCode.MalformedBody, env.GetProperty("errorCode").GetInt32());
+        try
+        {
+            var env = await s.PostRaw(huge, a.Token, multipart);
+            Assert.Equal(ErrorCode.MalformedBody, env.GetProperty("errorCode").GetInt32());
+        }
+        catch (HttpRequestException)
+        {
+            // The server may answer and close before the client has sent the whole body; the client then sees a
+            // broken pipe. That is a refusal too, as long as the server goes on serving.
+        }
+        var after = await s.Send("user_info", new JsonObject { ["caUid"] = a.CaUid }, a.Token);
+        Assert.Equal(0, after.GetProperty("errorCode").GetInt32());
     }
 }
 

@@ -83,7 +83,7 @@ public static class FixtureData
         int[] items = [50031, 50032, 50033, 50034, 50038, 50040, 50042, 50043, 50044, 50045, FixItem, DropItem, LevelItem, PromotionItem, StoreInput, Badge, UpgradeItem];
         Table("Item", "itemIdx, itemName, itemRarity, itemType", items.Select(i => $"{i},'i{i}',1,'{(i == Badge ? "Badge" : "Misc")}'"));
         Table("Chest", "chestIdx, chestName, needItem, needItemNx1, needItemNx5, pickTimes",
-            ["1,'free',0,0,0,1", "2,'worn',50033,5,25,2", "3,'myst',50031,100,450,3", "4,'battle',0,0,0,1", "8,'coin',50032,500,2500,2"]);
+            ["1,'free',0,0,0,1", "2,'worn',50033,5,25,2", "3,'myst',50031,100,450,3", "4,'battle',0,0,0,1", "5,'loot',0,0,0,1", "8,'coin',50032,500,2500,2"]);
         Table("Chest_list", "chestIdx, chestHunter, hunterTier, hunterLevel, chestItem, chestItemN, probability, itemRarity",
         [
             $"4,0,0,0,{DropItem},1,50,1", "4,0,0,0,50032,100,80,1", "4,0,0,0,50038,1,100,1",
@@ -91,6 +91,8 @@ public static class FixtureData
             $"2,0,0,0,{LevelItem},3,60,1", "2,20025,1,1,0,0,100,2",
             "3,20025,1,1,0,0,50,3", "3,20001,1,1,0,0,100,3",
             "8,20007,1,1,0,0,100,1",
+            // The quick-loot chest holds a hunter row that must never be drawn.
+            "5,0,0,0,50032,150,10,1", "5,0,0,0,50038,1,20,1", "5,20025,1,1,0,0,100,2",
         ]);
         Table("Shop_daily", "productIdx, itemIdx, itemName, skip, coinPrice, priceIncrease",
             [$"1,{LevelItem},'n',0,100,50", $"2,{UpgradeItem},'n',0,200,100"]);

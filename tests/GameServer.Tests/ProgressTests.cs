@@ -73,7 +73,7 @@ public class ProgressTests
     static JsonObject Loot(int levelIdx, int keys, int adKey) => new() { ["levelIdx"] = levelIdx, ["monsterChestKey"] = keys, ["adKey"] = adKey };
 
     [Fact]
-    public async Task Quick_loot_grants_the_level_once_per_ad_key_and_cool_down_with_keys_clamped_to_the_monsters()
+    public async Task Quick_loot_grants_the_level_once_per_ad_key_with_keys_clamped_to_the_monsters_and_no_cool_down()
     {
         await using var s = await TestServer.StartAsync();
         var a = await s.SignIn();
@@ -93,14 +93,28 @@ public class ProgressTests
         Assert.True(after.GetProperty("coin").GetInt32() >= before.GetProperty("coin").GetInt32() + 30);
 
         await a.Refused("game_quick_loot", Loot(1, 0, key)); // the key was used
-        await a.Refused("game_quick_loot", Loot(1, 0, await AdKey(a))); // cooling down
-        var remain = (await a.Ok("game_level_remain_time", new JsonObject { ["levelIdx"] = 1 })).GetProperty("levelRemainTime").GetInt32();
-        Assert.Equal(3600, remain);
-        s.Clock.Advance(TimeSpan.FromSeconds(3600 - 100));
-        var sped = await a.Ok("game_quick_loot_speed_up", new JsonObject { ["levelIdx"] = 1 });
-        Assert.Equal(after.GetProperty("jewel").GetInt32() - 10, sped.GetProperty("userInfo").GetProperty("jewel").GetInt32());
-        Assert.Equal(0, (await a.Ok("game_level_remain_time", new JsonObject { ["levelIdx"] = 1 })).GetProperty("levelRemainTime").GetInt32());
-        await a.Refused("game_quick_loot_speed_up", new JsonObject { ["levelIdx"] = 1 });
+        // A new video loots again at once: no waiting time, none shown.
         await a.Ok("game_quick_loot", Loot(1, 0, await AdKey(a)));
+        Assert.Equal(0, (await a.Ok("game_level_remain_time", new JsonObject { ["levelIdx"] = 1 })).GetProperty("levelRemainTime").GetInt32());
+        var jewel = (await a.Info()).GetProperty("jewel").GetInt32();
+        var sped = await a.Ok("game_quick_loot_speed_up", new JsonObject { ["levelIdx"] = 1 }); // nothing to speed up: free
+        Assert.Equal(jewel, sped.GetProperty("userInfo").GetProperty("jewel").GetInt32());
+    }
+
+    [Fact]
+    public async Task The_quick_loot_chest_draws_item_rows_only()
+    {
+        await using var s = await TestServer.StartAsync();
+        var a = await s.SignIn();
+        await BattleTests.Win(a, 1, 5);
+        for (int i = 0; i < 25; i++)
+        {
+            var r = await a.Ok("game_quick_loot", Loot(1, 0, await AdKey(a)));
+            var row = Assert.Single(r.GetProperty("rewardChest").EnumerateArray());
+            Assert.True(row.GetProperty("chestItem").GetInt32() is 50032 or 50038, row.ToString());
+            Assert.True(row.GetProperty("chestItemN").GetInt32() > 0);
+        }
+        var hunters = (await a.Ok("user_info")).GetProperty("userHunterList");
+        Assert.DoesNotContain(hunters.EnumerateArray(), h => h.GetProperty("hunterIdx").GetInt32() == 20025);
     }
 }

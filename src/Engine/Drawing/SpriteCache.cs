@@ -18,6 +18,7 @@ public sealed class SpriteCache
 
     readonly Host host;
     readonly Dictionary<string, Entry> entries = new();
+    readonly Dictionary<string, Image> offered = new();
     int white, generation;
 
     internal SpriteCache(Host host) => this.host = host;
@@ -48,13 +49,22 @@ public sealed class SpriteCache
         return kept = Get(name);
     }
 
+    /// <summary>
+    /// A picture painted ahead (on a worker, while the window opens) for <paramref name="name"/>: its first use
+    /// uploads it instead of painting. It must be what the source paints for that name.
+    /// </summary>
+    public void Offer(string name, Image image)
+    {
+        if (!entries.ContainsKey(name)) offered[name] = image;
+    }
+
     public Entry Get(string name)
     {
         if (entries.TryGetValue(name, out var e)) return e;
         e = new Entry { Name = name, Generation = generation };
         entries[name] = e;
         Image? img = null;
-        try { img = Source?.Paint(name); }
+        try { img = offered.Remove(name, out var ahead) ? ahead : Source?.Paint(name); }
         catch (Exception ex) { EngineLog.Warning($"Sprite '{name}' failed to paint: {ex.Message}"); }
         if (img == null)
         {
@@ -74,6 +84,7 @@ public sealed class SpriteCache
     {
         foreach (var e in entries.Values) if (e.Texture > 0) host.Render.DestroyTexture(e.Texture);
         entries.Clear();
+        offered.Clear();
         generation++;
     }
 }

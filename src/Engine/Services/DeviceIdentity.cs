@@ -41,7 +41,9 @@ public sealed class DeviceIdentity(string configFolder, string? dataFolder)
         value ??= make();
         if (fromMain != value) Write(main, value);
         if (copy != null && fromCopy != value) Write(copy, value);
+        // Folders an older version made open to all are narrowed to the owner.
         OwnerOnly.Restrict(configFolder);
+        if (dataFolder != null) OwnerOnly.Restrict(dataFolder);
         OwnerOnly.Restrict(main);
         return value;
     }

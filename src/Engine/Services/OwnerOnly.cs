@@ -6,15 +6,17 @@ public static class OwnerOnly
     const UnixFileMode FolderMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
     const UnixFileMode FileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
-    /// <summary>Creates the folder (and missing parents) owner-only; an existing one is narrowed to the owner.</summary>
+    /// <summary>Creates the folder (and missing parents) owner-only; an existing one is left as it is.</summary>
     public static void CreateFolder(string path)
     {
         if (OperatingSystem.IsWindows()) Directory.CreateDirectory(path);
         else if (!Directory.Exists(path)) Directory.CreateDirectory(path, FolderMode);
-        else Restrict(path);
     }
 
-    /// <summary>Takes away what group and others may do with an existing file or folder.</summary>
+    /// <summary>
+    /// Takes away what group and others may do with an existing file or folder of the game's own. A shared folder
+    /// (sticky, as /tmp is) is never touched.
+    /// </summary>
     public static void Restrict(string path)
     {
         if (OperatingSystem.IsWindows()) return;
@@ -22,7 +24,8 @@ public static class OwnerOnly
         {
             if (Directory.Exists(path))
             {
-                if ((File.GetUnixFileMode(path) & ~FolderMode) != 0) File.SetUnixFileMode(path, FolderMode);
+                var mode = File.GetUnixFileMode(path);
+                if ((mode & UnixFileMode.StickyBit) == 0 && (mode & ~FolderMode) != 0) File.SetUnixFileMode(path, FolderMode);
             }
             else if (File.Exists(path))
             {

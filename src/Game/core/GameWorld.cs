@@ -62,6 +62,9 @@ public sealed class GameWorld
 
     // Lobby and story.
     internal IRandomSource flightRandom = new SeededRandom();
+    internal IRandomSource quickLootKeyRandom = new SeededRandom();
+    internal Action<HunterInfo, bool, bool>? hunterViewOpener;
+    internal Action? deckEditOpener;
     internal Action<int>? endScenario;
 
     // Data, texts and timers.

@@ -32,6 +32,7 @@ public partial class LobbyManager
         CheckDailyShopLocalPush();
         CheckFreeChestLocalPush();
         CheckFloorLocalPush();
+        RefreshRoad();
     }
 
     void OnChangeStoreDataEvent()

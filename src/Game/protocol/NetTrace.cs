@@ -14,7 +14,8 @@ public static partial class NetTrace
 
     static readonly HashSet<string> SecretMembers = new(StringComparer.Ordinal)
     {
-        "signature", "signedData", "sUid", "verifyId", "sessionToken", "deviceId",
+        nameof(PurchaseParams.signature), nameof(PurchaseParams.signedData), nameof(CheckAuthParams.sUid),
+        nameof(CHECK_AUTH_RESULT.verifyId), nameof(CHECK_AUTH_RESULT.sessionToken), nameof(CheckAuthParams.deviceId),
     };
 
     /// <summary>"name = json" for a request.</summary>

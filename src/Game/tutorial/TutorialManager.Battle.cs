@@ -48,6 +48,21 @@ public partial class TutorialManager
         t.SetEventPassed(TUTORIAL_HUNTER_SKILL_INDEX);
     }
 
+    /// <summary>
+    /// The battle is lost: the step in progress lets go of the screen and the board (the defeat screen must be
+    /// usable). A give-up goes to the lobby, which starts the step over.
+    /// </summary>
+    public static void OnBattleDefeat()
+    {
+        OnBattleSceneEnd();
+        InGamePlayManager.AllActiveBlock();
+        // After a continue the battle goes on unguided past the swaps it was teaching: the intro's skill lesson
+        // comes at the next turn, the battle progress tutorial waits for the win.
+        if (Inst is not { isTutorial: true } t) return;
+        if (t.currentSIdx == 0 && t.currentSeq < 7) t.currentSeq = 7;
+        else if (t.currentSIdx == 1 && t.currentSeq < 8) t.currentSeq = 8;
+    }
+
     /// <summary>The battle scene ends: nothing a battle step armed or drew outlives it.</summary>
     public static void OnBattleSceneEnd()
     {

@@ -23,6 +23,10 @@ public partial class TutorialManager : SceneSingleton<TutorialManager>
     /// passed runs no tutorial at all, and its battles end as any other.
     /// </summary>
     public static bool Intro => Inst is { isTutorial: true, currentSIdx: 0 };
+    /// <summary>The battle being played is the intro's, which the server knows nothing of (no game_start, no game_end).</summary>
+    public static bool LocalIntroBattle => Intro && GameInfo.inGamePlayData.levelIdx == TutorialIntro.LEVEL_INDEX
+        && GameInfo.inGamePlayData.inGameType == InGameType.Stage;
+
     /// <summary>The dialogue box shows: battle touches are ignored and the lobby holds its offers.</summary>
     public static bool DialogState => Inst?.overlay?.dialogue is { IsShown: true };
 

@@ -135,7 +135,8 @@ public partial class TutorialManager
                 ShowRowDialogue(row);
                 break;
         }
-        if (isDimmedClick && DimShown && overlay != null)
+        // A step that went straight on (its Show advanced) has written its own line.
+        if (isDimmedClick && DimShown && overlay != null && currentSIdx == sidex && currentSeq == seq)
             TutorialTrace.Tap(overlay.dialogue is { IsShown: true } box ? TutorialTrace.CanvasPoint(overlay, box.Node) : Vector2.Zero);
     }
 

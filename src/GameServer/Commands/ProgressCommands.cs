@@ -46,9 +46,6 @@ public static class ProgressCommands
         return Replies.UserData(c, Replies.Sections.Info | Replies.Sections.Stages);
     }
 
-    static int CoolDown(CommandContext c, LevelRow level) =>
-        level.levelCoolTime > 0 ? level.levelCoolTime : c.D.Rules.QuickLootCoolDownSeconds;
-
     static LevelState ThreeStarLevel(CommandContext c, int levelIdx)
     {
         var state = c.ReachedLevel(levelIdx, out _) ?? throw CommandContext.Refuse(ErrorCode.NotAllowed, "level not reached");
@@ -62,7 +59,7 @@ public static class ProgressCommands
         var keys = c.P.Int("monsterChestKey", 0, CommandParams.MaxAmount);
         var adKey = c.P.Int("adKey", 1, int.MaxValue);
         var state = ThreeStarLevel(c, levelIdx);
-        if (state.QuickLootReadyAt > c.Now) throw CommandContext.Refuse(ErrorCode.NotAllowed, "quick loot cooling down");
+        // No cool-down: the video is the price of every loot, and no screen shows a waiting time.
         var ad = c.State.AdKeys.FirstOrDefault(k => k.Key == adKey && k.AdType == QuickLootAd)
                  ?? throw CommandContext.Refuse(ErrorCode.NotAllowed, "no such ad key");
         c.State.AdKeys.Remove(ad);
@@ -89,10 +86,11 @@ public static class ProgressCommands
             fix.Add(Replies.RewardItem(level.rewardFixItem, level.rewardFixCount));
         }
         var chest = new List<ChestListDbData>();
-        // The quick-loot chest, or the battle reward chest where the tables have none.
-        if ((c.T.ChestLists.GetValueOrDefault(QuickLootChest) ?? c.T.ChestLists.GetValueOrDefault(ChestCommands.BattleReward)) is { Count: > 0 } list)
-            chest.Add(ChestCommands.DrawAndGrant(c, list, 1));
-        state.QuickLootReadyAt = c.Now + CoolDown(c, level);
+        // The quick-loot chest, or the battle reward chest where the tables have none; the loot view shows an
+        // item, so only item rows are drawn.
+        if ((c.T.ChestLists.GetValueOrDefault(QuickLootChest) ?? c.T.ChestLists.GetValueOrDefault(ChestCommands.BattleReward)) is { Count: > 0 } list
+            && list.Any(IsItemRow))
+            chest.Add(ChestCommands.DrawAndGrant(c, list, 1, IsItemRow));
         return new GAME_QUICK_LOOT_RESULT
         {
             rewardExp = level.getExp,
@@ -104,14 +102,14 @@ public static class ProgressCommands
         };
     }
 
+    static bool IsItemRow(ChestListRow r) => r.chestItem > 0 && r.chestItemN > 0;
+
     static UserData QuickLootSpeedUp(CommandContext c)
     {
         var levelIdx = c.P.Int("levelIdx", 1, int.MaxValue);
         var state = ThreeStarLevel(c, levelIdx);
-        var left = state.QuickLootReadyAt - c.Now;
-        if (left <= 0) throw CommandContext.Refuse(ErrorCode.NotAllowed, "quick loot is not cooling down");
-        c.Spend(GameTables.Jewel, c.T.TimeToJewel(left));
-        state.QuickLootReadyAt = c.Now;
+        // Quick loot has no cool-down: nothing to pay for; a wait left in an older record is cleared.
+        state.QuickLootReadyAt = Math.Min(state.QuickLootReadyAt, c.Now);
         return Replies.UserData(c, Replies.Sections.Info | Replies.Sections.Stages);
     }
 

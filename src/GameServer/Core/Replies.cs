@@ -4,7 +4,8 @@ namespace GameServer;
 
 /// <summary>
 /// The player-state sections as the contract's records. Building a section reads the state and changes nothing: the
-/// one-shot flags go out as they stand, and the commands that consume them clear them (see CommandSpec).
+/// one-shot flags go out as they stand, and the commands that consume them clear them (see CommandSpec). A record
+/// once built is never changed: the lists that depend on the tables alone are built once and shared by every reply.
 /// </summary>
 public static class Replies
 {
@@ -65,10 +66,13 @@ public static class Replies
 
     public static UserItemData[] Items(CommandContext c)
     {
-        var list = new List<UserItemData>(c.State.Items.Count);
+        var held = 0;
+        foreach (var count in c.State.Items.Values) if (count > 0) held++;
+        var a = new UserItemData[held];
+        var i = 0;
         foreach (var (item, count) in c.State.Items)
-            if (count > 0) list.Add(new UserItemData { itemIdx = item, count = count });
-        return [.. list];
+            if (count > 0) a[i++] = new UserItemData { itemIdx = item, count = count };
+        return a;
     }
 
     public static UserStageState[] Stages(CommandContext c)
@@ -143,6 +147,20 @@ public static class Replies
     }
 
     public static ShopDailyDbData[] DailyShopList(CommandContext c)
+    {
+        // Most replies come from accounts that bought nothing today: their list is the same for all, built once.
+        if (c.State.DailyBought.Count > 0) return BuildDailyShopList(c);
+        if (!UntouchedDailyShop.TryGetValue(c.T, out var untouched))
+        {
+            untouched = BuildDailyShopList(c);
+            UntouchedDailyShop.AddOrUpdate(c.T, untouched);
+        }
+        return untouched;
+    }
+
+    static readonly ConditionalWeakTable<GameTables, ShopDailyDbData[]> UntouchedDailyShop = new();
+
+    static ShopDailyDbData[] BuildDailyShopList(CommandContext c)
     {
         var limit = c.D.Rules.DailyShopLimit;
         var a = new ShopDailyDbData[c.T.ShopDaily.Count];

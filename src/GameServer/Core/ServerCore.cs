@@ -218,8 +218,7 @@ public sealed class ServerCore : IDisposable
             w.WriteNumber(ErrorCodeName, code);
             w.WritePropertyName(ResultName);
             if (result is null) w.WriteNullValue();
-            else JsonSerializer.Serialize(w, result, ContractJson.Default.GetTypeInfo(result.GetType())
-                                                   ?? throw new InvalidOperationException($"{result.GetType().Name} is not a record of the contract"));
+            else ContractJson.Write(w, result);
             w.WritePropertyName(ForceUpdateName);
             w.WriteStartArray();
             w.WriteEndArray();

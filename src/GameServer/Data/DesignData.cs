@@ -75,7 +75,6 @@ public sealed class ServerRules
     public int AdStoreCollectPerDay { get; init; } = 10;
     /// <summary>Level starts after a video (game_start with adYn "y") per day.</summary>
     public int AdLevelStartPerDay { get; init; } = 10;
-    public int QuickLootCoolDownSeconds { get; init; } = 3600;
     public int MysteriousFreeSeconds { get; init; } = 86400;
     public string UpdateTitleKey { get; init; } = "";
     public string UpdateMessageKey { get; init; } = "";

@@ -18,7 +18,11 @@ static class OwnerOnly
         if (OperatingSystem.IsWindows()) return;
         try
         {
-            if (Directory.Exists(path)) File.SetUnixFileMode(path, FolderMode);
+            if (Directory.Exists(path))
+            {
+                // A shared folder (sticky, as /tmp is) is never touched.
+                if ((File.GetUnixFileMode(path) & UnixFileMode.StickyBit) == 0) File.SetUnixFileMode(path, FolderMode);
+            }
             else if (File.Exists(path)) File.SetUnixFileMode(path, File.GetUnixFileMode(path) & FileMode);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }

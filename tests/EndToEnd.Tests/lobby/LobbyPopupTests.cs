@@ -8,6 +8,9 @@ public sealed class LobbyPopupTests : IDisposable
 {
     readonly GameRig rig = new GameRig().ToLobby();
 
+    // The daily bonus opens at lobby entry; taken, it leaves no popup shown.
+    public LobbyPopupTests() => new RoadDriver(rig).PastDailyBonus();
+
     public void Dispose() => rig.Dispose();
 
     static readonly List<string> Log = new();

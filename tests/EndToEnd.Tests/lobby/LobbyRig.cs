@@ -25,6 +25,8 @@ static class LobbyRig
         rig.Host.StepFrames(2);
         Assert.True(rig.Pump(() => LobbyManager.Inst is { isUserInfoReady: true } && !GameDataManager.IsSceneLoading, 3000), rig.Describe());
         rig.Settle();
+        // The day's bonus opens at entry; it is taken so the sequence goes on.
+        new RoadDriver(rig).PastDailyBonus();
         return rig;
     }
 

@@ -75,20 +75,24 @@ public class BoardSpecialTests
         Assert.DoesNotContain(Blocks(s), b => b.Type is BlockType.Red or BlockType.Green);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_special_block_booster_gives_back_the_input_state_it_found(bool inputOn)
+    [Fact]
+    public void A_swap_is_taken_after_the_special_block_booster_of_a_wave_start()
     {
+        // The booster runs as the wave comes in, with input still off; the turn starts while it plays.
         using var s = ThreeColourBoard();
-        s.board.isTouchControl = inputOn;
-        s.board.ChangeSpecialBlock();
         Assert.False(s.board.isTouchControl);
+        s.board.ChangeSpecialBlock();
+        s.hub.StartUserTurn(20);
         s.host.Advance(0.4);
-        Assert.Equal(inputOn, s.board.isTouchControl);
+        Assert.True(s.board.isTouchControl);
         var special = Assert.Single(Blocks(s), b => b.SpeciaData.type != SpecialBlockType.None);
         Assert.InRange((int)special.SpeciaData.type, 2, 4);
         Assert.True(special.X < 6 && special.Y < 4);
+
+        var selected = new List<(int, int)>();
+        s.board.BlockSelect = (x, y) => selected.Add((x, y));
+        s.Drag(3, 2, 0.45f, 0.2f);
+        Assert.True(selected.Count >= 2 && selected[0] == (3, 2), string.Join(" ", selected));
     }
 
     [Fact]

@@ -102,6 +102,43 @@ public sealed class BattleDisplayTests
         Assert.False(s.host.IsActive("Pause"));
     }
 
+    [Theory]
+    [InlineData("Sound")]
+    [InlineData("Music")]
+    [InlineData("Vibration")]
+    public void Each_pause_toggle_flips_its_setting_its_face_and_what_is_stored(string name)
+    {
+        using var s = new DisplayScene(setup: d => d.isDragon = 0);
+        Func<bool> setting = name switch
+        {
+            "Sound" => GamePreferenceManager.GetIsEffectSound,
+            "Music" => GamePreferenceManager.GetIsMusicSound,
+            _ => GamePreferenceManager.GetIsVibration,
+        };
+        Assert.True(setting());
+        SoundController.BGM_Play(MusicSoundType.IngameBGM);
+        var music = SoundCues.MusicCue(MusicSoundType.IngameBGM)!;
+        s.ui.ShowPause();
+        Assert.True(s.host.IsActive("Pause/Panel/" + name + "On"));
+        Assert.False(s.host.IsActive("Pause/Panel/" + name + "Off"));
+
+        s.host.Click("Pause/Panel/" + name + "On");
+        Assert.False(setting());
+        Assert.False(s.host.IsActive("Pause/Panel/" + name + "On"));
+        Assert.True(s.host.IsActive("Pause/Panel/" + name + "Off"));
+        if (name == "Music") Assert.False(GameAudio.IsPlaying(music));
+
+        s.host.Click("Pause/Panel/" + name + "Off");
+        Assert.True(setting());
+        Assert.True(s.host.IsActive("Pause/Panel/" + name + "On"));
+        if (name == "Music") Assert.True(GameAudio.IsPlaying(music));
+        // The menu opened again shows the stored settings.
+        s.host.Click("Pause/Panel/" + name + "On");
+        s.host.Click("BtnResume");
+        s.ui.ShowPause();
+        Assert.True(s.host.IsActive("Pause/Panel/" + name + "Off"));
+    }
+
     [Fact]
     public void Coins_slide_in_only_for_a_gain_and_a_second_gain_restarts_the_slide()
     {
@@ -182,7 +219,7 @@ public sealed class ResultRowTests
         var row = s.host.Pools.Instantiate(BattleUiPools.ResultRow, s.ui.Node).GetComponent<InGameResultItem>()!;
         row.Show(new ResultItemData { itemIdx = 50032, itemName = "item_name_50032", itemMultiply = 40, itemAmount = owned });
         Assert.Equal("X40", row.textItemMultiply.Value);
-        Assert.Equal(shown, row.textItemAmount.Node.ActiveSelf);
+        Assert.Equal(shown, row.textItemAmount.Node.ActiveInHierarchy);
         if (shown) Assert.Equal("12", row.textItemAmount.Value);
     }
 }

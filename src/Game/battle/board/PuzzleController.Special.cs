@@ -51,17 +51,19 @@ public sealed partial class PuzzleController
         StartRoutine(ProcessChangeSpecialBlock((Block)cell.owner!, count));
     }
 
-    /// <summary>Turns a block special; the input state it found is given back at the end.</summary>
+    /// <summary>
+    /// Turns a block special and switches input on at the end: it runs at a wave's first turn, while input is
+    /// still off, so giving back the state it found would lock the board for the whole turn.
+    /// </summary>
     public IEnumerator ProcessChangeSpecialBlock(Block block, int count)
     {
-        bool wasTouchControl = isTouchControl;
         isTouchControl = false;
         var effects = BoardPools.Get(Host, BoardPools.Effect);
         SpawnEffect(effects, BoardArt.SpecialChange, block.Node.Position, CHANGE_SPECIAL_BLOCK_DURATION);
         SoundController.HunterSkillSound(25024);
         yield return new WaitForSeconds(CHANGE_SPECIAL_BLOCK_DURATION);
         block.SetSpecial(count);
-        isTouchControl = wasTouchControl;
+        isTouchControl = true;
     }
 
     /// <summary>A stone or a chain on a random cell without one; nothing when every drawable cell has one.</summary>

@@ -107,6 +107,12 @@ public sealed class BattleDefeat : Component
         SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
         if (isContinueSent) return;
         StopCountdown();
+        // The intro battle has no game on the server to continue: it goes on at once, for nothing.
+        if (TutorialManager.LocalIntroBattle)
+        {
+            OnGameContinueConnectComplete();
+            return;
+        }
         if ((GameInfo.userData.userInfo?.jewel ?? 0) >= ContinuePrice())
         {
             isContinueSent = true;

@@ -17,6 +17,12 @@ public sealed class BattleLose : Component
         isSent = true;
         goNormalTitle.SetActive(true);
         textArenaLevel.Node.SetActive(false);
+        // The intro battle is played without the server: there is no game to end there.
+        if (TutorialManager.LocalIntroBattle)
+        {
+            OnGameEndConnectComplete(null);
+            return;
+        }
         var play = GameInfo.userPlayData;
         Protocol_Set.Protocol_game_end_Req(GameInfo.inGamePlayData.levelIdx, play.gameKey, 0, 1, play.turn, play.chestKey,
             play.listMonsterClear, BattleResult.WaveList(play.wave - 1), OnGameEndConnectComplete);

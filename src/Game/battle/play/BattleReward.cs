@@ -136,6 +136,7 @@ public sealed class BattleReward : Component
     {
         pick_Tr.SetActive(false);
         result_Tr.SetActive(true);
+        TutorialManager.CheckBattleReward();
         SoundController.EffectSound_Play(EffectSoundType.ChestBoxIdle);
         if (pickCount > 2)
         {

@@ -8,6 +8,7 @@ public static class BattleUiPools
 {
     public const string ResultRow = "InGameResultItem";
     public const string RewardFlash = "FX_RewardBox";
+    public const float RowIconSize = 70f;
 
     public static void Register(Host host)
     {
@@ -59,7 +60,7 @@ public static class BattleUiPools
         bg.RaycastTarget = false;
         bg.Rect.SizeDelta = new Vector2(124, 176);
         var iconParent = new Node("Icon", n);
-        iconParent.AddComponent<RectTransform>(r => { r.SizeDelta = new Vector2(84, 84); r.AnchoredPosition = new Vector2(0, 30); });
+        iconParent.AddComponent<RectTransform>(r => { r.SizeDelta = new Vector2(RowIconSize, RowIconSize); r.AnchoredPosition = new Vector2(0, 12); });
         Text Label(string name, float y, float size, Color c, float height = 30)
         {
             var t = new Node(name, n).AddComponent<Text>();
@@ -73,10 +74,23 @@ public static class BattleUiPools
             t.Rect.AnchoredPosition = new Vector2(0, y);
             return t;
         }
-        var multiply = Label("Multiply", -28, 28, Palette.Ink);
+        var multiply = Label("Multiply", -34, 28, Palette.Ink);
         // Two lines' room: long names wrap.
-        var name = Label("Name", -62, 17, new Color(90, 80, 110), height: 40);
-        var amount = Label("Amount", 70, 16, new Color(120, 110, 140));
+        var name = Label("Name", -66, 17, new Color(90, 80, 110), height: 38);
+        // What the player owns: a small badge inside the frame's top, not a bare number on its edge.
+        var badge = new Node("Owned", n);
+        var pill = badge.AddComponent<UiImage>();
+        pill.Sprite = "UI_panel_dark";
+        pill.Type = ImageType.Sliced;
+        pill.RaycastTarget = false;
+        pill.Rect.SizeDelta = new Vector2(100, 24);
+        pill.Rect.AnchoredPosition = new Vector2(0, 62);
+        var amount = new Node("Amount", badge).AddComponent<Text>();
+        amount.FontSize = 16;
+        amount.Color = Color.White;
+        amount.Alignment = TextAnchor.MiddleCenter;
+        amount.BestFit = true;
+        amount.Rect.Stretch(6, 0, 6, 0);
         n.AddComponent<InGameResultItem>(r =>
         {
             r.trItemParent = iconParent;

@@ -133,6 +133,8 @@ public partial class InGamePlayManager : SceneSingleton<InGamePlayManager>, IBoa
         if (inst == null || inst.isGameOver) return;
         inst.isGameOver = true;
         inst.LockBoardForGood();
+        // A guided step cut short by the defeat must not keep its dim over the defeat screen's buttons.
+        TutorialManager.OnBattleDefeat();
         inst.uiController.ShowDefeat();
         TouchLock();
     }

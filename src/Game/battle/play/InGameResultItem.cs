@@ -16,12 +16,12 @@ public sealed class InGameResultItem : Component
     {
         Clear();
         resultData = data;
-        trResultItem = BattleUiPools.ItemIcon(data.itemIdx, trItemParent);
+        trResultItem = BattleUiPools.ItemIcon(data.itemIdx, trItemParent, BattleUiPools.RowIconSize);
         textItemName.Value = KvLocalize.GetData(data.itemName) ?? "";
         textItemMultiply.Value = KvLocalize.FormatSafe("X{0}", data.itemMultiply);
         textItemAmount.Value = KvLocalize.FormatSafe("{0}", data.itemAmount);
         // Only the screens that know the player's count fill it in; a bare 0 on the frame's edge means nothing.
-        textItemAmount.Node.SetActive(data.itemAmount > 0);
+        (textItemAmount.Node.Parent ?? textItemAmount.Node).SetActive(data.itemAmount > 0);
     }
 
     /// <summary>Adds to the row's count; several rewards of one item meet in one row and add up.</summary>

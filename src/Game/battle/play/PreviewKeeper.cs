@@ -17,6 +17,8 @@ public static class PreviewKeeper
         pools.AddComponent<KvPoolManager>();
         // The texts in the system's language, as the game shows them.
         new Node("KvLocalize", keeper).AddComponent<KvLocalize>();
+        // Chosen now, for the screens built before the localiser wakes.
+        KvLocalize.UseLanguage((int)KvLocalize.MapSystemLanguage(KvLocalize.SystemLanguageSource()));
         return (keeper, keeper.AddComponent<LocalDB>());
     }
 

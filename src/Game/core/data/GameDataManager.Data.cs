@@ -73,6 +73,8 @@ public partial class GameDataManager
     public static Dictionary<int, ShopCoinDbData> GetShopCoinData() => DB.GetShopCoinData();
     public static Dictionary<int, ShopJewelDbData> GetShopJewelData() => DB.GetShopJewelData();
     public static BoostItemDbData GetBoostItemData(int itemIdx) => DB.GetBoostItemData(itemIdx);
+    /// <summary>The booster row, or nothing for an id the table lacks (a level's empty slot is 0).</summary>
+    public static BoostItemDbData? GetBoostItemDataOrNull(int itemIdx) => DB.FindBoostItemData(itemIdx);
     public static Dictionary<int, Dictionary<int, TutorialDbData>> GetDicTutorialDbData() => DB.GetDicTutorialData();
     public static Dictionary<int, Dictionary<int, ScenarioDbData>> GetDicScenarioDbData() => DB.GetDicScenarioDbData();
     public static Dictionary<int, Dictionary<int, ScenarioDbData>> GetDicScenarioInGameDbData() => DB.GetDicScenarioInGameDbData();

@@ -108,6 +108,7 @@ public partial class LocalDB
     public Dictionary<int, ShopJewelDbData> GetShopJewelData() => dicShopJewelDbData;
 
     public BoostItemDbData GetBoostItemData(int key) => Find(dicBoostItemDbData, key, "booster");
+    public BoostItemDbData? FindBoostItemData(int key) => dicBoostItemDbData.GetValueOrDefault(key);
 
     public Dictionary<int, Dictionary<int, ScenarioDbData>> GetDicScenarioDbData() => dicScenarioDbData;
 
