@@ -197,7 +197,7 @@ public sealed class ChapterBox : Component
     void OnRewardCollectComplete()
     {
         if (IsDestroyed) return;
-        LobbyManager.GetJewelEff(goRewardEffect.Position / 100f);
+        LobbyManager.GetJewelEff(goRewardEffect.Position);
         ShowRewardState();
     }
 
