@@ -28,7 +28,6 @@ public static class ServerCrashRun
     {
         var dir = Path.Combine(Path.GetTempPath(), "gs-crash-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 64, UseProxy = false }) { Timeout = TimeSpan.FromSeconds(10) };
         long sent = 0, acknowledged = 0, mismatches = 0, kills = 0, damaged = 0;
         var issued = new Dictionary<int, string>(); // caUid -> device of every acknowledged new account
         var rng = new Random(11);
@@ -42,27 +41,27 @@ public static class ServerCrashRun
             var players = new List<Player>();
             var coinPer = 0;
             var jewelPer = 0;
-            using (var first = await Start(dir, http))
+            using (var first = await Start(dir))
             {
-                for (var i = 0; i < Accounts; i++) players.Add(await SignIn(first, http, $"crash-{i}", Secret(i)));
+                for (var i = 0; i < Accounts; i++) players.Add(await SignIn(first, $"crash-{i}", Secret(i)));
                 foreach (var p in players) issued[p.CaUid] = p.Device;
             }
             foreach (var p in players) SetJewels(dir, p.CaUid, JewelStart);
             // What one coin purchase moves, read from the shipped tables through the server itself.
-            using (var probe = await Start(dir, http))
+            using (var probe = await Start(dir))
             {
-                var before = await Info(probe, http, players[0]);
-                await Post(probe, http, "shop_buy_coin", new JsonObject { ["caUid"] = players[0].CaUid, ["productIdx"] = 1 }, players[0].Token);
-                var after = await Info(probe, http, players[0]);
+                var before = await Info(probe, players[0]);
+                await Post(probe, "shop_buy_coin", new JsonObject { ["caUid"] = players[0].CaUid, ["productIdx"] = 1 }, players[0].Token);
+                var after = await Info(probe, players[0]);
                 coinPer = after.coin - before.coin;
                 jewelPer = before.jewel - after.jewel;
             }
             var baseCoin = new Dictionary<int, int>();
             var buys = new Dictionary<int, int>();
-            using (var check = await Start(dir, http))
+            using (var check = await Start(dir))
                 foreach (var p in players)
                 {
-                    var (coin, jewel) = await Info(check, http, p);
+                    var (coin, jewel) = await Info(check, p);
                     baseCoin[p.CaUid] = coin - coinPer * ((JewelStart - jewel) / jewelPer);
                     buys[p.CaUid] = (JewelStart - jewel) / jewelPer;
                 }
@@ -74,10 +73,10 @@ public static class ServerCrashRun
                 var acks = new int[Accounts];
                 var sends = new int[Accounts];
                 var newAccounts = new List<(int caUid, string device)>();
-                using (var server = await Start(dir, http))
+                using (var server = await Start(dir))
                 {
                     // Tokens of the last round are as good as the file they live in; sign in afresh each round.
-                    for (var k = 0; k < Accounts; k++) players[k] = await SignIn(server, http, players[k].Device, players[k].Secret);
+                    for (var k = 0; k < Accounts; k++) players[k] = await SignIn(server, players[k].Device, players[k].Secret);
                     using var stop = new CancellationTokenSource();
                     async Task Buyer(int k)
                     {
@@ -87,7 +86,7 @@ public static class ServerCrashRun
                             Interlocked.Increment(ref sends[k]);
                             try
                             {
-                                var env = await Post(server, http, "shop_buy_coin", new JsonObject { ["caUid"] = p.CaUid, ["productIdx"] = 1 }, p.Token);
+                                var env = await Post(server, "shop_buy_coin", new JsonObject { ["caUid"] = p.CaUid, ["productIdx"] = 1 }, p.Token);
                                 if (env.GetProperty("errorCode").GetInt32() == 0) Interlocked.Increment(ref acks[k]);
                             }
                             catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException) { return; }
@@ -101,7 +100,7 @@ public static class ServerCrashRun
                             Interlocked.Increment(ref sent);
                             try
                             {
-                                var p = await SignIn(server, http, device, Secret(1000 + loop));
+                                var p = await SignIn(server, device, Secret(1000 + loop));
                                 lock (newAccounts) newAccounts.Add((p.CaUid, device));
                             }
                             catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or InvalidOperationException) { return; }
@@ -124,7 +123,7 @@ public static class ServerCrashRun
                     damaged++;
                 }
 
-                using var again = await Start(dir, http);
+                using var again = await Start(dir);
                 if (damage != null)
                 {
                     // The console log is written from a queue: give the line a moment.
@@ -133,8 +132,8 @@ public static class ServerCrashRun
                 }
                 for (var k = 0; k < Accounts; k++)
                 {
-                    var p = players[k] = await SignIn(again, http, players[k].Device, players[k].Secret);
-                    var (coin, jewel) = await Info(again, http, p);
+                    var p = players[k] = await SignIn(again, players[k].Device, players[k].Secret);
+                    var (coin, jewel) = await Info(again, p);
                     var n = (JewelStart - jewel) / jewelPer;
                     if ((JewelStart - jewel) % jewelPer != 0 || coin != baseCoin[p.CaUid] + coinPer * n) Mismatch($"round {round}: account {p.CaUid} half applied");
                     var expectedLow = damage != null ? atStart[p.CaUid] : atStart[p.CaUid] + acks[k];
@@ -147,10 +146,10 @@ public static class ServerCrashRun
                     if (issued.TryGetValue(caUid, out var other) && other != device) Mismatch($"round {round}: account number {caUid} issued twice");
                     issued[caUid] = device;
                     if (damage != null) continue; // made after the start backup: gone with the file, their numbers stay used
-                    var back = await SignIn(again, http, device, Secret(1000 + int.Parse(device.Split('-')[2])));
+                    var back = await SignIn(again, device, Secret(1000 + int.Parse(device.Split('-')[2])));
                     if (back.CaUid != caUid) Mismatch($"round {round}: new account {caUid} came back as {back.CaUid}");
                 }
-                var fresh = await SignIn(again, http, $"after-{round}", Secret(1));
+                var fresh = await SignIn(again, $"after-{round}", Secret(1));
                 if (issued.ContainsKey(fresh.CaUid)) Mismatch($"round {round}: account number {fresh.CaUid} issued again");
                 issued[fresh.CaUid] = $"after-{round}";
                 again.Kill();
@@ -191,21 +190,21 @@ public static class ServerCrashRun
         foreach (var side in new[] { "-wal", "-shm" }) File.Delete(path + side);
     }
 
-    static async Task<(int coin, int jewel)> Info(ServerProcess p, HttpClient http, Player a)
+    static async Task<(int coin, int jewel)> Info(ServerProcess p, Player a)
     {
-        var info = (await Post(p, http, "user_info", new JsonObject { ["caUid"] = a.CaUid }, a.Token)).GetProperty("result").GetProperty("userInfo");
+        var info = (await Post(p, "user_info", new JsonObject { ["caUid"] = a.CaUid }, a.Token)).GetProperty("result").GetProperty("userInfo");
         return (info.GetProperty("coin").GetInt32(), info.GetProperty("jewel").GetInt32());
     }
 
-    static async Task<Player> SignIn(ServerProcess p, HttpClient http, string device, string secret)
+    static async Task<Player> SignIn(ServerProcess p, string device, string secret)
     {
-        var env = await Post(p, http, "check_auth_new", new JsonObject { ["sType"] = 1, ["sUid"] = "", ["deviceId"] = device, ["adId"] = "" }, null, secret);
+        var env = await Post(p, "check_auth_new", new JsonObject { ["sType"] = 1, ["sUid"] = "", ["deviceId"] = device, ["adId"] = "" }, null, secret);
         if (env.GetProperty("errorCode").GetInt32() != 0) throw new InvalidOperationException($"sign-in refused: {env}");
         var r = env.GetProperty("result");
         return new Player(device, secret, r.GetProperty("caUid").GetInt32(), r.GetProperty("sessionToken").GetString()!);
     }
 
-    static async Task<JsonElement> Post(ServerProcess p, HttpClient http, string cmd, JsonObject prm, string? token, string? secret = null)
+    static async Task<JsonElement> Post(ServerProcess p, string cmd, JsonObject prm, string? token, string? secret = null)
     {
         using var req = new HttpRequestMessage(HttpMethod.Post, p.Api)
         {
@@ -213,11 +212,11 @@ public static class ServerCrashRun
         };
         if (token is not null) req.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
         if (secret is not null) req.Headers.Add(DeviceSecrets.Header, secret);
-        using var resp = await http.SendAsync(req);
+        using var resp = await p.Http.SendAsync(req);
         return JsonDocument.Parse(await resp.Content.ReadAsStringAsync()).RootElement[0].Clone();
     }
 
-    static async Task<ServerProcess> Start(string dir, HttpClient http)
+    static async Task<ServerProcess> Start(string dir)
     {
         var l = new TcpListener(IPAddress.Loopback, 0);
         l.Start();
@@ -228,7 +227,7 @@ public static class ServerCrashRun
         {
             try
             {
-                var env = await Post(p, http, "check_version", new JsonObject { ["version"] = "216" }, null);
+                var env = await Post(p, "check_version", new JsonObject { ["version"] = "216" }, null);
                 if (env.GetProperty("errorCode").GetInt32() == 0) return p;
             }
             catch (HttpRequestException) { }
@@ -245,6 +244,8 @@ public static class ServerCrashRun
 
         public Uri Api { get; }
         public List<string> Output { get; } = [];
+        /// <summary>A client of its own: a port handed out again must not meet a killed process's kept connection.</summary>
+        public HttpClient Http { get; } = new(new SocketsHttpHandler { MaxConnectionsPerServer = 64, UseProxy = false }) { Timeout = TimeSpan.FromSeconds(10) };
 
         public ServerProcess(string dir, int port)
         {
@@ -278,6 +279,7 @@ public static class ServerCrashRun
         {
             Kill();
             p.Dispose();
+            Http.Dispose();
         }
     }
 }

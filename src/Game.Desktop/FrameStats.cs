@@ -42,6 +42,26 @@ public sealed class FrameStats
 
     bool Stopped => window.ShouldClose || host.QuitRequested;
 
+    int pageDirection = 1, pageRest;
+
+    /// <summary>The chapter map's pager: a swipe to the next chapter page, back at either end, with a pause to settle.</summary>
+    void PageChapters(LevelSelect list)
+    {
+        if (pageRest-- > 0) return;
+        var view = list.scrollSnap;
+        if (view.PageCount < 2) return;
+        if (view.CurrentPage + pageDirection < 0 || view.CurrentPage + pageDirection >= view.PageCount) pageDirection = -pageDirection;
+        var centre = host.Spaces.ScreenPointOf(view.Node);
+        var reach = new Vector2(window.Render.ScreenSize.X * 0.3f, 0);
+        var from = centre + reach * pageDirection;
+        var to = centre - reach * pageDirection;
+        script.Enqueue((from, true));
+        for (int i = 1; i <= 12; i++) script.Enqueue((Vector2.Lerp(from, to, i / 12f), true));
+        script.Enqueue((to, false));
+        moves++;
+        pageRest = 30;
+    }
+
     void Frame(double dt)
     {
         Play();
@@ -60,6 +80,11 @@ public sealed class FrameStats
             return;
         }
         input.PointerDown = false;
+        if (LobbyManager.IsPopupShown<LevelSelect>())
+        {
+            PageChapters(LobbyManager.GetPopup<LevelSelect>()!);
+            return;
+        }
         var hub = InGamePlayManager.Inst;
         var fight = hub?.battleController;
         var board = hub?.puzzleController;

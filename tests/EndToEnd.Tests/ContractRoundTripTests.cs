@@ -140,6 +140,16 @@ public sealed class ContractRoundTripTests : IDisposable
     [Fact]
     public void Every_command_round_trips_between_the_client_and_the_server()
     {
+        Walk();
+        CheckWalk();
+    }
+
+    /// <summary>The last reply text of each command of the walk, as the server wrote it.</summary>
+    internal Dictionary<string, string> Replies { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>One account through all 55 commands, each checked as it goes.</summary>
+    internal void Walk()
+    {
         var t = core.Tables;
         var version = Send(client.CheckVersion(core.Options.CurrentVersion));
         Assert.Equal((int)VersionCheckType.Pass, version.GetProperty("force_update").GetInt32());
@@ -271,6 +281,10 @@ public sealed class ContractRoundTripTests : IDisposable
         Send(client.UserDefaultInfo());
         Send(new ProtocolCommands(0, PlatformType.aos).CheckAuth(1, "", "round-trip-device", "ad-id"));
         Send(client.CheckLogout());
+    }
+
+    void CheckWalk()
+    {
 
         Assert.Equal(CommandSpec.All.Select(c => c.Name).Order(), seen.Keys.Order());
         Assert.Equal(CommandSpec.All.Select(c => c.Name).Order(), core.CommandNames.Order());
@@ -357,6 +371,7 @@ public sealed class ContractRoundTripTests : IDisposable
         var output = new ArrayBufferWriter<byte>();
         core.Execute(command.Json, token is null ? null : "Bearer " + token, output);
         var text = Encoding.UTF8.GetString(output.WrittenSpan);
+        Replies[command.Name] = text;
         using var doc = JsonDocument.Parse(text);
         var env = doc.RootElement[0];
         var code = env.GetProperty("errorCode").GetInt32();

@@ -92,7 +92,10 @@ public class CrashTests
     public async Task A_database_damaged_after_a_kill_comes_back_from_the_start_backup_and_the_server_says_so(string how)
     {
         var dir = TestServer.NewDir();
-        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+        // A client of its own for each process: a port handed out again must not meet a dead process's kept connection.
+        var clients = new List<HttpClient>();
+        HttpClient http = null!;
+        void NewClient() => clients.Add(http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) });
         try
         {
             async Task<(int caUid, string token)> SignIn(ServerProcess p, string device)
@@ -111,6 +114,7 @@ public class CrashTests
 
             (int caUid, string token) keeper;
             int coinAtBackup, highest;
+            NewClient();
             using (var first = new ServerProcess(dir, ServerProcess.FreePort()))
             {
                 await first.StartAsync(http);
@@ -119,6 +123,7 @@ public class CrashTests
                 coinAtBackup = await Coin(first, keeper);
                 first.Kill(); // no clean stop, no backup of its own
             }
+            NewClient();
             using (var second = new ServerProcess(dir, ServerProcess.FreePort()))
             {
                 await second.StartAsync(http); // its start backup holds the first run's work
@@ -130,9 +135,16 @@ public class CrashTests
             }
             RecoveryTests.Damage(Path.Combine(dir, "state.db"), how);
 
+            NewClient();
             using var third = new ServerProcess(dir, ServerProcess.FreePort());
             await third.StartAsync(http);
-            Assert.Contains(third.Output, l => l.Contains("damaged") && l.Contains("restored"));
+            bool Told()
+            {
+                lock (third.Output) return third.Output.Any(l => l.Contains("damaged") && l.Contains("restored"));
+            }
+            // The console log is written from a queue: give the line a moment.
+            for (var i = 0; i < 100 && !Told(); i++) await Task.Delay(20);
+            Assert.True(Told(), "the server did not say the database was restored");
             var back = await SignIn(third, "keeper");
             Assert.Equal(keeper.caUid, back.caUid);
             Assert.Equal(coinAtBackup, await Coin(third, back));
@@ -140,6 +152,7 @@ public class CrashTests
         }
         finally
         {
+            foreach (var c in clients) c.Dispose();
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }

@@ -77,9 +77,11 @@ public static class RoadShotScene
             switch (mode)
             {
                 case "RoadShot_Stage":
+                    lobby.HideAllStore();
                     LobbyManager.ShowPopupOnce<StageSelect>();
                     break;
                 case "RoadShot_Chapter":
+                    lobby.HideAllStore();
                     LobbyManager.ShowChapterList(1);
                     lobby.Popup<LevelSelect>().scrollSnap.GoToPage(1, false);
                     break;

@@ -31,6 +31,34 @@ public sealed class RoadTests : IDisposable
     }
 
     [Fact]
+    public void The_stage_map_opens_on_the_last_reached_stage_and_a_coming_soon_card_does_nothing()
+    {
+        GameInfo.userData.userStageState![0].clearRate = 150;
+        road.Tap(rig.Host.Get("LobbyCanvas/BottomBar/Battle"));
+        var map = RoadDriver.Popup<StageSelect>();
+        Assert.True(map.IsShown);
+        Assert.Equal(StageSelect.RoadStages().Count, map.listStageCell.Count);
+        var first = map.listStageCell[0];
+        Assert.Equal(KvLocalize.GetFormat("stage_clear_completeion_rate_text", 100), first.textStageClearRate.Value);
+        Assert.True(first.isTouch && first.goSelectButton.ActiveSelf);
+        Assert.Equal(0, map.activePageIndex);
+        var soon = map.listStageCell[1];
+        Assert.True(soon.goCommingSoon.ActiveSelf);
+        Assert.False(soon.isTouch || soon.goSelectButton.ActiveSelf || soon.goLockButton.ActiveSelf);
+        soon.OnClickStageSelect();
+        Assert.False(RoadDriver.Shown<LevelSelect>());
+
+        road.Tap(first.goSelectButton);
+        Assert.True(RoadDriver.Shown<LevelSelect>());
+        Assert.Equal((1, 1), (GameInfo.inGamePlayData.stage, GameInfo.inGamePlayData.chapter));
+        // A chapter the server has not sent is locked, whatever the stars.
+        Assert.True(road.Box(2).goLock.ActiveSelf && road.Box(2).goLockParent.ActiveSelf);
+        road.Tap(RoadDriver.Popup<LevelSelect>().Node.Find("Back")!);
+        road.Tap(map.Node.Find("Back")!);
+        Assert.False(rig.Host.Get("LobbyCanvas").GetComponent<LobbyManager>()!.CheckLobbyPopupActive());
+    }
+
+    [Fact]
     public void A_new_chapter_opens_and_its_star_reward_is_collected_once()
     {
         for (int l = 1; l <= 5; l++) road.Win(l);
@@ -128,6 +156,48 @@ public sealed class RoadTests : IDisposable
         Assert.Equal(7, RoadDriver.Popup<NotEnoughJewel>().lackJewel);
         Assert.Equal(dearCost - 7, Jewels);
         Assert.False(popup.boosterItem.Slots.Single(s => s.itemType == dearId).isSelected);
+    }
+
+    [Fact]
+    public void A_video_booster_is_kept_until_a_battle_starts_and_the_video_start_sends_adYn_y()
+    {
+        road.ThreeChapters();
+        road.ToChapter(3);
+        road.TapLevel(13);
+        var popup = RoadDriver.Popup<LevelPlay>();
+        var video = popup.boosterItem.Slots.Single(s => s.boosterData!.costType == -1);
+        int jewels = Jewels, videoBooster = video.itemType;
+        road.Tap(video.booster_deselected);
+        road.WatchVideo();
+        rig.Host.Advance(LevelPlay_BoosterItem.SelectDelay + 0.1);
+        rig.Settle();
+        Assert.True(video.isSelected);
+        Assert.True(GamePreferenceManager.GetIsBoostRewardVideo());
+        Assert.Equal(7, Params(rig.Net.Log.Last(e => e.Command == "shop_ad_start").Body).GetProperty("adType").GetInt32());
+        Assert.Equal(jewels, Jewels);
+
+        // Leaving and opening the level again keeps the earned booster chosen; it cannot be dropped.
+        road.Tap(popup.Node.Find("Panel/Close")!);
+        Assert.Equal(jewels, Jewels);
+        Assert.False(popup.IsShown);
+        road.TapLevel(13);
+        Assert.True(popup.IsShown);
+        video = popup.boosterItem.Slots.Single(s => s.itemType == videoBooster);
+        Assert.True(video.isSelected);
+        road.Tap(video.booster_selected);
+        Assert.True(video.isSelected);
+
+        int starts = Sent("game_start");
+        road.Tap(popup.Node.Find("Panel/PlayAd")!);
+        road.WatchVideo();
+        Assert.True(rig.Pump(() => rig.ActiveScene == "InGame" && !GameDataManager.IsSceneLoading, 3000), rig.Describe());
+        Assert.Equal(starts + 1, Sent("game_start"));
+        var p = Params(rig.Net.Log.Last(e => e.Command == "game_start").Body);
+        Assert.Equal("y", p.GetProperty("adYn").GetString());
+        Assert.Equal(new[] { videoBooster }, p.GetProperty("boosterIdxArray").EnumerateArray().Select(e => e.GetInt32()));
+        Assert.Equal(jewels, Jewels);
+        Assert.True(GameInfo.inGamePlayData.HasBoost(videoBooster));
+        Assert.True(rig.Pump(() => !GamePreferenceManager.GetIsBoostRewardVideo(), 600), "the battle did not spend the video booster");
     }
 
     [Fact]

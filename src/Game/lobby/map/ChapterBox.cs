@@ -36,6 +36,8 @@ public sealed class ChapterBox : Component
     public Node goRewardEffect = null!;
     public int chapterStarCount;
     public ChapterDbData? chapterDbData;
+    /// <summary>The drawn part of the page; off while the page is out of view.</summary>
+    public Node? goBody;
     public readonly List<LevelDbData> listLevelDbData = new();
 
     public void SetData(ChapterDbData row)
@@ -195,7 +197,7 @@ public sealed class ChapterBox : Component
     void OnRewardCollectComplete()
     {
         if (IsDestroyed) return;
-        LobbyManager.GetJewelEff(goRewardEffect.Position / 100f);
+        LobbyManager.GetJewelEff(goRewardEffect.Position);
         ShowRewardState();
     }
 

@@ -8,8 +8,10 @@ internal static class ChapterBoxTemplate
 {
     public static Node Build()
     {
-        var root = new Node(ChapterBox.Template);
-        root.AddComponent<RectTransform>().SizeDelta = new Vector2(RoadPager.PageWidth, 900);
+        var page = new Node(ChapterBox.Template);
+        page.AddComponent<RectTransform>().SizeDelta = new Vector2(RoadPager.PageWidth, 900);
+        // Everything drawn sits under one holder, so a page out of view can stop drawing without losing its state.
+        var root = RoadUi.Rect(page, "Body", Vector2.Zero, new Vector2(RoadPager.PageWidth, 900));
         var banner = RoadUi.Image(root, "Banner", "UI_panel_dark", new Vector2(0, 400), new Vector2(460, 72), sliced: true);
         var name = RoadUi.Label(banner.Node, "Name", null, 34, Vector2.Zero, new Vector2(430, 60), RoadUi.Title);
         name.Wrap = false;
@@ -75,7 +77,7 @@ internal static class ChapterBoxTemplate
         var openStars = StarCount(openPanel, new Vector2(0, -100));
         RoadUi.TextButton(openPanel, "Unlock", "Green", "road_chapter_open", new Vector2(0, -200), new Vector2(340, 104), () => self!.OnClickUnLock(), 36);
 
-        self = root.AddComponent<ChapterBox>(b =>
+        self = page.AddComponent<ChapterBox>(b =>
         {
             b.textChapterName = name;
             b.textReward = rewardText;
@@ -94,8 +96,9 @@ internal static class ChapterBoxTemplate
             b.trRewardGauge = fr;
             b.goRewardObj = rewardNode;
             b.goRewardEffect = glow.Node;
+            b.goBody = root;
         });
-        return root;
+        return page;
     }
 
     static Text StarCount(Node parent, Vector2 position)

@@ -95,6 +95,11 @@ public sealed class LevelCell : Component
 
     protected override void OnDisable() => ClearReward();
 
+    protected override void OnEnable()
+    {
+        if (levelDbData != null) ShowReward();
+    }
+
     public static Node Build()
     {
         var root = new Node(Template);

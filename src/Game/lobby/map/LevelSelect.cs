@@ -78,6 +78,22 @@ public sealed class LevelSelect : LobbyPopupBase
         pageToggle.MoveChapterPage = OnSelectChapterPage;
     }
 
+    /// <summary>Pages out of view draw nothing: only the pages the pager shows, even in part, keep their bodies on.</summary>
+    protected override void LateUpdate()
+    {
+        if (trContent == null) return;
+        float x = trContent.Rect!.AnchoredPosition.X;
+        var pages = trContent.Children;
+        for (int i = 0; i < pages.Count; i++)
+        {
+            var body = pages[i].GetComponent<ChapterBox>()?.goBody;
+            if (body == null) continue;
+            float left = x + i * RoadPager.PageWidth;
+            bool inView = left > -RoadPager.PageWidth && left < RoadPager.PageWidth;
+            if (body.ActiveSelf != inView) body.SetActive(inView);
+        }
+    }
+
     public void OnChangeScrollPage(int page)
     {
         pageToggle.SetPage(page);
