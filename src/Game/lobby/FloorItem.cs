@@ -11,7 +11,7 @@ namespace Game;
 /// </summary>
 public sealed class FloorItem : Component
 {
-    public enum FloorState { Standby = 1, Progress = 2, Complete = 3 }
+    public enum FloorState { Standby = (int)StoreFloorState.Standby, Progress = (int)StoreFloorState.Progress, Complete = (int)StoreFloorState.Complete }
 
     public const float PRODUCE_TIME_MAX_GAUGE = 250f;
     public const float STORE_LEVEL_UP_EFFECT_TIME = 1.2f;
