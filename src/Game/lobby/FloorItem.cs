@@ -117,7 +117,8 @@ public sealed class FloorItem : Component
             textFloorNameLock.Value = KvLocalize.GetData(store.storeName) ?? store.storeName;
         }
         textFloorLock.Value = KvLocalize.GetData("common_text_locked") ?? "";
-        foreach (var g in new[] { goStandby, goTimer, goComplete, btnDetail.Node }) g.SetActive(false);
+        // Under the lock only the room shows: the store's panels come with its opening.
+        foreach (var g in new[] { goStandby, goTimer, goComplete, btnDetail.Node, Node.Find("NamePlate")!, Node.Find("Info")! }) g.SetActive(false);
     }
 
     public void SetStageId(int castle) => stageId = castle;
