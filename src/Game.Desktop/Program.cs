@@ -108,6 +108,7 @@ FightShotScene.Register(host);
 UserLevelUpPreviewScene.Register(host);
 RoadShotScene.Register(host);
 LobbyShotScene.Register(host);
+HuntersShotScene.Register(host);
 TutorialShotScene.Register(host);
 if (options.Scene != null && !host.Scenes.IsRegistered(options.Scene))
 {
@@ -154,7 +155,9 @@ if (server?.Recovery is { } recovery) SaveRestoredNotice.Pending = new SaveRecov
 host.Start(options.Scene ?? GameBootstrap.FirstSceneName);
 if (scripted != null)
 {
-    int code = new FrameStats(window, host, scripted).Run(options.FrameStats);
+    int code = options.Scene?.StartsWith("LobbyShot", StringComparison.Ordinal) == true
+        ? new LobbyFrameStats(window, host, scripted, new System.Numerics.Vector2(options.WindowWidth, options.WindowHeight)).Run(options.FrameStats)
+        : new FrameStats(window, host, scripted).Run(options.FrameStats);
     server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
     return code;
 }

@@ -200,13 +200,20 @@ public sealed class Node
     internal void SetActiveInHierarchyFlag(bool value) => activeInHierarchy = value;
 
     /// <summary>A descendant by relative path ("Panel/Label"), inactive ones included; null when missing.</summary>
-    public Node? Find(string path)
+    public Node? Find(string path) => Find(path.AsSpan());
+
+    // Walks the path's parts in place: look-ups made every frame split no strings.
+    internal Node? Find(ReadOnlySpan<char> path)
     {
         var n = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        while (!path.IsEmpty)
         {
+            var slash = path.IndexOf('/');
+            var part = slash < 0 ? path : path[..slash];
+            path = slash < 0 ? default : path[(slash + 1)..];
+            if (part.IsEmpty) continue;
             Node? next = null;
-            foreach (var c in n.children) if (c.Name == part && !c.IsDestroyed) { next = c; break; }
+            foreach (var c in n.children) if (part.SequenceEqual(c.Name) && !c.IsDestroyed) { next = c; break; }
             if (next == null) return null;
             n = next;
         }

@@ -35,6 +35,10 @@ public sealed class SceneManager
     public IEnumerable<Scene> LoadedScenes { get { foreach (var s in loaded) yield return s; yield return keep; } }
     internal Scene SceneForNewRoots => building ?? active;
     internal List<Scene> LoadedList => loaded;
+
+    // The loaded scenes, then the survivors' scene, by index: searches made every frame allocate no iterator.
+    int SearchCount => loaded.Count + 1;
+    Scene SearchAt(int i) => i < loaded.Count ? loaded[i] : keep;
     public SceneLoadOperation? PendingLoad => pending;
 
     /// <summary>Registers the builder that creates scene <paramref name="name"/>'s nodes.</summary>
@@ -118,17 +122,17 @@ public sealed class SceneManager
     {
         var slash = pathOrName.IndexOf('/');
         if (slash < 0) return FindNamed(pathOrName, includeInactive);
-        var first = pathOrName[..slash];
-        var rest = pathOrName[(slash + 1)..];
-        foreach (var s in LoadedScenes)
-            foreach (var r in s.roots)
+        var first = pathOrName.AsSpan(0, slash);
+        var rest = pathOrName.AsSpan(slash + 1);
+        for (var i = 0; i < SearchCount; i++)
+            foreach (var r in SearchAt(i).roots)
             {
-                if (r.IsDestroyed || r.Name != first) continue;
+                if (r.IsDestroyed || !first.SequenceEqual(r.Name)) continue;
                 var hit = r.Find(rest);
                 if (hit != null && (includeInactive || hit.ActiveInHierarchy)) return hit;
             }
-        foreach (var s in LoadedScenes)
-            foreach (var r in s.roots)
+        for (var i = 0; i < SearchCount; i++)
+            foreach (var r in SearchAt(i).roots)
             {
                 var hit = FindUnder(r, first, rest, includeInactive);
                 if (hit != null) return hit;
@@ -138,8 +142,8 @@ public sealed class SceneManager
 
     Node? FindNamed(string name, bool includeInactive)
     {
-        foreach (var s in LoadedScenes)
-            foreach (var r in s.roots)
+        for (var i = 0; i < SearchCount; i++)
+            foreach (var r in SearchAt(i).roots)
             {
                 if (r.IsDestroyed) continue;
                 var hit = r.FindInChildren(name, includeInactive);
@@ -148,10 +152,10 @@ public sealed class SceneManager
         return null;
     }
 
-    static Node? FindUnder(Node n, string first, string rest, bool includeInactive)
+    static Node? FindUnder(Node n, ReadOnlySpan<char> first, ReadOnlySpan<char> rest, bool includeInactive)
     {
         if (n.IsDestroyed) return null;
-        if (n.Name == first)
+        if (first.SequenceEqual(n.Name))
         {
             var hit = n.Find(rest);
             if (hit != null && (includeInactive || hit.ActiveInHierarchy)) return hit;
@@ -168,15 +172,15 @@ public sealed class SceneManager
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var s in LoadedScenes)
-            foreach (var r in s.roots) list.AddRange(r.GetComponentsInChildren<T>(includeInactive));
+        for (var i = 0; i < SearchCount; i++)
+            foreach (var r in SearchAt(i).roots) list.AddRange(r.GetComponentsInChildren<T>(includeInactive));
         return list;
     }
 
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
-        foreach (var s in LoadedScenes)
-            foreach (var r in s.roots)
+        for (var i = 0; i < SearchCount; i++)
+            foreach (var r in SearchAt(i).roots)
             {
                 var c = r.GetComponentInChildren<T>(includeInactive);
                 if (c != null) return c;

@@ -4,7 +4,7 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// The road's pictures: stage cards "Stage_menu_{n}", strips "Stage_preview_{n}" and "Stage_cell_{n}", level nodes
+/// The road's pictures: the stage landscape the picture lists' "Stage_*" names draw (<see cref="StageScene"/>), level nodes
 /// "Level_node", "Level_node_boss", "Level_node_lock", page dots "Road_dot_on"/"Road_dot_off", booster icons
 /// "Booster{n}" (1 skill charge, 2 special block, 3 hint, 4 extra time), daily bonus icons "DailyItem_*", the video
 /// mark "UI_video" and the chapter map's ground "Road_chapter_bg_{n}".
@@ -22,9 +22,6 @@ internal sealed class RoadSprites : ISpritePainters
 
     public void Register(SpriteRegistry r)
     {
-        r.RegisterPattern("Stage_menu_*", 512, 384, (p, s) => StageScene(p, s.DesignHeight, Num(s.Wildcard), true));
-        r.RegisterPattern("Stage_preview_*", 512, 192, (p, s) => StageScene(p, s.DesignHeight, Num(s.Wildcard), false));
-        r.RegisterPattern("Stage_cell_*", 256, 128, (p, s) => StageScene(p, s.DesignHeight, Num(s.Wildcard), false));
         r.RegisterPattern("Road_chapter_bg_*", 360, 640, (p, s) => ChapterGround(p, s.DesignHeight, Num(s.Wildcard)));
         r.Register("Level_node", 160, 160, (p, s) => Node(p, Palette.Blue, false));
         r.Register("Level_node_boss", 160, 160, (p, s) => Node(p, Palette.Red, true));
@@ -112,7 +109,7 @@ internal sealed class RoadSprites : ISpritePainters
         Moods[((n - 1) % Moods.Length + Moods.Length) % Moods.Length];
 
     /// <summary>A framed landscape with the stage's castle on a hill; the card version is taller.</summary>
-    private static void StageScene(Painter p, float h, int stage, bool card)
+    internal static void StageScene(Painter p, float h, int stage, bool card)
     {
         var m = Mood(stage);
         var frame = VectorPath.RoundedRect(2, 2, 96, h - 4, 3);

@@ -14,9 +14,10 @@ internal sealed class StagePictureArt : ISpritePainters
 
     public void Register(SpriteRegistry r)
     {
-        r.RegisterPattern("Stage_menu_*", 256, 192, (p, s) => Landscape(p, s.DesignHeight, N(s.Wildcard)));
-        r.RegisterPattern("Stage_cell_*", 256, 256, (p, s) => Landscape(p, s.DesignHeight, N(s.Wildcard)));
-        r.RegisterPattern("Stage_preview_*", 360, 200, (p, s) => Landscape(p, s.DesignHeight, N(s.Wildcard)));
+        // The stage pictures are the road's: a framed landscape with the stage's castle (list index n is stage n + 1).
+        r.RegisterPattern("Stage_menu_*", 512, 384, (p, s) => RoadSprites.StageScene(p, s.DesignHeight, N(s.Wildcard) + 1, true));
+        r.RegisterPattern("Stage_cell_*", 256, 256, (p, s) => RoadSprites.StageScene(p, s.DesignHeight, N(s.Wildcard) + 1, false));
+        r.RegisterPattern("Stage_preview_*", 512, 170, (p, s) => RoadSprites.StageScene(p, s.DesignHeight, N(s.Wildcard) + 1, false));
         r.RegisterPattern("Floor_title_*", 192, 192, (p, s) => Sign(p, N(s.Wildcard) + 1));
         r.RegisterPattern("Store_blend_*", 64, 64, (p, s) =>
         {
@@ -26,26 +27,6 @@ internal sealed class StagePictureArt : ISpritePainters
     }
 
     static int N(string text) => int.TryParse(text, out var n) ? n : 0;
-
-    static void Landscape(Painter p, float h, int stage)
-    {
-        var (sky, ground) = Moods[Math.Clamp(stage, 0, Moods.Length - 1)];
-        var frame = VectorPath.RoundedRect(2, 2, 96, h - 4, 8);
-        p.Fill(frame, Paint.Linear(new Vector2(0, 0), new Vector2(0, h), Color.FromHex(sky), Color.FromHex("#EAF8FF")));
-        p.FillCircle(80, h * 0.22f, 7, new Color(255, 250, 220, 230));
-        p.Fill(new VectorPath().MoveTo(2, h * 0.72f).QuadTo(30, h * 0.58f, 55, h * 0.7f).QuadTo(78, h * 0.6f, 98, h * 0.68f).LineTo(98, h - 2).LineTo(2, h - 2).Close(),
-            Color.FromHex(ground));
-        // The stage's castle on its hill.
-        var stone = stage == 2 ? Color.FromHex("#C9D6E6") : Color.FromHex("#A89C92");
-        float baseY = h * 0.66f;
-        p.FillRect(36, baseY - h * 0.22f, 28, h * 0.22f, stone);
-        p.FillRect(30, baseY - h * 0.3f, 9, h * 0.3f, stone);
-        p.FillRect(61, baseY - h * 0.3f, 9, h * 0.3f, stone);
-        p.FillPolygon(Palette.Blue, new(28.5f, baseY - h * 0.3f), new(34.5f, baseY - h * 0.42f), new(40.5f, baseY - h * 0.3f));
-        p.FillPolygon(Palette.Blue, new(59.5f, baseY - h * 0.3f), new(65.5f, baseY - h * 0.42f), new(71.5f, baseY - h * 0.3f));
-        p.FillRect(46, baseY - h * 0.1f, 8, h * 0.1f, Color.FromHex("#5E3A1E"));
-        p.Stroke(frame, 2.5f, Palette.PanelRim);
-    }
 
     static void Sign(Painter p, int store)
     {

@@ -9,7 +9,7 @@ internal static class RoadPictures
     static int StageCount => GameDataManager.GetDicStageDbData().Keys.Count(k => k >= 1);
 
     static string? Pick(string? listed, string prefix, int index) =>
-        listed ?? (index >= 0 && index < StageCount ? prefix + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : null);
+        listed ?? (index >= 0 && index < StageCount ? prefix + index.ToString(System.Globalization.CultureInfo.InvariantCulture) : null);
 
     public static string? StageMenu(int index) => Pick(GameDataManager.GetStageImage(index), "Stage_menu_", index);
     public static string? StageCell(int index) => Pick(GameDataManager.GetStageCellSprite(index), "Stage_cell_", index);
