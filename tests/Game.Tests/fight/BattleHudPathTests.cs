@@ -210,3 +210,48 @@ public class MonsterSkinTests
         Assert.True(greenBody.G > greenBody.B && greenBody.G > greenBody.R, "the green slime is " + greenBody);
     }
 }
+
+public class BattleLayoutTests
+{
+    static bool Overlap(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    [Fact]
+    public void The_health_bar_heart_and_match_timer_sit_between_the_cards_and_the_board()
+    {
+        using var f = new BattleFixture(withHud: true, setup: s =>
+        {
+            s.Deck(BattleFixture.BlueHunter, BattleFixture.RedHunter);
+        });
+        Assert.True(f.host.StepUntil(() => f.Fight.current_Turn == 1, 60 * 5));
+        var host = f.host;
+        RectF Ui(string path)
+        {
+            var n = host.Get(path);
+            return host.Spaces.ScreenBounds(n, n.Rect!.LocalRect);
+        }
+        RectF World(System.Numerics.Vector3 centre, float w, float h)
+        {
+            var a = Camera.Main!.WorldToScreen(centre + new System.Numerics.Vector3(-w / 2, h / 2, 0));
+            var b = Camera.Main!.WorldToScreen(centre + new System.Numerics.Vector3(w / 2, -h / 2, 0));
+            return new RectF(a.X, a.Y, b.X - a.X, b.Y - a.Y);
+        }
+        var hp = Ui("InGameCanvas/InGameUI/HpGauge");
+        var heart = Ui("InGameCanvas/InGameUI/HpHeart");
+        var timer = Ui("InGameCanvas/InGameUI/MatchTimer");
+        var top = Ui("InGameCanvas/InGameUI/TopBar");
+        var board = World(new System.Numerics.Vector3(0f, -3.62f, 0f), 7.2f, 5.3f);
+        foreach (var hunter in f.Fight.Hunter_Arr)
+        {
+            // The card's face (its star row at the bottom) and its skill gauge under it.
+            var card = World(hunter.Node.Position + new System.Numerics.Vector3(0f, -0.1f, 0f), 1.1f, 1.3f);
+            Assert.False(Overlap(card, hp), $"the health bar covers card {hunter.Hunter_Arr_Idx}");
+            Assert.False(Overlap(card, heart), $"the heart covers card {hunter.Hunter_Arr_Idx}");
+            Assert.True(card.Y > top.Bottom, "a card under the top bar");
+        }
+        Assert.True(hp.Bottom <= timer.Y, "the match timer under the health bar");
+        Assert.True(timer.Bottom <= board.Y, "the match timer on the board's frame");
+        // Every figure slot of a full deck stands clear of the top bar (a figure is about 1.3 tall over its place).
+        var tallest = BattleController.HunterLayout(5)!.Max(p => p.Y);
+        Assert.True(Camera.Main!.WorldToScreen(new System.Numerics.Vector3(-2.5f, tallest + 1.3f, 0f)).Y >= top.Bottom, "a hunter's cap under the top bar");
+    }
+}
