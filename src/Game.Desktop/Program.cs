@@ -147,7 +147,9 @@ if (server?.Recovery is { } recovery) SaveRestoredNotice.Pending = new SaveRecov
 host.Start(options.Scene ?? GameBootstrap.FirstSceneName);
 if (scripted != null)
 {
-    int code = new FrameStats(window, host, scripted).Run(options.FrameStats);
+    int code = options.Scene?.StartsWith("LobbyShot", StringComparison.Ordinal) == true
+        ? new LobbyFrameStats(window, host, scripted, new System.Numerics.Vector2(options.WindowWidth, options.WindowHeight)).Run(options.FrameStats)
+        : new FrameStats(window, host, scripted).Run(options.FrameStats);
     server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
     return code;
 }

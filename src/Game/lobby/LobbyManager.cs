@@ -69,6 +69,8 @@ public partial class LobbyManager : SceneSingleton<LobbyManager>
 
         var gate = LobbyEntryGate.Full;
         TutorialEntryGate(ref gate);
+        // A preview has no server to ask for offers.
+        if (previewOnly) gate = LobbyEntryGate.None;
         switch (gate)
         {
             case LobbyEntryGate.Full:
