@@ -15,4 +15,9 @@ if (args is ["battle-cpu", ..])
     Bench.BattleCpuRun.Run(args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 20);
     return;
 }
+if (args is ["lobby-cpu", ..])
+{
+    Bench.LobbyCpuRun.Run();
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Bench.BoardBench).Assembly).Run(args);

@@ -12,6 +12,9 @@ namespace Game;
 /// </summary>
 internal sealed class CastleArt : ISpritePainters
 {
+    /// <summary>The sky around the castle (the lobby clears the screen to it).</summary>
+    internal static readonly Color SkyColour = Color.FromHex("#8ED8FF");
+
     static readonly Color Stone = Color.FromHex("#9C8F86");
     static readonly Color StoneDark = Color.FromHex("#6A5E58");
     static readonly Color Wood = Color.FromHex("#9A6236");
@@ -35,8 +38,8 @@ internal sealed class CastleArt : ISpritePainters
             if (s.Wildcard == "locked") { Room(p, s.DesignHeight, 0, true); return; }
             Room(p, s.DesignHeight, int.TryParse(s.Wildcard, out var n) ? n : 0, false);
         });
-        r.RegisterPattern("Lobby_roof_*", 680, 240, (p, s) => Roof(p, s.DesignHeight, int.TryParse(s.Wildcard, out var n) ? n : 1));
-        r.Register("Lobby_base", 680, 200, (p, s) => Base(p, s.DesignHeight));
+        r.RegisterPattern("Lobby_roof_*", 720, 240, (p, s) => Roof(p, s.DesignHeight, int.TryParse(s.Wildcard, out var n) ? n : 1));
+        r.Register("Lobby_base", 720, 200, (p, s) => Base(p, s.DesignHeight));
         r.RegisterPattern("Lobby_goods_*", 128, 128, (p, s) => Goods(p, int.TryParse(s.Wildcard, out var n) ? n : 0));
         r.Register("Lobby_glow", 128, 128, (p, s) =>
         {
@@ -292,6 +295,25 @@ internal sealed class CastleArt : ISpritePainters
     /// <summary>The castle top: a crenellated wall with two towers, pennants and a banner for the castle's name.</summary>
     static void Roof(Painter p, float h, int castle)
     {
+        // The sky behind the towers, down to the lobby's clear colour at the bottom edge.
+        p.FillRect(0, 0, 100, h, Paint.Linear(new Vector2(0, 0), new Vector2(0, h), Color.FromHex("#5EC0FF"), SkyColour));
+        foreach (var (x, y, r) in new[] { (6f, 0.18f, 4f), (93f, 0.12f, 3.5f), (30f, 0.08f, 3f), (72f, 0.3f, 3f) })
+        {
+            var c = new Color(255, 255, 255, 220);
+            p.FillEllipse(x, h * y, r * 1.6f, r * 0.7f, c);
+            p.FillCircle(x - r * 0.5f, h * y - r * 0.3f, r * 0.6f, c);
+            p.FillCircle(x + r * 0.4f, h * y - r * 0.45f, r * 0.75f, c);
+        }
+        p.Save();
+        // The castle itself keeps the width of the floors below it.
+        p.Translate(50 - 50 * 680f / 720f, 0);
+        p.Scale(680f / 720f, 1);
+        RoofCastle(p, h, castle);
+        p.Restore();
+    }
+
+    static void RoofCastle(Painter p, float h, int castle)
+    {
         var flag = castle % 2 == 0 ? Palette.Blue : Palette.Red;
         float wallTop = h * 0.52f;
         // Towers.
@@ -338,7 +360,23 @@ internal sealed class CastleArt : ISpritePainters
     /// <summary>The castle's foot: the gate in the wall, a path and grass.</summary>
     static void Base(Painter p, float h)
     {
-        p.FillRect(0, h * 0.55f, 100, h * 0.45f, Paint.Linear(new Vector2(0, h * 0.55f), new Vector2(0, h), Color.FromHex("#5DBB63"), Color.FromHex("#2F7F3C")));
+        p.FillRect(0, 0, 100, h * 0.6f, SkyColour);
+        p.Save();
+        p.Translate(50 - 50 * 680f / 720f, 0);
+        p.Scale(680f / 720f, 1);
+        BaseCastle(p, h);
+        p.Restore();
+        // The meadow runs from edge to edge.
+        p.FillRect(0, h * 0.62f, 100, h * 0.38f, Paint.Linear(new Vector2(0, h * 0.62f), new Vector2(0, h), Color.FromHex("#5DBB63"), Color.FromHex("#2F7F3C")));
+        p.Save();
+        p.Translate(50 - 50 * 680f / 720f, 0);
+        p.Scale(680f / 720f, 1);
+        BaseGate(p, h);
+        p.Restore();
+    }
+
+    static void BaseCastle(Painter p, float h)
+    {
         var wall = VectorPath.Rect(0, 0, 100, h * 0.62f);
         p.FillShaded(wall, Stone, 0, h * 0.62f, 0.1f);
         for (float y = 4; y < h * 0.62f; y += 6) p.Line(0, y, 100, y, 0.4f, StoneDark);
@@ -347,6 +385,10 @@ internal sealed class CastleArt : ISpritePainters
         p.Fill(gate, Paint.Linear(new Vector2(0, 0), new Vector2(0, h * 0.62f), Wood, WoodDark));
         for (float x = 41; x < 62; x += 4.2f) p.Line(x, h * 0.12f, x, h * 0.62f, 0.6f, WoodDark);
         p.Stroke(gate, 1.6f, StoneDark);
+    }
+
+    static void BaseGate(Painter p, float h)
+    {
         p.FillPolygon(Color.FromHex("#D9C08E"), new(40, h * 0.62f), new(60, h * 0.62f), new(72, h), new(28, h));
         foreach (var (x, y) in new[] { (10f, 0.8f), (86f, 0.75f), (20f, 0.92f), (78f, 0.93f) })
         {

@@ -119,7 +119,8 @@ public sealed class HunterCard : Component, IPointerClickHandler
             child.LocalScale = Vector3.One;
             KvPoolManager.DeSpawn(KvPoolManager.POOL_NAME_LOBBY, child);
         }
-        if (hunterInfo == null || !CanGrow(hunterInfo)) return;
+        // A reward card only shows what came out; the notice belongs to the player's own lists.
+        if (hunterInfo == null || hunterCard_type == HUNTERCARD_TYPE.CHESTOPEN || !CanGrow(hunterInfo)) return;
         var notice = RoadUi.Spawn(KvPoolManager.POOL_NAME_LOBBY, NoticeTemplate, noticeIcon, () =>
         {
             var n = new Node(NoticeTemplate);

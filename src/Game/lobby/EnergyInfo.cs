@@ -98,7 +98,7 @@ public sealed class EnergyInfo : LobbyPopupBase
         var title = LobbyUi.Label(card, "Title", titleKey, 28, 500, 40, 80);
         LobbyUi.Fit(title);
         LobbyUi.Image(card, "Icon", "Item_50034", 110, 110, -170, -16);
-        energy = LobbyUi.Label(card, "Energy", null, 44, 130, 60, -16, TextAnchor.MiddleLeft, -60);
+        energy = LobbyUi.Label(card, "Energy", null, 44, 110, 60, -16, TextAnchor.MiddleLeft, -45);
         caption = LobbyUi.PriceButton(card, "Button", buttonSprite, buttonIcon, 220, 90, 140, -20, onClick);
     }
 }

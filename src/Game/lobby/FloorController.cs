@@ -82,6 +82,7 @@ public sealed class FloorController : Component
         foreach (var f in listFloorItem) Place(f.Node, ref y, FloorItem.Height + Gap);
         Place(rtTail, ref y, BaseHeight);
         content.SizeDelta = new Vector2(content.SizeDelta.X, y);
+        TrackVisibility();
     }
 
     static void Place(Node n, ref float y, float height)
@@ -114,6 +115,33 @@ public sealed class FloorController : Component
     }
 
     public float ContentY => content.AnchoredPosition.Y;
+
+    readonly List<(Node node, CanvasGroup group, float top, float height)> parts = new();
+
+    /// <summary>Only what lies in the view is drawn: a floor scrolled out of it costs nothing to draw.</summary>
+    protected override void LateUpdate()
+    {
+        if (parts.Count == 0) return;
+        float from = content.AnchoredPosition.Y, to = from + scroll.Node.Rect!.Size.Y;
+        foreach (var (_, group, top, height) in parts)
+            group.Alpha = top + height > from && top < to ? 1f : 0f;
+    }
+
+    void TrackVisibility()
+    {
+        parts.Clear();
+        float y = 0;
+        Track(officeFloor, ref y, RoofHeight);
+        foreach (var f in listFloorItem) Track(f.Node, ref y, FloorItem.Height + Gap);
+        Track(rtTail, ref y, BaseHeight);
+    }
+
+    void Track(Node n, ref float y, float height)
+    {
+        var g = n.GetComponent<CanvasGroup>() ?? n.AddComponent<CanvasGroup>();
+        parts.Add((n, g, y, height));
+        y += height;
+    }
 
     void OnStartStoreOpen() => StartStoreOpen?.Invoke();
 
@@ -148,13 +176,13 @@ public sealed class FloorController : Component
         content.Rect.SizeDelta = new Vector2(0, 1000);
         c.content = content.Rect;
         c.scroll.Content = content.Rect;
-        c.officeFloor = LobbyUi.Image(content, "Office", "Lobby_roof_1", FloorItem.Width, RoofHeight, 0, 0);
+        c.officeFloor = LobbyUi.Image(content, "Office", "Lobby_roof_1", width, RoofHeight, 0, 0);
         var banner = LobbyUi.Image(c.officeFloor, "Banner", "Lobby_ribbon", 420, 74, 0, -78);
         banner.GetComponent<UiImage>()!.Type = ImageType.Sliced;
         c.textFloorControlName = LobbyUi.Label(banner, "Name", null, 32, 320, 56, 4);
         c.textFloorControlName.Color = Color.White;
         LobbyUi.Fit(c.textFloorControlName);
-        c.rtTail = LobbyUi.Image(content, "Tail", "Lobby_base", FloorItem.Width, BaseHeight, 0, 0);
+        c.rtTail = LobbyUi.Image(content, "Tail", "Lobby_base", width, BaseHeight, 0, 0);
         return c;
     }
 }

@@ -81,13 +81,13 @@ public sealed class FloorDetail : LobbyPopupBase
         for (int i = 0; i < FloorItem.MaxTier; i++)
             arrGoLevelStar.Add(LobbyUi.Image(head, "Star" + i, "UI_star_empty", 48, 48, 18 + i * 50, -22).GetComponent<UiImage>()!);
 
-        float y = 100;
+        float y = 110;
         imageOpenItem = Row(panel, "Open", "popup_store_detail_open", y, out textOpenInfo);
-        Row(panel, "Time", "popup_store_detail_time", y -= 82, out textStoreDuration).Sprite = "Lobby_clock";
-        Row(panel, "Earnings", "popup_store_detail_earnings", y -= 82, out textStoreEarnings).Sprite = "Item_50032";
-        imageBadge = Row(panel, "Reward", "popup_store_detail_reward", y -= 82, out textGetBadgeCount);
+        Row(panel, "Time", "popup_store_detail_time", y -= 78, out textStoreDuration).Sprite = "Lobby_clock";
+        Row(panel, "Earnings", "popup_store_detail_earnings", y -= 78, out textStoreEarnings).Sprite = "Item_50032";
+        imageBadge = Row(panel, "Reward", "popup_store_detail_reward", y -= 78, out textGetBadgeCount);
 
-        var gauge = LobbyUi.Image(panel, "Gauge", "UI_frame", 560, 120, 0, y -= 108);
+        var gauge = LobbyUi.Image(panel, "Gauge", "UI_frame", 560, 120, 0, y -= 106);
         gauge.GetComponent<UiImage>()!.Type = ImageType.Sliced;
         var gt = LobbyUi.Label(gauge, "Title", "popup_store_detail_badge", 24, 250, 36, 30, TextAnchor.MiddleLeft, -140);
         LobbyUi.Fit(gt);
@@ -97,7 +97,7 @@ public sealed class FloorDetail : LobbyPopupBase
         textUserOwnBadge = LobbyUi.Label(gauge, "Owned", null, 22, 190, 36, -20, TextAnchor.MiddleRight, 170);
         LobbyUi.Fit(textUserOwnBadge);
 
-        trUpgradeButton = LobbyUi.Button(panel, "Upgrade", "UI_button_Green", "popup_store_detail_upgrade", 300, 90, 0, -340, OnClickGotoUpgrade).Node;
+        trUpgradeButton = LobbyUi.Button(panel, "Upgrade", "UI_button_Green", "popup_store_detail_upgrade", 300, 90, 0, -352, OnClickGotoUpgrade).Node;
     }
 
     static UiImage Row(Node panel, string name, string key, float y, out Text value)

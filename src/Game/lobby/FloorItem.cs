@@ -11,7 +11,7 @@ namespace Game;
 /// </summary>
 public sealed class FloorItem : Component
 {
-    public enum FloorState { Standby = 1, Progress = 2, Complete = 3 }
+    public enum FloorState { Standby = (int)StoreFloorState.Standby, Progress = (int)StoreFloorState.Progress, Complete = (int)StoreFloorState.Complete }
 
     public const float PRODUCE_TIME_MAX_GAUGE = 250f;
     public const float STORE_LEVEL_UP_EFFECT_TIME = 1.2f;
@@ -117,7 +117,8 @@ public sealed class FloorItem : Component
             textFloorNameLock.Value = KvLocalize.GetData(store.storeName) ?? store.storeName;
         }
         textFloorLock.Value = KvLocalize.GetData("common_text_locked") ?? "";
-        foreach (var g in new[] { goStandby, goTimer, goComplete, btnDetail.Node }) g.SetActive(false);
+        // Under the lock only the room shows: the store's panels come with its opening.
+        foreach (var g in new[] { goStandby, goTimer, goComplete, btnDetail.Node, Node.Find("NamePlate")!, Node.Find("Info")! }) g.SetActive(false);
     }
 
     public void SetStageId(int castle) => stageId = castle;

@@ -204,8 +204,11 @@ public sealed class FloorUpgrade : LobbyPopupBase
         trUpgradeButton = button.Node;
         goLockUpgrade = LobbyUi.Image(button.Node, "Lock", "UI_button_grey", 300, 90, 0, 0);
         goLockUpgrade.GetComponent<UiImage>()!.Type = ImageType.Sliced;
-        goLockUpgrade.GetComponent<UiImage>()!.Color = new Color(255, 255, 255, 210);
-        LobbyUi.Image(goLockUpgrade, "Icon", "UI_lock", 56, 56, 0, 2);
+        goLockUpgrade.GetComponent<UiImage>()!.RaycastTarget = true;
+        LobbyUi.Image(goLockUpgrade, "Icon", "UI_lock", 56, 56, -90, 2);
+        var locked = LobbyUi.Label(goLockUpgrade, "Label", "popup_store_detail_upgrade", 34, 190, 70, 2, x: 24);
+        locked.Color = new Color(235, 235, 240);
+        LobbyUi.Fit(locked);
     }
 
     static (Text now, Text next) Compare(Node area, string name, string key, string icon, float y)

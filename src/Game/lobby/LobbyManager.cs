@@ -64,11 +64,15 @@ public partial class LobbyManager : SceneSingleton<LobbyManager>
         // The boosters chosen for the last battle are forgotten.
         GameInfo.inGamePlayData.dicActiveBoostItem.Clear();
         PlayLobbyMusic();
+        // Signed in now: the store may hand over purchases the server has not answered yet.
+        InAppPurchaseManager.InitializePurchasing();
         AfterInitChecks();
         AnalyticsManager.FunnelLogEvent(FunnelLog_Type.lobby);
 
         var gate = LobbyEntryGate.Full;
         TutorialEntryGate(ref gate);
+        // A preview has no server to ask for offers.
+        if (previewOnly) gate = LobbyEntryGate.None;
         switch (gate)
         {
             case LobbyEntryGate.Full:

@@ -13,7 +13,7 @@ public static class LobbyScene
 
     public static void Build(Scene scene)
     {
-        var root = SceneShell.Build("LobbyCanvas", "BG_Lobby");
+        var root = SceneShell.Build("LobbyCanvas", "UI_white");
         var manager = root.AddComponent<LobbyManager>();
         BuildInto(root, manager);
     }
@@ -21,6 +21,11 @@ public static class LobbyScene
     /// <summary>Fills the lobby canvas <paramref name="root"/> for <paramref name="manager"/>.</summary>
     public static void BuildInto(Node root, LobbyManager manager)
     {
+        // No picture behind the castle: the castle's top and foot carry the sky and the meadow, and the screen is
+        // cleared to the sky's colour around them (a full-screen picture would cost the software renderer a whole
+        // screen of blending every frame).
+        root.Find("Background")?.SetActive(false);
+        if (Host.Current?.Scenes.Find("Main Camera")?.GetComponent<Camera>() is { } camera) camera.BackgroundColor = CastleArt.SkyColour;
         // The castles: one page per castle, each a vertical list of floors.
         var castle = LobbyUi.Rect(root, "Castle");
         castle.Rect!.Stretch();

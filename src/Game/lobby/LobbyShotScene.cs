@@ -29,7 +29,7 @@ public static class LobbyShotScene
         new Node("LocalTimeCheckManager", keeper).AddComponent<LocalTimeCheckManager>();
         db.ReadFile(PreviewKeeper.TablePath);
         GameInfo.userData = MadeUpPlayer(name == "LobbyShot_Locked");
-        var root = SceneShell.Build("LobbyCanvas", "BG_Lobby");
+        var root = SceneShell.Build("LobbyCanvas", "UI_white");
         var manager = root.AddComponent<LobbyManager>();
         manager.previewOnly = true;
         LobbyScene.BuildInto(root, manager);
@@ -76,7 +76,9 @@ public static class LobbyShotScene
         {
             if (++frames != 2) return;
             var lobby = LobbyManager.Inst!;
+            GameInfo.chargeEnergyAdsValue = GameDataManager.GetGameConfigData(ConfigDataType.UserGetenergyDefault);
             lobby.StartWithoutServer();
+            if (mode == "LobbyShot_Locked") lobby.listFloorController[0].MoveToFloor(1);
             var floor = LobbyManager.GetFloor(0, 0)!;
             switch (mode)
             {

@@ -154,8 +154,8 @@ public sealed class Setting : LobbyPopupBase
 
     protected override void Build()
     {
-        var panel = LobbyUi.Frame(this, "popup_setting_title", 640, 1060);
-        float y = 410;
+        var panel = LobbyUi.Frame(this, "popup_setting_title", 640, 900);
+        float y = 340;
         (soundBT_On, soundBT_Off) = Switch(panel, "Sound", "popup_setting_sound", -150, y, Click_SoundBT);
         (musicBT_On, musicBT_Off) = Switch(panel, "Music", "popup_setting_music", 150, y, Click_MusicBT);
         (vibrationBT_On, vibrationBT_Off) = Switch(panel, "Vibration", "popup_setting_vibration", -150, y -= 120, Click_VibrationBT);
@@ -167,8 +167,8 @@ public sealed class Setting : LobbyPopupBase
         for (int i = 0; i < LanguageKeys.Length; i++)
         {
             int index = i;
-            float x = (i % 4 - 1.5f) * 142, ly = y - (i / 4) * 74;
-            var b = LobbyUi.Button(panel, "Language" + i, "UI_button_grey", LanguageKeys[i], 134, 64, x, ly, () => Click_LanguageBT(index));
+            float x = (i % 4 - 1.5f) * 150, ly = y - (i / 4) * 74;
+            var b = LobbyUi.Button(panel, "Language" + i, "UI_button_grey", LanguageKeys[i], 146, 64, x, ly, () => Click_LanguageBT(index));
             var label = b.Node.Find("Label")!;
             // Each name in its own script's font.
             label.GetComponent<KvLocalizeText>()!.Enabled = false;
@@ -217,7 +217,7 @@ public sealed class Setting : LobbyPopupBase
         img.Type = ImageType.Sliced;
         img.RaycastTarget = true;
         box.AddComponent<Button>().OnClick.AddListener(onClick);
-        var label = LobbyUi.Label(box, "Label", key, 24, 150, 60, 0, TextAnchor.MiddleLeft, -54);
+        var label = LobbyUi.Label(box, "Label", key, 24, 140, 60, 0, TextAnchor.MiddleLeft, -42);
         LobbyUi.Fit(label);
         var on = LobbyUi.Image(box, "On", "UI_toggle_on", 96, 50, 80, 0);
         var off = LobbyUi.Image(box, "Off", "UI_toggle_off", 96, 50, 80, 0);

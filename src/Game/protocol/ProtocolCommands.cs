@@ -21,9 +21,6 @@ public sealed class ProtocolCommands
         Indented = false,
     };
 
-    /// <summary>The store_collect_ad kind of rewarded video.</summary>
-    public const int FloorCollectAd = 9;
-
     readonly int caUid;
     readonly PlatformType platform;
 
@@ -156,10 +153,10 @@ public sealed class ProtocolCommands
     public ProtocolCommand StoreCollect(int stage, int storeIdx) => Floor(CommandName.StoreCollect, new FloorParams { stage = stage, storeIdx = storeIdx });
 
     public ProtocolCommand StoreCollectAd(int stage, int storeIdx) =>
-        Floor(CommandName.StoreCollectAd, new FloorParams { stage = stage, storeIdx = storeIdx, adType = FloorCollectAd }, CommandName.StoreCollect);
+        Floor(CommandName.StoreCollectAd, new FloorParams { stage = stage, storeIdx = storeIdx, adType = AdType.FloorCollect }, CommandName.StoreCollect);
 
     /// <summary>Sends only the ad kind, whatever floor it is asked about.</summary>
-    public ProtocolCommand StoreCollectAdStart() => Make(CommandName.StoreCollectAdStart, On(new AdTypeParams { adType = FloorCollectAd }), J.AdTypeParams);
+    public ProtocolCommand StoreCollectAdStart() => Make(CommandName.StoreCollectAdStart, On(new AdTypeParams { adType = AdType.FloorCollect }), J.AdTypeParams);
 
     public ProtocolCommand StoreSpeedUp(int stage, int storeIdx, int jewel) =>
         Floor(CommandName.StoreSpeedUp, new FloorParams { stage = stage, storeIdx = storeIdx, jewel = jewel });

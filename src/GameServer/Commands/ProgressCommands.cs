@@ -3,7 +3,7 @@ namespace GameServer;
 /// <summary>Chapters, chapter rewards and the quick loot of three-star levels.</summary>
 public static class ProgressCommands
 {
-    public const int QuickLootAd = 6, QuickLootChest = 5;
+    public const int QuickLootAd = AdType.QuickLoot, QuickLootChest = 5;
 
     public static void Register(CommandTable t)
     {

@@ -3,7 +3,7 @@ namespace GameServer;
 /// <summary>The store floors: open, produce on the clock, collect (with badge progress), speed up, upgrade.</summary>
 public static class StoreCommands
 {
-    public const int CollectAdType = 9;
+    public const int CollectAdType = AdType.FloorCollect;
 
     public static void Register(CommandTable t)
     {

@@ -100,7 +100,7 @@ public sealed class CastleState
 
 public sealed class FloorState
 {
-    public const int Standby = 1, Progress = 2, Complete = 3;
+    public const int Standby = (int)StoreFloorState.Standby, Progress = (int)StoreFloorState.Progress, Complete = (int)StoreFloorState.Complete;
     public int StoreIdx { get; set; }
     public int Tier { get; set; } = 1;
     public bool NewlyOpened { get; set; }

@@ -7,7 +7,7 @@ namespace Game;
 public sealed class LevelPlay_Booster : Component
 {
     /// <summary>shop_ad_start's ad type of a booster video.</summary>
-    public const int AdType = 7;
+    public const int AdType = Contracts.AdType.Booster;
 
     public Node boosterItemList = null!;
     public Node boosterLock = null!;

@@ -12,7 +12,7 @@ public sealed class QuickLoot : LevelPopupBase
     public enum QuickLootState { Play = 1, Result = 2 }
 
     /// <summary>shop_ad_start's ad type of the quick-loot video.</summary>
-    public const int AdType = 6;
+    public const int AdType = Contracts.AdType.QuickLoot;
 
     public Button btnBack = null!, btnPlay = null!, btnAds = null!, btnDone = null!;
     public ScrollRect scrollLoot = null!;

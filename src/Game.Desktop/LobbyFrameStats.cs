@@ -1,0 +1,63 @@
+using System.Numerics;
+using Engine;
+using Engine.Raylib;
+using Game;
+
+namespace Game.Desktop;
+
+/// <summary>
+/// Frame times of the lobby scrolling a full castle (--scene LobbyShot --frame-stats N): the pointer drags the floor
+/// list up and down and lets it glide, over and over, while the floors' countdowns and animations run.
+/// </summary>
+public sealed class LobbyFrameStats
+{
+    readonly RaylibWindow window;
+    readonly Host host;
+    readonly ScriptedInput input;
+    readonly Queue<(Vector2 At, bool Down)> script = new();
+    readonly Vector2 size;
+    int drags;
+
+    public LobbyFrameStats(RaylibWindow window, Host host, ScriptedInput input, Vector2 windowSize)
+    {
+        this.window = window;
+        this.host = host;
+        this.input = input;
+        size = windowSize;
+    }
+
+    public int Run(int frames)
+    {
+        var result = FrameTimes.Measure(frames, () => window.ShouldClose || host.QuitRequested, Frame);
+        Console.WriteLine($"frame stats: scene {host.Scenes.ActiveScene.Name}, {FrameTimes.WarmUpFrames} warm-up frames, {drags} drags of the floor list");
+        result.Print();
+        host.Shutdown();
+        return result.Whole.Length == frames && result.Work.Length == frames ? 0 : 1;
+    }
+
+    void Frame(double dt)
+    {
+        Play();
+        window.Poll();
+        host.RunFrame(dt);
+    }
+
+    void Play()
+    {
+        if (script.Count == 0) Plan();
+        var (at, down) = script.Dequeue();
+        input.PointerPosition = at;
+        input.PointerDown = down;
+    }
+
+    /// <summary>A drag of a third of the screen, up on even turns and down on odd ones, then a second of gliding.</summary>
+    void Plan()
+    {
+        var from = new Vector2(size.X / 2, size.Y * (drags % 2 == 0 ? 0.7f : 0.35f));
+        var to = new Vector2(size.X / 2, size.Y * (drags % 2 == 0 ? 0.35f : 0.7f));
+        for (int i = 0; i <= 12; i++) script.Enqueue((Vector2.Lerp(from, to, i / 12f), true));
+        script.Enqueue((to, false));
+        for (int i = 0; i < 60; i++) script.Enqueue((to, false));
+        drags++;
+    }
+}
