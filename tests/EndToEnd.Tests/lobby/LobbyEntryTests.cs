@@ -93,3 +93,49 @@ public sealed class BattleSpeedKeptTests
         }
     }
 }
+
+/// <summary>The settings popup against the real server: the language switch reloads the lobby in the chosen language.</summary>
+public sealed class LobbySettingsTests : IDisposable
+{
+    readonly GameRig rig = new GameRig().PastTutorials();
+
+    public void Dispose() => rig.Dispose();
+
+    [Fact]
+    public void Choosing_another_language_reloads_the_lobby_and_its_texts_and_the_one_in_use_changes_nothing()
+    {
+        rig.Host.Click("LobbyCanvas/Settings");
+        Assert.True(LobbyManager.IsPopupShown<Setting>());
+        var first = LobbyManager.Inst;
+        rig.Host.Click(LobbyRig.PopupPath<Setting>() + "Panel/Language1"); // English, in use
+        rig.Settle();
+        Assert.Same(first, LobbyManager.Inst);
+
+        rig.Host.Click(LobbyRig.PopupPath<Setting>() + "Panel/Language2"); // Russian
+        Assert.True(rig.Pump(() => LobbyManager.Inst is { isUserInfoReady: true } l && l != first && !GameDataManager.IsSceneLoading, 3000), rig.Describe());
+        rig.Settle();
+        Assert.Equal(Language_Type.Russian, GameInfo.CURRENTLANGUAGE);
+        Assert.Equal(2, GamePreferenceManager.GetLanguage());
+        Assert.Equal(KvLocalize.GetData("lobby_battle_start"), rig.Host.TextOf("LobbyCanvas/BottomBar/Battle/Label"));
+        Assert.Equal("В бой", rig.Host.TextOf("LobbyCanvas/BottomBar/Battle/Label"));
+    }
+
+    [Fact]
+    public void The_switches_are_kept_and_notifications_off_cancels_what_was_scheduled()
+    {
+        LocalPushManager.SetNotification(NotiType.StoreReward, 600);
+        Assert.NotEmpty(LocalPushManager.Schedule.Entries);
+        LobbyManager.Inst!.OnShowSetting();
+        var path = LobbyRig.PopupPath<Setting>() + "Panel/";
+        rig.Host.Click(path + "Notification");
+        Assert.False(GamePreferenceManager.GetIsNotification());
+        Assert.Empty(LocalPushManager.Schedule.Entries);
+        rig.Host.Click(path + "Music");
+        Assert.False(GameInfo.IS_MUSIC_SOUND);
+        rig.Host.Click(path + "Sound");
+        Assert.False(GamePreferenceManager.GetIsEffectSound());
+        Assert.True(rig.Host.IsActive(path + "Sound/Off"));
+        rig.Host.Click(path + "Sound");
+        Assert.True(GamePreferenceManager.GetIsEffectSound());
+    }
+}
