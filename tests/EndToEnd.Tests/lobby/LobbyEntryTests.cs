@@ -139,3 +139,48 @@ public sealed class LobbySettingsTests : IDisposable
         Assert.True(GamePreferenceManager.GetIsEffectSound());
     }
 }
+
+/// <summary>Moves in the castle, and the refresh when the game comes back from the background.</summary>
+public sealed class LobbyMovesTests : IDisposable
+{
+    readonly GameRig rig = new GameRig().PastTutorials();
+
+    public void Dispose() => rig.Dispose();
+
+    [Fact]
+    public void Coming_back_twice_within_a_fifth_of_a_second_asks_for_the_player_state_once()
+    {
+        int before = rig.Net.Commands.Count(c => c == "user_info");
+        rig.Host.NotifyPause(true);
+        rig.Host.NotifyPause(false);
+        rig.Host.StepFrames(3);
+        rig.Host.NotifyPause(true);
+        rig.Host.NotifyPause(false);
+        rig.Host.Advance(0.5);
+        rig.Settle();
+        Assert.Equal(before + 1, rig.Net.Commands.Count(c => c == "user_info"));
+    }
+
+    [Fact]
+    public void An_arrow_towards_a_locked_castle_keeps_the_castle_shown()
+    {
+        var bar = LobbyManager.Inst!.castleUI!;
+        Assert.True(bar.arrCastleItem.Length > 1, "the tables hold a second castle");
+        Assert.Equal(LobbyCastleUI.LobbyCastleType.Lock, bar.arrCastleItem[1].CastleType);
+        rig.Host.Click("LobbyCanvas/CastleBar/Right");
+        Assert.Equal(0, bar.activeCastleIdx);
+        LobbyManager.MoveCastle(1);
+        Assert.Equal(0, bar.activeCastleIdx);
+    }
+
+    [Fact]
+    public void A_badge_leads_to_the_floor_that_produces_it()
+    {
+        var lobby = LobbyManager.Inst!;
+        var floor = LobbyManager.GetFloor(0, 0)!;
+        lobby.listFloorController[0].MoveToFloor(3);
+        LobbyManager.MoveToBadgeFloor(floor.BadgeIdx);
+        Assert.Equal(FloorController.FLOOR_MOVE_START_POS_Y, lobby.listFloorController[0].ContentY, 1);
+        Assert.Equal(0f, lobby.castleScrollSnap!.NormalizedPosition.X, 3);
+    }
+}
