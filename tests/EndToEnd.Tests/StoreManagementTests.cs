@@ -16,15 +16,15 @@ public sealed class StoreManagementTests : IDisposable
 
     public void Dispose() => rig.Dispose();
 
-    string Where(TutorialGuide guide) =>
-        $"{rig.Describe()}, position {Position}, hand taps {string.Join(" ", guide.HandTaps)}, lifted {TutorialManager.Inst?.trHighLight?.Name}";
+    static string Where(GameRig rig, TutorialGuide guide) =>
+        $"{rig.Describe()}, position {Position}, hand taps {string.Join(" ", guide.HandTaps)}, lifted {TutorialManager.Inst?.trHighLight?.Name}, first floor {LobbyManager.FirstFloorItem?.floorState} {LobbyManager.FirstFloorItem?.remainDuration} collect {LobbyManager.FirstFloorCollectButton?.ActiveInHierarchy}, dim {TutorialManager.DimShown}";
 
-    (int, int) Position => (TutorialManager.SIdx, TutorialManager.Seq);
+    static (int, int) Position => (TutorialManager.SIdx, TutorialManager.Seq);
 
     /// <summary>Follows the overlay until <paramref name="done"/>, then checks the server holds <paramref name="saved"/>.</summary>
-    void PlayTo(TutorialGuide guide, Func<bool> done, (int, int) saved, string what)
+    static void PlayTo(GameRig rig, TutorialGuide guide, Func<bool> done, (int, int) saved, string what)
     {
-        Assert.True(guide.PlayUntil(done), what + ": " + Where(guide));
+        Assert.True(guide.PlayUntil(done), what + ": " + Where(rig, guide));
         rig.Settle();
         Assert.False(rig.NetworkErrorShown, "network error after " + string.Join(", ", rig.Net.Commands.TakeLast(6)));
         Assert.Equal(saved, FirstRoadTests.ServerRecord(rig));
@@ -47,25 +47,31 @@ public sealed class StoreManagementTests : IDisposable
     public void A_new_account_opens_plays_and_collects_its_first_store_as_the_tutorial_leads()
     {
         ToStoreManagement(rig);
+        PlayStoreManagement(rig, clock, 5);
+    }
+
+    /// <summary>From (2, 1) in the lobby to the tutorial's end, following the overlay; checks each save on the server.</summary>
+    internal static void PlayStoreManagement(GameRig rig, ManualClock clock, int seed)
+    {
         var guide = new TutorialGuide(rig);
         var floor = LobbyManager.FirstFloorItem!;
         Assert.Equal(FloorItem.FloorState.Standby, floor.floorState);
 
         // (2, 1) talks, (2, 2) lifts the first store's open button: only that tap moves on, and it saves (2, 5).
-        PlayTo(guide, () => Position == (2, 3), (2, 5), "the first store was never opened");
+        PlayTo(rig, guide, () => Position == (2, 3), (2, 5), "the first store was never opened");
         Assert.Contains(202, guide.HandTaps);
         Assert.Contains("store_open", rig.Net.Commands);
 
         // The battle button, the stage map's first card, level 2 of chapter 1 and its play button.
         Assert.True(guide.PlayUntil(() => rig.ActiveScene == "InGame" && !GameDataManager.IsSceneLoading && InGamePlayManager.Inst != null),
-            "the road to level 2 was not led: " + Where(guide));
+            "the road to level 2 was not led: " + Where(rig, guide));
         Assert.Equal([202, 205, 206, 207, 208], guide.HandTaps);
         Assert.Equal(TutorialStoreManagement.LEVEL_INDEX, GameInfo.inGamePlayData.levelIdx);
         Assert.Equal((2, 9), Position);
 
         // The battle to its win and chest: (2, 11) on the reward screen, (3, 1) from the chest, then the lobby
         // saves (2, 12) and waits on the store's collect button.
-        Assert.True(new BattleBot(rig, 5).PlayGuided(TutorialStoreManagement.LEVEL_INDEX, guide).Won, "level 2 was lost");
+        Assert.True(new BattleBot(rig, seed).PlayGuided(TutorialStoreManagement.LEVEL_INDEX, guide).Won, "level 2 was lost");
         var saves = FirstRoadTests.Saves(rig);
         Assert.Equal([(2, 11), (3, 1), (2, 12)], saves.SkipWhile(p => p != (2, 11)).Take(3));
         rig.Settle();
@@ -75,7 +81,7 @@ public sealed class StoreManagementTests : IDisposable
         // The store finishes its production; the collect button is lifted, tapped, and (2, 13) is saved.
         clock.Advance(TimeSpan.FromSeconds(60));
         rig.Host.Advance(60);
-        PlayTo(guide, () => Position == (2, 13), (2, 13), "the first store was never collected");
+        PlayTo(rig, guide, () => Position == (2, 13), (2, 13), "the first store was never collected");
         Assert.Contains("store_collect", rig.Net.Commands);
 
         // The battle button once more ends the tutorial: the chain waits at (3, 1), nothing shown, the map usable.

@@ -14,13 +14,15 @@ public abstract class TutorialLobbyStep : TutorialStep
 
     /// <summary>Lifts <paramref name="target"/> once it shows, then the hand at <paramref name="hand"/> (the target itself when null).</summary>
     protected void PointWhenReady(Func<Node?> target, Vector3 offset, float timeout = 5f, Func<Node, Node?>? hand = null,
-        Func<bool>? ready = null, Action<Node>? lifted = null)
+        Func<bool>? ready = null, Action<Node>? lifted = null, Func<bool>? coming = null)
     {
         StopPointing();
-        pointing = StartRoutine(ProcessPoint(target, offset, timeout, hand, ready, lifted));
+        pointing = StartRoutine(ProcessPoint(target, offset, timeout, hand, ready, lifted, coming));
     }
 
-    IEnumerator ProcessPoint(Func<Node?> target, Vector3 offset, float timeout, Func<Node, Node?>? hand, Func<bool>? ready, Action<Node>? lifted)
+    /// <param name="coming">While it holds, the target is sure to show (a store still producing): no time limit.</param>
+    IEnumerator ProcessPoint(Func<Node?> target, Vector3 offset, float timeout, Func<Node, Node?>? hand, Func<bool>? ready, Action<Node>? lifted,
+        Func<bool>? coming)
     {
         // One frame for the screen it points into to lay out.
         yield return null;
@@ -35,7 +37,7 @@ public abstract class TutorialLobbyStep : TutorialStep
                 yield break;
             }
             yield return new WaitForSecondsRealtime(0.1f);
-            waited += 0.1f;
+            if (coming == null || !coming()) waited += 0.1f;
         }
         pointing = null;
         TutorialManager.ShowHighLightUI(t, true);

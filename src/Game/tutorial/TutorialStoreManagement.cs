@@ -87,7 +87,7 @@ public sealed class TutorialStoreManagement : TutorialLobbyStep
                 TutorialManager.SaveTutorial(null);
                 TutorialManager.HideTutorial();
                 if (InBattle) InGamePlayManager.BattleRewardOpen = OnBattleRewardOpenEvent;
-                else if (!GameDataManager.IsSceneLoading)
+                else
                 {
                     // The win is saved but no chest was opened: the battle opens straight on its reward screen.
                     GameInfo.isDirectBattleReward = true;
@@ -107,8 +107,8 @@ public sealed class TutorialStoreManagement : TutorialLobbyStep
                     return;
                 }
                 // A store still producing is waited for; its collect button shows when it completes.
-                float wait = Math.Max(5f, (LobbyManager.FirstFloorItem?.remainDuration ?? 0f) + 5f);
-                PointWhenReady(() => LobbyManager.FirstFloorCollectButton, FloorHand, wait);
+                PointWhenReady(() => LobbyManager.FirstFloorCollectButton, FloorHand,
+                    coming: () => LobbyManager.FirstFloorItem is { floorState: FloorItem.FloorState.Progress });
                 break;
         }
     }
