@@ -8,7 +8,7 @@ command -v identify >/dev/null || { echo "FAIL window road: identify is not inst
 root=$PWD
 export LANG=ko_KR.UTF-8 LC_ALL=ko_KR.UTF-8 HOME="$out/home"
 mkdir -p "$HOME"
-for scene in RoadShot_Stage RoadShot_Chapter RoadShot_LevelPlay RoadShot_QuickLoot RoadShot_QuickLootResult RoadShot_DailyBonus; do
+for scene in RoadShot_Stage RoadShot_Chapter RoadShot_ChapterReward RoadShot_ChapterOpen RoadShot_LevelPlay RoadShot_QuickLoot RoadShot_QuickLootResult RoadShot_DailyBonus; do
   scene_shot "window road" "$scene" 60 "road-$scene-ko.png"
   log="$out/$scene.log"
   if grep -q 'could not be baked' "$log"; then echo "FAIL window road: $scene has a font that could not be baked"; fi

@@ -108,6 +108,7 @@ FightShotScene.Register(host);
 UserLevelUpPreviewScene.Register(host);
 RoadShotScene.Register(host);
 LobbyShotScene.Register(host);
+HuntersShotScene.Register(host);
 TutorialShotScene.Register(host);
 if (options.Scene != null && !host.Scenes.IsRegistered(options.Scene))
 {
@@ -142,6 +143,13 @@ if (serverStart != null)
 EngineLog.Info($"game server: {(serverAddress.Length > 0 ? serverAddress : "none")}");
 // The game's state belongs to the host, so the server address is set once the host exists.
 if (serverAddress.Length > 0) BuildSet.serverURL = DesktopOptions.ApiEndpoint(serverAddress);
+// The test store signs receipts with our own server's key; an outside server (or another copy's) shares no key,
+// so the store stays unavailable rather than make up purchases that server would refuse.
+if (server != null)
+{
+    var receiptKey = Receipts.LoadOrCreateKey(server.ReceiptKeyPath);
+    TestStore.Current.Signer = signedData => Receipts.Sign(receiptKey, signedData);
+}
 // A damaged save was restored from its backup (or could not be): the player hears of it once the texts are in.
 if (server?.Recovery is { } recovery) SaveRestoredNotice.Pending = new SaveRecovery(recovery.Restored, recovery.BackupTaken);
 host.Start(options.Scene ?? GameBootstrap.FirstSceneName);

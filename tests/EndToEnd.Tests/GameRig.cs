@@ -57,6 +57,8 @@ public sealed class GameRig : IDisposable
         });
 
         BuildSet.serverURL = new Uri(Server.BaseAddress, "api").ToString();
+        var receiptKey = Receipts.LoadOrCreateKey(Server.ReceiptKeyPath);
+        TestStore.Current.Signer = d => Receipts.Sign(receiptKey, d);
         http = new HttpClientTransport(a => Host.MainThread.Post(a));
         Net = new TestTransport(http, a => Host.MainThread.Post(a), () => Host.Clock.TimeD);
         Protocol_Set.Transport = Net;

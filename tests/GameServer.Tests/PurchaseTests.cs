@@ -27,7 +27,9 @@ public class PurchaseTests
         Assert.Equal(FixtureDesign.StartJewel + 300, r.GetProperty("userDefaultInfo").GetProperty("jewel").GetInt32());
         var other = await s.SignIn("device-other");
         var before = DbSnapshot.Take(s.DbPath);
-        Assert.Equal(ErrorCode.AlreadyDone, await a.Refused("shop_buy_product", Receipt(key, "pelgrun_jewel_3", "order-1", Jewel(3))));
+        // The same account sending it again (its reply was lost) gets the first answer back, granted once.
+        var again = await a.Ok("shop_buy_product", Receipt(key, "pelgrun_jewel_3", "order-1", Jewel(3)));
+        Assert.Equal(r.GetRawText(), again.GetRawText());
         Assert.Equal(ErrorCode.NotAuthorized, await a.Refused("shop_buy_product", Receipt(new byte[32], "pelgrun_jewel_3", "order-2", Jewel(3))));
         Assert.Equal(ErrorCode.NotAuthorized, await a.Refused("shop_buy_product", Receipt(key, "pelgrun_jewel_3", "order-3", Jewel(3), signature: "AAAA")));
         Assert.Equal(ErrorCode.NotAllowed, await a.Refused("shop_buy_product", Receipt(key, "pelgrun_jewel_6", "order-4", Jewel(3))));
@@ -88,5 +90,27 @@ public class PurchaseTests
         Assert.Equal("y", (await a.Ok("shop_package_list")).GetProperty("starterPackYn").GetString());
         var arena = await a.Ok("shop_buy_package", Receipt(key, "pelgrun_arena_pack", "o-3", new JsonObject { ["purchaseType"] = "package", ["productType"] = 3 }));
         Assert.Equal(FixtureDesign.StartTickets + 10, arena.GetProperty("userData").GetProperty("userInfo").GetProperty("arenaTicket").GetInt32());
+    }
+
+    [Fact]
+    public async Task The_starter_pack_sells_once_and_a_resent_purchase_gets_its_stored_reply()
+    {
+        await using var s = await TestServer.StartAsync();
+        var a = await s.SignIn();
+        var key = Key(s);
+        JsonObject Pack(int type) => new() { ["purchaseType"] = "package", ["productType"] = type };
+        var first = await a.Ok("shop_buy_package", Receipt(key, "pelgrun_starter_pack", "s-1", Pack(1)));
+        // A resend of the committed purchase (the program ended before the reply): the same answer, nothing granted twice.
+        var resent = await a.Ok("shop_buy_package", Receipt(key, "pelgrun_starter_pack", "s-1", Pack(1)));
+        Assert.Equal(first.GetProperty("rewardList").GetRawText(), resent.GetProperty("rewardList").GetRawText());
+        Assert.Equal(FixtureDesign.StartJewel + 300, resent.GetProperty("userData").GetProperty("userInfo").GetProperty("jewel").GetInt32());
+        Assert.Equal(FixtureDesign.StartJewel + 300, (await a.Info()).GetProperty("jewel").GetInt32());
+        // A second starter pack is refused before its receipt is used.
+        var before = DbSnapshot.Take(s.DbPath);
+        Assert.Equal(ErrorCode.AlreadyDone, await a.Refused("shop_buy_package", Receipt(key, "pelgrun_starter_pack", "s-2", Pack(1))));
+        Assert.Equal(before, DbSnapshot.Take(s.DbPath));
+        // The special offer has no such limit.
+        await a.Ok("shop_buy_package", Receipt(key, "pelgrun_special_offer", "s-3", Pack(2)));
+        await a.Ok("shop_buy_package", Receipt(key, "pelgrun_special_offer", "s-4", Pack(2)));
     }
 }

@@ -5,11 +5,16 @@ public partial class LobbyManager
 {
     static partial void ScreenBuilt(LobbyScreen screen, ref bool built)
     {
-        if (screen == LobbyScreen.StageSelect) built = true;
+        if (screen == LobbyScreen.StageSelect || HunterScreenBuilt(screen)) built = true;
     }
 
     partial void OpenScreen(LobbyScreen screen, ref bool opened)
     {
+        if (OpenHunterScreen(screen))
+        {
+            opened = true;
+            return;
+        }
         if (screen != LobbyScreen.StageSelect) return;
         OnClickBattle();
         opened = true;

@@ -64,6 +64,8 @@ public partial class LobbyManager : SceneSingleton<LobbyManager>
         // The boosters chosen for the last battle are forgotten.
         GameInfo.inGamePlayData.dicActiveBoostItem.Clear();
         PlayLobbyMusic();
+        // Signed in now: the store may hand over purchases the server has not answered yet.
+        InAppPurchaseManager.InitializePurchasing();
         AfterInitChecks();
         AnalyticsManager.FunnelLogEvent(FunnelLog_Type.lobby);
 

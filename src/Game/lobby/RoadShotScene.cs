@@ -4,13 +4,14 @@ namespace Game;
 
 /// <summary>
 /// The road's screens over the lobby with the shipped tables and a made-up player, for looking at them in the
-/// window without a server: "RoadShot_Stage", "RoadShot_Chapter", "RoadShot_LevelPlay", "RoadShot_QuickLoot",
+/// window without a server: "RoadShot_Stage", "RoadShot_Chapter" (chapter 2 half played), "RoadShot_ChapterReward"
+/// (chapter 1 at three stars everywhere), "RoadShot_ChapterOpen" (chapter 3 reached, not opened), "RoadShot_LevelPlay", "RoadShot_QuickLoot",
 /// "RoadShot_QuickLootResult", "RoadShot_DailyBonus". The language is the system's (LANG).
 /// </summary>
 public static class RoadShotScene
 {
     public static readonly string[] Names =
-        ["RoadShot_Stage", "RoadShot_Chapter", "RoadShot_LevelPlay", "RoadShot_QuickLoot", "RoadShot_QuickLootResult", "RoadShot_DailyBonus"];
+        ["RoadShot_Stage", "RoadShot_Chapter", "RoadShot_ChapterReward", "RoadShot_ChapterOpen", "RoadShot_LevelPlay", "RoadShot_QuickLoot", "RoadShot_QuickLootResult", "RoadShot_DailyBonus"];
 
     public static void Register(Host host)
     {
@@ -81,9 +82,11 @@ public static class RoadShotScene
                     LobbyManager.ShowPopupOnce<StageSelect>();
                     break;
                 case "RoadShot_Chapter":
+                case "RoadShot_ChapterReward":
+                case "RoadShot_ChapterOpen":
                     lobby.HideAllStore();
                     LobbyManager.ShowChapterList(1);
-                    lobby.Popup<LevelSelect>().scrollSnap.GoToPage(1, false);
+                    lobby.Popup<LevelSelect>().scrollSnap.GoToPage(mode == "RoadShot_Chapter" ? 1 : mode == "RoadShot_ChapterReward" ? 0 : 2, false);
                     break;
                 case "RoadShot_LevelPlay":
                     (pd.stage, pd.chapter, pd.level, pd.levelIdx) = (1, 2, 3, 8);

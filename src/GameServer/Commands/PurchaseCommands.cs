@@ -13,12 +13,15 @@ public static class PurchaseCommands
         t.Account(CommandName.ShopPackageList, PackageList);
     }
 
-    /// <summary>Checks signature, product and order; marks the order used.</summary>
-    static void Redeem(CommandContext c, string expectedProduct)
+    /// <summary>
+    /// Checks signature, product and order. An order this account redeemed already gets its stored reply back (the
+    /// first answer was lost on the way, so the client sends it again); another account's is refused.
+    /// </summary>
+    static (string order, string? stored) Check(CommandContext c, string expectedProduct)
     {
-        if (c.P.Has("device")) c.P.Text("device", 8);
-        var signature = c.P.Text("signature", 512);
-        var signedData = c.P.Text("signedData", 2048);
+        if (c.P.Has(nameof(PurchaseParams.device))) c.P.Text(nameof(PurchaseParams.device), 8);
+        var signature = c.P.Text(nameof(PurchaseParams.signature), 512);
+        var signedData = c.P.Text(nameof(PurchaseParams.signedData), 2048);
         if (!Receipts.Verify(c.Server.ReceiptKey, signedData, signature))
             throw CommandContext.Refuse(ErrorCode.NotAuthorized, "receipt signature does not match");
         string? product, order;
@@ -35,30 +38,38 @@ public static class PurchaseCommands
         }
         if (product != expectedProduct) throw CommandContext.Refuse(ErrorCode.NotAllowed, "receipt is for another product");
         if (string.IsNullOrEmpty(order) || order.Length > 200) throw CommandContext.Refuse(ErrorCode.BadParameter, "receipt has no order");
+        if (c.Tx.OrderReply(order, c.CaUid) is string stored) return (order, stored);
         if (c.Tx.OrderUsed(order)) throw CommandContext.Refuse(ErrorCode.AlreadyDone, "receipt already used");
-        c.Tx.UseOrder(order, c.CaUid, c.Now);
+        return (order, null);
     }
 
     static USER_DEFAULT_INFO_RESULT BuyProduct(CommandContext c)
     {
-        var type = c.P.Text("purchaseType", 16);
-        var productIdx = c.P.Int("productIdx", 1, 1000);
+        var type = c.P.Text(nameof(PurchaseParams.purchaseType), 16);
+        var productIdx = c.P.Int(nameof(PurchaseParams.productIdx), 1, 1000);
         if (type != "jewel") throw CommandContext.Refuse(ErrorCode.BadParameter, "not a jewel purchase");
         var row = c.T.ShopJewel.GetValueOrDefault(productIdx) ?? throw CommandContext.Refuse(ErrorCode.NotFound, "no such product");
+        var (order, stored) = Check(c, $"pelgrun_jewel_{productIdx}");
+        if (stored != null) return JsonSerializer.Deserialize(stored, ContractJson.Default.USER_DEFAULT_INFO_RESULT)!;
         c.CheckJewelRoom(row.jewel); // before the receipt is used, so a refused purchase keeps it
-        Redeem(c, $"pelgrun_jewel_{productIdx}");
         c.Grant(GameTables.Jewel, row.jewel);
-        return new USER_DEFAULT_INFO_RESULT { userDefaultInfo = Replies.UserInfo(c) };
+        var reply = new USER_DEFAULT_INFO_RESULT { userDefaultInfo = Replies.UserInfo(c) };
+        c.Tx.UseOrder(order, c.CaUid, c.Now, JsonSerializer.Serialize(reply, ContractJson.Default.USER_DEFAULT_INFO_RESULT));
+        return reply;
     }
 
     static SHOP_BUY_PACKAGE_RESULT BuyPackage(CommandContext c)
     {
-        var type = c.P.Text("purchaseType", 16);
-        var productType = c.P.Int("productType", StarterPack, ArenaPack);
+        var type = c.P.Text(nameof(PurchaseParams.purchaseType), 16);
+        var productType = c.P.Int(nameof(PurchaseParams.productType), StarterPack, ArenaPack);
         if (type != "package") throw CommandContext.Refuse(ErrorCode.BadParameter, "not a package purchase");
         var pack = c.D.Packs.FirstOrDefault(p => p.ProductType == productType) ?? throw CommandContext.Refuse(ErrorCode.NotFound, "no such pack");
+        var (order, stored) = Check(c, pack.ProductId);
+        if (stored != null) return JsonSerializer.Deserialize(stored, ContractJson.Default.SHOP_BUY_PACKAGE_RESULT)!;
+        // Refused before the receipt is used, like the jewel cap.
+        if (productType == StarterPack && c.State.StarterPackBought)
+            throw CommandContext.Refuse(ErrorCode.AlreadyDone, "the starter pack is sold once");
         c.CheckJewelRoom(pack.Jewel);
-        Redeem(c, pack.ProductId);
         var rows = new List<ChestListDbData>();
         var n = 0;
         void Row(int hunter, int tier, int level, int item, int count) =>
@@ -74,11 +85,13 @@ public static class PurchaseCommands
         }
         if (productType == StarterPack) c.State.StarterPackBought = true;
         if (productType == SpecialOffer) c.State.SpecialOfferBought = true;
-        return new SHOP_BUY_PACKAGE_RESULT
+        var reply = new SHOP_BUY_PACKAGE_RESULT
         {
             userData = Replies.UserData(c, Replies.Sections.Info | Replies.Sections.Items | Replies.Sections.Hunters),
             rewardList = [.. rows],
         };
+        c.Tx.UseOrder(order, c.CaUid, c.Now, JsonSerializer.Serialize(reply, ContractJson.Default.SHOP_BUY_PACKAGE_RESULT));
+        return reply;
     }
 
     static SHOP_PACKAGE_LIST_RESULT PackageList(CommandContext c)

@@ -177,7 +177,8 @@ public sealed class StateStore : IDisposable
             CREATE TABLE IF NOT EXISTS used_orders(
                 order_id TEXT PRIMARY KEY,
                 ca_uid INTEGER NOT NULL,
-                used_at INTEGER NOT NULL);
+                used_at INTEGER NOT NULL,
+                reply TEXT);
             CREATE TABLE IF NOT EXISTS counters(
                 name TEXT PRIMARY KEY,
                 value INTEGER NOT NULL);
@@ -187,6 +188,12 @@ public sealed class StateStore : IDisposable
         {
             columns.CommandText = "SELECT COUNT(*) FROM pragma_table_info('accounts') WHERE name = 'device_secret'";
             if ((long)columns.ExecuteScalar()! == 0) Exec(db, "ALTER TABLE accounts ADD COLUMN device_secret TEXT");
+        }
+        // Stores made before purchases kept their reply gain the column; their old orders answer a resend with a refusal.
+        using (var columns = db.CreateCommand())
+        {
+            columns.CommandText = "SELECT COUNT(*) FROM pragma_table_info('used_orders') WHERE name = 'reply'";
+            if ((long)columns.ExecuteScalar()! == 0) Exec(db, "ALTER TABLE used_orders ADD COLUMN reply TEXT");
         }
         // Account numbers start well away from 0 so that a default 0 never names an account.
         using var seed = db.CreateCommand();
@@ -412,8 +419,13 @@ public sealed class StateStore : IDisposable
         public bool OrderUsed(string orderId) =>
             Scalar("SELECT 1 FROM used_orders WHERE order_id = $o", ("$o", orderId)) is not null;
 
-        public void UseOrder(string orderId, int caUid, long now) =>
-            NonQuery("INSERT INTO used_orders(order_id, ca_uid, used_at) VALUES($o, $u, $t)", ("$o", orderId), ("$u", caUid), ("$t", now));
+        public void UseOrder(string orderId, int caUid, long now, string? reply = null) =>
+            NonQuery("INSERT INTO used_orders(order_id, ca_uid, used_at, reply) VALUES($o, $u, $t, $r)",
+                ("$o", orderId), ("$u", caUid), ("$t", now), ("$r", (object?)reply ?? DBNull.Value));
+
+        /// <summary>The reply kept with an order that account <paramref name="caUid"/> redeemed, so that a resend is answered alike.</summary>
+        public string? OrderReply(string orderId, int caUid) =>
+            Scalar("SELECT reply FROM used_orders WHERE order_id = $o AND ca_uid = $u", ("$o", orderId), ("$u", caUid)) as string;
 
         /// <summary>Next value of a server-wide sequence (game keys, ad keys).</summary>
         public int Next(string name)

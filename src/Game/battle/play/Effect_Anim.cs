@@ -6,10 +6,17 @@ namespace Game;
 public sealed class Effect_Anim : Component
 {
     public BattleReward? battleReward;
+    public ChestOpen? chestOpen;
 
     /// <summary>End of the battle reward chest's opening clip.</summary>
     public void End_RewardOpen_Anim()
     {
         if (battleReward != null) battleReward.End_BattleRewardOpen_Anim();
+    }
+
+    /// <summary>End of a chest reveal's card-open clip.</summary>
+    public void End_CardOpen_Anim()
+    {
+        if (chestOpen != null) chestOpen.CardOpen_Anim_End();
     }
 }

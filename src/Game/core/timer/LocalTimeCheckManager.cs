@@ -153,27 +153,29 @@ public class LocalTimeCheckManager : Component
 
     private IEnumerator Countdown(string type, float second)
     {
-        float remaining = second;
+        double remaining = second;
         int lastWhole = -1;
         if (remaining > 0)
         {
-            double noted = Clock;
+            // Measured from the start, not summed per frame: single-precision steps drifted by tens of seconds over hours.
+            double started = Clock;
             yield return null;
             while (true)
             {
-                remaining -= (float)(Clock - noted);
+                remaining = second - (Clock - started);
                 dicTimeCheck[type] = remaining;
                 if (GameWorld.Current.timeTick != null)
                 {
-                    int whole = (int)MathF.Floor(remaining);
+                    // Whole seconds of the value handed out, so a listener flooring it sees each second once.
+                    float shown = (float)remaining;
+                    int whole = (int)MathF.Floor(shown);
                     if (whole != lastWhole)
                     {
                         lastWhole = whole;
-                        GameWorld.Current.timeTick?.Invoke(type, remaining);
+                        GameWorld.Current.timeTick?.Invoke(type, shown);
                     }
                 }
                 if (remaining <= 0) break;
-                noted = Clock;
                 yield return null;
             }
         }

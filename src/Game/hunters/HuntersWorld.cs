@@ -1,0 +1,9 @@
+namespace Game;
+
+/// <summary>The hunter and chest screens' run-time statics (tutorial hooks), one set per engine host.</summary>
+internal sealed class HuntersWorld
+{
+    public static HuntersWorld Current => GameWorld.Locals.Get<HuntersWorld>();
+
+    public Action? openChest, jewelChestOpen, openChestOpenEnchant, openChestOpenResult, openChestOpen, openChestResultDone, openHunterList;
+}
