@@ -26,6 +26,8 @@ public sealed class BattleBot
     public readonly List<string> violations = new();
     /// <summary>Taps hunters whose skill is ready (off: the board alone).</summary>
     public bool FireSkills { get; init; } = true;
+    /// <summary>The bot's own checks (invariants, sprite audit); the bench turns them off to measure the game alone.</summary>
+    public bool Checks { get; init; } = true;
     /// <summary>Sprites asked for on screen that have no painter (each would be drawn as a placeholder).</summary>
     public readonly List<string> placeholders = new();
 
@@ -77,8 +79,11 @@ public sealed class BattleBot
                 Assert.Fail($"level {levelIdx}: the battle did not end after {moves} moves: state {hub.battleController?.Battle_State}, " +
                     $"board input {hub.puzzleController?.isTouchControl}, timer {InGamePlayManager.MatchTimerState}, over {hub.isGameOver}, " + rig.Describe());
             var fight = hub.battleController!;
-            CheckInvariants(hub, fight, lastState);
-            if (frames % 20 == 0) SpriteAudit.Check(Host, placeholders);
+            if (Checks)
+            {
+                CheckInvariants(hub, fight, lastState);
+                if (frames % 20 == 0) SpriteAudit.Check(Host, placeholders);
+            }
             lastState = fight.Battle_State;
 
             if (intro && !TutorialManager.Intro)
