@@ -5,12 +5,12 @@ public partial class LobbyManager
 {
     static partial void ScreenBuilt(LobbyScreen screen, ref bool built)
     {
-        if (screen == LobbyScreen.StageSelect || HunterScreenBuilt(screen)) built = true;
+        if (screen == LobbyScreen.StageSelect || HunterScreenBuilt(screen) || ArenaScreenBuilt(screen)) built = true;
     }
 
     partial void OpenScreen(LobbyScreen screen, ref bool opened)
     {
-        if (OpenHunterScreen(screen))
+        if (OpenHunterScreen(screen) || OpenArenaScreen(screen))
         {
             opened = true;
             return;
