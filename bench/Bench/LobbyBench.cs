@@ -18,7 +18,7 @@ public class LobbyBench
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(new HostOptions { Ephemeral = true, ThrowOnError = true, SceneLoadFrames = 1 });
+        host = new HeadlessHost(new HostOptions { Ephemeral = true, ThrowOnError = true, SceneLoadFrames = 1 }) { DrawEveryFrame = true };
         host.Sprites.Source = new GameSpriteSource(SpriteRegistry.CreateDefault(_ => { }));
         host.Scenes.Register("Keeper", _ =>
         {

@@ -20,4 +20,14 @@ if (args is ["lobby-cpu", ..])
     Bench.LobbyCpuRun.Run();
     return;
 }
+if (args is ["balance", ..])
+{
+    // balance [battles] [seed] [first-last]: the last picks a range of levels (a part of the table on a loaded machine).
+    int battles = args.Length > 1 && int.TryParse(args[1], out var b) && b > 0 ? b : 3;
+    int seed = args.Length > 2 && int.TryParse(args[2], out var s) ? s : 1;
+    int[]? levels = args.Length > 3 && args[3].Split('-') is [var lo, var hi] && int.TryParse(lo, out var a) && int.TryParse(hi, out var z)
+        ? Enumerable.Range(a, z - a + 1).ToArray() : null;
+    Bench.BalanceTableRun.Run(battles, seed, levels);
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Bench.BoardBench).Assembly).Run(args);

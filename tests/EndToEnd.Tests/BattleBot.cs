@@ -9,16 +9,17 @@ namespace EndToEnd.Tests;
 /// swaps the pair the hint search finds, and answers the end screens (victory, reward pick and claim, defeat and
 /// give-up). Every frame it checks the battle's invariants; a watchdog fails a move that does not come back to the
 /// player's turn or an end screen within a bounded game time. It starts every battle through the lobby's road (stage
-/// map, chapter page, level popup, game_start). A thrown battle plays badly on purpose (no hearts,
-/// lines of colours no hunter has where it can, no hunter skills) to reach the defeat screen: the first defeat takes the continue when the jewels
-/// allow, the next one gives up.
+/// map, chapter page, level popup, game_start). How it picks its moves is its <see cref="SimulatedPlayer.Policy"/>; a
+/// thrown battle is played by the random player (a random legal swap, no skills): the first defeat takes the continue
+/// when the jewels allow, the next one gives up.
 /// </summary>
 public sealed class BattleBot
 {
     public const float MoveWatchdogSeconds = 90f;
     public const float BattleLimitSeconds = 1800f;
 
-    public sealed record Outcome(int LevelIdx, bool Won, int Moves, int Frames, float GameSeconds, int Continues = 0, bool GaveUp = false);
+    /// <param name="HealthLeft">The team's health at the end, as a share of its full health.</param>
+    public sealed record Outcome(int LevelIdx, bool Won, int Moves, int Frames, float GameSeconds, int Continues = 0, bool GaveUp = false, float HealthLeft = 0f);
 
     readonly GameRig rig;
     readonly Random random;
@@ -26,6 +27,10 @@ public sealed class BattleBot
     public readonly List<string> violations = new();
     /// <summary>Taps hunters whose skill is ready (off: the board alone).</summary>
     public bool FireSkills { get; init; } = true;
+    /// <summary>How moves are chosen; skills fire only for the player that uses them.</summary>
+    public SimulatedPlayer.Policy Policy { get; init; } = SimulatedPlayer.Policy.GreedySkills;
+    /// <summary>Off: the first defeat gives up (the balance run measures battles without the paid continue).</summary>
+    public bool TakeContinue { get; init; } = true;
     /// <summary>Sprites asked for on screen that have no painter (each would be drawn as a placeholder).</summary>
     public readonly List<string> placeholders = new();
 
@@ -54,6 +59,7 @@ public sealed class BattleBot
     Outcome PlayOpened(int levelIdx, bool throwBattle, TutorialGuide? guide, bool finishVictory = true)
     {
         int continues = 0;
+        var policy = throwBattle ? SimulatedPlayer.Policy.Random : Policy;
         if (!rig.Pump(() => InGamePlayManager.Inst is { battleController: not null } && rig.ActiveScene == "InGame" && !GameDataManager.IsSceneLoading, 2000))
             Assert.Fail("the battle scene never opened: " + rig.Describe());
         bool intro = levelIdx == TutorialIntro.LEVEL_INDEX;
@@ -63,6 +69,7 @@ public sealed class BattleBot
         bool? won = null;
         float moveStarted = -1f;
         var lastState = BattleController.BATTLE_STATE.NONE;
+        float healthLeft = 0f;
         while (won == null)
         {
             Step();
@@ -94,10 +101,11 @@ public sealed class BattleBot
             if (ui.battleResult.Node.ActiveSelf || ui.battleReward.Node.ActiveSelf)
             {
                 won = true;
+                healthLeft = hub.health.Max > 0 ? hub.health.Current / hub.health.Max : 0f;
                 if (finishVictory) FinishVictory(ui);
                 break;
             }
-            if (ui.battleDefeat.Node.ActiveSelf && continues == 0 && (GameInfo.userData.userInfo?.jewel ?? 0) >= BattleDefeat.ContinuePrice())
+            if (ui.battleDefeat.Node.ActiveSelf && continues == 0 && TakeContinue && (GameInfo.userData.userInfo?.jewel ?? 0) >= BattleDefeat.ContinuePrice())
             {
                 Continue(ui, hub, levelIdx);
                 continues++;
@@ -121,14 +129,14 @@ public sealed class BattleBot
                 continue;
             }
             if (!ready) continue;
-            if (!throwBattle && FireSkills && TapReadyHunter(fight)) continue;
-            if (Swap(hub.puzzleController!, throwBattle ? fight : null))
+            if (policy == SimulatedPlayer.Policy.GreedySkills && FireSkills && TapReadyHunter(fight)) continue;
+            if (Swap(hub.puzzleController!, policy == SimulatedPlayer.Policy.Random))
             {
                 moves++;
                 moveStarted = (float)Host.Clock.TimeD;
             }
         }
-        return new Outcome(levelIdx, won.Value, moves, frames, (float)Host.Clock.TimeD - start, continues, !won.Value);
+        return new Outcome(levelIdx, won.Value, moves, frames, (float)Host.Clock.TimeD - start, continues, !won.Value, healthLeft);
     }
 
     /// <summary>
@@ -182,14 +190,13 @@ public sealed class BattleBot
         return false;
     }
 
-    /// <summary>Swaps the hint's pair; when throwing the battle, a pair whose line helps no hunter and heals nothing.</summary>
-    bool Swap(PuzzleController board, BattleController? throwFor)
+    /// <summary>Swaps the hint's pair, or any legal pair at random for the random player.</summary>
+    bool Swap(PuzzleController board, bool randomPlayer)
     {
         var order = new List<BoardCell>();
         HintSearch.BuildOrder(board.Grid, order);
-        var cell = HintSearch.CheckHint(board.Grid, order, out var type);
-        if (cell == null) return false;
-        if (throwFor != null) (cell, type) = WeakMatch(board.Grid, order, throwFor) ?? (cell, type);
+        var move = randomPlayer ? SimulatedPlayer.RandomMove(board.Grid, order, random) : SimulatedPlayer.GreedyMove(board.Grid, order);
+        if (move is not var (cell, type)) return false;
         var (dx, dy) = HintSearch.Offset(type);
         var from = board.GetBlockAt(cell.data.x, cell.data.y).Node.Position;
         var to = from + new Vector3(dx, dy, 0) * BoardGrid.BLOCK_SCALE;
@@ -198,22 +205,6 @@ public sealed class BattleBot
         Host.MoveTo(cam.WorldToScreen(to), 3);
         Host.Release();
         return true;
-    }
-
-    (BoardCell, BlockHintType)? WeakMatch(BoardGrid grid, List<BoardCell> order, BattleController fight)
-    {
-        var colours = fight.Hunter_Arr.Where(h => h != null).Select(h => h.HunterType).ToHashSet();
-        var moves = new List<(BoardCell cell, BlockHintType type)>();
-        foreach (var c in order)
-        {
-            if (c.exceptionType != BlockExceptionType.None || c.blockState == BlockState.MatchWait) continue;
-            var t = HintSearch.CheckDragMatchAtBlock(grid, c);
-            if (t != BlockHintType.None) moves.Add((c, t));
-        }
-        // A colour no hunter has does no harm; hearts would heal the team, so they are the last resort.
-        var useless = moves.Where(m => m.cell.blockType != BlockType.White && !colours.Contains((int)m.cell.blockType)).ToList();
-        if (useless.Count == 0) useless = moves.Where(m => m.cell.blockType != BlockType.White).ToList();
-        return useless.Count == 0 ? null : useless[random.Next(useless.Count)];
     }
 
     /// <summary>Takes the continue: the server takes its jewels and the team is back at full health.</summary>

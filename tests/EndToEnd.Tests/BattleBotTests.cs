@@ -56,7 +56,8 @@ public sealed class BattleBotTests(Xunit.Abstractions.ITestOutputHelper output)
 
     /// <summary>
     /// A brand-new account instead of one past the tutorials: the guided intro and battle progress battles, then the
-    /// bot plays the next levels with the chain where the tutorials left it (store management, not built yet).
+    /// store management tutorial's road to level 2, then the bot plays the next levels with the chain where the tutorials
+    /// left it (hunter level-up, not built yet).
     /// </summary>
     [Fact]
     public void A_brand_new_account_plays_the_guided_battles_then_its_first_levels()
@@ -72,8 +73,9 @@ public sealed class BattleBotTests(Xunit.Abstractions.ITestOutputHelper output)
             "the battle progress battle never started: " + rig.Describe());
         var outcomes = new List<BattleBot.Outcome> { new BattleBot(rig, 1).PlayGuided(1, guide) };
         Assert.Equal(2, TutorialManager.SIdx);
+        StoreManagementTests.PlayStoreManagement(rig, clock, 2);
 
-        for (int levelIdx = 2, seed = 2; levelIdx <= 4; levelIdx++, seed++)
+        for (int levelIdx = 3, seed = 3; levelIdx <= 4; levelIdx++, seed++)
         {
             Pallete.Random = new SeededRandom(seed);
             BattleRandom.Source = new SeededRandom(seed * 31);
@@ -84,7 +86,8 @@ public sealed class BattleBotTests(Xunit.Abstractions.ITestOutputHelper output)
             Assert.False(TutorialManager.DimShown, $"the overlay stayed up after level {levelIdx}");
         }
         output.WriteLine(string.Join("; ", outcomes.Select(o => $"level {o.LevelIdx}: {(o.Won ? "won" : "lost")} in {o.Moves} moves")));
-        Assert.Equal((2, 1), FirstRoadTests.ServerRecord(rig));
+        // The hunter level-up tutorial is not built: the chain waits where the store management tutorial left it.
+        Assert.Equal((2, 13), FirstRoadTests.ServerRecord(rig));
     }
 
     /// <summary>Energy comes back with the server's time; the clock moves on by as many recharge periods as needed.</summary>

@@ -101,7 +101,8 @@ public sealed class FirstRoadTests : IDisposable
         Assert.Equal((2, 1), ServerRecord(rig));
         Assert.Equal((2, 1), (TutorialManager.SIdx, TutorialManager.Seq));
         Assert.Equal("Lobby", rig.ActiveScene);
-        Assert.False(TutorialManager.DimShown, "the overlay stayed up in the lobby");
+        // The store management tutorial talks first.
+        Assert.True(TutorialManager.DialogState, "the store management tutorial did not start in the lobby");
         Assert.False(rig.NetworkErrorShown);
     }
 }
@@ -173,16 +174,49 @@ public sealed class FirstRoadRestartTests : IDisposable
         reward.Click_Claim();
         Assert.True(r.Pump(() => r.ActiveScene == "Lobby" && LobbyManager.Inst is { isUserInfoReady: true } && !GameDataManager.IsSceneLoading, 3000), r.Describe());
 
-        // (2, 1): the store management tutorial has no guided steps yet: the lobby stays free (its daily bonus
-        // shows), and its Battle button leads along the road to 1-1.
+        // (2, 1): the store management tutorial talks in the lobby (no daily bonus over it); opening the first
+        // store as the hand shows saves (2, 5).
         r = Start().ToLobby();
         r.Settle();
         Assert.Equal((2, 1), (TutorialManager.SIdx, TutorialManager.Seq));
-        Assert.False(TutorialManager.DimShown);
-        Assert.False(TutorialManager.DialogState);
-        new RoadDriver(r).StartLevel(1);
-        Assert.True(r.Pump(() => r.ActiveScene == "InGame" && !GameDataManager.IsSceneLoading, 3000), r.Describe());
-        Assert.Single(r.Net.Commands, c => c == "game_start");
+        Assert.True(TutorialManager.DialogState);
+        Assert.False(LobbyManager.IsPopupShown<DailyBonus>());
+        guide = new TutorialGuide(r);
+        Assert.True(guide.PlayUntil(() => TutorialManager.Seq == 3), r.Describe());
+        r.Settle();
+        Assert.Equal((2, 5), FirstRoadTests.ServerRecord(r));
+
+        // (2, 5): the battle button is pointed at again; the road leads to level 2, whose win saves (2, 11).
+        r = Start().ToLobby();
+        Assert.Equal((2, 5), (TutorialManager.SIdx, TutorialManager.Seq));
+        guide = new TutorialGuide(r);
+        Assert.True(guide.PlayUntil(() => r.ActiveScene == "InGame" && !GameDataManager.IsSceneLoading && InGamePlayManager.Inst != null), r.Describe());
+        Assert.Equal([205, 206, 207, 208], guide.HandTaps);
+        outcome = new BattleBot(r, 6).PlayGuided(TutorialStoreManagement.LEVEL_INDEX, guide, finishVictory: false);
+        Assert.True(outcome.Won, "level 2 was lost");
+        var ui = InGamePlayManager.UiController!;
+        Assert.True(r.Pump(() => ui.battleResult.isStarProcess || ui.battleReward.Node.ActiveSelf, 1200), r.Describe());
+        if (!ui.battleReward.Node.ActiveSelf) ui.battleResult.OnClickConfirm();
+        Assert.True(r.Pump(() => r.Net.InFlight == 0 && FirstRoadTests.Saves(r).Contains((2, 11)), 600), r.Describe());
+        Assert.Equal((2, 11), FirstRoadTests.ServerRecord(r));
+
+        // (2, 11): straight on the reward screen of level 2; the chest saves (3, 1), the lobby then (2, 12).
+        r = Start().Boot();
+        Assert.True(r.Pump(() => InGamePlayManager.UiController?.battleReward is { } rw && rw.Node.ActiveSelf && rw.chestListDbDataList.Count > 0, 3000),
+            "the restart at (2, 11) did not open the reward screen: " + r.Describe());
+        Assert.DoesNotContain("game_start", r.Net.Commands);
+        Assert.Equal(TutorialStoreManagement.LEVEL_INDEX, GameInfo.inGamePlayData.levelIdx);
+        reward = InGamePlayManager.UiController!.battleReward;
+        reward.Click_Item_Pick(0);
+        Assert.True(r.Pump(() => reward.rewardState == BattleReward.RewardState.None && reward.result_Tr.ActiveSelf, 600), "the chest never opened");
+        r.Settle();
+        Assert.Equal((3, 1), FirstRoadTests.ServerRecord(r));
+        reward.Click_Claim();
+        Assert.True(r.Pump(() => r.ActiveScene == "Lobby" && LobbyManager.Inst is { isUserInfoReady: true } && !GameDataManager.IsSceneLoading, 3000), r.Describe());
+        r.Settle();
+        Assert.Equal((2, 12), FirstRoadTests.ServerRecord(r));
+        Assert.Equal((2, 12), (TutorialManager.SIdx, TutorialManager.Seq));
+        Assert.False(r.NetworkErrorShown);
     }
 }
 

@@ -6,7 +6,7 @@ namespace EndToEnd.Tests;
 /// <summary>
 /// Follows the tutorial overlay as a player would, touching only what it offers: the dim or the dialogue box
 /// while a step talks, the skill button over a hunter, and on the board the one drag the pointer shows (from the
-/// pointed cell towards where the hand moves). Everything it did is counted.
+/// pointed cell towards where the hand moves), and in the lobby the hand over a lifted target. Everything it did is counted.
 /// </summary>
 public sealed class TutorialGuide(GameRig rig)
 {
@@ -15,6 +15,9 @@ public sealed class TutorialGuide(GameRig rig)
 
     public int Taps, Drags, SkillTaps;
     public readonly List<(int x, int y, int tx, int ty)> DragLog = [];
+    /// <summary>Where the hand was tapped, as sIdx * 100 + seq.</summary>
+    public readonly List<int> HandTaps = [];
+    long lastHandTap;
 
     HeadlessHost Host => rig.Host;
 
@@ -36,6 +39,18 @@ public sealed class TutorialGuide(GameRig rig)
             return true;
         }
         if (!TutorialManager.DimShown) return false;
+        if (!t.isDimmedClick && LiftedHand(t) is { } hand)
+        {
+            // One tap per step, as a player waits for what the tap started; again only after a long wait.
+            int at = TutorialManager.SIdx * 100 + TutorialManager.Seq;
+            if (HandTaps.Count == 0 || HandTaps[^1] != at || Host.Clock.FrameCount - lastHandTap > 600)
+            {
+                Host.Click(Host.Spaces.ScreenPointOf(hand));
+                HandTaps.Add(at);
+                lastHandTap = Host.Clock.FrameCount;
+            }
+            return true;
+        }
         if (t.isDimmedClick)
         {
             Host.Click(Dim);
@@ -44,6 +59,10 @@ public sealed class TutorialGuide(GameRig rig)
         // A dim with nothing to touch is a step's short wait (a lock, the hand's frame); it must end by itself.
         return true;
     }
+
+    /// <summary>The pointing hand, once a lobby step has lifted its target above the dim.</summary>
+    static Node? LiftedHand(TutorialManager t) =>
+        t.trHand is { ActiveInHierarchy: true } hand && t.trHighLight is { ActiveInHierarchy: true } lifted && lifted.Parent == t.overlay?.trTutorialUI ? hand : null;
 
     static TutorialBoardPointer? ShownPointer()
     {

@@ -165,12 +165,12 @@ public sealed class Text : Graphic
         fitWrap = Wrap;
         // The box as it is: the text at its own size (wrapped when it wraps) may already fit.
         if (Fits(FontSize, Wrap)) { fitSize = FontSize; return; }
-        foreach (var wrap in new[] { false, true })
+        for (var pass = 0; pass < 2; pass++)
             for (var size = FontSize; size >= min - 0.01f; size = size > min ? MathF.Max(min, size * 0.94f) : min - 1f)
-                if (Fits(size, wrap))
+                if (Fits(size, pass == 1))
                 {
                     fitSize = size;
-                    fitWrap = wrap;
+                    fitWrap = pass == 1;
                     return;
                 }
         fitSize = min;

@@ -195,11 +195,15 @@ public sealed class ChestOpen : LobbyPopupBase
         chestOpenState = ChestOpenState.None;
         currentIdx++;
         RefreshHud();
-        if (remainOpenCount > 0) return;
+        // With every row out the results follow, even when the chest's count asks for more cards than the list holds.
+        if (remainOpenCount > 0 && currentIdx < PageEnd) return;
         ClearResult();
         foreach (var row in PageRows_()) CardResult_Setting(row);
         ShowChestResult();
     }
+
+    /// <summary>The index past the current page's last row.</summary>
+    int PageEnd => total_boxCount == 1 ? chestListDbData.Count : Math.Min(chestListDbData.Count, current_boxCount * PageRows);
 
     /// <summary>The rows of the current result page: every row with one page, five of them with five.</summary>
     IEnumerable<ChestListDbData> PageRows_()

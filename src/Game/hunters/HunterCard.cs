@@ -135,19 +135,27 @@ public sealed class HunterCard : Component, IPointerClickHandler
     }
 
     /// <summary>Whether the player can level up or promote the hunter now.</summary>
-    public static bool CanGrow(HunterInfo info)
+    public static bool CanGrow(HunterInfo info) => CanLevelUp(info) || CanPromote(info);
+
+    /// <summary>Below the tier's cap, with the level row's token items and coins held.</summary>
+    public static bool CanLevelUp(HunterInfo info)
     {
         var stat = info.Stat;
-        int tier = stat.hunterTier, level = stat.hunterLevel;
-        if (tier >= info.Hunter.maxTier && level >= tier * 20) return false;
         var user = GameInfo.userData;
-        int coins = user.userInfo?.coin ?? 0;
-        bool levelUp = user.GetItemCount(stat.hnil) >= stat.hnil_N && coins >= stat.needCoin && level < tier * 20;
-        if (levelUp) return true;
-        var promo = GameDataManager.GetHunterPromotionData(info.Hunter.color, info.Hunter.maxTier, tier);
-        if (promo == null || level != tier * 20 || coins < promo.needCoin) return false;
+        return stat.hunterLevel < stat.hunterTier * 20 && user.GetItemCount(stat.hnil) >= stat.hnil_N && (user.userInfo?.coin ?? 0) >= stat.needCoin;
+    }
+
+    /// <summary>At the tier's cap below the top tier, with the promotion row's badges (0 counts as held) and coins held.</summary>
+    public static bool CanPromote(HunterInfo info)
+    {
+        var stat = info.Stat;
+        if (stat.hunterTier >= info.Hunter.maxTier || stat.hunterLevel != stat.hunterTier * 20) return false;
+        var promo = GameDataManager.GetHunterPromotionData(info.Hunter.color, info.Hunter.maxTier, stat.hunterTier);
+        if (promo == null) return false;
+        var user = GameInfo.userData;
         bool Held(int item, int count) => item == 0 || user.GetItemCount(item) >= count;
-        return Held(promo.hnip1, promo.hnip1_N) && Held(promo.hnip2, promo.hnip2_N) && Held(promo.hnip3, promo.hnip3_N) && Held(promo.hnip4, promo.hnip4_N);
+        return (user.userInfo?.coin ?? 0) >= promo.needCoin
+            && Held(promo.hnip1, promo.hnip1_N) && Held(promo.hnip2, promo.hnip2_N) && Held(promo.hnip3, promo.hnip3_N) && Held(promo.hnip4, promo.hnip4_N);
     }
 
     public void OnPointerClick(PointerEventData e)

@@ -11,7 +11,7 @@ namespace Game;
 public static class HuntersShotScene
 {
     public static readonly string[] Names =
-        ["HuntersShot_Chest", "HuntersShot_ChestFree", "HuntersShot_ChestInfo", "HuntersShot_ChestOpen", "HuntersShot_ChestItem", "HuntersShot_ChestResult"];
+        ["HuntersShot_Roster", "HuntersShot_RosterTier", "HuntersShot_Detail", "HuntersShot_DetailLocked", "HuntersShot_Chest", "HuntersShot_ChestFree", "HuntersShot_ChestInfo", "HuntersShot_ChestOpen", "HuntersShot_ChestItem", "HuntersShot_ChestResult"];
 
     public static void Register(Host host)
     {
@@ -69,6 +69,19 @@ public static class HuntersShotScene
             ];
             switch (mode)
             {
+                case "HuntersShot_Roster":
+                    LobbyManager.Inst.OnShowHunterList();
+                    break;
+                case "HuntersShot_RosterTier":
+                    LobbyManager.Inst.OnShowHunterList();
+                    LobbyManager.GetPopup<HunterList>()!.HunterListSorting_Type((int)HunterList.SortType.TIER - 1);
+                    break;
+                case "HuntersShot_Detail":
+                    LobbyManager.ShowHunterView(GameDataManager.GetHunterInfo(20011, 11, 2), true, true);
+                    break;
+                case "HuntersShot_DetailLocked":
+                    LobbyManager.ShowHunterView(GameDataManager.GetHunterInfo(20014, 100, 5), true, false);
+                    break;
                 case "HuntersShot_Chest":
                 case "HuntersShot_ChestFree":
                     LobbyManager.Inst.OnShowChest();

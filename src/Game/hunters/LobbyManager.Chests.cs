@@ -68,8 +68,8 @@ public partial class LobbyManager
 public partial class LobbyManager
 {
     /// <summary>The hunter and chest screens that exist in this build.</summary>
-    static bool HunterScreenBuilt(LobbyScreen screen) => ChestScreenBuilt(screen);
+    static bool HunterScreenBuilt(LobbyScreen screen) => ChestScreenBuilt(screen) || RosterScreenBuilt(screen);
 
     /// <summary>Opens a hunter or chest screen of the bottom bar; false when <paramref name="screen"/> is none of them.</summary>
-    bool OpenHunterScreen(LobbyScreen screen) => OpenChestScreen(screen);
+    bool OpenHunterScreen(LobbyScreen screen) => OpenChestScreen(screen) || OpenRosterScreen(screen);
 }

@@ -32,7 +32,11 @@ public partial class LobbyManager
 
     public static void ShowQuickLoot() => GetPopup<QuickLoot>()?.RefreshDeck();
 
-    public static void ShowHunterView(HunterInfo hunterInfo, bool isSpawn, bool isOwn) => HunterViewOpener?.Invoke(hunterInfo, isSpawn, isOwn);
+    public static void ShowHunterView(HunterInfo hunterInfo, bool isSpawn, bool isOwn)
+    {
+        if (HunterViewOpener != null) HunterViewOpener(hunterInfo, isSpawn, isOwn);
+        else OpenHunterView(hunterInfo, isSpawn, isOwn);
+    }
 
     /// <summary>The monster previews of the level popups, out of the way of a screen opened over them.</summary>
     public static void HideReadyMonsterList()

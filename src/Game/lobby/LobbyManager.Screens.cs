@@ -35,6 +35,7 @@ public partial class LobbyManager
         if (Open(LobbyScreen.StageSelect))
         {
             SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
+            RaiseOpenStageSelect();
             HideAllStore();
             return;
         }

@@ -217,6 +217,8 @@ public partial class TutorialManager
         // A battle step left before its end starts over in the lobby: the intro from its first step (nothing
         // was saved), the battle progress tutorial from its first step until its battle was reached (8).
         if (t.currentSIdx == 0 || (t.currentSIdx == 1 && t.currentSeq < 8)) t.currentSeq = 1;
+        // The road to the store management battle starts again at the battle button.
+        if (t.currentSIdx == 2) t.currentSeq = TutorialStoreManagement.EntrySeq(t.currentSeq);
         if (t.currentSIdx >= 0) t.ShowTutorial(t.currentSIdx, t.currentSeq);
     }
 

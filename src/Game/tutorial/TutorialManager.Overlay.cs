@@ -40,6 +40,21 @@ public partial class TutorialManager
         dim.Color = isDimmed ? colorDimmed : colorTransparent;
     }
 
+    /// <summary>
+    /// The row's dialogue box moves to the other end of the screen when it would cover <paramref name="target"/>:
+    /// the box catches taps, and the player must see and reach what the hand points at.
+    /// </summary>
+    public static void KeepDialogueClear(Node target)
+    {
+        var o = Inst?.overlay;
+        if (o?.dialogue is not { IsShown: true, rtDialogue: { } box } || target.IsDestroyed) return;
+        if (!o.Host.Spaces.ScreenToLocal(o.Node, o.Host.Spaces.ScreenPointOf(target), out var at)) return;
+        float reach = (target.Rect?.Size.Y ?? 0f) * Math.Abs(target.LocalScale.Y) / 2f + box.Size.Y / 2f;
+        if (Math.Abs(at.Y - box.AnchoredPosition.Y) >= reach) return;
+        float y = at.Y > 0 ? TutorialDialogue.DIALOGUE_POS_BOTTOM : TutorialDialogue.DIALOGUE_POS_TOP;
+        box.AnchoredPosition = new Vector2(box.AnchoredPosition.X, y);
+    }
+
     /// <summary>Dim and dialogue off; hands and lifted targets stay until their step puts them back.</summary>
     public static void HideTutorial()
     {

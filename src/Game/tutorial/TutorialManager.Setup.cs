@@ -23,6 +23,7 @@ public partial class TutorialManager
             intro.goCurtainDown = Curtain(overlay.Node, "CurtainDown", -1100f, false);
         });
         node.AddComponent<TutorialBattleProgress>();
+        node.AddComponent<TutorialStoreManagement>();
         node.AddComponent<TutorialHunterSkill>(skill =>
             skill.userSkillBT = SkillButton(layer, "SkillButton", () => skill.UseHunterSkillForTutorial()));
         node.AddComponent<TutorialDragMatch>();

@@ -28,8 +28,8 @@ public static class AccountCommands
 
     static CHECK_VERSION_RESULT CheckVersion(CommandContext c)
     {
-        var version = c.P.Text("version", 32);
-        var device = c.P.Has("device") ? c.P.Text("device", 8) : "";
+        var version = c.P.Text(nameof(CheckVersionParams.version), 32);
+        var device = c.P.Has(nameof(CheckVersionParams.device)) ? c.P.Text(nameof(CheckVersionParams.device), 8) : "";
         var current = c.Server.Options.CurrentVersion;
         var pass = version == current
                    || (int.TryParse(version, out var v) && int.TryParse(current, out var cur) && v >= cur);
@@ -60,11 +60,11 @@ public static class AccountCommands
 
     static CHECK_AUTH_RESULT CheckAuth(CommandContext c)
     {
-        c.P.Int("sType", 0, 3);
-        var sUid = c.P.Text("sUid", 64).Trim();
-        var deviceId = c.P.Text("deviceId", 200);
-        c.P.Text("adId", 200);
-        if (c.P.Has("device")) c.P.Text("device", 8);
+        c.P.Int(nameof(CheckAuthParams.sType), 0, 3);
+        var sUid = c.P.Text(nameof(CheckAuthParams.sUid), 64).Trim();
+        var deviceId = c.P.Text(nameof(CheckAuthParams.deviceId), 200);
+        c.P.Text(nameof(CheckAuthParams.adId), 200);
+        if (c.P.Has(nameof(CheckAuthParams.device))) c.P.Text(nameof(CheckAuthParams.device), 8);
         if (deviceId.Length == 0) throw CommandContext.Refuse(ErrorCode.BadParameter, "empty deviceId");
 
         var secretHash = DeviceSecrets.Hash(c.Caller.DeviceSecret);
@@ -157,10 +157,10 @@ public static class AccountCommands
 
     static object? SetTutorial(CommandContext c)
     {
-        var type = c.P.Text("type", 1);
+        var type = c.P.Text(nameof(SetTutorialParams.type), 1);
         // -1 is the end of the forced chain.
-        var sIndex = c.P.Int("sIndex", -1, LastEvent);
-        var seq = c.P.Int("seq", 0, 1000);
+        var sIndex = c.P.Int(nameof(SetTutorialParams.sIndex), -1, LastEvent);
+        var seq = c.P.Int(nameof(SetTutorialParams.seq), 0, 1000);
         var s = c.State;
         switch (type)
         {

@@ -129,8 +129,8 @@ public static class ArenaCommands
 
     static ARENA_GAME_START_RESULT GameStart(CommandContext c)
     {
-        var levelIdx = c.P.Int("levelIdx", 1, 1000);
-        var boosters = c.P.IntArray("boosterIdxArray", optional: true, 1, int.MaxValue, maxCount: 3);
+        var levelIdx = c.P.Int(nameof(GameStartParams.levelIdx), 1, 1000);
+        var boosters = c.P.IntArray(nameof(GameStartParams.boosterIdxArray), optional: true, 1, int.MaxValue, maxCount: 3);
         var today = ArenaRules.TodayLevel(c) ?? throw CommandContext.Refuse(ErrorCode.NotAllowed, "arena closed or all levels passed");
         if (today.LevelIdx != levelIdx) throw CommandContext.Refuse(ErrorCode.NotAllowed, "not today's level");
         SeedDeck(c);
@@ -160,11 +160,11 @@ public static class ArenaCommands
     /// <summary>A win settles the game key once (a repeat answers the same result); a defeat keeps the game open for a continue.</summary>
     static ARENA_GAME_END_RESULT GameEnd(CommandContext c)
     {
-        var levelIdx = c.P.Int("levelIdx", 1, 1000);
-        var gameKey = c.P.Int("gameKey", 1, int.MaxValue);
-        var result = c.P.Int("result", 0, 1);
-        var reason = c.P.Int("resultReason", 0, 2);
-        var wave = c.P.Int("wave", 0, 1000);
+        var levelIdx = c.P.Int(nameof(ArenaGameEndParams.levelIdx), 1, 1000);
+        var gameKey = c.P.Int(nameof(ArenaGameEndParams.gameKey), 1, int.MaxValue);
+        var result = c.P.Int(nameof(ArenaGameEndParams.result), 0, 1);
+        var reason = c.P.Int(nameof(ArenaGameEndParams.resultReason), 0, 2);
+        var wave = c.P.Int(nameof(ArenaGameEndParams.wave), 0, 1000);
         if (c.Tx.Settled(c.CaUid, gameKey) is string settled) return JsonSerializer.Deserialize(settled, ContractJson.Default.ARENA_GAME_END_RESULT)!;
         var game = c.State.Game;
         if (game is null || !game.Arena || game.GameKey != gameKey || game.LevelIdx != levelIdx)
@@ -200,7 +200,7 @@ public static class ArenaCommands
 
     static UserData GameContinue(CommandContext c)
     {
-        var gameKey = c.P.Int("gameKey", 1, int.MaxValue);
+        var gameKey = c.P.Int(nameof(GameKeyParams.gameKey), 1, int.MaxValue);
         var game = c.State.Game;
         if (game is null || !game.Arena || game.GameKey != gameKey) throw CommandContext.Refuse(ErrorCode.NotFound, "no such arena game");
         c.Spend(GameTables.Jewel, c.T.ArenaContinueJewel);
@@ -228,7 +228,7 @@ public static class ArenaCommands
 
     static UserData StoreBuy(CommandContext c)
     {
-        var productIdx = c.P.Int("productIdx", 1, int.MaxValue);
+        var productIdx = c.P.Int(nameof(ProductParams.productIdx), 1, int.MaxValue);
         var offer = c.D.Arena.Shop.FirstOrDefault(o => o.ProductIdx == productIdx) ?? throw CommandContext.Refuse(ErrorCode.NotFound, "no such offer");
         if (!ArenaRules.Current(c).Open) throw CommandContext.Refuse(ErrorCode.NotAllowed, "arena closed");
         if (c.State.Arena.SoldOut.Contains(productIdx)) throw CommandContext.Refuse(ErrorCode.AlreadyDone, "sold out");

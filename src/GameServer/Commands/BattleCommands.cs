@@ -16,9 +16,9 @@ public static class BattleCommands
 
     static GAME_START_RESULT GameStart(CommandContext c)
     {
-        var levelIdx = c.P.Int("levelIdx", 1, int.MaxValue);
-        var ad = c.P.YesNo("adYn");
-        var boosters = c.P.IntArray("boosterIdxArray", optional: true, 1, int.MaxValue, maxCount: 3);
+        var levelIdx = c.P.Int(nameof(GameStartParams.levelIdx), 1, int.MaxValue);
+        var ad = c.P.YesNo(nameof(GameStartParams.adYn));
+        var boosters = c.P.IntArray(nameof(GameStartParams.boosterIdxArray), optional: true, 1, int.MaxValue, maxCount: 3);
         if (!c.T.Levels.TryGetValue(levelIdx, out var level)) throw CommandContext.Refuse(ErrorCode.NotFound, "no such level");
         if (c.ReachedLevel(levelIdx, out var chapter) is null || chapter is not { IsOpen: true })
             throw CommandContext.Refuse(ErrorCode.NotAllowed, "level not reached");
@@ -38,15 +38,15 @@ public static class BattleCommands
 
     static GAME_END_RESULT GameEnd(CommandContext c)
     {
-        var levelIdx = c.P.Int("levelIdx", 0, int.MaxValue);
-        var gameKey = c.P.Int("gameKey", 1, int.MaxValue);
-        var result = c.P.Int("result", 0, 1);
-        var reason = c.P.Int("resultReason", 0, 2);
-        var turns = c.P.Int("turns", 0, MaxTurns);
-        var keys = c.P.Int("monsterChestKey", 0, CommandParams.MaxAmount);
-        c.P.Int("continueCount", 0, MaxTurns);
-        var kills = c.P.IntArrays("waveMonsterArray", 0, int.MaxValue);
-        var waves = c.P.IntArray("waveArray", optional: false, 1, 1000);
+        var levelIdx = c.P.Int(nameof(GameEndParams.levelIdx), 0, int.MaxValue);
+        var gameKey = c.P.Int(nameof(GameEndParams.gameKey), 1, int.MaxValue);
+        var result = c.P.Int(nameof(GameEndParams.result), 0, 1);
+        var reason = c.P.Int(nameof(GameEndParams.resultReason), 0, 2);
+        var turns = c.P.Int(nameof(GameEndParams.turns), 0, MaxTurns);
+        var keys = c.P.Int(nameof(GameEndParams.monsterChestKey), 0, CommandParams.MaxAmount);
+        c.P.Int(nameof(GameEndParams.continueCount), 0, MaxTurns);
+        var kills = c.P.IntArrays(nameof(GameEndParams.waveMonsterArray), 0, int.MaxValue);
+        var waves = c.P.IntArray(nameof(GameEndParams.waveArray), optional: false, 1, 1000);
 
         if (c.Tx.Settled(c.CaUid, gameKey) is string settled) return JsonSerializer.Deserialize(settled, ContractJson.Default.GAME_END_RESULT)!;
         var game = c.State.Game;
@@ -171,7 +171,7 @@ public static class BattleCommands
 
     static UserData GameContinue(CommandContext c)
     {
-        var gameKey = c.P.Int("gameKey", 1, int.MaxValue);
+        var gameKey = c.P.Int(nameof(GameKeyParams.gameKey), 1, int.MaxValue);
         var game = c.State.Game;
         if (game is null || game.Arena || game.GameKey != gameKey) throw CommandContext.Refuse(ErrorCode.NotFound, "no such game");
         c.Spend(GameTables.Jewel, c.D.Rules.ContinueJewel);

@@ -15,10 +15,10 @@ public static partial class ChestCommands
 
     static CHEST_COLLECT_RESULT Collect(CommandContext c)
     {
-        var chestIdx = c.P.Int("chestIdx", 1, 1000);
-        var free = c.P.YesNo("freeYn");
-        var tutorial = c.P.YesNo("tutorialYn");
-        var tutorialNo = c.P.Int("tutorialNo", 0, 1000);
+        var chestIdx = c.P.Int(nameof(ChestCollectParams.chestIdx), 1, 1000);
+        var free = c.P.YesNo(nameof(ChestCollectParams.freeYn));
+        var tutorial = c.P.YesNo(nameof(ChestCollectParams.tutorialYn));
+        var tutorialNo = c.P.Int(nameof(ChestCollectParams.tutorialNo), 0, 1000);
         var rows = chestIdx == BattleReward ? Deal(c, tutorial, tutorialNo) : OpenScreenChest(c, chestIdx, free, tutorial, tutorialNo);
         return new CHEST_COLLECT_RESULT { rewardList = rows };
     }
@@ -121,8 +121,8 @@ public static partial class ChestCommands
     /// </summary>
     static UserData ReqReward(CommandContext c)
     {
-        var probIdx = c.P.Int("probIdx", 1, 1000);
-        var ad = c.P.YesNo("adYn");
+        var probIdx = c.P.Int(nameof(RewardPickParams.probIdx), 1, 1000);
+        var ad = c.P.YesNo(nameof(RewardPickParams.adYn));
         var deal = c.State.Deal;
         if (deal is null || deal.Due || deal.Rows.Count == 0) throw CommandContext.Refuse(ErrorCode.NotAllowed, "no reward dealt");
         var row = deal.Rows.FirstOrDefault(r => r.ProbIdx == probIdx) ?? throw CommandContext.Refuse(ErrorCode.NotFound, "no such row");

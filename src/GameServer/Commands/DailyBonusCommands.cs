@@ -39,7 +39,7 @@ public static class DailyBonusCommands
 
     static UserData Take(CommandContext c)
     {
-        var dayCnt = c.P.Int("dayCnt", 1, 1000);
+        var dayCnt = c.P.Int(nameof(DailyBonusParams.dayCnt), 1, 1000);
         if (!Due(c)) throw CommandContext.Refuse(ErrorCode.AlreadyDone, "today's bonus taken");
         var day = c.D.DailyBonus[TodayIndex(c)];
         if (day.DayCnt != dayCnt) throw CommandContext.Refuse(ErrorCode.NotAllowed, "not today's day");

@@ -21,8 +21,8 @@ public static class HunterCommands
 
     static UserData Change(CommandContext c)
     {
-        var deck = c.P.IntArray("hunterIdxArray", optional: false, 1, int.MaxValue, maxCount: 16);
-        var type = c.P.Int("type", Normal, Arena);
+        var deck = c.P.IntArray(nameof(DeckParams.hunterIdxArray), optional: false, 1, int.MaxValue, maxCount: 16);
+        var type = c.P.Int(nameof(DeckParams.type), Normal, Arena);
         if (deck.Count > c.D.Rules.DeckSize) throw CommandContext.Refuse(ErrorCode.BadParameter, "deck too large");
         if (type == Normal && deck.Count == 0) throw CommandContext.Refuse(ErrorCode.BadParameter, "empty deck");
         if (deck.Distinct().Count() != deck.Count) throw CommandContext.Refuse(ErrorCode.BadParameter, "hunter twice in the deck");
@@ -37,7 +37,7 @@ public static class HunterCommands
 
     static UserData NotNew(CommandContext c)
     {
-        Owned(c, c.P.Int("hunterIdx", 1, int.MaxValue)).IsNew = false;
+        Owned(c, c.P.Int(nameof(HunterParams.hunterIdx), 1, int.MaxValue)).IsNew = false;
         return Replies.UserData(c, Sections);
     }
 
@@ -65,9 +65,9 @@ public static class HunterCommands
 
     static UserData LevelUp(CommandContext c)
     {
-        var hunterIdx = c.P.Int("hunterIdx", 1, int.MaxValue);
-        var target = c.P.Int("level", 1, 1000);
-        var tutorial = c.P.YesNo("tutorialYn");
+        var hunterIdx = c.P.Int(nameof(HunterLevelUpParams.hunterIdx), 1, int.MaxValue);
+        var target = c.P.Int(nameof(HunterLevelUpParams.level), 1, 1000);
+        var tutorial = c.P.YesNo(nameof(HunterLevelUpParams.tutorialYn));
         var s = c.State;
         // The guided step sent again (a crash before the client saved) is answered as the first one was.
         if (tutorial && s.FreeLevelUpUsed && hunterIdx == TutorialHunter && s.TutorialSIndex == LevelUpTutorial
@@ -96,7 +96,7 @@ public static class HunterCommands
 
     static UserData Promotion(CommandContext c)
     {
-        var h = Owned(c, c.P.Int("hunterIdx", 1, int.MaxValue));
+        var h = Owned(c, c.P.Int(nameof(HunterParams.hunterIdx), 1, int.MaxValue));
         var promo = PromotionRow(c, h);
         if (h.Level != h.Tier * 20) throw CommandContext.Refuse(ErrorCode.NotAllowed, "hunter below its level cap");
         c.Spend(GameTables.Coin, promo.needCoin);

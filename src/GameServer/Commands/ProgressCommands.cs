@@ -20,8 +20,8 @@ public static class ProgressCommands
 
     static UserData ChapterOpen(CommandContext c)
     {
-        var stage = c.P.Int("stage", 1, 1000);
-        var chapter = c.P.Int("chapter", 1, 1000);
+        var stage = c.P.Int(nameof(ChapterParams.stage), 1, 1000);
+        var chapter = c.P.Int(nameof(ChapterParams.chapter), 1, 1000);
         var ch = ReachedChapter(c, stage, chapter);
         if (!ch.IsOpen)
         {
@@ -34,8 +34,8 @@ public static class ProgressCommands
 
     static UserData ChapterCollect(CommandContext c)
     {
-        var stage = c.P.Int("stage", 1, 1000);
-        var chapter = c.P.Int("chapter", 1, 1000);
+        var stage = c.P.Int(nameof(ChapterParams.stage), 1, 1000);
+        var chapter = c.P.Int(nameof(ChapterParams.chapter), 1, 1000);
         var ch = ReachedChapter(c, stage, chapter);
         if (ch.IsReward) throw CommandContext.Refuse(ErrorCode.AlreadyDone, "chapter reward taken");
         var levels = c.T.LevelsByChapter[(stage, chapter)];
@@ -55,9 +55,9 @@ public static class ProgressCommands
 
     static GAME_QUICK_LOOT_RESULT QuickLoot(CommandContext c)
     {
-        var levelIdx = c.P.Int("levelIdx", 1, int.MaxValue);
-        var keys = c.P.Int("monsterChestKey", 0, CommandParams.MaxAmount);
-        var adKey = c.P.Int("adKey", 1, int.MaxValue);
+        var levelIdx = c.P.Int(nameof(QuickLootParams.levelIdx), 1, int.MaxValue);
+        var keys = c.P.Int(nameof(QuickLootParams.monsterChestKey), 0, CommandParams.MaxAmount);
+        var adKey = c.P.Int(nameof(QuickLootParams.adKey), 1, int.MaxValue);
         var state = ThreeStarLevel(c, levelIdx);
         // No cool-down: the video is the price of every loot, and no screen shows a waiting time.
         var ad = c.State.AdKeys.FirstOrDefault(k => k.Key == adKey && k.AdType == QuickLootAd)
@@ -106,7 +106,7 @@ public static class ProgressCommands
 
     static UserData QuickLootSpeedUp(CommandContext c)
     {
-        var levelIdx = c.P.Int("levelIdx", 1, int.MaxValue);
+        var levelIdx = c.P.Int(nameof(LevelParams.levelIdx), 1, int.MaxValue);
         var state = ThreeStarLevel(c, levelIdx);
         // Quick loot has no cool-down: nothing to pay for; a wait left in an older record is cleared.
         state.QuickLootReadyAt = Math.Min(state.QuickLootReadyAt, c.Now);
@@ -115,7 +115,7 @@ public static class ProgressCommands
 
     static GAME_LEVEL_REAMAIN_TIME_RESULT LevelRemainTime(CommandContext c)
     {
-        var levelIdx = c.P.Int("levelIdx", 1, int.MaxValue);
+        var levelIdx = c.P.Int(nameof(LevelParams.levelIdx), 1, int.MaxValue);
         var state = c.ReachedLevel(levelIdx, out _) ?? throw CommandContext.Refuse(ErrorCode.NotAllowed, "level not reached");
         return new GAME_LEVEL_REAMAIN_TIME_RESULT { levelRemainTime = (int)Math.Max(0, state.QuickLootReadyAt - c.Now) };
     }

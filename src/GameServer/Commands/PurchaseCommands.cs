@@ -19,9 +19,9 @@ public static class PurchaseCommands
     /// </summary>
     static (string order, string? stored) Check(CommandContext c, string expectedProduct)
     {
-        if (c.P.Has("device")) c.P.Text("device", 8);
-        var signature = c.P.Text("signature", 512);
-        var signedData = c.P.Text("signedData", 2048);
+        if (c.P.Has(nameof(PurchaseParams.device))) c.P.Text(nameof(PurchaseParams.device), 8);
+        var signature = c.P.Text(nameof(PurchaseParams.signature), 512);
+        var signedData = c.P.Text(nameof(PurchaseParams.signedData), 2048);
         if (!Receipts.Verify(c.Server.ReceiptKey, signedData, signature))
             throw CommandContext.Refuse(ErrorCode.NotAuthorized, "receipt signature does not match");
         string? product, order;
@@ -45,8 +45,8 @@ public static class PurchaseCommands
 
     static USER_DEFAULT_INFO_RESULT BuyProduct(CommandContext c)
     {
-        var type = c.P.Text("purchaseType", 16);
-        var productIdx = c.P.Int("productIdx", 1, 1000);
+        var type = c.P.Text(nameof(PurchaseParams.purchaseType), 16);
+        var productIdx = c.P.Int(nameof(PurchaseParams.productIdx), 1, 1000);
         if (type != "jewel") throw CommandContext.Refuse(ErrorCode.BadParameter, "not a jewel purchase");
         var row = c.T.ShopJewel.GetValueOrDefault(productIdx) ?? throw CommandContext.Refuse(ErrorCode.NotFound, "no such product");
         var (order, stored) = Check(c, $"pelgrun_jewel_{productIdx}");
@@ -60,8 +60,8 @@ public static class PurchaseCommands
 
     static SHOP_BUY_PACKAGE_RESULT BuyPackage(CommandContext c)
     {
-        var type = c.P.Text("purchaseType", 16);
-        var productType = c.P.Int("productType", StarterPack, ArenaPack);
+        var type = c.P.Text(nameof(PurchaseParams.purchaseType), 16);
+        var productType = c.P.Int(nameof(PurchaseParams.productType), StarterPack, ArenaPack);
         if (type != "package") throw CommandContext.Refuse(ErrorCode.BadParameter, "not a package purchase");
         var pack = c.D.Packs.FirstOrDefault(p => p.ProductType == productType) ?? throw CommandContext.Refuse(ErrorCode.NotFound, "no such pack");
         var (order, stored) = Check(c, pack.ProductId);

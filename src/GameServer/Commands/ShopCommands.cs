@@ -13,7 +13,7 @@ public static class ShopCommands
         t.Account(CommandName.ShopBuyCoin, BuyCoin);
         t.Account(CommandName.ShopBuyJewel, c =>
         {
-            c.P.Int("productIdx", 1, int.MaxValue);
+            c.P.Int(nameof(ProductParams.productIdx), 1, int.MaxValue);
             // Jewels are paid goods: they come only with a store receipt (shop_buy_product).
             throw CommandContext.Refuse(ErrorCode.NotAllowed, "jewels need a purchase receipt");
         });
@@ -22,8 +22,8 @@ public static class ShopCommands
 
     static SHOP_BUY_DAILY_RESULT BuyDaily(CommandContext c)
     {
-        var productIdx = c.P.Int("productIdx", 1, int.MaxValue);
-        var count = c.P.Int("buyCount", 1, 1000);
+        var productIdx = c.P.Int(nameof(DailyBuyParams.productIdx), 1, int.MaxValue);
+        var count = c.P.Int(nameof(DailyBuyParams.buyCount), 1, 1000);
         var row = c.T.ShopDaily.GetValueOrDefault(productIdx) ?? throw CommandContext.Refuse(ErrorCode.NotFound, "no such product");
         var bought = c.State.DailyBought.GetValueOrDefault(productIdx);
         if (bought + count > c.D.Rules.DailyShopLimit) throw CommandContext.Refuse(ErrorCode.NotAllowed, "daily limit reached");
@@ -43,7 +43,7 @@ public static class ShopCommands
 
     static UserData BuyCoin(CommandContext c)
     {
-        var row = c.T.ShopCoin.GetValueOrDefault(c.P.Int("productIdx", 1, int.MaxValue))
+        var row = c.T.ShopCoin.GetValueOrDefault(c.P.Int(nameof(ProductParams.productIdx), 1, int.MaxValue))
                   ?? throw CommandContext.Refuse(ErrorCode.NotFound, "no such product");
         c.Spend(GameTables.Jewel, row.jewelPrice);
         c.Grant(GameTables.Coin, row.coinNumber);
@@ -52,7 +52,7 @@ public static class ShopCommands
 
     static SHOP_AD_START_RESULT AdStart(CommandContext c)
     {
-        var adType = c.P.Int("adType", 1, 100);
+        var adType = c.P.Int(nameof(AdTypeParams.adType), 1, 100);
         var key = c.Tx.Next("ad_key");
         var keys = c.State.AdKeys;
         keys.Add(new AdKey { Key = key, AdType = adType, IssuedAt = c.Now });

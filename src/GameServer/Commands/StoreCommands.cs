@@ -10,7 +10,7 @@ public static class StoreCommands
         t.Account(CommandName.StoreOpen, Open);
         t.Account(CommandName.StoreCollect, c => Collect(c, ad: false));
         t.Account(CommandName.StoreCollectAd, c => Collect(c, ad: true));
-        t.Account(CommandName.StoreCollectAdStart, c => { c.P.Int("adType", CollectAdType, CollectAdType); return null; });
+        t.Account(CommandName.StoreCollectAdStart, c => { c.P.Int(nameof(AdTypeParams.adType), CollectAdType, CollectAdType); return null; });
         t.Account(CommandName.StoreSpeedUp, SpeedUp);
         t.Account(CommandName.StoreUpgrade, Upgrade);
     }
@@ -19,8 +19,8 @@ public static class StoreCommands
 
     static FloorState FloorIn(CommandContext c, out StoreProduceRow produce)
     {
-        var stage = c.P.Int("stage", 1, 1000);
-        var storeIdx = c.P.Int("storeIdx", 1, int.MaxValue);
+        var stage = c.P.Int(nameof(FloorParams.stage), 1, 1000);
+        var storeIdx = c.P.Int(nameof(FloorParams.storeIdx), 1, int.MaxValue);
         var (row, floor) = c.Floor(storeIdx);
         if (row.storeCaslte != stage) throw CommandContext.Refuse(ErrorCode.NotFound, "store is not in that castle");
         produce = c.T.StoreProduce.GetValueOrDefault((storeIdx, floor.Tier))
@@ -51,7 +51,7 @@ public static class StoreCommands
 
     static UserData Collect(CommandContext c, bool ad)
     {
-        if (ad) c.P.Int("adType", CollectAdType, CollectAdType);
+        if (ad) c.P.Int(nameof(FloorParams.adType), CollectAdType, CollectAdType);
         var floor = FloorIn(c, out var produce);
         if (floor.State != FloorState.Complete) throw CommandContext.Refuse(ErrorCode.NotAllowed, "goods not ready");
         // The protocol gives this video no key: the day's limit is what bounds it.
@@ -63,7 +63,7 @@ public static class StoreCommands
 
     static UserData SpeedUp(CommandContext c)
     {
-        var offer = c.P.Int("jewel", 0, CommandParams.MaxAmount);
+        var offer = c.P.Int(nameof(FloorParams.jewel), 0, CommandParams.MaxAmount);
         var floor = FloorIn(c, out var produce);
         if (floor.State != FloorState.Progress) throw CommandContext.Refuse(ErrorCode.NotAllowed, "store is not producing");
         var price = c.T.TimeToJewel(floor.ReadyAt - c.Now);
@@ -75,8 +75,8 @@ public static class StoreCommands
 
     static UserData Upgrade(CommandContext c)
     {
-        var storeIdx = c.P.Int("storeIdx", 1, int.MaxValue);
-        var tier = c.P.Int("storeTier", 1, 1000);
+        var storeIdx = c.P.Int(nameof(FloorUpgradeParams.storeIdx), 1, int.MaxValue);
+        var tier = c.P.Int(nameof(FloorUpgradeParams.storeTier), 1, 1000);
         var (_, floor) = c.Floor(storeIdx);
         if (floor.Tier != tier) throw CommandContext.Refuse(ErrorCode.BadParameter, "not the store's tier");
         var up = c.T.StoreUpgrades.GetValueOrDefault((storeIdx, tier)) ?? throw CommandContext.Refuse(ErrorCode.NotAllowed, "no further tier");

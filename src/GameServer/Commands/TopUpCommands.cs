@@ -10,15 +10,15 @@ public static class TopUpCommands
         t.Account(CommandName.ChestPopupBuyCoin, c => TopUp(c, ChestShortfall(c)));
         t.Account(CommandName.ShopPopupHunterBuyCoin, c =>
         {
-            var h = HunterCommands.CheckTarget(c, c.P.Int("hunterIdx", 1, int.MaxValue), c.P.Int("targetLevel", 1, 1000));
-            return TopUp(c, Math.Max(0, HunterCommands.LevelCost(c, h, c.P.Int("targetLevel", 1, 1000)).coin - c.State.Coin));
+            var h = HunterCommands.CheckTarget(c, c.P.Int(nameof(TopUpParams.hunterIdx), 1, int.MaxValue), c.P.Int(nameof(TopUpParams.targetLevel), 1, 1000));
+            return TopUp(c, Math.Max(0, HunterCommands.LevelCost(c, h, c.P.Int(nameof(TopUpParams.targetLevel), 1, 1000)).coin - c.State.Coin));
         });
         t.Account(CommandName.ShopPopupHunterPromotionBuyCoin, c =>
         {
-            var h = HunterCommands.Owned(c, c.P.Int("hunterIdx", 1, int.MaxValue));
+            var h = HunterCommands.Owned(c, c.P.Int(nameof(TopUpParams.hunterIdx), 1, int.MaxValue));
             return TopUp(c, Math.Max(0, HunterCommands.PromotionRow(c, h).needCoin - c.State.Coin));
         });
-        t.Account(CommandName.ShopPopupStoreBuyCoin, c => TopUp(c, StoreCommands.UpgradeShortfall(c, c.P.Int("storeIdx", 1, int.MaxValue))));
+        t.Account(CommandName.ShopPopupStoreBuyCoin, c => TopUp(c, StoreCommands.UpgradeShortfall(c, c.P.Int(nameof(TopUpParams.storeIdx), 1, int.MaxValue))));
         t.Account(CommandName.ShopBuyEnergy, BuyEnergy);
         t.Account(CommandName.ShopAdEnergyStart, c =>
         {
@@ -38,7 +38,7 @@ public static class TopUpCommands
     /// <summary>Sells exactly the missing coins for their jewel price; the client's offer must cover that price.</summary>
     static UserData TopUp(CommandContext c, int shortfall)
     {
-        var offer = c.P.Int("needJewel", 0, CommandParams.MaxAmount);
+        var offer = c.P.Int(nameof(TopUpParams.needJewel), 0, CommandParams.MaxAmount);
         if (shortfall <= 0) throw CommandContext.Refuse(ErrorCode.NotAllowed, "no coins missing");
         var price = c.T.CoinToJewel(shortfall);
         if (offer < price) throw CommandContext.Refuse(ErrorCode.NotEnough, "offer below the price");
@@ -56,7 +56,7 @@ public static class TopUpCommands
 
     static UserData AdEnergy(CommandContext c)
     {
-        c.P.Int("energyCount", 0, CommandParams.MaxAmount); // the client's figure; the table's is granted
+        c.P.Int(nameof(AdEnergyParams.energyCount), 0, CommandParams.MaxAmount); // the client's figure; the table's is granted
         if (c.State.AdEnergyLimit <= 0) throw CommandContext.Refuse(ErrorCode.NotAllowed, "no energy ads left today");
         if (!c.State.EnergyAdPending) throw CommandContext.Refuse(ErrorCode.NotAllowed, "no energy ad started");
         c.State.AdEnergyLimit--;

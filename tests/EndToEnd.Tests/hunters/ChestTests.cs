@@ -218,4 +218,32 @@ public sealed class ChestTests : IDisposable
         Assert.Equal(collects + 1, Sent("chest_collect"));
         Assert.False(rig.NetworkErrorShown);
     }
+
+    [Fact]
+    public void The_daily_bonus_hunter_chest_is_revealed_its_one_card_leads_to_the_results_and_its_ok_goes_on_with_the_lobby()
+    {
+        rig.EditState(s => { s.DailyBonusTaken = 6; s.DailyBonusLastDay = ""; });
+        road.Reenter();
+        Assert.True(rig.Pump(() => RoadDriver.Shown<DailyBonus>(), 600), rig.Describe());
+        Assert.Equal(DailyBonusItem.ITEM_DATA_TYPE_HUNTER, RoadDriver.Popup<DailyBonus>().currentDailyData!.type);
+        int offers = Sent("shop_package_list");
+        road.Tap(RoadDriver.Popup<DailyBonus>().btnCollect);
+        Assert.True(rig.Pump(() => Reveal.IsShown && rig.Net.InFlight == 0, 600), rig.Describe());
+        Assert.False(LobbyManager.IsPopupShown<RewardResult>());
+        var row = Reveal.chestListDbData.Single();
+        Assert.True(row.chestHunter > 0);
+        Assert.True(Reveal.remainOpenCount > 1);
+
+        // One row: its card is the last, and the results follow it without Skip.
+        road.Tap(Reveal.Node.Find("Chest")!);
+        rig.Host.Advance(2 + ChestOpen.ResultDelay);
+        Assert.True(Reveal.chestResult.ActiveSelf);
+        Assert.Equal(offers, Sent("shop_package_list"));
+        road.Tap(Reveal.chestResult.Find("Panel/OK")!);
+        rig.Settle();
+        Assert.False(Reveal.IsShown);
+        Assert.Null(LobbyManager.OpenChestResultDone);
+        Assert.Equal(offers + 1, Sent("shop_package_list"));
+        Assert.Contains(GameInfo.userData.userHunterList!, h => h.hunterIdx == row.chestHunter);
+    }
 }

@@ -93,3 +93,94 @@ public sealed class BattleSpeedKeptTests
         }
     }
 }
+
+/// <summary>The settings popup against the real server: the language switch reloads the lobby in the chosen language.</summary>
+public sealed class LobbySettingsTests : IDisposable
+{
+    readonly GameRig rig = new GameRig().PastTutorials();
+
+    public void Dispose() => rig.Dispose();
+
+    [Fact]
+    public void Choosing_another_language_reloads_the_lobby_and_its_texts_and_the_one_in_use_changes_nothing()
+    {
+        rig.Host.Click("LobbyCanvas/Settings");
+        Assert.True(LobbyManager.IsPopupShown<Setting>());
+        var first = LobbyManager.Inst;
+        rig.Host.Click(LobbyRig.PopupPath<Setting>() + "Panel/Language1"); // English, in use
+        rig.Settle();
+        Assert.Same(first, LobbyManager.Inst);
+
+        rig.Host.Click(LobbyRig.PopupPath<Setting>() + "Panel/Language2"); // Russian
+        Assert.True(rig.Pump(() => LobbyManager.Inst is { isUserInfoReady: true } l && l != first && !GameDataManager.IsSceneLoading, 3000), rig.Describe());
+        rig.Settle();
+        Assert.Equal(Language_Type.Russian, GameInfo.CURRENTLANGUAGE);
+        Assert.Equal(2, GamePreferenceManager.GetLanguage());
+        Assert.Equal(KvLocalize.GetData("lobby_battle_start"), rig.Host.TextOf("LobbyCanvas/BottomBar/Battle/Label"));
+        Assert.Equal("В бой", rig.Host.TextOf("LobbyCanvas/BottomBar/Battle/Label"));
+    }
+
+    [Fact]
+    public void The_switches_are_kept_and_notifications_off_cancels_what_was_scheduled()
+    {
+        LocalPushManager.SetNotification(NotiType.StoreReward, 600);
+        Assert.NotEmpty(LocalPushManager.Schedule.Entries);
+        LobbyManager.Inst!.OnShowSetting();
+        var path = LobbyRig.PopupPath<Setting>() + "Panel/";
+        rig.Host.Click(path + "Notification");
+        Assert.False(GamePreferenceManager.GetIsNotification());
+        Assert.Empty(LocalPushManager.Schedule.Entries);
+        rig.Host.Click(path + "Music");
+        Assert.False(GameInfo.IS_MUSIC_SOUND);
+        rig.Host.Click(path + "Sound");
+        Assert.False(GamePreferenceManager.GetIsEffectSound());
+        Assert.True(rig.Host.IsActive(path + "Sound/Off"));
+        rig.Host.Click(path + "Sound");
+        Assert.True(GamePreferenceManager.GetIsEffectSound());
+    }
+}
+
+/// <summary>Moves in the castle, and the refresh when the game comes back from the background.</summary>
+public sealed class LobbyMovesTests : IDisposable
+{
+    readonly GameRig rig = new GameRig().PastTutorials();
+
+    public void Dispose() => rig.Dispose();
+
+    [Fact]
+    public void Coming_back_twice_within_a_fifth_of_a_second_asks_for_the_player_state_once()
+    {
+        int before = rig.Net.Commands.Count(c => c == "user_info");
+        rig.Host.NotifyPause(true);
+        rig.Host.NotifyPause(false);
+        rig.Host.StepFrames(3);
+        rig.Host.NotifyPause(true);
+        rig.Host.NotifyPause(false);
+        rig.Host.Advance(0.5);
+        rig.Settle();
+        Assert.Equal(before + 1, rig.Net.Commands.Count(c => c == "user_info"));
+    }
+
+    [Fact]
+    public void An_arrow_towards_a_locked_castle_keeps_the_castle_shown()
+    {
+        var bar = LobbyManager.Inst!.castleUI!;
+        Assert.True(bar.arrCastleItem.Length > 1, "the tables hold a second castle");
+        Assert.Equal(LobbyCastleUI.LobbyCastleType.Lock, bar.arrCastleItem[1].CastleType);
+        rig.Host.Click("LobbyCanvas/CastleBar/Right");
+        Assert.Equal(0, bar.activeCastleIdx);
+        LobbyManager.MoveCastle(1);
+        Assert.Equal(0, bar.activeCastleIdx);
+    }
+
+    [Fact]
+    public void A_badge_leads_to_the_floor_that_produces_it()
+    {
+        var lobby = LobbyManager.Inst!;
+        var floor = LobbyManager.GetFloor(0, 0)!;
+        lobby.listFloorController[0].MoveToFloor(3);
+        LobbyManager.MoveToBadgeFloor(floor.BadgeIdx);
+        Assert.Equal(FloorController.FLOOR_MOVE_START_POS_Y, lobby.listFloorController[0].ContentY, 1);
+        Assert.Equal(0f, lobby.castleScrollSnap!.NormalizedPosition.X, 3);
+    }
+}

@@ -71,9 +71,9 @@ public sealed class TutorialDriverTests : IDisposable
     [Fact]
     public void A_chain_position_whose_screens_are_not_built_shows_nothing_and_waits_on_nothing()
     {
-        TutorialManager.SetTutorialData(Record(2, 1, AllOpen));
+        TutorialManager.SetTutorialData(Record(3, 1, AllOpen));
         TutorialManager.CheckTutorial();
-        Assert.Equal((2, 1), (TutorialManager.SIdx, TutorialManager.Seq));
+        Assert.Equal((3, 1), (TutorialManager.SIdx, TutorialManager.Seq));
         Assert.False(TutorialManager.DimShown);
         Assert.False(TutorialManager.DialogState);
         Assert.False(TutorialManager.ProgressTutorial);

@@ -101,8 +101,21 @@ public sealed class DailyBonus : LobbyPopupBase
     {
         GoBackEvent?.Invoke();
         var rows = dailyBonusResult?.rewardList ?? [];
-        // Every type, a hunter chest and any type this build does not know included, shows the day's reward rows
-        // card by card; their closing goes on with the lobby, so the entry sequence never stalls here.
+        // A hunter chest is revealed card by card; its first OK goes on with the lobby.
+        if (today.type == DailyBonusItem.ITEM_DATA_TYPE_HUNTER && LobbyManager.ScreenExists(LobbyScreen.Chest))
+        {
+            Action? done = null;
+            done = () =>
+            {
+                LobbyManager.OpenChestResultDone -= done;
+                RewardResultEnd();
+            };
+            LobbyManager.OpenChestResultDone += done;
+            LobbyManager.ShowChestOpen([.. rows], ChestType.Mysterious, -1);
+            return;
+        }
+        // Every other type, and any type this build does not know, shows the day's reward rows; their closing goes
+        // on with the lobby, so the entry sequence never stalls here.
         LobbyManager.ShowRewardResult(rows);
     }
 

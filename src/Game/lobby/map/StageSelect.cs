@@ -17,7 +17,11 @@ public sealed class StageSelect : LobbyPopupBase
 
     public override bool InFrontHolder => false;
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnStageSelectGoBackEvent;
+    protected internal override void ConnectLobby(LobbyManager lobby)
+    {
+        GoBackEvent = lobby.OnStageSelectGoBackEvent;
+        SelectStageEvent = LobbyManager.OnSelectStageCell;
+    }
 
     public override void Show()
     {
