@@ -47,7 +47,7 @@ public sealed class ArenaTicketNone : LobbyPopupBase
         int jewel = GameInfo.userData.userInfo?.jewel ?? 0;
         if (jewel < Price)
         {
-            LobbyManager.OpenJewelShop(Price - jewel);
+            LobbyManager.ShowNotEnoughJewel(Price - jewel);
             GoBackEvent?.Invoke();
             return;
         }
