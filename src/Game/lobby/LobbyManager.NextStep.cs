@@ -5,7 +5,7 @@ public partial class LobbyManager
 {
     static partial void ScreenBuilt(LobbyScreen screen, ref bool built)
     {
-        if (screen is LobbyScreen.StageSelect or LobbyScreen.ValueShop || HunterScreenBuilt(screen)) built = true;
+        if (screen is LobbyScreen.StageSelect or LobbyScreen.ValueShop || HunterScreenBuilt(screen) || ArenaScreenBuilt(screen)) built = true;
     }
 
     partial void OpenScreen(LobbyScreen screen, ref bool opened)
@@ -16,7 +16,7 @@ public partial class LobbyManager
             opened = true;
             return;
         }
-        if (OpenHunterScreen(screen))
+        if (OpenHunterScreen(screen) || OpenArenaScreen(screen))
         {
             opened = true;
             return;
