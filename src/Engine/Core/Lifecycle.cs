@@ -271,27 +271,37 @@ internal sealed class Lifecycle
 
     void DisableTree(Node node)
     {
-        foreach (var c in node.components.ToArray())
+        var cs = Snapshot(node.components, out var nc);
+        for (var i = 0; i < nc; i++)
         {
+            var c = cs[i];
             if (c.enabledState) Disable(c);
             host.Routines.StopAll(c);
         }
+        Release(cs, nc);
         node.SetActiveInHierarchyFlag(false);
-        foreach (var child in node.children.ToArray()) DisableTree(child);
+        var ch = Snapshot(node.children, out var nch);
+        for (var i = 0; i < nch; i++) DisableTree(ch[i]);
+        Release(ch, nch);
     }
 
     void DestroyTree(Node node)
     {
         node.IsDestroyed = true;
-        foreach (var c in node.components.ToArray())
+        var cs = Snapshot(node.components, out var nc);
+        for (var i = 0; i < nc; i++)
         {
+            var c = cs[i];
             if (c.destroyed) continue;
             c.destroyed = true;
             host.Timers.CancelOwner(c);
             if (c.awoken) Call(c, Phase.OnDestroy);
         }
+        Release(cs, nc);
         host.Timers.CancelOwner(node);
-        foreach (var child in node.children.ToArray()) DestroyTree(child);
+        var ch = Snapshot(node.children, out var nch);
+        for (var i = 0; i < nch; i++) DestroyTree(ch[i]);
+        Release(ch, nch);
     }
 
     void Compact()
