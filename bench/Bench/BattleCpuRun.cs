@@ -1,21 +1,31 @@
 using System.Diagnostics;
+using System.Diagnostics.Tracing;
 
 namespace Bench;
 
 /// <summary>
 /// A bounded run of bot battles that prints the process's processor time per battle (all threads: game, server,
-/// runtime), next to the wall time. Sign-ins of fresh accounts are left out of both.
+/// runtime), next to the wall time, with the bot's own checks and without them (the game's cost alone). Sign-ins of
+/// fresh accounts are left out of both. `tally` also prints the allocations sampled by type.
 /// </summary>
 public static class BattleCpuRun
 {
-    public static void Run(int battles)
+    public static void Run(int battles, bool tally = false)
     {
-        using var session = new BattleSession();
+        Measure(battles, checks: false, tally);
+        Measure(battles, checks: true, tally: false);
+        Console.WriteLine($"processors: {Environment.ProcessorCount}");
+    }
+
+    static void Measure(int battles, bool checks, bool tally)
+    {
+        using var session = new BattleSession { Checks = checks };
         // Warm-up: the first battles pay for the JIT and the server's first queries.
         for (int i = 0; i < 2; i++) session.Play();
+        using var ticks = tally ? new AllocationTally() : null;
         var process = Process.GetCurrentProcess();
         TimeSpan cpu = TimeSpan.Zero, wall = TimeSpan.Zero, worstCpu = TimeSpan.Zero;
-        long allocated = 0;
+        long allocated = 0, gameThread = 0;
         int won = 0, moves = 0;
         double gameSeconds = 0;
         for (int i = 0; i < battles; i++)
@@ -24,9 +34,11 @@ public static class BattleCpuRun
             process.Refresh();
             var cpuStart = process.TotalProcessorTime;
             long bytesStart = GC.GetTotalAllocatedBytes(true);
+            long threadStart = GC.GetAllocatedBytesForCurrentThread();
             var sw = Stopwatch.StartNew();
             var outcome = session.Play();
             sw.Stop();
+            gameThread += GC.GetAllocatedBytesForCurrentThread() - threadStart;
             allocated += GC.GetTotalAllocatedBytes(true) - bytesStart;
             process.Refresh();
             var used = process.TotalProcessorTime - cpuStart;
@@ -37,10 +49,38 @@ public static class BattleCpuRun
             moves += outcome.Moves;
             gameSeconds += outcome.GameSeconds;
         }
-        Console.WriteLine($"{battles} battles at speed 2 ({won} won, {moves} moves, {gameSeconds / battles:0.0} s of game time each)");
-        Console.WriteLine($"processor time per battle: mean {cpu.TotalMilliseconds / battles:0.0} ms, max {worstCpu.TotalMilliseconds:0.0} ms");
-        Console.WriteLine($"allocated per battle (all threads: game, bot, server): {allocated / (double)battles / (1 << 20):0.00} MB");
-        Console.WriteLine($"wall time per battle: mean {wall.TotalMilliseconds / battles:0.0} ms; {battles / wall.TotalSeconds:0.00} battles per second");
-        Console.WriteLine($"processors: {Environment.ProcessorCount}");
+        Console.WriteLine($"{battles} battles at speed 2, bot checks {(checks ? "on" : "off")} ({won} won, {moves} moves, {gameSeconds / battles:0.0} s of game time each)");
+        Console.WriteLine($"  processor time per battle: mean {cpu.TotalMilliseconds / battles:0.0} ms, max {worstCpu.TotalMilliseconds:0.0} ms");
+        Console.WriteLine($"  allocated per battle: {allocated / (double)battles / (1 << 20):0.00} MB all threads (game, bot, server), {gameThread / (double)battles / (1 << 20):0.00} MB the game's thread");
+        Console.WriteLine($"  wall time per battle: mean {wall.TotalMilliseconds / battles:0.0} ms; {battles / wall.TotalSeconds:0.00} battles per second");
+        ticks?.Print(battles);
+    }
+
+    /// <summary>The runtime's allocation samples (one about every 100 KB) summed by type.</summary>
+    sealed class AllocationTally : EventListener
+    {
+        readonly Dictionary<string, long> bytes = new();
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1); // GC
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null) return;
+            int name = e.PayloadNames!.IndexOf("TypeName"), amount = e.PayloadNames.IndexOf("AllocationAmount64");
+            if (name < 0) return;
+            var type = e.Payload[name] as string ?? "?";
+            long size = amount >= 0 ? Convert.ToInt64(e.Payload[amount]) : 100_000;
+            lock (bytes) bytes[type] = bytes.GetValueOrDefault(type) + size;
+        }
+
+        public void Print(int battles)
+        {
+            lock (bytes)
+                foreach (var (type, size) in bytes.OrderByDescending(kv => kv.Value).Take(30))
+                    Console.WriteLine($"    {size / (double)battles / 1024,8:0} KB  {type}");
+        }
     }
 }

@@ -13,6 +13,9 @@ public sealed class BattleSession : IDisposable
     int seed;
     int levelIdx = 1;
 
+    /// <summary>The bot's own checks; off, a battle costs what the game costs.</summary>
+    public bool Checks { get; init; } = true;
+
     /// <summary>Makes sure the next battle can start without a sign-in inside it.</summary>
     public void Prepare()
     {
@@ -31,7 +34,7 @@ public sealed class BattleSession : IDisposable
         Prepare();
         Pallete.Random = new SeededRandom(++seed);
         BattleRandom.Source = new SeededRandom(seed * 31);
-        var outcome = new BattleBot(rig!, seed).Play(levelIdx);
+        var outcome = new BattleBot(rig!, seed) { Checks = Checks }.Play(levelIdx);
         var levels = GameDataManager.GetDicLevelIndexDbData();
         if (outcome.Won) levelIdx = levels.TryGetValue(levelIdx + 1, out var next) && next.chapter == levels[levelIdx].chapter && next.stage == levels[levelIdx].stage ? levelIdx + 1 : 1;
         return outcome;

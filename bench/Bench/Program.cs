@@ -12,7 +12,7 @@ if (args is ["server-crash", ..])
 }
 if (args is ["battle-cpu", ..])
 {
-    Bench.BattleCpuRun.Run(args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 20);
+    Bench.BattleCpuRun.Run(args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 20, args.Contains("tally"));
     return;
 }
 if (args is ["lobby-cpu", ..])

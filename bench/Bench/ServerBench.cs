@@ -29,7 +29,7 @@ public class ServerBench
     public Task<int> BareEndpoint() => rig.Bare();
 
     [Benchmark]
-    public Task<int> UserInfo() => rig.Call(0, "user_info", null);
+    public Task<int> UserInfo() => rig.Call(0, CommandName.UserInfo, null);
 }
 
 /// <summary>The game server and a bare minimal-API endpoint, both embedded on loopback, with signed-in accounts.</summary>
@@ -74,7 +74,7 @@ public sealed class ServerRig : IAsyncDisposable
         {
             var env = await rig.Post(rig.api, new JsonObject
             {
-                ["cmd"] = "check_auth_new",
+                ["cmd"] = CommandName.CheckAuthNew,
                 ["params"] = new JsonObject { ["sType"] = 1, ["sUid"] = "", ["deviceId"] = $"bench-{i}", ["adId"] = "" },
             }.ToJsonString(), null);
             var r = env.GetProperty("result");
@@ -134,7 +134,9 @@ public sealed class ServerRig : IAsyncDisposable
     public int EnergyCost { get; private set; }
     public int EnergyPackPrice { get; private set; }
 
-    public Task<int> Bare() => ErrorCodeOf(bareApi, """{"cmd":"user_info","params":{"caUid":1}}""", null);
+    const string BareRequest = $$$"""{"cmd":"{{{CommandName.UserInfo}}}","params":{"caUid":1}}""";
+
+    public Task<int> Bare() => ErrorCodeOf(bareApi, BareRequest, null);
 
     public async ValueTask DisposeAsync()
     {
@@ -187,13 +189,13 @@ public static class ServerLoad
         // The load's client shares this process's thread pool with both servers; give it room to start workers at once.
         ThreadPool.SetMinThreads(64, 64);
         await using var rig = await ServerRig.StartAsync(accounts: 16);
-        for (var i = 0; i < 20_000; i++) { await rig.Bare(); await rig.Call(i % 16, "user_info", null); } // warm-up, until the code is fully compiled
+        for (var i = 0; i < 20_000; i++) { await rig.Bare(); await rig.Call(i % 16, CommandName.UserInfo, null); } // warm-up, until the code is fully compiled
         var results = new List<Figures>();
         for (var round = 0; round < rounds; round++)
             foreach (var workers in new[] { 1, 8 })
             {
                 results.Add(await Measure("bare endpoint", workers, requests, (_, _) => rig.Bare()));
-                results.Add(await Measure("user_info", workers, requests, (w, _) => rig.Call(w % rig.Accounts.Count, "user_info", null)));
+                results.Add(await Measure(CommandName.UserInfo, workers, requests, (w, _) => rig.Call(w % rig.Accounts.Count, CommandName.UserInfo, null)));
             }
         // One player per account and worker, sending what a player can (a battle only with the energy for it).
         var players = Enumerable.Range(0, rig.Accounts.Count).Select(rig.Player).ToArray();
@@ -222,7 +224,7 @@ public static class ServerLoad
         foreach (var workers in new[] { 1, 8 })
         {
             var bare = results.Where(r => r.Name == "bare endpoint" && r.Workers == workers).ToList();
-            var info = results.Where(r => r.Name == "user_info" && r.Workers == workers).ToList();
+            var info = results.Where(r => r.Name == CommandName.UserInfo && r.Workers == workers).ToList();
             // Each user_info row is set against the bare row just before it, measured under the same load.
             var ratio = Median(info.Select((r, i) => r.PerSecond / bare[i].PerSecond));
             Console.WriteLine($"{workers} worker(s): user_info reaches {ratio:P0} of the bare endpoint (median of the rounds, goal 50%), " +

@@ -51,7 +51,7 @@ public static class ServerCrashRun
             using (var probe = await Start(dir))
             {
                 var before = await Info(probe, players[0]);
-                await Post(probe, "shop_buy_coin", new JsonObject { ["caUid"] = players[0].CaUid, ["productIdx"] = 1 }, players[0].Token);
+                await Post(probe, CommandName.ShopBuyCoin, new JsonObject { ["caUid"] = players[0].CaUid, ["productIdx"] = 1 }, players[0].Token);
                 var after = await Info(probe, players[0]);
                 coinPer = after.coin - before.coin;
                 jewelPer = before.jewel - after.jewel;
@@ -86,7 +86,7 @@ public static class ServerCrashRun
                             Interlocked.Increment(ref sends[k]);
                             try
                             {
-                                var env = await Post(server, "shop_buy_coin", new JsonObject { ["caUid"] = p.CaUid, ["productIdx"] = 1 }, p.Token);
+                                var env = await Post(server, CommandName.ShopBuyCoin, new JsonObject { ["caUid"] = p.CaUid, ["productIdx"] = 1 }, p.Token);
                                 if (env.GetProperty("errorCode").GetInt32() == 0) Interlocked.Increment(ref acks[k]);
                             }
                             catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException) { return; }
@@ -192,13 +192,13 @@ public static class ServerCrashRun
 
     static async Task<(int coin, int jewel)> Info(ServerProcess p, Player a)
     {
-        var info = (await Post(p, "user_info", new JsonObject { ["caUid"] = a.CaUid }, a.Token)).GetProperty("result").GetProperty("userInfo");
+        var info = (await Post(p, CommandName.UserInfo, new JsonObject { ["caUid"] = a.CaUid }, a.Token)).GetProperty("result").GetProperty("userInfo");
         return (info.GetProperty("coin").GetInt32(), info.GetProperty("jewel").GetInt32());
     }
 
     static async Task<Player> SignIn(ServerProcess p, string device, string secret)
     {
-        var env = await Post(p, "check_auth_new", new JsonObject { ["sType"] = 1, ["sUid"] = "", ["deviceId"] = device, ["adId"] = "" }, null, secret);
+        var env = await Post(p, CommandName.CheckAuthNew, new JsonObject { ["sType"] = 1, ["sUid"] = "", ["deviceId"] = device, ["adId"] = "" }, null, secret);
         if (env.GetProperty("errorCode").GetInt32() != 0) throw new InvalidOperationException($"sign-in refused: {env}");
         var r = env.GetProperty("result");
         return new Player(device, secret, r.GetProperty("caUid").GetInt32(), r.GetProperty("sessionToken").GetString()!);
@@ -227,7 +227,7 @@ public static class ServerCrashRun
         {
             try
             {
-                var env = await Post(p, "check_version", new JsonObject { ["version"] = "216" }, null);
+                var env = await Post(p, CommandName.CheckVersion, new JsonObject { ["version"] = "216" }, null);
                 if (env.GetProperty("errorCode").GetInt32() == 0) return p;
             }
             catch (HttpRequestException) { }

@@ -108,6 +108,7 @@ FightShotScene.Register(host);
 UserLevelUpPreviewScene.Register(host);
 RoadShotScene.Register(host);
 LobbyShotScene.Register(host);
+ShopShotScene.Register(host);
 HuntersShotScene.Register(host);
 TutorialShotScene.Register(host);
 if (options.Scene != null && !host.Scenes.IsRegistered(options.Scene))

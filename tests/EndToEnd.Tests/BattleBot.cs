@@ -27,6 +27,8 @@ public sealed class BattleBot
     public readonly List<string> violations = new();
     /// <summary>Taps hunters whose skill is ready (off: the board alone).</summary>
     public bool FireSkills { get; init; } = true;
+    /// <summary>The bot's own checks (invariants, sprite audit); the bench turns them off to measure the game alone.</summary>
+    public bool Checks { get; init; } = true;
     /// <summary>How moves are chosen; skills fire only for the player that uses them.</summary>
     public SimulatedPlayer.Policy Policy { get; init; } = SimulatedPlayer.Policy.GreedySkills;
     /// <summary>Off: the first defeat gives up (the balance run measures battles without the paid continue).</summary>
@@ -84,8 +86,11 @@ public sealed class BattleBot
                 Assert.Fail($"level {levelIdx}: the battle did not end after {moves} moves: state {hub.battleController?.Battle_State}, " +
                     $"board input {hub.puzzleController?.isTouchControl}, timer {InGamePlayManager.MatchTimerState}, over {hub.isGameOver}, " + rig.Describe());
             var fight = hub.battleController!;
-            CheckInvariants(hub, fight, lastState);
-            if (frames % 20 == 0) SpriteAudit.Check(Host, placeholders);
+            if (Checks)
+            {
+                CheckInvariants(hub, fight, lastState);
+                if (frames % 20 == 0) SpriteAudit.Check(Host, placeholders);
+            }
             lastState = fight.Battle_State;
 
             if (intro && !TutorialManager.Intro)

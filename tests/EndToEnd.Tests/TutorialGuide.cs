@@ -64,12 +64,12 @@ public sealed class TutorialGuide(GameRig rig)
     static Node? LiftedHand(TutorialManager t) =>
         t.trHand is { ActiveInHierarchy: true } hand && t.trHighLight is { ActiveInHierarchy: true } lifted && lifted.Parent == t.overlay?.trTutorialUI ? hand : null;
 
-    static TutorialBoardPointer? ShownPointer()
-    {
-        foreach (var p in new[] { TutorialManager.GetStep<TutorialIntro>()?.pointer, TutorialManager.GetStep<TutorialBattleProgress>()?.pointer, TutorialManager.GetStep<TutorialDragMatch>()?.pointer })
-            if (p is { Shown: true }) return p;
-        return null;
-    }
+    // Asked every frame: no array of the three.
+    static TutorialBoardPointer? ShownPointer() =>
+        Shown(TutorialManager.GetStep<TutorialIntro>()?.pointer) ?? Shown(TutorialManager.GetStep<TutorialBattleProgress>()?.pointer) ??
+        Shown(TutorialManager.GetStep<TutorialDragMatch>()?.pointer);
+
+    static TutorialBoardPointer? Shown(TutorialBoardPointer? p) => p is { Shown: true } ? p : null;
 
     void TryDrag(TutorialBoardPointer pointer)
     {

@@ -22,6 +22,16 @@ public class ContentTests
     static int I(Func<string, object> row, string column) => (int)(long)row(column);
 
     [Fact]
+    public void EachHuntersLevelRowsAskForOneTokenItem()
+    {
+        // The level-up screen sums the counts of all the steps against a single item of the player's.
+        var tokens = Rows("Hunter_level").Where(r => I(r, "hnil") > 0).GroupBy(r => I(r, "hunterIdx"))
+            .ToDictionary(g => g.Key, g => g.Select(r => I(r, "hnil")).Distinct().ToList());
+        Assert.NotEmpty(tokens);
+        Assert.All(tokens, t => Assert.True(t.Value.Count == 1, $"hunter {t.Key} levels with items {string.Join(", ", t.Value)}"));
+    }
+
+    [Fact]
     public void CampaignHasTheIntroTheFirstChaptersAndALockedStage()
     {
         var levels = Rows("D_Level").ToDictionary(r => I(r, "levelIdx"));

@@ -26,29 +26,29 @@ public sealed class MixedPlayer(Func<string, JsonObject, Task<JsonElement>> send
                 energy = info.GetProperty("energy").GetInt32();
                 jewel = info.GetProperty("jewel").GetInt32();
             }
-            if (cmd == "game_start") gameKey = result.GetProperty("gameKey").GetInt32();
+            if (cmd == CommandName.GameStart) gameKey = result.GetProperty("gameKey").GetInt32();
         }
-        if (cmd == "game_end") gameKey = 0;
+        if (cmd == CommandName.GameEnd) gameKey = 0;
         return (cmd, code);
     }
 
     (string, JsonObject) Choose(int s) => s switch
     {
-        0 => ("user_info", []),
-        1 => ("shop_list", []),
-        2 => ("user_default_info", []),
-        3 => ("arena_info", []),
-        4 => ("user_get_tutorial", []),
-        5 => ("hunter_is_not_new", new JsonObject { ["hunterIdx"] = 20001 }),
-        6 => ("shop_package_list", []),
-        7 => ("user_set_tutorial", new JsonObject { ["type"] = "m", ["sIndex"] = 2, ["seq"] = step / RoundLength % 7 }),
-        8 when energy >= energyCost => ("game_start", new JsonObject { ["levelIdx"] = 1, ["adYn"] = "n" }),
-        8 when energy >= 0 && jewel >= energyPackPrice => ("shop_buy_energy", []),
-        9 when gameKey > 0 => ("game_end", new JsonObject
+        0 => (CommandName.UserInfo, []),
+        1 => (CommandName.ShopList, []),
+        2 => (CommandName.UserDefaultInfo, []),
+        3 => (CommandName.ArenaInfo, []),
+        4 => (CommandName.UserGetTutorial, []),
+        5 => (CommandName.HunterIsNotNew, new JsonObject { ["hunterIdx"] = 20001 }),
+        6 => (CommandName.ShopPackageList, []),
+        7 => (CommandName.UserSetTutorial, new JsonObject { ["type"] = "m", ["sIndex"] = 2, ["seq"] = step / RoundLength % 7 }),
+        8 when energy >= energyCost => (CommandName.GameStart, new JsonObject { ["levelIdx"] = 1, ["adYn"] = "n" }),
+        8 when energy >= 0 && jewel >= energyPackPrice => (CommandName.ShopBuyEnergy, []),
+        9 when gameKey > 0 => (CommandName.GameEnd, new JsonObject
         {
             ["levelIdx"] = 1, ["gameKey"] = gameKey, ["result"] = 0, ["resultReason"] = 1, ["turns"] = 3,
             ["monsterChestKey"] = 0, ["continueCount"] = 0, ["waveMonsterArray"] = new JsonArray(), ["waveArray"] = new JsonArray(),
         }),
-        _ => ("user_item_info", []),
+        _ => (CommandName.UserItemInfo, []),
     };
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -60,7 +61,7 @@ internal sealed class Lifecycle
         if (!c.awoken)
         {
             c.awoken = true;
-            host.Guard(c.Awake, c, "Awake");
+            Call(c, Phase.Awake);
         }
         if (c.Enabled && !c.enabledState && !c.destroyed && c.node.activeInHierarchy) Enable(c);
     }
@@ -73,7 +74,7 @@ internal sealed class Lifecycle
         if (Overrides(t, "LateUpdate")) c.lateSlot = Add(lates, c);
         if (Overrides(t, "FixedUpdate")) c.fixedSlot = Add(fixeds, c);
         if (!c.started && !c.startQueued) { c.startQueued = true; startQueue.Add(c); }
-        host.Guard(c.OnEnable, c, "OnEnable");
+        Call(c, Phase.OnEnable);
     }
 
     void Disable(Component c)
@@ -82,7 +83,7 @@ internal sealed class Lifecycle
         Remove(updates, ref c.updateSlot);
         Remove(lates, ref c.lateSlot);
         Remove(fixeds, ref c.fixedSlot);
-        host.Guard(c.OnDisable, c, "OnDisable");
+        Call(c, Phase.OnDisable);
     }
 
     static int Add(List<Component?> list, Component c) { list.Add(c); return list.Count - 1; }
@@ -118,22 +119,67 @@ internal sealed class Lifecycle
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
         node.SetActiveInHierarchyFlag(true);
-        foreach (var c in node.components.ToArray())
-            if (buildDepth > 0) pendingActivation.Add(c); else Activate(c);
-        foreach (var child in node.children.ToArray())
-            if (child.parent == node && node.activeInHierarchy) Activated(child);
+        var cs = Snapshot(node.components, out var nc);
+        for (var i = 0; i < nc; i++)
+            if (buildDepth > 0) pendingActivation.Add(cs[i]); else Activate(cs[i]);
+        Release(cs, nc);
+        var ch = Snapshot(node.children, out var nch);
+        for (var i = 0; i < nch; i++)
+            if (ch[i].parent == node && node.activeInHierarchy) Activated(ch[i]);
+        Release(ch, nch);
     }
 
     void Deactivated(Node node)
     {
         if (!node.activeInHierarchy) return;
         node.SetActiveInHierarchyFlag(false);
-        foreach (var c in node.components.ToArray())
+        var cs = Snapshot(node.components, out var nc);
+        for (var i = 0; i < nc; i++)
         {
+            var c = cs[i];
             host.Routines.OwnerDeactivated(c);
             if (c.enabledState) Disable(c);
         }
-        foreach (var child in node.children.ToArray()) Deactivated(child);
+        Release(cs, nc);
+        var ch = Snapshot(node.children, out var nch);
+        for (var i = 0; i < nch; i++) Deactivated(ch[i]);
+        Release(ch, nch);
+    }
+
+    enum Phase { Awake, OnEnable, OnDisable, Start, OnDestroy }
+
+    // A switch, not a delegate: objects switch on and off every frame and a method group allocates per call.
+    void Call(Component c, Phase phase)
+    {
+        try
+        {
+            switch (phase)
+            {
+                case Phase.Awake: c.Awake(); break;
+                case Phase.OnEnable: c.OnEnable(); break;
+                case Phase.OnDisable: c.OnDisable(); break;
+                case Phase.Start: c.Start(); break;
+                default: c.OnDestroy(); break;
+            }
+        }
+        catch (Exception e) { host.ReportException(e, c, phase.ToString()); }
+    }
+
+    // Snapshots, as a call may add or remove components and children; rented, since this runs every frame.
+    static T[] Snapshot<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        if (count == 0) return [];
+        var a = ArrayPool<T>.Shared.Rent(count);
+        list.CopyTo(a);
+        return a;
+    }
+
+    static void Release<T>(T[] a, int count)
+    {
+        if (count == 0) return;
+        Array.Clear(a, 0, count);
+        ArrayPool<T>.Shared.Return(a);
     }
 
     // ---- per-frame calls ----
@@ -148,7 +194,7 @@ internal sealed class Lifecycle
                 c.startQueued = false;
                 if (c.started || c.destroyed || !c.enabledState) continue;
                 c.started = true;
-                host.Guard(c.Start, c, "Start");
+                Call(c, Phase.Start);
             }
             startSwap.Clear();
         }
@@ -209,7 +255,7 @@ internal sealed class Lifecycle
         c.destroyed = true;
         host.Routines.StopAll(c);
         host.Timers.CancelOwner(c);
-        if (c.awoken) host.Guard(c.OnDestroy, c, "OnDestroy");
+        if (c.awoken) Call(c, Phase.OnDestroy);
         c.node.components.Remove(c);
     }
 
@@ -225,27 +271,37 @@ internal sealed class Lifecycle
 
     void DisableTree(Node node)
     {
-        foreach (var c in node.components.ToArray())
+        var cs = Snapshot(node.components, out var nc);
+        for (var i = 0; i < nc; i++)
         {
+            var c = cs[i];
             if (c.enabledState) Disable(c);
             host.Routines.StopAll(c);
         }
+        Release(cs, nc);
         node.SetActiveInHierarchyFlag(false);
-        foreach (var child in node.children.ToArray()) DisableTree(child);
+        var ch = Snapshot(node.children, out var nch);
+        for (var i = 0; i < nch; i++) DisableTree(ch[i]);
+        Release(ch, nch);
     }
 
     void DestroyTree(Node node)
     {
         node.IsDestroyed = true;
-        foreach (var c in node.components.ToArray())
+        var cs = Snapshot(node.components, out var nc);
+        for (var i = 0; i < nc; i++)
         {
+            var c = cs[i];
             if (c.destroyed) continue;
             c.destroyed = true;
             host.Timers.CancelOwner(c);
-            if (c.awoken) host.Guard(c.OnDestroy, c, "OnDestroy");
+            if (c.awoken) Call(c, Phase.OnDestroy);
         }
+        Release(cs, nc);
         host.Timers.CancelOwner(node);
-        foreach (var child in node.children.ToArray()) DestroyTree(child);
+        var ch = Snapshot(node.children, out var nch);
+        for (var i = 0; i < nch; i++) DestroyTree(ch[i]);
+        Release(ch, nch);
     }
 
     void Compact()

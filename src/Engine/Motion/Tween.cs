@@ -12,8 +12,13 @@ public sealed class Tween
     /// <summary>The curve a tween uses when none is set.</summary>
     public static Ease DefaultEase { get; set; } = Ease.OutQuad;
 
-    internal readonly Func<Vector4> getter;
-    internal readonly Action<Vector4> setter;
+    // The common node and fade values are read and written by channel: no closure and two delegates per tween.
+    internal enum Channel : byte { Custom, Position, LocalPosition, LocalScale, LocalRotation, PositionX, PositionY, LocalPositionX, LocalPositionY, GraphicAlpha, SpriteAlpha, GroupAlpha }
+
+    internal readonly Func<Vector4>? getter;
+    internal readonly Action<Vector4>? setter;
+    readonly Channel channel;
+    readonly object? subject;
     internal Vector4 from, to;
     internal bool begun, dead, paused, fromSet;
     internal double elapsed, delayLeft;
@@ -29,6 +34,56 @@ public sealed class Tween
         this.getter = getter;
         this.setter = setter;
         this.to = to;
+    }
+
+    internal Tween(object? target, Node node, float duration, Channel channel, Vector4 to)
+    {
+        Target = target;
+        Node = node;
+        Duration = Math.Max(0f, duration);
+        this.channel = channel;
+        subject = target;
+        this.to = to;
+    }
+
+    Vector4 Get()
+    {
+        var n = Node!;
+        return channel switch
+        {
+            Channel.Position => new Vector4(n.Position, 0),
+            Channel.LocalPosition => new Vector4(n.LocalPosition, 0),
+            Channel.LocalScale => new Vector4(n.LocalScale, 0),
+            Channel.LocalRotation => new Vector4(n.LocalRotation, 0, 0, 0),
+            Channel.PositionX => new Vector4(n.Position.X, 0, 0, 0),
+            Channel.PositionY => new Vector4(n.Position.Y, 0, 0, 0),
+            Channel.LocalPositionX => new Vector4(n.LocalPosition.X, 0, 0, 0),
+            Channel.LocalPositionY => new Vector4(n.LocalPosition.Y, 0, 0, 0),
+            Channel.GraphicAlpha => new Vector4(((Graphic)subject!).Alpha, 0, 0, 0),
+            Channel.SpriteAlpha => new Vector4(((SpriteRenderer)subject!).Color.A / 255f, 0, 0, 0),
+            Channel.GroupAlpha => new Vector4(((CanvasGroup)subject!).Alpha, 0, 0, 0),
+            _ => getter!(),
+        };
+    }
+
+    void Set(Vector4 v)
+    {
+        var n = Node!;
+        switch (channel)
+        {
+            case Channel.Position: n.Position = new Vector3(v.X, v.Y, v.Z); break;
+            case Channel.LocalPosition: n.LocalPosition = new Vector3(v.X, v.Y, v.Z); break;
+            case Channel.LocalScale: n.LocalScale = new Vector3(v.X, v.Y, v.Z); break;
+            case Channel.LocalRotation: n.LocalRotation = v.X; break;
+            case Channel.PositionX: n.Position = n.Position with { X = v.X }; break;
+            case Channel.PositionY: n.Position = n.Position with { Y = v.X }; break;
+            case Channel.LocalPositionX: n.LocalPosition = n.LocalPosition with { X = v.X }; break;
+            case Channel.LocalPositionY: n.LocalPosition = n.LocalPosition with { Y = v.X }; break;
+            case Channel.GraphicAlpha: ((Graphic)subject!).Alpha = v.X; break;
+            case Channel.SpriteAlpha: var s = (SpriteRenderer)subject!; s.Color = s.Color.WithAlpha(v.X); break;
+            case Channel.GroupAlpha: ((CanvasGroup)subject!).Alpha = v.X; break;
+            default: setter!(v); break;
+        }
     }
 
     public object? Target { get; private set; }
@@ -71,16 +126,16 @@ public sealed class Tween
     void Begin()
     {
         begun = true;
-        if (!fromSet) from = getter();
+        if (!fromSet) from = Get();
     }
 
-    void Apply(float fraction) => setter(Vector4.Lerp(from, to, Easing.Evaluate(Ease, fraction)));
+    void Apply(float fraction) => Set(Vector4.Lerp(from, to, Easing.Evaluate(Ease, fraction)));
 
     void Finish()
     {
         if (!begun) Begin();
         var endAtStart = LoopType == LoopType.Yoyo && Loops > 0 && Loops % 2 == 0;
-        setter(endAtStart ? from : to);
+        Set(endAtStart ? from : to);
         IsComplete = true;
         onUpdate?.Invoke();
         onComplete?.Invoke();

@@ -20,12 +20,24 @@ public sealed class TweenRunner
         return t;
     }
 
+    internal Tween To(object? target, Node node, float duration, Tween.Channel channel, Vector4 to)
+    {
+        var t = new Tween(target, node, duration, channel, to) { createdFrame = host.Clock.FrameCount };
+        tweens.Add(t);
+        return t;
+    }
+
     /// <summary>Kills every tween whose target or node is <paramref name="target"/>; returns how many.</summary>
     public int Kill(object target, bool complete = false)
     {
+        // The tweens there now; completions may add more at the end, and only Tick removes any.
         var n = 0;
-        foreach (var t in tweens.ToArray())
+        var count = tweens.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var t = tweens[i];
             if (!t.dead && (ReferenceEquals(t.Target, target) || ReferenceEquals(t.Node, target))) { t.Kill(complete); n++; }
+        }
         return n;
     }
 

@@ -7,42 +7,37 @@ public static class Tweens
 {
     static TweenRunner R(Node n) => n.host.Tweens;
     static Vector4 V(Vector3 v) => new(v, 0);
-    static Vector3 P(Vector4 v) => new(v.X, v.Y, v.Z);
     static Vector4 C(Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
     static Color ToColor(Vector4 v) => new(B(v.X), B(v.Y), B(v.Z), B(v.W));
     static byte B(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
 
     /// <summary>World position.</summary>
     public static Tween MoveTo(this Node n, Vector3 to, float duration) =>
-        R(n).To(n, n, duration, () => V(n.Position), v => n.Position = P(v), V(to));
+        R(n).To(n, n, duration, Tween.Channel.Position, V(to));
 
     public static Tween MoveX(this Node n, float x, float duration) =>
-        Axis(n, duration, x, () => n.Position.X, v => n.Position = n.Position with { X = v });
+        R(n).To(n, n, duration, Tween.Channel.PositionX, new Vector4(x, 0, 0, 0));
 
     public static Tween MoveY(this Node n, float y, float duration) =>
-        Axis(n, duration, y, () => n.Position.Y, v => n.Position = n.Position with { Y = v });
+        R(n).To(n, n, duration, Tween.Channel.PositionY, new Vector4(y, 0, 0, 0));
 
     public static Tween LocalMoveTo(this Node n, Vector3 to, float duration) =>
-        R(n).To(n, n, duration, () => V(n.LocalPosition), v => n.LocalPosition = P(v), V(to));
+        R(n).To(n, n, duration, Tween.Channel.LocalPosition, V(to));
 
     public static Tween LocalMoveX(this Node n, float x, float duration) =>
-        Axis(n, duration, x, () => n.LocalPosition.X, v => n.LocalPosition = n.LocalPosition with { X = v });
+        R(n).To(n, n, duration, Tween.Channel.LocalPositionX, new Vector4(x, 0, 0, 0));
 
     public static Tween LocalMoveY(this Node n, float y, float duration) =>
-        Axis(n, duration, y, () => n.LocalPosition.Y, v => n.LocalPosition = n.LocalPosition with { Y = v });
-
-    // one number of the node, the others left as they are at each step
-    static Tween Axis(Node n, float duration, float to, Func<float> get, Action<float> set) =>
-        R(n).To(n, n, duration, () => new Vector4(get(), 0, 0, 0), v => set(v.X), new Vector4(to, 0, 0, 0));
+        R(n).To(n, n, duration, Tween.Channel.LocalPositionY, new Vector4(y, 0, 0, 0));
 
     public static Tween ScaleTo(this Node n, Vector3 to, float duration) =>
-        R(n).To(n, n, duration, () => V(n.LocalScale), v => n.LocalScale = P(v), V(to));
+        R(n).To(n, n, duration, Tween.Channel.LocalScale, V(to));
 
     public static Tween ScaleTo(this Node n, float uniform, float duration) => n.ScaleTo(new Vector3(uniform), duration);
 
     /// <summary>Local rotation about z, degrees (no wrapping: 0 to 360 turns once).</summary>
     public static Tween RotateTo(this Node n, float degrees, float duration) =>
-        R(n).To(n, n, duration, () => new Vector4(n.LocalRotation, 0, 0, 0), v => n.LocalRotation = v.X, new Vector4(degrees, 0, 0, 0));
+        R(n).To(n, n, duration, Tween.Channel.LocalRotation, new Vector4(degrees, 0, 0, 0));
 
     public static Tween AnchorPosTo(this RectTransform r, Vector2 to, float duration) =>
         R(r.Node).To(r.Node, r.Node, duration, () => new Vector4(r.AnchoredPosition, 0, 0), v => r.AnchoredPosition = new Vector2(v.X, v.Y), new Vector4(to, 0, 0));
@@ -60,16 +55,16 @@ public static class Tweens
         R(g.Node).To(g, g.Node, duration, () => C(g.Color), v => g.Color = ToColor(v), C(to));
 
     public static Tween FadeTo(this Graphic g, float alpha, float duration) =>
-        R(g.Node).To(g, g.Node, duration, () => new Vector4(g.Alpha, 0, 0, 0), v => g.Alpha = v.X, new Vector4(alpha, 0, 0, 0));
+        R(g.Node).To(g, g.Node, duration, Tween.Channel.GraphicAlpha, new Vector4(alpha, 0, 0, 0));
 
     public static Tween ColorTo(this SpriteRenderer s, Color to, float duration) =>
         R(s.Node).To(s, s.Node, duration, () => C(s.Color), v => s.Color = ToColor(v), C(to));
 
     public static Tween FadeTo(this SpriteRenderer s, float alpha, float duration) =>
-        R(s.Node).To(s, s.Node, duration, () => new Vector4(s.Color.A / 255f, 0, 0, 0), v => s.Color = s.Color.WithAlpha(v.X), new Vector4(alpha, 0, 0, 0));
+        R(s.Node).To(s, s.Node, duration, Tween.Channel.SpriteAlpha, new Vector4(alpha, 0, 0, 0));
 
     public static Tween FadeTo(this CanvasGroup g, float alpha, float duration) =>
-        R(g.Node).To(g, g.Node, duration, () => new Vector4(g.Alpha, 0, 0, 0), v => g.Alpha = v.X, new Vector4(alpha, 0, 0, 0));
+        R(g.Node).To(g, g.Node, duration, Tween.Channel.GroupAlpha, new Vector4(alpha, 0, 0, 0));
 
     /// <summary>Counts a number from <paramref name="from"/> to <paramref name="to"/>, handing each value to <paramref name="onValue"/>.</summary>
     public static Tween Number(float from, float to, float duration, Action<float> onValue, Node? owner = null)

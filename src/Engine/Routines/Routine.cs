@@ -6,7 +6,9 @@ namespace Engine;
 public sealed class Routine
 {
     internal readonly Component? owner;
-    internal readonly Stack<IEnumerator> stack = new();
+    // The running body, and below it only when a routine nests: most never do, so no stack for them.
+    IEnumerator? top;
+    Stack<IEnumerator>? below;
     internal int epoch;
     internal WaitKind wait;
     internal double resumeAt;
@@ -17,8 +19,19 @@ public sealed class Routine
     internal Routine(Component? owner, IEnumerator body)
     {
         this.owner = owner;
-        stack.Push(body);
+        top = body;
     }
+
+    internal IEnumerator Top => top!;
+    internal bool Empty => top == null;
+
+    internal void Push(IEnumerator e)
+    {
+        if (top != null) (below ??= new()).Push(top);
+        top = e;
+    }
+
+    internal void Pop() => top = below is { Count: > 0 } ? below.Pop() : null;
 
     /// <summary>True while the routine has not finished and was not stopped.</summary>
     public bool IsRunning { get; internal set; } = true;

@@ -95,7 +95,7 @@ internal sealed class RoutineRunner
         var clock = host.Clock;
         while (r.IsRunning)
         {
-            var top = r.stack.Peek();
+            var top = r.Top;
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
@@ -107,8 +107,8 @@ internal sealed class RoutineRunner
             if (!r.IsRunning) return;
             if (!moved)
             {
-                r.stack.Pop();
-                if (r.stack.Count == 0) { Stop(r); return; }
+                r.Pop();
+                if (r.Empty) { Stop(r); return; }
                 continue;
             }
             r.resumeFrame = clock.FrameCount + 1;
@@ -129,7 +129,7 @@ internal sealed class RoutineRunner
                 case SceneLoadOperation op:
                     r.wait = Routine.WaitKind.Custom; r.custom = new WaitUntil(() => op.IsDone); return;
                 case IEnumerator nested:
-                    r.stack.Push(nested); continue;
+                    r.Push(nested); continue;
                 default:
                     r.wait = Routine.WaitKind.Frame; return;
             }

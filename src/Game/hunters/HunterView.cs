@@ -14,8 +14,7 @@ public sealed class HunterView : LobbyPopupBase
     public bool isOwn;
 
     public Node hunterCharactertr = null!, hunter_Character = null!;
-    public UiImage portraitBg = null!, portraitFigure = null!;
-    public Node portraitStars = null!;
+    public HunterPortrait portrait = null!;
     public Text hunter_Title = null!, hunter_Level = null!, hunter_Name = null!, hunter_HP = null!, hunter_Attack = null!, hunter_Recovery = null!;
     public Text hunter_Skill = null!, hunter_Skill_Explain = null!, hunter_LeaderSkill_Explain = null!, hunter_Enchant = null!, hunter_HunterGetText = null!;
     public Node Promotion_BT = null!, Promotion_Only_BT = null!, LevelUp_BT = null!, LevelUp_Only_BT = null!;
@@ -47,16 +46,8 @@ public sealed class HunterView : LobbyPopupBase
         isOwn = own;
         hunterInfo = info;
         var h = info.Hunter;
-        int tier = Math.Clamp(info.Stat.hunterTier, 1, 5);
-        portraitBg.Sprite = "HunterPhotoBg_" + Palette.NameOf(h.color).Substring(0, 1);
-        portraitFigure.Sprite = FigureArt.HunterSprite(h.color, h.GetHunterImg(tier));
+        portrait.Init(info);
         colorIcon.Sprite = "UI_type_" + Math.Clamp(h.color, 0, 4).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var stars = portraitStars.Children;
-        for (int i = 0; i < stars.Count; i++)
-        {
-            stars[i].SetActive(i < h.maxTier);
-            stars[i].Children[0].SetActive(i < info.Stat.hunterTier);
-        }
         hunter_Character.SetActive(true);
 
         hunter_Title.Value = HunterText.Title(h);

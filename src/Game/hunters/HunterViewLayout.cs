@@ -12,17 +12,8 @@ internal static class HunterViewLayout
 
         v.hunterCharactertr = LobbyUi.Rect(panel, "Portrait");
         v.hunterCharactertr.Rect!.AnchoredPosition = new Vector2(-155, 290);
-        v.hunter_Character = LobbyUi.Image(v.hunterCharactertr, "Photo", "HunterPhotoBg_B", 300, 300, 0, 0);
-        v.portraitBg = v.hunter_Character.GetComponent<UiImage>()!;
-        v.portraitFigure = LobbyUi.Image(v.hunter_Character, "Figure", null, 250, 300, 0, 10).GetComponent<UiImage>()!;
-        v.portraitFigure.PreserveAspect = true;
-        v.portraitStars = LobbyUi.Rect(v.hunter_Character, "Tier");
-        v.portraitStars.Rect!.AnchoredPosition = new Vector2(0, -130);
-        for (int t = 0; t < 5; t++)
-        {
-            var slot = LobbyUi.Image(v.portraitStars, "Slot" + t, "UI_star_empty", 40, 40, (t - 2) * 40, 0);
-            LobbyUi.Image(slot, "Lit", "UI_star", 40, 40, 0, 0).SetActive(false);
-        }
+        v.portrait = HunterPortrait.Build(v.hunterCharactertr, "Photo", 300, 0, 0);
+        v.hunter_Character = v.portrait.Node;
 
         v.colorIcon = LobbyUi.Image(panel, "Colour", "UI_type_0", 56, 56, 40, 410).GetComponent<UiImage>()!;
         v.hunter_Title = Line(panel, "Title", 24, 230, 410, 30, new Color(110, 90, 140));

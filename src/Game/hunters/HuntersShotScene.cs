@@ -11,7 +11,7 @@ namespace Game;
 public static class HuntersShotScene
 {
     public static readonly string[] Names =
-        ["HuntersShot_Roster", "HuntersShot_RosterTier", "HuntersShot_Detail", "HuntersShot_DetailLocked", "HuntersShot_Chest", "HuntersShot_ChestFree", "HuntersShot_ChestInfo", "HuntersShot_ChestOpen", "HuntersShot_ChestItem", "HuntersShot_ChestResult"];
+        ["HuntersShot_Level", "HuntersShot_LevelUp", "HuntersShot_LevelUpEffect", "HuntersShot_Roster", "HuntersShot_RosterTier", "HuntersShot_Detail", "HuntersShot_DetailLocked", "HuntersShot_Chest", "HuntersShot_ChestFree", "HuntersShot_ChestInfo", "HuntersShot_ChestOpen", "HuntersShot_ChestItem", "HuntersShot_ChestResult"];
 
     public static void Register(Host host)
     {
@@ -69,6 +69,16 @@ public static class HuntersShotScene
             ];
             switch (mode)
             {
+                case "HuntersShot_Level":
+                    LobbyManager.ShowHunterView(GameDataManager.GetHunterInfo(20011, 11, 3), true, true);
+                    LobbyManager.ShowHunterLevel(GameDataManager.GetHunterInfo(20011, 11, 3), true);
+                    LobbyManager.GetPopup<HunterLevel>()!.TargetLevel_Up();
+                    break;
+                case "HuntersShot_LevelUp":
+                case "HuntersShot_LevelUpEffect":
+                    LobbyManager.ShowHunterView(GameDataManager.GetHunterInfo(20011, 11, 3), true, true);
+                    LobbyManager.ShowHunterLevelUp(GameDataManager.GetHunterInfo(20011, 11, 3), GameDataManager.GetHunterInfo(20011, 14, 3), true);
+                    break;
                 case "HuntersShot_Roster":
                     LobbyManager.Inst.OnShowHunterList();
                     break;

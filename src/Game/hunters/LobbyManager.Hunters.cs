@@ -6,7 +6,7 @@ public partial class LobbyManager
     /// <summary>Raised when the roster opens from the bottom bar.</summary>
     public static Action? OpenHunterList { get => HW.openHunterList; set => HW.openHunterList = value; }
 
-    public static bool HunterLevelUpBuilt => false;
+    public static bool HunterLevelUpBuilt => true;
     public static bool HunterPromotionBuilt => false;
     public static bool DeckEditorExists => false;
 
@@ -47,6 +47,9 @@ public partial class LobbyManager
     /// <summary>An owned hunter's level row as the player holds it now (a card may carry an older one).</summary>
     static HunterInfo FreshInfo(HunterInfo info, bool isOwn)
     {
+        // The enchant and NEW marks are read from the deck and bench arrays: built from the current hunter list.
+        GameUtil.SetUseHunterList();
+        GameUtil.SetOwnHunterList(HUNTERLIST_TYPE.NORMAL);
         if (!isOwn) return info;
         var idx = info.Hunter.hunterIdx;
         var held = GameInfo.userData.userHunterList?.FirstOrDefault(h => h != null && h.hunterIdx == idx);
@@ -55,8 +58,47 @@ public partial class LobbyManager
         catch (KeyNotFoundException) { return info; }
     }
 
+    /// <summary>Raised when the level-up popup opens; set by the level-up tutorial (its request then carries the tutorial flag).</summary>
+    public static Action? OpenHunterLevel { get => HW.openHunterLevel; set => HW.openHunterLevel = value; }
+    public static Action? OpenHunterLevelUp { get => HW.openHunterLevelUp; set => HW.openHunterLevelUp = value; }
+
+    /// <summary>The hunter of the level-up popup, once it has been opened.</summary>
+    public static HunterInfo? HunterLevelHunterInfo => Inst != null && Inst.popups.ContainsKey(typeof(HunterLevel)) ? Inst.Popup<HunterLevel>().HunterInfo : null;
+
     public static void ShowHunterLevel(HunterInfo info, bool isSpawn)
     {
+        if (Inst == null) return;
+        var popup = Inst.Popup<HunterLevel>();
+        if (isSpawn || !popup.IsShown) popup.Show(FreshInfo(info, true));
+        else popup.SetInit(FreshInfo(info, true));
+        OpenHunterLevel?.Invoke();
+    }
+
+    public static void ShowHunterLevelUp(HunterInfo before, HunterInfo after, bool isSpawn)
+    {
+        if (Inst == null) return;
+        var popup = Inst.Popup<HunterLevelUp>();
+        if (isSpawn || !popup.IsShown) popup.Show(before, after);
+        else popup.SetInit(before, after);
+        OpenHunterLevelUp?.Invoke();
+    }
+
+    /// <summary>The level-up result closed: the level-up popup under it closes too.</summary>
+    public static void OnGoBackLevel()
+    {
+        if (IsPopupShown<HunterLevel>()) Inst!.Popup<HunterLevel>().Hide();
+    }
+
+    internal void OnHunterLevelGoBackEvent()
+    {
+        Popup<HunterLevel>().Hide();
+        RefreshFloor();
+    }
+
+    internal void OnHunterLevelUpGoBackEvent()
+    {
+        Popup<HunterLevelUp>().Hide();
+        RefreshFloor();
     }
 
     public static void ShowHunterPromotion(HunterInfo info, bool isSpawn)

@@ -5,12 +5,18 @@ public partial class LobbyManager
 {
     static partial void ScreenBuilt(LobbyScreen screen, ref bool built)
     {
-        if (screen == LobbyScreen.StageSelect || HunterScreenBuilt(screen)) built = true;
+        if (screen is LobbyScreen.StageSelect or LobbyScreen.ValueShop || HunterScreenBuilt(screen) || ArenaScreenBuilt(screen)) built = true;
     }
 
     partial void OpenScreen(LobbyScreen screen, ref bool opened)
     {
-        if (OpenHunterScreen(screen))
+        if (screen == LobbyScreen.ValueShop)
+        {
+            OpenValueShopOrShortage(ValueShopType.Daily);
+            opened = true;
+            return;
+        }
+        if (OpenHunterScreen(screen) || OpenArenaScreen(screen))
         {
             opened = true;
             return;

@@ -33,6 +33,7 @@ public partial class LobbyManager
         CheckFreeChestLocalPush();
         CheckFloorLocalPush();
         RefreshRoad();
+        RefreshArenaUserData();
     }
 
     void OnChangeStoreDataEvent()

@@ -67,6 +67,7 @@ public partial class LobbyManager : SceneSingleton<LobbyManager>
         // Signed in now: the store may hand over purchases the server has not answered yet.
         InAppPurchaseManager.InitializePurchasing();
         AfterInitChecks();
+        OpenArenaAfterBattle();
         AnalyticsManager.FunnelLogEvent(FunnelLog_Type.lobby);
 
         var gate = LobbyEntryGate.Full;

@@ -44,6 +44,7 @@ public abstract class TutorialLobbyStep : TutorialStep
         var pointAt = hand?.Invoke(t) ?? t;
         TutorialManager.KeepDialogueClear(pointAt);
         TutorialManager.ShowHand(pointAt, offset);
+        if (TutorialManager.Inst?.overlay is { } overlay) TutorialTrace.Tap(TutorialTrace.CanvasPoint(overlay, pointAt));
         lifted?.Invoke(t);
     }
 

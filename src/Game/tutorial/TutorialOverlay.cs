@@ -45,6 +45,8 @@ public class TutorialOverlay : Component
         var dim = ProtocolUi.Fill(canvasNode, "Dimmed", Color.Clear);
         o.imageDimmed = dim.GetComponent<UiImage>();
         o.btnDimmed = dim.AddComponent<Button>();
+        // The dim keeps its own colour whether it takes taps or not: a button's tints would lighten it.
+        o.btnDimmed.DisabledColor = o.btnDimmed.PressedColor = Color.White;
         o.btnDimmed.OnClick.AddListener(() => TutorialManager.Inst?.OnClickNextTutorial());
         dim.SetActive(false);
 

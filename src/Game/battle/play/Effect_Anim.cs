@@ -7,6 +7,7 @@ public sealed class Effect_Anim : Component
 {
     public BattleReward? battleReward;
     public ChestOpen? chestOpen;
+    public HunterLevelUp? hunterLevelUp;
 
     /// <summary>End of the battle reward chest's opening clip.</summary>
     public void End_RewardOpen_Anim()
@@ -18,5 +19,11 @@ public sealed class Effect_Anim : Component
     public void End_CardOpen_Anim()
     {
         if (chestOpen != null) chestOpen.CardOpen_Anim_End();
+    }
+
+    /// <summary>End of a hunter's level-up clip.</summary>
+    public void End_LevelUp_Anim()
+    {
+        if (hunterLevelUp != null) hunterLevelUp.End_LevelUp_Anim();
     }
 }

@@ -174,6 +174,7 @@ public partial class InGamePlayManager : SceneSingleton<InGamePlayManager>, IBoa
         }
         if (IsArena)
         {
+            ArenaVictory.Report();
             inst.uiController.ShowArenaVictory();
             return;
         }

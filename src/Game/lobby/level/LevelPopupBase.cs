@@ -89,16 +89,18 @@ public abstract class LevelPopupBase : LobbyPopupBase
     public void RemoveHunterCard() => RoadUi.DespawnChildren<HunterCard>(trHunterCardParent, KvPoolManager.POOL_NAME_HUNTER);
 
     /// <summary>The deck row: one card per deck hunter in deck order; the first card's leader skill is shown.</summary>
-    protected void RefreshHunterUseCard()
+    /// <param name="deck">The deck shown; the normal deck when none.</param>
+    /// <param name="isArena">The cards show their arena buff.</param>
+    protected void RefreshHunterUseCard(UserHunterData[]? deck = null, bool isArena = false)
     {
         RemoveHunterCard();
-        var deck = GameInfo.userData.huntersUseInfo ?? [];
+        deck ??= GameInfo.userData.huntersUseInfo ?? [];
         leaderSkill_Text.Value = "";
         for (int slot = 0; slot < deck.Length; slot++)
         {
             var h = deck[slot];
             var info = GameDataManager.GetHunterInfo(h.hunterIdx, h.hunterLevel, h.hunterTier);
-            var card = HunterCard.Spawn(trHunterCardParent, HUNTERCARD_TYPE.LEVELPLAY, info, true, false);
+            var card = HunterCard.Spawn(trHunterCardParent, HUNTERCARD_TYPE.LEVELPLAY, info, true, isArena);
             card.Node.Rect!.AnchoredPosition = new Vector2((slot - 2) * 124, 0);
             card.IsUseHunter = true;
             card.HunterIdx = slot;
@@ -114,7 +116,8 @@ public abstract class LevelPopupBase : LobbyPopupBase
     }
 
     /// <summary>Sums the deck cards' health, attack and recovery, each enchanted and truncated before adding.</summary>
-    protected void SetTotalHunterStat()
+    /// <param name="attackBuff">A whole multiplier of each truncated attack (the arena's buff); 1 when none.</param>
+    protected void SetTotalHunterStat(Func<HunterInfo, int>? attackBuff = null)
     {
         totalHealth_current = totalAttack_current = totalRecovery_current = 0;
         foreach (var child in trHunterCardParent.Children)
@@ -123,7 +126,7 @@ public abstract class LevelPopupBase : LobbyPopupBase
             if (info == null) continue;
             int e = GameDataManager.HasUserHunterEnchant(info.Hunter.hunterIdx);
             totalHealth_current += (int)GameUtil.GetHunterReinForceHP(info.Stat.hunterHp, e);
-            totalAttack_current += (int)GameUtil.GetHunterReinForceAttack(info.Stat.hunterAttack, e);
+            totalAttack_current += (attackBuff?.Invoke(info) ?? 1) * (int)GameUtil.GetHunterReinForceAttack(info.Stat.hunterAttack, e);
             totalRecovery_current += (int)GameUtil.GetHunterReinForceHeal(info.Stat.hunterRecovery, e);
         }
         totalHealth_Text.Value = Total("popup_ingame_level_text_health", totalHealth_current);

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>The arena's popups in the lobby: the arena lobby, today's level start and the ticket purchase.</summary>
+public partial class LobbyManager
+{
+    static bool ArenaScreenBuilt(LobbyScreen screen) => screen == LobbyScreen.Arena;
+
+    bool OpenArenaScreen(LobbyScreen screen)
+    {
+        if (screen != LobbyScreen.Arena) return false;
+        if (GameDataManager.IsSceneLoading || IsPopupShown<ArenaLobby>()) return true;
+        Popup<ArenaLobby>().Show();
+        return true;
+    }
+
+    public static Vector3 UserArenaTicketPosition => GetPopup<ArenaLobby>()?.UserTicketPosition ?? Vector3.Zero;
+
+    internal void OnArenaLobbyGoBackEvent()
+    {
+        Popup<ArenaLobby>().Hide();
+        topUI?.Show();
+        topUI?.RefreshData(false);
+    }
+
+    /// <summary>The arena bar follows every player-state change, shown or not.</summary>
+    void RefreshArenaUserData()
+    {
+        if (IsPopupShown<ArenaLobby>()) Popup<ArenaLobby>().RefreshUserData();
+    }
+
+    public static void ShowArenaLevelPlay(ARENA_INFO_DATA_RESULT data)
+    {
+        if (Inst == null || IsPopupShown<ArenaLevelPlay>()) return;
+        Inst.Popup<ArenaLevelPlay>().Show(data);
+    }
+
+    internal void OnArenaLevelPlayGoBackEvent() => Popup<ArenaLevelPlay>().Hide();
+
+    public static void ShowArenaTicketNone() => ShowPopupOnce<ArenaTicketNone>();
+
+    internal void OnArenaTicketNoneGoBackEvent()
+    {
+        Popup<ArenaTicketNone>().Hide();
+        if (IsPopupShown<ArenaLevelPlay>()) Popup<ArenaLevelPlay>().ForceGoArena();
+    }
+
+    /// <summary>Back from an arena battle: the arena lobby opens again, over it the rewards of a win.</summary>
+    void OpenArenaAfterBattle()
+    {
+        if (previewOnly || GameInfo.inGamePlayData.inGameType != InGameType.Arena) return;
+        GameInfo.inGamePlayData.inGameType = InGameType.Stage;
+        Popup<ArenaLobby>().Show();
+        var win = GameWorld.Current.arenaWinResult;
+        GameWorld.Current.arenaWinResult = null;
+        if (win?.rewardList is { Length: > 0 } rows)
+            ShowChestOpen([.. rows], win.chestType == 1 ? ChestType.Reward : ChestType.Mysterious, -1);
+    }
+}

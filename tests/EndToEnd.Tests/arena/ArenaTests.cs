@@ -1,0 +1,225 @@
+using Engine;
+using Game;
+using GameServer;
+
+namespace EndToEnd.Tests;
+
+/// <summary>The weekly arena against the real server with its clock moved: the lobby open and closed, today's level, tickets, a win.</summary>
+public sealed class ArenaTests : IDisposable
+{
+    const string Lobby = "LobbyCanvas/PopupFront/ArenaLobby/Panel/";
+    const string LevelPlay = "LobbyCanvas/PopupFront/ArenaLevelPlay/Panel/";
+    const string Ticket = "LobbyCanvas/PopupFront/ArenaTicketNone/Panel/";
+    readonly ManualClock clock = new();
+    readonly GameRig rig;
+
+    public ArenaTests()
+    {
+        // The event opens on Mondays at 00:00 UTC for 144 hours.
+        var now = clock.GetUtcNow();
+        var monday = now.Date.AddDays(((int)DayOfWeek.Monday - (int)now.DayOfWeek + 7) % 7 + 7);
+        clock.Advance(new DateTimeOffset(monday, TimeSpan.Zero).AddHours(10) - now);
+        rig = new GameRig(new GameRig.Settings { ServerClock = clock });
+        rig.PastTutorials();
+        rig.EditState(s =>
+        {
+            // The arena button opens from the fourth chapter of the first stage on.
+            var stage = s.Stages[0];
+            for (int c = stage.Chapters.Count + 1; c <= 4; c++) stage.Chapters.Add(new ChapterState { Chapter = c, IsOpen = true });
+            s.Jewel = 100;
+        });
+        rig.Reenter();
+    }
+
+    public void Dispose() => rig.Dispose();
+
+    static UserInfoData Info => GameInfo.userData.userInfo!;
+    static ArenaLobby ArenaPopup => LobbyManager.GetPopup<ArenaLobby>()!;
+
+    void OpenArena()
+    {
+        Assert.False(rig.Host.IsActive("LobbyCanvas/BottomBar/Arena/Lock"), "the arena button is locked");
+        rig.Host.Click("LobbyCanvas/BottomBar/Arena");
+        rig.Settle(3);
+        Assert.True(LobbyManager.IsPopupShown<ArenaLobby>(), rig.Describe());
+    }
+
+    static string[] Cells(GameRig rig) => rig.Host.Get(Lobby + "Levels").Children.Where(c => c.ActiveSelf).Select(c => c.GetComponent<ArenaLevelCell>()!.arenaLevelData!.passYn!).ToArray();
+
+    [Fact]
+    public void Open_lobby_counts_down_to_the_weeks_end_in_long_hours_and_closes_from_its_button()
+    {
+        OpenArena();
+        Assert.Equal(Game.ArenaState.Open, ArenaPopup.state);
+        // Monday 10:00 with the end on Saturday 24:00: 134 hours, past the day's 24.
+        Assert.Matches("^" + KvLocalize.GetData("arena_lobby_text_01") + " 13(4:00:00|3:59:59)$", rig.Host.TextOf(Lobby + "InfoOn/EndTimer"));
+        rig.Host.Advance(2.05);
+        Assert.Matches(" 133:59:5[78]$", rig.Host.TextOf(Lobby + "InfoOn/EndTimer"));
+        Assert.Matches(@" X2$", rig.Host.TextOf(Lobby + "InfoOn/ColorBuff"));
+        Assert.Matches(@" X2$", rig.Host.TextOf(Lobby + "InfoOn/TribeBuff"));
+        Assert.Equal(["today", "n", "n", "n", "n", "n", "n", "n", "n", "n"], Cells(rig));
+        Assert.True(rig.Host.IsActive(Lobby + "Play/On"));
+        Assert.Equal("1", rig.Host.TextOf(Lobby + "TicketCost/Value"));
+        Assert.True(rig.Host.IsActive(Lobby + "ArenaTopUI"));
+        Assert.False(rig.Host.IsActive("LobbyCanvas/TopBar"));
+        Assert.StartsWith(Info.arenaTicket + "/", rig.Host.TextOf(Lobby + "ArenaTopUI/Ticket/Value"));
+
+        // Escape leaves the popup alone; its close button closes it and forgets its countdowns.
+        rig.Host.PressBack();
+        Assert.True(LobbyManager.IsPopupShown<ArenaLobby>());
+        Assert.False(LobbyManager.IsPopupShown<GameQuitPopup>());
+        rig.Host.Click(Lobby + "Close");
+        rig.Host.StepFrames(2);
+        Assert.False(LobbyManager.IsPopupShown<ArenaLobby>());
+        Assert.True(rig.Host.IsActive("LobbyCanvas/TopBar"));
+        Assert.Equal(TimeCheckState.Complete, LocalTimeCheckManager.GetTimeState(ArenaLobby.ARENA_OPEN_END_TIME_KEY));
+        Assert.Equal(-1, GamePrefs.GetDouble(ArenaLobby.ARENA_OPEN_END_TIME_KEY, -1));
+        // Opened again, one countdown tick per second: the handlers were not added twice.
+        OpenArena();
+        Assert.Equal(10, Cells(rig).Length);
+    }
+
+    [Fact]
+    public void Closed_lobby_counts_down_to_the_next_opening_and_shows_the_level_reached()
+    {
+        clock.Advance(TimeSpan.FromDays(6));
+        OpenArena();
+        Assert.Equal(Game.ArenaState.Close, ArenaPopup.state);
+        // Sunday 10:00: the next event opens on Monday 00:00.
+        Assert.Matches("^1(4:00:00|3:59:59)$", rig.Host.TextOf(Lobby + "InfoOff/ReOpenTimer"));
+        Assert.Equal(KvLocalize.GetData("arena_lobby_text_08"), rig.Host.TextOf(Lobby + "EndContent/LastLevel"));
+        Assert.False(rig.Host.IsActive(Lobby + "InfoOn"));
+        Assert.Empty(Cells(rig));
+        Assert.False(rig.Host.Get(Lobby + "Play").GetComponent<Button>()!.Interactable);
+        Assert.True(rig.Host.IsActive(Lobby + "Play/Off"));
+
+        // The re-open countdown ends: the lobby asks again and opens.
+        clock.Advance(TimeSpan.FromHours(14));
+        rig.Host.Advance(14 * 3600 + 1);
+        rig.Settle(3);
+        Assert.Equal(Game.ArenaState.Open, ArenaPopup.state);
+        Assert.Equal(10, Cells(rig).Length);
+    }
+
+    [Theory]
+    [InlineData(-0.3, "0:00:00")]
+    [InlineData(59, "0:00:59")]
+    [InlineData(90061.7, "25:01:01")]
+    [InlineData(134 * 3600, "134:00:00")]
+    public void Countdown_format_runs_hours_past_a_day(double seconds, string shown) => Assert.Equal(shown, ArenaLobby.FormatTime(seconds));
+
+    [Fact]
+    public void Todays_level_spends_its_tickets_and_a_win_is_reported_once()
+    {
+        OpenArena();
+        int tickets = Info.arenaTicket;
+        Assert.True(tickets >= 1, "no tickets at the day's reset");
+        rig.Host.Click(Lobby + "Play");
+        rig.Host.StepFrames(2);
+        Assert.True(LobbyManager.IsPopupShown<ArenaLevelPlay>());
+        Assert.Equal("1", rig.Host.TextOf(LevelPlay + "Cost/Value"));
+        Assert.Equal(KvLocalize.GetFormat("arena_lobby_text_03", 1), rig.Host.TextOf(LevelPlay + "ChapterLevel"));
+        Assert.Contains(rig.Host.Get(LevelPlay + "Deck").Children, c => c.ActiveSelf);
+
+        rig.Host.Click(LevelPlay + "Play");
+        Assert.True(rig.Pump(() => rig.ActiveScene == "InGame" && InGamePlayManager.Inst is { battleController: not null } && !GameDataManager.IsSceneLoading, 3000), rig.Describe());
+        Assert.Equal(InGameType.Arena, GameInfo.inGamePlayData.inGameType);
+        Assert.Equal(tickets - 1, rig.Server.Core.Store.Run(tx => tx.Load(GameInfo.caUid)!.Arena.Ticket));
+        int gameKey = GameInfo.userPlayData.gameKey;
+        int pointsBefore = rig.Server.Core.Store.Run(tx => tx.Load(GameInfo.caUid)!.Arena.Point);
+
+        // The last wave falls.
+        InGamePlayManager.GameClear();
+        ArenaVictory.Report();
+        Assert.True(rig.Pump(() => rig.ActiveScene == "Lobby" && LobbyManager.Inst is { isUserInfoReady: true } && !GameDataManager.IsSceneLoading, 3000), rig.Describe());
+        rig.Settle(3);
+        Assert.Single(rig.Net.Commands, c => c == "arena_game_end");
+        var state = rig.Server.Core.Store.Run(tx => tx.Load(GameInfo.caUid)!);
+        Assert.Contains(1, state.Arena.PassedLevels);
+        int won = state.Arena.Point - pointsBefore;
+        Assert.True(won > 0);
+
+        // Back in the lobby: the arena lobby again, with level 2 today, and the chest's rewards over it.
+        Assert.True(LobbyManager.IsPopupShown<ArenaLobby>(), rig.Describe());
+        Assert.Equal(["y", "today"], Cells(rig).Take(2));
+        Assert.True(LobbyManager.IsPopupShown<ChestOpen>());
+
+        // A resend of the same win grants nothing more.
+        bool answered = false;
+        Protocol_Set.Protocol_arena_game_end_Req(1, gameKey, 1, 0, GameInfo.userPlayData.wave, _ => answered = true);
+        Assert.True(rig.Pump(() => answered, 600), rig.Describe());
+        Assert.Equal(state.Arena.Point, rig.Server.Core.Store.Run(tx => tx.Load(GameInfo.caUid)!.Arena.Point));
+    }
+
+    [Fact]
+    public void Too_few_tickets_open_the_ticket_popup_whose_purchase_starts_the_level()
+    {
+        rig.EditState(s =>
+        {
+            s.Arena.Ticket = 0;
+            s.Arena.LastPlayDay = clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+        });
+        OpenArena();
+        Assert.Equal(0, Info.arenaTicket);
+        rig.Host.Click(Lobby + "Play");
+        rig.Host.StepFrames(2);
+        rig.Host.Click(LevelPlay + "Play");
+        rig.Host.StepFrames(2);
+        Assert.True(LobbyManager.IsPopupShown<ArenaTicketNone>());
+        Assert.DoesNotContain("arena_game_start", rig.Net.Commands);
+
+        // Cancel: the level start stays open, nothing is sent.
+        rig.Host.Click(Ticket + "Cancel");
+        rig.Host.StepFrames(2);
+        Assert.False(LobbyManager.IsPopupShown<ArenaTicketNone>());
+        Assert.True(LobbyManager.IsPopupShown<ArenaLevelPlay>());
+        Assert.DoesNotContain("arena_game_start", rig.Net.Commands);
+
+        // Buy: the ticket flies, the popup closes and the level starts by itself.
+        rig.Host.Click(LevelPlay + "Play");
+        rig.Host.StepFrames(2);
+        int jewel = Info.jewel;
+        rig.Host.Click(Ticket + "Buy");
+        rig.Settle(2);
+        Assert.Contains("arena_buy_ticket", rig.Net.Commands);
+        Assert.Equal(jewel - GameDataManager.GetGameConfigData(ConfigDataType.Arena_ticket_price), Info.jewel);
+        Assert.True(LobbyManager.IsPopupShown<ArenaTicketNone>());
+        rig.Host.Advance(1.3);
+        Assert.True(rig.Pump(() => rig.ActiveScene == "InGame" && !GameDataManager.IsSceneLoading, 3000), rig.Describe());
+        Assert.Single(rig.Net.Commands, c => c == "arena_game_start");
+    }
+
+    [Fact]
+    public void A_jewel_shortage_closes_the_ticket_popup_and_starts_nothing()
+    {
+        int price = GameDataManager.GetGameConfigData(ConfigDataType.Arena_ticket_price);
+        rig.EditState(s =>
+        {
+            s.Arena.Ticket = 0;
+            s.Arena.LastPlayDay = clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+            s.Jewel = price - 1;
+        });
+        rig.Reenter();
+        OpenArena();
+        rig.Host.Click(Lobby + "Play");
+        rig.Host.StepFrames(2);
+        rig.Host.Click(LevelPlay + "Play");
+        rig.Host.StepFrames(2);
+        rig.Host.Click(Ticket + "Buy");
+        rig.Settle(2);
+        Assert.False(LobbyManager.IsPopupShown<ArenaTicketNone>());
+        Assert.True(LobbyManager.IsPopupShown<ArenaLevelPlay>());
+        Assert.DoesNotContain("arena_buy_ticket", rig.Net.Commands);
+        Assert.DoesNotContain("arena_game_start", rig.Net.Commands);
+        // Every popup on the way closes again.
+        Assert.True(LobbyManager.IsPopupShown<NotEnoughJewel>(), "no jewel shortage shown");
+        Assert.Equal(1, LobbyRig.Popup<NotEnoughJewel>().lackJewel);
+        rig.Host.Click(LobbyRig.PopupPath<NotEnoughJewel>() + "Panel/Cancel");
+        rig.Host.StepFrames(2);
+        rig.Host.Click(LevelPlay + "Close");
+        rig.Host.StepFrames(2);
+        rig.Host.Click(Lobby + "Close");
+        rig.Host.StepFrames(2);
+        Assert.False(LobbyManager.IsPopupShown<ArenaLobby>());
+    }
+}
