@@ -79,6 +79,7 @@ public class HunterTests
         {
             st.Hunters.First(h => h.HunterIdx == 20011).Level = 19;
             st.Coin = 500;
+            st.Exp = 0;
             st.Items[FixtureData.PromotionItem] = 3;
         });
         var p = new JsonObject { ["hunterIdx"] = 20011 };
@@ -89,6 +90,8 @@ public class HunterTests
         Assert.Equal(2, h.GetProperty("hunterTier").GetInt32());
         Assert.Equal(20, h.GetProperty("hunterLevel").GetInt32());
         Assert.Equal(0, r.GetProperty("userInfo").GetProperty("coin").GetInt32());
+        // The promotion row's experience is granted.
+        Assert.Equal(10, r.GetProperty("userInfo").GetProperty("exp").GetInt32());
         await a.Refused("hunter_promotion", p); // level 20 is below the tier-2 cap of 40
     }
 

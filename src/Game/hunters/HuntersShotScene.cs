@@ -11,7 +11,7 @@ namespace Game;
 public static class HuntersShotScene
 {
     public static readonly string[] Names =
-        ["HuntersShot_Level", "HuntersShot_LevelUp", "HuntersShot_LevelUpEffect", "HuntersShot_Roster", "HuntersShot_RosterTier", "HuntersShot_Detail", "HuntersShot_DetailLocked", "HuntersShot_Chest", "HuntersShot_ChestFree", "HuntersShot_ChestInfo", "HuntersShot_ChestOpen", "HuntersShot_ChestItem", "HuntersShot_ChestResult"];
+        ["HuntersShot_Promotion", "HuntersShot_PromotionUp", "HuntersShot_Level", "HuntersShot_LevelUp", "HuntersShot_LevelUpEffect", "HuntersShot_Roster", "HuntersShot_RosterTier", "HuntersShot_Detail", "HuntersShot_DetailLocked", "HuntersShot_Chest", "HuntersShot_ChestFree", "HuntersShot_ChestInfo", "HuntersShot_ChestOpen", "HuntersShot_ChestItem", "HuntersShot_ChestResult"];
 
     public static void Register(Host host)
     {
@@ -44,7 +44,7 @@ public static class HuntersShotScene
         int[] ids = [20001, 20007, 20011, 20019, 20025, 20002, 20003, 20012, 20020];
         data.userHunterList = ids.Select((id, i) => new UserHunterData
         {
-            hunterIdx = id, hunterLevel = 5 + i * 3, hunterTier = 1 + i % 3, useYn = i < 5 ? "y" : "n", seq = i < 5 ? i + 1 : 0,
+            hunterIdx = id, hunterLevel = id == 20012 ? 20 : 5 + i * 3, hunterTier = id == 20012 ? 1 : 1 + i % 3, useYn = i < 5 ? "y" : "n", seq = i < 5 ? i + 1 : 0,
             arenaUseYn = "n",
         }).ToArray();
         return data;
@@ -69,6 +69,14 @@ public static class HuntersShotScene
             ];
             switch (mode)
             {
+                case "HuntersShot_Promotion":
+                    LobbyManager.ShowHunterView(GameDataManager.GetHunterInfo(20012, 20, 1), true, true);
+                    LobbyManager.ShowHunterPromotion(GameDataManager.GetHunterInfo(20012, 20, 1), true);
+                    break;
+                case "HuntersShot_PromotionUp":
+                    LobbyManager.ShowHunterView(GameDataManager.GetHunterInfo(20012, 20, 1), true, true);
+                    LobbyManager.ShowHunterPromotionUp(GameDataManager.GetHunterInfo(20012, 20, 2), GameDataManager.GetHunterInfo(20012, 20, 1), true);
+                    break;
                 case "HuntersShot_Level":
                     LobbyManager.ShowHunterView(GameDataManager.GetHunterInfo(20011, 11, 3), true, true);
                     LobbyManager.ShowHunterLevel(GameDataManager.GetHunterInfo(20011, 11, 3), true);

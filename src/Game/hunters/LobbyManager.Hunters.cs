@@ -7,7 +7,7 @@ public partial class LobbyManager
     public static Action? OpenHunterList { get => HW.openHunterList; set => HW.openHunterList = value; }
 
     public static bool HunterLevelUpBuilt => true;
-    public static bool HunterPromotionBuilt => false;
+    public static bool HunterPromotionBuilt => true;
     public static bool DeckEditorExists => false;
 
     static bool RosterScreenBuilt(LobbyScreen screen) => screen == LobbyScreen.HunterList;
@@ -101,8 +101,39 @@ public partial class LobbyManager
         RefreshFloor();
     }
 
+    /// <summary>The hunter of the promotion popup, once it has been opened.</summary>
+    public static HunterInfo? HunterPromotionHunterInfo => Inst != null && Inst.popups.ContainsKey(typeof(HunterPromotion)) ? Inst.Popup<HunterPromotion>().HunterInfo : null;
+
     public static void ShowHunterPromotion(HunterInfo info, bool isSpawn)
     {
+        if (Inst == null) return;
+        var popup = Inst.Popup<HunterPromotion>();
+        if (isSpawn || !popup.IsShown) popup.Show(FreshInfo(info, true));
+        else popup.SetInit(FreshInfo(info, true));
+    }
+
+    public static void ShowHunterPromotionUp(HunterInfo promoted, HunterInfo before, bool isSpawn)
+    {
+        if (Inst == null || (!isSpawn && IsPopupShown<HunterPromotionUp>())) return;
+        Inst.Popup<HunterPromotionUp>().Show(promoted, before);
+    }
+
+    /// <summary>The promotion result closed: the promotion popup under it closes too.</summary>
+    public static void OnGoBackPromotion()
+    {
+        if (IsPopupShown<HunterPromotion>()) Inst!.Popup<HunterPromotion>().Hide();
+    }
+
+    internal void OnHunterPromotionGoBackEvent()
+    {
+        Popup<HunterPromotion>().Hide();
+        RefreshFloor();
+    }
+
+    internal void OnHunterPromotionUpGoBackEvent()
+    {
+        Popup<HunterPromotionUp>().Hide();
+        RefreshFloor();
     }
 
     public static void OnShowDeckEditNormal()

@@ -32,10 +32,15 @@ public static class ShopShotScene
         var manager = root.AddComponent<LobbyManager>();
         manager.previewOnly = true;
         LobbyScene.BuildInto(root, manager);
-        // A store that opens its sheet; nothing it signs reaches a server here.
+        PreviewStore();
+        root.AddComponent<ShotDriver>().shot = shot;
+    }
+
+    /// <summary>A store that opens its sheet; nothing it signs reaches a server here.</summary>
+    public static void PreviewStore()
+    {
         TestStore.Current.Signer = _ => "preview";
         InAppPurchaseManager.InitializePurchasing();
-        root.AddComponent<ShotDriver>().shot = shot;
     }
 
     public static SHOP_LIST_RESULT MadeUpShopList() => new()

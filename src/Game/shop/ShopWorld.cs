@@ -6,4 +6,5 @@ public sealed class ShopWorld
     public static ShopWorld Current => GameWorld.Locals.Get<ShopWorld>();
 
     internal Action? dailyShopOpen;
+    internal JewelShop? jewelShop;
 }

@@ -22,7 +22,9 @@ public sealed class ValueShopBuy : LobbyPopupBase
     public ShopDailyDbData? shopDailyDbData;
     public ShopCoinDbData? shopCoinDbData;
     public ShopJewelDbData? shopJewelDbData;
-    string? listening;
+    readonly ProductPurchase purchase;
+
+    public ValueShopBuy() => purchase = new ProductPurchase(OnInAppPurchaseComplete);
 
     static SHOP_LIST_RESULT? List => GameInfo.userData.userDailyItemList;
 
@@ -164,32 +166,15 @@ public sealed class ValueShopBuy : LobbyPopupBase
         RaiseGoBack();
     }
 
-    public void Click_Buy_Jewel()
-    {
-        int idx = shopJewelDbData?.productIdx ?? key;
-        if (idx is < 1 or > 6) return;
-        var product = InAppPurchaseManager.JewelProduct(idx);
-        StopListening();
-        listening = product;
-        InAppPurchaseManager.Listen(product, OnInAppPurchaseComplete);
-        InAppPurchaseManager.BuyProductID(product);
-    }
+    public void Click_Buy_Jewel() => purchase.BuyJewelPack(shopJewelDbData?.productIdx ?? key);
 
-    /// <summary>The server's verdict on this popup's jewel pack (the store sent the receipt itself).</summary>
+    /// <summary>The server's grant of this popup's jewel pack (the store sent the receipt itself).</summary>
     void OnInAppPurchaseComplete(InAppPurchaseManager.Outcome outcome)
     {
-        if (!outcome.Granted) return;
-        StopListening();
         AnalyticsManager.InAppPurchaseAppEnvent(outcome.ProductId);
         LobbyManager.ShowValueShop_Refresh();
         OnClickGoBack();
         SoundController.EffectSound_Play(EffectSoundType.GetJewel);
-    }
-
-    void StopListening()
-    {
-        if (listening != null) InAppPurchaseManager.Unlisten(listening, OnInAppPurchaseComplete);
-        listening = null;
     }
 
     public override void OnClickGoBack()
@@ -199,7 +184,7 @@ public sealed class ValueShopBuy : LobbyPopupBase
     }
 
     /// <summary>Only stops hearing the outcome: a purchase under way stays with the store until the server answers it.</summary>
-    public override void HideProcessComplete() => StopListening();
+    public override void HideProcessComplete() => purchase.Stop();
 
     protected override void Build()
     {

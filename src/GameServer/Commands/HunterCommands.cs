@@ -103,6 +103,7 @@ public static class HunterCommands
         for (var i = 0; i < 4; i++)
             if (promo.items[i] > 0) c.Spend(promo.items[i], promo.counts[i]);
         h.Tier++;
+        c.AddExp(promo.getExp);
         return Replies.UserData(c, Sections);
     }
 }

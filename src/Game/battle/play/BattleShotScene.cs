@@ -6,11 +6,11 @@ namespace Game;
 /// <summary>
 /// The battle display and one of its end screens over a playable board, with the tables loaded and a made-up
 /// reply, for looking at them in the window without a server: "BattleShot_Hud", "BattleShot_Victory",
-/// "BattleShot_Reward", "BattleShot_Defeat".
+/// "BattleShot_Reward", "BattleShot_Defeat", "BattleShot_JewelShop" and "BattleShot_JewelShopBuy" (the defeat's jewel shop).
 /// </summary>
 public static class BattleShotScene
 {
-    public static readonly string[] Names = ["BattleShot_Hud", "BattleShot_Victory", "BattleShot_Reward", "BattleShot_Defeat"];
+    public static readonly string[] Names = ["BattleShot_Hud", "BattleShot_Victory", "BattleShot_Reward", "BattleShot_Defeat", "BattleShot_JewelShop", "BattleShot_JewelShopBuy"];
 
     public static void Register(Host host)
     {
@@ -32,6 +32,7 @@ public static class BattleShotScene
 
         var level = SafeLevel(db, 8);
         GameInfo.userData = new UserData { userInfo = new UserInfoData { jewel = 120, coin = 5400, ad_chest_limit = 3 } };
+        if (name.StartsWith("BattleShot_JewelShop", StringComparison.Ordinal)) ShopShotScene.PreviewStore();
         GameInfo.userPlayData = new UserPlayData { wave = 3, turn = 12, chestKey = 2 };
         GameInfo.inGamePlayData = new InGamePlayData
         {
@@ -120,6 +121,14 @@ public sealed class BattleShotDriver : Component
             case "BattleShot_Defeat":
                 ui.Damage(5000);
                 ui.ShowDefeatResult();
+                break;
+            case "BattleShot_JewelShop":
+            case "BattleShot_JewelShopBuy":
+                ui.Damage(5000);
+                ui.ShowDefeatResult();
+                GameInfo.userData.userDailyItemList = ShopShotScene.MadeUpShopList();
+                InGamePlayManager.JewelShop();
+                if (mode == "BattleShot_JewelShopBuy") InGamePlayManager.JewelShopBuy(2);
                 break;
         }
     }

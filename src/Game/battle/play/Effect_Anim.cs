@@ -8,6 +8,7 @@ public sealed class Effect_Anim : Component
     public BattleReward? battleReward;
     public ChestOpen? chestOpen;
     public HunterLevelUp? hunterLevelUp;
+    public HunterPromotionUp? hunterPromotionUp;
 
     /// <summary>End of the battle reward chest's opening clip.</summary>
     public void End_RewardOpen_Anim()
@@ -25,5 +26,11 @@ public sealed class Effect_Anim : Component
     public void End_LevelUp_Anim()
     {
         if (hunterLevelUp != null) hunterLevelUp.End_LevelUp_Anim();
+    }
+
+    /// <summary>End of a hunter's promotion clip.</summary>
+    public void End_PromotionUp_Anim()
+    {
+        if (hunterPromotionUp != null) hunterPromotionUp.End_LevelUp_Anim();
     }
 }

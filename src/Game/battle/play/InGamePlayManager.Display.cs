@@ -90,11 +90,19 @@ public partial class InGamePlayManager
         UiController?.ShowNotEnoughJewel();
     }
 
-    /// <summary>The in-battle jewel shop is not built yet: the top-up ends as a cancel, so the countdown goes on.</summary>
-    public static void JewelShop() => JewelShopClose();
+    /// <summary>The in-battle jewel shop over the display; its closing resumes the countdown.</summary>
+    public static void JewelShop()
+    {
+        if (UiController is { } ui) Game.JewelShop.Open(ui.Node);
+        else JewelShopClose();
+    }
 
+    public static void JewelShopBuy(int type) => Game.JewelShop.Current?.jewelShopBuy.Init(type);
+
+    /// <summary>Closes the jewel shop and resumes the continue countdown, once per setting.</summary>
     public static void JewelShopClose()
     {
+        Game.JewelShop.Current?.Hide();
         var timer = continueTimer;
         continueTimer = null;
         timer?.Invoke();

@@ -59,10 +59,8 @@ public sealed class InGameUIDisplay(InGameUIController ui) : IBattleDisplay
     public void ShowLoseResult() => Ui.ShowLoseResult();
     public void ShowArenaLoseResult(ARENA_GAME_END_RESULT? data) => Ui.ShowArenaLoseResult(data);
     public void ShowNotEnoughJewel() => Ui.ShowNotEnoughJewel();
-    public void ShowJewelShop() => InGamePlayManager.JewelShopClose();
-    public void ShowJewelShopBuy(int key)
-    {
-    }
+    public void ShowJewelShop() => InGamePlayManager.JewelShop();
+    public void ShowJewelShopBuy(int key) => InGamePlayManager.JewelShopBuy(key);
 
     public void CloseJewelShop() => InGamePlayManager.JewelShopClose();
 }

@@ -16,7 +16,7 @@ public sealed class NotEnoughJewelIngame : Component
         textNeedJewel.Value = lackJewel.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The in-battle jewel shop is not built yet; the popup closes and the countdown goes on.</summary>
+    /// <summary>The in-battle jewel shop; the countdown stays paused until it closes.</summary>
     public void OnClickGotoShop()
     {
         Node.SetActive(false);
