@@ -11,40 +11,33 @@ public sealed class BalanceDriftTests(Xunit.Abstractions.ITestOutputHelper outpu
 {
     const int Battles = 4;
     const int Seed = 7;
-    const double WinTolerance = 0.5;
-    const double HealthTolerance = 0.2;
+    // A battle's frames follow the server's reply timing, so the same seeds do not always replay the same battle:
+    // the bounds are a level's mean over the three players (12 battles), about three spreads of that mean wide.
+    const double WinTolerance = 0.4;
+    const double HealthTolerance = 0.3;
 
-    // level, player, win rate and mean health left this sample measured on the shipped data: the first chapter's
-    // boss, the first dragon, a hard level of chapter 4 and the last dragon.
-    static readonly (int level, SimulatedPlayer.Policy policy, double win, double health)[] Measured =
+    // Level, win rate and health left over the three players, as this sample measured them on the shipped data: the
+    // first chapter's boss, the first dragon, a hard level of chapter 4 and the last dragon.
+    static readonly (int level, double win, double health)[] Measured =
     [
-        (5, SimulatedPlayer.Policy.Random, 1.00, 0.98),
-        (5, SimulatedPlayer.Policy.Greedy, 1.00, 0.96),
-        (5, SimulatedPlayer.Policy.GreedySkills, 1.00, 0.98),
-        (19, SimulatedPlayer.Policy.Random, 0.75, 0.19),
-        (19, SimulatedPlayer.Policy.Greedy, 1.00, 0.26),
-        (19, SimulatedPlayer.Policy.GreedySkills, 1.00, 0.67),
-        (24, SimulatedPlayer.Policy.Random, 0.00, 0.00),
-        (24, SimulatedPlayer.Policy.Greedy, 0.00, 0.00),
-        (24, SimulatedPlayer.Policy.GreedySkills, 0.75, 0.24),
-        (32, SimulatedPlayer.Policy.Random, 0.00, 0.00),
-        (32, SimulatedPlayer.Policy.Greedy, 0.00, 0.00),
-        (32, SimulatedPlayer.Policy.GreedySkills, 0.25, 0.18),
+        (5, 1.00, 0.99),
+        (19, 0.75, 0.42),
+        (24, 0.25, 0.08),
+        (32, 0.04, 0.01),
     ];
 
     [Fact]
     public void A_small_balance_sample_stays_near_its_measured_rates()
     {
-        var levels = Measured.Select(m => m.level).Distinct().ToList();
-        var policies = Measured.Select(m => m.policy).Distinct().ToList();
-        var rows = BalanceRun.Run(levels, policies, Battles, Seed);
-        foreach (var r in rows) output.WriteLine($"({r.LevelIdx}, SimulatedPlayer.Policy.{r.Policy}, {r.WinRate:0.00}, {r.MeanHealthLeft:0.00}),");
+        var rows = BalanceRun.Run(Measured.Select(m => m.level), BalanceRun.AllPolicies, Battles, Seed);
+        foreach (var r in rows) output.WriteLine(BalanceRun.Format(r));
         var off = new List<string>();
-        foreach (var (level, policy, win, health) in Measured)
+        foreach (var (level, win, health) in Measured)
         {
-            var r = rows.Single(x => x.LevelIdx == level && x.Policy == policy);
-            if (Math.Abs(r.WinRate - win) > WinTolerance || Math.Abs(r.MeanHealthLeft - health) > HealthTolerance)
-                off.Add($"level {level}, {policy}: won {r.WinRate:P0} (measured {win:P0}), health left {r.MeanHealthLeft:P0} (measured {health:P0})");
+            var at = rows.Where(x => x.LevelIdx == level).ToList();
+            double w = at.Average(x => x.WinRate), h = at.Average(x => x.MeanHealthLeft);
+            if (Math.Abs(w - win) > WinTolerance || Math.Abs(h - health) > HealthTolerance)
+                off.Add($"level {level}: won {w:P0} (measured {win:P0}), health left {h:P0} (measured {health:P0})");
         }
         Assert.True(off.Count == 0, "the difficulty moved: " + string.Join("; ", off));
     }

@@ -7,8 +7,9 @@ namespace EndToEnd.Tests;
 /// fresh account and server per level, past the tutorials, with the starting deck at level 1 (battles give hunters no
 /// experience), so a level's rows do not depend on which other levels the run measures; the levels before it are won
 /// through the server so its chapter is open. A defeat gives up at once (no
-/// paid continue). Each battle's seeds come from the run's seed, the level, the player and the battle's number, so
-/// the same arguments give the same table.
+/// paid continue). Each battle's seeds come from the run's seed, the level, the player and the battle's number; the
+/// frames a battle waits on the server's replies still vary from run to run, so a rerun matches within sampling noise,
+/// not to the digit.
 /// </summary>
 public static class BalanceRun
 {
