@@ -76,11 +76,20 @@ public static class BattleCpuRun
             lock (bytes) bytes[type] = bytes.GetValueOrDefault(type) + size;
         }
 
+        // A compiler-made closure or iterator is named only by itself; these are the game's types that hold one so named.
+        static string Owners(string type)
+        {
+            if (!type.StartsWith('<')) return "";
+            var owners = new[] { typeof(Engine.Node).Assembly, typeof(Game.GameInfo).Assembly }
+                .SelectMany(a => a.GetTypes()).Where(t => t.Name == type && t.DeclaringType != null).Select(t => t.DeclaringType!.Name).Take(6);
+            return " in " + string.Join(" or ", owners);
+        }
+
         public void Print(int battles)
         {
             lock (bytes)
                 foreach (var (type, size) in bytes.OrderByDescending(kv => kv.Value).Take(30))
-                    Console.WriteLine($"    {size / (double)battles / 1024,8:0} KB  {type}");
+                    Console.WriteLine($"    {size / (double)battles / 1024,8:0} KB  {type}{Owners(type)}");
         }
     }
 }

@@ -13,7 +13,8 @@ public sealed class Tween
     public static Ease DefaultEase { get; set; } = Ease.OutQuad;
 
     // The common node and fade values are read and written by channel: no closure and two delegates per tween.
-    internal enum Channel : byte { Custom, Position, LocalPosition, LocalScale, LocalRotation, PositionX, PositionY, LocalPositionX, LocalPositionY, GraphicAlpha, SpriteAlpha, GroupAlpha }
+    internal enum Channel : byte { Custom, Position, LocalPosition, LocalScale, LocalRotation, PositionX, PositionY, LocalPositionX, LocalPositionY, GraphicAlpha, SpriteAlpha, GroupAlpha,
+        Anchored, AnchoredX, AnchoredY, Size, GraphicColor, SpriteColor }
 
     internal readonly Func<Vector4>? getter;
     internal readonly Action<Vector4>? setter;
@@ -36,13 +37,13 @@ public sealed class Tween
         this.to = to;
     }
 
-    internal Tween(object? target, Node node, float duration, Channel channel, Vector4 to)
+    internal Tween(object? target, Node node, float duration, Channel channel, Vector4 to, object? subject)
     {
         Target = target;
         Node = node;
         Duration = Math.Max(0f, duration);
         this.channel = channel;
-        subject = target;
+        this.subject = subject ?? target;
         this.to = to;
     }
 
@@ -62,6 +63,12 @@ public sealed class Tween
             Channel.GraphicAlpha => new Vector4(((Graphic)subject!).Alpha, 0, 0, 0),
             Channel.SpriteAlpha => new Vector4(((SpriteRenderer)subject!).Color.A / 255f, 0, 0, 0),
             Channel.GroupAlpha => new Vector4(((CanvasGroup)subject!).Alpha, 0, 0, 0),
+            Channel.Anchored => new Vector4(((RectTransform)subject!).AnchoredPosition, 0, 0),
+            Channel.AnchoredX => new Vector4(((RectTransform)subject!).AnchoredPosition.X, 0, 0, 0),
+            Channel.AnchoredY => new Vector4(((RectTransform)subject!).AnchoredPosition.Y, 0, 0, 0),
+            Channel.Size => new Vector4(((RectTransform)subject!).SizeDelta, 0, 0),
+            Channel.GraphicColor => Tweens.C(((Graphic)subject!).Color),
+            Channel.SpriteColor => Tweens.C(((SpriteRenderer)subject!).Color),
             _ => getter!(),
         };
     }
@@ -82,6 +89,12 @@ public sealed class Tween
             case Channel.GraphicAlpha: ((Graphic)subject!).Alpha = v.X; break;
             case Channel.SpriteAlpha: var s = (SpriteRenderer)subject!; s.Color = s.Color.WithAlpha(v.X); break;
             case Channel.GroupAlpha: ((CanvasGroup)subject!).Alpha = v.X; break;
+            case Channel.Anchored: ((RectTransform)subject!).AnchoredPosition = new Vector2(v.X, v.Y); break;
+            case Channel.AnchoredX: var ax = (RectTransform)subject!; ax.AnchoredPosition = ax.AnchoredPosition with { X = v.X }; break;
+            case Channel.AnchoredY: var ay = (RectTransform)subject!; ay.AnchoredPosition = ay.AnchoredPosition with { Y = v.X }; break;
+            case Channel.Size: ((RectTransform)subject!).SizeDelta = new Vector2(v.X, v.Y); break;
+            case Channel.GraphicColor: ((Graphic)subject!).Color = Tweens.ToColor(v); break;
+            case Channel.SpriteColor: ((SpriteRenderer)subject!).Color = Tweens.ToColor(v); break;
             default: setter!(v); break;
         }
     }

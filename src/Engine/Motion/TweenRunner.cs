@@ -20,9 +20,9 @@ public sealed class TweenRunner
         return t;
     }
 
-    internal Tween To(object? target, Node node, float duration, Tween.Channel channel, Vector4 to)
+    internal Tween To(object? target, Node node, float duration, Tween.Channel channel, Vector4 to, object? subject = null)
     {
-        var t = new Tween(target, node, duration, channel, to) { createdFrame = host.Clock.FrameCount };
+        var t = new Tween(target, node, duration, channel, to, subject) { createdFrame = host.Clock.FrameCount };
         tweens.Add(t);
         return t;
     }

@@ -7,8 +7,8 @@ public static class Tweens
 {
     static TweenRunner R(Node n) => n.host.Tweens;
     static Vector4 V(Vector3 v) => new(v, 0);
-    static Vector4 C(Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
-    static Color ToColor(Vector4 v) => new(B(v.X), B(v.Y), B(v.Z), B(v.W));
+    internal static Vector4 C(Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+    internal static Color ToColor(Vector4 v) => new(B(v.X), B(v.Y), B(v.Z), B(v.W));
     static byte B(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
 
     /// <summary>World position.</summary>
@@ -40,25 +40,25 @@ public static class Tweens
         R(n).To(n, n, duration, Tween.Channel.LocalRotation, new Vector4(degrees, 0, 0, 0));
 
     public static Tween AnchorPosTo(this RectTransform r, Vector2 to, float duration) =>
-        R(r.Node).To(r.Node, r.Node, duration, () => new Vector4(r.AnchoredPosition, 0, 0), v => r.AnchoredPosition = new Vector2(v.X, v.Y), new Vector4(to, 0, 0));
+        R(r.Node).To(r.Node, r.Node, duration, Tween.Channel.Anchored, new Vector4(to, 0, 0), r);
 
     public static Tween AnchorPosX(this RectTransform r, float x, float duration) =>
-        R(r.Node).To(r.Node, r.Node, duration, () => new Vector4(r.AnchoredPosition.X, 0, 0, 0), v => r.AnchoredPosition = r.AnchoredPosition with { X = v.X }, new Vector4(x, 0, 0, 0));
+        R(r.Node).To(r.Node, r.Node, duration, Tween.Channel.AnchoredX, new Vector4(x, 0, 0, 0), r);
 
     public static Tween AnchorPosY(this RectTransform r, float y, float duration) =>
-        R(r.Node).To(r.Node, r.Node, duration, () => new Vector4(r.AnchoredPosition.Y, 0, 0, 0), v => r.AnchoredPosition = r.AnchoredPosition with { Y = v.X }, new Vector4(y, 0, 0, 0));
+        R(r.Node).To(r.Node, r.Node, duration, Tween.Channel.AnchoredY, new Vector4(y, 0, 0, 0), r);
 
     public static Tween SizeTo(this RectTransform r, Vector2 to, float duration) =>
-        R(r.Node).To(r.Node, r.Node, duration, () => new Vector4(r.SizeDelta, 0, 0), v => r.SizeDelta = new Vector2(v.X, v.Y), new Vector4(to, 0, 0));
+        R(r.Node).To(r.Node, r.Node, duration, Tween.Channel.Size, new Vector4(to, 0, 0), r);
 
     public static Tween ColorTo(this Graphic g, Color to, float duration) =>
-        R(g.Node).To(g, g.Node, duration, () => C(g.Color), v => g.Color = ToColor(v), C(to));
+        R(g.Node).To(g, g.Node, duration, Tween.Channel.GraphicColor, C(to));
 
     public static Tween FadeTo(this Graphic g, float alpha, float duration) =>
         R(g.Node).To(g, g.Node, duration, Tween.Channel.GraphicAlpha, new Vector4(alpha, 0, 0, 0));
 
     public static Tween ColorTo(this SpriteRenderer s, Color to, float duration) =>
-        R(s.Node).To(s, s.Node, duration, () => C(s.Color), v => s.Color = ToColor(v), C(to));
+        R(s.Node).To(s, s.Node, duration, Tween.Channel.SpriteColor, C(to));
 
     public static Tween FadeTo(this SpriteRenderer s, float alpha, float duration) =>
         R(s.Node).To(s, s.Node, duration, Tween.Channel.SpriteAlpha, new Vector4(alpha, 0, 0, 0));

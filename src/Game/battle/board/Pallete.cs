@@ -97,7 +97,14 @@ public sealed class Pallete : SceneSingleton<Pallete>
 
     public static int[,]? GetLevelBlock(int levelBlockType) => LevelLayouts.Get(levelBlockType);
 
-    public static BlockPattern? GetPattern(BlockType type) => Inst?.listBlockPattern.FirstOrDefault(p => p.type == type);
+    // Asked for every new block: a loop, not a closure per call.
+    public static BlockPattern? GetPattern(BlockType type)
+    {
+        if (Inst == null) return null;
+        foreach (var p in Inst.listBlockPattern)
+            if (p.type == type) return p;
+        return null;
+    }
 
     public static BlockPattern? GetRandomPattern() => Inst == null ? null : GetPattern(Inst.colours.GetRandomType());
 
