@@ -109,6 +109,7 @@ UserLevelUpPreviewScene.Register(host);
 RoadShotScene.Register(host);
 LobbyShotScene.Register(host);
 ShopShotScene.Register(host);
+ArenaShotScene.Register(host);
 HuntersShotScene.Register(host);
 TutorialShotScene.Register(host);
 if (options.Scene != null && !host.Scenes.IsRegistered(options.Scene))

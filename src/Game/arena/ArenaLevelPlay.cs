@@ -163,18 +163,18 @@ public sealed class ArenaLevelPlay : LevelPopupBase
         textTicketCost = textPlayCost;
         // The buff panel takes the stage picture's place.
         imageStagePreview.Node.SetActive(false);
+        // An arena level has no stars.
+        for (int i = 0; i < 3; i++) panel.Find("StarSlot" + i)!.SetActive(false);
         arrGoColorBuff = new Node[5];
         arrGoTribeBuff = new Node[5];
-        var buffs = RoadUi.Image(panel, "Buffs", "UI_panel_dark", new Vector2(0, 345), new Vector2(600, 110), sliced: true).Node;
+        var buffs = RoadUi.Image(panel, "Buffs", "UI_panel_dark", new Vector2(0, 362), new Vector2(600, 96), sliced: true).Node;
         for (int i = 0; i < 5; i++)
         {
-            var c = RoadUi.Image(buffs, "Colour" + i, "UI_type_" + i.ToString(CultureInfo.InvariantCulture), new Vector2(-270 + i * 34, 24), new Vector2(30, 30));
-            c.Color = new Color(255, 255, 255, 70);
-            arrGoColorBuff[i] = c.Node;
-            arrGoTribeBuff[i] = RoadUi.Image(buffs, "Tribe" + i, "UI_panel", new Vector2(-270 + i * 34, -24), new Vector2(26, 26), sliced: true).Node;
+            arrGoColorBuff[i] = ArenaLobby.BuffMark(buffs, "Colour" + i, "UI_type_" + i.ToString(CultureInfo.InvariantCulture), new Vector2(-270 + i * 40, 22));
+            arrGoTribeBuff[i] = ArenaLobby.BuffMark(buffs, "Tribe" + i, "UI_star", new Vector2(-270 + i * 40, -22));
         }
-        textColorBuff = RoadUi.Label(buffs, "ColorBuff", null, 26, new Vector2(90, 24), new Vector2(380, 40), Color.White, TextAnchor.MiddleLeft);
-        textTribeBuff = RoadUi.Label(buffs, "TribeBuff", null, 26, new Vector2(90, -24), new Vector2(380, 40), Color.White, TextAnchor.MiddleLeft);
+        textColorBuff = RoadUi.Label(buffs, "ColorBuff", null, 26, new Vector2(100, 22), new Vector2(360, 40), Color.White, TextAnchor.MiddleLeft);
+        textTribeBuff = RoadUi.Label(buffs, "TribeBuff", null, 26, new Vector2(100, -22), new Vector2(360, 40), Color.White, TextAnchor.MiddleLeft);
         RoadUi.Label(panel, "BoosterTitle", "road_boosters", 26, new Vector2(-200, -252), new Vector2(220, 36), RoadUi.Muted, TextAnchor.MiddleLeft);
         RoadUi.Button(panel, "BoosterInfo", "Road_info", new Vector2(270, -252), new Vector2(48, 48), OnClickBoostInfo);
         boosterItem = LevelPlay_Booster.Create(panel, new Vector2(0, -340), 600);

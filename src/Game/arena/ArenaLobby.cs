@@ -29,7 +29,7 @@ public sealed class ArenaLobby : LobbyPopupBase
     public Button btnPlay = null!;
     public Node goPlayOnButton = null!, goPlayOffButton = null!;
     public Node goInfoOn = null!, goInfoOff = null!, goEndContent = null!, goLevelAllClear = null!;
-    public Node trLevelCellParent = null!;
+    public Node trLevelCellParent = null!, goTicketCost = null!;
     public Node[] arrGoColorBuff = [], arrGoTribeBuff = [];
     bool subscribed;
     Routine? resume;
@@ -120,6 +120,7 @@ public sealed class ArenaLobby : LobbyPopupBase
         textEndTimer.Node.SetActive(open);
         activeLevelData = null;
         data.activeLevelData = null;
+        goTicketCost.SetActive(false);
         if (!open)
         {
             int reached = data.userArenaInfo?.arenaLevel ?? 0;
@@ -163,6 +164,7 @@ public sealed class ArenaLobby : LobbyPopupBase
             return;
         }
         goLevelAllClear.SetActive(false);
+        goTicketCost.SetActive(true);
         textCurrentTicketCost.Value = RoadUi.Num(activeLevelData.costTicket);
     }
 
@@ -254,6 +256,15 @@ public sealed class ArenaLobby : LobbyPopupBase
         topUI?.Hide();
     }
 
+    /// <summary>A bright mark with a cover over it; the cover is the object shown for every kind but the buffed one.</summary>
+    public static Node BuffMark(Node parent, string name, string sprite, Vector2 position)
+    {
+        RoadUi.Image(parent, name + "Mark", sprite, position, new Vector2(36, 36)).PreserveAspect = true;
+        var cover = RoadUi.Image(parent, name, "UI_panel_dark", position, new Vector2(38, 38), sliced: true);
+        cover.Color = new Color(255, 255, 255, 215);
+        return cover.Node;
+    }
+
     protected override void Build()
     {
         var panel = LobbyUi.Frame(this, "arena_title", 690, 1180, -20);
@@ -261,19 +272,13 @@ public sealed class ArenaLobby : LobbyPopupBase
 
         goInfoOn = RoadUi.Rect(panel, "InfoOn", new Vector2(0, 300), new Vector2(640, 200));
         arrGoColorBuff = new Node[5];
-        for (int i = 0; i < 5; i++)
-        {
-            var mark = RoadUi.Image(goInfoOn, "Colour" + i, "UI_type_" + i.ToString(CultureInfo.InvariantCulture), new Vector2(-290 + i * 40, 60), new Vector2(36, 36));
-            mark.Color = new Color(255, 255, 255, 70);
-            arrGoColorBuff[i] = mark.Node;
-        }
-        textColorBuff = RoadUi.Label(goInfoOn, "ColorBuff", null, 28, new Vector2(120, 60), new Vector2(380, 44), Palette.Ink, TextAnchor.MiddleLeft);
         arrGoTribeBuff = new Node[5];
         for (int i = 0; i < 5; i++)
         {
-            var mark = RoadUi.Image(goInfoOn, "Tribe" + i, "UI_panel_dark", new Vector2(-290 + i * 40, 8), new Vector2(30, 30), sliced: true);
-            arrGoTribeBuff[i] = mark.Node;
+            arrGoColorBuff[i] = BuffMark(goInfoOn, "Colour" + i, "UI_type_" + i.ToString(CultureInfo.InvariantCulture), new Vector2(-290 + i * 40, 60));
+            arrGoTribeBuff[i] = BuffMark(goInfoOn, "Tribe" + i, "UI_star", new Vector2(-290 + i * 40, 8));
         }
+        textColorBuff = RoadUi.Label(goInfoOn, "ColorBuff", null, 28, new Vector2(120, 60), new Vector2(380, 44), Palette.Ink, TextAnchor.MiddleLeft);
         textTribeBuff = RoadUi.Label(goInfoOn, "TribeBuff", null, 28, new Vector2(120, 8), new Vector2(380, 44), Palette.Ink, TextAnchor.MiddleLeft);
         textEndTimer = RoadUi.Label(goInfoOn, "EndTimer", null, 30, new Vector2(0, -56), new Vector2(600, 48), Palette.Ink);
 
@@ -286,10 +291,10 @@ public sealed class ArenaLobby : LobbyPopupBase
         RoadUi.Image(goEndContent, "Chest", "Item_50045", new Vector2(0, 40), new Vector2(180, 180)).PreserveAspect = true;
         textLastLevel = RoadUi.Label(goEndContent, "LastLevel", null, 30, new Vector2(0, -100), new Vector2(600, 48), Palette.Ink);
 
-        trLevelCellParent = RoadUi.Rect(panel, "Levels", new Vector2(0, 20), new Vector2(640, 360));
+        trLevelCellParent = RoadUi.Rect(panel, "Levels", new Vector2(0, -20), new Vector2(640, 360));
         goLevelAllClear = RoadUi.Label(panel, "AllClear", "arena_all_clear", 32, new Vector2(0, -210), new Vector2(600, 48), Palette.Ink).Node;
 
-        var cost = RoadUi.Image(panel, "TicketCost", "UI_panel_dark", new Vector2(0, -300), new Vector2(160, 56), sliced: true).Node;
+        var cost = goTicketCost = RoadUi.Image(panel, "TicketCost", "UI_panel_dark", new Vector2(0, -300), new Vector2(160, 56), sliced: true).Node;
         RoadUi.Image(cost, "Icon", "FX_ArenaTicket", new Vector2(-46, 0), new Vector2(44, 44)).PreserveAspect = true;
         textCurrentTicketCost = RoadUi.Label(cost, "Value", null, 30, new Vector2(22, 0), new Vector2(80, 44), Color.White);
         btnPlay = RoadUi.Button(panel, "Play", "UI_button_Green", new Vector2(0, -420), new Vector2(320, 110), OnClickPlay);

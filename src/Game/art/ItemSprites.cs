@@ -6,7 +6,7 @@ namespace Game;
 /// <summary>
 /// Currency and item icons, "Item_{number}": 50031 jewel, 50032 coin, 50033 chest key, 50034 energy, 50040 exp,
 /// 50042 attack bonus, 50043 arena point, 50044 and 50045 chests; any other number a bag marked with it. The reward
-/// flights "FX_Coin_get", "FX_jewel_get", "FX_Exp_get" and "FX_ArenaTicket" use the same faces.
+/// flights "FX_Coin_get", "FX_jewel_get" and "FX_Exp_get" use the same faces.
 /// </summary>
 internal sealed class ItemSprites : ISpritePainters
 {
@@ -37,7 +37,6 @@ internal sealed class ItemSprites : ISpritePainters
         r.Register("FX_Coin_get", 128, 128, (p, s) => ArtKit.Coin(p, 50, 50, 42));
         r.Register("FX_jewel_get", 128, 128, (p, s) => Jewel(p));
         r.Register("FX_Exp_get", 128, 128, (p, s) => Exp(p));
-        r.Register("FX_ArenaTicket", 128, 128, (p, s) => Laurel(p));
     }
 
     private static void Jewel(Painter p) => ArtKit.Gem(p, 50, 48, 42, Palette.Jewel);

@@ -15,7 +15,9 @@ public sealed class BannerSpecialOffer : PackBanner
     protected override string SecondText(SHOP_PACKAGE_LIST_DATA data) => "x " + data.tokenSum.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Jewels and coins fly to their counters; the tokens and hunters are what is shown.</summary>
-    protected override IReadOnlyList<ChestListDbData> Revealed(ChestListDbData[] rows) =>
+    protected override IReadOnlyList<ChestListDbData> Revealed(ChestListDbData[] rows) => RevealedRows(rows);
+
+    public static List<ChestListDbData> RevealedRows(ChestListDbData[] rows) =>
         rows.Where(r => r.chestItem != ItemIdx.Jewel && r.chestItem != ItemIdx.Coin).ToList();
 
     protected override void Completed()

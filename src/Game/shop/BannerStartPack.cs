@@ -17,7 +17,10 @@ public sealed class BannerStartPack : PackBanner
 
     protected override string SecondText(SHOP_PACKAGE_LIST_DATA data) => data.coin == 0 ? "" : data.coin.ToString("#,###", CultureInfo.InvariantCulture);
 
-    protected override IReadOnlyList<ChestListDbData> Revealed(ChestListDbData[] rows) => rows.Where(r => r.chestHunter > 0).ToList();
+    protected override IReadOnlyList<ChestListDbData> Revealed(ChestListDbData[] rows) => RevealedRows(rows);
+
+    /// <summary>Only the hunters are revealed; the coins and jewels fly to the top bar.</summary>
+    public static List<ChestListDbData> RevealedRows(ChestListDbData[] rows) => rows.Where(r => r.chestHunter > 0).ToList();
 
     protected override void Completed()
     {

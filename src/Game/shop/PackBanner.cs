@@ -60,13 +60,27 @@ public abstract class PackBanner : Component
         InAppPurchaseManager.BuyProductID(ProductId);
     }
 
+    public const float PACKAGE_EFFECT_TIME = 1.2f;
+    public const float PACKAGE_BOX_SHOW_DELAY = 0.5f;
+
     void OnInAppPurchaseComplete(InAppPurchaseManager.Outcome outcome)
     {
         if (!outcome.Granted) return;
+        StartRoutine(RewardShow(Revealed(outcome.RewardList ?? [])));
+    }
+
+    /// <summary>Jewels and coins fly to the top bar, the counters catch up, then the hunters and goods are revealed card by card.</summary>
+    System.Collections.IEnumerator RewardShow(IReadOnlyList<ChestListDbData> shown)
+    {
+        btnPurchase.Interactable = false;
+        LobbyManager.GetJewelEff(btnPurchase.Node.Position);
+        yield return new WaitForSeconds(PACKAGE_EFFECT_TIME);
         GameDataManager.UpdateUserData();
         SoundController.EffectSound_Play(EffectSoundType.GetJewel);
-        var shown = Revealed(outcome.RewardList ?? []);
-        if (shown.Count > 0) LobbyManager.ShowRewardResult(shown);
+        SoundController.EffectSound_Play(EffectSoundType.GetCoin);
+        yield return new WaitForSeconds(PACKAGE_BOX_SHOW_DELAY);
+        if (shown.Count > 0) LobbyManager.ShowChestOpen([.. shown], ChestType.Mysterious, -1);
+        btnPurchase.Interactable = true;
         Completed();
     }
 

@@ -1,0 +1,80 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// Preview scenes of the arena with a made-up player and arena answer, no server: "ArenaShot_Open" and "_Closed" (the
+/// arena lobby), "_LevelPlay" (today's level start) and "_Ticket" (the ticket purchase over it).
+/// </summary>
+public static class ArenaShotScene
+{
+    public static readonly string[] Shots = ["Open", "Closed", "LevelPlay", "Ticket"];
+
+    public static void Register(Host host)
+    {
+        foreach (var shot in Shots)
+        {
+            var name = "ArenaShot_" + shot;
+            if (!host.Scenes.IsRegistered(name)) host.Scenes.Register(name, _ => Build(shot));
+        }
+    }
+
+    static void Build(string shot)
+    {
+        var (keeper, db) = PreviewKeeper.Create();
+        new Node("KvLocalize", keeper).AddComponent<KvLocalize>();
+        new Node("LocalTimeCheckManager", keeper).AddComponent<LocalTimeCheckManager>();
+        db.ReadFile(PreviewKeeper.TablePath);
+        var player = HuntersShotScene.MadeUpPlayer(false);
+        var hunters = player.userHunterList ?? [];
+        for (int i = 0; i < hunters.Length; i++)
+        {
+            hunters[i].arenaUseYn = i < 5 ? "y" : "n";
+            hunters[i].arenaSeq = i < 5 ? i + 1 : 0;
+        }
+        player.userInfo!.arenaTicket = shot == "Ticket" ? 0 : 7;
+        player.userInfo.arenaPoint = 1250;
+        GameInfo.userData = player;
+        var root = SceneShell.Build("LobbyCanvas", "UI_white");
+        var manager = root.AddComponent<LobbyManager>();
+        manager.previewOnly = true;
+        LobbyScene.BuildInto(root, manager);
+        root.AddComponent<ShotDriver>().shot = shot;
+    }
+
+    /// <summary>An answer of arena_info: open with 3 days 5 hours left and level 4 today, or closed.</summary>
+    public static ARENA_INFO_DATA_RESULT MadeUpInfo(bool open) => new()
+    {
+        arenaInfo = new ARENA_INFO
+        {
+            arenaNo = 12, color = 3, color_buff = 2, tribe = 1, tribe_buff = 3,
+            endRemainTime = open ? 3 * 86400 + 5 * 3600 + 12 * 60 + 7 : 0,
+            nextOpenRemainTime = open ? 0 : 20 * 3600 + 4 * 60,
+        },
+        arenaLevelList = [.. Enumerable.Range(1, 10).Select(i => new ARENA_LEVEL_DATA
+        {
+            levelIdx = i, costTicket = i <= 5 ? 1 : 2, chestType = i % 5 == 0 ? 2 : 1, booster1 = 1, booster2 = 2, booster3 = 3,
+            passYn = !open ? "n" : i < 4 ? "y" : i == 4 ? "today" : "n",
+        })],
+        userArenaInfo = new ARENA_USER_DATA { arenaLevel = open ? 3 : 7, arenaTicket = 7, arenaPoint = 1250 },
+        monsterList = [new ARENA_MONSTER_DATA { uiImage = 3011, count = 4 }, new ARENA_MONSTER_DATA { uiImage = 3031, count = 2 }],
+    };
+
+    sealed class ShotDriver : Component
+    {
+        public string shot = "";
+        int frames;
+
+        protected override void Update()
+        {
+            if (++frames != 2) return;
+            var lobby = LobbyManager.Inst!;
+            lobby.StartWithoutServer();
+            var arena = lobby.Popup<ArenaLobby>();
+            arena.EnsureBuilt();
+            arena.OnArenaInfoDataComplete(MadeUpInfo(shot != "Closed"));
+            if (shot is "LevelPlay" or "Ticket") arena.OnClickPlay();
+            if (shot == "Ticket") lobby.Popup<ArenaLevelPlay>().OnClickPlay();
+        }
+    }
+}
