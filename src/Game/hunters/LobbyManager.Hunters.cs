@@ -8,9 +8,14 @@ public partial class LobbyManager
 
     public static bool HunterLevelUpBuilt => true;
     public static bool HunterPromotionBuilt => true;
-    public static bool DeckEditorExists => false;
+    public static bool DeckEditorExists => true;
 
-    static bool RosterScreenBuilt(LobbyScreen screen) => screen == LobbyScreen.HunterList;
+    static bool RosterScreenBuilt(LobbyScreen screen)
+    {
+        // The level popups' deck-edit buttons lead to the normal deck editor.
+        LevelPopupBase.DeckEditOpener ??= OnShowDeckEditNormal;
+        return screen == LobbyScreen.HunterList;
+    }
 
     bool OpenRosterScreen(LobbyScreen screen)
     {
@@ -136,8 +141,34 @@ public partial class LobbyManager
         RefreshFloor();
     }
 
-    public static void OnShowDeckEditNormal()
+    /// <summary>Raised by the deck editor for the leader-skill tutorial (opening, each selection, closing).</summary>
+    public static Action? OpenDeckEdit { get => HW.openDeckEdit; set => HW.openDeckEdit = value; }
+
+    public static void OnShowDeckEditNormal() => ShowDeckEdit(HUNTERLIST_TYPE.NORMAL);
+
+    public static void OnShowDeckEditArena() => ShowDeckEdit(HUNTERLIST_TYPE.ARENA);
+
+    static void ShowDeckEdit(HUNTERLIST_TYPE type)
     {
+        if (Inst == null || IsPopupShown<DeckEdit>()) return;
+        HideReadyMonsterList();
+        Inst.Popup<DeckEdit>().Show(type);
+    }
+
+    /// <summary>The tutorial taps a deck card through here.</summary>
+    public static void HunterCardClickForTUtorial(HunterCard card) => GetPopup<DeckEdit>()?.OnSelect_HunterCardForTutorial(card);
+
+    internal void OnDeckEditGoBackEvent(HUNTERLIST_TYPE type)
+    {
+        Popup<DeckEdit>().Hide();
+        if (type == HUNTERLIST_TYPE.NORMAL)
+        {
+            ShowLevelPlay();
+            if (IsPopupShown<HunterList>()) Popup<HunterList>().RefreshDeck();
+            ShowQuickLoot();
+        }
+        RefreshFloor();
+        ShowReadyMonsterList();
     }
 
     internal void OnHunterListGoBackEvent()

@@ -32,6 +32,16 @@ public partial class LobbyManager
     public static LevelPlay? ShownLevelPlay => IsPopupShown<LevelPlay>() ? GetPopup<LevelPlay>() : null;
 
     public static Engine.Node? LevelPlayButton => ShownLevelPlay?.PlayButton;
+
+    public static Engine.Node? FloorDetailUpgradeButton => IsPopupShown<FloorDetail>() ? GetPopup<FloorDetail>()?.UpgradeButton : null;
+
+    static FloorUpgrade? ShownFloorUpgrade => IsPopupShown<FloorUpgrade>() ? GetPopup<FloorUpgrade>() : null;
+
+    public static Engine.Node? FloorUpgradeAbility => ShownFloorUpgrade?.StoreAbility;
+
+    public static Engine.Node? FloorUpgradeRequireItemAnchor => ShownFloorUpgrade?.ReauireItemAnchor;
+
+    public static Engine.Node? FloorUpgradeConfimButton => ShownFloorUpgrade?.UpgradeButton;
 }
 
 /// <summary>The road hooks of one engine host.</summary>

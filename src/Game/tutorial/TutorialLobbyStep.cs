@@ -14,15 +14,28 @@ public abstract class TutorialLobbyStep : TutorialStep
 
     /// <summary>Lifts <paramref name="target"/> once it shows, then the hand at <paramref name="hand"/> (the target itself when null).</summary>
     protected void PointWhenReady(Func<Node?> target, Vector3 offset, float timeout = 5f, Func<Node, Node?>? hand = null,
-        Func<bool>? ready = null, Action<Node>? lifted = null, Func<bool>? coming = null)
+        Func<bool>? ready = null, Action<Node>? lifted = null, Func<bool>? coming = null, bool showHand = true)
     {
         StopPointing();
-        pointing = StartRoutine(ProcessPoint(target, offset, timeout, hand, ready, lifted, coming));
+        pointing = StartRoutine(ProcessPoint(target, offset, timeout, hand, ready, lifted, coming, showHand));
     }
+
+    /// <summary>A popup's control: lifted once the popup has finished opening (where it comes to rest).</summary>
+    protected void PointInPopup(Func<Node?> target, bool showHand = true, Action<Node>? lifted = null)
+    {
+        float shownAt = -1f;
+        PointWhenReady(target, Vector3.Zero, showHand: showHand, lifted: lifted, ready: () =>
+        {
+            if (shownAt < 0) shownAt = Time.UnscaledTime;
+            return Time.UnscaledTime - shownAt >= POPUP_OPEN_SECONDS;
+        });
+    }
+
+    const float POPUP_OPEN_SECONDS = 0.35f;
 
     /// <param name="coming">While it holds, the target is sure to show (a store still producing): no time limit.</param>
     IEnumerator ProcessPoint(Func<Node?> target, Vector3 offset, float timeout, Func<Node, Node?>? hand, Func<bool>? ready, Action<Node>? lifted,
-        Func<bool>? coming)
+        Func<bool>? coming, bool showHand)
     {
         // One frame for the screen it points into to lay out.
         yield return null;
@@ -43,8 +56,11 @@ public abstract class TutorialLobbyStep : TutorialStep
         TutorialManager.ShowHighLightUI(t, true);
         var pointAt = hand?.Invoke(t) ?? t;
         TutorialManager.KeepDialogueClear(pointAt);
-        TutorialManager.ShowHand(pointAt, offset);
-        if (TutorialManager.Inst?.overlay is { } overlay) TutorialTrace.Tap(TutorialTrace.CanvasPoint(overlay, pointAt));
+        if (showHand)
+        {
+            TutorialManager.ShowHand(pointAt, offset);
+            if (TutorialManager.Inst?.overlay is { } overlay) TutorialTrace.Tap(TutorialTrace.CanvasPoint(overlay, pointAt));
+        }
         lifted?.Invoke(t);
     }
 

@@ -220,6 +220,14 @@ public partial class TutorialManager
         // The road to the store management battle starts again at the battle button.
         if (t.currentSIdx == 2) t.currentSeq = TutorialStoreManagement.EntrySeq(t.currentSeq);
         if (t.currentSIdx >= 0) t.ShowTutorial(t.currentSIdx, t.currentSeq);
+        // The store upgrade lesson, once the first store can be upgraded. Never over a chain step on screen: both
+        // would point at once, and the overlay lifts one control at a time.
+        if (t.EventOpen(TutorialStoreUpgrade.INDEX) && LobbyManager.HasFirstFloorItemUpgrade && !DimShown)
+        {
+            t.ShowTutorial(TutorialStoreUpgrade.INDEX, 1);
+            SaveTutorial(null);
+            t.SetEventPassed(TutorialStoreUpgrade.INDEX);
+        }
     }
 
     /// <summary>The battle was won while the intro holds: its last step runs, whatever step was reached.</summary>

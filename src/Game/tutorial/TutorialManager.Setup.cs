@@ -24,6 +24,8 @@ public partial class TutorialManager
         });
         node.AddComponent<TutorialBattleProgress>();
         node.AddComponent<TutorialStoreManagement>();
+        node.AddComponent<TutorialNewStoreOpen>();
+        node.AddComponent<TutorialStoreUpgrade>();
         node.AddComponent<TutorialHunterSkill>(skill =>
             skill.userSkillBT = SkillButton(layer, "SkillButton", () => skill.UseHunterSkillForTutorial()));
         node.AddComponent<TutorialDragMatch>();

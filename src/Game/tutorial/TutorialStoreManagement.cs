@@ -66,13 +66,7 @@ public sealed class TutorialStoreManagement : TutorialLobbyStep
             case 8:
                 SetLevelFields();
                 TutorialManager.SetDimmedClick(false);
-                // The popup's opening animation first: the button is lifted where it comes to rest.
-                float shownAt = -1f;
-                PointWhenReady(() => LobbyManager.LevelPlayButton, Vector3.Zero, ready: () =>
-                {
-                    if (shownAt < 0) shownAt = Time.UnscaledTime;
-                    return Time.UnscaledTime - shownAt >= 0.35f;
-                }, lifted: _ =>
+                PointInPopup(() => LobbyManager.LevelPlayButton, lifted: _ =>
                 {
                     armedPlay = LobbyManager.ShownLevelPlay;
                     if (armedPlay != null) armedPlay.SelectLevelPlay += OnSelectLevelPlay;
