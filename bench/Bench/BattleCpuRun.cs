@@ -1,31 +1,33 @@
 using System.Diagnostics;
 using System.Diagnostics.Tracing;
+using System.Runtime.InteropServices;
 
 namespace Bench;
 
 /// <summary>
 /// A bounded run of bot battles that prints the process's processor time per battle (all threads: game, server,
 /// runtime), next to the wall time, with the bot's own checks and without them (the game's cost alone). Sign-ins of
-/// fresh accounts are left out of both. `tally` also prints the allocations sampled by type.
+/// fresh accounts are left out of both. `game` leaves out the run with checks, `warm=N` plays N battles first (2 unless told); `tally` also prints the allocations sampled by type.
 /// </summary>
 public static class BattleCpuRun
 {
-    public static void Run(int battles, bool tally = false)
+    public static void Run(int battles, bool tally = false, bool gameOnly = false, int warmUp = 2)
     {
-        Measure(battles, checks: false, tally);
-        Measure(battles, checks: true, tally: false);
+        Measure(battles, checks: false, tally, warmUp);
+        if (!gameOnly) Measure(battles, checks: true, tally: false, warmUp);
         Console.WriteLine($"processors: {Environment.ProcessorCount}");
     }
 
-    static void Measure(int battles, bool checks, bool tally)
+    static void Measure(int battles, bool checks, bool tally, int warmUp)
     {
         using var session = new BattleSession { Checks = checks };
-        // Warm-up: the first battles pay for the JIT and the server's first queries.
-        for (int i = 0; i < 2; i++) session.Play();
+        // Warm-up: the first battles pay for the JIT and the server's first queries; hot methods reach their last
+        // tier only after more (until then they also count calls and types for it).
+        for (int i = 0; i < warmUp; i++) session.Play();
         using var ticks = tally ? new AllocationTally() : null;
         var process = Process.GetCurrentProcess();
         TimeSpan cpu = TimeSpan.Zero, wall = TimeSpan.Zero, worstCpu = TimeSpan.Zero;
-        long allocated = 0, gameThread = 0;
+        long allocated = 0, gameThread = 0, threadCpu = 0;
         int won = 0, moves = 0;
         double gameSeconds = 0;
         for (int i = 0; i < battles; i++)
@@ -35,9 +37,11 @@ public static class BattleCpuRun
             var cpuStart = process.TotalProcessorTime;
             long bytesStart = GC.GetTotalAllocatedBytes(true);
             long threadStart = GC.GetAllocatedBytesForCurrentThread();
+            long threadCpuStart = ThreadCpuNanoseconds();
             var sw = Stopwatch.StartNew();
             var outcome = session.Play();
             sw.Stop();
+            threadCpu += ThreadCpuNanoseconds() - threadCpuStart;
             gameThread += GC.GetAllocatedBytesForCurrentThread() - threadStart;
             allocated += GC.GetTotalAllocatedBytes(true) - bytesStart;
             process.Refresh();
@@ -49,11 +53,26 @@ public static class BattleCpuRun
             moves += outcome.Moves;
             gameSeconds += outcome.GameSeconds;
         }
-        Console.WriteLine($"{battles} battles at speed 2, bot checks {(checks ? "on" : "off")} ({won} won, {moves} moves, {gameSeconds / battles:0.0} s of game time each)");
-        Console.WriteLine($"  processor time per battle: mean {cpu.TotalMilliseconds / battles:0.0} ms, max {worstCpu.TotalMilliseconds:0.0} ms");
+        Console.WriteLine($"{battles} battles at speed 2 after {warmUp} to warm up, bot checks {(checks ? "on" : "off")} ({won} won, {moves} moves, {gameSeconds / battles:0.0} s of game time each)");
+        Console.WriteLine($"  processor time per battle: mean {cpu.TotalMilliseconds / battles:0.0} ms, max {worstCpu.TotalMilliseconds:0.0} ms; the game's thread {threadCpu / 1e6 / battles:0.0} ms");
         Console.WriteLine($"  allocated per battle: {allocated / (double)battles / (1 << 20):0.00} MB all threads (game, bot, server), {gameThread / (double)battles / (1 << 20):0.00} MB the game's thread");
         Console.WriteLine($"  wall time per battle: mean {wall.TotalMilliseconds / battles:0.0} ms; {battles / wall.TotalSeconds:0.00} battles per second");
         ticks?.Print(battles);
+    }
+
+    const int ThreadCpuTimeClock = 3; // CLOCK_THREAD_CPUTIME_ID
+
+    struct Timespec { public long Seconds, Nanoseconds; }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out Timespec time);
+
+    // The calling thread's processor time; 0 where the clock is missing.
+    static long ThreadCpuNanoseconds()
+    {
+        try { return ClockGetTime(ThreadCpuTimeClock, out var t) == 0 ? t.Seconds * 1_000_000_000 + t.Nanoseconds : 0; }
+        catch (DllNotFoundException) { return 0; }
+        catch (EntryPointNotFoundException) { return 0; }
     }
 
     /// <summary>The runtime's allocation samples (one about every 100 KB) summed by type.</summary>

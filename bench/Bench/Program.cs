@@ -12,7 +12,8 @@ if (args is ["server-crash", ..])
 }
 if (args is ["battle-cpu", ..])
 {
-    Bench.BattleCpuRun.Run(args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 20, args.Contains("tally"));
+    Bench.BattleCpuRun.Run(args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 20, args.Contains("tally"), args.Contains("game"),
+        args.FirstOrDefault(a => a.StartsWith("warm=", StringComparison.Ordinal)) is { } w && int.TryParse(w[5..], out var k) && k >= 0 ? k : 2);
     return;
 }
 if (args is ["lobby-cpu", ..])

@@ -3,11 +3,13 @@ using Game;
 namespace EndToEnd.Tests;
 
 /// <summary>
-/// Plays campaign levels with each simulated player against the real server and tallies each level's results. One
-/// account per run, past the tutorials, with the starting deck at level 1 (battles give hunters no experience); the
-/// levels before each measured one are won through the server so its chapter is open. A defeat gives up at once (no
-/// paid continue). Each battle's seeds come from the run's seed, the level, the player and the battle's number, so
-/// the same arguments give the same table.
+/// Plays campaign levels with each simulated player against the real server and tallies each level's results. A
+/// fresh account and server per level, past the tutorials, with the starting deck at level 1 (battles give hunters no
+/// experience), so a level's rows do not depend on which other levels the run measures; the levels before it are won
+/// through the server so its chapter is open. A defeat gives up at once (no
+/// paid continue). Each battle's seeds come from the run's seed, the level, the player and the battle's number; the
+/// frames a battle waits on the server's replies still vary from run to run, so a rerun matches within sampling noise,
+/// not to the digit.
 /// </summary>
 public static class BalanceRun
 {
@@ -26,19 +28,21 @@ public static class BalanceRun
 
     public static List<Row> Run(IEnumerable<int>? levels, IReadOnlyList<SimulatedPlayer.Policy> policies, int battles, int seed, Action<Row>? onRow = null)
     {
-        var clock = new ManualClock();
-        using var rig = new GameRig(new GameRig.Settings { ServerClock = clock }).ToLobby();
-        GameInfo.inGameBattleSpeedRate = 2f;
-        var road = new RoadDriver(rig, clock);
-        road.PastTutorialAndReenter();
-        var table = GameDataManager.GetDicLevelIndexDbData();
         var rows = new List<Row>();
-        int cleared = 0;
-        foreach (int levelIdx in (levels ?? CampaignLevels()).Order())
+        // The whole campaign is known once the first client has loaded its tables.
+        var order = levels?.Order().ToList();
+        for (int i = 0; order == null || i < order.Count; i++)
         {
+            var clock = new ManualClock();
+            using var rig = new GameRig(new GameRig.Settings { ServerClock = clock }).ToLobby();
+            GameInfo.inGameBattleSpeedRate = 2f;
+            var road = new RoadDriver(rig, clock);
+            road.PastTutorialAndReenter();
+            var table = GameDataManager.GetDicLevelIndexDbData();
+            order ??= CampaignLevels();
+            int levelIdx = order[i];
             var level = table[levelIdx];
-            for (int l = cleared + 1; l < levelIdx; l++) Clear(road, table, l);
-            cleared = Math.Max(cleared, levelIdx - 1);
+            for (int l = 1; l < levelIdx; l++) Clear(road, table, l);
             OpenChapterOf(road, level);
             foreach (var policy in policies)
             {

@@ -5,7 +5,7 @@ namespace EndToEnd.Tests;
 /// <summary>
 /// Seeded battles of the shipped levels, played by the bot against the real server. One account plays the levels in
 /// order, going on after a win and opening each new chapter as the lobby would once its stars allow; every tenth
-/// battle is played badly on purpose, and any defeat goes through the continue and then the give-up. Each battle must end with no exception and no
+/// battle is played by the random player, and any defeat goes through the continue and then the give-up. Each battle must end with no exception and no
 /// broken invariant. The full hundred run with BATTLE_BOT_BATTLES=100; CI plays far enough to reach the first
 /// dragon of the third chapter.
 /// </summary>
@@ -52,6 +52,9 @@ public sealed class BattleBotTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.All(outcomes, o => Assert.True(o.Moves > 0 || !o.Won, $"level {o.LevelIdx} won without a move"));
         Assert.True(chapters >= 3, $"only {chapters} chapters played");
         Assert.Contains(outcomes, o => o.Won && table[o.LevelIdx].isDragon != 0);
+        // The long run reaches the later chapters, where the random player's battles lose: both defeat roads ran.
+        if (Battles >= 100)
+            Assert.True(outcomes.Any(o => o.Continues > 0) && outcomes.Any(o => o.GaveUp), "no continue or no give-up in the long run");
     }
 
     /// <summary>

@@ -98,6 +98,7 @@ public sealed class ArenaLobby : LobbyPopupBase
         GameUtil.SetUseArenaHunterList();
         GameUtil.SetOwnHunterList(HUNTERLIST_TYPE.ARENA);
         RefreshData();
+        LobbyManager.ShowArenaEventEnd(infoDataResult.rewardInfo);
     }
 
     public void RefreshUserData() => topUI.RefreshData(true);

@@ -4,11 +4,11 @@ namespace Game;
 
 /// <summary>
 /// Preview scenes of the arena with a made-up player and arena answer, no server: "ArenaShot_Open" and "_Closed" (the
-/// arena lobby), "_LevelPlay" (today's level start) and "_Ticket" (the ticket purchase over it).
+/// arena lobby), "_LevelPlay" (today's level start), "_Ticket" (the ticket purchase over it) and "_EventEnd" (last week's result).
 /// </summary>
 public static class ArenaShotScene
 {
-    public static readonly string[] Shots = ["Open", "Closed", "LevelPlay", "Ticket"];
+    public static readonly string[] Shots = ["Open", "Closed", "LevelPlay", "Ticket", "EventEnd"];
 
     public static void Register(Host host)
     {
@@ -72,7 +72,9 @@ public static class ArenaShotScene
             lobby.StartWithoutServer();
             var arena = lobby.Popup<ArenaLobby>();
             arena.EnsureBuilt();
-            arena.OnArenaInfoDataComplete(MadeUpInfo(shot != "Closed"));
+            var info = MadeUpInfo(shot != "Closed");
+            if (shot == "EventEnd") info.rewardInfo = new ARENA_REWARD_INFO { rewardYn = "y", arenaLevel = 7, arenaPoint = 350, nextArenaPoint = 400 };
+            arena.OnArenaInfoDataComplete(info);
             if (shot is "LevelPlay" or "Ticket") arena.OnClickPlay();
             if (shot == "Ticket") lobby.Popup<ArenaLevelPlay>().OnClickPlay();
         }

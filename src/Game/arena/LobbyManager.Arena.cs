@@ -47,6 +47,15 @@ public partial class LobbyManager
         if (IsPopupShown<ArenaLevelPlay>()) Popup<ArenaLevelPlay>().ForceGoArena();
     }
 
+    /// <summary>The previous event's result; the popup decides itself whether to show.</summary>
+    public static void ShowArenaEventEnd(ARENA_REWARD_INFO? data)
+    {
+        if (Inst == null || IsPopupShown<ArenaEventEnd>()) return;
+        Inst.Popup<ArenaEventEnd>().Show(data);
+    }
+
+    internal void OnArenaEventEndGoBackEvent() => Popup<ArenaEventEnd>().Hide();
+
     /// <summary>Back from an arena battle: the arena lobby opens again, over it the rewards of a win.</summary>
     void OpenArenaAfterBattle()
     {

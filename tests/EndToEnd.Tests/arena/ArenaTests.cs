@@ -222,4 +222,60 @@ public sealed class ArenaTests : IDisposable
         rig.Host.StepFrames(2);
         Assert.False(LobbyManager.IsPopupShown<ArenaLobby>());
     }
+
+    [Fact]
+    public void A_new_week_rotates_the_buffs_and_shows_the_previous_result_once()
+    {
+        OpenArena();
+        var before = ArenaPopup.infoDataResult!.arenaInfo!;
+        Assert.False(LobbyManager.IsPopupShown<ArenaEventEnd>());
+        rig.Host.Click(Lobby + "Close");
+        rig.EditState(s =>
+        {
+            s.Arena.PassedLevels = [1, 2, 3];
+            s.Arena.Level = 3;
+            s.Arena.EventPoints = 70;
+            s.Arena.Point = 90;
+        });
+
+        clock.Advance(TimeSpan.FromDays(7));
+        OpenArena();
+        var after = ArenaPopup.infoDataResult!.arenaInfo!;
+        Assert.NotEqual((before.color, before.tribe), (after.color, after.tribe));
+        Assert.True(LobbyManager.IsPopupShown<ArenaEventEnd>(), rig.Describe());
+        const string end = "LobbyCanvas/PopupFront/ArenaEventEnd/Panel/";
+        Assert.Equal(KvLocalize.GetFormat("arena_lobby_text_03", "3/10"), Engine.RichText.Strip(rig.Host.TextOf(end + "Level")));
+        Assert.Equal("+70", rig.Host.TextOf(end + "GetPoint/Value"));
+        Assert.Equal("90", rig.Host.TextOf(end + "NextPoint/Value"));
+        Assert.Equal(["today", "n", "n", "n", "n", "n", "n", "n", "n", "n"], Cells(rig));
+        rig.Host.Click(end + "Collect");
+        rig.Host.StepFrames(2);
+        Assert.False(LobbyManager.IsPopupShown<ArenaEventEnd>());
+        Assert.True(LobbyManager.IsPopupShown<ArenaLobby>());
+
+        // Asked again, the result is not shown a second time.
+        rig.Host.Click(Lobby + "Close");
+        OpenArena();
+        Assert.False(LobbyManager.IsPopupShown<ArenaEventEnd>());
+    }
+
+    [Fact]
+    public void The_server_refuses_to_start_with_an_empty_arena_deck_and_takes_no_ticket()
+    {
+        OpenArena();
+        int tickets = Info.arenaTicket;
+        rig.EditState(s =>
+        {
+            foreach (var h in s.Hunters) h.ArenaSeq = 0;
+        });
+        rig.Host.Click(Lobby + "Play");
+        rig.Host.StepFrames(2);
+        rig.Host.Click(LevelPlay + "Play");
+        rig.Settle(3);
+        Assert.Contains("arena_game_start", rig.Net.Commands);
+        Assert.Equal("Lobby", rig.ActiveScene);
+        Assert.True(rig.NetworkErrorShown, "a refused start tells the player");
+        Assert.Equal(tickets, rig.Server.Core.Store.Run(tx => tx.Load(GameInfo.caUid)!.Arena.Ticket));
+        Assert.True(LobbyManager.IsPopupShown<ArenaLevelPlay>());
+    }
 }

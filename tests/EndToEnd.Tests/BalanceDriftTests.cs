@@ -1,0 +1,44 @@
+using Game;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// A small seeded sample of the balance run against the rates it measured on the shipped data: a change of data or
+/// rules that moves a level far from them fails here, so the difficulty curve cannot drift unseen. When a change
+/// of the curve is meant, run the bench's balance table and take the new rates from this sample's output.
+/// </summary>
+public sealed class BalanceDriftTests(Xunit.Abstractions.ITestOutputHelper output)
+{
+    const int Battles = 4;
+    const int Seed = 7;
+    // A battle's frames follow the server's reply timing, so the same seeds do not always replay the same battle:
+    // the bounds are a level's mean over the three players (12 battles), about three spreads of that mean wide.
+    const double WinTolerance = 0.4;
+    const double HealthTolerance = 0.3;
+
+    // Level, win rate and health left over the three players, as this sample measured them on the shipped data: the
+    // first chapter's boss, the first dragon, a hard level of chapter 4 and the last dragon.
+    static readonly (int level, double win, double health)[] Measured =
+    [
+        (5, 1.00, 0.99),
+        (19, 0.75, 0.42),
+        (24, 0.25, 0.08),
+        (32, 0.04, 0.01),
+    ];
+
+    [Fact]
+    public void A_small_balance_sample_stays_near_its_measured_rates()
+    {
+        var rows = BalanceRun.Run(Measured.Select(m => m.level), BalanceRun.AllPolicies, Battles, Seed);
+        foreach (var r in rows) output.WriteLine(BalanceRun.Format(r));
+        var off = new List<string>();
+        foreach (var (level, win, health) in Measured)
+        {
+            var at = rows.Where(x => x.LevelIdx == level).ToList();
+            double w = at.Average(x => x.WinRate), h = at.Average(x => x.MeanHealthLeft);
+            if (Math.Abs(w - win) > WinTolerance || Math.Abs(h - health) > HealthTolerance)
+                off.Add($"level {level}: won {w:P0} (measured {win:P0}), health left {h:P0} (measured {health:P0})");
+        }
+        Assert.True(off.Count == 0, "the difficulty moved: " + string.Join("; ", off));
+    }
+}
