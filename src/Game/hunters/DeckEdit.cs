@@ -91,7 +91,13 @@ public sealed class DeckEdit : LobbyPopupBase
     void Layout()
     {
         var deck = trUseHunterContent.Children;
-        for (int i = 0; i < deck.Count; i++) deck[i].Rect!.AnchoredPosition = new Vector2((i - 2) * CellW, 0);
+        for (int i = 0; i < deck.Count; i++)
+        {
+            // A card from the bench brings the grid's top anchors along.
+            var r = deck[i].Rect!;
+            r.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+            r.AnchoredPosition = new Vector2((i - 2) * CellW, 0);
+        }
         var bench = trOwnHunterContent.Children.Where(c => c.GetComponent<HunterCard>() != null).ToList();
         for (int i = 0; i < bench.Count; i++)
         {
