@@ -190,6 +190,11 @@ public partial class TutorialManager
                 // Nothing of an ended tutorial stays on screen.
                 HideTutorial();
                 break;
+            case 7:
+                ReturnHighLightUI(Vector3.Zero);
+                HideTutorial();
+                EndEventTutorial();
+                break;
             case 12:
                 InGamePlayManager.ResumeMatchTimer();
                 HideTutorial();
@@ -220,6 +225,7 @@ public partial class TutorialManager
         // The road to the store management battle starts again at the battle button.
         if (t.currentSIdx == 2) t.currentSeq = TutorialStoreManagement.EntrySeq(t.currentSeq);
         if (t.currentSIdx >= 0) t.ShowTutorial(t.currentSIdx, t.currentSeq);
+        if (t.EventOpen(TutorialBadgeAcquire.INDEX)) LobbyManager.StoreBadgeAcquire = OnStoreBadgeAcquire;
         // The store upgrade lesson, once the first store can be upgraded. Never over a chain step on screen: both
         // would point at once, and the overlay lifts one control at a time.
         if (t.EventOpen(TutorialStoreUpgrade.INDEX) && LobbyManager.HasFirstFloorItemUpgrade && !DimShown)
@@ -228,6 +234,21 @@ public partial class TutorialManager
             SaveTutorial(null);
             t.SetEventPassed(TutorialStoreUpgrade.INDEX);
         }
+    }
+
+    /// <summary>
+    /// A store earned its badge: the badge lesson, once. It waits for a later badge while another step is on
+    /// screen (the overlay lifts one control at a time).
+    /// </summary>
+    static void OnStoreBadgeAcquire(int castleId, int floorId)
+    {
+        var t = Inst;
+        if (t == null || DimShown || !t.EventOpen(TutorialBadgeAcquire.INDEX)) return;
+        LobbyManager.StoreBadgeAcquire = null;
+        GetStep<TutorialBadgeAcquire>()?.SetCastleAndStoreId(castleId, floorId);
+        t.ShowTutorial(TutorialBadgeAcquire.INDEX, 1);
+        SaveTutorial(null);
+        t.SetEventPassed(TutorialBadgeAcquire.INDEX);
     }
 
     /// <summary>The battle was won while the intro holds: its last step runs, whatever step was reached.</summary>

@@ -26,6 +26,7 @@ public partial class TutorialManager
         node.AddComponent<TutorialStoreManagement>();
         node.AddComponent<TutorialNewStoreOpen>();
         node.AddComponent<TutorialStoreUpgrade>();
+        node.AddComponent<TutorialBadgeAcquire>();
         node.AddComponent<TutorialHunterSkill>(skill =>
             skill.userSkillBT = SkillButton(layer, "SkillButton", () => skill.UseHunterSkillForTutorial()));
         node.AddComponent<TutorialDragMatch>();

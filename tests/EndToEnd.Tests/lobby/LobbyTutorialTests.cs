@@ -8,7 +8,10 @@ namespace EndToEnd.Tests;
 /// </summary>
 public sealed class LobbyTutorialTests : IDisposable
 {
-    readonly GameRig rig = new GameRig().PastTutorials();
+    readonly ManualClock clock = new();
+    readonly GameRig rig;
+
+    public LobbyTutorialTests() => rig = new GameRig(new GameRig.Settings { ServerClock = clock }).PastTutorials();
 
     public void Dispose() => rig.Dispose();
 
@@ -113,6 +116,46 @@ public sealed class LobbyTutorialTests : IDisposable
         Assert.True(LobbyManager.SecondFloorItem!.isButtonEnable);
         Assert.Equal((-1, 0), FirstRoadTests.Saves(rig)[^1]);
         Assert.Equal((-1, 0), (ServerState().TutorialSIndex, ServerState().TutorialSeq));
+        Assert.False(rig.NetworkErrorShown);
+    }
+
+    [Fact]
+    public void The_badge_lesson_starts_at_the_collection_that_gives_the_badge_and_puts_the_badge_back_at_its_own_scale()
+    {
+        TutorialManager.SetTutorialData(Record(-1, 0, TutorialBadgeAcquire.INDEX));
+        rig.Reenter();
+        Assert.False(TutorialManager.DimShown);
+        var floor = LobbyManager.FirstFloorItem!;
+        var badge = LobbyManager.GetFloorBadge(0, 0)!;
+        var scale = badge.LocalScale;
+        // Collections until one gives the badge; each waits out the store's production on both clocks.
+        for (int round = 0; round < 15 && TutorialManager.SIdx != TutorialBadgeAcquire.INDEX; round++)
+        {
+            rig.Settle();
+            if (floor.floorState == FloorItem.FloorState.Standby) rig.Host.Click(LobbyRig.Floor(0) + "/Standby/Open");
+            rig.Settle();
+            clock.Advance(TimeSpan.FromSeconds(floor.produceData!.produceTime + 1));
+            rig.Host.Advance(floor.produceData.produceTime + 1);
+            rig.Settle();
+            rig.Host.Click(LobbyRig.Floor(0) + "/Complete/Collect");
+            rig.Settle(3);
+        }
+        Assert.True((TutorialBadgeAcquire.INDEX, 1) == (TutorialManager.SIdx, TutorialManager.Seq),
+            $"no badge lesson: ratio {floor.floorData!.operatingRatio}, state {floor.floorState}, hook {LobbyManager.StoreBadgeAcquire != null}, sent {string.Join(" ", rig.Net.Commands)}");
+        Assert.Equal(0, floor.floorData!.operatingRatio);
+        Assert.Contains((7, 1), FirstRoadTests.AllSaves(rig));
+
+        var guide = new TutorialGuide(rig);
+        Assert.True(guide.PlayUntil(() => TutorialManager.Seq == 2));
+        Assert.Equal(TutorialManager.Inst!.overlay!.trTutorialUI, badge.Parent);
+        Assert.True(guide.PlayUntil(() => TutorialManager.Seq == 5));
+        Assert.NotEqual(TutorialManager.Inst.overlay.trTutorialUI, badge.Parent);
+        Assert.Equal(scale, badge.LocalScale);
+        Assert.True(guide.PlayUntil(() => !TutorialManager.DimShown));
+        Assert.Equal((-1, 0), (TutorialManager.SIdx, TutorialManager.Seq));
+        Assert.NotEqual(TutorialManager.Inst.overlay.trTutorialUI, LobbyManager.GetFloorTouchCollect(0, 0)!.Parent);
+        Assert.Null(LobbyManager.StoreBadgeAcquire);
+        Assert.Equal("y", ServerState().TutorialEvents[TutorialBadgeAcquire.INDEX].PassYn);
         Assert.False(rig.NetworkErrorShown);
     }
 }
