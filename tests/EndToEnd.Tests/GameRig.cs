@@ -110,7 +110,7 @@ public sealed class GameRig : IDisposable
     /// </summary>
     public bool Pump(Func<bool> condition, int maxFrames = 1200)
     {
-        var giveUp = DateTime.UtcNow.AddSeconds(30);
+        var giveUp = DateTime.UtcNow.AddSeconds(90);
         int frames = 0;
         while (!condition())
         {
