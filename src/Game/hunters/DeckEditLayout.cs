@@ -38,7 +38,7 @@ internal static class DeckEditLayout
         scroll.Viewport = view.Rect;
         d.trOwnHunterContent = content;
 
-        d.huntercardSelect = LobbyUi.Image(d.Node, "Selected", "UI_frame", DeckEdit.CellW + 6, DeckEdit.CellH, 0, 0, Palette.Gold);
+        d.huntercardSelect = LobbyUi.Image(d.Node, "Selected", "UI_frame", DeckEdit.CellW + 6, DeckEdit.CellH, 0, 0, new Color(255, 210, 63, 110));
         d.huntercardSelect.GetComponent<UiImage>()!.Type = ImageType.Sliced;
         d.huntercardSelect.SetActive(false);
 

@@ -11,7 +11,7 @@ namespace Game;
 public static class HuntersShotScene
 {
     public static readonly string[] Names =
-        ["HuntersShot_Promotion", "HuntersShot_PromotionUp", "HuntersShot_Level", "HuntersShot_LevelUp", "HuntersShot_LevelUpEffect", "HuntersShot_Roster", "HuntersShot_RosterTier", "HuntersShot_Detail", "HuntersShot_DetailLocked", "HuntersShot_Chest", "HuntersShot_ChestFree", "HuntersShot_ChestInfo", "HuntersShot_ChestOpen", "HuntersShot_ChestItem", "HuntersShot_ChestResult"];
+        ["HuntersShot_DeckEdit", "HuntersShot_ItemSource", "HuntersShot_Promotion", "HuntersShot_PromotionUp", "HuntersShot_Level", "HuntersShot_LevelUp", "HuntersShot_LevelUpEffect", "HuntersShot_Roster", "HuntersShot_RosterTier", "HuntersShot_Detail", "HuntersShot_DetailLocked", "HuntersShot_Chest", "HuntersShot_ChestFree", "HuntersShot_ChestInfo", "HuntersShot_ChestOpen", "HuntersShot_ChestItem", "HuntersShot_ChestResult"];
 
     public static void Register(Host host)
     {
@@ -44,7 +44,7 @@ public static class HuntersShotScene
         int[] ids = [20001, 20007, 20011, 20019, 20025, 20002, 20003, 20012, 20020];
         data.userHunterList = ids.Select((id, i) => new UserHunterData
         {
-            hunterIdx = id, hunterLevel = id == 20012 ? 20 : 5 + i * 3, hunterTier = id == 20012 ? 1 : 1 + i % 3, useYn = i < 5 ? "y" : "n", seq = i < 5 ? i + 1 : 0,
+            hunterIdx = id, hunterLevel = id == 20012 ? 20 : Math.Min(5 + i * 3, (1 + i % 3) * 20), hunterTier = id == 20012 ? 1 : 1 + i % 3, useYn = i < 5 ? "y" : "n", seq = i < 5 ? i + 1 : 0,
             arenaUseYn = "n",
         }).ToArray();
         return data;
@@ -69,6 +69,16 @@ public static class HuntersShotScene
             ];
             switch (mode)
             {
+                case "HuntersShot_DeckEdit":
+                    LobbyManager.OnShowDeckEditNormal();
+                    var deck = LobbyManager.GetPopup<DeckEdit>()!;
+                    deck.OnSelect_HunterCard(deck.trOwnHunterContent.Children[0].GetComponent<HunterCard>()!);
+                    deck.OnSelect_HunterCard(deck.trUseHunterContent.Children[1].GetComponent<HunterCard>()!);
+                    deck.OnSelect_HunterCard(deck.trUseHunterContent.Children[3].GetComponent<HunterCard>()!);
+                    break;
+                case "HuntersShot_ItemSource":
+                    LobbyManager.ShowItemSortList(GameDataManager.GetDicLevelIndexDbData().Values.First(l => l.stage >= 1 && l.rewardFixItem > 0).rewardFixItem, true);
+                    break;
                 case "HuntersShot_Promotion":
                     LobbyManager.ShowHunterView(GameDataManager.GetHunterInfo(20012, 20, 1), true, true);
                     LobbyManager.ShowHunterPromotion(GameDataManager.GetHunterInfo(20012, 20, 1), true);

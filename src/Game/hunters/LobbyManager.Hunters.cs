@@ -184,3 +184,21 @@ public partial class LobbyManager
         ShowReadyMonsterList();
     }
 }
+
+public partial class LobbyManager
+{
+    partial void ShowItemSource(int itemIdx, bool isWaveItemSort, ref bool shown)
+    {
+        shown = true;
+        if (IsPopupShown<ItemSortList>()) return;
+        Popup<ItemSortList>().Show(itemIdx, isWaveItemSort);
+    }
+
+    partial void OtherCoverShown(ref bool shown) => shown |= IsPopupShown<ItemSortList>();
+
+    internal void OnItemSortListGoBackEvent()
+    {
+        Popup<ItemSortList>().Hide();
+        ShowHunterLobby();
+    }
+}
