@@ -8,7 +8,7 @@ command -v identify >/dev/null || { echo "FAIL window arena: identify is not ins
 root=$PWD
 for lang in en_US ko_KR ja_JP; do
   export LANG=$lang.UTF-8 LC_ALL=$lang.UTF-8
-  for scene in ArenaShot_Open ArenaShot_Closed ArenaShot_LevelPlay ArenaShot_Ticket ArenaShot_EventEnd; do
+  for scene in ArenaShot_Open ArenaShot_Closed ArenaShot_LevelPlay ArenaShot_Ticket ArenaShot_EventEnd ArenaShot_Shop; do
     scene_shot "window arena" "$scene" 60 "arena-$scene-${lang%%_*}.png"
     if grep -q 'could not be baked' "$out/$scene.log"; then echo "FAIL window arena: $scene has a font that could not be baked"; fi
   done

@@ -26,8 +26,8 @@ public sealed class ArenaLobby : LobbyPopupBase
     public ArenaLobbyTopUI topUI = null!;
     public Text textColorBuff = null!, textTribeBuff = null!, textEndTimer = null!, textReOpenTiemr = null!;
     public Text textCurrentTicketCost = null!, textLastLevel = null!;
-    public Button btnPlay = null!;
-    public Node goPlayOnButton = null!, goPlayOffButton = null!;
+    public Button btnPlay = null!, btnShop = null!;
+    public Node goPlayOnButton = null!, goPlayOffButton = null!, goShopOnButton = null!, goShopOffButton = null!;
     public Node goInfoOn = null!, goInfoOff = null!, goEndContent = null!, goLevelAllClear = null!;
     public Node trLevelCellParent = null!, goTicketCost = null!;
     public Node[] arrGoColorBuff = [], arrGoTribeBuff = [];
@@ -111,6 +111,9 @@ public sealed class ArenaLobby : LobbyPopupBase
         goPlayOnButton.SetActive(open);
         goPlayOffButton.SetActive(!open);
         btnPlay.Interactable = open;
+        goShopOnButton.SetActive(open);
+        goShopOffButton.SetActive(!open);
+        btnShop.Interactable = open;
         RemoveLevelCells();
         topUI.RefreshData(false);
         var data = infoDataResult!;
@@ -295,10 +298,15 @@ public sealed class ArenaLobby : LobbyPopupBase
         trLevelCellParent = RoadUi.Rect(panel, "Levels", new Vector2(0, -20), new Vector2(640, 360));
         goLevelAllClear = RoadUi.Label(panel, "AllClear", "arena_all_clear", 32, new Vector2(0, -210), new Vector2(600, 48), Palette.Ink).Node;
 
-        var cost = goTicketCost = RoadUi.Image(panel, "TicketCost", "UI_panel_dark", new Vector2(0, -300), new Vector2(160, 56), sliced: true).Node;
+        var cost = goTicketCost = RoadUi.Image(panel, "TicketCost", "UI_panel_dark", new Vector2(80, -300), new Vector2(160, 56), sliced: true).Node;
         RoadUi.Image(cost, "Icon", "FX_ArenaTicket", new Vector2(-46, 0), new Vector2(44, 44)).PreserveAspect = true;
         textCurrentTicketCost = RoadUi.Label(cost, "Value", null, 30, new Vector2(22, 0), new Vector2(80, 44), Color.White);
-        btnPlay = RoadUi.Button(panel, "Play", "UI_button_Green", new Vector2(0, -420), new Vector2(320, 110), OnClickPlay);
+        btnPlay = RoadUi.Button(panel, "Play", "UI_button_Green", new Vector2(80, -420), new Vector2(320, 110), OnClickPlay);
+        btnShop = RoadUi.Button(panel, "Shop", "UI_button_Blue", new Vector2(-200, -420), new Vector2(180, 110), () => LobbyManager.OnShowArenaShop());
+        goShopOnButton = RoadUi.Label(btnShop.Node, "On", "arena_shop_title", 32, new Vector2(0, 3), new Vector2(160, 90), Color.White).Node;
+        var shopOff = RoadUi.Image(btnShop.Node, "Off", "UI_button_grey", Vector2.Zero, new Vector2(180, 110), sliced: true);
+        RoadUi.Label(shopOff.Node, "Label", "arena_shop_title", 32, new Vector2(0, 3), new Vector2(160, 90), Color.White);
+        goShopOffButton = shopOff.Node;
         goPlayOnButton = RoadUi.Label(btnPlay.Node, "On", "road_play", 40, new Vector2(0, 3), new Vector2(290, 90), Color.White).Node;
         var off = RoadUi.Image(btnPlay.Node, "Off", "UI_button_grey", Vector2.Zero, new Vector2(320, 110), sliced: true);
         RoadUi.Label(off.Node, "Label", "road_play", 40, new Vector2(0, 3), new Vector2(290, 90), Color.White);

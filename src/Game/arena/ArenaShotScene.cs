@@ -4,11 +4,11 @@ namespace Game;
 
 /// <summary>
 /// Preview scenes of the arena with a made-up player and arena answer, no server: "ArenaShot_Open" and "_Closed" (the
-/// arena lobby), "_LevelPlay" (today's level start), "_Ticket" (the ticket purchase over it) and "_EventEnd" (last week's result).
+/// arena lobby), "_LevelPlay" (today's level start), "_Ticket" (the ticket purchase over it) "_EventEnd" (last week's result) and "_Shop" (the arena shop).
 /// </summary>
 public static class ArenaShotScene
 {
-    public static readonly string[] Shots = ["Open", "Closed", "LevelPlay", "Ticket", "EventEnd"];
+    public static readonly string[] Shots = ["Open", "Closed", "LevelPlay", "Ticket", "EventEnd", "Shop"];
 
     public static void Register(Host host)
     {
@@ -60,6 +60,15 @@ public static class ArenaShotScene
         monsterList = [new ARENA_MONSTER_DATA { uiImage = 3011, count = 4 }, new ARENA_MONSTER_DATA { uiImage = 3031, count = 2 }],
     };
 
+    static ARENA_STORE_INFO[] MadeUpShop() =>
+    [
+        new() { productIdx = 1, itemName = "item_name_50038", itemIdx = 50038, itemN = 10, costArenaPoint = 50, soldOutYn = "n" },
+        new() { productIdx = 2, itemName = "item_name_50061", itemIdx = 50061, itemN = 1, costArenaPoint = 120, soldOutYn = "y" },
+        new() { productIdx = 3, itemName = "item_name_50062", itemIdx = 50062, itemN = 1, costArenaPoint = 120, soldOutYn = "n" },
+        new() { productIdx = 4, itemName = "item_name_50033", itemIdx = 50033, itemN = 5, costArenaPoint = 80, soldOutYn = "n" },
+        new() { productIdx = 5, itemName = "hunter_name_20504", chestHunter = 20504, hunterTier = 1, hunterLevel = 1, itemN = 1, costArenaPoint = 12345, soldOutYn = "n" },
+    ];
+
     sealed class ShotDriver : Component
     {
         public string shot = "";
@@ -76,6 +85,7 @@ public static class ArenaShotScene
             if (shot == "EventEnd") info.rewardInfo = new ARENA_REWARD_INFO { rewardYn = "y", arenaLevel = 7, arenaPoint = 350, nextArenaPoint = 400 };
             arena.OnArenaInfoDataComplete(info);
             if (shot is "LevelPlay" or "Ticket") arena.OnClickPlay();
+            if (shot == "Shop") LobbyManager.ArenaShopListResponse(MadeUpShop());
             if (shot == "Ticket") lobby.Popup<ArenaLevelPlay>().OnClickPlay();
         }
     }

@@ -47,6 +47,35 @@ public partial class LobbyManager
         if (IsPopupShown<ArenaLevelPlay>()) Popup<ArenaLevelPlay>().ForceGoArena();
     }
 
+    /// <summary>The arena lobby's shop button: the offers come from the server.</summary>
+    public static void OnShowArenaShop()
+    {
+        SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
+        if (Inst == null || IsPopupShown<ArenaShop>()) return;
+        Protocol_Set.Protocol_arena_store_list_Req(ArenaShopListResponse);
+    }
+
+    public static void ArenaShopListResponse(ARENA_STORE_INFO[]? info)
+    {
+        if (Inst == null || IsPopupShown<ArenaShop>()) return;
+        Inst.Popup<ArenaShop>().Show(info);
+    }
+
+    public static void ShowArenaShop_Refresh()
+    {
+        if (IsPopupShown<ArenaShop>()) Inst!.Popup<ArenaShop>().SetInit();
+    }
+
+    public static void ShowArenaShopBuy(ARENA_STORE_INFO data)
+    {
+        if (Inst == null || IsPopupShown<ArenaShopBuy>()) return;
+        Inst.Popup<ArenaShopBuy>().Show(data);
+    }
+
+    internal void OnArenaShopGoBackEvent() => Popup<ArenaShop>().Hide();
+
+    internal void OnArenaShopBuyGoBackEvent() => Popup<ArenaShopBuy>().Hide();
+
     /// <summary>The previous event's result; the popup decides itself whether to show.</summary>
     public static void ShowArenaEventEnd(ARENA_REWARD_INFO? data)
     {

@@ -14,6 +14,9 @@ public partial class LobbyManager
     /// <summary>A stage was chosen on the stage map.</summary>
     public static Action<int>? SelectStageCell { get => TW.selectStageCell; set => TW.selectStageCell = value; }
 
+    /// <summary>Raised by the tutorial driver when the daily shop lesson has no more lines.</summary>
+    public static Action? OpenValueShop { get => TW.openValueShop; set => TW.openValueShop = value; }
+
     internal static void OnSelectStageCell(int index) => SelectStageCell?.Invoke(index);
 
     internal static void RaiseOpenStageSelect() => OpenStageSelect?.Invoke();
@@ -49,4 +52,5 @@ internal sealed class LobbyTutorialWorld
 {
     public Action? openStageSelect;
     public Action<int>? selectStageCell;
+    public Action? openValueShop;
 }

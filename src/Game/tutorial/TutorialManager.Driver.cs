@@ -190,6 +190,9 @@ public partial class TutorialManager
                 // Nothing of an ended tutorial stays on screen.
                 HideTutorial();
                 break;
+            case 9 when LobbyManager.OpenValueShop != null:
+                LobbyManager.OpenValueShop();
+                break;
             case 7:
                 ReturnHighLightUI(Vector3.Zero);
                 HideTutorial();
@@ -226,6 +229,7 @@ public partial class TutorialManager
         if (t.currentSIdx == 2) t.currentSeq = TutorialStoreManagement.EntrySeq(t.currentSeq);
         if (t.currentSIdx >= 0) t.ShowTutorial(t.currentSIdx, t.currentSeq);
         if (t.EventOpen(TutorialBadgeAcquire.INDEX)) LobbyManager.StoreBadgeAcquire = OnStoreBadgeAcquire;
+        if (t.EventOpen(TutorialDailyShop.INDEX) && LobbyManager.DailyShopOpen == null) LobbyManager.DailyShopOpen = OnDailyShopOpen;
         // The store upgrade lesson, once the first store can be upgraded. Never over a chain step on screen: both
         // would point at once, and the overlay lifts one control at a time.
         if (t.EventOpen(TutorialStoreUpgrade.INDEX) && LobbyManager.HasFirstFloorItemUpgrade && !DimShown)
@@ -249,6 +253,16 @@ public partial class TutorialManager
         t.ShowTutorial(TutorialBadgeAcquire.INDEX, 1);
         SaveTutorial(null);
         t.SetEventPassed(TutorialBadgeAcquire.INDEX);
+    }
+
+    /// <summary>The value shop opened with its daily page unlocked: the daily shop lesson, once.</summary>
+    static void OnDailyShopOpen()
+    {
+        var t = Inst;
+        if (t == null || DimShown || !t.EventOpen(TutorialDailyShop.INDEX)) return;
+        LobbyManager.DailyShopOpen = null;
+        t.ShowTutorial(TutorialDailyShop.INDEX, 1);
+        t.SetEventPassed(TutorialDailyShop.INDEX);
     }
 
     /// <summary>The battle was won while the intro holds: its last step runs, whatever step was reached.</summary>

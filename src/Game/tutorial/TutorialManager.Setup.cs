@@ -27,6 +27,7 @@ public partial class TutorialManager
         node.AddComponent<TutorialNewStoreOpen>();
         node.AddComponent<TutorialStoreUpgrade>();
         node.AddComponent<TutorialBadgeAcquire>();
+        node.AddComponent<TutorialDailyShop>();
         node.AddComponent<TutorialHunterSkill>(skill =>
             skill.userSkillBT = SkillButton(layer, "SkillButton", () => skill.UseHunterSkillForTutorial()));
         node.AddComponent<TutorialDragMatch>();

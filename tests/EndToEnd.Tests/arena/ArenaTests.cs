@@ -278,4 +278,53 @@ public sealed class ArenaTests : IDisposable
         Assert.Equal(tickets, rig.Server.Core.Store.Run(tx => tx.Load(GameInfo.caUid)!.Arena.Ticket));
         Assert.True(LobbyManager.IsPopupShown<ArenaLevelPlay>());
     }
+
+    [Fact]
+    public void Arena_points_buy_a_shop_offer_once_and_too_few_points_buy_nothing()
+    {
+        rig.EditState(s => s.Arena.Point = 120);
+        OpenArena();
+        rig.Host.Click(Lobby + "Shop");
+        rig.Settle(2);
+        Assert.True(LobbyManager.IsPopupShown<ArenaShop>(), rig.Describe());
+        var rows = rig.Host.Get("LobbyCanvas/PopupFront/ArenaShop/Panel/List").Children.Where(c => c.ActiveSelf).Select(c => c.GetComponent<ArenaShopItem>()!).ToList();
+        Assert.Equal(6, rows.Count);
+        // The hunter offer names its count.
+        Assert.Equal("x1", rows.Single(r => r.data!.chestHunter > 0).item_Amount.Value);
+
+        // 600 points for the hunter: 120 are too few, nothing is sent.
+        rows.Single(r => r.data!.chestHunter > 0).ShowArenaShopBuyPopup_Item();
+        rig.Host.StepFrames(2);
+        rig.Host.Click("LobbyCanvas/PopupFront/ArenaShopBuy/Panel/Buy");
+        rig.Settle(2);
+        Assert.DoesNotContain("arena_store_buy_product", rig.Net.Commands);
+        rig.Host.Click("LobbyCanvas/PopupFront/ArenaShopBuy/Panel/Close");
+        rig.Host.StepFrames(2);
+
+        // Exactly enough for an offer of 120.
+        var row = rows.First(r => r.data!.costArenaPoint == 120);
+        // The rows are pooled and rebuilt after the purchase: keep the offer, not the row.
+        var offer = row.data!;
+        int item = offer.itemIdx;
+        int had = rig.Server.Core.Store.Run(tx => tx.Load(GameInfo.caUid)!.Items.GetValueOrDefault(item));
+        row.ShowArenaShopBuyPopup_Item();
+        rig.Host.StepFrames(2);
+        rig.Host.Click("LobbyCanvas/PopupFront/ArenaShopBuy/Panel/Buy");
+        rig.Settle(2);
+        Assert.Single(rig.Net.Commands, c => c == "arena_store_buy_product");
+        Assert.False(LobbyManager.IsPopupShown<ArenaShopBuy>());
+        Assert.Equal(0, Info.arenaPoint);
+        Assert.Equal(had + offer.itemN, rig.Server.Core.Store.Run(tx => tx.Load(GameInfo.caUid)!.Items.GetValueOrDefault(item)));
+        var bought = rig.Host.Get("LobbyCanvas/PopupFront/ArenaShop/Panel/List").Children.Where(c => c.ActiveSelf)
+            .Select(c => c.GetComponent<ArenaShopItem>()!).Single(r => r.data!.productIdx == offer.productIdx);
+        Assert.True(bought.soldOut.ActiveSelf);
+        bought.ShowArenaShopBuyPopup_Item();
+        rig.Host.StepFrames(2);
+        Assert.False(LobbyManager.IsPopupShown<ArenaShopBuy>());
+
+        rig.Host.Click("LobbyCanvas/PopupFront/ArenaShop/Panel/Close");
+        rig.Host.StepFrames(2);
+        Assert.False(LobbyManager.IsPopupShown<ArenaShop>());
+        Assert.True(LobbyManager.IsPopupShown<ArenaLobby>());
+    }
 }

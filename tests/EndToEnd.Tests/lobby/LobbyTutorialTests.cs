@@ -158,4 +158,29 @@ public sealed class LobbyTutorialTests : IDisposable
         Assert.Equal("y", ServerState().TutorialEvents[TutorialBadgeAcquire.INDEX].PassYn);
         Assert.False(rig.NetworkErrorShown);
     }
+
+    [Fact]
+    public void The_daily_shop_lesson_talks_over_the_first_unlocked_value_shop_and_saves_one_past_its_last_line()
+    {
+        rig.EditState(s => s.Level = 3);
+        TutorialManager.SetTutorialData(Record(-1, 0, TutorialDailyShop.INDEX));
+        rig.Reenter();
+        Assert.False(TutorialManager.DimShown);
+        rig.Host.Click("LobbyCanvas/BottomBar/Shop");
+        rig.Settle(5);
+        Assert.True(LobbyManager.IsPopupShown<ValueShop>(), rig.Describe());
+        Assert.Equal((TutorialDailyShop.INDEX, 1), (TutorialManager.SIdx, TutorialManager.Seq));
+        Assert.True(TutorialManager.DialogState);
+
+        var guide = new TutorialGuide(rig);
+        Assert.True(guide.PlayUntil(() => !TutorialManager.DimShown));
+        rig.Settle();
+        Assert.Equal(2, guide.Taps);
+        Assert.Equal((-1, 0), (TutorialManager.SIdx, TutorialManager.Seq));
+        Assert.Equal([(9, 3)], FirstRoadTests.AllSaves(rig));
+        Assert.Equal("y", ServerState().TutorialEvents[TutorialDailyShop.INDEX].PassYn);
+        Assert.Null(LobbyManager.OpenValueShop);
+        Assert.True(LobbyManager.IsPopupShown<ValueShop>(), "the shop stays open under the lesson's end");
+        Assert.False(rig.NetworkErrorShown);
+    }
 }
