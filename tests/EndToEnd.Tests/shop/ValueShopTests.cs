@@ -189,8 +189,9 @@ public sealed class ValueShopTests : IDisposable
         GamePrefs.SetString(ValueShop.SHOP_DAILY_TIMER_KEY, Engine.WallClock.UtcNow.UtcDateTime.AddSeconds(-100).ToString("o", System.Globalization.CultureInfo.InvariantCulture));
         rig.Host.NotifyPause(false);
         rig.Host.StepFrames(2);
-        var left = TimeSpan.FromSeconds(period - 102);
-        Assert.Contains($"{left.Minutes:D2}:{left.Seconds:D2}", rig.Host.TextOf(Shop + "Scroll/Content/Top/Timer"));
+        // The time away is read from the wall clock, which moves on while the test runs: a second more may have passed.
+        var shown = rig.Host.TextOf(Shop + "Scroll/Content/Top/Timer");
+        Assert.Contains(new[] { 102, 103 }.Select(s => TimeSpan.FromSeconds(period - s)), left => shown.Contains($"{left.Minutes:D2}:{left.Seconds:D2}"));
 
         // Away longer than the period: the shop list is asked again.
         int asked = rig.Net.Commands.Count(c => c == "shop_list");
