@@ -75,5 +75,5 @@ public sealed record CommandSpec(string Name, bool NeedsAccount, Type? Reply, On
     static readonly Dictionary<string, CommandSpec> ByName = All.ToDictionary(c => c.Name, StringComparer.Ordinal);
 
     public static CommandSpec Get(string name) =>
-        ByName.TryGetValue(name, out var spec) ? spec : throw new ArgumentException($"no command {name}", nameof(name));
+        ByName.TryGetValue(name, out var entry) ? entry : throw new ArgumentException($"no command {name}", nameof(name));
 }

@@ -17,10 +17,10 @@ public class CommandSpecTests
     [Fact]
     public void Every_reply_record_reads_through_the_context_and_its_result_writes_through_it()
     {
-        foreach (var spec in CommandSpec.All.Where(s => s.Reply is not null))
+        foreach (var entry in CommandSpec.All.Where(s => s.Reply is not null))
         {
-            Assert.NotNull(ContractJson.Default.GetTypeInfo(spec.Reply!.MakeArrayType()));
-            if (spec.Result is { } result) Assert.NotNull(ContractJson.Default.GetTypeInfo(result));
+            Assert.NotNull(ContractJson.Default.GetTypeInfo(entry.Reply!.MakeArrayType()));
+            if (entry.Result is { } result) Assert.NotNull(ContractJson.Default.GetTypeInfo(result));
         }
     }
 
@@ -29,10 +29,10 @@ public class CommandSpecTests
     {
         // A level-up is shown from whichever reply brings it first: one that carries userInfo and kept the flag would
         // show it twice, one that consumed it without carrying it would lose it.
-        foreach (var spec in CommandSpec.All)
+        foreach (var entry in CommandSpec.All)
         {
-            var carries = spec.Result is { } r && Carries(r, typeof(UserInfoData), 0);
-            Assert.True(carries == ((spec.Consumes & OneShot.LevelUp) != 0), spec.Name);
+            var carries = entry.Result is { } r && Carries(r, typeof(UserInfoData), 0);
+            Assert.True(carries == ((entry.Consumes & OneShot.LevelUp) != 0), entry.Name);
         }
         Assert.Equal([CommandName.UserInfo], CommandSpec.All.Where(s => (s.Consumes & OneShot.FloorOpened) != 0).Select(s => s.Name));
     }

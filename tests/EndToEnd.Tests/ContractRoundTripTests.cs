@@ -367,7 +367,7 @@ public sealed class ContractRoundTripTests : IDisposable
     /// <summary>Sends one command as the client writes it; checks the reply against the contract and answers its result.</summary>
     JsonElement Send(ProtocolCommand command)
     {
-        var spec = CommandSpec.Get(command.Name);
+        var entry = CommandSpec.Get(command.Name);
         var output = new ArrayBufferWriter<byte>();
         core.Execute(command.Json, token is null ? null : "Bearer " + token, output);
         var text = Encoding.UTF8.GetString(output.WrittenSpan);
@@ -385,11 +385,11 @@ public sealed class ContractRoundTripTests : IDisposable
         using (var request = JsonDocument.Parse(command.Json))
             Names(sent, command.Name).UnionWith(request.RootElement.GetProperty("params").EnumerateObject().Select(p => p.Name));
         // The client reads the reply into its record as it would in the game.
-        var read = typeof(ContractJson).GetMethod(nameof(ContractJson.ReadFirst))!.MakeGenericMethod(spec.Reply ?? typeof(ReplyEnvelope));
+        var read = typeof(ContractJson).GetMethod(nameof(ContractJson.ReadFirst))!.MakeGenericMethod(entry.Reply ?? typeof(ReplyEnvelope));
         var record = (ReplyEnvelope?)read.Invoke(null, [text]);
         Assert.True(record is { success: "true", errorCode: 0 }, $"{command.Name}: the client cannot read {text}");
         var found = new Checked([], []);
-        if (spec.Reply is not null) Compare(spec.Reply, env, "", found); // a reply read into no record: its envelope only
+        if (entry.Reply is not null) Compare(entry.Reply, env, "", found); // a reply read into no record: its envelope only
         if (seen.TryGetValue(command.Name, out var before))
         {
             // A command sent again is checked again: what any of its replies leaves out counts.

@@ -26,9 +26,9 @@ public sealed class CommandTable
 
     void Add(string name, bool account, CommandHandler handler, bool signIn = false)
     {
-        var spec = CommandSpec.Get(name);
-        if (spec.NeedsAccount != account) throw new InvalidOperationException($"{name}: the contract says NeedsAccount = {spec.NeedsAccount}");
-        definitions.Add(name, new CommandDefinition(spec, handler, signIn));
+        var entry = CommandSpec.Get(name);
+        if (entry.NeedsAccount != account) throw new InvalidOperationException($"{name}: the contract says NeedsAccount = {entry.NeedsAccount}");
+        definitions.Add(name, new CommandDefinition(entry, handler, signIn));
     }
 
     public bool TryGet(string name, out CommandDefinition definition) => definitions.TryGetValue(name, out definition!);
