@@ -67,18 +67,7 @@ public sealed class HunterLevelUp : LobbyPopupBase
     }
 
     /// <summary>The effect's end: the portrait and a burst, the effect group away.</summary>
-    public void End_LevelUp_Anim()
-    {
-        portrait.Node.SetActive(true);
-        boom.SetActive(true);
-        boom.SetAsLastSibling();
-        boom.LocalScale = Vector3.One * 0.4f;
-        boom.ScaleTo(Vector3.One * 1.6f, 0.5f).SetEase(Ease.OutCubic);
-        var burst = boom.GetComponent<UiImage>()!;
-        burst.Color = Color.White;
-        burst.FadeTo(0, 0.6f).OnComplete(() => boom.SetActive(false));
-        levelUP_Eff.SetActive(false);
-    }
+    public void End_LevelUp_Anim() => ResultBurst.Play(portrait.Node, boom, levelUP_Eff);
 
     public override void OnClickGoBack()
     {
