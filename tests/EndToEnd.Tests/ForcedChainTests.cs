@@ -62,7 +62,7 @@ public sealed class ForcedChainTests : IDisposable
     }
 
     /// <summary>Every hunter popup the level-up left open, closed with its own back button.</summary>
-    static void CloseHunterScreens(GameRig r)
+    internal static void CloseHunterScreens(GameRig r)
     {
         foreach (var popup in new LobbyPopupBase?[] { LobbyManager.GetPopup<HunterLevelUp>(), LobbyManager.GetPopup<HunterLevel>(),
                      LobbyManager.GetPopup<HunterView>(), LobbyManager.GetPopup<HunterList>() })
