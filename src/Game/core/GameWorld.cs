@@ -74,9 +74,8 @@ public sealed class GameWorld
     internal IRandomSource quickLootKeyRandom = new SeededRandom();
     internal Action<HunterInfo, bool, bool>? hunterViewOpener;
     internal Action? deckEditOpener;
-    // The arena win reported for this game key, and its rewards for the lobby to reveal.
+    // The arena win reported for this game key: a second report of it sends nothing.
     internal int arenaReportedGameKey;
-    internal ARENA_GAME_END_RESULT? arenaWinResult;
     internal Action<int>? endScenario;
 
     // Data, texts and timers.
