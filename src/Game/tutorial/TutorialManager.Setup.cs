@@ -27,6 +27,7 @@ public partial class TutorialManager
         node.AddComponent<TutorialNewStoreOpen>();
         node.AddComponent<TutorialHunterLevelUp>(step => step.ItemLock = ItemLock(layer));
         node.AddComponent<TutorialChest>();
+        node.AddComponent<TutorialRewardTrace>();
         node.AddComponent<TutorialStoreUpgrade>();
         node.AddComponent<TutorialBadgeAcquire>();
         node.AddComponent<TutorialDailyShop>();
