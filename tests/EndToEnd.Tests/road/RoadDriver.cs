@@ -24,7 +24,7 @@ public sealed class RoadDriver(GameRig rig, ManualClock? clock = null)
     /// <summary>Marks the guided chain done (as the battle bot does) and enters the lobby again, so its entry sequence runs.</summary>
     public void PastTutorialAndReenter()
     {
-        TutorialManager.SetTutorialData(new USER_GET_TUTORIAL_RESULT { mustData = new USER_GET_TUTORIAL_MUST_INFO { sIndex = 100 } });
+        TutorialManager.SetTutorialData(new USER_GET_TUTORIAL_RESULT { mustData = new USER_GET_TUTORIAL_MUST_INFO { sIndex = -1 } });
         Reenter();
     }
 
