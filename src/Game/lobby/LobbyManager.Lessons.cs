@@ -25,17 +25,11 @@ public partial class LobbyManager
     /// <summary>Raised when the arena opens from the bottom bar.</summary>
     public static Action? ArenaMenuEnter { get => LW.arenaMenuEnter; set => LW.arenaMenuEnter = value; }
 
-    /// <summary>Raised when an arena lesson ends: the arena's offer that waited for it may come now.</summary>
-    public static Action? ArenaTutorialEnd { get => LW.arenaTutorialEnd; set => LW.arenaTutorialEnd = value; }
-
     public static void CallQuickLootRefrechEvent() => QuickLootRefresh?.Invoke();
 
     internal static void RaiseOpenQuickLoot() => OpenQuickLoot?.Invoke();
 
     internal static void RaiseArenaMenuEnter() => ArenaMenuEnter?.Invoke();
-
-    /// <summary>The tutorial driver, when an arena lesson has no more lines.</summary>
-    public static void EndArenaTutorial() => ArenaTutorialEnd?.Invoke();
 
     /// <summary>The daily bonus asks the server and shows itself (after the jewel chest lesson's reveal).</summary>
     public static void CheckDailyBonusConnect()
@@ -44,37 +38,9 @@ public partial class LobbyManager
         Inst.Popup<DailyBonus>().Show();
     }
 
-    /// <summary>The offers of the entry sequence go away under the arena's closed lesson.</summary>
-    public static void HideDailyAndPackage()
-    {
-        if (IsPopupShown<DailyBonus>()) Inst!.Popup<DailyBonus>().Hide();
-        HidePackOffers();
-    }
-
-    /// <summary>The pack offers' part: hides the entry pack offers that are open.</summary>
-    static partial void HidePackOffers();
-
     // ---- targets ----
 
-    static Node? BottomBarChild(string name) => Inst?.bottomUI?.Node.Find(name);
-
-    /// <summary>The bottom bar's chest button.</summary>
-    public static Node? GetChestButton => BottomBarChild("Chest");
-
-    /// <summary>The bottom bar's hunter button.</summary>
-    public static Node? GetHunterListButton => BottomBarChild("Hunter");
-
     public static Node? ArenaMenuButton => Inst?.bottomUI?.ArenaButton;
-
-    /// <summary>The reveal's result OK, while its result page shows.</summary>
-    public static Node? GetChestResultOkButton =>
-        IsPopupShown<ChestOpen>() && GetPopup<ChestOpen>()!.chestResult is { ActiveSelf: true } page ? page.Find("Panel/OK") ?? page.FindInChildren("OK") : null;
-
-    /// <summary>The chest popup's back button, while it shows.</summary>
-    public static Node? GetChestBackButton => IsPopupShown<Chest>() ? CloseButton(GetPopup<Chest>()!) : null;
-
-    /// <summary>The roster's card of the tutorial hunter, while the roster shows.</summary>
-    public static HunterCard? GetHunter => IsPopupShown<HunterList>() ? GetPopup<HunterList>()!.GetHunter : null;
 
     /// <summary>The hunter detail's enchant figure (its label and count), while the detail shows.</summary>
     public static Node? GetHunterEnchantCard => IsPopupShown<HunterView>() ? GetPopup<HunterView>()!.hunter_Enchant.Node : null;
@@ -101,12 +67,10 @@ public partial class LobbyManager
 
     /// <summary>The arena lobby's shop button.</summary>
     public static Button? ArenaShopButton => ShownArenaLobby?.btnShop;
-
-    static Node? CloseButton(LobbyPopupBase popup) => popup.Node.FindInChildren("Close");
 }
 
 /// <summary>The one-shot lessons' hooks of one engine host.</summary>
 internal sealed class LobbyLessonsWorld
 {
-    public Action? openQuickLoot, quickLootRefresh, chapter2Clear, chapter4Clear, arenaMenuEnter, arenaTutorialEnd;
+    public Action? openQuickLoot, quickLootRefresh, chapter2Clear, chapter4Clear, arenaMenuEnter;
 }

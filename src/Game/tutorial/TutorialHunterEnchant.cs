@@ -144,7 +144,7 @@ public sealed class TutorialHunterEnchant : TutorialLessonStep
         TutorialManager.SetSeq(11);
         TutorialManager.ShowTutorial();
         LobbyManager.OpenChestOpenEnchant = OpenChestOpenHunterView;
-        PointInPopup(() => LobbyManager.GetHunter?.Node);
+        PointInPopup(() => LobbyManager.GetHunter);
     }
 
     /// <summary>The hunter's detail opened.</summary>
