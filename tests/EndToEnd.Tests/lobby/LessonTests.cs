@@ -280,12 +280,14 @@ public sealed class LessonTests : IDisposable
         Assert.Equal((-1, 0), (TutorialManager.Inst!.mustSIdx, TutorialManager.Inst.mustSeq));
 
         var guide = new TutorialGuide(rig);
-        Assert.True(guide.PlayUntil(() => TutorialManager.SIdx == 16 && TutorialManager.Seq == 4 && TutorialManager.Inst!.trHighLight != null
-            && TutorialManager.Inst.trHighLight.Parent == TutorialManager.Inst.overlay!.trTutorialUI), rig.Describe());
+        Assert.True(guide.PlayUntil(() => TutorialManager.SIdx == 16 && TutorialManager.Seq == 4), rig.Describe());
+        // The step lifts its target once the popup has laid it out.
+        Assert.True(rig.Pump(() => TutorialManager.Inst!.trHighLight is { } lifted && lifted.Parent == TutorialManager.Inst.overlay!.trTutorialUI
+            && lifted == LobbyManager.ArenaShopButton?.Node, 120), rig.Describe());
         Assert.Equal([1502], guide.HandTaps);
         Assert.True(LobbyManager.IsPopupShown<ArenaLobby>());
         // The shop button is shown, not usable, while the lesson talks about it.
-        Assert.Equal(LobbyManager.ArenaShopButton!.Node, TutorialManager.Inst!.trHighLight);
+        Assert.False(LobbyManager.ArenaShopButton!.Interactable);
         rig.Host.Click(rig.Host.Spaces.ScreenPointOf(LobbyManager.ArenaShopButton.Node));
         rig.Settle();
         Assert.DoesNotContain("arena_store_list", rig.Net.Commands);
