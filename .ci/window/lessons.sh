@@ -12,7 +12,7 @@ root=$PWD
 shots=${CI_SHOTS:-}
 steps=${LESSON_STEPS:-"StoreOpen StoreBattle StoreStageCell StoreLevelCell StorePlay StoreCollect NewStore NewStoreBattle Badge BadgeCollect UpgradeFloor UpgradeDetail UpgradeConfirm QuickLoot JewelChestButton JewelChest EnchantResultOk EnchantBack EnchantHunters EnchantCard EnchantFigure LeaderDeck LeaderCard LeaderSlot LeaderConfirm ArenaButton ArenaTimer ArenaLevels ArenaShop"}
 # Every step at the starting size; one step of each kind of target at the other two (LESSON_ALL=1: every step).
-some="StoreOpen StoreStageCell UpgradeConfirm JewelChest EnchantResultOk EnchantCard LeaderCard ArenaShop"
+some="StoreOpen UpgradeConfirm JewelChest EnchantResultOk EnchantCard LeaderCard ArenaShop"
 for size in 540x960 720x1280 640x960; do
   list=$steps
   if [ "$size" != 540x960 ] && [ -z "${LESSON_ALL:-}" ] && [ -z "${LESSON_STEPS:-}" ]; then list=$some; fi
@@ -32,7 +32,7 @@ for size in 540x960 720x1280 640x960; do
     kill "$app" 2>/dev/null; wait "$app" 2>/dev/null
     if [ -z "$line" ]; then
       echo "FAIL window lessons $step $size: the step never reported"; tail -n 5 "$log"
-    elif [[ "$line" == *"on its target"* || "$line" == *"no hand"*"lifted"* || "$line" == *"nothing lifted, no hand"* ]]; then
+    elif [[ "$line" == *"on its target"* || "$line" == *", no hand" ]]; then
       echo "PASS window lessons $step $size: ${line#*lesson shot }"
     else
       echo "FAIL window lessons $step $size: ${line#*lesson shot }"

@@ -123,8 +123,8 @@ public static class LessonShotScene
             frames++;
             if (frames == 2)
             {
-                // The new store's step needs chapter 1 alone; the others the later chapters.
-                if (shot.SIdx != TutorialNewStoreOpen.INDEX) ReachChapterFour(GameInfo.userData);
+                // The forced chain's steps come with chapter 1 alone; the lessons with the later chapters.
+                if (shot.SIdx > TutorialManager.TUTORIAL_MUST_MAX_INDEX) ReachChapterFour(GameInfo.userData);
                 TutorialManager.SetTutorialData(Record());
                 var lobby = LobbyManager.Inst!;
                 lobby.StartWithoutServer();
