@@ -68,15 +68,10 @@ public sealed class HunterCard : Component, IPointerClickHandler
             if (e >= 2) enchantHunter_text.Value = "x " + e.ToString(CultureInfo.InvariantCulture);
         }
 
-        var arena = GameInfo.inGamePlayData.arenaInfo;
-        if (isArena && arena != null)
-        {
-            if (arena.color == info.Hunter.color) arenaBuff *= arena.color_buff;
-            if (arena.tribe == info.Hunter.hunterTribe) arenaBuff *= arena.tribe_buff;
-            arenaBuff_text.Node.SetActive(arenaBuff != 1);
-            arenaBuff_text.Value = "x" + arenaBuff.ToString(CultureInfo.InvariantCulture);
-        }
-        else arenaBuff_text.Node.SetActive(false);
+        // The arena's own rule, the one its level start and the battle use.
+        if (isArena) arenaBuff = ArenaLevelPlay.CheckArenaBuff(info);
+        arenaBuff_text.Node.SetActive(arenaBuff != 1);
+        arenaBuff_text.Value = "x" + arenaBuff.ToString(CultureInfo.InvariantCulture);
 
         hunterLevel.Value = "Lv " + info.Stat.hunterLevel.ToString(CultureInfo.InvariantCulture);
     }

@@ -152,16 +152,7 @@ public sealed class HunterList : LobbyPopupBase
 
     void SetTotalHunterStat()
     {
-        totalHealth_current = totalAttack_current = totalRecovery_current = 0;
-        foreach (var child in trMyDeckHunterCardParent.Children)
-        {
-            var info = child.GetComponent<HunterCard>()?.HunterInfo;
-            if (info == null) continue;
-            var (hp, attack, heal) = HunterText.Stats(info, GameDataManager.HasUserHunterEnchant(info.Hunter.hunterIdx));
-            totalHealth_current += hp;
-            totalAttack_current += attack;
-            totalRecovery_current += heal;
-        }
+        (totalHealth_current, totalAttack_current, totalRecovery_current) = DeckBoxLayout.Totals(trMyDeckHunterCardParent, _ => 1);
         totalHealth_Text.Value = KvLocalize.GetFormat("popup_ingame_level_text_health", LevelPopupBase.StatTranslate(totalHealth_current));
         totalAttack_Text.Value = KvLocalize.GetFormat("popup_ingame_level_text_attack", LevelPopupBase.StatTranslate(totalAttack_current));
         totalRecovery_Text.Value = KvLocalize.GetFormat("popup_ingame_level_text_recovery", LevelPopupBase.StatTranslate(totalRecovery_current));
