@@ -131,6 +131,24 @@ public sealed class HunterList : LobbyPopupBase
         return card;
     }
 
+    /// <summary>
+    /// Cards of rows scrolled out of the grid's view are switched off, so they cost no drawing; the tutorial's card
+    /// stays on wherever it is.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (scroll.Viewport is not { } view) return;
+        float top = trHunterContent.Rect!.AnchoredPosition.Y, height = view.LocalRect.Height;
+        foreach (var card in trHunterContent.Children)
+        {
+            if (card.Rect is not { } r || card == trGetHunter?.Node) continue;
+            // The card's centre below the view's top edge (negative downwards).
+            float y = top + r.AnchoredPosition.Y;
+            bool inView = y - CellH / 2 < 0 && y + CellH / 2 > -height;
+            if (card.ActiveSelf != inView) card.SetActive(inView);
+        }
+    }
+
     /// <summary>The deck row, its totals and the leader's skill line.</summary>
     public void RefreshDeck()
     {
