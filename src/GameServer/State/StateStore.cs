@@ -215,15 +215,22 @@ public sealed class StateStore : IDisposable
     /// </summary>
     public T Run<T>(int? account, Func<Tx, T> work)
     {
+        var waited = RequestTimes.Mark();
         if (account is int a)
         {
-            lock (accountTurns[(uint)a % accountTurns.Length]) return Transact(work);
+            var turn = accountTurns[(uint)a % accountTurns.Length];
+            lock (turn)
+            {
+                RequestTimes.Add(RequestPhase.Turn, waited);
+                return Transact(work);
+            }
         }
         // Alone: every account's turn, always taken in the same order, so no two callers can wait on each other.
         var taken = 0;
         try
         {
             for (; taken < accountTurns.Length; taken++) accountTurns[taken].Enter();
+            RequestTimes.Add(RequestPhase.Turn, waited);
             return Transact(work);
         }
         finally
@@ -243,7 +250,9 @@ public sealed class StateStore : IDisposable
         try
         {
             var result = work(t);
+            var committing = RequestTimes.Mark();
             t.Commit();
+            RequestTimes.Add(RequestPhase.Commit, committing);
             return result;
         }
         catch
@@ -282,6 +291,7 @@ public sealed class StateStore : IDisposable
     {
         SqliteTransaction? tx;
         bool holdsConnection;
+        long heldSince;
         List<int>? saved;
 
         internal void Commit() => tx?.Commit();
@@ -295,7 +305,9 @@ public sealed class StateStore : IDisposable
         public void Dispose()
         {
             tx?.Dispose();
-            if (holdsConnection) owner.connection.Exit();
+            if (!holdsConnection) return;
+            owner.connection.Exit();
+            if (RequestTimes.Current is { } times && heldSince != 0) times.ConnectionHeld += System.Diagnostics.Stopwatch.GetTimestamp() - heldSince;
         }
 
         /// <summary>Statements are prepared once per connection and reused; only their parameters change.</summary>
@@ -303,7 +315,10 @@ public sealed class StateStore : IDisposable
         {
             if (tx is null)
             {
+                var waited = RequestTimes.Mark();
                 owner.connection.Enter();
+                RequestTimes.Add(RequestPhase.Connection, waited);
+                heldSince = RequestTimes.Mark();
                 holdsConnection = true;
                 tx = owner.db.BeginTransaction();
             }
@@ -321,9 +336,23 @@ public sealed class StateStore : IDisposable
             return c;
         }
 
-        object? Scalar(string sql, params (string, object?)[] args) => Cmd(sql, args).ExecuteScalar();
+        object? Scalar(string sql, params (string, object?)[] args)
+        {
+            var c = Cmd(sql, args);
+            var running = RequestTimes.Mark();
+            var r = c.ExecuteScalar();
+            RequestTimes.Add(RequestPhase.Statements, running);
+            return r;
+        }
 
-        int NonQuery(string sql, params (string, object?)[] args) => Cmd(sql, args).ExecuteNonQuery();
+        int NonQuery(string sql, params (string, object?)[] args)
+        {
+            var c = Cmd(sql, args);
+            var running = RequestTimes.Mark();
+            var n = c.ExecuteNonQuery();
+            RequestTimes.Add(RequestPhase.Statements, running);
+            return n;
+        }
 
         public int? FindBySignInCode(string code) =>
             Scalar("SELECT ca_uid FROM accounts WHERE sign_in_code = $c", ("$c", code)) is long l ? (int)l : null;
@@ -337,7 +366,9 @@ public sealed class StateStore : IDisposable
         {
             var c = Cmd("INSERT INTO accounts(sign_in_code, device_id, device_secret, created_at, state) VALUES($c, $d, $k, $t, $s) RETURNING ca_uid",
                 ("$c", code), ("$d", deviceId), ("$k", secretHash), ("$t", now), ("$s", JsonSerializer.Serialize(state, StateJson.Default.PlayerState)));
+            var running = RequestTimes.Mark();
             var caUid = (int)(long)c.ExecuteScalar()!;
+            RequestTimes.Add(RequestPhase.Statements, running);
             owner.ReserveAccountNumber(caUid);
             return caUid;
         }
