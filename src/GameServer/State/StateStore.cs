@@ -17,6 +17,8 @@ namespace GameServer;
 public sealed class StateStore : IDisposable
 {
     readonly SqliteConnection db = null!;
+    readonly WalCheckpointer? checkpointer;
+    bool checkpointsHandedBack;
     readonly FileStream ownerLock;
     readonly Lock connection = new();
     readonly Lock[] accountTurns = [.. Enumerable.Range(0, 64).Select(_ => new Lock())];
@@ -49,6 +51,9 @@ public sealed class StateStore : IDisposable
         {
             Recovery = CheckAndRecover(path);
             db = Open(path);
+            // Commits only append to the log; the checkpointer's thread copies it back into the file.
+            Exec(db, "PRAGMA wal_autocheckpoint=0;");
+            checkpointer = new WalCheckpointer(path, connection);
             reservedAccounts = ReadHighest();
             // Account numbers never go back below what was ever issued, whatever copy of the file this is.
             Exec(db, $"UPDATE sqlite_sequence SET seq = {reservedAccounts} WHERE name = 'accounts' AND seq < {reservedAccounts}");
@@ -56,6 +61,7 @@ public sealed class StateStore : IDisposable
         }
         catch
         {
+            checkpointer?.Dispose();
             db?.Dispose();
             ownerLock.Dispose();
             throw;
@@ -266,11 +272,22 @@ public sealed class StateStore : IDisposable
         }
     }
 
+    // In the committing transaction, which holds the connection.
+    void Committed()
+    {
+        if (checkpointer is null) return;
+        if (!checkpointer.Failed) { checkpointer.Committed(); return; }
+        if (checkpointsHandedBack) return;
+        Exec(db, "PRAGMA wal_autocheckpoint=1000;"); // SQLite's own default
+        checkpointsHandedBack = true;
+    }
+
     public void Dispose()
     {
         // A clean stop leaves a backup of the last state, so a file damaged while the game was closed costs nothing.
         try { TakeBackup(evenIfRecent: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException) { }
+        checkpointer?.Dispose();
         foreach (var c in prepared.Values) c.Dispose();
         db.Dispose();
         ownerLock.Dispose();
@@ -294,7 +311,12 @@ public sealed class StateStore : IDisposable
         long heldSince;
         List<int>? saved;
 
-        internal void Commit() => tx?.Commit();
+        internal void Commit()
+        {
+            if (tx is null) return;
+            tx.Commit();
+            owner.Committed();
+        }
 
         internal void ForgetSaved()
         {
