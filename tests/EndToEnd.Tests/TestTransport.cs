@@ -46,6 +46,22 @@ public sealed class TestTransport : IProtocolTransport
         else rewrites[command] = rewrite;
     }
 
+    readonly HashSet<string> held = [];
+    readonly List<Action> heldAnswers = [];
+
+    /// <summary>The server's answers to <paramref name="command"/> wait until <see cref="ReleaseHeld"/>: a slow reply.</summary>
+    public void Hold(string command) => held.Add(command);
+
+    public int HeldCount => heldAnswers.Count;
+
+    public void ReleaseHeld()
+    {
+        held.Clear();
+        var answers = heldAnswers.ToArray();
+        heldAnswers.Clear();
+        foreach (var answer in answers) answer();
+    }
+
     public void Send(ProtocolRequest request, string? bearerToken, Action<HttpOutcome> done)
     {
         Log.Add(new Sent(request.Command, request.Form["commands"] ?? "", bearerToken, clock(), request));
@@ -62,7 +78,11 @@ public sealed class TestTransport : IProtocolTransport
         }
         else if (inner != null && rewrites.TryGetValue(request.Command, out var rewrite))
             inner.Send(request, bearerToken, o => Finish(o.Text == null ? o : o with { Text = rewrite(o.Text) }));
-        else if (inner != null) inner.Send(request, bearerToken, Finish);
+        else if (inner != null) inner.Send(request, bearerToken, o =>
+        {
+            if (held.Contains(request.Command)) heldAnswers.Add(() => Finish(o));
+            else Finish(o);
+        });
         else post(() => Finish(new HttpOutcome(HttpRequestState.Error)));
     }
 }

@@ -4,11 +4,12 @@ namespace Game;
 
 /// <summary>
 /// Preview scenes of the arena with a made-up player and arena answer, no server: "ArenaShot_Open" and "_Closed" (the
-/// arena lobby), "_LevelPlay" (today's level start), "_Ticket" (the ticket purchase over it) "_EventEnd" (last week's result) and "_Shop" (the arena shop).
+/// arena lobby), "_LevelPlay" (today's level start), "_Ticket" (the ticket purchase over it) "_EventEnd" (last week's result), "_Shop" (the arena shop) and "_Victory" (the
+/// victory chest with its first card out).
 /// </summary>
 public static class ArenaShotScene
 {
-    public static readonly string[] Shots = ["Open", "Closed", "LevelPlay", "Ticket", "EventEnd", "Shop"];
+    public static readonly string[] Shots = ["Open", "Closed", "LevelPlay", "Ticket", "EventEnd", "Shop", "Victory"];
 
     public static void Register(Host host)
     {
@@ -74,9 +75,24 @@ public static class ArenaShotScene
         public string shot = "";
         int frames;
 
+        ArenaChestOpen? chest;
+
         protected override void Update()
         {
-            if (++frames != 2) return;
+            // The victory chest's first card comes out a few frames later, so the shot shows it mid-reveal.
+            if (++frames == 4 && chest != null) chest.reveal.Click_CardOpen();
+            if (frames != 2) return;
+            if (shot == "Victory")
+            {
+                GameInfo.inGamePlayData.arenaLevelData = new ARENA_LEVEL_DATA { levelIdx = 5, chestType = 2 };
+                chest = ArenaChestOpen.Create(Node);
+                chest.Init(new ARENA_GAME_END_RESULT
+                {
+                    rewardExp = 40, rewardArenaPoint = 120, chestType = 2,
+                    rewardList = [new() { chestHunter = 20504, hunterLevel = 1, hunterTier = 1 }, new() { chestItem = 50038, chestItemN = 10 }, new() { chestItem = 50033, chestItemN = 2 }],
+                });
+                return;
+            }
             var lobby = LobbyManager.Inst!;
             lobby.StartWithoutServer();
             var arena = lobby.Popup<ArenaLobby>();

@@ -3,25 +3,30 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// An arena win is reported to the server once per game key (arena_game_end, result 1); with the answer the battle
-/// returns to the lobby, which reopens the arena lobby and reveals the chest's rewards.
+/// An arena win is reported to the server once per game key (arena_game_end, result 1); the answer goes to the
+/// victory chest, or straight back to the lobby where no chest is drawn (the headless display).
 /// </summary>
 public static class ArenaVictory
 {
-    public static void Report()
+    /// <summary>Sends the report unless this game key was reported already; false when nothing was sent.</summary>
+    public static bool Report(Action<ARENA_GAME_END_RESULT?> onAnswer)
     {
         var world = GameWorld.Current;
         var play = GameInfo.userPlayData;
-        if (world.arenaReportedGameKey == play.gameKey && play.gameKey != 0) return;
+        if (world.arenaReportedGameKey == play.gameKey && play.gameKey != 0) return false;
         world.arenaReportedGameKey = play.gameKey;
         var level = GameInfo.inGamePlayData.arenaLevelData?.levelIdx ?? 0;
-        Protocol_Set.Protocol_arena_game_end_Req(level, play.gameKey, 1, 0, play.wave, OnAnenaGameEndConnectComplete);
+        Protocol_Set.Protocol_arena_game_end_Req(level, play.gameKey, 1, 0, play.wave, onAnswer);
+        return true;
     }
 
-    public static void OnAnenaGameEndConnectComplete(ARENA_GAME_END_RESULT? data)
+    /// <summary>Back to the lobby, which opens the arena lobby again.</summary>
+    public static void ToLobby(ARENA_GAME_END_RESULT? _)
     {
-        GameWorld.Current.arenaWinResult = data;
-        foreach (var pool in new[] { "Puzzle", "Hunter", "Monster", "Effect", "Stage", "Item" }) KvPoolManager.DeSpawnPoolAll(pool);
+        foreach (var pool in Pools) KvPoolManager.DeSpawnPoolAll(pool);
         GameDataManager.MoveScene(SceneType.Lobby);
     }
+
+    /// <summary>Every battle pool but "Skill", which the scene change clears.</summary>
+    public static readonly string[] Pools = ["Puzzle", "Hunter", "Monster", "Effect", "Stage", "Item"];
 }

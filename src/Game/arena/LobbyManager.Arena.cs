@@ -85,15 +85,11 @@ public partial class LobbyManager
 
     internal void OnArenaEventEndGoBackEvent() => Popup<ArenaEventEnd>().Hide();
 
-    /// <summary>Back from an arena battle: the arena lobby opens again, over it the rewards of a win.</summary>
+    /// <summary>Back from an arena battle (its rewards were revealed in the battle): the arena lobby opens again.</summary>
     void OpenArenaAfterBattle()
     {
         if (previewOnly || GameInfo.inGamePlayData.inGameType != InGameType.Arena) return;
         GameInfo.inGamePlayData.inGameType = InGameType.Stage;
         Popup<ArenaLobby>().Show();
-        var win = GameWorld.Current.arenaWinResult;
-        GameWorld.Current.arenaWinResult = null;
-        if (win?.rewardList is { Length: > 0 } rows)
-            ShowChestOpen([.. rows], win.chestType == 1 ? ChestType.Reward : ChestType.Mysterious, -1);
     }
 }

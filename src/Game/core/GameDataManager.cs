@@ -124,10 +124,15 @@ public partial class GameDataManager : SceneSingleton<GameDataManager>
         var inst = Inst;
         if (inst == null) return;
         inst.goNetworkLoading?.SetActive(true);
+        TutorialManager.Inst?.overlay?.SetNetworkWait(true);
         if (isSceneLoading) inst.goSceneLoading?.SetActive(true);
     }
 
-    public static void HideNetworkLoading() => Inst?.goNetworkLoading?.SetActive(false);
+    public static void HideNetworkLoading()
+    {
+        Inst?.goNetworkLoading?.SetActive(false);
+        TutorialManager.Inst?.overlay?.SetNetworkWait(false);
+    }
 
     public static void HideSceneLoading() => Inst?.goSceneLoading?.SetActive(false);
 

@@ -20,6 +20,8 @@ public sealed class ChestOpen : LobbyPopupBase
     /// <summary>The rows being revealed: the caller's list itself.</summary>
     public List<ChestListDbData> chestListDbData = new();
     public ChestType chestType = ChestType.Free;
+    /// <summary>Set for a reveal outside the lobby's chests (the arena's victory chest); null for the lobby's.</summary>
+    public ChestRevealStyle? style;
     public ChestOpenState chestOpenState = ChestOpenState.None;
     public int currentIdx, total_boxCount = 1, current_boxCount = 1, totalIdx, remainOpenCount;
 
@@ -44,12 +46,12 @@ public sealed class ChestOpen : LobbyPopupBase
         chestType = type;
         currentIdx = 0;
         current_boxCount = 1;
-        total_boxCount = chestList.Count < PagedFrom ? 1 : PagedCount;
+        total_boxCount = chestList.Count < PagedFrom || style != null ? 1 : PagedCount;
         SetRemainCount();
         ClearCard();
         ClearResult();
         chestResult.SetActive(false);
-        chestImage.GetComponent<UiImage>()!.Sprite = ChestSprite(type);
+        chestImage.GetComponent<UiImage>()!.Sprite = style?.ChestSprite ?? ChestSprite(type);
         chestOpenState = ChestOpenState.None;
         PlayIdle();
         RefreshHud();
@@ -81,7 +83,7 @@ public sealed class ChestOpen : LobbyPopupBase
         _ => "Chest_Mysterious",
     };
 
-    string? IdleTrigger => chestType switch
+    string? IdleTrigger => style?.IdleClip ?? chestType switch
     {
         ChestType.Free or ChestType.Mysterious => ChestOpenClips.MysteriousIdle,
         ChestType.Worn => ChestOpenClips.KeyIdle,
@@ -105,13 +107,13 @@ public sealed class ChestOpen : LobbyPopupBase
         chestOpenState = ChestOpenState.Open;
         var row = chestListDbData[currentIdx];
         CardOpen_Setting(row);
-        SoundController.EffectSound_Play(chestType switch
+        SoundController.EffectSound_Play(style?.OpenSound ?? chestType switch
         {
             ChestType.Free => EffectSoundType.FreeChestOpen,
             ChestType.Worn => EffectSoundType.WornChestOpen,
             _ => EffectSoundType.MysteriousChestOpen,
         });
-        var trigger = OpenTrigger(chestType, row);
+        var trigger = style?.OpenClip(row) ?? OpenTrigger(chestType, row);
         chestAnim.ResetTrigger(trigger);
         chestAnim.SetTrigger(trigger);
         remainOpenCount--;
@@ -225,7 +227,7 @@ public sealed class ChestOpen : LobbyPopupBase
                 return;
             }
         }
-        var tile = ChestResultItem.Spawn(chestResult_tr, "Item");
+        var tile = ChestResultItem.Spawn(chestResult_tr, style?.ResultTemplate ?? "Item");
         tile.Init(row, new Vector3(1.2f, 1.2f, 1.2f));
         resultItems.Add(tile);
         LayoutResult();
@@ -270,6 +272,7 @@ public sealed class ChestOpen : LobbyPopupBase
         chestResult.SetAsLastSibling();
         scrollResult.NormalizedPosition = new Vector2(0, scrollResult.NormalizedPosition.Y);
         RefreshHud();
+        if (style != null) yield break;
         LobbyManager.OpenChestOpen?.Invoke();
         LobbyManager.OpenChestOpenEnchant?.Invoke();
     }
@@ -282,13 +285,19 @@ public sealed class ChestOpen : LobbyPopupBase
         ClearResult();
         if (total_boxCount != 1) currentIdx = current_boxCount * PageRows;
         foreach (var row in PageRows_()) CardResult_Setting(row);
-        if (LobbyManager.OpenChestOpen != null) LobbyManager.OpenChestOpen();
+        if (LobbyManager.OpenChestOpen != null && style == null) LobbyManager.OpenChestOpen();
         else ShowChestResult();
         SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
     }
 
     public void Click_CardResult_OK_BT()
     {
+        if (style != null)
+        {
+            SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
+            RaiseGoBack();
+            return;
+        }
         AnalyticsManager.FunnelLogEvent(FunnelLog_Type.collect_chest);
         chestResult.SetActive(false);
         if (current_boxCount >= total_boxCount) RaiseGoBack();

@@ -11,6 +11,8 @@ namespace Game;
 public static class ChestOpenClips
 {
     public const string MysteriousIdle = "Mysterious_Idle", KeyIdle = "Key_Idle", CoinIdle = "Coin_Idle", KeyOpen = "Key_Open";
+    public const string ArenaNormalIdle = "Arena_Normal_Idle", ArenaMysteriousIdle = "Arena_Mysterious_Idle";
+    public const string ArenaNormalOpen = "Arena_Normal_Open", ArenaMysteriousItemOpen = "Arena_Mysterious_Item_Open", ArenaMysteriousHunterOpen = "Arena_Mysterious_Hunter_Open";
 
     /// <summary>Opening clips and their lengths: rarer hunters take longer.</summary>
     public static readonly (string name, float seconds)[] Openings =
@@ -18,6 +20,7 @@ public static class ChestOpenClips
         (KeyOpen, 0.9f),
         ("Mysterious_3Star", 0.9f), ("Mysterious_4Star", 1.2f), ("Mysterious_5Star", 1.5f),
         ("Coin_3Star", 0.9f), ("Coin_4Star", 1.2f), ("Coin_5Star", 1.5f),
+        (ArenaNormalOpen, 0.9f), (ArenaMysteriousItemOpen, 0.9f), (ArenaMysteriousHunterOpen, 1.2f),
     ];
 
     public static ClipPlayer Add(Node chest, ChestOpen owner)
@@ -25,7 +28,7 @@ public static class ChestOpenClips
         var relay = chest.AddComponent<Effect_Anim>();
         relay.chestOpen = owner;
         var clips = chest.AddComponent<ClipPlayer>();
-        foreach (var idle in new[] { MysteriousIdle, KeyIdle, CoinIdle }) clips.AddClip(idle, 1.6f, loop: true);
+        foreach (var idle in new[] { MysteriousIdle, KeyIdle, CoinIdle, ArenaNormalIdle, ArenaMysteriousIdle }) clips.AddClip(idle, 1.6f, loop: true);
         foreach (var (name, seconds) in Openings)
             clips.AddClip(name, seconds).On<Effect_Anim>(seconds, e => e.End_CardOpen_Anim());
         clips.DefaultClip = MysteriousIdle;
@@ -33,7 +36,8 @@ public static class ChestOpenClips
         return clips;
     }
 
-    static int Stars(string clip) => clip.EndsWith("5Star", StringComparison.Ordinal) ? 5 : clip.EndsWith("4Star", StringComparison.Ordinal) ? 4 : 3;
+    static int Stars(string clip) => clip.EndsWith("5Star", StringComparison.Ordinal) ? 5
+        : clip.EndsWith("4Star", StringComparison.Ordinal) || clip == ArenaMysteriousHunterOpen ? 4 : 3;
 
     static void Pose(ChestOpen o, string clip, float t)
     {

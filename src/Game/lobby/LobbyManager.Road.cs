@@ -36,6 +36,7 @@ public partial class LobbyManager
     {
         if (HunterViewOpener != null) HunterViewOpener(hunterInfo, isSpawn, isOwn);
         else OpenHunterView(hunterInfo, isSpawn, isOwn);
+        RaiseOpenHunterInfo();
     }
 
     /// <summary>The monster previews of the level popups, out of the way of a screen opened over them.</summary>

@@ -180,6 +180,7 @@ public partial class TutorialManager
         switch (currentSIdx)
         {
             case 0 or 1 or 2 or 3 or 4:
+                if (currentSIdx == TutorialChest.INDEX) LobbyManager.OpenChestOpenResult?.Invoke();
                 currentSIdx += 1;
                 currentSeq = 1;
                 HideTutorial();

@@ -27,6 +27,7 @@ public class TutorialOverlay : Component
     public Node? trPointer;
     public TutorialDialogue? dialogue;
     public TutorialLiftedSprites? lifted;
+    Node? networkWait;
     SpawnPool? pool;
 
     /// <summary>
@@ -58,6 +59,11 @@ public class TutorialOverlay : Component
 
         o.dialogue = BuildDialogue(canvasNode);
         o.dialogue.Node.SetActive(false);
+
+        // Lifted controls sit above the server client's waiting cover: while a request is out this catches
+        // their taps, or a second tap on a lifted button would send its command again.
+        o.networkWait = ProtocolUi.Fill(canvasNode, "NetworkWait", Color.Clear);
+        o.networkWait.SetActive(false);
 
         var host = keeper.Host;
         if (!host.Pools.HasTemplate(HAND_TEMPLATE)) host.Pools.RegisterTemplate(HAND_TEMPLATE, TutorialHand.Build);
@@ -113,6 +119,8 @@ public class TutorialOverlay : Component
         img.RaycastTarget = false;
         return n;
     }
+
+    public void SetNetworkWait(bool waiting) => networkWait?.SetActive(waiting);
 
     public void SetDimButton(bool enabled)
     {

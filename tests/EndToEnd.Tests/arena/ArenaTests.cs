@@ -42,6 +42,9 @@ public sealed class ArenaTests : IDisposable
         rig.Host.Click("LobbyCanvas/BottomBar/Arena");
         rig.Settle(3);
         Assert.True(LobbyManager.IsPopupShown<ArenaLobby>(), rig.Describe());
+        // The arena pack is offered at the first opening of a run; the player closes it.
+        if (LobbyManager.IsPopupShown<SaleArenaPack>()) rig.Host.Click(LobbyRig.PopupPath<SaleArenaPack>() + "Panel/Close");
+        Assert.False(LobbyManager.IsPopupShown<SaleArenaPack>());
     }
 
     static string[] Cells(GameRig rig) => rig.Host.Get(Lobby + "Levels").Children.Where(c => c.ActiveSelf).Select(c => c.GetComponent<ArenaLevelCell>()!.arenaLevelData!.passYn!).ToArray();
@@ -128,21 +131,48 @@ public sealed class ArenaTests : IDisposable
         int gameKey = GameInfo.userPlayData.gameKey;
         int pointsBefore = rig.Server.Core.Store.Run(tx => tx.Load(GameInfo.caUid)!.Arena.Point);
 
-        // The last wave falls.
+        // The last wave falls: the battle's victory chest reports the win, once however often the battle ends.
         InGamePlayManager.GameClear();
-        ArenaVictory.Report();
-        Assert.True(rig.Pump(() => rig.ActiveScene == "Lobby" && LobbyManager.Inst is { isUserInfoReady: true } && !GameDataManager.IsSceneLoading, 3000), rig.Describe());
-        rig.Settle(3);
+        var ui = InGamePlayManager.UiController!;
+        Assert.True(rig.Pump(() => ui.arenaChestOpen is { Node.ActiveSelf: true } && rig.Net.InFlight == 0, 1200), rig.Describe());
+        Assert.False(ArenaVictory.Report(_ => { }));
         Assert.Single(rig.Net.Commands, c => c == "arena_game_end");
+        Assert.False(ui.battleResult.Node.ActiveSelf);
         var state = rig.Server.Core.Store.Run(tx => tx.Load(GameInfo.caUid)!);
         Assert.Contains(1, state.Arena.PassedLevels);
         int won = state.Arena.Point - pointsBefore;
         Assert.True(won > 0);
 
-        // Back in the lobby: the arena lobby again, with level 2 today, and the chest's rewards over it.
+        var chest = ui.arenaChestOpen!;
+        string chestPath = "InGameCanvas/InGameUI/ArenaChestOpen/Reveal/";
+        Assert.Equal("x" + won, rig.Host.TextOf(chestPath + "Gains/Point/Value"));
+        var rows = chest.chestListDbData.ToList();
+        Assert.NotEmpty(rows);
+        Assert.Equal(rows.Count, chest.reveal.remainOpenCount);
+        // One tap, one card: a second tap while the card opens does nothing.
+        rig.Host.Click(chestPath + "Chest");
+        rig.Host.Click(chestPath + "Chest");
+        Assert.Equal(rows.Count - 1, chest.reveal.remainOpenCount);
+        Assert.Equal(ArenaChestOpen.OpenClip(chest.chestType, rows[0]), chest.reveal.chestAnim.CurrentName);
+        Assert.True(rig.Pump(() => chest.reveal.currentIdx == 1, 300), rig.Describe());
+        for (int i = 1; i < rows.Count; i++)
+        {
+            rig.Host.Click(chestPath + "Chest");
+            Assert.True(rig.Pump(() => chest.reveal.currentIdx == i + 1, 300), rig.Describe());
+        }
+        Assert.True(rig.Pump(() => chest.reveal.chestResult.ActiveSelf, 300), rig.Describe());
+        int tiles = rows.Count(r => r.chestItem <= 0) + rows.Where(r => r.chestItem > 0).Select(r => r.chestItem).Distinct().Count();
+        Assert.Equal(tiles, chest.reveal.resultItems.Count);
+        Assert.All(chest.reveal.resultItems, t => Assert.Equal("Item03", t.Node.Name));
+        rig.Host.Click(chestPath + "Result/Panel/OK");
+        Assert.True(rig.Pump(() => rig.ActiveScene == "Lobby" && LobbyManager.Inst is { isUserInfoReady: true } && !GameDataManager.IsSceneLoading, 3000), rig.Describe());
+        rig.Settle(3);
+        Assert.Single(rig.Net.Commands, c => c == "arena_game_end");
+
+        // Back in the lobby: the arena lobby again, with level 2 today; the rewards were shown in the battle.
         Assert.True(LobbyManager.IsPopupShown<ArenaLobby>(), rig.Describe());
         Assert.Equal(["y", "today"], Cells(rig).Take(2));
-        Assert.True(LobbyManager.IsPopupShown<ChestOpen>());
+        Assert.False(LobbyManager.IsPopupShown<ChestOpen>());
 
         // A resend of the same win grants nothing more.
         bool answered = false;

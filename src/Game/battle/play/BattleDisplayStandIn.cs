@@ -137,7 +137,11 @@ public sealed class BattleDisplayStandIn : IBattleDisplay
         Log("HideDefeat");
     }
     public void ShowVictory(int t) => Log("ShowVictory " + t);
-    public void ShowArenaVictory() => Log("ShowArenaVictory");
+    public void ShowArenaVictory()
+    {
+        Log("ShowArenaVictory");
+        ArenaVictory.Report(ArenaVictory.ToLobby);
+    }
     public void OpenBattleReward() => Log("OpenBattleReward");
     public void ShowLoseResult() => Log("ShowLoseResult");
     public void ShowArenaLoseResult(ARENA_GAME_END_RESULT? data) => Log("ShowArenaLoseResult");

@@ -174,7 +174,6 @@ public partial class InGamePlayManager : SceneSingleton<InGamePlayManager>, IBoa
         }
         if (IsArena)
         {
-            ArenaVictory.Report();
             inst.uiController.ShowArenaVictory();
             return;
         }

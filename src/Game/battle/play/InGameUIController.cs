@@ -38,6 +38,8 @@ public sealed partial class InGameUIController : Component
     public BattleLose battleLose = null!;
     public NotEnoughJewelIngame notEnoughJewelIngame = null!;
     public BattleReward battleReward = null!;
+    /// <summary>The arena's victory chest, made on the first arena win.</summary>
+    public ArenaChestOpen? arenaChestOpen;
     public Pause Pause = null!;
 
     /// <summary>The match timer's state and arithmetic.</summary>
@@ -352,6 +354,14 @@ public sealed partial class InGameUIController : Component
         HidePauseButton();
         battleDefeat.Show();
     }
+    /// <summary>An arena win: no stage screens; the victory chest reports it and reveals the rewards.</summary>
+    public void ShowArenaVictory()
+    {
+        HidePauseButton();
+        arenaChestOpen ??= ArenaChestOpen.Create(Node);
+        arenaChestOpen.Show();
+    }
+
     public void ShowLoseResult() => battleLose.Show();
     public void ShowArenaLoseResult(ARENA_GAME_END_RESULT? data) => battleLose.ShowArena(data);
     public void ShowNotEnoughJewel() => notEnoughJewelIngame.Init();

@@ -54,7 +54,7 @@ public sealed class InGameUIDisplay(InGameUIController ui) : IBattleDisplay
     public void ShowDefeat() => Ui.ShowDefeatResult();
     public void GameContinue() => Ui.GameContinue();
     public void ShowVictory(int turn) => Ui.ShowClearResult();
-    public void ShowArenaVictory() => Ui.HidePauseButton();
+    public void ShowArenaVictory() => Ui.ShowArenaVictory();
     public void OpenBattleReward() => Ui.ShowClearReward();
     public void ShowLoseResult() => Ui.ShowLoseResult();
     public void ShowArenaLoseResult(ARENA_GAME_END_RESULT? data) => Ui.ShowArenaLoseResult(data);
