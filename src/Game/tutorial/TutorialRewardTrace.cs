@@ -13,7 +13,9 @@ public sealed class TutorialRewardTrace : Component
     protected override void Update()
     {
         if (TutorialManager.Inst is not { isTutorial: true, overlay: { } overlay } || InGamePlayManager.UiController is not { } ui
-            || TutorialManager.SIdx is < 1 or > TutorialManager.TUTORIAL_MUST_MAX_INDEX || TutorialManager.DimShown)
+            || TutorialManager.SIdx is < 1 or > TutorialManager.TUTORIAL_MUST_MAX_INDEX || TutorialManager.DimShown
+            // From its picked chest on, the level-up tutorial claims level 3's reward itself.
+            || (TutorialManager.SIdx == TutorialHunterLevelUp.INDEX && TutorialManager.Seq > 1))
         {
             nextWritten = pickWritten = claimWritten = false;
             return;
