@@ -99,6 +99,7 @@ public sealed class ArenaLobby : LobbyPopupBase
         GameUtil.SetOwnHunterList(HUNTERLIST_TYPE.ARENA);
         RefreshData();
         LobbyManager.ShowArenaEventEnd(infoDataResult.rewardInfo);
+        TutorialManager.CheckArenaLobbyEnter();
         LobbyManager.ShowArenaSalePack();
     }
 

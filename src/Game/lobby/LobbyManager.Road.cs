@@ -25,6 +25,7 @@ public partial class LobbyManager
     {
         if (Inst == null || IsPopupShown<QuickLoot>()) return;
         Inst.Popup<QuickLoot>().Show(levelIndex);
+        RaiseOpenQuickLoot();
     }
 
     /// <summary>After a hunter screen closed over them, the level popups rebuild their deck rows.</summary>

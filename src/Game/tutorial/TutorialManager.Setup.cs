@@ -34,6 +34,11 @@ public partial class TutorialManager
         node.AddComponent<TutorialHunterSkill>(skill =>
             skill.userSkillBT = SkillButton(layer, "SkillButton", () => skill.UseHunterSkillForTutorial()));
         node.AddComponent<TutorialDragMatch>();
+        node.AddComponent<TutorialJewelChest>();
+        node.AddComponent<TutorialHunterEnchant>();
+        node.AddComponent<TutorialLeaderSkill>();
+        node.AddComponent<TutorialArenaOpen>();
+        node.AddComponent<TutorialArenaEnter>();
 
         keeper.Host.Scenes.SceneUnloaded += OnSceneUnloaded;
         return manager;

@@ -18,6 +18,11 @@ public abstract class TutorialStep : Component
     {
     }
 
+    /// <summary>Another lesson takes the screen: what this step lifted, pointed at or armed is put away.</summary>
+    public virtual void Suspend()
+    {
+    }
+
     /// <summary>The battle scene is the active one (the same step number does different things in the lobby).</summary>
     protected static bool InBattle => InGamePlayManager.Loaded;
 
