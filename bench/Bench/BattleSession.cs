@@ -23,8 +23,8 @@ public sealed class BattleSession : IDisposable
         rig?.Dispose();
         rig = new GameRig().ToLobby();
         GameInfo.inGameBattleSpeedRate = 2f;
-        // Past the guided chains, so every battle has its result screens.
-        TutorialManager.SetTutorialData(new USER_GET_TUTORIAL_RESULT { mustData = new USER_GET_TUTORIAL_MUST_INFO { sIndex = 100 } });
+        // The guided chain saved as over (-1), so every battle has its result screens.
+        TutorialManager.SetTutorialData(new USER_GET_TUTORIAL_RESULT { mustData = new USER_GET_TUTORIAL_MUST_INFO { sIndex = -1 } });
         levelIdx = 1;
     }
 

@@ -6,7 +6,6 @@ using Game;
 using Game.Desktop;
 using GameServer;
 using Microsoft.Extensions.Logging;
-
 var (options, error) = DesktopOptions.Parse(args, Environment.GetEnvironmentVariable);
 if (options == null)
 {
@@ -38,7 +37,8 @@ var serverStart = options.Server == null && !options.FontTest
     ? Task.Run(async () =>
     {
         var started = await EmbeddedServer.StartAsync(new ServerOptions(), logging => logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning));
-        await ServerWarmUp.Run(started.BaseAddress);
+        // The request path is compiled on its own while the game goes on; the first command may meet it halfway.
+        _ = ServerWarmUp.Run(started.BaseAddress);
         return started;
     })
     : null;
@@ -51,7 +51,6 @@ var firstPainting = options.FontTest ? null : Task.Run(() =>
     var registry = SpriteRegistry.CreateDefault(_ => { });
     return firstPictures.Select(name => (name, image: registry.Get(name))).ToArray();
 });
-
 // Timed frames open no sound device: a null device's mixing thread would be counted as the game's work.
 using var window = new RaylibWindow("Hunters of the Five Colours", EngineLog.Warning, options.WindowWidth, options.WindowHeight,
     soundDevice: options.FrameStats == 0);
@@ -118,48 +117,56 @@ if (options.Scene != null && !host.Scenes.IsRegistered(options.Scene))
     return 2;
 }
 if (scripted != null) GameInfo.inGameBattleSpeedRate = 2f;
-
 // The game server: an outside one when configured, else our own on a free loopback port.
 EmbeddedServer? server = null;
-string serverAddress = options.Server ?? "";
-if (serverStart != null)
+// The window and the first scenes go on while the server starts; the game's first look at the server's address
+// (or at what it found at start) waits for it there, on this thread.
+void ApplyServer()
 {
-    try
+    string serverAddress = options.Server ?? "";
+    if (serverStart != null)
     {
-        // Waited for, not awaited: the window's GL context belongs to this thread, and an await may resume on another.
-        server = serverStart.GetAwaiter().GetResult();
-        serverAddress = server.BaseAddress.ToString();
+        try
+        {
+            // Waited for, not awaited: the window's GL context belongs to this thread, and an await may resume on another.
+            server = serverStart.GetAwaiter().GetResult();
+            serverAddress = server.BaseAddress.ToString();
+        }
+        catch (DatabaseInUseException) when (EmbeddedServer.FindRunning(new ServerOptions()) is Uri running)
+        {
+            // Another copy of the game is running: share its server, so both windows see one account's progress.
+            serverAddress = running.ToString();
+            EngineLog.Info("another copy of the game is running; playing through its server");
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException or System.Net.Sockets.SocketException
+                                      or Microsoft.Data.Sqlite.SqliteException)
+        {
+            EngineLog.Warning($"the game server did not start ({e.Message}); the game runs without it");
+        }
     }
-    catch (DatabaseInUseException) when (EmbeddedServer.FindRunning(new ServerOptions()) is Uri running)
+    EngineLog.Info($"game server: {(serverAddress.Length > 0 ? serverAddress : "none")}");
+    // The game's state belongs to the host, so the server address is set once the host exists.
+    if (serverAddress.Length > 0) BuildSet.serverURL = DesktopOptions.ApiEndpoint(serverAddress);
+    // The test store signs receipts with our own server's key; an outside server (or another copy's) shares no key,
+    // so the store stays unavailable rather than make up purchases that server would refuse.
+    if (server != null)
     {
-        // Another copy of the game is running: share its server, so both windows see one account's progress.
-        serverAddress = running.ToString();
-        EngineLog.Info("another copy of the game is running; playing through its server");
+        var receiptKey = Receipts.LoadOrCreateKey(server.ReceiptKeyPath);
+        TestStore.Current.Signer = signedData => Receipts.Sign(receiptKey, signedData);
     }
-    catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException or System.Net.Sockets.SocketException
-                                  or Microsoft.Data.Sqlite.SqliteException)
-    {
-        EngineLog.Warning($"the game server did not start ({e.Message}); the game runs without it");
-    }
+    // A damaged save was restored from its backup (or could not be): the player hears of it once the texts are in.
+    if (server?.Recovery is { } recovery) SaveRestoredNotice.Pending = new SaveRecovery(recovery.Restored, recovery.BackupTaken);
 }
-EngineLog.Info($"game server: {(serverAddress.Length > 0 ? serverAddress : "none")}");
-// The game's state belongs to the host, so the server address is set once the host exists.
-if (serverAddress.Length > 0) BuildSet.serverURL = DesktopOptions.ApiEndpoint(serverAddress);
-// The test store signs receipts with our own server's key; an outside server (or another copy's) shares no key,
-// so the store stays unavailable rather than make up purchases that server would refuse.
-if (server != null)
-{
-    var receiptKey = Receipts.LoadOrCreateKey(server.ReceiptKeyPath);
-    TestStore.Current.Signer = signedData => Receipts.Sign(receiptKey, signedData);
-}
-// A damaged save was restored from its backup (or could not be): the player hears of it once the texts are in.
-if (server?.Recovery is { } recovery) SaveRestoredNotice.Pending = new SaveRecovery(recovery.Restored, recovery.BackupTaken);
+BuildSet.ServerPending = ApplyServer;
+// Taken at the first frame after the server is up, if the game has not asked before.
+serverStart?.ContinueWith(started => host.MainThread.Post(() => _ = BuildSet.serverURL), TaskScheduler.Default);
 host.Start(options.Scene ?? GameBootstrap.FirstSceneName);
 if (scripted != null)
 {
     int code = options.Scene?.StartsWith("LobbyShot", StringComparison.Ordinal) == true
         ? new LobbyFrameStats(window, host, scripted, new System.Numerics.Vector2(options.WindowWidth, options.WindowHeight)).Run(options.FrameStats)
         : new FrameStats(window, host, scripted).Run(options.FrameStats);
+    _ = BuildSet.serverURL;
     server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
     return code;
 }
@@ -171,5 +178,7 @@ if (options.ScreenshotPath != null) FontTest.Save(window.Render, options.Screens
 // The reminders armed at quit are handed over before the process ends.
 userScheduler?.Flush(TimeSpan.FromSeconds(5));
 
+// A server still starting when the game ended is stopped too.
+_ = BuildSet.serverURL;
 server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
 return 0;

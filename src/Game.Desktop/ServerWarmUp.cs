@@ -5,8 +5,8 @@ namespace Game.Desktop;
 
 /// <summary>
 /// One harmless request (a version check, which changes nothing) to the embedded server just started, from the
-/// worker that started it: the server's request path and the client's HTTP code are compiled while the window opens,
-/// not during the game's first command.
+/// worker that started it, not waited for: the server's request path and the client's HTTP code are compiled while
+/// the first scenes load, beside the game's own first command rather than after it.
 /// </summary>
 internal static class ServerWarmUp
 {

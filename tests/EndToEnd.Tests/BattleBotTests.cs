@@ -59,8 +59,8 @@ public sealed class BattleBotTests(Xunit.Abstractions.ITestOutputHelper output)
 
     /// <summary>
     /// A brand-new account instead of one past the tutorials: the guided intro and battle progress battles, then the
-    /// store management tutorial's road to level 2, then the bot plays the next levels with the chain where the tutorials
-    /// left it (hunter level-up, not built yet).
+    /// store management tutorial's road to level 2, then the bot plays the next levels, following the hunter level-up
+    /// tutorial after level 3; after level 4 the hunter acquire tutorial waits on the chest button.
     /// </summary>
     [Fact]
     public void A_brand_new_account_plays_the_guided_battles_then_its_first_levels()
@@ -86,11 +86,17 @@ public sealed class BattleBotTests(Xunit.Abstractions.ITestOutputHelper output)
             var outcome = new BattleBot(rig, seed).Play(levelIdx);
             outcomes.Add(outcome);
             Assert.True(outcome.Won, $"level {levelIdx} was lost");
-            Assert.False(TutorialManager.DimShown, $"the overlay stayed up after level {levelIdx}");
+            if (levelIdx == 3)
+            {
+                Assert.True(new TutorialGuide(rig).PlayUntil(() => TutorialManager.SIdx == 4 && !TutorialManager.DimShown), "the level-up tutorial did not end: " + rig.Describe());
+                ForcedChainTests.CloseHunterScreens(rig);
+            }
         }
         output.WriteLine(string.Join("; ", outcomes.Select(o => $"level {o.LevelIdx}: {(o.Won ? "won" : "lost")} in {o.Moves} moves")));
-        // The hunter level-up tutorial is not built: the chain waits where the store management tutorial left it.
-        Assert.Equal((2, 13), FirstRoadTests.ServerRecord(rig));
+        // Level 4's star starts the hunter acquire tutorial at the chest button.
+        Assert.Equal((4, 1), (TutorialManager.SIdx, TutorialManager.Seq));
+        Assert.True(TutorialManager.DimShown);
+        Assert.Equal((4, 1), FirstRoadTests.ServerRecord(rig));
     }
 
     /// <summary>

@@ -181,6 +181,8 @@ public sealed class FirstRoadRestartTests : IDisposable
         Assert.Equal((2, 1), (TutorialManager.SIdx, TutorialManager.Seq));
         Assert.True(TutorialManager.DialogState);
         Assert.False(LobbyManager.IsPopupShown<DailyBonus>());
+        Assert.False(LobbyManager.IsPopupShown<SaleStartPack>());
+        Assert.DoesNotContain(CommandName.ShopPackageList, r.Net.Commands);
         guide = new TutorialGuide(r);
         Assert.True(guide.PlayUntil(() => TutorialManager.Seq == 3), r.Describe());
         r.Settle();

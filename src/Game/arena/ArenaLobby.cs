@@ -99,6 +99,8 @@ public sealed class ArenaLobby : LobbyPopupBase
         GameUtil.SetOwnHunterList(HUNTERLIST_TYPE.ARENA);
         RefreshData();
         LobbyManager.ShowArenaEventEnd(infoDataResult.rewardInfo);
+        TutorialManager.CheckArenaLobbyEnter();
+        LobbyManager.ShowArenaSalePack();
     }
 
     public void RefreshUserData() => topUI.RefreshData(true);
@@ -301,6 +303,7 @@ public sealed class ArenaLobby : LobbyPopupBase
         var cost = goTicketCost = RoadUi.Image(panel, "TicketCost", "UI_panel_dark", new Vector2(80, -300), new Vector2(160, 56), sliced: true).Node;
         RoadUi.Image(cost, "Icon", "FX_ArenaTicket", new Vector2(-46, 0), new Vector2(44, 44)).PreserveAspect = true;
         textCurrentTicketCost = RoadUi.Label(cost, "Value", null, 30, new Vector2(22, 0), new Vector2(80, 44), Color.White);
+        BannerArenaPack.Attach(panel, new Vector2(-170, -296));
         btnPlay = RoadUi.Button(panel, "Play", "UI_button_Green", new Vector2(80, -420), new Vector2(320, 110), OnClickPlay);
         btnShop = RoadUi.Button(panel, "Shop", "UI_button_Blue", new Vector2(-200, -420), new Vector2(180, 110), () => LobbyManager.OnShowArenaShop());
         goShopOnButton = RoadUi.Label(btnShop.Node, "On", "arena_shop_title", 32, new Vector2(0, 3), new Vector2(160, 90), Color.White).Node;

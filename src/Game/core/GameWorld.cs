@@ -22,6 +22,14 @@ public sealed class GameWorld
 
     GameInfo.State? gameInfo;
 
+    /// <summary>Runs the pending server's settings, once.</summary>
+    internal void AwaitServer()
+    {
+        if (serverPending is not { } pending) return;
+        serverPending = null;
+        pending();
+    }
+
     /// <summary>GameInfo's fields; the settings mirrors are read from the host's preferences when first asked for.</summary>
     internal GameInfo.State Info
     {
@@ -38,6 +46,7 @@ public sealed class GameWorld
     internal PlatformType platformType = PlatformType.aos;
     internal string appVersion = "216";
     internal string serverUrl = "https://localhost/api";
+    internal Action? serverPending;
     internal bool clearUserDataAtStart;
     internal bool showFrameRate;
     internal SaveRecovery? saveRecovery;

@@ -168,7 +168,12 @@ public sealed class Chest : LobbyPopupBase
 
     public void OnClickOpen_MysteriousChestx1()
     {
-        if (freeChestState != FreeChestState.Progress)
+        if (freeChestState != FreeChestState.Progress && LobbyManager.OpenChestOpenResult != null)
+        {
+            // The forced chain's free chest: the server grants it for the tutorial, no video stands between.
+            SendMysterious(true);
+        }
+        else if (freeChestState != FreeChestState.Progress)
         {
             AdsManager.ShowRewardedVideo(() =>
             {

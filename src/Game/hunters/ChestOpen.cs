@@ -53,6 +53,7 @@ public sealed class ChestOpen : LobbyPopupBase
         chestResult.SetActive(false);
         chestImage.GetComponent<UiImage>()!.Sprite = style?.ChestSprite ?? ChestSprite(type);
         chestOpenState = ChestOpenState.None;
+        resultShowing = null;
         PlayIdle();
         RefreshHud();
     }
@@ -262,7 +263,14 @@ public sealed class ChestOpen : LobbyPopupBase
         resultItems.Clear();
     }
 
-    public void ShowChestResult() => StartRoutine(ProcessChestResult());
+    // A second Skip while the result page is on its way would show it, and raise its hooks, twice.
+    Routine? resultShowing;
+
+    public void ShowChestResult()
+    {
+        if (resultShowing != null) return;
+        resultShowing = StartRoutine(ProcessChestResult());
+    }
 
     IEnumerator ProcessChestResult()
     {
@@ -272,6 +280,7 @@ public sealed class ChestOpen : LobbyPopupBase
         chestResult.SetAsLastSibling();
         scrollResult.NormalizedPosition = new Vector2(0, scrollResult.NormalizedPosition.Y);
         RefreshHud();
+        resultShowing = null;
         if (style != null) yield break;
         LobbyManager.OpenChestOpen?.Invoke();
         LobbyManager.OpenChestOpenEnchant?.Invoke();

@@ -41,6 +41,9 @@ public partial class LobbyManager
         SoundController.EffectSound_Play(EffectSoundType.FillGauge);
     }
 
+    /// <summary>Icons only (the caller redraws the player state when they land): 4 to 7 of <paramref name="sprite"/> to <paramref name="to"/>.</summary>
+    public static void LaunchFlight(Vector3 from, string sprite, Vector3 to, bool easeX) => Inst?.Launch(from, sprite, to, easeX, 1f);
+
     IEnumerator Flight(Vector3 from, string sprite, Func<Vector3> target, EffectSoundType sound, bool easeX, float scatter = 1f)
     {
         Launch(from, sprite, target(), easeX, scatter);

@@ -25,6 +25,7 @@ public partial class LobbyManager
     {
         if (Inst == null || IsPopupShown<QuickLoot>()) return;
         Inst.Popup<QuickLoot>().Show(levelIndex);
+        RaiseOpenQuickLoot();
     }
 
     /// <summary>After a hunter screen closed over them, the level popups rebuild their deck rows.</summary>
@@ -36,6 +37,7 @@ public partial class LobbyManager
     {
         if (HunterViewOpener != null) HunterViewOpener(hunterInfo, isSpawn, isOwn);
         else OpenHunterView(hunterInfo, isSpawn, isOwn);
+        RaiseOpenHunterInfo();
     }
 
     /// <summary>The monster previews of the level popups, out of the way of a screen opened over them.</summary>

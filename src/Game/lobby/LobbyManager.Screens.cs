@@ -63,7 +63,9 @@ public partial class LobbyManager
 
     public void OnShowArena()
     {
-        if (Open(LobbyScreen.Arena)) SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
+        if (!Open(LobbyScreen.Arena)) return;
+        SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
+        RaiseArenaMenuEnter();
     }
 
     public void OnShowSetting()

@@ -53,4 +53,5 @@ internal sealed class LobbyTutorialWorld
     public Action? openStageSelect;
     public Action<int>? selectStageCell;
     public Action? openValueShop;
+    public Action? openHunterInfo;
 }

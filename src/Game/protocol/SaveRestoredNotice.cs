@@ -12,7 +12,11 @@ public sealed record SaveRecovery(bool Restored, DateTimeOffset? BackupTaken);
 public class SaveRestoredNotice : Component
 {
     /// <summary>Set by the program before the game starts when its embedded server recovered the saved accounts.</summary>
-    public static SaveRecovery? Pending { get => GameWorld.Current.saveRecovery; set => GameWorld.Current.saveRecovery = value; }
+    public static SaveRecovery? Pending
+    {
+        get { GameWorld.Current.AwaitServer(); return GameWorld.Current.saveRecovery; }
+        set => GameWorld.Current.saveRecovery = value;
+    }
 
     public Text? textTitle;
     public Text? textMessage;

@@ -17,8 +17,7 @@ public sealed class BannerSpecialOffer : PackBanner
     /// <summary>Jewels and coins fly to their counters; the tokens and hunters are what is shown.</summary>
     protected override IReadOnlyList<ChestListDbData> Revealed(ChestListDbData[] rows) => RevealedRows(rows);
 
-    public static List<ChestListDbData> RevealedRows(ChestListDbData[] rows) =>
-        rows.Where(r => r.chestItem != ItemIdx.Jewel && r.chestItem != ItemIdx.Coin).ToList();
+    public static List<ChestListDbData> RevealedRows(ChestListDbData[] rows) => PackRewardShow.GoodsRows(rows);
 
     protected override void Completed()
     {

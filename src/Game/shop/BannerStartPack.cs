@@ -20,7 +20,9 @@ public sealed class BannerStartPack : PackBanner
     protected override IReadOnlyList<ChestListDbData> Revealed(ChestListDbData[] rows) => RevealedRows(rows);
 
     /// <summary>Only the hunters are revealed; the coins and jewels fly to the top bar.</summary>
-    public static List<ChestListDbData> RevealedRows(ChestListDbData[] rows) => rows.Where(r => r.chestHunter > 0).ToList();
+    public static List<ChestListDbData> RevealedRows(ChestListDbData[] rows) => PackRewardShow.StarterRows(rows);
+
+    protected override PackRewardShow.SecondFlight SecondFlight => PackRewardShow.SecondFlight.Coin;
 
     protected override void Completed()
     {

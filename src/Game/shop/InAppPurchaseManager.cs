@@ -134,6 +134,15 @@ public sealed class InAppPurchaseManager : IStoreListener
     void Tell(Outcome o)
     {
         if (listeners.TryGetValue(o.ProductId, out var l)) l(o);
+        else if (o.Granted && PackType(o.ProductId) != null) Unheard(o.ProductId);
+    }
+
+    /// <summary>A granted pack no screen shows (its screen closed, or it was sent again at start): the counters still follow.</summary>
+    static void Unheard(string productId)
+    {
+        if (productId == INAPP_PURCHASE_STARTER_PACK) LobbyManager.PurchaseStartPackComplete();
+        else if (productId == INAPP_PURCHASE_SPECIAL_OFFER) LobbyManager.PurchaseSpecialOfferComplete();
+        GameDataManager.UpdateUserData();
     }
 
     /// <summary>Pack type (the server's productType) of a pack product, else null.</summary>

@@ -14,6 +14,8 @@ public abstract class PackBanner : Component
     public Button btnPurchase = null!;
     public Text textPrice = null!, textDisCount = null!, textJewelCost = null!, textSecond = null!;
     public Node unavailable = null!;
+    /// <summary>The content icons the flights start from.</summary>
+    public Node trJewelItem = null!, trSecondItem = null!;
     public SHOP_PACKAGE_LIST_DATA? packageData;
 
     protected abstract string ProductId { get; }
@@ -28,6 +30,9 @@ public abstract class PackBanner : Component
     protected abstract IReadOnlyList<ChestListDbData> Revealed(ChestListDbData[] rows);
 
     protected abstract void Completed();
+
+    /// <summary>What flies after the jewels (the starter pack's coins).</summary>
+    protected virtual PackRewardShow.SecondFlight SecondFlight => PackRewardShow.SecondFlight.None;
 
     public void Show(SHOP_PACKAGE_LIST_DATA data)
     {
@@ -57,11 +62,16 @@ public abstract class PackBanner : Component
     public void OnClickPurchase()
     {
         SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
+        // Heard by the screen that starts the purchase, whoever listened for the product since this one was filled.
+        InAppPurchaseManager.Listen(ProductId, OnInAppPurchaseComplete);
         InAppPurchaseManager.BuyProductID(ProductId);
     }
 
-    public const float PACKAGE_EFFECT_TIME = 1.2f;
-    public const float PACKAGE_BOX_SHOW_DELAY = 0.5f;
+    /// <summary>The number of reveals for <paramref name="shown"/>; 0 or less leaves the chest's own.</summary>
+    protected virtual int OpenCount(IReadOnlyList<ChestListDbData> shown) => -1;
+
+    public const float PACKAGE_EFFECT_TIME = PackRewardShow.PACKAGE_EFFECT_TIME;
+    public const float PACKAGE_BOX_SHOW_DELAY = PackRewardShow.PACKAGE_BOX_SHOW_DELAY;
 
     void OnInAppPurchaseComplete(InAppPurchaseManager.Outcome outcome)
     {
@@ -73,13 +83,7 @@ public abstract class PackBanner : Component
     System.Collections.IEnumerator RewardShow(IReadOnlyList<ChestListDbData> shown)
     {
         btnPurchase.Interactable = false;
-        LobbyManager.GetJewelEff(btnPurchase.Node.Position);
-        yield return new WaitForSeconds(PACKAGE_EFFECT_TIME);
-        GameDataManager.UpdateUserData();
-        SoundController.EffectSound_Play(EffectSoundType.GetJewel);
-        SoundController.EffectSound_Play(EffectSoundType.GetCoin);
-        yield return new WaitForSeconds(PACKAGE_BOX_SHOW_DELAY);
-        if (shown.Count > 0) LobbyManager.ShowChestOpen([.. shown], ChestType.Mysterious, -1);
+        yield return PackRewardShow.Play(trJewelItem.Position, SecondFlight, trSecondItem.Position, true, [.. shown], OpenCount(shown));
         btnPurchase.Interactable = true;
         Completed();
     }
@@ -93,10 +97,12 @@ public abstract class PackBanner : Component
         var name = LobbyUi.Label(n, "Name", b.NameKey, 32, 380, 44, 64, TextAnchor.MiddleLeft, -110);
         name.Color = LobbyUi.Title;
         LobbyUi.Fit(name);
-        LobbyUi.Image(n, "JewelIcon", "Item_50031", 50, 50, -270, 4).GetComponent<UiImage>()!.PreserveAspect = true;
+        b.trJewelItem = LobbyUi.Image(n, "JewelIcon", "Item_50031", 50, 50, -270, 4);
+        b.trJewelItem.GetComponent<UiImage>()!.PreserveAspect = true;
         b.textJewelCost = LobbyUi.Label(n, "Jewel", null, 28, 120, 40, 4, TextAnchor.MiddleLeft, -180);
         b.textJewelCost.Color = LobbyUi.Light;
-        LobbyUi.Image(n, "SecondIcon", b.SecondIcon, 50, 50, -90, 4).GetComponent<UiImage>()!.PreserveAspect = true;
+        b.trSecondItem = LobbyUi.Image(n, "SecondIcon", b.SecondIcon, 50, 50, -90, 4);
+        b.trSecondItem.GetComponent<UiImage>()!.PreserveAspect = true;
         b.textSecond = LobbyUi.Label(n, "Second", null, 28, 120, 40, 4, TextAnchor.MiddleLeft, 0);
         b.textSecond.Color = LobbyUi.Light;
         var badge = LobbyUi.Image(n, "Discount", "UI_button_Red", 110, 56, -240, -60);

@@ -4,11 +4,13 @@ namespace Game;
 
 /// <summary>
 /// Preview scenes of the shop with a made-up player and shop list, no server: "ShopShot_Daily", "_Coin", "_Jewel"
-/// (the three pages), "_Buy" and "_BuyCash" (the purchase popup), "_Store" (the test store's sheet over it).
+/// (the three pages), "_Buy" and "_BuyCash" (the purchase popup), "_Store" (the test store's sheet over it),
+/// "_PackStart" and "_PackSpecial" (the offers at lobby entry), "_PackArena" (the arena pack's offer over the arena
+/// lobby) and "_ArenaBanner" (the arena lobby with the arena pack's banner).
 /// </summary>
 public static class ShopShotScene
 {
-    public static readonly string[] Shots = ["Daily", "Coin", "Jewel", "Buy", "BuyCash", "Store"];
+    public static readonly string[] Shots = ["Daily", "Coin", "Jewel", "Buy", "BuyCash", "Store", "PackStart", "PackSpecial", "PackArena", "ArenaBanner"];
 
     public static void Register(Host host)
     {
@@ -90,7 +92,23 @@ public static class ShopShotScene
             if (++frames != 2) return;
             var lobby = LobbyManager.Inst!;
             lobby.StartWithoutServer();
-            lobby.UsePackageList(MadeUpPackages());
+            var packages = MadeUpPackages();
+            lobby.UsePackageList(packages);
+            GameInfo.arenaPackageData = packages.packageList![2];
+            switch (shot)
+            {
+                case "PackStart":
+                    lobby.Popup<SaleStartPack>().Show(packages.packageList[0]);
+                    return;
+                case "PackSpecial":
+                    lobby.Popup<SaleSpecialOffer>().Show(packages.packageList[1]);
+                    return;
+                case "PackArena" or "ArenaBanner":
+                    GameInfo.isShowArenaSalePack = shot == "PackArena";
+                    lobby.Popup<ArenaLobby>().EnsureBuilt();
+                    lobby.Popup<ArenaLobby>().OnArenaInfoDataComplete(ArenaShotScene.MadeUpInfo(true));
+                    return;
+            }
             var page = shot switch { "Coin" => ValueShopType.Coin, "Jewel" or "BuyCash" or "Store" => ValueShopType.Jewel, _ => ValueShopType.Daily };
             LobbyManager.ShowValueShop(page);
             switch (shot)

@@ -64,6 +64,12 @@ public abstract class TutorialLobbyStep : TutorialStep
         lifted?.Invoke(t);
     }
 
+    public override void Suspend()
+    {
+        StopPointing();
+        Unpoint();
+    }
+
     protected void StopPointing()
     {
         StopRoutine(pointing);

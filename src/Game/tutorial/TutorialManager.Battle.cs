@@ -17,10 +17,13 @@ public partial class TutorialManager
             InGamePlayManager.HunterSkillEvent?.Invoke();
         }
         int s = t.currentSIdx, q = t.currentSeq;
-        if ((s == 0 && q is 2 or 7) || (s == 1 && q is 2 or 8 or 9) || (s == 2 && q is 9 or 11) || (s == 3 && q == 1))
+        if ((s == 0 && q is 2 or 7) || (s == 1 && q is 2 or 8 or 9) || (s == 2 && q is 9 or 11))
             ShowTutorial();
-        // The guided battles, at a turn where nothing is pointed at: what a free move would be, for window scripts.
-        if (s is 0 or 1 && InGamePlayManager.Inst != null && !DimShown) TutorialTrace.FreeMove();
+        // Level 3's reward: shown once its chests can be picked, not over the board.
+        else if (s == TutorialHunterLevelUp.INDEX && q == 1) GetStep<TutorialHunterLevelUp>()?.WaitForBattleReward();
+        // The guided battles (and the store management battle), at a turn where nothing is pointed at: what a free
+        // move would be, for window scripts.
+        if ((s is 0 or 1 || (s == 2 && t.currentSeq == 9)) && InGamePlayManager.Inst != null && !DimShown) TutorialTrace.FreeMove();
     }
 
     /// <summary>The hook the turn check raises at once: the skill lesson starts, parking the chain.</summary>

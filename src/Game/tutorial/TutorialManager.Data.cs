@@ -45,6 +45,9 @@ public partial class TutorialManager : SceneSingleton<TutorialManager>
         int seq = data.mustData?.seq ?? 0;
         t.currentSIdx = t.mustSIdx = sIndex;
         t.currentSeq = t.mustSeq = seq;
+        t.chainSIdx = sIndex;
+        t.chainSeq = seq;
+        t.parkedSelf = false;
         GameInfo.isTutorial = t.isTutorial;
     }
 

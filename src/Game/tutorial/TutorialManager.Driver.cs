@@ -71,9 +71,7 @@ public partial class TutorialManager
     /// <summary>The parked chain position is current again; nothing is shown until its own trigger comes.</summary>
     public static void EndEventTutorial()
     {
-        if (Inst is not { } t) return;
-        t.currentSIdx = t.mustSIdx;
-        t.currentSeq = t.mustSeq;
+        Inst?.ResumeParked();
     }
 
     // ---- showing and advancing ----
@@ -82,6 +80,7 @@ public partial class TutorialManager
     {
         if (sidex > TUTORIAL_MUST_MAX_INDEX && seq <= 1)
         {
+            RememberChain(sidex);
             mustSIdx = currentSIdx;
             mustSeq = currentSeq;
         }
@@ -180,13 +179,18 @@ public partial class TutorialManager
         switch (currentSIdx)
         {
             case 0 or 1 or 2 or 3 or 4:
+                if (currentSIdx == TutorialChest.INDEX) LobbyManager.OpenChestOpenResult?.Invoke();
                 currentSIdx += 1;
                 currentSeq = 1;
                 HideTutorial();
                 break;
-            case 5 or 6 or 8 or 11 or 15:
+            case 5:
                 currentSIdx = mustSIdx;
                 currentSeq = mustSeq;
+                HideTutorial();
+                break;
+            case 6 or 8 or 11 or 15:
+                ResumeParked();
                 // Nothing of an ended tutorial stays on screen.
                 HideTutorial();
                 break;
@@ -204,6 +208,7 @@ public partial class TutorialManager
                 EndEventTutorial();
                 break;
             default:
+                if (EndLesson()) break;
                 HideTutorial();
                 EndEventTutorial();
                 break;
@@ -238,6 +243,7 @@ public partial class TutorialManager
             SaveTutorial(null);
             t.SetEventPassed(TutorialStoreUpgrade.INDEX);
         }
+        t.CheckLessons();
     }
 
     /// <summary>

@@ -25,12 +25,20 @@ public partial class TutorialManager
         node.AddComponent<TutorialBattleProgress>();
         node.AddComponent<TutorialStoreManagement>();
         node.AddComponent<TutorialNewStoreOpen>();
+        node.AddComponent<TutorialHunterLevelUp>(step => step.ItemLock = ItemLock(layer));
+        node.AddComponent<TutorialChest>();
+        node.AddComponent<TutorialRewardTrace>();
         node.AddComponent<TutorialStoreUpgrade>();
         node.AddComponent<TutorialBadgeAcquire>();
         node.AddComponent<TutorialDailyShop>();
         node.AddComponent<TutorialHunterSkill>(skill =>
             skill.userSkillBT = SkillButton(layer, "SkillButton", () => skill.UseHunterSkillForTutorial()));
         node.AddComponent<TutorialDragMatch>();
+        node.AddComponent<TutorialJewelChest>();
+        node.AddComponent<TutorialHunterEnchant>();
+        node.AddComponent<TutorialLeaderSkill>();
+        node.AddComponent<TutorialArenaOpen>();
+        node.AddComponent<TutorialArenaEnter>();
 
         keeper.Host.Scenes.SceneUnloaded += OnSceneUnloaded;
         return manager;
@@ -51,6 +59,16 @@ public partial class TutorialManager
         img.Color = new Color(255, 236, 120, 220);
         n.AddComponent<Button>().OnClick.AddListener(onClick);
         img.Node.ScaleTo(new Vector3(1.12f, 1.12f, 1f), 0.5f).SetLoops(-1, LoopType.Yoyo);
+        n.SetActive(false);
+        return n;
+    }
+
+    /// <summary>A clear cover that takes the taps on a control the level-up tutorial shows but does not let the player use.</summary>
+    static Node ItemLock(Node layer)
+    {
+        var n = ProtocolUi.Rect(layer, "ItemLock");
+        n.Rect!.SetSize(120, 120);
+        n.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0);
         n.SetActive(false);
         return n;
     }

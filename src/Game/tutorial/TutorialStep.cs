@@ -18,6 +18,21 @@ public abstract class TutorialStep : Component
     {
     }
 
+    /// <summary>Another lesson takes the screen: what this step lifted, pointed at or armed is put away.</summary>
+    public virtual void Suspend()
+    {
+    }
+
     /// <summary>The battle scene is the active one (the same step number does different things in the lobby).</summary>
     protected static bool InBattle => InGamePlayManager.Loaded;
+
+    /// <summary>The level a step's battle plays, set before the step starts it.</summary>
+    protected static void SetLevelFields(int stage, int chapter, int level, int levelIdx)
+    {
+        var d = GameInfo.inGamePlayData;
+        d.stage = stage;
+        d.chapter = chapter;
+        d.level = level;
+        d.levelIdx = levelIdx;
+    }
 }

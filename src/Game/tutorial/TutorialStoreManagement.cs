@@ -64,7 +64,7 @@ public sealed class TutorialStoreManagement : TutorialLobbyStep
                 });
                 break;
             case 8:
-                SetLevelFields();
+                SetLevelFields(STAGE, CHAPTER, LEVEL, LEVEL_INDEX);
                 TutorialManager.SetDimmedClick(false);
                 PointInPopup(() => LobbyManager.LevelPlayButton, lifted: _ =>
                 {
@@ -85,7 +85,7 @@ public sealed class TutorialStoreManagement : TutorialLobbyStep
                 {
                     // The win is saved but no chest was opened: the battle opens straight on its reward screen.
                     GameInfo.isDirectBattleReward = true;
-                    SetLevelFields();
+                    SetLevelFields(STAGE, CHAPTER, LEVEL, LEVEL_INDEX);
                     LobbyManager.GotoInGame(LEVEL_INDEX);
                 }
                 break;
@@ -105,15 +105,6 @@ public sealed class TutorialStoreManagement : TutorialLobbyStep
                     coming: () => LobbyManager.FirstFloorItem is { floorState: FloorItem.FloorState.Progress });
                 break;
         }
-    }
-
-    static void SetLevelFields()
-    {
-        var d = GameInfo.inGamePlayData;
-        d.stage = STAGE;
-        d.chapter = CHAPTER;
-        d.level = LEVEL;
-        d.levelIdx = LEVEL_INDEX;
     }
 
     public void OnStartStoreOpen()

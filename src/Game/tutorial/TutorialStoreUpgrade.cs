@@ -89,6 +89,14 @@ public sealed class TutorialStoreUpgrade : TutorialLobbyStep
         TutorialManager.EndEventTutorial();
     }
 
+    public override void Suspend()
+    {
+        PutFloorBack();
+        LobbyManager.StoreDetailEnter = null;
+        LobbyManager.StoreUpgradeEnter = null;
+        LobbyManager.StoreUpgradeComplete = null;
+    }
+
     protected override void LetGo()
     {
         PutFloorBack();

@@ -42,6 +42,9 @@ public sealed class ArenaTests : IDisposable
         rig.Host.Click("LobbyCanvas/BottomBar/Arena");
         rig.Settle(3);
         Assert.True(LobbyManager.IsPopupShown<ArenaLobby>(), rig.Describe());
+        // The arena pack is offered at the first opening of a run; the player closes it.
+        if (LobbyManager.IsPopupShown<SaleArenaPack>()) rig.Host.Click(LobbyRig.PopupPath<SaleArenaPack>() + "Panel/Close");
+        Assert.False(LobbyManager.IsPopupShown<SaleArenaPack>());
     }
 
     static string[] Cells(GameRig rig) => rig.Host.Get(Lobby + "Levels").Children.Where(c => c.ActiveSelf).Select(c => c.GetComponent<ArenaLevelCell>()!.arenaLevelData!.passYn!).ToArray();

@@ -14,7 +14,7 @@ static class LobbyRig
     public static GameRig PastTutorials(this GameRig rig)
     {
         rig.ToLobby();
-        TutorialManager.SetTutorialData(new USER_GET_TUTORIAL_RESULT { mustData = new USER_GET_TUTORIAL_MUST_INFO { sIndex = 100 } });
+        TutorialManager.SetTutorialData(new USER_GET_TUTORIAL_RESULT { mustData = new USER_GET_TUTORIAL_MUST_INFO { sIndex = -1 } });
         return rig.Reenter();
     }
 

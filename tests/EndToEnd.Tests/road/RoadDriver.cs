@@ -24,7 +24,7 @@ public sealed class RoadDriver(GameRig rig, ManualClock? clock = null)
     /// <summary>Marks the guided chain done (as the battle bot does) and enters the lobby again, so its entry sequence runs.</summary>
     public void PastTutorialAndReenter()
     {
-        TutorialManager.SetTutorialData(new USER_GET_TUTORIAL_RESULT { mustData = new USER_GET_TUTORIAL_MUST_INFO { sIndex = 100 } });
+        TutorialManager.SetTutorialData(new USER_GET_TUTORIAL_RESULT { mustData = new USER_GET_TUTORIAL_MUST_INFO { sIndex = -1 } });
         Reenter();
     }
 
@@ -36,16 +36,35 @@ public sealed class RoadDriver(GameRig rig, ManualClock? clock = null)
             "the lobby never came back: " + rig.Describe());
     }
 
-    /// <summary>Takes today's daily bonus when the lobby shows it, and confirms its reward list.</summary>
-    public bool PastDailyBonus()
+    /// <summary>Takes today's daily bonus when the lobby shows it, and confirms its reward list; then closes the pack offer that follows unless told to leave it.</summary>
+    public bool PastDailyBonus(bool closeOffer = true)
     {
         Assert.True(rig.Pump(() => rig.Net.InFlight == 0 && !rig.Net.Commands.Contains("user_daily_bonus") || Shown<DailyBonus>() || rig.Net.Commands.Contains("shop_package_list"), 600), rig.Describe());
         rig.Settle();
-        if (!Shown<DailyBonus>()) return false;
+        if (!Shown<DailyBonus>())
+        {
+            if (closeOffer) PastPackOffer();
+            return false;
+        }
         Tap(Popup<DailyBonus>().btnCollect);
         Assert.True(rig.Pump(() => Shown<RewardResult>(), 600), "no reward list: " + rig.Describe());
         Tap(Popup<RewardResult>().Node.Find("Panel/Confirm")!);
         rig.Settle();
+        if (closeOffer) PastPackOffer();
+        return true;
+    }
+
+    /// <summary>The lobby's entry offer (the starter pack or the special offer), closed with its close button as a player would.</summary>
+    public bool PastPackOffer()
+    {
+        rig.Settle();
+        SalePackPopup? offer = Shown<SaleStartPack>() ? Popup<SaleStartPack>() : Shown<SaleSpecialOffer>() ? Popup<SaleSpecialOffer>() : null;
+        if (offer == null) return false;
+        // A player level reached in the last battle shows its window over everything: the player closes it first.
+        CloseLevelUp();
+        Tap(offer.Node.Find("Panel/Close")!);
+        rig.Settle();
+        Assert.False(offer.IsShown, "the pack offer did not close");
         return true;
     }
 

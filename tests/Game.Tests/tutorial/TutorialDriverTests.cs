@@ -109,11 +109,12 @@ public sealed class TutorialDriverTests : IDisposable
         TutorialManager.EndEventTutorial();
         Assert.Equal((12, 1), (TutorialManager.SIdx, TutorialManager.Seq));
 
-        // Re-shown at its own step 1, an event parks its own position; past its last row the overlay goes and the park is current.
+        // Re-shown at its own step 1 (resumed there), an event would park and resume itself and show again at
+        // every entry: past its last row the overlay goes and the chain's position is current again.
         t.ShowTutorial(12, 1);
         t.currentSeq = 4;
         t.NextTutorial();
-        Assert.Equal((12, 1), (TutorialManager.SIdx, TutorialManager.Seq));
+        Assert.Equal((1, 5), (TutorialManager.SIdx, TutorialManager.Seq));
         Assert.False(TutorialManager.DimShown);
     }
 

@@ -36,6 +36,9 @@ public sealed class LevelPlay : LevelPopupBase
         SetTotalHunterStat();
         SetDeckEditBT();
         boostDescription.Node.SetActive(false);
+        // The leader lesson waits for the popup of level 13.
+        TutorialManager.CheckHunterDeckTutorial();
+        if (levelIdx == TutorialLeaderSkill.LEVEL_INDEX) LobbyManager.OpenDeckEdit?.Invoke();
     }
 
     public override void Hide() => base.Hide();
