@@ -13,10 +13,10 @@ public sealed partial class BattleBot
 
     /// <summary>
     /// Plays today's arena level from the lobby (the arena lobby is opened when it is not open): its Play, the level
-    /// start's Play, arena_game_start with the server's waves, the battle, and back to the arena lobby. The start must
-    /// take exactly the level's ticket cost.
+    /// start's Play, arena_game_start with the server's waves, the battle, and back to the arena lobby. Given the
+    /// server's ticket count, the start must take exactly the level's ticket cost.
     /// </summary>
-    public Outcome PlayArena(bool throwBattle = false)
+    public Outcome PlayArena(bool throwBattle = false, Func<int>? serverTickets = null)
     {
         var road = new RoadDriver(rig);
         // A new day's bonus opens with the lobby, under the arena lobby that reopens after the battle: the player
@@ -32,10 +32,21 @@ public sealed partial class BattleBot
             Host.Click("LobbyCanvas/BottomBar/Arena");
             if (!rig.Pump(() => LobbyManager.IsPopupShown<ArenaLobby>() && rig.Net.InFlight == 0, 600)) Assert.Fail("the arena lobby never opened: " + rig.Describe());
         }
-        // A player level reached by the last win, or a new day's bonus, shows over the arena lobby; the player closes it.
+        // A player level reached by the last win, or a new day's bonus, shows over the arena lobby; so do the arena
+        // pack's offer and last week's result. The player closes them.
         road.PastEntryPopups();
+        if (LobbyManager.GetPopup<SaleArenaPack>() is { IsShown: true } pack)
+        {
+            pack.OnClickGoBack();
+            rig.Settle(2);
+        }
+        if (LobbyManager.GetPopup<ArenaEventEnd>() is { IsShown: true } end)
+        {
+            end.OnClickCollect();
+            rig.Settle(2);
+        }
         var today = LobbyManager.GetPopup<ArenaLobby>()!.activeLevelData ?? throw new InvalidOperationException("no arena level today");
-        int tickets = ServerTickets();
+        int tickets = serverTickets?.Invoke() ?? 0;
         Host.Click(ArenaLobbyPath + "Play");
         rig.Settle(2);
         Assert.True(LobbyManager.IsPopupShown<ArenaLevelPlay>(), $"the arena level start did not open over {ShownPopups()} (today {LobbyManager.GetPopup<ArenaLobby>()!.activeLevelData?.levelIdx}, play {Host.Get(ArenaLobbyPath + "Play").GetComponent<Button>()!.Interactable}, dim {TutorialManager.DimShown}, locked {Host.Pointer.Locked}, top {Host.Pointer.Raycast(Host.ScreenPointOf(ArenaLobbyPath + "Play"))?.Path}): " + rig.Describe());
@@ -56,7 +67,7 @@ public sealed partial class BattleBot
             else Host.Click(ArenaLevelPlayPath + "Play");
         }
         Assert.True(rig.Pump(Started, 600), "arena_game_start got no answer: " + rig.Describe());
-        Assert.Equal(tickets + bought - today.costTicket, ServerTickets());
+        if (serverTickets != null) Assert.Equal(tickets + bought - today.costTicket, serverTickets());
         var outcome = PlayOpened(today.levelIdx, throwBattle, new TutorialGuide(rig));
         // The lobby opens the arena lobby again after every arena battle.
         if (!rig.Pump(() => LobbyManager.IsPopupShown<ArenaLobby>() && rig.Net.InFlight == 0, 600)) Assert.Fail("the arena lobby did not reopen: " + rig.Describe());
@@ -65,8 +76,6 @@ public sealed partial class BattleBot
 
     string ShownPopups() => string.Join(", ", new[] { "LobbyCanvas/PopupFront", "LobbyCanvas/PopupBack" }
         .SelectMany(p => Host.Get(p).Children.Where(c => c.ActiveSelf).Select(c => c.Name)));
-
-    int ServerTickets() => rig.Server.Core.Store.Run(tx => tx.Load(GameInfo.caUid)!.Arena.Ticket);
 
     /// <summary>Every card of the victory chest by a tap, or skip at random; then the result's OK.</summary>
     void FinishArenaVictory(ArenaChestOpen chest)

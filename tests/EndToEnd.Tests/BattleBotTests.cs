@@ -152,7 +152,7 @@ public sealed class BattleBotTests(Xunit.Abstractions.ITestOutputHelper output)
                     for (int i = 0; i < s.Hunters.Count; i++) s.Hunters[i].ArenaSeq = i < 2 ? i + 1 : 0;
                 });
             var bot = new BattleBot(rig, seed);
-            outcomes.Add(bot.PlayArena(throwBattle: last || seed % 4 == 0));
+            outcomes.Add(bot.PlayArena(last || seed % 4 == 0, () => rig.Server.Core.Store.Run(tx => tx.Load(GameInfo.caUid)!.Arena.Ticket)));
             placeholders.AddRange(bot.placeholders.Except(placeholders));
         }
         output.WriteLine(string.Join("; ", outcomes.Select(o => $"arena level {o.LevelIdx}: {(o.Won ? "won" : "lost")} in {o.Moves} moves, {o.Continues} continues")));
