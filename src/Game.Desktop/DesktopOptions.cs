@@ -33,7 +33,8 @@ public sealed record DesktopOptions
         "  --window WxH        window size (default 540x960)\n" +
         "  --scene NAME        open this scene instead of the first one (BoardTest: the battle board alone)\n" +
         "  --frame-stats N     with --scene FightShot: the battle plays itself at speed 2 (with --scene LobbyShot: the\n" +
-        "                      floor list scrolls up and down); time N frames after a\n" +
+        "                      floor list scrolls up and down; with --scene HuntersShot_Roster: the roster's grid);\n" +
+        "                      time N frames after a\n" +
         "                      warm-up (paced, then unpaced), print count, mean, p50, p95, p99 and max, and exit;\n" +
         "                      no sound device is opened\n" +
         "  --show-fps          show the frame-rate label in the bottom left corner\n" +

@@ -6,8 +6,9 @@ using Game;
 namespace Game.Desktop;
 
 /// <summary>
-/// Frame times of the lobby scrolling a full castle (--scene LobbyShot --frame-stats N): the pointer drags the floor
-/// list up and down and lets it glide, over and over, while the floors' countdowns and animations run.
+/// Frame times of a lobby list scrolling (--frame-stats N): with --scene LobbyShot the pointer drags the floor list
+/// up and down and lets it glide, over and over, while the floors' countdowns and animations run; with
+/// --scene HuntersShot_Roster it does the same to the roster's grid of every hunter.
 /// </summary>
 public sealed class LobbyFrameStats
 {
@@ -16,10 +17,16 @@ public sealed class LobbyFrameStats
     readonly ScriptedInput input;
     readonly Queue<(Vector2 At, bool Down)> script = new();
     readonly Vector2 size;
+    // The drag's two ends, as fractions of the window's height, and what is dragged.
+    readonly float near, far;
+    readonly string what;
     int drags;
 
-    public LobbyFrameStats(RaylibWindow window, Host host, ScriptedInput input, Vector2 windowSize)
+    public LobbyFrameStats(RaylibWindow window, Host host, ScriptedInput input, Vector2 windowSize, float near = 0.7f, float far = 0.35f, string what = "the floor list")
     {
+        this.near = near;
+        this.far = far;
+        this.what = what;
         this.window = window;
         this.host = host;
         this.input = input;
@@ -29,7 +36,7 @@ public sealed class LobbyFrameStats
     public int Run(int frames)
     {
         var result = FrameTimes.Measure(frames, () => window.ShouldClose || host.QuitRequested, Frame);
-        Console.WriteLine($"frame stats: scene {host.Scenes.ActiveScene.Name}, {FrameTimes.WarmUpFrames} warm-up frames, {drags} drags of the floor list");
+        Console.WriteLine($"frame stats: scene {host.Scenes.ActiveScene.Name}, {FrameTimes.WarmUpFrames} warm-up frames, {drags} drags of {what}");
         result.Print();
         host.Shutdown();
         return result.Whole.Length == frames && result.Work.Length == frames ? 0 : 1;
@@ -50,11 +57,11 @@ public sealed class LobbyFrameStats
         input.PointerDown = down;
     }
 
-    /// <summary>A drag of a third of the screen, up on even turns and down on odd ones, then a second of gliding.</summary>
+    /// <summary>A drag between the two ends, up on even turns and down on odd ones, then a second of gliding.</summary>
     void Plan()
     {
-        var from = new Vector2(size.X / 2, size.Y * (drags % 2 == 0 ? 0.7f : 0.35f));
-        var to = new Vector2(size.X / 2, size.Y * (drags % 2 == 0 ? 0.35f : 0.7f));
+        var from = new Vector2(size.X / 2, size.Y * (drags % 2 == 0 ? near : far));
+        var to = new Vector2(size.X / 2, size.Y * (drags % 2 == 0 ? far : near));
         for (int i = 0; i <= 12; i++) script.Enqueue((Vector2.Lerp(from, to, i / 12f), true));
         script.Enqueue((to, false));
         for (int i = 0; i < 60; i++) script.Enqueue((to, false));

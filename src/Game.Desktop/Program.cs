@@ -163,8 +163,12 @@ serverStart?.ContinueWith(started => host.MainThread.Post(() => _ = BuildSet.ser
 host.Start(options.Scene ?? GameBootstrap.FirstSceneName);
 if (scripted != null)
 {
+    var windowSize = new System.Numerics.Vector2(options.WindowWidth, options.WindowHeight);
     int code = options.Scene?.StartsWith("LobbyShot", StringComparison.Ordinal) == true
-        ? new LobbyFrameStats(window, host, scripted, new System.Numerics.Vector2(options.WindowWidth, options.WindowHeight)).Run(options.FrameStats)
+        ? new LobbyFrameStats(window, host, scripted, windowSize).Run(options.FrameStats)
+        // The roster's grid fills the lower half of the screen.
+        : options.Scene?.StartsWith("HuntersShot_Roster", StringComparison.Ordinal) == true
+        ? new LobbyFrameStats(window, host, scripted, windowSize, 0.88f, 0.5f, "the roster grid").Run(options.FrameStats)
         : new FrameStats(window, host, scripted).Run(options.FrameStats);
     _ = BuildSet.serverURL;
     server?.DisposeAsync().AsTask().GetAwaiter().GetResult();

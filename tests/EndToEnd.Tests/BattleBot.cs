@@ -23,6 +23,7 @@ public sealed partial class BattleBot
 
     readonly GameRig rig;
     readonly Random random;
+    readonly int seed;
     HeadlessHost Host => rig.Host;
     public readonly List<string> violations = new();
     /// <summary>Taps hunters whose skill is ready (off: the board alone).</summary>
@@ -39,6 +40,7 @@ public sealed partial class BattleBot
     public BattleBot(GameRig rig, int seed)
     {
         this.rig = rig;
+        this.seed = seed;
         random = new Random(seed);
     }
 
@@ -65,6 +67,8 @@ public sealed partial class BattleBot
         if (!rig.Pump(() => InGamePlayManager.Inst is { battleController: not null } && rig.ActiveScene == "InGame" && !GameDataManager.IsSceneLoading, 2000))
             Assert.Fail("the battle scene never opened: " + rig.Describe());
         bool intro = levelIdx == TutorialIntro.LEVEL_INDEX;
+        // The reward rows' deal under the slots is the bot's seed too, so a seeded battle picks the same row again.
+        if (InGamePlayManager.UiController is { } shown) shown.battleReward.random = new SeededRandom(seed);
 
         float start = (float)Host.Clock.TimeD;
         int frames = 0, moves = 0;
@@ -163,7 +167,7 @@ public sealed partial class BattleBot
 
     void Step()
     {
-        if (rig.Net.InFlight > 0 && Host.MainThread.Pending == 0) rig.Pump(() => rig.Net.InFlight == 0 || Host.MainThread.Pending > 0);
+        if (rig.MustWait) rig.Pump(() => !rig.MustWait);
         Host.StepFrames();
     }
 

@@ -115,29 +115,13 @@ public sealed class DeckEdit : LobbyPopupBase
             : HunterText.LeaderSkill(GameDataManager.GetHunterInfo(deck[0].hunterIdx, deck[0].hunterLevel, deck[0].hunterTier).Stat.hunterLeaderSkill);
     }
 
-    /// <summary>1 for the normal deck or without an arena event; else the event's colour and tribe buffs that match the hunter.</summary>
-    public int CheckArenaBuff(HunterDbData h)
-    {
-        var arena = GameInfo.inGamePlayData.arenaInfo;
-        if (hunterListType == HUNTERLIST_TYPE.NORMAL || arena == null) return 1;
-        int buff = arena.color == h.color ? arena.color_buff : 1;
-        if (arena.tribe == h.hunterTribe) buff *= arena.tribe_buff;
-        return buff;
-    }
+    /// <summary>1 for the normal deck; the arena deck's attack takes the arena's own buff rule.</summary>
+    public int CheckArenaBuff(HunterInfo info) => hunterListType == HUNTERLIST_TYPE.NORMAL ? 1 : ArenaLevelPlay.CheckArenaBuff(info);
 
     void SetTotalHunterStat(bool isInit)
     {
         foreach (var a in new[] { healthArrow_Up, healthArrow_Down, attackArrow_Up, attackArrow_Down, recoveryArrow_Up, recoveryArrow_Down }) a.SetActive(false);
-        int hp = 0, attack = 0, heal = 0;
-        foreach (var child in trUseHunterContent.Children)
-        {
-            var info = child.GetComponent<HunterCard>()?.HunterInfo;
-            if (info == null) continue;
-            var (h, a, r) = HunterText.Stats(info, GameDataManager.HasUserHunterEnchant(info.Hunter.hunterIdx));
-            hp += h;
-            attack += CheckArenaBuff(info.Hunter) * a;
-            heal += r;
-        }
+        var (hp, attack, heal) = DeckBoxLayout.Totals(trUseHunterContent, CheckArenaBuff);
         if (isInit)
         {
             (totalHealth_current, totalAttack_current, totalRecovery_current) = (hp, attack, heal);

@@ -68,15 +68,10 @@ public sealed class HunterCard : Component, IPointerClickHandler
             if (e >= 2) enchantHunter_text.Value = "x " + e.ToString(CultureInfo.InvariantCulture);
         }
 
-        var arena = GameInfo.inGamePlayData.arenaInfo;
-        if (isArena && arena != null)
-        {
-            if (arena.color == info.Hunter.color) arenaBuff *= arena.color_buff;
-            if (arena.tribe == info.Hunter.hunterTribe) arenaBuff *= arena.tribe_buff;
-            arenaBuff_text.Node.SetActive(arenaBuff != 1);
-            arenaBuff_text.Value = "x" + arenaBuff.ToString(CultureInfo.InvariantCulture);
-        }
-        else arenaBuff_text.Node.SetActive(false);
+        // The arena's own rule, the one its level start and the battle use.
+        if (isArena) arenaBuff = ArenaLevelPlay.CheckArenaBuff(info);
+        arenaBuff_text.Node.SetActive(arenaBuff != 1);
+        arenaBuff_text.Value = "x" + arenaBuff.ToString(CultureInfo.InvariantCulture);
 
         hunterLevel.Value = "Lv " + info.Stat.hunterLevel.ToString(CultureInfo.InvariantCulture);
     }
@@ -93,15 +88,31 @@ public sealed class HunterCard : Component, IPointerClickHandler
         var slots = Tier_Tr.Children;
         for (int i = 0; i < slots.Count; i++)
         {
-            bool shown = i < info.Hunter.maxTier;
+            bool shown = i < info.Hunter.maxTier, lit = shown && isOwn && i + 1 <= tier;
             slots[i].SetActive(shown);
-            if (slots[i].Children.Count > 0) slots[i].Children[0].SetActive(shown && isOwn && i + 1 <= tier);
+            if (slots[i].Children.Count > 0) slots[i].Children[0].SetActive(lit);
+            // A lit star covers its empty slot: only one of the two is drawn.
+            if (slots[i].GetComponent<UiImage>() is { } empty) empty.Enabled = !lit;
         }
         LayoutStars(Math.Min(info.Hunter.maxTier, slots.Count));
 
         lock_Img.SetActive(!isOwn);
+        Shade(!isOwn);
         hunterLevel.Node.SetActive(isOwn);
         if (isOwn) SetHunterNotice();
+    }
+
+    static readonly Color LockedTint = new(120, 112, 138);
+
+    /// <summary>Darkens a locked card's frame, face and stars; an owned card draws them as painted.</summary>
+    void Shade(bool locked)
+    {
+        var tint = locked ? LockedTint : Color.White;
+        if (Node.GetComponent<UiImage>() is { } bg) bg.Color = tint;
+        foreach (var face in hunterFace.Children)
+            if (face.GetComponent<UiImage>() is { } img) img.Color = tint;
+        foreach (var slot in Tier_Tr.Children)
+            if (slot.GetComponent<UiImage>() is { } img) img.Color = tint;
     }
 
     void LayoutStars(int shown)
@@ -225,12 +236,14 @@ public sealed class HunterCard : Component, IPointerClickHandler
             var slot = RoadUi.Image(stars, "Slot" + t, "UI_star_empty", new Vector2((t - 2) * 20, 0), new Vector2(22, 22));
             RoadUi.Image(slot.Node, "Lit", "UI_star", Vector2.Zero, new Vector2(22, 22)).Node.SetActive(false);
         }
-        var levelBar = RoadUi.Image(root, "LevelBar", "UI_panel_dark", new Vector2(0, -57), new Vector2(Width - 8, 28), sliced: true);
+        // A plain strip: one quad where a nine-sliced panel takes nine, on every card of a full grid.
+        var levelBar = RoadUi.Image(root, "LevelBar", null, new Vector2(0, -57), new Vector2(Width - 8, 26));
+        levelBar.Color = new Color(30, 24, 52, 210);
         var level = RoadUi.Label(levelBar.Node, "Level", null, 20, Vector2.Zero, new Vector2(Width - 12, 26), Color.White);
         level.Wrap = false;
-        var lockImg = RoadUi.Image(root, "Lock", null, Vector2.Zero, new Vector2(Width, Height));
-        lockImg.Color = new Color(20, 16, 36, 150);
-        RoadUi.Image(lockImg.Node, "Icon", "UI_lock", new Vector2(0, 10), new Vector2(56, 56));
+        // A locked card is shaded by tinting its pictures (see Shade), not by a second card-sized layer over it.
+        var lockImg = RoadUi.Rect(root, "Lock", Vector2.Zero, new Vector2(Width, Height));
+        RoadUi.Image(lockImg, "Icon", "UI_lock", new Vector2(0, 10), new Vector2(56, 56));
         var isNew = RoadUi.Image(root, "New", "UI_panel_dark", new Vector2(-30, 58), new Vector2(58, 26), sliced: true);
         isNew.Color = Palette.Red;
         var newText = RoadUi.Label(isNew.Node, "Text", null, 18, Vector2.Zero, new Vector2(56, 24), Color.White);
@@ -248,7 +261,7 @@ public sealed class HunterCard : Component, IPointerClickHandler
             c.hunterFace = faces;
             c.Tier_Tr = stars;
             c.hunterLevel = level;
-            c.lock_Img = lockImg.Node;
+            c.lock_Img = lockImg;
             c.newHunter = isNew.Node;
             c.enchantHunter = enchant.Node;
             c.enchantHunter_text = enchantText;

@@ -131,6 +131,24 @@ public sealed class HunterList : LobbyPopupBase
         return card;
     }
 
+    /// <summary>
+    /// Cards of rows scrolled out of the grid's view are switched off, so they cost no drawing; the tutorial's card
+    /// stays on wherever it is.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (scroll.Viewport is not { } view) return;
+        float top = trHunterContent.Rect!.AnchoredPosition.Y, height = view.LocalRect.Height;
+        foreach (var card in trHunterContent.Children)
+        {
+            if (card.Rect is not { } r || card == trGetHunter?.Node) continue;
+            // The card's centre below the view's top edge (negative downwards).
+            float y = top + r.AnchoredPosition.Y;
+            bool inView = y - CellH / 2 < 0 && y + CellH / 2 > -height;
+            if (card.ActiveSelf != inView) card.SetActive(inView);
+        }
+    }
+
     /// <summary>The deck row, its totals and the leader's skill line.</summary>
     public void RefreshDeck()
     {
@@ -152,16 +170,7 @@ public sealed class HunterList : LobbyPopupBase
 
     void SetTotalHunterStat()
     {
-        totalHealth_current = totalAttack_current = totalRecovery_current = 0;
-        foreach (var child in trMyDeckHunterCardParent.Children)
-        {
-            var info = child.GetComponent<HunterCard>()?.HunterInfo;
-            if (info == null) continue;
-            var (hp, attack, heal) = HunterText.Stats(info, GameDataManager.HasUserHunterEnchant(info.Hunter.hunterIdx));
-            totalHealth_current += hp;
-            totalAttack_current += attack;
-            totalRecovery_current += heal;
-        }
+        (totalHealth_current, totalAttack_current, totalRecovery_current) = DeckBoxLayout.Totals(trMyDeckHunterCardParent, _ => 1);
         totalHealth_Text.Value = KvLocalize.GetFormat("popup_ingame_level_text_health", LevelPopupBase.StatTranslate(totalHealth_current));
         totalAttack_Text.Value = KvLocalize.GetFormat("popup_ingame_level_text_attack", LevelPopupBase.StatTranslate(totalAttack_current));
         totalRecovery_Text.Value = KvLocalize.GetFormat("popup_ingame_level_text_recovery", LevelPopupBase.StatTranslate(totalRecovery_current));

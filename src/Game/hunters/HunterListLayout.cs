@@ -10,18 +10,13 @@ internal static class HunterListLayout
     {
         var panel = LobbyUi.Frame(l, "popup_hunter_title", 700, 1120, -40);
 
-        var deckBox = LobbyUi.Image(panel, "Deck", "UI_frame", 650, 300, 0, 350);
-        deckBox.GetComponent<UiImage>()!.Type = ImageType.Sliced;
-        var deckTitle = LobbyUi.Label(deckBox, "Title", "popup_hunter_deck", 26, 300, 36, 124, TextAnchor.MiddleLeft, -150);
-        LobbyUi.Fit(deckTitle);
-        l.trMyDeckHunterCardParent = LobbyUi.Rect(deckBox, "Cards");
-        l.trMyDeckHunterCardParent.Rect!.AnchoredPosition = new Vector2(0, 30);
-        l.totalHealth_Text = Stat(deckBox, "Health", -205);
-        l.totalAttack_Text = Stat(deckBox, "Attack", 0);
-        l.totalRecovery_Text = Stat(deckBox, "Recovery", 205);
-        l.leaderSkill_Text = LobbyUi.Label(deckBox, "Leader", null, 20, 600, 30, -124);
-        l.leaderSkill_Text.Color = new Color(110, 90, 140);
-        LobbyUi.Fit(l.leaderSkill_Text);
+        var deck = DeckBoxLayout.Build(panel, 350, false);
+        var deckBox = deck.Box;
+        l.trMyDeckHunterCardParent = deck.Cards;
+        l.totalHealth_Text = deck.Health.Text;
+        l.totalAttack_Text = deck.Attack.Text;
+        l.totalRecovery_Text = deck.Recovery.Text;
+        l.leaderSkill_Text = deck.Leader;
 
         // Deck edit: the button, its locked twin and the twin's tooltip.
         l.trDeckEditBT = LobbyUi.Button(deckBox, "DeckEdit", "UI_button_Blue", "popup_hunter_deck_edit", 180, 50, 220, 124, l.OnClickDeckEdit).Node;
@@ -66,12 +61,5 @@ internal static class HunterListLayout
         l.scroll.Content = cr;
         l.scroll.Viewport = view.Rect;
         l.trHunterContent = content;
-    }
-
-    static Text Stat(Node parent, string name, float x)
-    {
-        var t = LobbyUi.Label(parent, name, null, 24, 200, 34, -86, x: x);
-        LobbyUi.Fit(t);
-        return t;
     }
 }

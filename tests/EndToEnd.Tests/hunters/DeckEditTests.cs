@@ -145,4 +145,45 @@ public sealed class DeckEditTests : IDisposable
         Assert.False(Editor.attackArrow_Up.ActiveSelf || Editor.attackArrow_Down.ActiveSelf);
         Road.Tap(Editor.Node.Find("Panel/Cancel")!);
     }
+
+    [Fact]
+    public void The_arena_deck_counts_the_weeks_buffs_in_its_attack_and_marks_its_cards_the_normal_deck_never_does()
+    {
+        // The same five hunters in both decks.
+        rig.EditState(s =>
+        {
+            foreach (var h in s.Hunters) h.ArenaSeq = h.Seq;
+        });
+        LobbyManager.CallUserData(null);
+        Assert.True(rig.Pump(() => rig.Net.InFlight == 0, 600), rig.Describe());
+        var leader = GameDataManager.GetHunterData(DeckIds[0]);
+        GameInfo.inGamePlayData.arenaInfo = new ARENA_INFO { color = leader.color, color_buff = 2, tribe = leader.hunterTribe, tribe_buff = 3 };
+        try
+        {
+            Open();
+            int plain = Editor.totalAttack_current;
+            Assert.All(Editor.trUseHunterContent.Children, c => Assert.False(c.GetComponent<HunterCard>()!.arenaBuff_text.Node.ActiveSelf));
+            Road.Tap(Editor.Node.Find("Panel/Cancel")!);
+
+            LobbyManager.OnShowDeckEditArena();
+            Assert.True(Editor.IsShown);
+            int buffed = 0;
+            foreach (var card in Editor.trUseHunterContent.Children.Select(c => c.GetComponent<HunterCard>()!))
+            {
+                var h = card.HunterInfo!.Hunter;
+                int buff = (h.color == leader.color ? 2 : 1) * (h.hunterTribe == leader.hunterTribe ? 3 : 1);
+                buffed += buff * HunterText.Stats(card.HunterInfo, GameDataManager.HasUserHunterEnchant(h.hunterIdx)).attack;
+                Assert.Equal(buff != 1, card.arenaBuff_text.Node.ActiveSelf);
+                if (buff != 1) Assert.Equal("x" + buff, card.arenaBuff_text.Value);
+            }
+            Assert.Equal("x6", Editor.trUseHunterContent.Children[0].GetComponent<HunterCard>()!.arenaBuff_text.Value);
+            Assert.Equal(buffed, Editor.totalAttack_current);
+            Assert.True(buffed > plain, $"buffed {buffed}, plain {plain}");
+            Road.Tap(Editor.Node.Find("Panel/Cancel")!);
+        }
+        finally
+        {
+            GameInfo.inGamePlayData.arenaInfo = null;
+        }
+    }
 }

@@ -174,4 +174,40 @@ public sealed class HunterRosterTests : IDisposable
         Assert.Equal(expected, HunterView.StateOf(info, true));
         Assert.Equal(HunterView.ButtonState.NotOwn, HunterView.StateOf(info, false));
     }
+
+    [Fact]
+    public void Rows_scrolled_out_of_the_grid_stop_drawing_and_come_back_when_scrolled_into_view_the_tutorial_card_never_goes()
+    {
+        OpenRoster();
+        rig.Host.StepFrames(2);
+        var cards = Roster.trHunterContent.Children.ToList();
+        int rows = (cards.Count + HunterList.Columns - 1) / HunterList.Columns;
+        Assert.True(rows * HunterList.CellH > Roster.scroll.Viewport!.LocalRect.Height + HunterList.CellH, "the grid needs a row out of view");
+        bool On(int i) => cards[i].ActiveSelf;
+        Assert.True(On(0));
+        Assert.False(On(cards.Count - 1));
+        var tutorialCard = Roster.GetHunter?.Node;
+
+        // Dragged to the end: the last row shows, the first goes, except the tutorial's card.
+        for (int i = 0; i < 6 && !On(cards.Count - 1); i++)
+        {
+            rig.Host.Drag(PathOf(Roster.scroll.Node), new System.Numerics.Vector2(0, -400));
+            rig.Host.StepFrames(30);
+        }
+        Assert.True(On(cards.Count - 1));
+        Assert.False(cards[0] != tutorialCard ? On(0) : On(1));
+        if (tutorialCard != null) Assert.True(tutorialCard.ActiveSelf);
+        // Every card on is one whose row meets the view.
+        Assert.All(cards.Where(c => c.ActiveSelf && c != tutorialCard), c =>
+        {
+            float y = Roster.trHunterContent.Rect!.AnchoredPosition.Y + c.Rect!.AnchoredPosition.Y;
+            Assert.InRange(y, -Roster.scroll.Viewport!.LocalRect.Height - HunterList.CellH / 2, HunterList.CellH / 2);
+        });
+        // A sort spawns the cards again; they are laid out from the view as it stands.
+        Roster.HunterListSorting_Type((int)HunterList.SortType.TIER - 1);
+        rig.Host.StepFrames(1);
+        Assert.Contains(Roster.trHunterContent.Children, c => c.ActiveSelf);
+    }
+
+    static string PathOf(Engine.Node n) => n.Parent == null ? n.Name : PathOf(n.Parent) + "/" + n.Name;
 }
