@@ -18,33 +18,13 @@ public sealed partial class BattleBot
     /// </summary>
     public Outcome PlayArena(bool throwBattle = false, Func<int>? serverTickets = null)
     {
-        var road = new RoadDriver(rig);
-        // A new day's bonus opens with the lobby, under the arena lobby that reopens after the battle: the player
-        // closes the arena lobby to take it.
-        if (LobbyManager.IsPopupShown<DailyBonus>() && LobbyManager.IsPopupShown<ArenaLobby>())
-        {
-            Host.Click(ArenaLobbyPath + "Close");
-            rig.Settle(2);
-        }
-        road.PastEntryPopups();
+        PastArenaCovers(rig);
         if (!LobbyManager.IsPopupShown<ArenaLobby>())
         {
             Host.Click("LobbyCanvas/BottomBar/Arena");
             if (!rig.Pump(() => LobbyManager.IsPopupShown<ArenaLobby>() && rig.Net.InFlight == 0, 600)) Assert.Fail("the arena lobby never opened: " + rig.Describe());
         }
-        // A player level reached by the last win, or a new day's bonus, shows over the arena lobby; so do the arena
-        // pack's offer and last week's result. The player closes them.
-        road.PastEntryPopups();
-        if (LobbyManager.GetPopup<SaleArenaPack>() is { IsShown: true } pack)
-        {
-            pack.OnClickGoBack();
-            rig.Settle(2);
-        }
-        if (LobbyManager.GetPopup<ArenaEventEnd>() is { IsShown: true } end)
-        {
-            end.OnClickCollect();
-            rig.Settle(2);
-        }
+        PastArenaCovers(rig);
         var today = LobbyManager.GetPopup<ArenaLobby>()!.activeLevelData ?? throw new InvalidOperationException("no arena level today");
         int tickets = serverTickets?.Invoke() ?? 0;
         Host.Click(ArenaLobbyPath + "Play");
@@ -72,6 +52,33 @@ public sealed partial class BattleBot
         // The lobby opens the arena lobby again after every arena battle.
         if (!rig.Pump(() => LobbyManager.IsPopupShown<ArenaLobby>() && rig.Net.InFlight == 0, 600)) Assert.Fail("the arena lobby did not reopen: " + rig.Describe());
         return outcome;
+    }
+
+    /// <summary>
+    /// What the lobby shows over or under the arena lobby, closed as a player would: a new day's bonus (which opens
+    /// with the lobby, and which the arena lobby reopening after a battle may cover: the player closes the arena lobby
+    /// to take it), a player level reached, the arena pack's offer and last week's result.
+    /// </summary>
+    public static void PastArenaCovers(GameRig rig)
+    {
+        rig.Pump(() => rig.Net.InFlight == 0, 600);
+        rig.Settle(3);
+        if (LobbyManager.IsPopupShown<DailyBonus>() && LobbyManager.IsPopupShown<ArenaLobby>())
+        {
+            rig.Host.Click(ArenaLobbyPath + "Close");
+            rig.Settle(2);
+        }
+        new RoadDriver(rig).PastEntryPopups();
+        if (LobbyManager.GetPopup<SaleArenaPack>() is { IsShown: true } pack)
+        {
+            pack.OnClickGoBack();
+            rig.Settle(2);
+        }
+        if (LobbyManager.GetPopup<ArenaEventEnd>() is { IsShown: true } end)
+        {
+            end.OnClickCollect();
+            rig.Settle(2);
+        }
     }
 
     string ShownPopups() => string.Join(", ", new[] { "LobbyCanvas/PopupFront", "LobbyCanvas/PopupBack" }

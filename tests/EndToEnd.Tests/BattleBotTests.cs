@@ -127,7 +127,7 @@ public sealed class BattleBotTests(Xunit.Abstractions.ITestOutputHelper output)
         void Reopen(Action<GameServer.PlayerState>? edit)
         {
             if (edit != null) rig.EditState(edit);
-            new RoadDriver(rig).PastEntryPopups();
+            BattleBot.PastArenaCovers(rig);
             if (LobbyManager.IsPopupShown<ArenaLobby>()) rig.Host.Click("LobbyCanvas/PopupFront/ArenaLobby/Panel/Close");
             rig.Settle(2);
             Assert.False(LobbyManager.IsPopupShown<ArenaLobby>(), rig.Describe());
