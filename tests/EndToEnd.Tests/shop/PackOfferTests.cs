@@ -230,6 +230,54 @@ public sealed class PackOfferTests : IDisposable
         Assert.True(LobbyManager.IsPopupShown<ArenaLobby>());
     }
 
+    [Fact]
+    public void An_offer_closed_before_the_server_answers_still_grants_redraws_the_counters_and_stops_the_offer()
+    {
+        Enter();
+        Assert.True(RoadDriver.Shown<SaleStartPack>());
+        var starter = LobbyManager.PackageList!.packageList![0];
+        int jewel = Info.jewel;
+        rig.Host.Click(LobbyRig.PopupPath<SaleStartPack>() + "Panel/Purchase");
+        Assert.Equal(InAppPurchaseManager.INAPP_PURCHASE_STARTER_PACK, TestStore.Current.Asking);
+        rig.Host.Click("TestStoreDialog/Sheet/Buy");
+        // A tutorial takes the screen while the receipt is on its way.
+        LobbyManager.HideDailyAndPackage();
+        rig.Settle(2);
+        rig.Host.Advance(3);
+
+        Assert.Equal(jewel + starter.jewel, Info.jewel);
+        Assert.Empty(TestStore.Current.Pending);
+        Assert.Equal("y", LobbyManager.PackageList!.starterPackYn);
+        Assert.Equal(Info.jewel.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), rig.Host.TextOf("LobbyCanvas/TopBar/Jewels/Value").Replace(" ", ""));
+        Assert.False(LobbyManager.IsPopupShown<ChestOpen>());
+    }
+
+    [Fact]
+    public void The_arena_pack_reveals_its_goods_and_as_many_cards_as_it_holds_hunters()
+    {
+        var rows = new[]
+        {
+            new ChestListDbData { chestItem = ItemIdx.Jewel, chestItemN = 200 }, new ChestListDbData { chestHunter = 20503, hunterTier = 1, hunterLevel = 1 },
+            new ChestListDbData { chestItem = 50038, chestItemN = 5 }, new ChestListDbData { chestHunter = 20504, hunterTier = 2, hunterLevel = 1 },
+            new ChestListDbData { chestItem = ItemIdx.Coin, chestItemN = 10 },
+        };
+        var (kept, hunters) = PackRewardShow.ArenaRows(rows);
+        Assert.Equal(new[] { rows[1], rows[2], rows[3] }, kept);
+        Assert.Equal(2, hunters);
+        // Only jewels and coins: nothing to reveal.
+        var (none, noHunters) = PackRewardShow.ArenaRows([rows[0], rows[4]]);
+        Assert.Empty(none);
+        Assert.Equal(0, noHunters);
+    }
+
+    [Theory]
+    [InlineData(0, "")]
+    [InlineData(300, "300")]
+    [InlineData(10000, "10,000")]
+    [InlineData(1234567, "1,234,567")]
+    public void Pack_amounts_group_thousands_and_show_nothing_for_zero(int amount, string shown) =>
+        Assert.Equal(shown, SalePackPopup.Amount(amount));
+
     [Theory]
     [InlineData(3, new[] { true, false, false, true, false, false, true })]
     [InlineData(5, new[] { true, false, false, false, false, true, false })]
