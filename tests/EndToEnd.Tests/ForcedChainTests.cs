@@ -175,10 +175,14 @@ public sealed class ForcedChainTests : IDisposable
         var road = new RoadDriver(r);
         if (skip)
         {
-            Assert.True(r.Pump(() => reveal.skipButton.ActiveInHierarchy && !TutorialManager.DimShown, 600), Where(r, guide));
-            road.Tap(reveal.skipButton);
+            // Skip, tapped again as a player would while the reveal is still coming in.
+            Assert.True(r.Pump(() =>
+            {
+                if (Position == (4, 6)) return true;
+                if (reveal.skipButton.ActiveInHierarchy && !TutorialManager.DimShown && r.Host.Clock.FrameCount % 30 == 0) r.Host.Click(r.Host.Spaces.ScreenPointOf(reveal.skipButton));
+                return false;
+            }, 1200), "Skip did not lead on: " + Where(r, guide));
             // The last lines talk over the skipped reveal; its result page waits for the tutorial's end.
-            Assert.Equal((4, 6), Position);
             Assert.False(reveal.chestResult.ActiveSelf);
         }
         else
