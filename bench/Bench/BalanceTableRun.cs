@@ -10,7 +10,7 @@ public static class BalanceTableRun
         Console.WriteLine($"balance: {battles} battles per level and player, seed {seed}, battle speed 2, the headless fixed step");
         Console.WriteLine(BalanceRun.Header);
         var sw = System.Diagnostics.Stopwatch.StartNew();
-        BalanceRun.Run(levels, BalanceRun.AllPolicies, battles, seed, row => Console.WriteLine(BalanceRun.Format(row)));
+        BalanceRun.Run(levels, BalanceRun.AllPolicies, battles, seed, row => Console.WriteLine(BalanceRun.Format(row)), BalanceRun.AllDecks);
         Console.WriteLine($"{sw.Elapsed.TotalSeconds:0} s wall time");
     }
 }

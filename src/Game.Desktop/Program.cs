@@ -125,6 +125,7 @@ if (options.ShotsFolder is { } shots)
     };
 }
 TutorialShotScene.Register(host);
+LessonShotScene.Register(host);
 if (options.Scene != null && !host.Scenes.IsRegistered(options.Scene))
 {
     Console.Error.WriteLine($"error: no scene named {options.Scene}");

@@ -11,8 +11,8 @@ public sealed class BalanceDriftTests(Xunit.Abstractions.ITestOutputHelper outpu
 {
     const int Battles = 4;
     const int Seed = 7;
-    // A battle's frames follow the server's reply timing, so the same seeds do not always replay the same battle:
-    // the bounds are a level's mean over the three players (12 battles), about three spreads of that mean wide.
+    // The sample replays exactly, but a small change of rules or data reshuffles every battle: the bounds are a
+    // level's mean over the three players (12 battles), about three spreads of that mean wide.
     const double WinTolerance = 0.4;
     const double HealthTolerance = 0.3;
 
@@ -40,5 +40,21 @@ public sealed class BalanceDriftTests(Xunit.Abstractions.ITestOutputHelper outpu
                 off.Add($"level {level}: won {w:P0} (measured {win:P0}), health left {h:P0} (measured {health:P0})");
         }
         Assert.True(off.Count == 0, "the difficulty moved: " + string.Join("; ", off));
+    }
+
+    /// <summary>
+    /// Two runs with one seed give the same rows to the frame: the board and fight draws, the server's draws (reward
+    /// rows, drops) and every answer's frame follow the seed, not the machine's speed. Both decks, so the reward
+    /// pick and the level-ups of the levelled deck replay too.
+    /// </summary>
+    [Fact]
+    public void One_seed_replays_the_same_rows()
+    {
+        List<BalanceRun.Row> Once() => BalanceRun.Run([9], [SimulatedPlayer.Policy.Random, SimulatedPlayer.Policy.GreedySkills], 1, 3, decks: BalanceRun.AllDecks);
+        var first = Once();
+        var second = Once();
+        foreach (var r in first.Concat(second)) output.WriteLine($"{BalanceRun.Format(r)}  frames {r.Frames}");
+        Assert.Equal(4, first.Count);
+        Assert.Equal(first, second);
     }
 }

@@ -26,6 +26,11 @@ public sealed class GameRig : IDisposable
         /// player past every tutorial: the server's tutorial record reaches the game as finished.
         /// </summary>
         public bool NewPlayer { get; init; }
+        /// <summary>
+        /// Replays a seeded run frame for frame: no frame runs while an answer is still on its way, the server takes
+        /// one send at a time and draws from this seed.
+        /// </summary>
+        public int? LockstepSeed { get; init; }
     }
 
     readonly string folder;
@@ -46,6 +51,7 @@ public sealed class GameRig : IDisposable
             CurrentVersion = settings.ServerVersion,
             UpdateLink = "https://example.invalid/update",
             Clock = settings.ServerClock ?? TimeProvider.System,
+            RandomSeed = settings.LockstepSeed,
         }, logging => logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning)).GetAwaiter().GetResult();
 
         Host = new HeadlessHost(new HostOptions
@@ -59,9 +65,14 @@ public sealed class GameRig : IDisposable
         BuildSet.serverURL = new Uri(Server.BaseAddress, "api").ToString();
         var receiptKey = Receipts.LoadOrCreateKey(Server.ReceiptKeyPath);
         TestStore.Current.Signer = d => Receipts.Sign(receiptKey, d);
-        http = new HttpClientTransport(a => Host.MainThread.Post(a));
-        Net = new TestTransport(http, a => Host.MainThread.Post(a), () => Host.Clock.TimeD);
+        http = new HttpClientTransport(a =>
+        {
+            Host.MainThread.Post(a);
+            Net!.AnswerPosted();
+        });
+        Net = new TestTransport(http, a => Host.MainThread.Post(a), () => Host.Clock.TimeD, settings.LockstepSeed != null);
         Protocol_Set.Transport = Net;
+        if (Net.Lockstep) Host.BeforeFrame = WaitForAnswers;
         if (!settings.NewPlayer) Net.Rewrite("user_get_tutorial", TutorialFinished);
         if (settings.RealProbe) IRVManager.Verifier = null;
         else IRVManager.Verifier = Reach = new ManualReachability(settings.InitialNet);
@@ -115,7 +126,7 @@ public sealed class GameRig : IDisposable
         while (!condition())
         {
             if (frames >= maxFrames || DateTime.UtcNow > giveUp) return false;
-            if ((Net.InFlight > 0 || AwaitingFirstProbe) && Host.MainThread.Pending == 0)
+            if (MustWait)
             {
                 Thread.Sleep(1);
                 continue;
@@ -125,6 +136,19 @@ public sealed class GameRig : IDisposable
         }
         return true;
     }
+
+    /// <summary>Lockstep: no frame runs before every answer on its way is on the main thread's queue.</summary>
+    void WaitForAnswers()
+    {
+        var giveUp = DateTime.UtcNow.AddSeconds(90);
+        while (Net.Awaiting > 0 && DateTime.UtcNow < giveUp) Thread.Sleep(1);
+    }
+
+    /// <summary>
+    /// A frame now would run without an answer it may get: lockstep waits for every answer on its way, otherwise
+    /// until something is posted.
+    /// </summary>
+    public bool MustWait => Net.Lockstep ? Net.Awaiting > 0 : (Net.InFlight > 0 || AwaitingFirstProbe) && Host.MainThread.Pending == 0;
 
     // The real probe reports on its own thread; until its first report the status stays at Error.
     bool AwaitingFirstProbe => Reach == null && IRVManager.instance != null && IRVManager.CurrentNetStatus == NetStatus.Error;

@@ -17,8 +17,9 @@ public sealed class TestTransport : IProtocolTransport
     readonly Dictionary<string, Queue<HttpOutcome>> scripted = new();
     readonly Dictionary<string, Func<string, string>> rewrites = new();
 
-    public TestTransport(IProtocolTransport? inner, Action<Action> post, Func<double> clock)
+    public TestTransport(IProtocolTransport? inner, Action<Action> post, Func<double> clock, bool lockstep = false)
     {
+        Lockstep = lockstep;
         this.inner = inner;
         this.post = post;
         this.clock = clock;
@@ -46,6 +47,54 @@ public sealed class TestTransport : IProtocolTransport
         else rewrites[command] = rewrite;
     }
 
+    /// <summary>
+    /// Lockstep: sends reach the server one at a time, in the order the game made them, and <see cref="Awaiting"/>
+    /// counts the sends whose answer has not been posted to the main thread yet. A rig that steps no frame while it
+    /// is above 0 sees every answer on the frame after its send, however fast the server is, so a seeded run
+    /// replays frame for frame and the server draws its randoms in the same order.
+    /// </summary>
+    public bool Lockstep { get; }
+
+    readonly object gate = new();
+    readonly Queue<Action> waiting = new();
+    bool atServer;
+    int posted;
+
+    /// <summary>Sends whose answer is neither run nor waiting on the main thread (lockstep: the rig waits for them).</summary>
+    public int Awaiting => InFlight - Volatile.Read(ref posted);
+
+    /// <summary>The real transport's completion is on the main thread's queue: the next waiting send may go.</summary>
+    public void AnswerPosted()
+    {
+        Interlocked.Increment(ref posted);
+        if (!Lockstep) return;
+        Action? next;
+        lock (gate)
+        {
+            atServer = waiting.TryDequeue(out next);
+        }
+        next?.Invoke();
+    }
+
+    void ToServer(Action send)
+    {
+        if (!Lockstep)
+        {
+            send();
+            return;
+        }
+        lock (gate)
+        {
+            if (atServer)
+            {
+                waiting.Enqueue(send);
+                return;
+            }
+            atServer = true;
+        }
+        send();
+    }
+
     readonly HashSet<string> held = [];
     readonly List<Action> heldAnswers = [];
 
@@ -68,6 +117,7 @@ public sealed class TestTransport : IProtocolTransport
         InFlight++;
         void Finish(HttpOutcome o)
         {
+            Interlocked.Decrement(ref posted);
             InFlight--;
             done(o);
         }
@@ -75,14 +125,19 @@ public sealed class TestTransport : IProtocolTransport
         {
             var outcome = q.Dequeue();
             post(() => Finish(outcome));
+            Interlocked.Increment(ref posted);
         }
         else if (inner != null && rewrites.TryGetValue(request.Command, out var rewrite))
-            inner.Send(request, bearerToken, o => Finish(o.Text == null ? o : o with { Text = rewrite(o.Text) }));
-        else if (inner != null) inner.Send(request, bearerToken, o =>
+            ToServer(() => inner.Send(request, bearerToken, o => Finish(o.Text == null ? o : o with { Text = rewrite(o.Text) })));
+        else if (inner != null) ToServer(() => inner.Send(request, bearerToken, o =>
         {
             if (held.Contains(request.Command)) heldAnswers.Add(() => Finish(o));
             else Finish(o);
-        });
-        else post(() => Finish(new HttpOutcome(HttpRequestState.Error)));
+        }));
+        else
+        {
+            post(() => Finish(new HttpOutcome(HttpRequestState.Error)));
+            Interlocked.Increment(ref posted);
+        }
     }
 }

@@ -52,10 +52,17 @@ public sealed class HeadlessHost : Host
 
     public void SetScreenSize(Vector2 size) { ((RecordingRenderBackend)Render).ScreenSize = size; Spaces.Refresh(); foreach (var c in canvases) c.Fit(); }
 
+    /// <summary>Runs before every stepped frame: a test rig that replays a seeded run waits there for answers on their way.</summary>
+    public Action? BeforeFrame { get; set; }
+
     /// <summary>Runs <paramref name="frames"/> frames of 1/60 s.</summary>
     public void StepFrames(int frames = 1)
     {
-        for (var i = 0; i < frames; i++) RunFrame(Step);
+        for (var i = 0; i < frames; i++)
+        {
+            BeforeFrame?.Invoke();
+            RunFrame(Step);
+        }
     }
 
     /// <summary>Runs frames until at least <paramref name="seconds"/> of unscaled time passed.</summary>
