@@ -20,6 +20,18 @@ public static class LessonShotScene
         new("StoreLevelCell", 2, 7, l => { l.OnShowStageSelect(); LobbyManager.ShowChapterList(1); }),
         new("StorePlay", 2, 8, _ => LobbyManager.ShowLevelPlay(2)),
         new("StoreCollect", 2, 12),
+        new("LevelUpHunters", TutorialHunterLevelUp.INDEX, 4),
+        new("LevelUpCard", TutorialHunterLevelUp.INDEX, 4, l => l.OnShowHunterList(), () => TutorialManager.GetStep<TutorialHunterLevelUp>()!.OpenHunterList()),
+        new("LevelUpButton", TutorialHunterLevelUp.INDEX, 5, _ => LobbyManager.ShowHunterView(GameDataManager.GetHunterInfo(20001, 5, 1), true, true),
+            () => TutorialManager.GetStep<TutorialHunterLevelUp>()!.OpenHunterInfo()),
+        new("LevelUpToken", TutorialHunterLevelUp.INDEX, 6, _ =>
+        {
+            LobbyManager.ShowHunterView(GameDataManager.GetHunterInfo(20001, 5, 1), true, true);
+            LobbyManager.ShowHunterLevel(GameDataManager.GetHunterInfo(20001, 5, 1), true);
+        }, () => TutorialManager.GetStep<TutorialHunterLevelUp>()!.OpenHunterLevel()),
+        new("LevelUpConfirm", TutorialHunterLevelUp.INDEX, 9),
+        new("ChestButton", TutorialChest.INDEX, 1),
+        new("ChestFree", TutorialChest.INDEX, 3, l => l.OnShowChest()),
         new("NewStore", TutorialNewStoreOpen.INDEX, 1),
         new("NewStoreBattle", TutorialNewStoreOpen.INDEX, 3),
         new("Badge", TutorialBadgeAcquire.INDEX, 2, _ => TutorialManager.GetStep<TutorialBadgeAcquire>()!.SetCastleAndStoreId(0, 0)),
