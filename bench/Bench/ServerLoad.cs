@@ -81,8 +81,8 @@ public static class ServerLoad
         const int accounts = 16;
         await rig.SignInAccounts(accounts);
         var players = Enumerable.Range(rig.Accounts.Count - accounts, accounts).Select(rig.Player).ToArray();
-        var seen = new ConcurrentQueue<RequestTimes>();
-        if (report) rig.TimesObserved = seen.Enqueue;
+        var seen = new TimesLog(requests);
+        if (report) rig.TimesObserved = seen.Add;
         var gc = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration(), GC.GetTotalAllocatedBytes());
         var (figures, sent, total) = await Measure($"mixed, {accounts} accounts", accounts, requests, async (w, _) => await players[w].Next());
         rig.TimesObserved = null;
@@ -100,7 +100,7 @@ public static class ServerLoad
         }
         // The server's phases, each on its own and in the requests the server took longest over.
         double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
-        double Sum(RequestTimes t) => Ms(t.Ticks.Sum());
+        double Sum(Observed t) => Ms(t.Ticks.Sum());
         var slowServer = all.OrderByDescending(Sum).Take(Math.Max(1, all.Length / 100)).ToArray();
         text.AppendLine($"  {"server phase",-24} {"p50 ms",8} {"p99 ms",8} {"max ms",8} {"mean in slowest 1%",19}");
         foreach (var phase in Enum.GetValues<RequestPhase>())
@@ -199,5 +199,49 @@ public static class ServerLoad
     {
         try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) + $" on {Environment.ProcessorCount} cores"; }
         catch (IOException) { return "unknown"; }
+    }
+
+    /// <summary>One request's figures from the server, copied out of its record after the run.</summary>
+    sealed record Observed(string Command, long[] Ticks, long ConnectionHeld, long Allocated)
+    {
+        public long this[RequestPhase p] => Ticks[(int)p];
+    }
+
+    /// <summary>
+    /// The server's figures of every request, kept in arrays made before the run: records kept alive while it runs
+    /// would be garbage the load's own collections copy, and slow them.
+    /// </summary>
+    sealed class TimesLog(int capacity)
+    {
+        static readonly int Width = RequestTimes.PhaseCount + 2;
+        readonly long[] figures = new long[capacity * Width];
+        readonly int[] commands = new int[capacity];
+        readonly ConcurrentDictionary<string, int> index = new(StringComparer.Ordinal);
+        readonly List<string> names = [];
+        int count = -1;
+
+        public void Add(RequestTimes t)
+        {
+            var i = Interlocked.Increment(ref count);
+            if (i >= capacity) return;
+            var at = i * Width;
+            for (var p = 0; p < RequestTimes.PhaseCount; p++) figures[at + p] = t.Ticks[p];
+            figures[at + Width - 2] = t.ConnectionHeld;
+            figures[at + Width - 1] = t.Allocated;
+            commands[i] = index.TryGetValue(t.Command, out var c) ? c : Name(t.Command);
+        }
+
+        int Name(string command)
+        {
+            lock (names)
+            {
+                if (index.TryGetValue(command, out var c)) return c;
+                names.Add(command);
+                return index[command] = names.Count - 1;
+            }
+        }
+
+        public Observed[] ToArray() => [.. Enumerable.Range(0, Math.Min(count + 1, capacity)).Select(i =>
+            new Observed(names[commands[i]], figures[(i * Width)..(i * Width + RequestTimes.PhaseCount)], figures[i * Width + Width - 2], figures[i * Width + Width - 1]))];
     }
 }
