@@ -67,7 +67,10 @@ public sealed class PackOfferTests : IDisposable
             Assert.Equal("announcements", Lobby.entryTrace[^1]);
             Assert.NotNull(GameInfo.arenaPackageData);
         }
-        Assert.Equal([true, false, false, true, false, false, true], shown);
+        // Between offers the entries pass straight on.
+        int every = Math.Max(1, LobbyManager.PackageList!.packageList![0].cntOffer);
+        Assert.Equal(Enumerable.Range(0, 7).Select(i => i % every == 0), shown);
+        Assert.Contains(false, shown);
     }
 
     [Fact]
@@ -250,6 +253,33 @@ public sealed class PackOfferTests : IDisposable
         Assert.Equal("y", LobbyManager.PackageList!.starterPackYn);
         Assert.Equal(Info.jewel.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), rig.Host.TextOf("LobbyCanvas/TopBar/Jewels/Value").Replace(" ", ""));
         Assert.False(LobbyManager.IsPopupShown<ChestOpen>());
+    }
+
+    [Fact]
+    public void A_failed_pack_request_keeps_the_offer_and_its_retry_grants_once_and_plays_the_show()
+    {
+        Enter();
+        var starter = LobbyManager.PackageList!.packageList![0];
+        int jewel = Info.jewel;
+        var popup = RoadDriver.Popup<SaleStartPack>();
+        rig.Net.Script(CommandName.ShopBuyPackage, 500, "Internal Server Error");
+        rig.Host.Click(LobbyRig.PopupPath<SaleStartPack>() + "Panel/Purchase");
+        StoreBuy(InAppPurchaseManager.INAPP_PURCHASE_STARTER_PACK);
+        Assert.True(rig.NetworkErrorShown);
+        Assert.True(popup.IsShown);
+        Assert.False(popup.IsRewardShowing);
+        Assert.Equal(jewel, Info.jewel);
+        Assert.Single(TestStore.Current.Pending);
+
+        rig.Host.Click("ProtocolPopups/NetworkError/Frame/Panel/Retry");
+        rig.Settle(2);
+        Assert.True(popup.IsRewardShowing);
+        PlayShow();
+        Assert.Equal(jewel + starter.jewel, Info.jewel);
+        Assert.Equal(jewel + starter.jewel, rig.Server.Core.Store.Run(tx => tx.Load(GameInfo.caUid)!.Jewel));
+        Assert.Empty(TestStore.Current.Pending);
+        Assert.False(popup.IsShown);
+        Assert.True(LobbyManager.IsPopupShown<ChestOpen>());
     }
 
     [Fact]
