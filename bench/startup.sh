@@ -54,8 +54,10 @@ stop
 echo "load average before: $(cut -d' ' -f1-3 /proc/loadavg) ($(nproc) processors)"
 printf "%-6s %-60s %14s %14s %14s\n" round program "fresh: reply" "back: reply" "back: lobby"
 for r in $(seq "$rounds"); do
-  for p in "${programs[@]}"; do
-    fresh="$out/fresh-$r-$(basename "$(dirname "$p")")"; mkdir -p "$fresh"
+  for i in "${!programs[@]}"; do
+    p=${programs[$i]}
+    # One fresh profile per program and round (programs may share a folder name).
+    fresh="$out/fresh-$r-$i"; mkdir -p "$fresh"
     run "$p" "$fresh"
     f=$(( $(log_ms "$(glog "$fresh")" '^[^ ]+ [a-z_]+ : ') - t0 ))
     stop

@@ -2,7 +2,7 @@ using BenchmarkDotNet.Running;
 
 if (args is ["server-load", ..])
 {
-    Bench.ServerLoad.Run();
+    Bench.ServerLoad.Run(args);
     return;
 }
 if (args is ["server-crash", ..])

@@ -70,17 +70,23 @@ public sealed class ServerRig : IAsyncDisposable
         var rig = new ServerRig(dir, server, bare, new Uri(new Uri(bare.Urls.First()), "api"));
         var tables = GameTables.Load(Path.Combine(AppContext.BaseDirectory, "assets", "Data.db")); // the server's own default
         (rig.EnergyCost, rig.EnergyPackPrice) = (tables.Levels[1].energyCost, tables.EnergyPackPriceJewel);
-        for (var i = 0; i < accounts; i++)
+        await rig.SignInAccounts(accounts);
+        return rig;
+    }
+
+    /// <summary>Signs in this many new accounts (each on a device of its own) and adds them to <see cref="Accounts"/>.</summary>
+    public async Task SignInAccounts(int count)
+    {
+        for (var i = 0; i < count; i++)
         {
-            var env = await rig.Post(rig.api, new JsonObject
+            var env = await Post(api, new JsonObject
             {
                 ["cmd"] = CommandName.CheckAuthNew,
-                ["params"] = new JsonObject { ["sType"] = 1, ["sUid"] = "", ["deviceId"] = $"bench-{i}", ["adId"] = "" },
+                ["params"] = new JsonObject { ["sType"] = 1, ["sUid"] = "", ["deviceId"] = $"bench-{Accounts.Count}", ["adId"] = "" },
             }.ToJsonString(), null);
             var r = env.GetProperty("result");
-            rig.Accounts.Add((r.GetProperty("caUid").GetInt32(), r.GetProperty("sessionToken").GetString()!));
+            Accounts.Add((r.GetProperty("caUid").GetInt32(), r.GetProperty("sessionToken").GetString()!));
         }
-        return rig;
     }
 
     async Task<JsonDocument> Send(Uri to, string commands, string? token)
@@ -138,6 +144,9 @@ public sealed class ServerRig : IAsyncDisposable
 
     public Task<int> Bare() => ErrorCodeOf(bareApi, BareRequest, null);
 
+    /// <summary>The game server's own view of each request (where its time went), while set.</summary>
+    public Action<RequestTimes>? TimesObserved { set => server.Core.TimesObserved = value; }
+
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();
@@ -149,93 +158,3 @@ public sealed class ServerRig : IAsyncDisposable
     }
 }
 
-/// <summary>
-/// Throughput and tail latency under load, in one bounded run on loopback:
-/// `dotnet run -c Release --project bench/Bench -- server-load`.
-/// </summary>
-public static class ServerLoad
-{
-    public sealed record Figures(string Name, int Workers, int Requests, double PerSecond, double P50Ms, double P99Ms, int Refused);
-
-    static async Task<Figures> Measure(string name, int workers, int requests, Func<int, int, Task<int>> send)
-    {
-        var latencies = new double[requests];
-        var refused = 0;
-        var next = -1;
-        var total = Stopwatch.StartNew();
-        await Task.WhenAll(Enumerable.Range(0, workers).Select(w => Task.Run(async () =>
-        {
-            while (true)
-            {
-                var i = Interlocked.Increment(ref next);
-                if (i >= requests) return;
-                var t = Stopwatch.GetTimestamp();
-                if (await send(w, i) != 0) Interlocked.Increment(ref refused);
-                latencies[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-            }
-        })));
-        total.Stop();
-        Array.Sort(latencies);
-        return new Figures(name, workers, requests, requests / total.Elapsed.TotalSeconds,
-            latencies[requests / 2], latencies[(int)(requests * 0.99)], refused);
-    }
-
-    /// <summary>
-    /// Bare and user_info rows alternate, round after round, so that both see the same load from the rest of the
-    /// machine; every row is reported per round and as the median over the rounds.
-    /// </summary>
-    public static async Task<List<Figures>> RunAsync(int requests = 20_000, int rounds = 5)
-    {
-        // The load's client shares this process's thread pool with both servers; give it room to start workers at once.
-        ThreadPool.SetMinThreads(64, 64);
-        await using var rig = await ServerRig.StartAsync(accounts: 16);
-        for (var i = 0; i < 20_000; i++) { await rig.Bare(); await rig.Call(i % 16, CommandName.UserInfo, null); } // warm-up, until the code is fully compiled
-        var results = new List<Figures>();
-        for (var round = 0; round < rounds; round++)
-            foreach (var workers in new[] { 1, 8 })
-            {
-                results.Add(await Measure("bare endpoint", workers, requests, (_, _) => rig.Bare()));
-                results.Add(await Measure(CommandName.UserInfo, workers, requests, (w, _) => rig.Call(w % rig.Accounts.Count, CommandName.UserInfo, null)));
-            }
-        // One player per account and worker, sending what a player can (a battle only with the energy for it).
-        var players = Enumerable.Range(0, rig.Accounts.Count).Select(rig.Player).ToArray();
-        results.Add(await Measure("mixed, 16 accounts", 16, requests, async (w, _) => (await players[w].Next()).Code));
-        return results;
-    }
-
-    static double Median(IEnumerable<double> values)
-    {
-        var v = values.Order().ToArray();
-        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
-    }
-
-    static void Print(string name, int workers, int requests, double perSecond, double p50, double p99, int refused) =>
-        Console.WriteLine($"{name,-26} {workers,7} {requests,9} {perSecond,9:F0} {p50,8:F3} {p99,8:F3} {refused,8}");
-
-    public static void Run()
-    {
-        var results = RunAsync().GetAwaiter().GetResult();
-        Console.WriteLine($"{"load",-26} {"workers",7} {"requests",9} {"per s",9} {"p50 ms",8} {"p99 ms",8} {"refused",8}");
-        foreach (var r in results) Print(r.Name, r.Workers, r.Requests, r.PerSecond, r.P50Ms, r.P99Ms, r.Refused);
-        Console.WriteLine($"median over {results.Count(r => r.Name == "bare endpoint" && r.Workers == 1)} rounds:");
-        foreach (var group in results.Where(r => !r.Name.StartsWith("mixed", StringComparison.Ordinal)).GroupBy(r => (r.Workers, r.Name)))
-            Print("  " + group.Key.Name, group.Key.Workers, group.First().Requests, Median(group.Select(r => r.PerSecond)),
-                Median(group.Select(r => r.P50Ms)), Median(group.Select(r => r.P99Ms)), group.Sum(r => r.Refused));
-        foreach (var workers in new[] { 1, 8 })
-        {
-            var bare = results.Where(r => r.Name == "bare endpoint" && r.Workers == workers).ToList();
-            var info = results.Where(r => r.Name == CommandName.UserInfo && r.Workers == workers).ToList();
-            // Each user_info row is set against the bare row just before it, measured under the same load.
-            var ratio = Median(info.Select((r, i) => r.PerSecond / bare[i].PerSecond));
-            Console.WriteLine($"{workers} worker(s): user_info reaches {ratio:P0} of the bare endpoint (median of the rounds, goal 50%), " +
-                              $"p99 {Median(info.Select(r => r.P99Ms)):F2} ms (goal under 5 ms)");
-        }
-        Console.WriteLine($"load average at the end: {LoadAverage()}");
-    }
-
-    static string LoadAverage()
-    {
-        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) + $" on {Environment.ProcessorCount} cores"; }
-        catch (IOException) { return "unknown"; }
-    }
-}

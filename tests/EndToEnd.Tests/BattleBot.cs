@@ -13,7 +13,7 @@ namespace EndToEnd.Tests;
 /// thrown battle is played by the random player (a random legal swap, no skills): the first defeat takes the continue
 /// when the jewels allow, the next one gives up.
 /// </summary>
-public sealed class BattleBot
+public sealed partial class BattleBot
 {
     public const float MoveWatchdogSeconds = 90f;
     public const float BattleLimitSeconds = 1800f;
@@ -107,11 +107,13 @@ public sealed class BattleBot
                 moveStarted = -1f;
                 continue;
             }
-            if (ui.battleResult.Node.ActiveSelf || ui.battleReward.Node.ActiveSelf)
+            if (ui.battleResult.Node.ActiveSelf || ui.battleReward.Node.ActiveSelf || ui.arenaChestOpen is { Node.ActiveSelf: true })
             {
                 won = true;
                 healthLeft = hub.health.Max > 0 ? hub.health.Current / hub.health.Max : 0f;
-                if (finishVictory) FinishVictory(ui);
+                if (!finishVictory) break;
+                if (ui.arenaChestOpen is { Node.ActiveSelf: true } chest) FinishArenaVictory(chest);
+                else FinishVictory(ui);
                 break;
             }
             if (ui.battleDefeat.Node.ActiveSelf && continues == 0 && TakeContinue && (GameInfo.userData.userInfo?.jewel ?? 0) >= BattleDefeat.ContinuePrice())
@@ -134,7 +136,7 @@ public sealed class BattleBot
             {
                 if (ready || hub.isGameOver) moveStarted = -1f;
                 else if ((float)Host.Clock.TimeD - moveStarted >= MoveWatchdogSeconds)
-                    Assert.Fail($"level {levelIdx}, move {moves}: no return to the player's turn after {MoveWatchdogSeconds} s (state {fight.Battle_State})");
+                    Assert.Fail($"level {levelIdx}, move {moves}: no return to the player's turn after {MoveWatchdogSeconds} s (state {fight.Battle_State}; {BoardState(hub.puzzleController!)})");
                 continue;
             }
             if (!ready) continue;
@@ -167,6 +169,17 @@ public sealed class BattleBot
     {
         if (rig.MustWait) rig.Pump(() => !rig.MustWait);
         Host.StepFrames();
+    }
+
+    /// <summary>The board's flags and every block not at rest, for a stuck move's message.</summary>
+    static string BoardState(PuzzleController board)
+    {
+        var busy = new List<string>();
+        for (int x = 0; x < board.Grid.Width; x++)
+            for (int y = 0; y < board.Grid.Height; y++)
+                if (board.GetBlockAt(x, y) is { State: not BlockState.Idle } b) busy.Add($"({x},{y}) {b.State} {b.Type}");
+        return $"touch {board.isTouchControl}, swap {board.isSwapProcess}, match end {board.isMatchEndProcess}, drop {board.isDropBlockMathReadyProcess}, " +
+            $"timer {InGamePlayManager.MatchTimerState}, busy [{string.Join("; ", busy)}]";
     }
 
     static bool BoardReady(PuzzleController board) =>
@@ -220,11 +233,12 @@ public sealed class BattleBot
     void Continue(InGameUIController ui, InGamePlayManager hub, int levelIdx)
     {
         int before = GameInfo.userData.userInfo!.jewel;
-        int sent = rig.Net.Commands.Count(c => c == "game_continue");
+        string command = IsArena ? "arena_game_continue" : "game_continue";
+        int sent = rig.Net.Commands.Count(c => c == command);
         ui.battleDefeat.OnChallange();
         if (!rig.Pump(() => !ui.battleDefeat.Node.ActiveSelf && !ui.battleDefeat.isContinueSent && rig.Net.InFlight == 0, 1200))
             Assert.Fail($"level {levelIdx}: the continue never came back: " + rig.Describe());
-        Assert.Equal(sent + 1, rig.Net.Commands.Count(c => c == "game_continue"));
+        Assert.Equal(sent + 1, rig.Net.Commands.Count(c => c == command));
         Assert.Equal(before - BattleDefeat.ContinuePrice(), GameInfo.userData.userInfo!.jewel);
         Assert.Equal(hub.health.Max, hub.health.Current);
     }
@@ -245,7 +259,7 @@ public sealed class BattleBot
     {
         if (ui.battleDefeat.Node.ActiveSelf) ui.battleDefeat.OnClickGiveUp();
         if (!rig.Pump(() => ui.battleLose.Node.ActiveSelf && rig.Net.InFlight == 0, 1200)) Assert.Fail("the defeat result never showed: " + rig.Describe());
-        var end = rig.Net.Log.Last(s => s.Command == "game_end");
+        var end = rig.Net.Log.Last(s => s.Command == (IsArena ? "arena_game_end" : "game_end"));
         using (var doc = System.Text.Json.JsonDocument.Parse(end.Body))
         {
             var root = doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Array ? doc.RootElement[0] : doc.RootElement;

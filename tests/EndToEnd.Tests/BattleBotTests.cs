@@ -99,6 +99,75 @@ public sealed class BattleBotTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Equal((4, 1), FirstRoadTests.ServerRecord(rig));
     }
 
+    /// <summary>
+    /// Arena levels with the server's waves and monsters, today's level each time, from a Monday morning of an open
+    /// week: every battle ends (a win through the victory chest, a defeat through the continue or the give-up) and
+    /// each start takes its level's tickets; with too few the bot buys them for jewels.
+    /// </summary>
+    [Fact]
+    public void Arena_levels_played_by_the_bot_all_end()
+    {
+        var clock = new ManualClock();
+        var now = clock.GetUtcNow();
+        var monday = now.Date.AddDays(((int)DayOfWeek.Monday - (int)now.DayOfWeek + 7) % 7 + 7);
+        clock.Advance(new DateTimeOffset(monday, TimeSpan.Zero).AddHours(1) - now);
+        using var rig = new GameRig(new GameRig.Settings { ServerClock = clock });
+        rig.PastTutorials();
+        rig.EditState(s =>
+        {
+            var stage = s.Stages[0];
+            for (int c = stage.Chapters.Count + 1; c <= 4; c++) stage.Chapters.Add(new GameServer.ChapterState { Chapter = c, IsOpen = true });
+            s.Jewel = 500;
+        });
+        rig.Reenter();
+        GameInfo.inGameBattleSpeedRate = 2f;
+        var outcomes = new List<BattleBot.Outcome>();
+        var placeholders = new List<string>();
+        // The arena lobby closed and asked again, after the server's state or clock moved.
+        void Reopen(Action<GameServer.PlayerState>? edit)
+        {
+            if (edit != null) rig.EditState(edit);
+            BattleBot.PastArenaCovers(rig);
+            if (LobbyManager.IsPopupShown<ArenaLobby>()) rig.Host.Click("LobbyCanvas/PopupFront/ArenaLobby/Panel/Close");
+            rig.Settle(2);
+            Assert.False(LobbyManager.IsPopupShown<ArenaLobby>(), rig.Describe());
+        }
+        for (int seed = 1; seed <= ArenaBattles; seed++)
+        {
+            Pallete.Random = new SeededRandom(seed);
+            BattleRandom.Source = new SeededRandom(seed * 31);
+            if (LobbyManager.GetPopup<ArenaLobby>() is { HasOpen: true, activeLevelData: null }) break;
+            // Every third battle on a new day: the day's tickets come back.
+            if (seed % 3 == 0)
+            {
+                clock.Advance(TimeSpan.FromDays(1));
+                Reopen(null);
+            }
+            // The last battles: no tickets left (the bot buys them) and a deck of two hunters played at random.
+            bool last = seed > ArenaBattles - 2;
+            if (last)
+                Reopen(s =>
+                {
+                    s.Arena.Ticket = 0;
+                    for (int i = 0; i < s.Hunters.Count; i++) s.Hunters[i].ArenaSeq = i < 2 ? i + 1 : 0;
+                });
+            var bot = new BattleBot(rig, seed);
+            outcomes.Add(bot.PlayArena(last || seed % 4 == 0, () => rig.Server.Core.Store.Run(tx => tx.Load(GameInfo.caUid)!.Arena.Ticket)));
+            placeholders.AddRange(bot.placeholders.Except(placeholders));
+        }
+        output.WriteLine(string.Join("; ", outcomes.Select(o => $"arena level {o.LevelIdx}: {(o.Won ? "won" : "lost")} in {o.Moves} moves, {o.Continues} continues")));
+        Assert.NotEmpty(outcomes);
+        Assert.True(placeholders.Count == 0, "drawn as placeholders: " + string.Join("; ", placeholders.Take(12)));
+        Assert.Contains(outcomes, o => o.Won);
+        // Ten levels in the week: the 2-ticket levels 6 to 10 too.
+        Assert.Contains(outcomes, o => o.LevelIdx >= 6);
+        // Won levels are passed on the server, and today's level moves on past them.
+        var passed = rig.Server.Core.Store.Run(tx => tx.Load(GameInfo.caUid)!.Arena.PassedLevels);
+        Assert.Equal(outcomes.Where(o => o.Won).Select(o => o.LevelIdx).Order(), passed.Order());
+    }
+
+    const int ArenaBattles = 10;
+
     /// <summary>Energy comes back with the server's time; the clock moves on by as many recharge periods as needed.</summary>
     static void RefillEnergy(GameRig rig, ManualClock clock, int cost)
     {

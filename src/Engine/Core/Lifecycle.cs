@@ -16,17 +16,26 @@ internal sealed class Lifecycle
     readonly List<Node> destroyNodes = new();
     readonly List<Component> destroyComponents = new();
 
-    static readonly ConcurrentDictionary<(Type, string), bool> OverrideCache = new();
+    [Flags]
+    enum Loops : byte { None = 0, Update = 1, Late = 2, Fixed = 4 }
+
+    // Which frame loops a component type takes part in, found once per type (components are enabled often).
+    static readonly ConcurrentDictionary<Type, Loops> LoopCache = new();
 
     public Lifecycle(Host host) => this.host = host;
 
     public int UpdateCount => updates.Count - holes;
 
-    static bool Overrides(Type t, string name) => OverrideCache.GetOrAdd((t, name), static k =>
+    static Loops LoopsOf(Type t) => LoopCache.GetOrAdd(t, static type =>
+        (Overrides(type, "Update") ? Loops.Update : Loops.None)
+        | (Overrides(type, "LateUpdate") ? Loops.Late : Loops.None)
+        | (Overrides(type, "FixedUpdate") ? Loops.Fixed : Loops.None));
+
+    static bool Overrides(Type t, string name)
     {
-        var m = k.Item1.GetMethod(k.Item2, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return m != null && m.DeclaringType != typeof(Component);
-    });
+    }
 
     // ---- building scope: Awake waits until the builder has filled the fields ----
 
@@ -69,10 +78,10 @@ internal sealed class Lifecycle
     void Enable(Component c)
     {
         c.enabledState = true;
-        var t = c.GetType();
-        if (Overrides(t, "Update")) c.updateSlot = Add(updates, c);
-        if (Overrides(t, "LateUpdate")) c.lateSlot = Add(lates, c);
-        if (Overrides(t, "FixedUpdate")) c.fixedSlot = Add(fixeds, c);
+        var loops = LoopsOf(c.GetType());
+        if ((loops & Loops.Update) != 0) c.updateSlot = Add(updates, c);
+        if ((loops & Loops.Late) != 0) c.lateSlot = Add(lates, c);
+        if ((loops & Loops.Fixed) != 0) c.fixedSlot = Add(fixeds, c);
         if (!c.started && !c.startQueued) { c.startQueued = true; startQueue.Add(c); }
         Call(c, Phase.OnEnable);
     }

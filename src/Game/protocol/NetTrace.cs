@@ -26,7 +26,7 @@ public static partial class NetTrace
 
     public static string Redact(string text)
     {
-        if (text.Length == 0) return text;
+        if (text.Length == 0 || !MayHoldSecret(text)) return text;
         JsonNode? root;
         try
         {
@@ -39,6 +39,16 @@ public static partial class NetTrace
         if (root == null) return text;
         bool changed = Walk(root);
         return changed ? root.ToJsonString() : text;
+    }
+
+    // A member name reaches the text as itself or with \u escapes; a text with neither holds no secret, and most
+    // traces are such, so they skip the parse.
+    static bool MayHoldSecret(string text)
+    {
+        if (text.Contains("\\u", StringComparison.Ordinal)) return true;
+        foreach (var name in SecretMembers)
+            if (text.Contains(name, StringComparison.Ordinal)) return true;
+        return false;
     }
 
     static bool Walk(JsonNode node)

@@ -21,9 +21,13 @@ public sealed class BannerArenaPack : PackBanner
 
     protected override string SecondText(SHOP_PACKAGE_LIST_DATA data) => SaleArenaPack.ArenaTickets(data);
 
-    protected override IReadOnlyList<ChestListDbData> Revealed(ChestListDbData[] rows) => PackRewardShow.GoodsRows(rows);
+    protected override IReadOnlyList<ChestListDbData> Revealed(ChestListDbData[] rows)
+    {
+        (var kept, hunterCount) = PackRewardShow.ArenaRows(rows);
+        return kept;
+    }
 
-    protected override int OpenCount(IReadOnlyList<ChestListDbData> shown) => hunterCount = shown.Count(r => r.chestHunter > 0);
+    protected override int OpenCount(IReadOnlyList<ChestListDbData> shown) => hunterCount;
 
     protected override void Completed()
     {

@@ -27,6 +27,13 @@ public static class PackRewardShow
     public static List<ChestListDbData> GoodsRows(ChestListDbData[] rows) =>
         rows.Where(r => r.chestItem != ItemIdx.Jewel && r.chestItem != ItemIdx.Coin).ToList();
 
+    /// <summary>The arena pack's revealed rows, and its hunters among them: the number of reveals.</summary>
+    public static (List<ChestListDbData> rows, int hunterCount) ArenaRows(ChestListDbData[] rows)
+    {
+        var kept = GoodsRows(rows);
+        return (kept, kept.Count(r => r.chestHunter > 0));
+    }
+
     /// <summary>
     /// Flights from <paramref name="jewelFrom"/> (and <paramref name="secondFrom"/>), the redraw with the cues, then
     /// the reveal of <paramref name="shown"/> with <paramref name="openCount"/> reveals (0 or less: the chest's own).

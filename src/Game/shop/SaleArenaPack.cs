@@ -35,8 +35,7 @@ public sealed class SaleArenaPack : SalePackPopup
 
     protected override (List<ChestListDbData> rows, int openCount) Revealed(ChestListDbData[] rows)
     {
-        var kept = PackRewardShow.GoodsRows(rows);
-        hunterCount = kept.Count(r => r.chestHunter > 0);
+        (var kept, hunterCount) = PackRewardShow.ArenaRows(rows);
         return (kept, hunterCount);
     }
 }

@@ -53,6 +53,9 @@ public sealed class ServerCore : IDisposable
 
     public NewAccountBudget AccountBudget { get; }
 
+    /// <summary>Told where each request's time went, after its reply is written; set only to measure (the load bench).</summary>
+    internal Action<RequestTimes>? TimesObserved { get; set; }
+
     // A session ends only by its own logout, which runs in its account's turn and drops it from here too.
     readonly ConcurrentDictionary<string, int> sessionCache = new(StringComparer.Ordinal);
 
@@ -100,6 +103,25 @@ public sealed class ServerCore : IDisposable
     /// <inheritdoc cref="Execute(string?, string?, ArrayBufferWriter{byte})"/>
     public void Execute(string? text, Caller caller, ArrayBufferWriter<byte> output)
     {
+        var started = RequestTimes.Mark();
+        var allocated = started == 0 ? 0 : GC.GetAllocatedBytesForCurrentThread();
+        try
+        {
+            ExecuteTimed(text, caller, output);
+        }
+        finally
+        {
+            if (RequestTimes.Current is { } times && started != 0)
+            {
+                times.Allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+                times.Ticks[(int)RequestPhase.Handler] += System.Diagnostics.Stopwatch.GetTimestamp() - started
+                    - times[RequestPhase.Turn] - times[RequestPhase.Connection] - times[RequestPhase.Commit] - times[RequestPhase.Statements];
+            }
+        }
+    }
+
+    void ExecuteTimed(string? text, Caller caller, ArrayBufferWriter<byte> output)
+    {
         BackupIfDue();
         var authorization = caller.Authorization;
         var cmd = "?";
@@ -111,6 +133,7 @@ public sealed class ServerCore : IDisposable
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty(RequestEnvelope.Cmd, out var cmdEl) || cmdEl.ValueKind != JsonValueKind.String)
                 throw new CommandException(ErrorCode.MalformedBody, "no cmd");
             cmd = CommandParams.ReadText(cmdEl) ?? throw new CommandException(ErrorCode.MalformedBody, "cmd is not a valid text");
+            if (RequestTimes.Current is { } times) times.Command = cmd;
             JsonElement prm = default;
             if (root.TryGetProperty(RequestEnvelope.Params, out var p))
             {

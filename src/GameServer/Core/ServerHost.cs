@@ -99,6 +99,8 @@ public static class ServerHost
             http.Response.StatusCode = StatusCodes.Status403Forbidden;
             return;
         }
+        var times = core.TimesObserved is null ? null : new RequestTimes();
+        var reading = times is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         string? text = null;
         try
         {
@@ -113,6 +115,7 @@ public static class ServerHost
         {
             text = null;
         }
+        if (times is not null) times.Ticks[(int)RequestPhase.Read] = System.Diagnostics.Stopwatch.GetTimestamp() - reading;
         // Replies are written into a reused buffer, so that a reply costs no string and no array of its own.
         var output = Buffers.TryTake(out var reused) ? reused : new ArrayBufferWriter<byte>(8192);
         try
@@ -120,11 +123,25 @@ public static class ServerHost
             var secret = req.Headers[DeviceSecrets.Header];
             var caller = new Caller(req.Headers.Authorization.Count == 1 ? req.Headers.Authorization[0] : null,
                 secret.Count == 1 ? secret[0] : null, http.Connection.RemoteIpAddress);
-            core.Execute(text, caller, output);
+            RequestTimes.Current = times;
+            try
+            {
+                core.Execute(text, caller, output);
+            }
+            finally
+            {
+                RequestTimes.Current = null;
+            }
             http.Response.StatusCode = StatusCodes.Status200OK;
             http.Response.ContentType = "application/json; charset=utf-8";
             http.Response.ContentLength = output.WrittenCount;
+            var writing = times is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             await http.Response.Body.WriteAsync(output.WrittenMemory, http.RequestAborted);
+            if (times is not null)
+            {
+                times.Ticks[(int)RequestPhase.Write] = System.Diagnostics.Stopwatch.GetTimestamp() - writing;
+                core.TimesObserved?.Invoke(times);
+            }
         }
         finally
         {

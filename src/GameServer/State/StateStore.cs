@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Collections.Concurrent;
 using System.Text;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
 
@@ -9,14 +10,20 @@ namespace GameServer;
 /// <summary>
 /// The accounts database. All access goes through <see cref="Run{T}"/>: one transaction per call, so a command is
 /// applied wholly or not at all, and a crash mid-command leaves nothing behind.
-/// Calls for one account take turns; calls for different accounts run side by side and meet only at the connection,
-/// which a transaction holds from its first statement to its end. A call that names no account runs alone.
+/// Calls for one account take turns; calls for different accounts run side by side. An account's call reads its own
+/// rows through connections of their own and leaves its writes to the store's writer, which commits them with other
+/// accounts' before the call returns; a statement on anything shared (sign-ins, orders) makes it hold the connection
+/// from there to its end instead. A call that names no account runs alone.
 /// One store owns its database file: a second store on the same file, in this process or another, fails to open.
 /// That is what lets decoded states stay cached between commands.
 /// </summary>
-public sealed class StateStore : IDisposable
+public sealed partial class StateStore : IDisposable
 {
     readonly SqliteConnection db = null!;
+    readonly WalCheckpointer? checkpointer;
+    readonly Writer? writer;
+    readonly Readers? readers;
+    bool checkpointsHandedBack;
     readonly FileStream ownerLock;
     readonly Lock connection = new();
     readonly Lock[] accountTurns = [.. Enumerable.Range(0, 64).Select(_ => new Lock())];
@@ -49,6 +56,11 @@ public sealed class StateStore : IDisposable
         {
             Recovery = CheckAndRecover(path);
             db = Open(path);
+            // Commits only append to the log; the checkpointer's thread copies it back into the file.
+            Exec(db, "PRAGMA wal_autocheckpoint=0;");
+            checkpointer = new WalCheckpointer(path, connection);
+            readers = new Readers(path);
+            writer = new Writer(this);
             reservedAccounts = ReadHighest();
             // Account numbers never go back below what was ever issued, whatever copy of the file this is.
             Exec(db, $"UPDATE sqlite_sequence SET seq = {reservedAccounts} WHERE name = 'accounts' AND seq < {reservedAccounts}");
@@ -56,6 +68,9 @@ public sealed class StateStore : IDisposable
         }
         catch
         {
+            writer?.Dispose();
+            readers?.Dispose();
+            checkpointer?.Dispose();
             db?.Dispose();
             ownerLock.Dispose();
             throw;
@@ -215,15 +230,22 @@ public sealed class StateStore : IDisposable
     /// </summary>
     public T Run<T>(int? account, Func<Tx, T> work)
     {
+        var waited = RequestTimes.Mark();
         if (account is int a)
         {
-            lock (accountTurns[(uint)a % accountTurns.Length]) return Transact(work);
+            var turn = accountTurns[(uint)a % accountTurns.Length];
+            lock (turn)
+            {
+                RequestTimes.Add(RequestPhase.Turn, waited);
+                return Transact(work, deferWrites: true);
+            }
         }
         // Alone: every account's turn, always taken in the same order, so no two callers can wait on each other.
         var taken = 0;
         try
         {
             for (; taken < accountTurns.Length; taken++) accountTurns[taken].Enter();
+            RequestTimes.Add(RequestPhase.Turn, waited);
             return Transact(work);
         }
         finally
@@ -237,13 +259,15 @@ public sealed class StateStore : IDisposable
     /// <summary>In no account's turn: only for work that reads and writes no account's state (sign-in).</summary>
     public T RunUnlocked<T>(Func<Tx, T> work) => Transact(work);
 
-    T Transact<T>(Func<Tx, T> work)
+    T Transact<T>(Func<Tx, T> work, bool deferWrites = false)
     {
-        var t = new Tx(this);
+        var t = new Tx(this, deferWrites);
         try
         {
             var result = work(t);
+            var committing = RequestTimes.Mark();
             t.Commit();
+            RequestTimes.Add(RequestPhase.Commit, committing);
             return result;
         }
         catch
@@ -257,11 +281,24 @@ public sealed class StateStore : IDisposable
         }
     }
 
+    // In the committing transaction, which holds the connection.
+    void Committed()
+    {
+        if (checkpointer is null) return;
+        if (!checkpointer.Failed) { checkpointer.Committed(); return; }
+        if (checkpointsHandedBack) return;
+        Exec(db, "PRAGMA wal_autocheckpoint=1000;"); // SQLite's own default
+        checkpointsHandedBack = true;
+    }
+
     public void Dispose()
     {
+        writer?.Dispose();
+        readers?.Dispose();
         // A clean stop leaves a backup of the last state, so a file damaged while the game was closed costs nothing.
         try { TakeBackup(evenIfRecent: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException) { }
+        checkpointer?.Dispose();
         foreach (var c in prepared.Values) c.Dispose();
         db.Dispose();
         ownerLock.Dispose();
@@ -273,18 +310,45 @@ public sealed class StateStore : IDisposable
     readonly ConcurrentDictionary<int, (byte[] text, PlayerState state)> cache = new();
     int cached;
 
+    // Server-wide sequences, counted here and stored as they grow: only this store writes the file. A call that fails
+    // leaves its number unused, which keeps every number handed out once.
+    readonly ConcurrentDictionary<string, StrongBox<long>> counters = new(StringComparer.Ordinal);
+
+    int NextCounter(string name)
+    {
+        // Read once, before this store hands out a number of it, so the stored value is the last one handed out.
+        var box = counters.GetOrAdd(name, n =>
+            new StrongBox<long>(readers!.Scalar("SELECT value FROM counters WHERE name = $n", [("$n", n)]) is long stored ? stored : FirstCounterValue - 1));
+        return checked((int)Interlocked.Increment(ref box.Value));
+    }
+
+    const int FirstCounterValue = 1000;
+
     // Serialising a state to see whether it changed uses one buffer per thread.
     [ThreadStatic] static ArrayBufferWriter<byte>? saveBuffer;
     [ThreadStatic] static Utf8JsonWriter? saveWriter;
 
     /// <summary>The operations available inside one transaction.</summary>
-    public sealed class Tx(StateStore owner) : IDisposable
+    public sealed class Tx(StateStore owner, bool deferWrites) : IDisposable
     {
         SqliteTransaction? tx;
         bool holdsConnection;
+        long heldSince;
         List<int>? saved;
+        // Writes of an account's call that has not taken the connection: the writer applies them at the commit.
+        List<PendingWrite>? pending;
 
-        internal void Commit() => tx?.Commit();
+        bool Deferring => deferWrites && tx is null;
+
+        internal void Commit()
+        {
+            if (tx is not null)
+            {
+                tx.Commit();
+                owner.Committed();
+            }
+            else if (pending is { Count: > 0 }) owner.writer!.Apply(pending);
+        }
 
         internal void ForgetSaved()
         {
@@ -295,7 +359,9 @@ public sealed class StateStore : IDisposable
         public void Dispose()
         {
             tx?.Dispose();
-            if (holdsConnection) owner.connection.Exit();
+            if (!holdsConnection) return;
+            owner.connection.Exit();
+            if (RequestTimes.Current is { } times && heldSince != 0) times.ConnectionHeld += System.Diagnostics.Stopwatch.GetTimestamp() - heldSince;
         }
 
         /// <summary>Statements are prepared once per connection and reused; only their parameters change.</summary>
@@ -303,27 +369,53 @@ public sealed class StateStore : IDisposable
         {
             if (tx is null)
             {
+                var waited = RequestTimes.Mark();
                 owner.connection.Enter();
+                RequestTimes.Add(RequestPhase.Connection, waited);
+                heldSince = RequestTimes.Mark();
                 holdsConnection = true;
                 tx = owner.db.BeginTransaction();
+                // What was left to the writer goes first, in this transaction.
+                foreach (var w in pending ?? []) owner.Prepared(tx, w.Sql, w.Args).ExecuteNonQuery();
+                pending = null;
             }
-            var prepared = owner.prepared;
-            if (!prepared.TryGetValue(sql, out var c))
-            {
-                c = owner.db.CreateCommand();
-                c.CommandText = sql;
-                foreach (var (n, _) in args) c.Parameters.Add(new SqliteParameter { ParameterName = n });
-                c.Prepare();
-                prepared[sql] = c;
-            }
-            c.Transaction = tx;
-            foreach (var (n, v) in args) c.Parameters[n].Value = v ?? DBNull.Value;
-            return c;
+            return owner.Prepared(tx, sql, args);
         }
 
-        object? Scalar(string sql, params (string, object?)[] args) => Cmd(sql, args).ExecuteScalar();
+        /// <summary>A read of the account's own rows: no other call changes them in its turn, so any connection reads them alike.</summary>
+        object? ReadOwn(string sql, params (string, object?)[] args)
+        {
+            if (!Deferring || pending is { Count: > 0 }) return Scalar(sql, args); // its own writes are not stored yet
+            var running = RequestTimes.Mark();
+            var r = owner.readers!.Scalar(sql, args);
+            RequestTimes.Add(RequestPhase.Statements, running);
+            return r;
+        }
 
-        int NonQuery(string sql, params (string, object?)[] args) => Cmd(sql, args).ExecuteNonQuery();
+        /// <summary>A write of the account's own rows, or a server-wide number that only grows: left to the writer when it can be.</summary>
+        void Write(string sql, params (string, object?)[] args)
+        {
+            if (Deferring) (pending ??= []).Add(new PendingWrite(sql, args));
+            else NonQuery(sql, args);
+        }
+
+        object? Scalar(string sql, params (string, object?)[] args)
+        {
+            var c = Cmd(sql, args);
+            var running = RequestTimes.Mark();
+            var r = c.ExecuteScalar();
+            RequestTimes.Add(RequestPhase.Statements, running);
+            return r;
+        }
+
+        int NonQuery(string sql, params (string, object?)[] args)
+        {
+            var c = Cmd(sql, args);
+            var running = RequestTimes.Mark();
+            var n = c.ExecuteNonQuery();
+            RequestTimes.Add(RequestPhase.Statements, running);
+            return n;
+        }
 
         public int? FindBySignInCode(string code) =>
             Scalar("SELECT ca_uid FROM accounts WHERE sign_in_code = $c", ("$c", code)) is long l ? (int)l : null;
@@ -337,7 +429,9 @@ public sealed class StateStore : IDisposable
         {
             var c = Cmd("INSERT INTO accounts(sign_in_code, device_id, device_secret, created_at, state) VALUES($c, $d, $k, $t, $s) RETURNING ca_uid",
                 ("$c", code), ("$d", deviceId), ("$k", secretHash), ("$t", now), ("$s", JsonSerializer.Serialize(state, StateJson.Default.PlayerState)));
+            var running = RequestTimes.Mark();
             var caUid = (int)(long)c.ExecuteScalar()!;
+            RequestTimes.Add(RequestPhase.Statements, running);
             owner.ReserveAccountNumber(caUid);
             return caUid;
         }
@@ -362,7 +456,7 @@ public sealed class StateStore : IDisposable
                 text = hit.text;
                 return hit.state;
             }
-            var stored = Scalar("SELECT state FROM accounts WHERE ca_uid = $u", ("$u", caUid)) as string;
+            var stored = ReadOwn("SELECT state FROM accounts WHERE ca_uid = $u", ("$u", caUid)) as string;
             if (stored is null)
             {
                 text = null;
@@ -393,7 +487,7 @@ public sealed class StateStore : IDisposable
             var text = unlessEqualTo;
             if (text is null || !written.SequenceEqual(text))
             {
-                NonQuery("UPDATE accounts SET state = $s WHERE ca_uid = $u", ("$s", Encoding.UTF8.GetString(written)), ("$u", caUid));
+                Write("UPDATE accounts SET state = $s WHERE ca_uid = $u", ("$s", Encoding.UTF8.GetString(written)), ("$u", caUid));
                 text = written.ToArray();
             }
             if (buffer.Capacity > 1024 * 1024) saveBuffer = null;
@@ -405,16 +499,16 @@ public sealed class StateStore : IDisposable
         public void AddSession(string tokenHash, int caUid, long now) =>
             NonQuery("INSERT INTO sessions(token_hash, ca_uid, created_at) VALUES($h, $u, $t)", ("$h", tokenHash), ("$u", caUid), ("$t", now));
 
-        public void EndSession(string tokenHash) => NonQuery("DELETE FROM sessions WHERE token_hash = $h", ("$h", tokenHash));
+        public void EndSession(string tokenHash) => Write("DELETE FROM sessions WHERE token_hash = $h", ("$h", tokenHash));
 
         public int? SessionAccount(string tokenHash) =>
-            Scalar("SELECT ca_uid FROM sessions WHERE token_hash = $h", ("$h", tokenHash)) is long l ? (int)l : null;
+            ReadOwn("SELECT ca_uid FROM sessions WHERE token_hash = $h", ("$h", tokenHash)) is long l ? (int)l : null;
 
         public string? Settled(int caUid, int gameKey) =>
-            Scalar("SELECT reply FROM settled_games WHERE ca_uid = $u AND game_key = $k", ("$u", caUid), ("$k", gameKey)) as string;
+            ReadOwn("SELECT reply FROM settled_games WHERE ca_uid = $u AND game_key = $k", ("$u", caUid), ("$k", gameKey)) as string;
 
         public void Settle(int caUid, int gameKey, string reply) =>
-            NonQuery("INSERT INTO settled_games(ca_uid, game_key, reply) VALUES($u, $k, $r)", ("$u", caUid), ("$k", gameKey), ("$r", reply));
+            Write("INSERT INTO settled_games(ca_uid, game_key, reply) VALUES($u, $k, $r)", ("$u", caUid), ("$k", gameKey), ("$r", reply));
 
         public bool OrderUsed(string orderId) =>
             Scalar("SELECT 1 FROM used_orders WHERE order_id = $o", ("$o", orderId)) is not null;
@@ -430,8 +524,9 @@ public sealed class StateStore : IDisposable
         /// <summary>Next value of a server-wide sequence (game keys, ad keys).</summary>
         public int Next(string name)
         {
-            NonQuery("INSERT INTO counters(name, value) VALUES($n, 1000) ON CONFLICT(name) DO UPDATE SET value = value + 1", ("$n", name));
-            return (int)(long)Scalar("SELECT value FROM counters WHERE name = $n", ("$n", name))!;
+            var value = owner.NextCounter(name);
+            Write("INSERT INTO counters(name, value) VALUES($n, $v) ON CONFLICT(name) DO UPDATE SET value = max(value, excluded.value)", ("$n", name), ("$v", value));
+            return value;
         }
 
         public int AccountCount() => (int)(long)Scalar("SELECT COUNT(*) FROM accounts")!;

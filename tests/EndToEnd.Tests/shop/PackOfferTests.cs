@@ -67,7 +67,10 @@ public sealed class PackOfferTests : IDisposable
             Assert.Equal("announcements", Lobby.entryTrace[^1]);
             Assert.NotNull(GameInfo.arenaPackageData);
         }
-        Assert.Equal([true, false, false, true, false, false, true], shown);
+        // Between offers the entries pass straight on.
+        int every = Math.Max(1, LobbyManager.PackageList!.packageList![0].cntOffer);
+        Assert.Equal(Enumerable.Range(0, 7).Select(i => i % every == 0), shown);
+        Assert.Contains(false, shown);
     }
 
     [Fact]
@@ -229,6 +232,81 @@ public sealed class PackOfferTests : IDisposable
         rig.Host.Click(LobbyRig.PopupPath<ValueShop>() + "Panel/Close");
         Assert.True(LobbyManager.IsPopupShown<ArenaLobby>());
     }
+
+    [Fact]
+    public void An_offer_closed_before_the_server_answers_still_grants_redraws_the_counters_and_stops_the_offer()
+    {
+        Enter();
+        Assert.True(RoadDriver.Shown<SaleStartPack>());
+        var starter = LobbyManager.PackageList!.packageList![0];
+        int jewel = Info.jewel;
+        rig.Host.Click(LobbyRig.PopupPath<SaleStartPack>() + "Panel/Purchase");
+        Assert.Equal(InAppPurchaseManager.INAPP_PURCHASE_STARTER_PACK, TestStore.Current.Asking);
+        rig.Host.Click("TestStoreDialog/Sheet/Buy");
+        // A tutorial takes the screen while the receipt is on its way.
+        LobbyManager.HideDailyAndPackage();
+        rig.Settle(2);
+        rig.Host.Advance(3);
+
+        Assert.Equal(jewel + starter.jewel, Info.jewel);
+        Assert.Empty(TestStore.Current.Pending);
+        Assert.Equal("y", LobbyManager.PackageList!.starterPackYn);
+        Assert.Equal(Info.jewel.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), rig.Host.TextOf("LobbyCanvas/TopBar/Jewels/Value").Replace(" ", ""));
+        Assert.False(LobbyManager.IsPopupShown<ChestOpen>());
+    }
+
+    [Fact]
+    public void A_failed_pack_request_keeps_the_offer_and_its_retry_grants_once_and_plays_the_show()
+    {
+        Enter();
+        var starter = LobbyManager.PackageList!.packageList![0];
+        int jewel = Info.jewel;
+        var popup = RoadDriver.Popup<SaleStartPack>();
+        rig.Net.Script(CommandName.ShopBuyPackage, 500, "Internal Server Error");
+        rig.Host.Click(LobbyRig.PopupPath<SaleStartPack>() + "Panel/Purchase");
+        StoreBuy(InAppPurchaseManager.INAPP_PURCHASE_STARTER_PACK);
+        Assert.True(rig.NetworkErrorShown);
+        Assert.True(popup.IsShown);
+        Assert.False(popup.IsRewardShowing);
+        Assert.Equal(jewel, Info.jewel);
+        Assert.Single(TestStore.Current.Pending);
+
+        rig.Host.Click("ProtocolPopups/NetworkError/Frame/Panel/Retry");
+        rig.Settle(2);
+        Assert.True(popup.IsRewardShowing);
+        PlayShow();
+        Assert.Equal(jewel + starter.jewel, Info.jewel);
+        Assert.Equal(jewel + starter.jewel, rig.Server.Core.Store.Run(tx => tx.Load(GameInfo.caUid)!.Jewel));
+        Assert.Empty(TestStore.Current.Pending);
+        Assert.False(popup.IsShown);
+        Assert.True(LobbyManager.IsPopupShown<ChestOpen>());
+    }
+
+    [Fact]
+    public void The_arena_pack_reveals_its_goods_and_as_many_cards_as_it_holds_hunters()
+    {
+        var rows = new[]
+        {
+            new ChestListDbData { chestItem = ItemIdx.Jewel, chestItemN = 200 }, new ChestListDbData { chestHunter = 20503, hunterTier = 1, hunterLevel = 1 },
+            new ChestListDbData { chestItem = 50038, chestItemN = 5 }, new ChestListDbData { chestHunter = 20504, hunterTier = 2, hunterLevel = 1 },
+            new ChestListDbData { chestItem = ItemIdx.Coin, chestItemN = 10 },
+        };
+        var (kept, hunters) = PackRewardShow.ArenaRows(rows);
+        Assert.Equal(new[] { rows[1], rows[2], rows[3] }, kept);
+        Assert.Equal(2, hunters);
+        // Only jewels and coins: nothing to reveal.
+        var (none, noHunters) = PackRewardShow.ArenaRows([rows[0], rows[4]]);
+        Assert.Empty(none);
+        Assert.Equal(0, noHunters);
+    }
+
+    [Theory]
+    [InlineData(0, "")]
+    [InlineData(300, "300")]
+    [InlineData(10000, "10,000")]
+    [InlineData(1234567, "1,234,567")]
+    public void Pack_amounts_group_thousands_and_show_nothing_for_zero(int amount, string shown) =>
+        Assert.Equal(shown, SalePackPopup.Amount(amount));
 
     [Theory]
     [InlineData(3, new[] { true, false, false, true, false, false, true })]

@@ -11,6 +11,8 @@ public class NetTraceTests
     [InlineData("""<html>"deviceId": "0a1b2c3d4e5f60718293a4b5c6d7e8f9"</html>""", new[] { "0a1b2c3d4e5f60718293a4b5c6d7e8f9" })]
     [InlineData("""[{"success":"true","errorCode":0,"result":{"caUid":5,"verifyId":"ZXCVBNM234","sessionToken":"tok-secret"}}]""", new[] { "ZXCVBNM234", "tok-secret" })]
     [InlineData("""<html>"sessionToken": "tok-secret"</html>""", new[] { "tok-secret" })]
+    // A member name spelled with escapes is the same member.
+    [InlineData("""{"result":{"\u0073essionToken":"tok-secret"}}""", new[] { "tok-secret" })]
     public void Secrets_are_masked(string text, string[] secrets)
     {
         var redacted = NetTrace.Redact(text);

@@ -14,6 +14,8 @@ public sealed class NotificationSchedule
 {
     readonly string? path;
     readonly List<ScheduledNotification> entries = [];
+    // What the file was last written with: the same list again (a reminder set anew for the same time) is not rewritten.
+    string? written;
 
     /// <summary>A schedule kept in <paramref name="path"/>, or only in memory when it is null.</summary>
     public NotificationSchedule(string? path)
@@ -79,7 +81,10 @@ public sealed class NotificationSchedule
         if (path == null) return;
         try
         {
-            Engine.OwnerOnly.WriteAtomic(path, System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(entries)));
+            var json = JsonSerializer.Serialize(entries);
+            if (json == written) return;
+            Engine.OwnerOnly.WriteAtomic(path, System.Text.Encoding.UTF8.GetBytes(json));
+            written = json;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

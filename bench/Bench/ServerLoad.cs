@@ -1,0 +1,190 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using GameServer;
+
+namespace Bench;
+
+/// <summary>
+/// Throughput and tail latency under load, in one bounded run on loopback:
+/// `dotnet run -c Release --project bench/Bench -- server-load` (every row), `-- server-load mixed [ROUNDS]` (the mixed
+/// load alone, with each command's latencies and where the server's time went).
+/// </summary>
+public static class ServerLoad
+{
+    public sealed record Figures(string Name, int Workers, int Requests, double PerSecond, double P50Ms, double P99Ms, int Refused, double CpuUs);
+
+    /// <summary>One request as the load's client saw it.</summary>
+    readonly record struct Sent(string Command, double Ms, int Code);
+
+    static async Task<(Figures, Sent[], TimeSpan)> Measure(string name, int workers, int requests, Func<int, int, Task<(string, int)>> send)
+    {
+        var sent = new Sent[requests];
+        var next = -1;
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        var total = Stopwatch.StartNew();
+        await Task.WhenAll(Enumerable.Range(0, workers).Select(w => Task.Run(async () =>
+        {
+            while (true)
+            {
+                var i = Interlocked.Increment(ref next);
+                if (i >= requests) return;
+                var t = Stopwatch.GetTimestamp();
+                var (cmd, code) = await send(w, i);
+                sent[i] = new Sent(cmd, Stopwatch.GetElapsedTime(t).TotalMilliseconds, code);
+            }
+        })));
+        total.Stop();
+        var cpuUs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMicroseconds / requests;
+        var latencies = sent.Select(r => r.Ms).Order().ToArray();
+        return (new Figures(name, workers, requests, requests / total.Elapsed.TotalSeconds,
+            Pct(latencies, 0.5), Pct(latencies, 0.99), sent.Count(r => r.Code != 0), cpuUs), sent, total.Elapsed);
+    }
+
+    static async Task<Figures> Measure(string name, int workers, int requests, Func<int, Task<int>> send) =>
+        (await Measure(name, workers, requests, async (w, _) => (name, await send(w)))).Item1;
+
+    static double Pct(double[] sorted, double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * q))];
+
+    static async Task<ServerRig> StartRig()
+    {
+        // The load's client shares this process's thread pool with both servers; give it room to start workers at once.
+        ThreadPool.SetMinThreads(64, 64);
+        var rig = await ServerRig.StartAsync(accounts: 16);
+        for (var i = 0; i < 20_000; i++) { await rig.Bare(); await rig.Call(i % 16, CommandName.UserInfo, null); } // warm-up, until the code is fully compiled
+        return rig;
+    }
+
+    /// <summary>
+    /// Bare and user_info rows alternate, round after round, so that both see the same load from the rest of the
+    /// machine; every row is reported per round and as the median over the rounds.
+    /// </summary>
+    public static async Task<List<Figures>> RunAsync(int requests = 20_000, int rounds = 5)
+    {
+        await using var rig = await StartRig();
+        var results = new List<Figures>();
+        for (var round = 0; round < rounds; round++)
+            foreach (var workers in new[] { 1, 8 })
+            {
+                results.Add(await Measure("bare endpoint", workers, requests, _ => rig.Bare()));
+                results.Add(await Measure(CommandName.UserInfo, workers, requests, w => rig.Call(w % rig.Accounts.Count, CommandName.UserInfo, null)));
+            }
+        results.Add((await Mixed(rig, requests, report: false)).figures);
+        return results;
+    }
+
+    /// <summary>One player per account and worker, sending what a player can (a battle only with the energy for it).</summary>
+    static async Task<(Figures figures, string report)> Mixed(ServerRig rig, int requests, bool report)
+    {
+        // New accounts each time, so that every round has the energy and jewels for its battles.
+        const int accounts = 16;
+        await rig.SignInAccounts(accounts);
+        var players = Enumerable.Range(rig.Accounts.Count - accounts, accounts).Select(rig.Player).ToArray();
+        var seen = new ConcurrentQueue<RequestTimes>();
+        if (report) rig.TimesObserved = seen.Enqueue;
+        var gc = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration(), GC.GetTotalAllocatedBytes());
+        var (figures, sent, total) = await Measure($"mixed, {accounts} accounts", accounts, requests, async (w, _) => await players[w].Next());
+        rig.TimesObserved = null;
+        if (!report) return (figures, "");
+        var text = new System.Text.StringBuilder();
+        text.AppendLine($"  {"command",-24} {"count",7} {"p50 ms",8} {"p99 ms",8} {"max ms",8} {"in slowest 1%",14}");
+        var slowest = sent.OrderByDescending(r => r.Ms).Take(requests / 100).ToList();
+        foreach (var g in sent.GroupBy(r => r.Command).OrderBy(g => g.Key, StringComparer.Ordinal))
+        {
+            var ms = g.Select(r => r.Ms).Order().ToArray();
+            text.AppendLine($"  {g.Key,-24} {ms.Length,7} {Pct(ms, 0.5),8:F3} {Pct(ms, 0.99),8:F3} {ms[^1],8:F2} {slowest.Count(r => r.Command == g.Key),14}");
+        }
+        // The server's phases, each on its own and in the requests the server took longest over.
+        var all = seen.ToArray();
+        double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+        double Sum(RequestTimes t) => Ms(t.Ticks.Sum());
+        var slowServer = all.OrderByDescending(Sum).Take(Math.Max(1, all.Length / 100)).ToArray();
+        text.AppendLine($"  {"server phase",-24} {"p50 ms",8} {"p99 ms",8} {"max ms",8} {"mean in slowest 1%",19}");
+        foreach (var phase in Enum.GetValues<RequestPhase>())
+        {
+            var ms = all.Select(t => Ms(t[phase])).Order().ToArray();
+            text.AppendLine($"  {phase,-24} {Pct(ms, 0.5),8:F3} {Pct(ms, 0.99),8:F3} {ms.LastOrDefault(),8:F2} {slowServer.Average(t => Ms(t[phase])),19:F3}");
+        }
+        var sums = all.Select(Sum).Order().ToArray();
+        text.AppendLine($"  {"server, all phases",-24} {Pct(sums, 0.5),8:F3} {Pct(sums, 0.99),8:F3} {sums.LastOrDefault(),8:F2} {slowServer.Average(Sum),19:F3}");
+        var held = all.Where(t => t.ConnectionHeld > 0).Select(t => Ms(t.ConnectionHeld)).Order().ToArray();
+        text.AppendLine($"  {"connection held",-24} {Pct(held, 0.5),8:F3} {Pct(held, 0.99),8:F3} {held.LastOrDefault(),8:F2}   by {held.Length} commands, " +
+                        $"{held.Sum() / total.TotalMilliseconds:P0} of the run");
+        foreach (var g in all.Where(t => t.ConnectionHeld > 0).GroupBy(t => t.Command).OrderByDescending(g => g.Sum(t => t.ConnectionHeld)))
+        {
+            var ms = g.Select(t => Ms(t.ConnectionHeld)).Order().ToArray();
+            text.AppendLine($"    {g.Key,-22} {Pct(ms, 0.5),8:F3} {Pct(ms, 0.99),8:F3} {ms[^1],8:F2}   {ms.Length} times");
+        }
+        var client = sent.Select(r => r.Ms).Order().ToArray();
+        text.AppendLine($"  {"client, whole request",-24} {Pct(client, 0.5),8:F3} {Pct(client, 0.99),8:F3} {client[^1],8:F2}");
+        text.AppendLine($"  garbage collections: {GC.CollectionCount(0) - gc.Item1} gen0, {GC.CollectionCount(1) - gc.Item2} gen1, " +
+                        $"{GC.CollectionCount(2) - gc.Item3} gen2, paused {(GC.GetTotalPauseDuration() - gc.Item4).TotalMilliseconds:F1} ms in all; " +
+                        $"{(GC.GetTotalAllocatedBytes() - gc.Item5) / requests / 1024.0:F1} KB allocated a request in the process, " +
+                        $"{all.Average(t => t.Allocated) / 1024.0:F1} KB of it by the command (mean; p99 {Pct(all.Select(t => (double)t.Allocated).Order().ToArray(), 0.99) / 1024:F1} KB)");
+        text.Append($"  processor time {figures.CpuUs:F0} us a request (client, server and bare endpoint in one process)");
+        return (figures, text.ToString());
+    }
+
+    static double Median(IEnumerable<double> values)
+    {
+        var v = values.Order().ToArray();
+        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+    }
+
+    const string Header = "load                       workers  requests     per s   p50 ms   p99 ms  refused  cpu us";
+
+    static void Print(string name, int workers, int requests, double perSecond, double p50, double p99, int refused, double cpu) =>
+        Console.WriteLine($"{name,-26} {workers,7} {requests,9} {perSecond,9:F0} {p50,8:F3} {p99,8:F3} {refused,8} {cpu,7:F0}");
+
+    static void Print(Figures r) => Print(r.Name, r.Workers, r.Requests, r.PerSecond, r.P50Ms, r.P99Ms, r.Refused, r.CpuUs);
+
+    public static void Run(string[] args)
+    {
+        if (args is [_, "mixed", ..])
+        {
+            RunMixed(args.Length > 2 && int.TryParse(args[2], out var n) && n > 0 ? n : 3).GetAwaiter().GetResult();
+            return;
+        }
+        var results = RunAsync().GetAwaiter().GetResult();
+        Console.WriteLine(Header);
+        foreach (var r in results) Print(r);
+        Console.WriteLine($"median over {results.Count(r => r.Name == "bare endpoint" && r.Workers == 1)} rounds:");
+        foreach (var group in results.Where(r => !r.Name.StartsWith("mixed", StringComparison.Ordinal)).GroupBy(r => (r.Workers, r.Name)))
+            Print("  " + group.Key.Name, group.Key.Workers, group.First().Requests, Median(group.Select(r => r.PerSecond)),
+                Median(group.Select(r => r.P50Ms)), Median(group.Select(r => r.P99Ms)), group.Sum(r => r.Refused), Median(group.Select(r => r.CpuUs)));
+        foreach (var workers in new[] { 1, 8 })
+        {
+            var bare = results.Where(r => r.Name == "bare endpoint" && r.Workers == workers).ToList();
+            var info = results.Where(r => r.Name == CommandName.UserInfo && r.Workers == workers).ToList();
+            // Each user_info row is set against the bare row just before it, measured under the same load.
+            var ratio = Median(info.Select((r, i) => r.PerSecond / bare[i].PerSecond));
+            Console.WriteLine($"{workers} worker(s): user_info reaches {ratio:P0} of the bare endpoint (median of the rounds, goal 50%), " +
+                              $"p99 {Median(info.Select(r => r.P99Ms)):F2} ms (goal under 5 ms)");
+        }
+        Console.WriteLine($"load average at the end: {LoadAverage()}");
+    }
+
+    /// <summary>The mixed load alone, round after round on one server, each round with its breakdown.</summary>
+    static async Task RunMixed(int rounds, int requests = 20_000)
+    {
+        await using var rig = await StartRig();
+        await Mixed(rig, requests, report: false); // the mixed commands compiled too
+        var rows = new List<Figures>();
+        for (var round = 0; round < rounds; round++)
+        {
+            var (figures, report) = await Mixed(rig, requests, report: true);
+            rows.Add(figures);
+            Console.WriteLine(Header);
+            Print(figures);
+            Console.WriteLine(report);
+            Console.WriteLine($"  load average: {LoadAverage()}");
+        }
+        Console.WriteLine($"mixed, median over {rounds} rounds: p50 {Median(rows.Select(r => r.P50Ms)):F3} ms, p99 {Median(rows.Select(r => r.P99Ms)):F3} ms " +
+                          $"(goal under 5 ms), {rows.Sum(r => r.Refused)} refused, {Median(rows.Select(r => r.CpuUs)):F0} us of processor time a request");
+    }
+
+    static string LoadAverage()
+    {
+        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) + $" on {Environment.ProcessorCount} cores"; }
+        catch (IOException) { return "unknown"; }
+    }
+}

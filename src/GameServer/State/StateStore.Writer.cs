@@ -1,0 +1,183 @@
+using System.Collections.Concurrent;
+using System.Runtime.ExceptionServices;
+using Microsoft.Data.Sqlite;
+
+namespace GameServer;
+
+public sealed partial class StateStore
+{
+    /// <summary>One statement of a command's writes, kept until the writer applies it.</summary>
+    readonly record struct PendingWrite(string Sql, (string name, object? value)[] Args);
+
+    /// <summary>A command's writes, applied wholly or not at all; its thread waits until they are committed.</summary>
+    sealed class WriteSet(List<PendingWrite> writes)
+    {
+        public readonly List<PendingWrite> Writes = writes;
+        public readonly ManualResetEventSlim Done = new(false, spinCount: 200);
+        public ExceptionDispatchInfo? Failure;
+    }
+
+    /// <summary>
+    /// Applies the writes of account commands on one thread, as many commands at a time as are waiting, in one
+    /// transaction with a savepoint each, and answers them after its commit. A command's thread never holds the
+    /// connection, so no command waits for another one's thread to be scheduled again; and a batch costs one commit.
+    /// </summary>
+    sealed class Writer : IDisposable
+    {
+        /// <summary>Most commands in one transaction, so the first of them does not wait long for the last.</summary>
+        const int MaxBatch = 64;
+
+        readonly StateStore owner;
+        readonly Thread thread;
+        readonly BlockingCollection<WriteSet> queue = new();
+
+        public Writer(StateStore owner)
+        {
+            this.owner = owner;
+            thread = new Thread(Loop) { IsBackground = true, Name = "state.db writes" };
+            thread.Start();
+        }
+
+        /// <summary>Applies and commits the writes; throws what applying them threw.</summary>
+        public void Apply(List<PendingWrite> writes)
+        {
+            var set = new WriteSet(writes);
+            try
+            {
+                queue.Add(set);
+            }
+            catch (InvalidOperationException)
+            {
+                throw new ObjectDisposedException(nameof(StateStore));
+            }
+            set.Done.Wait();
+            set.Done.Dispose();
+            set.Failure?.Throw();
+        }
+
+        void Loop()
+        {
+            var batch = new List<WriteSet>(MaxBatch);
+            foreach (var first in queue.GetConsumingEnumerable())
+            {
+                batch.Add(first);
+                while (batch.Count < MaxBatch && queue.TryTake(out var more)) batch.Add(more);
+                lock (owner.connection) Commit(batch);
+                foreach (var set in batch) set.Done.Set();
+                batch.Clear();
+            }
+        }
+
+        void Commit(List<WriteSet> batch)
+        {
+            SqliteTransaction? tx = null;
+            try
+            {
+                tx = owner.db.BeginTransaction();
+                foreach (var set in batch)
+                {
+                    tx.Save("command");
+                    try
+                    {
+                        foreach (var w in set.Writes) owner.Prepared(tx, w.Sql, w.Args).ExecuteNonQuery();
+                        tx.Release("command");
+                    }
+                    catch (Exception e) when (e is SqliteException or InvalidOperationException)
+                    {
+                        tx.Rollback("command");
+                        tx.Release("command");
+                        set.Failure = ExceptionDispatchInfo.Capture(e);
+                    }
+                }
+                tx.Commit();
+                owner.Committed();
+            }
+            catch (Exception e)
+            {
+                // Nothing of the batch is stored: every command in it fails.
+                try { tx?.Rollback(); }
+                catch (Exception rollback) when (rollback is SqliteException or InvalidOperationException) { }
+                var failure = ExceptionDispatchInfo.Capture(e);
+                foreach (var set in batch) set.Failure ??= failure;
+            }
+            finally
+            {
+                tx?.Dispose();
+            }
+        }
+
+        /// <summary>Applies what is still queued, then stops.</summary>
+        public void Dispose()
+        {
+            queue.CompleteAdding();
+            thread.Join();
+            queue.Dispose();
+        }
+    }
+
+    /// <summary>Connections for the reads of account commands that have written nothing yet: they need no turn at the writer.</summary>
+    sealed class Readers(string path) : IDisposable
+    {
+        const int Kept = 32;
+        readonly ConcurrentBag<(SqliteConnection db, Dictionary<string, SqliteCommand> prepared)> idle = [];
+        volatile bool disposed;
+
+        public object? Scalar(string sql, (string name, object? value)[] args)
+        {
+            if (!idle.TryTake(out var reader)) reader = (Open(), []);
+            try
+            {
+                return Prepare(reader.db, reader.prepared, null, sql, args).ExecuteScalar();
+            }
+            finally
+            {
+                if (disposed || idle.Count >= Kept) Close(reader);
+                else idle.Add(reader);
+            }
+        }
+
+        SqliteConnection Open()
+        {
+            var db = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = path,
+                Mode = SqliteOpenMode.ReadWrite, // reads only; a read-only connection could not join the log's shared index
+                Pooling = false,
+            }.ToString());
+            db.Open();
+            Exec(db, "PRAGMA busy_timeout=5000;");
+            return db;
+        }
+
+        static void Close((SqliteConnection db, Dictionary<string, SqliteCommand> prepared) reader)
+        {
+            foreach (var c in reader.prepared.Values) c.Dispose();
+            reader.db.Dispose();
+        }
+
+        public void Dispose()
+        {
+            disposed = true;
+            while (idle.TryTake(out var reader)) Close(reader);
+        }
+    }
+
+    /// <summary>The write connection's statement for this text, prepared once, with these parameter values.</summary>
+    SqliteCommand Prepared(SqliteTransaction tx, string sql, (string name, object? value)[] args) => Prepare(db, prepared, tx, sql, args);
+
+    static SqliteCommand Prepare(SqliteConnection db, Dictionary<string, SqliteCommand> prepared, SqliteTransaction? tx, string sql,
+        (string name, object? value)[] args)
+    {
+        if (!prepared.TryGetValue(sql, out var c))
+        {
+            c = db.CreateCommand();
+            c.CommandText = sql;
+            foreach (var (n, _) in args) c.Parameters.Add(new SqliteParameter { ParameterName = n });
+            c.Prepare();
+            prepared[sql] = c;
+        }
+        c.Transaction = tx;
+        foreach (var (n, v) in args) c.Parameters[n].Value = v ?? DBNull.Value;
+        return c;
+    }
+}
