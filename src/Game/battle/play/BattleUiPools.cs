@@ -70,7 +70,8 @@ public static class BattleUiPools
             // Item names run long in some languages: shrink, then wrap.
             t.BestFit = true;
             t.MinFontSize = size * 0.6f;
-            t.Rect.SizeDelta = new Vector2(120, height);
+            // Inside the frame's border (the frame is 124 wide).
+            t.Rect.SizeDelta = new Vector2(104, height);
             t.Rect.AnchoredPosition = new Vector2(0, y);
             return t;
         }
