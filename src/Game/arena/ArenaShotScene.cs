@@ -4,12 +4,12 @@ namespace Game;
 
 /// <summary>
 /// Preview scenes of the arena with a made-up player and arena answer, no server: "ArenaShot_Open" and "_Closed" (the
-/// arena lobby), "_LevelPlay" (today's level start), "_Ticket" (the ticket purchase over it) "_EventEnd" (last week's result), "_Shop" (the arena shop) and "_Victory" (the
-/// victory chest with its first card out).
+/// arena lobby), "_LevelPlay" (today's level start), "_Ticket" (the ticket purchase over it) "_EventEnd" (last week's result), "_Shop" (the arena shop), "_Victory" (the
+/// victory chest with its first card out) and "_Pvp" (the second arena's lobby, no countdown stored).
 /// </summary>
 public static class ArenaShotScene
 {
-    public static readonly string[] Shots = ["Open", "Closed", "LevelPlay", "Ticket", "EventEnd", "Shop", "Victory"];
+    public static readonly string[] Shots = ["Open", "Closed", "LevelPlay", "Ticket", "EventEnd", "Shop", "Victory", "Pvp"];
 
     public static void Register(Host host)
     {
@@ -82,6 +82,14 @@ public static class ArenaShotScene
             // The victory chest's first card comes out a few frames later, so the shot shows it mid-reveal.
             if (++frames == 4 && chest != null) chest.reveal.Click_CardOpen();
             if (frames != 2) return;
+            var lobby = LobbyManager.Inst!;
+            lobby.StartWithoutServer();
+            if (shot == "Pvp")
+            {
+                lobby.Popup<PvpLobby>().EnsureBuilt();
+                lobby.Popup<PvpLobby>().Init();
+                return;
+            }
             if (shot == "Victory")
             {
                 GameInfo.inGamePlayData.arenaLevelData = new ARENA_LEVEL_DATA { levelIdx = 5, chestType = 2 };
@@ -93,8 +101,6 @@ public static class ArenaShotScene
                 });
                 return;
             }
-            var lobby = LobbyManager.Inst!;
-            lobby.StartWithoutServer();
             var arena = lobby.Popup<ArenaLobby>();
             arena.EnsureBuilt();
             var info = MadeUpInfo(shot != "Closed");

@@ -85,6 +85,21 @@ public partial class LobbyManager
 
     internal void OnArenaEventEndGoBackEvent() => Popup<ArenaEventEnd>().Hide();
 
+    /// <summary>The PvP button: the second arena's lobby, which shows itself when the server answers.</summary>
+    public void OnShowPvp()
+    {
+        Popup<PvpLobby>().Show();
+        SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
+        RaiseArenaMenuEnter();
+    }
+
+    internal void OnArenaPvpLobbyGoBackEvent()
+    {
+        Popup<PvpLobby>().Hide();
+        topUI?.Show();
+        topUI?.RefreshData(false);
+    }
+
     /// <summary>Back from an arena battle (its rewards were revealed in the battle): the arena lobby opens again.</summary>
     void OpenArenaAfterBattle()
     {
