@@ -1,9 +1,10 @@
 #!/usr/bin/env bash
 # A new player's first road in the real window, played with X events: story 1 (skipped), the guided intro battle
 # (every tap and drag where the tutorial's log lines say the overlay offers it; free turns play the move the log
-# names), the curtains, stories 2 and 3 (skipped), and the lobby. PASS when the lobby is reached after the intro
-# and the server's stored record holds the saved chain position; FAIL on a screen frozen for 20 s with nothing
-# offered to touch, or when the road does not end in time.
+# names), the curtains, stories 2 and 3 (skipped), the lobby, the battle progress battle and its reward, then the
+# store management tutorial: the first store opened, the road to level 2, its battle and reward, the first store
+# collected and the battle button once more. PASS when the server's stored record holds (2, 13) and the store was
+# collected; FAIL on a screen frozen for 20 s with nothing offered to touch, or when the road does not end in time.
 set -uo pipefail
 source "$(dirname "$0")/xvfb.bash"
 window_setup "first road" || exit 0
@@ -15,7 +16,7 @@ shots=${FIRSTROAD_SHOTS:-${CI_SHOTS:-}}
 log="$out/app.log"
 
 # --trace: the network lines (the login chain, the tutorial save) come on standard error too.
-(cd "$out" && exec timeout 300 "$root/$bin" --trace) >"$log" 2>&1 &
+(cd "$out" && exec timeout 560 "$root/$bin" --trace) >"$log" 2>&1 &
 app=$!
 
 win=""
@@ -48,12 +49,47 @@ drag() {
 shot() { timeout 20 import -window root "$out/$1.png" 2>/dev/null && [ -n "$shots" ] && cp "$out/$1.png" "$shots/firstroad-$1.png"; }
 count() { grep -c "$1" "$log" 2>/dev/null || true; }
 
+# Plays every tutorial line not played yet (from chain index $1 on): a tap, or a drag for a drag or a free move.
+follow() {
+  local line what a b c d step sidx
+  mapfile -t lines < <(grep '^tutorial ' "$log")
+  while [ "$done_lines" -lt "${#lines[@]}" ]; do
+    line=${lines[$done_lines]}; done_lines=$((done_lines + 1))
+    read -r _ _ _ what a b c d <<<"$line"
+    step=$(echo "$line" | sed -E 's/^tutorial \(([0-9-]+), ([0-9]+)\).*/\1-\2/')
+    sidx=${step%%-*}
+    [ "$sidx" -lt "$1" ] && continue
+    sleep 0.6
+    if [ -z "${taken[$step]:-}" ]; then
+      taken[$step]=1
+      case $step in
+        0-2) shot dialogue ;;
+        0-3) shot pointer ;;
+        0-8) shot highlight ;;
+        2-2) shot store-open ;;
+        2-5) shot battle-button ;;
+        2-6) shot stage-card ;;
+        2-7) shot level-cell ;;
+        2-8) shot level-play ;;
+        2-12) shot store-collect ;;
+        2-13) shot battle-button-again ;;
+      esac
+    fi
+    case $what in
+      tap) tap "$a" "$b" ;;
+      drag|move) drag "$a" "$b" "$c" "$d" ;;
+    esac
+    last_step=$step
+    last_action=$(date +%s)
+  done
+}
+
 start=$(date +%s)
 last_change=$start
 last_sum=""
 last_action=$start
 done_lines=0
-phase=story1       # story1 -> battle -> ending -> lobby
+phase=story1       # story1 -> battle -> ending -> road
 lobby_infos=0
 saved_at=0
 declare -A taken=()
@@ -61,7 +97,7 @@ declare -A taken=()
 while :; do
   now=$(date +%s)
   if ! kill -0 "$app" 2>/dev/null; then echo "FAIL first road: the program ended in phase $phase"; tail -n 15 "$log"; exit 0; fi
-  if [ $((now - start)) -gt 240 ]; then echo "FAIL first road: not in the lobby after 240 s (phase $phase)"; tail -n 15 "$log"; exit 0; fi
+  if [ $((now - start)) -gt 480 ]; then echo "FAIL first road: the store management tutorial not done after 480 s (phase $phase, last step ${last_step:-none})"; shot timeout; tail -n 15 "$log"; exit 0; fi
 
   case $phase in
     story1)
@@ -75,30 +111,15 @@ while :; do
         sleep 1.5; shot curtains
         continue
       fi
-      mapfile -t lines < <(grep '^tutorial ' "$log")
-      while [ "$done_lines" -lt "${#lines[@]}" ]; do
-        line=${lines[$done_lines]}; done_lines=$((done_lines + 1))
-        read -r _ _ _ what a b c d <<<"$line"
-        step=$(echo "$line" | sed -E 's/^tutorial \(([0-9-]+), ([0-9]+)\).*/\1-\2/')
-        sleep 0.6
-        if [ -z "${taken[$step]:-}" ]; then
-          taken[$step]=1
-          case $step in
-            0-2) shot dialogue ;;
-            0-3) shot pointer ;;
-            0-8) shot highlight ;;
-          esac
-        fi
-        case $what in
-          tap) tap "$a" "$b" ;;
-          drag|move) drag "$a" "$b" "$c" "$d" ;;
-        esac
-        last_action=$(date +%s)
-      done
+      follow 0
+      ;;
+    road)
+      follow 1
+      if [ "${last_step:-}" = "2-13" ]; then break; fi
       ;;
     ending)
       # Curtains for 4 s, then stories 2 and 3 (Skip each), then the lobby asks for the player state.
-      if [ "$(count '^user_info = ')" -gt "$lobby_infos" ]; then phase=lobby; break; fi
+      if [ "$(count '^user_info = ')" -gt "$lobby_infos" ]; then phase=road; shot lobby; fi
       if [ $((now - saved_at)) -ge 5 ] && [ $((now - last_action)) -ge 3 ]; then tap 621 56; last_action=$now; fi
       ;;
   esac
@@ -115,19 +136,20 @@ while :; do
   sleep 0.5
 done
 
-sleep 2
-shot lobby
+sleep 3
+shot road-end
 db="$XDG_DATA_HOME/HuntersOfTheFiveColours/GameServer/state.db"
 if command -v sqlite3 >/dev/null; then
   record=$(sqlite3 "$db" "SELECT json_extract(state, '\$.TutorialSIndex') || ',' || json_extract(state, '\$.TutorialSeq') FROM accounts ORDER BY ca_uid DESC LIMIT 1" 2>&1)
 else
-  # Without sqlite3: the record as the server sent it back in its answer to the save.
+  # Without sqlite3: the record as the server sent it back in its answer to the last save.
   record=$(grep '^user_set_tutorial :' "$log" | tail -n 1 | grep -oE '"mustData":\{[^}]*\}' | sed -E 's/.*"sIndex":(-?[0-9]+).*"seq":([0-9]+).*/\1,\2/')
 fi
-if [ "$record" = "1,0" ]; then
-  echo "PASS first road: the intro battle was played and the lobby reached in $(( $(date +%s) - start )) s; the server holds position ($record)"
+collected=$(count '^store_collect ')
+if [ "$record" = "2,13" ] && [ "$collected" -gt 0 ]; then
+  echo "PASS first road: intro, battle progress and store management played (the first store opened and collected) in $(( $(date +%s) - start )) s; the server holds position ($record)"
 else
-  echo "FAIL first road: the lobby was reached but the server holds \"$record\", not 1,0"
+  echo "FAIL first road: the road ended but the server holds \"$record\", not 2,13 (store collections logged: $collected)"
 fi
 grep -iE 'unhandled|exception' "$log" | head -n 5
 exit 0

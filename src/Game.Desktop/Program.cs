@@ -111,6 +111,7 @@ ShopShotScene.Register(host);
 ArenaShotScene.Register(host);
 HuntersShotScene.Register(host);
 TutorialShotScene.Register(host);
+LessonShotScene.Register(host);
 if (options.Scene != null && !host.Scenes.IsRegistered(options.Scene))
 {
     Console.Error.WriteLine($"error: no scene named {options.Scene}");

@@ -7,8 +7,8 @@ namespace EndToEnd.Tests;
 /// A brand-new account led through the whole forced chain against the real server, touching only what the overlay
 /// offers (and, where the overlay leaves the screen free, playing as a player would: battles, the reward chest, the
 /// reveal's cards): intro, battle progress, store management, hunter level-up, hunter acquire and the new store,
-/// to the chain's end (-1). The game is restarted where the level-up tutorial says a restart resumes on its own
-/// ((3, 3), (3, 9)) and after each tutorial's last save; the server's record is read after each save.
+/// to the chain's end (-1). One run restarts the game where the level-up tutorial says a restart resumes on its own
+/// ((3, 3), (3, 9)) and after the acquire tutorial's save; one runs straight through, skipping the reveal.
 /// </summary>
 public sealed class ForcedChainTests : IDisposable
 {
@@ -36,29 +36,36 @@ public sealed class ForcedChainTests : IDisposable
     static string Where(GameRig r, TutorialGuide g) =>
         $"{r.Describe()}, position {Position}, hand taps {string.Join(" ", g.HandTaps)}, lifted {TutorialManager.Inst?.trHighLight?.Name}, dim {TutorialManager.DimShown}";
 
-    static void Lobby(GameRig r) =>
-        Assert.True(r.Pump(() => r.ActiveScene == "Lobby" && LobbyManager.Inst is { isUserInfoReady: true } && !GameDataManager.IsSceneLoading, 3000),
-            "the lobby never came back: " + r.Describe());
-
-    /// <summary>The params of the last request of <paramref name="command"/>.</summary>
-    static JsonElement LastParams(GameRig r, string command)
+    /// <summary>The params of the last request of <paramref name="command"/>, as text.</summary>
+    static Func<string, string> LastParams(GameRig r, string command)
     {
-        var body = r.Net.Log.Last(s => s.Command == command).Body;
-        using var doc = JsonDocument.Parse(body);
+        using var doc = JsonDocument.Parse(r.Net.Log.Last(s => s.Command == command).Body);
         var root = doc.RootElement.ValueKind == JsonValueKind.Array ? doc.RootElement[0] : doc.RootElement;
-        return root.GetProperty("params").Clone();
+        var p = root.GetProperty("params").Clone();
+        return name => p.GetProperty(name) is { ValueKind: JsonValueKind.String } s ? s.GetString()! : p.GetProperty(name).GetRawText();
     }
 
-    static string Param(JsonElement p, string name) => p.GetProperty(name) is { ValueKind: JsonValueKind.String } s ? s.GetString()! : p.GetProperty(name).GetRawText();
-
-    /// <summary>Wins a level from the lobby as a player would; the battle is left on its reward screen.</summary>
-    static void WinToReward(GameRig r, int levelIdx, int seed, TutorialGuide guide)
+    /// <summary>Wins a level from the lobby as a player would; the battle is left on its reward screen with its rows dealt.</summary>
+    static BattleReward WinToReward(GameRig r, int levelIdx, int seed, TutorialGuide guide)
     {
         new RoadDriver(r).StartLevel(levelIdx);
         Assert.True(new BattleBot(r, seed).PlayGuided(levelIdx, guide, finishVictory: false).Won, $"level {levelIdx} was lost");
         var ui = InGamePlayManager.UiController!;
         Assert.True(r.Pump(() => ui.battleResult.isStarProcess || ui.battleReward.Node.ActiveSelf, 1200), r.Describe());
         if (!ui.battleReward.Node.ActiveSelf) ui.battleResult.OnClickConfirm();
+        Assert.True(r.Pump(() => ui.battleReward.chestListDbDataList.Count > 0, 1200), r.Describe());
+        return ui.battleReward;
+    }
+
+    /// <summary>A won level whose reward no tutorial holds: a chest picked, Claim, the lobby.</summary>
+    static void WinLevel(GameRig r, int levelIdx, int seed)
+    {
+        var reward = WinToReward(r, levelIdx, seed, new TutorialGuide(r));
+        reward.Click_Item_Pick(0);
+        Assert.True(r.Pump(() => reward.rewardState == BattleReward.RewardState.None && reward.result_Tr.ActiveSelf, 600), "the chest never opened");
+        reward.Click_Claim();
+        Assert.True(r.Pump(() => r.ActiveScene == "Lobby" && LobbyManager.Inst is { isUserInfoReady: true } && !GameDataManager.IsSceneLoading, 3000),
+            "the lobby never came back: " + r.Describe());
     }
 
     /// <summary>Every hunter popup the level-up left open, closed with its own back button.</summary>
@@ -70,122 +77,115 @@ public sealed class ForcedChainTests : IDisposable
         r.Settle(30);
     }
 
-    [Fact]
-    public void A_new_account_is_led_through_the_whole_forced_chain_and_each_restart_resumes_at_its_own_step()
+    /// <summary>
+    /// A new account through the store management tutorial, then level 3 from the stage map the chain left open: no
+    /// step talks over its board; (3, 1) shows when the reward's chests can be picked, and only a picked chest (the
+    /// tutorial's reward) moves it on, to (3, 3).
+    /// </summary>
+    static BattleReward ToLevelThreeReward(GameRig r, ManualClock clock)
     {
-        var r = Start();
         StoreManagementTests.ToStoreManagement(r);
         StoreManagementTests.PlayStoreManagement(r, clock, 5);
         Assert.Equal((3, 1), Position);
-
-        // Level 3 from the stage map the chain left open: no step talks over its board; (3, 1) is saved and shows
-        // when the reward's chests can be picked. Its dialogue does not move on by a tap: only a picked chest does.
         var guide = new TutorialGuide(r);
-        WinToReward(r, TutorialHunterLevelUp.LEVEL_INDEX, 7, guide);
+        var reward = WinToReward(r, TutorialHunterLevelUp.LEVEL_INDEX, 7, guide);
         Assert.True(r.Pump(() => TutorialHunterLevelUp.RewardPickShown && TutorialManager.DialogState, 1200), "(3, 1) never showed over the chests: " + Where(r, guide));
         Assert.Equal((3, 1), Position);
         r.Host.Click(TutorialGuide.Dim);
         r.Host.Click("TutorialCanvas/Dialogue");
         r.Settle(10);
         Assert.Equal((3, 1), Position);
-        var reward = InGamePlayManager.UiController!.battleReward;
-        var rewardAsk = LastParams(r, "chest_collect");
-        Assert.Equal(("4", "y", "3"), (Param(rewardAsk, "chestIdx"), Param(rewardAsk, "tutorialYn"), Param(rewardAsk, "tutorialNo")));
+        var ask = LastParams(r, "chest_collect");
+        Assert.Equal(("4", "y", "3"), (ask("chestIdx"), ask("tutorialYn"), ask("tutorialNo")));
         reward.Click_Item_Pick(0);
         Assert.True(guide.PlayUntil(() => Position == (3, 3)), "the picked chest did not lead on: " + Where(r, guide));
-        r.Settle();
-        Assert.Equal((3, 3), FirstRoadTests.ServerRecord(r));
         Assert.Equal(reward.PickItem, TutorialManager.Inst!.trHighLight);
+        return reward;
+    }
 
-        // Restart at (3, 3): the lobby talks at (3, 3), then points at the hunter button.
-        r = Start().ToLobby();
-        guide = new TutorialGuide(r);
-        Assert.Equal((3, 3), Position);
-        Assert.True(TutorialManager.DialogState, "(3, 3) did not talk in the lobby");
+    /// <summary>From (3, 3) to (3, 9) in the lobby: the hunter button, hunter 20001's card, the detail's level-up, the token cell.</summary>
+    static void HunterRoad(GameRig r, TutorialGuide guide)
+    {
         Assert.True(guide.PlayUntil(() => Position == (3, 4) && TutorialManager.Inst!.trHand != null), Where(r, guide));
         Assert.Equal("Hunter", TutorialManager.Inst!.trHighLight?.Name);
-
-        // The roster, hunter 20001's card, the detail's level-up and the token cell (held count 1 on the device).
         Assert.True(guide.PlayUntil(() => Position == (3, 7)), "the hunter road was not led: " + Where(r, guide));
         Assert.Equal([304, 305, 306], guide.HandTaps);
         Assert.Equal(TutorialHunterLevelUp.HUNTER, LobbyManager.GetPopup<HunterLevel>()!.HunterInfo!.Hunter.hunterIdx);
-        Assert.Equal(1, GameInfo.userData.userItemList!.Last(e => e.itemIdx == TutorialHunterLevelUp.TOKEN_ITEM).count);
         Assert.True(r.Pump(() => TutorialManager.GetStep<TutorialHunterLevelUp>()!.ItemLock is { ActiveInHierarchy: true }, 120), "no lock over the token cell");
         Assert.True(guide.PlayUntil(() => Position == (3, 9) && TutorialManager.Inst!.trHand != null), Where(r, guide));
-        r.Settle();
-        Assert.Equal((3, 9), FirstRoadTests.ServerRecord(r));
+        Assert.Equal("Confirm", TutorialManager.Inst!.trHighLight?.Name);
+    }
 
-        // Restart at (3, 9): the roster, the detail and the level-up popup of hunter 20001 open by themselves; the
-        // confirm is the one control, and the level-up goes through free for the tutorial.
-        r = Start().ToLobby();
-        guide = new TutorialGuide(r);
-        Assert.True(r.Pump(() => TutorialManager.Inst!.trHand != null && TutorialManager.Inst.trHighLight == LobbyManager.LevelUpPlayBT, 600), Where(r, guide));
-        Assert.True(LobbyManager.IsPopupShown<HunterList>() && LobbyManager.IsPopupShown<HunterView>() && LobbyManager.IsPopupShown<HunterLevel>());
+    /// <summary>(3, 9): the confirm, the one control; the level-up is free for the tutorial and saves (4, 1).</summary>
+    static void ConfirmLevelUp(GameRig r, TutorialGuide guide)
+    {
         int coins = GameInfo.userData.userInfo!.coin;
         Assert.True(guide.PlayUntil(() => Position == (4, 1) && LobbyManager.IsPopupShown<HunterLevelUp>()), "the level-up was not led: " + Where(r, guide));
         r.Settle();
-        Assert.Equal([309], guide.HandTaps);
-        Assert.Equal("y", Param(LastParams(r, "hunter_level_up"), "tutorialYn"));
+        Assert.Equal(309, guide.HandTaps[^1]);
+        Assert.Equal("y", LastParams(r, "hunter_level_up")("tutorialYn"));
         Assert.Equal((4, 1), FirstRoadTests.ServerRecord(r));
         Assert.Equal(2, GameInfo.userData.userHunterList!.Single(h => h.hunterIdx == TutorialHunterLevelUp.HUNTER).hunterLevel);
         Assert.Equal(coins, GameInfo.userData.userInfo!.coin);
         Assert.False(TutorialManager.DimShown);
         Assert.Null(LobbyManager.OpenHunterLevelUp);
         Assert.Null(LobbyManager.OpenHunterInfo);
+        Assert.Null(LobbyManager.OpenHunterLevel);
         CloseHunterScreens(r);
+    }
 
-        // (4, 1) waits for level 4's star; the lobby after its win points at the chest button.
-        guide = new TutorialGuide(r);
-        WinToReward(r, 4, 8, guide);
-        var ui = InGamePlayManager.UiController!;
-        Assert.True(r.Pump(() => ui.battleReward.chestListDbDataList.Count > 0, 1200), r.Describe());
-        ui.battleReward.Click_Item_Pick(0);
-        Assert.True(r.Pump(() => ui.battleReward.rewardState == BattleReward.RewardState.None && ui.battleReward.result_Tr.ActiveSelf, 600));
-        ui.battleReward.Click_Claim();
-        Lobby(r);
+    /// <summary>
+    /// (4, 1) after level 4's win: the chest button, the free chest (sent as the tutorial's, nothing paid), the reveal
+    /// played card by card or skipped, its last two lines; the chain moves to (5, 1) and the result page shows.
+    /// </summary>
+    static void AcquireHunter(GameRig r, bool skip)
+    {
+        WinLevel(r, 4, 8);
+        var guide = new TutorialGuide(r);
         int jewels = GameInfo.userData.userInfo!.jewel;
         Assert.True(guide.PlayUntil(() => LobbyManager.IsPopupShown<ChestOpen>()), "the chest was not led: " + Where(r, guide));
-        Assert.Equal([401, 403], guide.HandTaps.TakeLast(2));
-        var chestAsk = LastParams(r, "chest_collect");
-        Assert.Equal(("3", "y", "y", "4"), (Param(chestAsk, "chestIdx"), Param(chestAsk, "freeYn"), Param(chestAsk, "tutorialYn"), Param(chestAsk, "tutorialNo")));
+        Assert.Equal([401, 403], guide.HandTaps);
+        var ask = LastParams(r, "chest_collect");
+        Assert.Equal(("3", "y", "y", "4"), (ask("chestIdx"), ask("freeYn"), ask("tutorialYn"), ask("tutorialNo")));
 
-        // The reveal's cards are the player's; its result page brings the last two lines, then (5, 1).
         var reveal = LobbyManager.GetPopup<ChestOpen>()!;
         var road = new RoadDriver(r);
-        Assert.True(r.Pump(() =>
+        if (skip)
         {
-            if (Position == (4, 6)) return true;
-            if (!reveal.chestResult.ActiveSelf && !TutorialManager.DimShown && reveal.Node.Find("Chest") is { ActiveInHierarchy: true } chest && r.Host.Clock.FrameCount % 30 == 0)
-                r.Host.Click(r.Host.Spaces.ScreenPointOf(chest));
-            return false;
-        }, 3000), "the reveal never reached its result: " + Where(r, guide));
+            Assert.True(r.Pump(() => reveal.skipButton.ActiveInHierarchy && !TutorialManager.DimShown, 600), Where(r, guide));
+            road.Tap(reveal.skipButton);
+            // The last lines talk over the skipped reveal; its result page waits for the tutorial's end.
+            Assert.Equal((4, 6), Position);
+            Assert.False(reveal.chestResult.ActiveSelf);
+        }
+        else
+            Assert.True(r.Pump(() =>
+            {
+                if (Position == (4, 6)) return true;
+                if (!reveal.chestResult.ActiveSelf && !TutorialManager.DimShown && r.Host.Clock.FrameCount % 30 == 0) r.Host.Click(r.Host.Spaces.ScreenPointOf(reveal.Node.Find("Chest")!));
+                return false;
+            }, 3000), "the reveal never reached its result: " + Where(r, guide));
         r.Settle();
         Assert.Equal((5, 1), FirstRoadTests.ServerRecord(r));
         Assert.True(guide.PlayUntil(() => Position == (5, 1) && !TutorialManager.DimShown), Where(r, guide));
-        Assert.True(reveal.chestResult.ActiveSelf, "the result page is not shown");
+        Assert.True(r.Pump(() => reveal.chestResult.ActiveSelf, 120), "the result page is not shown");
         Assert.Null(LobbyManager.OpenChestOpenResult);
         Assert.Null(LobbyManager.OpenChestOpen);
-        // The device's jewels are the server's again (nothing was spent on the tutorial's chest).
+        Assert.Null(LobbyManager.OpenChest);
         Assert.Equal(jewels, GameInfo.userData.userInfo!.jewel);
         road.Tap(reveal.chestResult.Find("Panel/OK")!);
         r.Settle(30);
         LobbyManager.GetPopup<Chest>()!.OnClickGoBack();
         r.Settle(30);
+    }
 
-        // Restart at (5, 1): nothing shows until level 5's star; the lobby after its win shows the second store,
-        // then the battle button, which ends the chain.
-        r = Start().ToLobby();
-        r.Settle(30);
+    /// <summary>(5, 1) after level 5's win: the second store, then the battle button, which ends the chain (-1).</summary>
+    static void NewStoreToChainEnd(GameRig r)
+    {
         Assert.Equal((5, 1), Position);
         Assert.False(TutorialManager.DimShown, "(5, 1) showed before level 5 was won");
-        guide = new TutorialGuide(r);
-        WinToReward(r, 5, 9, guide);
-        ui = InGamePlayManager.UiController!;
-        Assert.True(r.Pump(() => ui.battleReward.chestListDbDataList.Count > 0, 1200), r.Describe());
-        ui.battleReward.Click_Item_Pick(0);
-        Assert.True(r.Pump(() => ui.battleReward.rewardState == BattleReward.RewardState.None && ui.battleReward.result_Tr.ActiveSelf, 600));
-        ui.battleReward.Click_Claim();
-        Lobby(r);
+        WinLevel(r, 5, 9);
+        var guide = new TutorialGuide(r);
         Assert.True(guide.PlayUntil(() => Position == (-1, 0)), "the new store tutorial was not led: " + Where(r, guide));
         Assert.Equal(503, guide.HandTaps[^1]);
         r.Settle(10);
@@ -193,11 +193,64 @@ public sealed class ForcedChainTests : IDisposable
         Assert.True(LobbyManager.IsPopupShown<StageSelect>());
         Assert.False(TutorialManager.DimShown);
         Assert.False(r.NetworkErrorShown);
+    }
+
+    [Fact]
+    public void A_new_account_is_led_through_the_whole_forced_chain_and_each_restart_resumes_at_its_own_step()
+    {
+        var r = Start();
+        ToLevelThreeReward(r, clock);
+        r.Settle();
+        Assert.Equal((3, 3), FirstRoadTests.ServerRecord(r));
+
+        // Restart at (3, 3): the lobby talks at (3, 3), then leads to the level-up popup.
+        r = Start().ToLobby();
+        Assert.Equal((3, 3), Position);
+        Assert.True(TutorialManager.DialogState, "(3, 3) did not talk in the lobby");
+        HunterRoad(r, new TutorialGuide(r));
+        r.Settle();
+        Assert.Equal((3, 9), FirstRoadTests.ServerRecord(r));
+
+        // Restart at (3, 9): the roster, the detail and the level-up popup of hunter 20001 open by themselves.
+        r = Start().ToLobby();
+        var guide = new TutorialGuide(r);
+        Assert.True(r.Pump(() => TutorialManager.Inst!.trHand != null && TutorialManager.Inst.trHighLight == LobbyManager.LevelUpPlayBT, 600), Where(r, guide));
+        Assert.True(LobbyManager.IsPopupShown<HunterList>() && LobbyManager.IsPopupShown<HunterView>() && LobbyManager.IsPopupShown<HunterLevel>());
+        ConfirmLevelUp(r, guide);
+
+        AcquireHunter(r, skip: false);
+
+        // Restart at (5, 1): nothing shows until level 5's star.
+        r = Start().ToLobby();
+        r.Settle(30);
+        NewStoreToChainEnd(r);
 
         // The chain's end holds at the next start: no forced step shows.
         r = Start().ToLobby();
         r.Settle(30);
         Assert.Equal(-1, TutorialManager.SIdx);
         Assert.False(TutorialManager.DimShown);
+    }
+
+    [Fact]
+    public void Straight_through_the_token_shown_on_the_device_gives_way_to_the_reply_and_a_skipped_reveal_shows_its_result_at_the_end()
+    {
+        var r = Start();
+        ToLevelThreeReward(r, clock);
+
+        // The dim tap at (3, 3) in the battle claims the reward and returns to the lobby, which goes on at (3, 4).
+        var guide = new TutorialGuide(r);
+        Assert.True(guide.PlayUntil(() => r.ActiveScene == "Lobby" && Position == (3, 4)), Where(r, guide));
+        Assert.Null(InGamePlayManager.BattleRewardTutorial);
+        Assert.Null(InGamePlayManager.BattleRewardComplete);
+        HunterRoad(r, guide);
+        // The token count 1 exists on the device only; the level-up's reply brings the server's list back.
+        var local = GameInfo.userData.userItemList!;
+        Assert.Equal(1, local.Last(e => e.itemIdx == TutorialHunterLevelUp.TOKEN_ITEM).count);
+        ConfirmLevelUp(r, guide);
+        Assert.NotSame(local, GameInfo.userData.userItemList);
+
+        AcquireHunter(r, skip: true);
+        NewStoreToChainEnd(r);
     }
 }

@@ -11,7 +11,7 @@ public sealed class TutorialArenaEnter : TutorialLessonStep
 {
     public const int INDEX = 16;
 
-    /// <summary>The level list's cover while the list is lifted: a tap on it is a tap on the dim.</summary>
+    /// <summary>A clear cover over the lifted level list: its cells take no tap, which counts as a tap on the dim.</summary>
     public Node? levelContentDimmed;
 
     public override int Index => INDEX;
@@ -56,7 +56,7 @@ public sealed class TutorialArenaEnter : TutorialLessonStep
 
     static Node BuildCover()
     {
-        var cover = ProtocolUi.Fill(TutorialManager.Inst!.overlay!.Node, "LevelContentDimmed", new Color(0, 0, 0, 90));
+        var cover = ProtocolUi.Fill(TutorialManager.Inst!.overlay!.Node, "LevelContentDimmed", new Color(0, 0, 0, 1));
         cover.AddComponent<Button>().OnClick.AddListener(() => TutorialManager.Inst?.OnClickNextTutorial());
         return cover;
     }

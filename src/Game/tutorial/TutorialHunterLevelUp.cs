@@ -190,7 +190,7 @@ public sealed class TutorialHunterLevelUp : TutorialLobbyStep
         RequiredItem = LobbyManager.LevelUpRequiredItem;
         PointInPopup(() => RequiredItem?.Node, showHand: false, lifted: cell =>
         {
-            RequiredItem?.SetCostText("<color=#ffffff>" + HeldTokens().ToString(CultureInfo.InvariantCulture) + "</color>/" + 1);
+            ShowTokenCount(HeldTokens());
             ShowItemLock(cell);
         });
     }
@@ -198,8 +198,16 @@ public sealed class TutorialHunterLevelUp : TutorialLobbyStep
     /// <summary>(3, 8): the token is there; every condition of the level-up is met.</summary>
     public void OpenHunterLevelGetToken()
     {
-        RequiredItem?.SetCostText("<color=#ffffff>1</color>/" + 1);
+        ShowTokenCount(1);
         LobbyManager.GetHunterLevel?.SetForceLevelupCondition();
+    }
+
+    /// <summary>The token cell reads held / 1 in the cell's own "enough" colour (it is light: white would not show).</summary>
+    void ShowTokenCount(int held)
+    {
+        if (RequiredItem == null) return;
+        RequiredItem.SetCostText(held.ToString(CultureInfo.InvariantCulture) + "/1");
+        RequiredItem.costText.Color = Palette.Ink;
     }
 
     void ShowConfirm()

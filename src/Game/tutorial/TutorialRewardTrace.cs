@@ -3,20 +3,32 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// The reward screen of a forced-chain battle leaves its chest and its Claim to the player; for window scripts that
-/// follow the tutorial's log lines, it writes where those are, once each time the screen offers them.
+/// The victory and reward screens of a forced-chain battle leave their Next, chest and Claim to the player; for
+/// window scripts that follow the tutorial's log lines, it writes where those are, once each time a screen offers them.
 /// </summary>
 public sealed class TutorialRewardTrace : Component
 {
-    bool pickWritten, claimWritten;
+    bool nextWritten, pickWritten, claimWritten;
 
     protected override void Update()
     {
-        var reward = InGamePlayManager.BattleRewardScreen;
-        if (reward is not { Node.ActiveInHierarchy: true } || TutorialManager.Inst is not { isTutorial: true, overlay: { } overlay }
-            || TutorialManager.SIdx is < 1 or > TutorialManager.TUTORIAL_MUST_MAX_INDEX || TutorialManager.DimShown)
+        if (TutorialManager.Inst is not { isTutorial: true, overlay: { } overlay } || InGamePlayManager.UiController is not { } ui
+            || TutorialManager.SIdx is < 1 or > TutorialManager.TUTORIAL_MUST_MAX_INDEX || TutorialManager.DimShown
+            // From its picked chest on, the level-up tutorial claims level 3's reward itself.
+            || (TutorialManager.SIdx == TutorialHunterLevelUp.INDEX && TutorialManager.Seq > 1))
+        {
+            nextWritten = pickWritten = claimWritten = false;
+            return;
+        }
+        var reward = ui.battleReward;
+        if (reward is not { Node.ActiveInHierarchy: true })
         {
             pickWritten = claimWritten = false;
+            if (ui.battleResult is { Node.ActiveInHierarchy: true, isStarProcess: true } result && result.Node.FindInChildren("BtnConfirm") is { ActiveInHierarchy: true } next)
+            {
+                if (!nextWritten) TutorialTrace.Tap(TutorialTrace.CanvasPoint(overlay, next));
+                nextWritten = true;
+            }
             return;
         }
         if (reward.pick_Tr.ActiveSelf && reward.rewardState == BattleReward.RewardState.None)
