@@ -185,6 +185,12 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         _frames++;
         // The back buffer is undefined once presented: the picture is read before.
         if (_frames == CaptureFrame) Capture();
+        if (_saveNext is { } save)
+        {
+            _saveNext = null;
+            Capture();
+            save.Done(RL.ExportImage(_shot!.Value, save.Path));
+        }
         RL.EndDrawing();
     }
 
@@ -200,6 +206,11 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         _shot = img;
     }
+
+    private (string Path, Action<bool> Done)? _saveNext;
+
+    /// <summary>Writes the canvas picture of the next finished frame as a PNG at <paramref name="path"/>; <paramref name="done"/> hears whether it was written.</summary>
+    public void SaveNextFrame(string path, Action<bool> done) => _saveNext = (path, done);
 
     /// <summary>Writes the picture of the frame <see cref="CaptureFrame"/> (else of the last frame) as a PNG of the canvas size, whatever the window size.</summary>
     public bool SaveCanvas(string path)

@@ -23,6 +23,8 @@ public sealed record DesktopOptions
     public bool Trace { get; init; }
     /// <summary>Show the frame-rate label (off for players).</summary>
     public bool ShowFps { get; init; }
+    /// <summary>With --scene HuntersLive: the folder its pictures are saved in.</summary>
+    public string? ShotsFolder { get; init; }
 
     public const string Usage =
         "Options:\n" +
@@ -37,6 +39,8 @@ public sealed record DesktopOptions
         "                      time N frames after a\n" +
         "                      warm-up (paced, then unpaced), print count, mean, p50, p95, p99 and max, and exit;\n" +
         "                      no sound device is opened\n" +
+        "  --shots DIR         with --scene HuntersLive (the game against its server, walking the hunter and chest\n" +
+        "                      screens): save each screen's picture in DIR, and exit at the end\n" +
         "  --show-fps          show the frame-rate label in the bottom left corner\n" +
         "  --trace             copy the network traces to standard error (game.log always keeps them)\n" +
         "  --record-draws PATH with --frame-stats: write the frames' draw lists to PATH (bench/frames.sh replays them)\n";
@@ -76,6 +80,11 @@ public sealed record DesktopOptions
                     var rd = Next();
                     if (string.IsNullOrWhiteSpace(rd)) return (null, "--record-draws needs a file path");
                     o = o with { RecordDraws = rd };
+                    break;
+                case "--shots":
+                    var dir = Next();
+                    if (string.IsNullOrWhiteSpace(dir)) return (null, "--shots needs a folder");
+                    o = o with { ShotsFolder = dir };
                     break;
                 case "--trace":
                     o = o with { Trace = true };

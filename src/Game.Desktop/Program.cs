@@ -110,6 +110,20 @@ LobbyShotScene.Register(host);
 ShopShotScene.Register(host);
 ArenaShotScene.Register(host);
 HuntersShotScene.Register(host);
+HuntersLiveScene.Register(host);
+if (options.ShotsFolder is { } shots)
+{
+    Directory.CreateDirectory(shots);
+    HuntersLiveScene.SaveShot = name =>
+    {
+        var path = Path.GetFullPath(Path.Combine(shots, name + ".png"));
+        window.Render.SaveNextFrame(path, ok =>
+        {
+            if (ok) Console.WriteLine($"screenshot {path}");
+            else Console.Error.WriteLine($"warning: could not write the screenshot {path}");
+        });
+    };
+}
 TutorialShotScene.Register(host);
 LessonShotScene.Register(host);
 if (options.Scene != null && !host.Scenes.IsRegistered(options.Scene))

@@ -7,8 +7,8 @@ namespace EndToEnd.Tests;
 /// A brand-new account led through the whole forced chain against the real server, touching only what the overlay
 /// offers (and, where the overlay leaves the screen free, playing as a player would: battles, the reward chest, the
 /// reveal's cards): intro, battle progress, store management, hunter level-up, hunter acquire and the new store,
-/// to the chain's end (-1). One run restarts the game where the level-up tutorial says a restart resumes on its own
-/// ((3, 3), (3, 9)) and after the acquire tutorial's save; one runs straight through, skipping the reveal.
+/// to the chain's end (-1). One run restarts the game at each position the server keeps on the way ((3, 1) after
+/// level 3's win, (3, 3), (3, 9), (4, 1), (5, 1), -1); one runs straight through, skipping the reveal.
 /// </summary>
 public sealed class ForcedChainTests : IDisposable
 {
@@ -82,13 +82,27 @@ public sealed class ForcedChainTests : IDisposable
     /// step talks over its board; (3, 1) shows when the reward's chests can be picked, and only a picked chest (the
     /// tutorial's reward) moves it on, to (3, 3).
     /// </summary>
-    static BattleReward ToLevelThreeReward(GameRig r, ManualClock clock)
+    /// <param name="restart">When given, the game restarts after the win, before a chest is picked: the battle
+    /// scene opens straight on level 3's reward screen.</param>
+    static GameRig ToLevelThreeReward(GameRig r, ManualClock clock, Func<GameRig>? restart = null)
     {
         StoreManagementTests.ToStoreManagement(r);
         StoreManagementTests.PlayStoreManagement(r, clock, 5);
         Assert.Equal((3, 1), Position);
         var guide = new TutorialGuide(r);
         var reward = WinToReward(r, TutorialHunterLevelUp.LEVEL_INDEX, 7, guide);
+        if (restart != null)
+        {
+            r.Settle();
+            Assert.Equal((3, 1), FirstRoadTests.ServerRecord(r));
+            r = restart().Boot();
+            guide = new TutorialGuide(r);
+            Assert.True(r.Pump(() => InGamePlayManager.UiController?.battleReward is { } rw && rw.Node.ActiveSelf && rw.chestListDbDataList.Count > 0, 3000),
+                "the restart at (3, 1) did not open level 3's reward screen: " + r.Describe());
+            Assert.DoesNotContain("game_start", r.Net.Commands);
+            Assert.Equal(TutorialHunterLevelUp.LEVEL_INDEX, GameInfo.inGamePlayData.levelIdx);
+            reward = InGamePlayManager.UiController!.battleReward;
+        }
         Assert.True(r.Pump(() => TutorialHunterLevelUp.RewardPickShown && TutorialManager.DialogState, 1200), "(3, 1) never showed over the chests: " + Where(r, guide));
         Assert.Equal((3, 1), Position);
         r.Host.Click(TutorialGuide.Dim);
@@ -100,7 +114,7 @@ public sealed class ForcedChainTests : IDisposable
         reward.Click_Item_Pick(0);
         Assert.True(guide.PlayUntil(() => Position == (3, 3)), "the picked chest did not lead on: " + Where(r, guide));
         Assert.Equal(reward.PickItem, TutorialManager.Inst!.trHighLight);
-        return reward;
+        return r;
     }
 
     /// <summary>From (3, 3) to (3, 9) in the lobby: the hunter button, hunter 20001's card, the detail's level-up, the token cell.</summary>
@@ -138,9 +152,18 @@ public sealed class ForcedChainTests : IDisposable
     /// (4, 1) after level 4's win: the chest button, the free chest (sent as the tutorial's, nothing paid), the reveal
     /// played card by card or skipped, its last two lines; the chain moves to (5, 1) and the result page shows.
     /// </summary>
-    static void AcquireHunter(GameRig r, bool skip)
+    /// <param name="restart">When given, the game restarts after level 4's win: the lobby's entry shows (4, 1) again.</param>
+    static GameRig AcquireHunter(GameRig r, bool skip, Func<GameRig>? restart = null)
     {
         WinLevel(r, 4, 8);
+        if (restart != null)
+        {
+            r.Settle();
+            Assert.Equal((4, 1), FirstRoadTests.ServerRecord(r));
+            r = restart().ToLobby();
+        }
+        Assert.Equal((4, 1), Position);
+        Assert.True(TutorialManager.DialogState, "(4, 1) did not talk at the lobby's entry");
         var guide = new TutorialGuide(r);
         int jewels = GameInfo.userData.userInfo!.jewel;
         Assert.True(guide.PlayUntil(() => LobbyManager.IsPopupShown<ChestOpen>()), "the chest was not led: " + Where(r, guide));
@@ -152,10 +175,14 @@ public sealed class ForcedChainTests : IDisposable
         var road = new RoadDriver(r);
         if (skip)
         {
-            Assert.True(r.Pump(() => reveal.skipButton.ActiveInHierarchy && !TutorialManager.DimShown, 600), Where(r, guide));
-            road.Tap(reveal.skipButton);
+            // Skip, tapped again as a player would while the reveal is still coming in.
+            Assert.True(r.Pump(() =>
+            {
+                if (Position == (4, 6)) return true;
+                if (reveal.skipButton.ActiveInHierarchy && !TutorialManager.DimShown && r.Host.Clock.FrameCount % 30 == 0) r.Host.Click(r.Host.Spaces.ScreenPointOf(reveal.skipButton));
+                return false;
+            }, 1200), "Skip did not lead on: " + Where(r, guide));
             // The last lines talk over the skipped reveal; its result page waits for the tutorial's end.
-            Assert.Equal((4, 6), Position);
             Assert.False(reveal.chestResult.ActiveSelf);
         }
         else
@@ -177,6 +204,7 @@ public sealed class ForcedChainTests : IDisposable
         r.Settle(30);
         LobbyManager.GetPopup<Chest>()!.OnClickGoBack();
         r.Settle(30);
+        return r;
     }
 
     /// <summary>(5, 1) after level 5's win: the second store, then the battle button, which ends the chain (-1).</summary>
@@ -198,8 +226,8 @@ public sealed class ForcedChainTests : IDisposable
     [Fact]
     public void A_new_account_is_led_through_the_whole_forced_chain_and_each_restart_resumes_at_its_own_step()
     {
-        var r = Start();
-        ToLevelThreeReward(r, clock);
+        // Restart at (3, 1) after level 3's win, before its chest: straight on the reward screen.
+        var r = ToLevelThreeReward(Start(), clock, Start);
         r.Settle();
         Assert.Equal((3, 3), FirstRoadTests.ServerRecord(r));
 
@@ -218,7 +246,8 @@ public sealed class ForcedChainTests : IDisposable
         Assert.True(LobbyManager.IsPopupShown<HunterList>() && LobbyManager.IsPopupShown<HunterView>() && LobbyManager.IsPopupShown<HunterLevel>());
         ConfirmLevelUp(r, guide);
 
-        AcquireHunter(r, skip: false);
+        // Restart at (4, 1) after level 4's win: the lobby's entry leads to the chest.
+        r = AcquireHunter(r, skip: false, Start);
 
         // Restart at (5, 1): nothing shows until level 5's star.
         r = Start().ToLobby();
@@ -235,8 +264,7 @@ public sealed class ForcedChainTests : IDisposable
     [Fact]
     public void Straight_through_the_token_shown_on_the_device_gives_way_to_the_reply_and_a_skipped_reveal_shows_its_result_at_the_end()
     {
-        var r = Start();
-        ToLevelThreeReward(r, clock);
+        var r = ToLevelThreeReward(Start(), clock);
 
         // The dim tap at (3, 3) in the battle claims the reward and returns to the lobby, which goes on at (3, 4).
         var guide = new TutorialGuide(r);
@@ -252,5 +280,36 @@ public sealed class ForcedChainTests : IDisposable
 
         AcquireHunter(r, skip: true);
         NewStoreToChainEnd(r);
+    }
+
+    [Fact]
+    public void A_quit_level_three_leaves_no_reward_hook_behind_and_its_next_win_is_the_tutorials_again()
+    {
+        var r = Start();
+        StoreManagementTests.ToStoreManagement(r);
+        StoreManagementTests.PlayStoreManagement(r, clock, 5);
+
+        // Level 3 quit: the reward hook goes with the battle; the chain still waits at (3, 1).
+        new RoadDriver(r).StartLevel(TutorialHunterLevelUp.LEVEL_INDEX);
+        Assert.True(r.Pump(() => InGamePlayManager.Inst is { battleController: not null } && r.ActiveScene == "InGame" && !GameDataManager.IsSceneLoading
+            && InGamePlayManager.BattleRewardTutorial != null, 2000), "level 3 armed no reward hook: " + r.Describe());
+        var ui = InGamePlayManager.UiController!;
+        ui.Pause.Init();
+        r.Host.Click("BtnQuit");
+        r.Host.Click("BtnReallyQuit");
+        ui.Pause.Click_Really_Quit_Quit();
+        Assert.True(r.Pump(() => r.ActiveScene == "Lobby" && LobbyManager.Inst is { isUserInfoReady: true } && !GameDataManager.IsSceneLoading, 3000), r.Describe());
+        r.Settle(10);
+        Assert.Null(InGamePlayManager.BattleRewardTutorial);
+        Assert.Null(InGamePlayManager.BattleRewardComplete);
+        Assert.Equal((3, 1), Position);
+        Assert.False(TutorialManager.DimShown);
+
+        // Level 3 played again and won asks for the tutorial's reward once more.
+        WinToReward(r, TutorialHunterLevelUp.LEVEL_INDEX, 14, new TutorialGuide(r));
+        var ask = LastParams(r, "chest_collect");
+        Assert.Equal(("y", "3"), (ask("tutorialYn"), ask("tutorialNo")));
+        Assert.True(r.Pump(() => TutorialHunterLevelUp.RewardPickShown && TutorialManager.DialogState, 1200), r.Describe());
+        Assert.False(r.NetworkErrorShown);
     }
 }

@@ -55,7 +55,8 @@ internal static class ChestLayout
         row.GetComponent<UiImage>()!.Type = ImageType.Sliced;
         LobbyUi.Image(row, "Glow", "Lobby_glow", 250, 250, -170, 0, new Color(255, 255, 255, 150));
         LobbyUi.Image(row, "Chest", chest, 220, 220, -170, 0).GetComponent<UiImage>()!.PreserveAspect = true;
-        var title = LobbyUi.Label(row, "Name", nameKey, 36, 300, 56, 80, x: 150);
+        // Clear of the frame on the right: the longest names shrink to fit inside it.
+        var title = LobbyUi.Label(row, "Name", nameKey, 36, 280, 56, 80, x: 130);
         LobbyUi.Fit(title);
         return row;
     }

@@ -45,8 +45,8 @@ public sealed class ChestResultItem : Component
             var info = GameDataManager.GetHunterInfo(row.chestHunter, Math.Max(1, row.hunterLevel), Math.Max(1, row.hunterTier));
             hunterCard = HunterCard.Spawn(holder, HUNTERCARD_TYPE.CHESTOPEN, info, true, false);
             hunterCard.HunterIdx = 0;
-            hunterCard.Node.LocalScale = size * 0.85f;
-            hunterCard.Node.Rect!.AnchoredPosition = new Vector2(0, 30);
+            hunterCard.Node.LocalScale = size * 0.78f;
+            hunterCard.Node.Rect!.AnchoredPosition = new Vector2(0, 36);
             hunterCard.Node.SetAsFirstSibling();
             count = 1;
             itemCount_Text.Value = "x1";

@@ -209,6 +209,12 @@ public sealed class HunterCard : Component, IPointerClickHandler
         int idx = info.Hunter.hunterIdx;
         var name = TemplatePrefix + idx.ToString(CultureInfo.InvariantCulture);
         var node = RoadUi.Spawn(KvPoolManager.POOL_NAME_HUNTER, name, parent, () => Build(name, info.Hunter.color));
+        // One card template per hunter serves every list: what the last owner set (the grid's top anchors, a
+        // reveal's scale) must not carry over to the next one.
+        var r = node.Rect!;
+        r.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        r.AnchoredPosition = Vector2.Zero;
+        node.LocalScale = Vector3.One;
         var card = node.GetComponent<HunterCard>()!;
         card.Init(type, info, own, isArena);
         return card;
@@ -248,7 +254,8 @@ public sealed class HunterCard : Component, IPointerClickHandler
         isNew.Color = Palette.Red;
         var newText = RoadUi.Label(isNew.Node, "Text", null, 18, Vector2.Zero, new Vector2(56, 24), Color.White);
         newText.Value = "NEW";
-        var enchant = RoadUi.Image(root, "Enchant", "UI_panel_dark", new Vector2(30, 58), new Vector2(56, 26), sliced: true);
+        // The enchant mark takes the NEW mark's corner (they never show together); the notice has the other.
+        var enchant = RoadUi.Image(root, "Enchant", "UI_panel_dark", new Vector2(-30, 58), new Vector2(56, 26), sliced: true);
         enchant.Color = Palette.Purple;
         var enchantText = RoadUi.Label(enchant.Node, "Text", null, 18, Vector2.Zero, new Vector2(54, 24), Color.White);
         var buff = RoadUi.Label(root, "ArenaBuff", null, 22, new Vector2(-34, 30), new Vector2(50, 28), Palette.Gold);

@@ -38,6 +38,10 @@ public sealed class HunterList : LobbyPopupBase
     {
         base.Show();
         Init();
+        // Opened from the lobby the grid starts at its top; back from a detail (SetInit) it stays where it was.
+        var content = trHunterContent.Rect!;
+        content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, 0);
+        scroll.Velocity = Vector2.Zero;
     }
 
     /// <summary>Rebuilds everything from the player state without showing (the detail's back button).</summary>

@@ -21,7 +21,11 @@ internal static class HunterListLayout
         // Deck edit: the button, its locked twin and the twin's tooltip.
         l.trDeckEditBT = LobbyUi.Button(deckBox, "DeckEdit", "UI_button_Blue", "popup_hunter_deck_edit", 180, 50, 220, 124, l.OnClickDeckEdit).Node;
         var locked = LobbyUi.Button(deckBox, "DeckEditLock", "UI_button_grey", "popup_hunter_deck_edit", 180, 50, 220, 124, l.OnClickLockDeckEdit);
-        LobbyUi.Image(locked.Node, "Lock", "UI_lock", 34, 34, -78, 14);
+        LobbyUi.Image(locked.Node, "Lock", "UI_lock", 30, 30, -70, 0);
+        // The caption steps right of the lock.
+        var lockedCaption = locked.Node.Find("Label")!.Rect!;
+        lockedCaption.SizeDelta = new Vector2(128, lockedCaption.SizeDelta.Y);
+        lockedCaption.AnchoredPosition = new Vector2(16, lockedCaption.AnchoredPosition.Y);
         l.trDeckEditLockBT = locked.Node;
         var tip = LobbyUi.Image(panel, "DeckEditTip", "UI_panel_dark", 460, 110, 90, 440);
         tip.GetComponent<UiImage>()!.Type = ImageType.Sliced;

@@ -16,9 +16,12 @@ internal static class HunterViewLayout
         v.hunter_Character = v.portrait.Node;
 
         v.colorIcon = LobbyUi.Image(panel, "Colour", "UI_type_0", 56, 56, 40, 410).GetComponent<UiImage>()!;
-        v.hunter_Title = Line(panel, "Title", 24, 230, 410, 30, new Color(110, 90, 140));
-        v.hunter_Name = Line(panel, "Name", 38, 165, 350, 0, Palette.Ink);
-        v.hunter_Level = Line(panel, "Level", 28, 165, 295, 0, Palette.Ink);
+        // Beside the colour icon and clear of the frame: long tribe and class names shrink into it.
+        v.hunter_Title = LobbyUi.Label(panel, "Title", null, 24, 240, 40, 410, TextAnchor.MiddleLeft, 196);
+        v.hunter_Title.Color = new Color(110, 90, 140);
+        LobbyUi.Fit(v.hunter_Title);
+        v.hunter_Name = Line(panel, "Name", 38, 165, 350, Palette.Ink);
+        v.hunter_Level = Line(panel, "Level", 28, 165, 295, Palette.Ink);
         v.hunter_HP = StatRow(panel, "HP", "popup_ingame_level_text_health", 235, "HunterPhotoBg_R");
         v.hunter_Attack = StatRow(panel, "Attack", "popup_ingame_level_text_attack", 180, "HunterPhotoBg_Y");
         v.hunter_Recovery = StatRow(panel, "Recovery", "popup_ingame_level_text_recovery", 125, "HunterPhotoBg_G");
@@ -56,9 +59,9 @@ internal static class HunterViewLayout
         v.Not_Have = notHave;
     }
 
-    static Text Line(Node parent, string name, float size, float x, float y, float width, Color color)
+    static Text Line(Node parent, string name, float size, float x, float y, Color color)
     {
-        var t = LobbyUi.Label(parent, name, null, size, width == 0 ? 320 : 280, size + 16, y, TextAnchor.MiddleLeft, x - 10);
+        var t = LobbyUi.Label(parent, name, null, size, 320, size + 16, y, TextAnchor.MiddleLeft, x - 10);
         t.Color = color;
         LobbyUi.Fit(t);
         return t;

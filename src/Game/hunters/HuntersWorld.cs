@@ -6,4 +6,5 @@ internal sealed class HuntersWorld
     public static HuntersWorld Current => GameWorld.Locals.Get<HuntersWorld>();
 
     public Action? openChest, jewelChestOpen, openChestOpenEnchant, openChestOpenResult, openChestOpen, openChestResultDone, openHunterList, openHunterLevel, openHunterLevelUp, openDeckEdit;
+    public Action<string>? saveShot;
 }

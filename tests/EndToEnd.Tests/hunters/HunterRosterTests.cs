@@ -207,6 +207,13 @@ public sealed class HunterRosterTests : IDisposable
         Roster.HunterListSorting_Type((int)HunterList.SortType.TIER - 1);
         rig.Host.StepFrames(1);
         Assert.Contains(Roster.trHunterContent.Children, c => c.ActiveSelf);
+        // Opened again from the lobby, the grid starts at its top with its first row on.
+        Roster.OnClickGoBack();
+        rig.Host.StepFrames(2);
+        OpenRoster();
+        rig.Host.StepFrames(2);
+        Assert.Equal(0, Roster.trHunterContent.Rect!.AnchoredPosition.Y);
+        Assert.True(Roster.trHunterContent.Children[0].ActiveSelf);
     }
 
     static string PathOf(Engine.Node n) => n.Parent == null ? n.Name : PathOf(n.Parent) + "/" + n.Name;

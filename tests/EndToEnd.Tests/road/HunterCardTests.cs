@@ -119,4 +119,23 @@ public sealed class HunterCardTests : IDisposable
     [InlineData(0, 10, 0.5f)]
     [InlineData(9, 10, 0f)]
     public void The_level_list_scroll_stays_in_range(int i, int count, float expected) => Assert.Equal(expected, ChapterBox.ScrollFor(i, count), 3);
+
+    [Fact]
+    public void A_pooled_card_taken_by_another_list_starts_centred_at_scale_one_whatever_its_last_list_did()
+    {
+        var info = GameDataManager.GetHunterInfo(20001, 1, 1);
+        var first = HunterCard.Spawn(Parent, HUNTERCARD_TYPE.HUNTERLIST, info, true, false);
+        // The roster grid anchors its cards at the top; a reveal scales them.
+        first.Node.Rect!.SetAnchors(new System.Numerics.Vector2(0.5f, 1), new System.Numerics.Vector2(0.5f, 1));
+        first.Node.Rect.AnchoredPosition = new System.Numerics.Vector2(120, -300);
+        first.Node.LocalScale = new System.Numerics.Vector3(1.02f, 1.02f, 1);
+        KvPoolManager.DeSpawn(KvPoolManager.POOL_NAME_HUNTER, first.Node);
+
+        var again = HunterCard.Spawn(Parent, HUNTERCARD_TYPE.CHESTOPEN, info, true, false);
+        Assert.Same(first, again);
+        Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), again.Node.Rect!.AnchorMin);
+        Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), again.Node.Rect.AnchorMax);
+        Assert.Equal(System.Numerics.Vector2.Zero, again.Node.Rect.AnchoredPosition);
+        Assert.Equal(System.Numerics.Vector3.One, again.Node.LocalScale);
+    }
 }
