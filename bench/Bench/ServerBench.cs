@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Http.Headers;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using BenchmarkDotNet.Attributes;
@@ -128,13 +129,33 @@ public sealed class ServerRig : IAsyncDisposable
         return await ErrorCodeOf(api, text, token);
     }
 
-    /// <summary>A mixed-load player on account k.</summary>
-    public MixedPlayer Player(int k) => new((cmd, prm) =>
+    /// <summary>
+    /// A mixed-load player on account k. It sends as lean a request as a client on a machine of its own would cost the
+    /// server: the load's client shares this process, and its garbage stops the server's threads too.
+    /// </summary>
+    public MixedPlayer Player(int k)
     {
         var (ca, token) = Accounts[k];
-        prm["caUid"] = ca;
-        return Post(api, new JsonObject { ["cmd"] = cmd, ["params"] = prm }.ToJsonString(), token);
-    }, EnergyCost, EnergyPackPrice);
+        var bearer = new AuthenticationHeaderValue("Bearer", token);
+        var plain = new Dictionary<string, byte[]>(StringComparer.Ordinal); // one player sends one request at a time
+        return new MixedPlayer(async (cmd, prm) =>
+        {
+            var cache = prm.Count == 0;
+            if (!cache || !plain.TryGetValue(cmd, out var body))
+            {
+                prm["caUid"] = ca;
+                body = Encoding.ASCII.GetBytes("commands=" + Uri.EscapeDataString(new JsonObject { ["cmd"] = cmd, ["params"] = prm }.ToJsonString()));
+                if (cache) plain[cmd] = body;
+            }
+            using var req = new HttpRequestMessage(HttpMethod.Post, api) { Content = new ByteArrayContent(body) };
+            req.Content.Headers.ContentType = FormType;
+            req.Headers.Authorization = bearer;
+            using var resp = await Http.SendAsync(req, HttpCompletionOption.ResponseHeadersRead);
+            return await JsonDocument.ParseAsync(await resp.Content.ReadAsStreamAsync());
+        }, EnergyCost, EnergyPackPrice);
+    }
+
+    static readonly MediaTypeHeaderValue FormType = new("application/x-www-form-urlencoded");
 
     // What a player sees in the shipped tables: level 1's energy and the price of an energy pack.
     public int EnergyCost { get; private set; }

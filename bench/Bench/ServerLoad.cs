@@ -11,7 +11,7 @@ namespace Bench;
 /// </summary>
 public static class ServerLoad
 {
-    public sealed record Figures(string Name, int Workers, int Requests, double PerSecond, double P50Ms, double P99Ms, int Refused, double CpuUs);
+    public sealed record Figures(string Name, int Workers, int Requests, double PerSecond, double P50Ms, double P99Ms, int Refused, double CpuUs, double AllocatedKb);
 
     /// <summary>One request as the load's client saw it.</summary>
     readonly record struct Sent(string Command, double Ms, int Code);
@@ -21,6 +21,7 @@ public static class ServerLoad
         var sent = new Sent[requests];
         var next = -1;
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        var allocated = GC.GetTotalAllocatedBytes();
         var total = Stopwatch.StartNew();
         await Task.WhenAll(Enumerable.Range(0, workers).Select(w => Task.Run(async () =>
         {
@@ -35,9 +36,10 @@ public static class ServerLoad
         })));
         total.Stop();
         var cpuUs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMicroseconds / requests;
+        var allocatedKb = (GC.GetTotalAllocatedBytes() - allocated) / 1024.0 / requests;
         var latencies = sent.Select(r => r.Ms).Order().ToArray();
         return (new Figures(name, workers, requests, requests / total.Elapsed.TotalSeconds,
-            Pct(latencies, 0.5), Pct(latencies, 0.99), sent.Count(r => r.Code != 0), cpuUs), sent, total.Elapsed);
+            Pct(latencies, 0.5), Pct(latencies, 0.99), sent.Count(r => r.Code != 0), cpuUs, allocatedKb), sent, total.Elapsed);
     }
 
     static async Task<Figures> Measure(string name, int workers, int requests, Func<int, Task<int>> send) =>
@@ -79,24 +81,26 @@ public static class ServerLoad
         const int accounts = 16;
         await rig.SignInAccounts(accounts);
         var players = Enumerable.Range(rig.Accounts.Count - accounts, accounts).Select(rig.Player).ToArray();
-        var seen = new ConcurrentQueue<RequestTimes>();
-        if (report) rig.TimesObserved = seen.Enqueue;
+        var seen = new TimesLog(requests);
+        if (report) rig.TimesObserved = seen.Add;
         var gc = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration(), GC.GetTotalAllocatedBytes());
         var (figures, sent, total) = await Measure($"mixed, {accounts} accounts", accounts, requests, async (w, _) => await players[w].Next());
         rig.TimesObserved = null;
         if (!report) return (figures, "");
         var text = new System.Text.StringBuilder();
-        text.AppendLine($"  {"command",-24} {"count",7} {"p50 ms",8} {"p99 ms",8} {"max ms",8} {"in slowest 1%",14}");
+        var all = seen.ToArray();
+        var allocated = all.GroupBy(t => t.Command).ToDictionary(g => g.Key, g => g.Average(t => t.Allocated) / 1024.0);
+        text.AppendLine($"  {"command",-24} {"count",7} {"p50 ms",8} {"p99 ms",8} {"max ms",8} {"in slowest 1%",14} {"KB by command",14}");
         var slowest = sent.OrderByDescending(r => r.Ms).Take(requests / 100).ToList();
         foreach (var g in sent.GroupBy(r => r.Command).OrderBy(g => g.Key, StringComparer.Ordinal))
         {
             var ms = g.Select(r => r.Ms).Order().ToArray();
-            text.AppendLine($"  {g.Key,-24} {ms.Length,7} {Pct(ms, 0.5),8:F3} {Pct(ms, 0.99),8:F3} {ms[^1],8:F2} {slowest.Count(r => r.Command == g.Key),14}");
+            text.AppendLine($"  {g.Key,-24} {ms.Length,7} {Pct(ms, 0.5),8:F3} {Pct(ms, 0.99),8:F3} {ms[^1],8:F2} {slowest.Count(r => r.Command == g.Key),14} " +
+                            $"{allocated.GetValueOrDefault(g.Key),14:F1}");
         }
         // The server's phases, each on its own and in the requests the server took longest over.
-        var all = seen.ToArray();
         double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
-        double Sum(RequestTimes t) => Ms(t.Ticks.Sum());
+        double Sum(Observed t) => Ms(t.Ticks.Sum());
         var slowServer = all.OrderByDescending(Sum).Take(Math.Max(1, all.Length / 100)).ToArray();
         text.AppendLine($"  {"server phase",-24} {"p50 ms",8} {"p99 ms",8} {"max ms",8} {"mean in slowest 1%",19}");
         foreach (var phase in Enum.GetValues<RequestPhase>())
@@ -130,12 +134,13 @@ public static class ServerLoad
         return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
     }
 
-    const string Header = "load                       workers  requests     per s   p50 ms   p99 ms  refused  cpu us";
+    // cpu: processor time of the whole process (client and servers) a request; KB: bytes it allocated a request.
+    const string Header = "load                       workers  requests     per s   p50 ms   p99 ms  refused  cpu us   KB/req";
 
-    static void Print(string name, int workers, int requests, double perSecond, double p50, double p99, int refused, double cpu) =>
-        Console.WriteLine($"{name,-26} {workers,7} {requests,9} {perSecond,9:F0} {p50,8:F3} {p99,8:F3} {refused,8} {cpu,7:F0}");
+    static void Print(string name, int workers, int requests, double perSecond, double p50, double p99, int refused, double cpu, double kb) =>
+        Console.WriteLine($"{name,-26} {workers,7} {requests,9} {perSecond,9:F0} {p50,8:F3} {p99,8:F3} {refused,8} {cpu,7:F0} {kb,8:F1}");
 
-    static void Print(Figures r) => Print(r.Name, r.Workers, r.Requests, r.PerSecond, r.P50Ms, r.P99Ms, r.Refused, r.CpuUs);
+    static void Print(Figures r) => Print(r.Name, r.Workers, r.Requests, r.PerSecond, r.P50Ms, r.P99Ms, r.Refused, r.CpuUs, r.AllocatedKb);
 
     public static void Run(string[] args)
     {
@@ -150,7 +155,7 @@ public static class ServerLoad
         Console.WriteLine($"median over {results.Count(r => r.Name == "bare endpoint" && r.Workers == 1)} rounds:");
         foreach (var group in results.Where(r => !r.Name.StartsWith("mixed", StringComparison.Ordinal)).GroupBy(r => (r.Workers, r.Name)))
             Print("  " + group.Key.Name, group.Key.Workers, group.First().Requests, Median(group.Select(r => r.PerSecond)),
-                Median(group.Select(r => r.P50Ms)), Median(group.Select(r => r.P99Ms)), group.Sum(r => r.Refused), Median(group.Select(r => r.CpuUs)));
+                Median(group.Select(r => r.P50Ms)), Median(group.Select(r => r.P99Ms)), group.Sum(r => r.Refused), Median(group.Select(r => r.CpuUs)), Median(group.Select(r => r.AllocatedKb)));
         foreach (var workers in new[] { 1, 8 })
         {
             var bare = results.Where(r => r.Name == "bare endpoint" && r.Workers == workers).ToList();
@@ -169,22 +174,74 @@ public static class ServerLoad
         await using var rig = await StartRig();
         await Mixed(rig, requests, report: false); // the mixed commands compiled too
         var rows = new List<Figures>();
+        var bares = new List<Figures>();
         for (var round = 0; round < rounds; round++)
         {
+            // The floor under the same load: a fixed reply through the same client, as many workers.
+            var bare = await Measure("bare endpoint", 16, requests, _ => rig.Bare());
             var (figures, report) = await Mixed(rig, requests, report: true);
             rows.Add(figures);
             Console.WriteLine(Header);
+            Print(bare);
             Print(figures);
+            bares.Add(bare);
             Console.WriteLine(report);
             Console.WriteLine($"  load average: {LoadAverage()}");
         }
         Console.WriteLine($"mixed, median over {rounds} rounds: p50 {Median(rows.Select(r => r.P50Ms)):F3} ms, p99 {Median(rows.Select(r => r.P99Ms)):F3} ms " +
                           $"(goal under 5 ms), {rows.Sum(r => r.Refused)} refused, {Median(rows.Select(r => r.CpuUs)):F0} us of processor time a request");
+        Console.WriteLine($"bare endpoint at 16 workers, the floor under the same load: p50 {Median(bares.Select(r => r.P50Ms)):F3} ms, " +
+                          $"p99 {Median(bares.Select(r => r.P99Ms)):F3} ms, {Median(bares.Select(r => r.CpuUs)):F0} us a request; " +
+                          $"mixed p99 over bare p99: {Median(rows.Select((r, i) => r.P99Ms / bares[i].P99Ms)):F2}x (median of the rounds)");
     }
 
     static string LoadAverage()
     {
         try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) + $" on {Environment.ProcessorCount} cores"; }
         catch (IOException) { return "unknown"; }
+    }
+
+    /// <summary>One request's figures from the server, copied out of its record after the run.</summary>
+    sealed record Observed(string Command, long[] Ticks, long ConnectionHeld, long Allocated)
+    {
+        public long this[RequestPhase p] => Ticks[(int)p];
+    }
+
+    /// <summary>
+    /// The server's figures of every request, kept in arrays made before the run: records kept alive while it runs
+    /// would be garbage the load's own collections copy, and slow them.
+    /// </summary>
+    sealed class TimesLog(int capacity)
+    {
+        static readonly int Width = RequestTimes.PhaseCount + 2;
+        readonly long[] figures = new long[capacity * Width];
+        readonly int[] commands = new int[capacity];
+        readonly ConcurrentDictionary<string, int> index = new(StringComparer.Ordinal);
+        readonly List<string> names = [];
+        int count = -1;
+
+        public void Add(RequestTimes t)
+        {
+            var i = Interlocked.Increment(ref count);
+            if (i >= capacity) return;
+            var at = i * Width;
+            for (var p = 0; p < RequestTimes.PhaseCount; p++) figures[at + p] = t.Ticks[p];
+            figures[at + Width - 2] = t.ConnectionHeld;
+            figures[at + Width - 1] = t.Allocated;
+            commands[i] = index.TryGetValue(t.Command, out var c) ? c : Name(t.Command);
+        }
+
+        int Name(string command)
+        {
+            lock (names)
+            {
+                if (index.TryGetValue(command, out var c)) return c;
+                names.Add(command);
+                return index[command] = names.Count - 1;
+            }
+        }
+
+        public Observed[] ToArray() => [.. Enumerable.Range(0, Math.Min(count + 1, capacity)).Select(i =>
+            new Observed(names[commands[i]], figures[(i * Width)..(i * Width + RequestTimes.PhaseCount)], figures[i * Width + Width - 2], figures[i * Width + Width - 1]))];
     }
 }

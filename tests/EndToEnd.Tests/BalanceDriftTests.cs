@@ -16,28 +16,35 @@ public sealed class BalanceDriftTests(Xunit.Abstractions.ITestOutputHelper outpu
     const double WinTolerance = 0.4;
     const double HealthTolerance = 0.3;
 
-    // Level, win rate and health left over the three players, as this sample measured them on the shipped data: the
-    // first chapter's boss, the first dragon, a hard level of chapter 4 and the last dragon.
-    static readonly (int level, double win, double health)[] Measured =
+    // Level, deck, win rate and health left over the three players, as this sample measured them on the shipped data:
+    // the first chapter's boss, the first dragon, the fourth chapter's boss and the last dragon, each with the
+    // starting deck and with the deck levelled as the campaign's coins allow.
+    static readonly (int level, BalanceRun.Deck deck, double win, double health)[] Measured =
     [
-        (5, 1.00, 0.99),
-        (19, 0.75, 0.42),
-        (24, 0.25, 0.08),
-        (32, 0.04, 0.01),
+        (5, BalanceRun.Deck.Start, 1.00, 0.98),
+        (5, BalanceRun.Deck.Levelled, 1.00, 0.98),
+        (19, BalanceRun.Deck.Start, 0.42, 0.29),
+        (19, BalanceRun.Deck.Levelled, 1.00, 0.82),
+        (26, BalanceRun.Deck.Start, 0.17, 0.03),
+        (26, BalanceRun.Deck.Levelled, 1.00, 0.90),
+        (32, BalanceRun.Deck.Start, 0.17, 0.10),
+        (32, BalanceRun.Deck.Levelled, 1.00, 0.82),
     ];
 
     [Fact]
     public void A_small_balance_sample_stays_near_its_measured_rates()
     {
-        var rows = BalanceRun.Run(Measured.Select(m => m.level), BalanceRun.AllPolicies, Battles, Seed);
+        var rows = BalanceRun.Run(Measured.Select(m => m.level).Distinct(), BalanceRun.AllPolicies, Battles, Seed, decks: BalanceRun.AllDecks);
         foreach (var r in rows) output.WriteLine(BalanceRun.Format(r));
         var off = new List<string>();
-        foreach (var (level, win, health) in Measured)
+        foreach (var (level, deck, win, health) in Measured)
         {
-            var at = rows.Where(x => x.LevelIdx == level).ToList();
+            var at = rows.Where(x => x.LevelIdx == level && (x.Deck == BalanceRun.StartingDeck) == (deck == BalanceRun.Deck.Start)).ToList();
             double w = at.Average(x => x.WinRate), h = at.Average(x => x.MeanHealthLeft);
+            // In the table's own form, to paste above when a change of the curve is meant.
+            output.WriteLine($"({level}, BalanceRun.Deck.{deck}, {w:0.00}, {h:0.00}),");
             if (Math.Abs(w - win) > WinTolerance || Math.Abs(h - health) > HealthTolerance)
-                off.Add($"level {level}: won {w:P0} (measured {win:P0}), health left {h:P0} (measured {health:P0})");
+                off.Add($"level {level}, {deck} deck: won {w:P0} (measured {win:P0}), health left {h:P0} (measured {health:P0})");
         }
         Assert.True(off.Count == 0, "the difficulty moved: " + string.Join("; ", off));
     }

@@ -15,6 +15,9 @@ public static class BalanceRun
 {
     public const string StartingDeck = "start L1";
 
+    /// <summary>Every run's server starts at this moment (a Monday noon), so the daily bonus falls on the same battles.</summary>
+    static readonly DateTimeOffset ServerStart = new(2027, 1, 4, 12, 0, 0, TimeSpan.Zero);
+
     /// <summary>The deck a battle is played with.</summary>
     public enum Deck
     {
@@ -50,7 +53,7 @@ public static class BalanceRun
         for (int i = 0; order == null || i < order.Count; i++)
             foreach (var deck in decks ?? [Deck.Start])
             {
-                var clock = new ManualClock();
+                var clock = new ManualClock(ServerStart);
                 using var rig = new GameRig(new GameRig.Settings { ServerClock = clock, LockstepSeed = seed }).ToLobby();
                 LobbyManager.FlightRandom = new SeededRandom(seed);
                 QuickLoot.KeyRandom = new SeededRandom(unchecked(seed * 31));

@@ -28,7 +28,7 @@ public sealed class GameRig : IDisposable
         public bool NewPlayer { get; init; }
         /// <summary>
         /// Replays a seeded run frame for frame: no frame runs while an answer is still on its way, the server takes
-        /// one send at a time and draws from this seed.
+        /// one send at a time and draws from this seed, and the game reads its date from the server's clock.
         /// </summary>
         public int? LockstepSeed { get; init; }
     }
@@ -72,7 +72,12 @@ public sealed class GameRig : IDisposable
         });
         Net = new TestTransport(http, a => Host.MainThread.Post(a), () => Host.Clock.TimeD, settings.LockstepSeed != null);
         Protocol_Set.Transport = Net;
-        if (Net.Lockstep) Host.BeforeFrame = WaitForAnswers;
+        if (Net.Lockstep)
+        {
+            Host.BeforeFrame = WaitForAnswers;
+            // The game's date is the server's: end times it sends count down the same however long the run takes.
+            if (settings.ServerClock is { } serverClock) Host.DateSource = serverClock.GetUtcNow;
+        }
         if (!settings.NewPlayer) Net.Rewrite("user_get_tutorial", TutorialFinished);
         if (settings.RealProbe) IRVManager.Verifier = null;
         else IRVManager.Verifier = Reach = new ManualReachability(settings.InitialNet);

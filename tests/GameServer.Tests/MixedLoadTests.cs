@@ -39,7 +39,9 @@ public class MixedLoadTests
                 return new MixedPlayer((cmd, prm) =>
                 {
                     prm["caUid"] = ca;
-                    return Task.FromResult(Exec(new JsonObject { ["cmd"] = cmd, ["params"] = prm }.ToJsonString(), token));
+                    var output = new ArrayBufferWriter<byte>();
+                    core.Execute(new JsonObject { ["cmd"] = cmd, ["params"] = prm }.ToJsonString(), "Bearer " + token, output);
+                    return Task.FromResult(JsonDocument.Parse(output.WrittenMemory));
                 }, core.Tables.Levels[1].energyCost, core.Tables.EnergyPackPriceJewel);
             }).ToList();
 

@@ -8,7 +8,8 @@ namespace GameServer.Tests;
 /// (game_start, then its game_end) whenever the account has the energy, topped up with jewels while they last.
 /// A player never starts a battle it cannot pay for, so every request is one the server should answer.
 /// </summary>
-public sealed class MixedPlayer(Func<string, JsonObject, Task<JsonElement>> send, int energyCost, int energyPackPrice)
+/// <remarks>The reply's document is the player's to dispose, so a load's client keeps no copy of it.</remarks>
+public sealed class MixedPlayer(Func<string, JsonObject, Task<JsonDocument>> send, int energyCost, int energyPackPrice)
 {
     public const int RoundLength = 10;
     int step, energy = -1, jewel = -1, gameKey;
@@ -17,7 +18,8 @@ public sealed class MixedPlayer(Func<string, JsonObject, Task<JsonElement>> send
     public async Task<(string Command, int Code)> Next()
     {
         var (cmd, prm) = Choose(step++ % RoundLength);
-        var env = await send(cmd, prm);
+        using var reply = await send(cmd, prm);
+        var env = reply.RootElement[0];
         var code = env.GetProperty("errorCode").GetInt32();
         if (code == 0 && env.TryGetProperty("result", out var result) && result.ValueKind == JsonValueKind.Object)
         {

@@ -6,5 +6,5 @@ namespace Engine;
 /// </summary>
 public static class WallClock
 {
-    public static DateTimeOffset UtcNow => DateTimeOffset.UtcNow;
+    public static DateTimeOffset UtcNow => (Host.Current as HeadlessHost)?.DateSource?.Invoke() ?? DateTimeOffset.UtcNow;
 }

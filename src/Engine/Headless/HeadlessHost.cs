@@ -52,6 +52,9 @@ public sealed class HeadlessHost : Host
 
     public void SetScreenSize(Vector2 size) { ((RecordingRenderBackend)Render).ScreenSize = size; Spaces.Refresh(); foreach (var c in canvases) c.Fit(); }
 
+    /// <summary>The date and time of day this host's game reads (a test rig hands it its server's clock); unset: the system's.</summary>
+    public Func<DateTimeOffset>? DateSource { get; set; }
+
     /// <summary>Runs before every stepped frame: a test rig that replays a seeded run waits there for answers on their way.</summary>
     public Action? BeforeFrame { get; set; }
 

@@ -18,9 +18,10 @@ public sealed partial class StateStore
     }
 
     /// <summary>
-    /// Applies the writes of account commands on one thread, as many commands at a time as are waiting, in one
-    /// transaction with a savepoint each, and answers them after its commit. A command's thread never holds the
-    /// connection, so no command waits for another one's thread to be scheduled again; and a batch costs one commit.
+    /// Applies the writes of account commands: on the command's own thread when the connection is free, otherwise on
+    /// one thread that takes as many commands at a time as are waiting, in one transaction with a savepoint each, and
+    /// answers them after its commit. A waiting command never waits for another command's thread to be scheduled
+    /// again before the connection is used, and a batch costs one commit.
     /// </summary>
     sealed class Writer : IDisposable
     {
@@ -42,6 +43,22 @@ public sealed partial class StateStore
         public void Apply(List<PendingWrite> writes)
         {
             var set = new WriteSet(writes);
+            // Nobody writing and nothing waiting (a single player's server, always): committing here costs no other
+            // thread's wake-up. The connection is held for the statements and the commit, never while a command's own
+            // code runs.
+            if (queue.Count == 0 && owner.connection.TryEnter())
+            {
+                try
+                {
+                    Commit([set]);
+                }
+                finally
+                {
+                    owner.connection.Exit();
+                }
+                set.Failure?.Throw();
+                return;
+            }
             try
             {
                 queue.Add(set);
@@ -74,19 +91,27 @@ public sealed partial class StateStore
             try
             {
                 tx = owner.db.BeginTransaction();
-                foreach (var set in batch)
+                // Alone in its transaction, a command needs no savepoint: its failure rolls back the whole of it.
+                if (batch is [var only])
                 {
-                    tx.Save("command");
-                    try
+                    foreach (var w in only.Writes) owner.Prepared(tx, w.Sql, w.Args).ExecuteNonQuery();
+                }
+                else
+                {
+                    foreach (var set in batch)
                     {
-                        foreach (var w in set.Writes) owner.Prepared(tx, w.Sql, w.Args).ExecuteNonQuery();
-                        tx.Release("command");
-                    }
-                    catch (Exception e) when (e is SqliteException or InvalidOperationException)
-                    {
-                        tx.Rollback("command");
-                        tx.Release("command");
-                        set.Failure = ExceptionDispatchInfo.Capture(e);
+                        tx.Save("command");
+                        try
+                        {
+                            foreach (var w in set.Writes) owner.Prepared(tx, w.Sql, w.Args).ExecuteNonQuery();
+                            tx.Release("command");
+                        }
+                        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+                        {
+                            tx.Rollback("command");
+                            tx.Release("command");
+                            set.Failure = ExceptionDispatchInfo.Capture(e);
+                        }
                     }
                 }
                 tx.Commit();
