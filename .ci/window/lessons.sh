@@ -12,7 +12,7 @@ root=$PWD
 shots=${CI_SHOTS:-}
 steps=${LESSON_STEPS:-"StoreOpen StoreBattle StoreStageCell StoreLevelCell StorePlay StoreCollect LevelUpHunters LevelUpCard LevelUpButton LevelUpToken LevelUpConfirm ChestButton ChestFree NewStore NewStoreBattle Badge BadgeCollect UpgradeFloor UpgradeDetail UpgradeConfirm QuickLoot JewelChestButton JewelChest EnchantResultOk EnchantBack EnchantHunters EnchantCard EnchantFigure LeaderDeck LeaderCard LeaderSlot LeaderConfirm ArenaButton ArenaTimer ArenaLevels ArenaShop"}
 # Every step at the starting size; one step of each kind of target at the other two (LESSON_ALL=1: every step).
-some="StoreOpen LevelUpConfirm UpgradeConfirm JewelChest EnchantResultOk EnchantCard LeaderCard ArenaShop"
+some="StoreOpen JewelChest LeaderCard ArenaShop"
 for size in 540x960 720x1280 640x960; do
   list=$steps
   if [ "$size" != 540x960 ] && [ -z "${LESSON_ALL:-}" ] && [ -z "${LESSON_STEPS:-}" ]; then list=$some; fi

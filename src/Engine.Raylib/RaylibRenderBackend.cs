@@ -19,6 +19,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     private Letterbox _box;
     private int _frames;
     private Raylib_cs.Image? _shot;
+    private readonly MipmapWarmUp _warmUp = new();
+    private long _frameStart;
 
     public FontLibrary Fonts { get; }
     public Vector2 ScreenSize { get; }
@@ -60,7 +62,11 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         // Sprites are painted large and drawn smaller: mipmaps keep them smooth when shrunk. Bilinear within the
         // nearest mipmap level costs a software renderer (CI, virtual machines) far less than trilinear.
-        if (Math.Min(image.Width, image.Height) >= 32) RL.GenTextureMipmaps(ref tex);
+        if (Math.Min(image.Width, image.Height) >= 32)
+        {
+            RL.GenTextureMipmaps(ref tex);
+            _warmUp.Seen(image.Width, image.Height);
+        }
         RL.SetTextureFilter(tex, TextureFilter.Bilinear);
         int id = _nextTexture++;
         _textures[id] = tex;
@@ -110,6 +116,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     public void BeginFrame(Color clear)
     {
         CheckThread();
+        _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _clips.Clear();
         _box = Letterbox;
         RL.BeginDrawing();
@@ -177,6 +184,16 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         RL.BeginScissorMode(x, y, w, h);
     }
 
+    // Work below this leaves most of a 60 Hz frame unused.
+    private static readonly TimeSpan SpareFrameWork = TimeSpan.FromMilliseconds(4);
+
+    /// <summary>One step of the driver's one-time work, for a thread that waits anyway; false when none is left.</summary>
+    public bool WarmUpStep()
+    {
+        CheckThread();
+        return _warmUp.Step();
+    }
+
     public void EndFrame()
     {
         if (_clips.Count > 0) { RL.EndScissorMode(); _clips.Clear(); }
@@ -191,6 +208,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
             Capture();
             save.Done(RL.ExportImage(_shot!.Value, save.Path));
         }
+        // A frame with time to spare makes one of the driver's one-time steps before it waits for its turn.
+        if (_warmUp.Pending && System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart) < SpareFrameWork) _warmUp.Step();
         RL.EndDrawing();
     }
 

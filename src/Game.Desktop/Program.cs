@@ -78,8 +78,12 @@ using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSigna
 host.Device.Clipboard = new RaylibClipboard();
 host.Sprites.Source = new GameSpriteSource(SpriteRegistry.CreateDefault());
 if (firstPainting != null)
+{
+    // While the first pictures are still being painted, the window's thread has nothing else to do.
+    while (!firstPainting.IsCompleted && window.Render.WarmUpStep()) { }
     foreach (var (name, image) in firstPainting.GetAwaiter().GetResult())
         host.Sprites.Offer(name, image);
+}
 // Sounds are synthesised on a worker; one played before its turn is made on the spot.
 window.Audio.RegisterCues(SoundCues.All, SoundSynth.Synthesize, SoundSynth.SampleRate);
 EngineLog.Info(window.Audio.IsReady ? "audio: device open" : "audio: silent");

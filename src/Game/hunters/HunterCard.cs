@@ -258,7 +258,10 @@ public sealed class HunterCard : Component, IPointerClickHandler
         var enchant = RoadUi.Image(root, "Enchant", "UI_panel_dark", new Vector2(-30, 58), new Vector2(56, 26), sliced: true);
         enchant.Color = Palette.Purple;
         var enchantText = RoadUi.Label(enchant.Node, "Text", null, 18, Vector2.Zero, new Vector2(54, 24), Color.White);
-        var buff = RoadUi.Label(root, "ArenaBuff", null, 22, new Vector2(-34, 30), new Vector2(50, 28), Palette.Gold);
+        // Gold on any card colour reads only with a dark edge.
+        var buff = RoadUi.Label(root, "ArenaBuff", null, 26, new Vector2(-32, 28), new Vector2(52, 32), Palette.Gold);
+        buff.OutlineColor = new Color(40, 24, 8, 230);
+        buff.OutlineWidth = 2.5f;
         var notice = RoadUi.Rect(root, "Notice", new Vector2(48, 60), new Vector2(40, 40));
         var select = RoadUi.Image(root, "Selected", "UI_frame", Vector2.Zero, new Vector2(Width + 10, Height + 10), sliced: true);
         select.Color = Palette.Gold;

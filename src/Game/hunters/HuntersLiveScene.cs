@@ -201,6 +201,36 @@ public static class HuntersLiveScene
             yield return Settle();
             Roster.OnClickGoBack();
             yield return Settle();
+            yield return ArenaDeck();
+        }
+
+        /// <summary>
+        /// The arena deck with the week's buffs, as the arena's level start has them from the server; on a week's
+        /// closed day there are none, and the step says so.
+        /// </summary>
+        IEnumerator ArenaDeck()
+        {
+            Tap(Lobby("BottomBar/Arena"), "the arena button");
+            yield return Until(() => Shown<ArenaLobby>() && LobbyManager.GetPopup<ArenaLobby>()!.infoDataResult != null, "the arena lobby");
+            var arena = LobbyManager.GetPopup<ArenaLobby>();
+            if (arena?.state != ArenaState.Open)
+            {
+                Say("the arena is closed today: no arena deck");
+                yield break;
+            }
+            yield return Settle();
+            arena.OnClickPlay();
+            yield return Until(Shown<ArenaLevelPlay>, "the arena level start");
+            LobbyManager.OnShowDeckEditArena();
+            yield return Until(Shown<DeckEdit>, "the arena deck editor");
+            yield return Settle();
+            yield return Shot("deckedit-arena");
+            Tap(LobbyManager.GetPopup<DeckEdit>()!.Node.Find("Panel/Cancel"), "the arena deck editor's cancel");
+            yield return Settle();
+            LobbyManager.GetPopup<ArenaLevelPlay>()!.OnClickGoBack();
+            yield return Settle();
+            arena.OnClickGoBack();
+            yield return Settle();
         }
 
         /// <summary>The server's answer opens a result: saved with its effect running and once settled, then OK and the detail closed.</summary>

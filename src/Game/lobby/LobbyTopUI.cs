@@ -10,7 +10,7 @@ namespace Game;
 /// </summary>
 public sealed class LobbyTopUI : Component
 {
-    public const float EXP_MAX_GAUGE_VALUE = 134f;
+    public const float EXP_MAX_GAUGE_VALUE = 124f;
 
     public Text textUserLevel = null!;
     public Text textUserExp = null!;
@@ -125,7 +125,7 @@ public sealed class LobbyTopUI : Component
         LobbyUi.Image(level, "Star", "UI_star", 96, 96, 0, 2);
         top.textUserLevel = Value(level, 80, 0, 30);
         top.trUserLevel = level;
-        var gaugeBack = LobbyUi.Image(bar, "Exp", "UI_bar_bg", EXP_MAX_GAUGE_VALUE, 26, -184, -18);
+        var gaugeBack = LobbyUi.Image(bar, "Exp", "UI_bar_bg", EXP_MAX_GAUGE_VALUE, 26, -194, -18);
         gaugeBack.GetComponent<UiImage>()!.Type = ImageType.Sliced;
         var fill = LobbyUi.Image(gaugeBack, "Fill", "UI_bar_fill_Blue", 0, 0, 0, 0);
         fill.GetComponent<UiImage>()!.Type = ImageType.Sliced;
@@ -133,17 +133,18 @@ public sealed class LobbyTopUI : Component
         top.rtExpGauge = fill.Rect;
         top.textUserExp = LobbyUi.Label(gaugeBack, "Value", null, 18, EXP_MAX_GAUGE_VALUE, 26, 0);
         top.textUserExp.Color = Color.White;
-        var expLabel = LobbyUi.Label(bar, "ExpTitle", null, 20, EXP_MAX_GAUGE_VALUE, 26, 12, x: -184);
+        var expLabel = LobbyUi.Label(bar, "ExpTitle", null, 20, EXP_MAX_GAUGE_VALUE, 26, 12, x: -194);
         expLabel.Value = "EXP";
         expLabel.Color = LobbyUi.Title;
 
-        // Energy with its countdown, coins and jewels: chips with an icon and a "+".
-        top.textUserEnergy = Chip(bar, "Energy", -20, 168, "Item_50034", top.OnClickEnergy, out top.trUserEnergy);
+        // Energy with its countdown, coins and jewels: chips with an icon and a "+", side by side with a small gap
+        // (each icon stands out over its chip's left end).
+        top.textUserEnergy = Chip(bar, "Energy", -31, 144, "Item_50034", top.OnClickEnergy, out top.trUserEnergy);
         var timer = LobbyUi.Label(bar.Find("Energy")!, "Timer", null, 18, 120, 22, -40, x: 10);
         timer.Color = LobbyUi.Title;
         top.timeChecker.textEnergyTimer = timer;
-        top.textUserCoin = Chip(bar, "Coins", 160, 168, "Item_50032", top.OnClickCoin, out top.trUserCoin);
-        top.textUserJewel = Chip(bar, "Jewels", 284, 128, "Item_50031", top.OnClickJewel, out top.trUserJewel);
+        top.textUserCoin = Chip(bar, "Coins", 140, 140, "Item_50032", top.OnClickCoin, out top.trUserCoin);
+        top.textUserJewel = Chip(bar, "Jewels", 297, 116, "Item_50031", top.OnClickJewel, out top.trUserJewel);
         return top;
     }
 
@@ -162,10 +163,10 @@ public sealed class LobbyTopUI : Component
         img.Type = ImageType.Sliced;
         img.RaycastTarget = true;
         chip.AddComponent<Button>().OnClick.AddListener(onClick);
-        iconNode = LobbyUi.Image(chip, "Icon", icon, 58, 58, -width / 2 + 6, 2);
+        iconNode = LobbyUi.Image(chip, "Icon", icon, 54, 54, -width / 2 + 4, 2);
         iconNode.GetComponent<UiImage>()!.PreserveAspect = true;
         LobbyUi.Image(chip, "Plus", "UI_plus", 34, 34, width / 2 - 14, 0);
-        var t = LobbyUi.Label(chip, "Value", null, 26, width - 74, 44, 0, x: 2);
+        var t = LobbyUi.Label(chip, "Value", null, 26, width - 66, 44, 0, x: 0);
         t.Color = Color.White;
         LobbyUi.Fit(t);
         return t;

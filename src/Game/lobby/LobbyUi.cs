@@ -110,7 +110,7 @@ public static class LobbyUi
     }
 }
 
-/// <summary>Keeps a label's text inside its box: the font shrinks (to 60 % at most) when the text is too wide.</summary>
+/// <summary>Keeps a label's text inside its box: the font shrinks (to 60 %) when the text is too wide, then wraps, and shrinks on (to half) while it is still too tall.</summary>
 public sealed class FitText : Component
 {
     float baseSize;
@@ -130,5 +130,7 @@ public sealed class FitText : Component
         var w = t.PreferredWidth;
         if (w > width && width > 0) t.FontSize = MathF.Max(baseSize * 0.6f, baseSize * width / w * 0.98f);
         t.Wrap = t.FontSize <= baseSize * 0.6f;
+        // A box lower than the font (or a wrapped text too tall for it) shrinks it further, to half the size at most.
+        while (width > 0 && t.Rect.Size.Y > 0 && !t.FitsBox(out _) && t.FontSize > baseSize * 0.5f) t.FontSize = MathF.Max(baseSize * 0.5f, t.FontSize * 0.94f);
     }
 }

@@ -7,7 +7,7 @@ namespace Game;
 public sealed class NotEnoughJewel : LobbyPopupBase
 {
     public Text textNeedJewel = null!;
-    public Node goShopButton = null!, goNote = null!;
+    public Node goShopButton = null!, goNote = null!, goCancelButton = null!;
     public int lackJewel;
 
     protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = Hide;
@@ -20,6 +20,8 @@ public sealed class NotEnoughJewel : LobbyPopupBase
         bool shop = LobbyManager.ScreenExists(LobbyScreen.ValueShop);
         goShopButton.SetActive(shop);
         goNote.SetActive(!shop);
+        // Alone, the OK button stands in the middle; beside the shop button, to its left.
+        goCancelButton.Rect!.AnchoredPosition = new System.Numerics.Vector2(shop ? -125 : 0, -170);
     }
 
     public void OnClickGotoShop()
@@ -40,7 +42,7 @@ public sealed class NotEnoughJewel : LobbyPopupBase
         LobbyUi.Fit(textNeedJewel);
         goNote = LobbyUi.Label(panel, "Note", "popup_not_enough_jewel_later", 24, 500, 80, -60).Node;
         goNote.GetComponent<Text>()!.Color = new Color(90, 76, 70);
-        LobbyUi.Button(panel, "Cancel", "UI_button_grey", "common_text_ok", 210, 88, 0, -170, OnClickCancel);
+        goCancelButton = LobbyUi.Button(panel, "Cancel", "UI_button_grey", "common_text_ok", 210, 88, 0, -170, OnClickCancel).Node;
         goShopButton = LobbyUi.Button(panel, "Shop", "UI_button_Purple", "popup_not_enough_jewel_shop", 210, 88, 125, -170, OnClickGotoShop).Node;
         goShopButton.SetActive(false);
     }

@@ -96,13 +96,7 @@ public sealed class ChestTutorialTests : IDisposable
         Assert.Equal(Chest.TutorialDeck, GameInfo.userData.userHunterList!.Where(h => h.useYn == "y").OrderBy(h => h.seq).Select(h => h.hunterIdx));
 
         // The reveal closed, the chest popup left: the rating popup opens, once.
-        var reveal = LobbyManager.GetPopup<ChestOpen>()!;
-        Assert.True(rig.Pump(() =>
-        {
-            if (reveal.chestResult.ActiveSelf) reveal.Click_CardResult_OK_BT();
-            else if (reveal.IsShown) reveal.Click_Skip_BT();
-            return !reveal.IsShown && rig.Net.InFlight == 0;
-        }, 1200), rig.Describe());
+        rig.CloseReveal();
         if (LobbyManager.IsPopupShown<DailyBonus>()) new RoadDriver(rig).PastDailyBonus();
         Assert.True(GameInfo.isRate);
         LobbyManager.GetPopup<Chest>()!.OnClickGoBack();

@@ -151,13 +151,7 @@ public sealed class LessonTests : IDisposable
         AssertOverlayGone();
 
         // The reveal's end: its OK brings the daily bonus that the lesson held back, once.
-        var reveal = LobbyManager.GetPopup<ChestOpen>()!;
-        Assert.True(rig.Pump(() =>
-        {
-            if (reveal.chestResult.ActiveSelf) reveal.Click_CardResult_OK_BT();
-            else if (reveal.IsShown) reveal.Click_Skip_BT();
-            return !reveal.IsShown && rig.Net.InFlight == 0;
-        }, 1200), rig.Describe());
+        rig.CloseReveal();
         rig.Settle();
         var after = rig.Net.Commands.SkipWhile(c => c != "chest_collect").ToList();
         Assert.Single(after, c => c == "user_daily_bonus");

@@ -30,6 +30,18 @@ static class LobbyRig
         return rig;
     }
 
+    /// <summary>The open reveal skipped and its result page confirmed until it closes, as a player hurries through it.</summary>
+    public static void CloseReveal(this GameRig rig)
+    {
+        var reveal = LobbyManager.GetPopup<ChestOpen>()!;
+        Assert.True(rig.Pump(() =>
+        {
+            if (reveal.chestResult.ActiveSelf) reveal.Click_CardResult_OK_BT();
+            else if (reveal.IsShown) reveal.Click_Skip_BT();
+            return !reveal.IsShown && rig.Net.InFlight == 0;
+        }, 1200), rig.Describe());
+    }
+
     /// <summary>Changes the signed-in account's state on the server directly.</summary>
     public static void EditState(this GameRig rig, Action<GameServer.PlayerState> edit) =>
         rig.Server.Core.Store.Run(tx =>

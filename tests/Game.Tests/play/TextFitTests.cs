@@ -12,7 +12,7 @@ public sealed class TextFitTests
 {
     // Advance widths in ems, rounded up from the fonts the game draws with (DejaVu Sans for Latin, Cyrillic and
     // Vietnamese; full-width CJK and Hangul).
-    static float Em(char c)
+    internal static float Em(char c)
     {
         if (c is >= '\u0300' and <= '\u036F') return 0f;
         if (c is >= '\u1100' and <= '\u11FF' or >= '\u2E80' and <= '\u9FFF' or >= '\uAC00' and <= '\uD7A3' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFF60')
@@ -24,7 +24,7 @@ public sealed class TextFitTests
         return 0.63f;
     }
 
-    static System.Numerics.Vector2 Measure(string text, float size, string? font)
+    internal static System.Numerics.Vector2 Measure(string text, float size, string? font)
     {
         float w = 0f;
         foreach (var c in text) w += Em(c);
@@ -102,7 +102,7 @@ public sealed class TextFitTests
         label.Value = keep;
     }
 
-    static void Check(Text text, string language, List<string> faults)
+    internal static void Check(Text text, string language, List<string> faults)
     {
         if (text.Value.Length == 0 || text.Node.IsDestroyed) return;
         if (!text.FitsBox(out var size))
