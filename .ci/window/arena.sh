@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # The arena's screens (its lobby open and closed, the level start, the ticket purchase, the shop, the end-of-event popup,
-# the victory chest) in the real program, in English, Korean and Japanese: the preview scenes open them over the shipped
+# the victory chest, the second arena lobby, the rules) in the real program, in English, Korean and Japanese: the preview scenes open them over the shipped
 # tables with a made-up player and arena answer.
 set -uo pipefail
 source "$(dirname "$0")/xvfb.bash"
@@ -9,7 +9,7 @@ command -v identify >/dev/null || { echo "FAIL window arena: identify is not ins
 root=$PWD
 for lang in en_US ko_KR ja_JP; do
   export LANG=$lang.UTF-8 LC_ALL=$lang.UTF-8
-  for scene in ArenaShot_Open ArenaShot_Closed ArenaShot_LevelPlay ArenaShot_Ticket ArenaShot_EventEnd ArenaShot_Shop ArenaShot_Victory; do
+  for scene in ArenaShot_Open ArenaShot_Closed ArenaShot_LevelPlay ArenaShot_Ticket ArenaShot_EventEnd ArenaShot_Shop ArenaShot_Victory ArenaShot_Pvp ArenaShot_Rules; do
     scene_shot "window arena" "$scene" 60 "arena-$scene-${lang%%_*}.png"
     if grep -q 'could not be baked' "$out/$scene.log"; then echo "FAIL window arena: $scene has a font that could not be baked"; fi
   done

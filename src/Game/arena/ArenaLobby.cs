@@ -29,7 +29,9 @@ public sealed class ArenaLobby : LobbyPopupBase
     public Button btnPlay = null!, btnShop = null!;
     public Node goPlayOnButton = null!, goPlayOffButton = null!, goShopOnButton = null!, goShopOffButton = null!;
     public Node goInfoOn = null!, goInfoOff = null!, goEndContent = null!, goLevelAllClear = null!;
-    public Node trLevelCellParent = null!, goTicketCost = null!;
+    public Node trLevelCellParent = null!, goTicketCost = null!, trHunterSpawnAnchor = null!, goInfo = null!;
+    /// <summary>The last-wave monster figures now standing.</summary>
+    public readonly List<ArenaLobbyMonster> listLastHunter = new();
     public Node[] arrGoColorBuff = [], arrGoTribeBuff = [];
     bool subscribed;
     Routine? resume;
@@ -84,6 +86,7 @@ public sealed class ArenaLobby : LobbyPopupBase
             return;
         }
         RemoveLevelCells();
+        RemoveHunter();
         Init();
     }
 
@@ -117,6 +120,7 @@ public sealed class ArenaLobby : LobbyPopupBase
         goShopOffButton.SetActive(!open);
         btnShop.Interactable = open;
         RemoveLevelCells();
+        RemoveHunter();
         topUI.RefreshData(false);
         var data = infoDataResult!;
         var info = data.arenaInfo ?? new ARENA_INFO();
@@ -145,6 +149,67 @@ public sealed class ArenaLobby : LobbyPopupBase
         for (int i = 0; i < arrGoTribeBuff.Length; i++) arrGoTribeBuff[i].SetActive(i + 1 != info.tribe);
         LocalTimeCheckManager.AddTimer(ARENA_OPEN_END_TIME_KEY, info.endRemainTime);
         ShowLevelCell();
+        ShowLastWaveHunter();
+    }
+
+    /// <summary>Today's last wave standing under the level cells; none while closed or under the level start.</summary>
+    public void ShowLastWaveHunter()
+    {
+        if (state == ArenaState.Close || !LobbyManager.CheckShowArenaLobbyHunter() || infoDataResult == null) return;
+        var keys = infoDataResult.lastWaveMonsterList ?? [];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            var figure = ArenaLobbyMonster.Spawn(trHunterSpawnAnchor);
+            if (!figure.Init(keys[i]))
+            {
+                KvPoolManager.DeSpawn(KvPoolManager.POOL_NAME_LOBBY, figure.Node);
+                continue;
+            }
+            figure.Node.Rect!.AnchoredPosition = new Vector2(ArenaLobbyMonster.OffsetX(i, keys.Length), 0);
+            listLastHunter.Add(figure);
+        }
+    }
+
+    public void RemoveHunter()
+    {
+        foreach (var figure in listLastHunter) KvPoolManager.DeSpawn(KvPoolManager.POOL_NAME_LOBBY, figure.Node);
+        listLastHunter.Clear();
+    }
+
+    public void ShowHunters()
+    {
+        RemoveHunter();
+        ShowLastWaveHunter();
+    }
+
+    public void HideHunters() => RemoveHunter();
+
+    /// <summary>The value shop or the settings closed over the lobby: the arena's own bar and the monsters again.</summary>
+    public void ShowArenaTopUI()
+    {
+        topUI.Show();
+        RemoveHunter();
+        ShowLastWaveHunter();
+    }
+
+    /// <summary>The value shop or the settings open over the lobby: they come with the lobby's own bar.</summary>
+    public void HideArenaTopUI()
+    {
+        topUI.Hide();
+        RemoveHunter();
+    }
+
+    public void OnClickShowInfo()
+    {
+        goInfo.SetActive(true);
+        goInfo.SetAsLastSibling();
+        SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
+    }
+
+    public void OnClickHideInfo()
+    {
+        goInfo.SetActive(false);
+        SoundController.EffectSound_Play(EffectSoundType.Cancel);
     }
 
     void ShowLevelCell()
@@ -259,6 +324,8 @@ public sealed class ArenaLobby : LobbyPopupBase
         GamePrefs.DeleteKey(ARENA_OPEN_END_TIME_KEY);
         GamePrefs.DeleteKey(ARENA_REOPEN_TIME_KEY);
         RemoveLevelCells();
+        RemoveHunter();
+        goInfo?.SetActive(false);
         topUI?.Hide();
     }
 
@@ -297,15 +364,16 @@ public sealed class ArenaLobby : LobbyPopupBase
         RoadUi.Image(goEndContent, "Chest", "Item_50045", new Vector2(0, 40), new Vector2(180, 180)).PreserveAspect = true;
         textLastLevel = RoadUi.Label(goEndContent, "LastLevel", null, 30, new Vector2(0, -100), new Vector2(600, 48), Palette.Ink);
 
-        trLevelCellParent = RoadUi.Rect(panel, "Levels", new Vector2(0, -20), new Vector2(640, 360));
-        goLevelAllClear = RoadUi.Label(panel, "AllClear", "arena_all_clear", 32, new Vector2(0, -210), new Vector2(600, 48), Palette.Ink).Node;
+        trLevelCellParent = RoadUi.Rect(panel, "Levels", new Vector2(0, 10), new Vector2(640, 360));
+        goLevelAllClear = RoadUi.Label(panel, "AllClear", "arena_all_clear", 32, new Vector2(0, -230), new Vector2(600, 48), Palette.Ink).Node;
+        trHunterSpawnAnchor = RoadUi.Rect(panel, "LastWave", new Vector2(0, -250), new Vector2(100, 100));
 
-        var cost = goTicketCost = RoadUi.Image(panel, "TicketCost", "UI_panel_dark", new Vector2(80, -300), new Vector2(160, 56), sliced: true).Node;
+        var cost = goTicketCost = RoadUi.Image(panel, "TicketCost", "UI_panel_dark", new Vector2(80, -365), new Vector2(160, 56), sliced: true).Node;
         RoadUi.Image(cost, "Icon", "FX_ArenaTicket", new Vector2(-46, 0), new Vector2(44, 44)).PreserveAspect = true;
         textCurrentTicketCost = RoadUi.Label(cost, "Value", null, 30, new Vector2(22, 0), new Vector2(80, 44), Color.White);
         BannerArenaPack.Attach(panel, new Vector2(-170, -296));
-        btnPlay = RoadUi.Button(panel, "Play", "UI_button_Green", new Vector2(80, -420), new Vector2(320, 110), OnClickPlay);
-        btnShop = RoadUi.Button(panel, "Shop", "UI_button_Blue", new Vector2(-200, -420), new Vector2(180, 110), () => LobbyManager.OnShowArenaShop());
+        btnPlay = RoadUi.Button(panel, "Play", "UI_button_Green", new Vector2(80, -470), new Vector2(320, 110), OnClickPlay);
+        btnShop = RoadUi.Button(panel, "Shop", "UI_button_Blue", new Vector2(-200, -470), new Vector2(180, 110), () => LobbyManager.OnShowArenaShop());
         goShopOnButton = RoadUi.Label(btnShop.Node, "On", "arena_shop_title", 32, new Vector2(0, 3), new Vector2(160, 90), Color.White).Node;
         var shopOff = RoadUi.Image(btnShop.Node, "Off", "UI_button_grey", Vector2.Zero, new Vector2(180, 110), sliced: true);
         RoadUi.Label(shopOff.Node, "Label", "arena_shop_title", 32, new Vector2(0, 3), new Vector2(160, 90), Color.White);
@@ -314,5 +382,23 @@ public sealed class ArenaLobby : LobbyPopupBase
         var off = RoadUi.Image(btnPlay.Node, "Off", "UI_button_grey", Vector2.Zero, new Vector2(320, 110), sliced: true);
         RoadUi.Label(off.Node, "Label", "road_play", 40, new Vector2(0, 3), new Vector2(290, 90), Color.White);
         goPlayOffButton = off.Node;
+
+        RoadUi.Button(goInfoOn, "Info", "Road_info", new Vector2(290, 60), new Vector2(52, 52), OnClickShowInfo);
+        BuildRules(panel);
+    }
+
+    /// <summary>The rules panel over the lobby's content, closed by a tap anywhere on it.</summary>
+    void BuildRules(Node panel)
+    {
+        var info = goInfo = RoadUi.Image(panel, "Rules", "UI_panel_dark", new Vector2(0, 20), new Vector2(620, 760), sliced: true).Node;
+        info.GetComponent<UiImage>()!.RaycastTarget = true;
+        info.AddComponent<Button>().OnClick.AddListener(OnClickHideInfo);
+        var title = RoadUi.Label(info, "Title", "arena_rules_title", 34, new Vector2(0, 320), new Vector2(500, 56), Palette.Gold);
+        LobbyUi.Fit(title);
+        RoadUi.Label(info, "Text", "arena_rules_text", 28, new Vector2(0, -30), new Vector2(560, 600), Color.White, TextAnchor.UpperLeft, multiline: true).Wrap = true;
+        var close = RoadUi.Image(info, "Close", "UI_close", new Vector2(282, 352), new Vector2(64, 64));
+        close.RaycastTarget = true;
+        close.Node.AddComponent<Button>().OnClick.AddListener(OnClickHideInfo);
+        info.SetActive(false);
     }
 }

@@ -4,12 +4,13 @@ namespace Game;
 
 /// <summary>
 /// Preview scenes of the arena with a made-up player and arena answer, no server: "ArenaShot_Open" and "_Closed" (the
-/// arena lobby), "_LevelPlay" (today's level start), "_Ticket" (the ticket purchase over it) "_EventEnd" (last week's result), "_Shop" (the arena shop) and "_Victory" (the
-/// victory chest with its first card out).
+/// arena lobby), "_LevelPlay" (today's level start), "_Ticket" (the ticket purchase over it) "_EventEnd" (last week's result), "_Shop" (the arena shop), "_Victory" (the
+/// victory chest with its first card out) "_Pvp" (the second arena's lobby, no countdown stored) and "_Rules" (the
+/// arena lobby's rules panel).
 /// </summary>
 public static class ArenaShotScene
 {
-    public static readonly string[] Shots = ["Open", "Closed", "LevelPlay", "Ticket", "EventEnd", "Shop", "Victory"];
+    public static readonly string[] Shots = ["Open", "Closed", "LevelPlay", "Ticket", "EventEnd", "Shop", "Victory", "Pvp", "Rules"];
 
     public static void Register(Host host)
     {
@@ -59,6 +60,7 @@ public static class ArenaShotScene
         })],
         userArenaInfo = new ARENA_USER_DATA { arenaLevel = open ? 3 : 7, arenaTicket = 7, arenaPoint = 1250 },
         monsterList = [new ARENA_MONSTER_DATA { uiImage = 3011, count = 4 }, new ARENA_MONSTER_DATA { uiImage = 3031, count = 2 }],
+        lastWaveMonsterList = [3031001, 3121001],
     };
 
     static ARENA_STORE_INFO[] MadeUpShop() =>
@@ -82,6 +84,14 @@ public static class ArenaShotScene
             // The victory chest's first card comes out a few frames later, so the shot shows it mid-reveal.
             if (++frames == 4 && chest != null) chest.reveal.Click_CardOpen();
             if (frames != 2) return;
+            var lobby = LobbyManager.Inst!;
+            lobby.StartWithoutServer();
+            if (shot == "Pvp")
+            {
+                lobby.Popup<PvpLobby>().EnsureBuilt();
+                lobby.Popup<PvpLobby>().Init();
+                return;
+            }
             if (shot == "Victory")
             {
                 GameInfo.inGamePlayData.arenaLevelData = new ARENA_LEVEL_DATA { levelIdx = 5, chestType = 2 };
@@ -93,13 +103,12 @@ public static class ArenaShotScene
                 });
                 return;
             }
-            var lobby = LobbyManager.Inst!;
-            lobby.StartWithoutServer();
             var arena = lobby.Popup<ArenaLobby>();
             arena.EnsureBuilt();
             var info = MadeUpInfo(shot != "Closed");
             if (shot == "EventEnd") info.rewardInfo = new ARENA_REWARD_INFO { rewardYn = "y", arenaLevel = 7, arenaPoint = 350, nextArenaPoint = 400 };
             arena.OnArenaInfoDataComplete(info);
+            if (shot == "Rules") arena.OnClickShowInfo();
             if (shot is "LevelPlay" or "Ticket") arena.OnClickPlay();
             if (shot == "Shop") LobbyManager.ArenaShopListResponse(MadeUpShop());
             if (shot == "Ticket") lobby.Popup<ArenaLevelPlay>().OnClickPlay();

@@ -35,9 +35,38 @@ public partial class LobbyManager
     {
         if (Inst == null || IsPopupShown<ArenaLevelPlay>()) return;
         Inst.Popup<ArenaLevelPlay>().Show(data);
+        GetPopup<ArenaLobby>()?.HideHunters();
     }
 
-    internal void OnArenaLevelPlayGoBackEvent() => Popup<ArenaLevelPlay>().Hide();
+    /// <summary>The arena lobby's monsters stand only while today's level start is closed.</summary>
+    public static bool CheckShowArenaLobbyHunter() => !IsPopupShown<ArenaLevelPlay>();
+
+    internal void OnArenaLevelPlayGoBackEvent()
+    {
+        Popup<ArenaLevelPlay>().Hide();
+        if (IsPopupShown<ArenaLobby>()) Popup<ArenaLobby>().ShowHunters();
+    }
+
+    /// <summary>
+    /// The value shop or the settings opened over the arena lobby: the lobby's own bar shows, the arena's bar and
+    /// monsters go; their closing brings them back.
+    /// </summary>
+    internal void ArenaBarsCovered(bool covered)
+    {
+        if (!IsPopupShown<ArenaLobby>()) return;
+        var arena = Popup<ArenaLobby>();
+        if (covered)
+        {
+            topUI?.Show();
+            topUI?.RefreshData(false);
+            arena.HideArenaTopUI();
+        }
+        else
+        {
+            topUI?.Hide();
+            arena.ShowArenaTopUI();
+        }
+    }
 
     public static void ShowArenaTicketNone() => ShowPopupOnce<ArenaTicketNone>();
 
@@ -58,6 +87,7 @@ public partial class LobbyManager
     public static void ArenaShopListResponse(ARENA_STORE_INFO[]? info)
     {
         if (Inst == null || IsPopupShown<ArenaShop>()) return;
+        GetPopup<ArenaLobby>()?.HideHunters();
         Inst.Popup<ArenaShop>().Show(info);
     }
 
@@ -72,7 +102,11 @@ public partial class LobbyManager
         Inst.Popup<ArenaShopBuy>().Show(data);
     }
 
-    internal void OnArenaShopGoBackEvent() => Popup<ArenaShop>().Hide();
+    internal void OnArenaShopGoBackEvent()
+    {
+        Popup<ArenaShop>().Hide();
+        if (IsPopupShown<ArenaLobby>()) Popup<ArenaLobby>().ShowHunters();
+    }
 
     internal void OnArenaShopBuyGoBackEvent() => Popup<ArenaShopBuy>().Hide();
 
@@ -84,6 +118,21 @@ public partial class LobbyManager
     }
 
     internal void OnArenaEventEndGoBackEvent() => Popup<ArenaEventEnd>().Hide();
+
+    /// <summary>The PvP button: the second arena's lobby, which shows itself when the server answers.</summary>
+    public void OnShowPvp()
+    {
+        Popup<PvpLobby>().Show();
+        SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
+        RaiseArenaMenuEnter();
+    }
+
+    internal void OnArenaPvpLobbyGoBackEvent()
+    {
+        Popup<PvpLobby>().Hide();
+        topUI?.Show();
+        topUI?.RefreshData(false);
+    }
 
     /// <summary>Back from an arena battle (its rewards were revealed in the battle): the arena lobby opens again.</summary>
     void OpenArenaAfterBattle()

@@ -107,6 +107,7 @@ public partial class LobbyManager
     {
         Popup<Setting>().Hide();
         RefreshFloor();
+        ArenaBarsCovered(false);
         CheckLobbyHunterShow("setting");
     }
 

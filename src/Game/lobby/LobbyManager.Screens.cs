@@ -72,6 +72,7 @@ public partial class LobbyManager
     {
         Popup<Setting>().Show();
         SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
+        ArenaBarsCovered(true);
     }
 
     /// <summary>The value shop's part: opens it on a page.</summary>
@@ -89,6 +90,7 @@ public partial class LobbyManager
     {
         bool shown = false;
         Inst?.ShowValueShopPage(type, ref shown);
+        if (shown) Inst!.ArenaBarsCovered(true);
     }
 
     /// <summary>Too few jewels: the jewel page of the value shop, or the jewel shortage popup while there is no shop.</summary>

@@ -55,6 +55,7 @@ public static class LobbyScene
         var settings = LobbyUi.Image(root, "Settings", "UI_settings", 76, 76, 306, 640 - CastleTop - 50);
         settings.GetComponent<UiImage>()!.RaycastTarget = true;
         settings.AddComponent<Button>().OnClick.AddListener(manager.OnShowSetting);
+        PvpLobby.BuildButton(root, manager, new Vector2(306, 640 - CastleTop - 150));
 
         // The rating request sits under the lobby popups (the back key's quit popup opens over it); the front
         // holder draws over the back one.

@@ -31,6 +31,7 @@ public partial class LobbyManager
     {
         Popup<ValueShop>().Hide();
         RefreshFloor();
+        ArenaBarsCovered(false);
         SetHunterFigureShown(true);
     }
 

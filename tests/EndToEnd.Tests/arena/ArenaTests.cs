@@ -82,6 +82,59 @@ public sealed class ArenaTests : IDisposable
         Assert.Equal(10, Cells(rig).Length);
     }
 
+    static ArenaLobbyMonster[] Figures(GameRig rig) => rig.Host.Get(Lobby + "LastWave").Children.Where(c => c.ActiveSelf)
+        .Select(c => c.GetComponent<ArenaLobbyMonster>()!).ToArray();
+
+    [Fact]
+    public void Todays_last_wave_stands_in_the_lobby_away_under_the_level_start_the_settings_and_the_rules()
+    {
+        OpenArena();
+        var keys = ArenaPopup.infoDataResult!.lastWaveMonsterList!;
+        Assert.NotEmpty(keys);
+        // The server's last wave, in its order: alone at the anchor, else the first 1.8 units left and the rest right.
+        Assert.Equal(keys, Figures(rig).Select(f => f.monsterStatIdx));
+        var xs = Figures(rig).Select(f => f.Node.Rect!.AnchoredPosition.X).ToArray();
+        Assert.Equal(keys.Length == 1 ? [0f] : keys.Select((_, i) => i == 0 ? -180f : 180f), xs);
+        Assert.All(Figures(rig), f => Assert.StartsWith(FigureArt.MonsterPrefix, f.body.Sprite));
+
+        // A second answer rebuilds without duplicates.
+        Protocol_Set.Protocol_arena_info_Req(ArenaPopup.OnArenaInfoDataComplete);
+        rig.Settle(3);
+        Assert.Equal(keys.Length, Figures(rig).Length);
+
+        // Today's level start: the monsters step away and come back when it closes.
+        rig.Host.Click(Lobby + "Play");
+        rig.Host.StepFrames(2);
+        Assert.Empty(Figures(rig));
+        rig.Host.Click(LevelPlay + "Close");
+        rig.Host.StepFrames(2);
+        Assert.Equal(keys.Length, Figures(rig).Length);
+
+        // The settings over the arena lobby come with the lobby's own bar; closing them brings the arena's back.
+        LobbyManager.Inst!.OnShowSetting();
+        rig.Host.StepFrames(2);
+        Assert.True(rig.Host.IsActive("LobbyCanvas/TopBar"));
+        Assert.False(rig.Host.IsActive(Lobby + "ArenaTopUI"));
+        Assert.Empty(Figures(rig));
+        LobbyRig.Popup<Setting>().OnClickGoBack();
+        rig.Host.StepFrames(2);
+        Assert.False(rig.Host.IsActive("LobbyCanvas/TopBar"));
+        Assert.True(rig.Host.IsActive(Lobby + "ArenaTopUI"));
+        Assert.Equal(keys.Length, Figures(rig).Length);
+
+        // The rules panel opens from the information button and closes with a tap.
+        rig.Host.Click(Lobby + "InfoOn/Info");
+        Assert.True(rig.Host.IsActive(Lobby + "Rules"));
+        Assert.False(string.IsNullOrEmpty(rig.Host.TextOf(Lobby + "Rules/Text")));
+        rig.Host.Click(Lobby + "Rules");
+        Assert.False(rig.Host.IsActive(Lobby + "Rules"));
+
+        // Closing the lobby sends them back to the pool.
+        rig.Host.Click(Lobby + "Close");
+        rig.Host.StepFrames(2);
+        Assert.Empty(ArenaPopup.listLastHunter);
+    }
+
     [Fact]
     public void Closed_lobby_counts_down_to_the_next_opening_and_shows_the_level_reached()
     {
@@ -93,6 +146,7 @@ public sealed class ArenaTests : IDisposable
         Assert.Equal(KvLocalize.GetData("arena_lobby_text_08"), rig.Host.TextOf(Lobby + "EndContent/LastLevel"));
         Assert.False(rig.Host.IsActive(Lobby + "InfoOn"));
         Assert.Empty(Cells(rig));
+        Assert.Empty(Figures(rig));
         Assert.False(rig.Host.Get(Lobby + "Play").GetComponent<Button>()!.Interactable);
         Assert.True(rig.Host.IsActive(Lobby + "Play/Off"));
 
