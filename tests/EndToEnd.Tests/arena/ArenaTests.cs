@@ -236,6 +236,51 @@ public sealed class ArenaTests : IDisposable
     }
 
     [Fact]
+    public void The_arena_deck_is_edited_from_todays_level_start_and_saved_as_the_arena_deck_alone()
+    {
+        // The editor opens with five hunters or more.
+        rig.EditState(s =>
+        {
+            foreach (var idx in new[] { 20003, 20008, 20014, 20020, 20022, 20024 })
+                if (s.Hunters.All(h => h.HunterIdx != idx)) s.Hunters.Add(new HunterState { HunterIdx = idx, Level = 3 });
+        });
+        rig.Reenter();
+        OpenArena();
+        rig.Host.Click(Lobby + "Play");
+        rig.Host.StepFrames(2);
+        var road = new RoadDriver(rig);
+        var play = LobbyRig.Popup<ArenaLevelPlay>();
+        Assert.True(play.trDeckEditBT.ActiveSelf, "the deck edit button is locked");
+        int[] Cards() => play.trHunterCardParent.Children.Where(c => c.ActiveSelf).Select(c => c.GetComponent<HunterCard>()!.HunterInfo!.Hunter.hunterIdx).ToArray();
+        int[] ServerDeck(Func<HunterState, int> seq) =>
+            [.. rig.Server.Core.Store.Run(tx => tx.Load(GameInfo.caUid)!.Hunters.Where(h => seq(h) > 0).OrderBy(seq).Select(h => h.HunterIdx).ToArray())];
+        var normal = ServerDeck(h => h.Seq);
+        var before = Cards();
+        Assert.Equal(ServerDeck(h => h.ArenaSeq), before);
+        Assert.True(before.Length >= 2);
+
+        road.Tap(play.trDeckEditBT);
+        var editor = LobbyRig.Popup<DeckEdit>();
+        Assert.True(editor.IsShown);
+        Assert.Equal(HUNTERLIST_TYPE.ARENA, editor.hunterListType);
+        Assert.False(play.trMonsterListAnchor.ActiveSelf);
+        int last = before.Length - 1;
+        road.Tap(editor.trUseHunterContent.Children[0].GetComponent<HunterCard>()!);
+        road.Tap(editor.trUseHunterContent.Children[last].GetComponent<HunterCard>()!);
+        road.Tap(editor.Node.Find("Panel/Confirm")!);
+        rig.Settle(3);
+        Assert.False(editor.IsShown);
+
+        // Saved as the arena deck (type 2): the level start shows it at once, the normal deck is untouched.
+        var swapped = (int[])before.Clone();
+        (swapped[0], swapped[last]) = (swapped[last], swapped[0]);
+        Assert.Equal(swapped, ServerDeck(h => h.ArenaSeq));
+        Assert.Equal(normal, ServerDeck(h => h.Seq));
+        Assert.Equal(swapped, Cards());
+        Assert.True(play.trMonsterListAnchor.ActiveSelf);
+    }
+
+    [Fact]
     public void Too_few_tickets_open_the_ticket_popup_whose_purchase_starts_the_level()
     {
         rig.EditState(s =>
