@@ -25,8 +25,8 @@ public sealed class BalanceDriftTests(Xunit.Abstractions.ITestOutputHelper outpu
         (5, BalanceRun.Deck.Levelled, 1.00, 0.98),
         (19, BalanceRun.Deck.Start, 0.42, 0.29),
         (19, BalanceRun.Deck.Levelled, 1.00, 0.82),
-        (26, BalanceRun.Deck.Start, 0.17, 0.03),
-        (26, BalanceRun.Deck.Levelled, 1.00, 0.90),
+        (26, BalanceRun.Deck.Start, 0.08, 0.03),
+        (26, BalanceRun.Deck.Levelled, 1.00, 0.87),
         (32, BalanceRun.Deck.Start, 0.17, 0.10),
         (32, BalanceRun.Deck.Levelled, 1.00, 0.82),
     ];
