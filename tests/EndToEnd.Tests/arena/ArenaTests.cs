@@ -281,6 +281,56 @@ public sealed class ArenaTests : IDisposable
     }
 
     [Fact]
+    public void Booster_slots_are_locked_below_three_chapters_and_open_at_the_next_opening_from_three()
+    {
+        OpenArena();
+        var stage = GameInfo.userData.userStageState![0];
+        var chapters = stage.chapterList;
+        LevelPlay_Booster boosters;
+        try
+        {
+            stage.chapterList = chapters.Take(2).ToArray();
+            rig.Host.Click(Lobby + "Play");
+            rig.Host.StepFrames(2);
+            boosters = LobbyRig.Popup<ArenaLevelPlay>().boosterItem;
+            Assert.True(boosters.boosterLock.ActiveSelf);
+            Assert.Empty(boosters.Slots);
+            rig.Host.Click(LevelPlay + "Close");
+            rig.Host.StepFrames(2);
+        }
+        finally
+        {
+            stage.chapterList = chapters;
+        }
+        // Three chapters and more: the level's boosters in their slots, the lock gone.
+        rig.Host.Click(Lobby + "Play");
+        rig.Host.StepFrames(2);
+        Assert.False(boosters.boosterLock.ActiveSelf);
+        var today = ArenaPopup.activeLevelData!;
+        var offered = new[] { today.booster1, today.booster2, today.booster3 }.Where(b => b > 0).Order();
+        Assert.Equal(offered, boosters.Slots.Select(s => s.itemType).Order());
+    }
+
+    [Theory]
+    [InlineData(5, 1)]
+    [InlineData(6, 2)]
+    [InlineData(10, 2)]
+    public void Each_start_spends_todays_ticket_cost(int level, int cost)
+    {
+        rig.EditState(s => s.Arena.PassedLevels = [.. Enumerable.Range(1, level - 1)]);
+        OpenArena();
+        Assert.Equal(level, ArenaPopup.activeLevelData!.levelIdx);
+        Assert.Equal(cost, ArenaPopup.activeLevelData.costTicket);
+        int tickets = Info.arenaTicket;
+        rig.Host.Click(Lobby + "Play");
+        rig.Host.StepFrames(2);
+        Assert.Equal(cost.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Host.TextOf(LevelPlay + "Cost/Value"));
+        rig.Host.Click(LevelPlay + "Play");
+        Assert.True(rig.Pump(() => rig.ActiveScene == "InGame" && !GameDataManager.IsSceneLoading, 3000), rig.Describe());
+        Assert.Equal(tickets - cost, rig.Server.Core.Store.Run(tx => tx.Load(GameInfo.caUid)!.Arena.Ticket));
+    }
+
+    [Fact]
     public void Too_few_tickets_open_the_ticket_popup_whose_purchase_starts_the_level()
     {
         rig.EditState(s =>
