@@ -312,4 +312,28 @@ public sealed class ForcedChainTests : IDisposable
         Assert.True(r.Pump(() => TutorialHunterLevelUp.RewardPickShown && TutorialManager.DialogState, 1200), r.Describe());
         Assert.False(r.NetworkErrorShown);
     }
+
+    [Fact]
+    public void A_restart_at_3_9_after_the_level_up_went_through_moves_on_without_a_second_level_up()
+    {
+        var r = ToLevelThreeReward(Start(), clock);
+        var guide = new TutorialGuide(r);
+        Assert.True(guide.PlayUntil(() => r.ActiveScene == "Lobby" && Position == (3, 4)), Where(r, guide));
+        HunterRoad(r, guide);
+        r.Settle();
+        // The level-up's reply came, the game ended before (4, 1) was saved.
+        r.EditState(s =>
+        {
+            s.Hunters.Single(h => h.HunterIdx == TutorialHunterLevelUp.HUNTER).Level = 2;
+            s.FreeLevelUpUsed = true;
+        });
+        r = Start().ToLobby();
+        r.Settle(30);
+        Assert.Equal((4, 1), Position);
+        Assert.Equal((4, 1), FirstRoadTests.ServerRecord(r));
+        Assert.DoesNotContain("hunter_level_up", r.Net.Commands);
+        Assert.False(LobbyManager.IsPopupShown<HunterLevel>());
+        Assert.False(TutorialManager.DimShown);
+        Assert.Null(LobbyManager.OpenHunterLevelUp);
+    }
 }

@@ -212,6 +212,13 @@ public sealed class TutorialHunterLevelUp : TutorialLobbyStep
 
     void ShowConfirm()
     {
+        if (LobbyManager.GetHunterList == null && HeldLevel() > 1)
+        {
+            // A restart after the level-up went through but before its save arrived: the step is done (a second
+            // guided level-up would cost what the player may not have, behind a confirm forced open).
+            EndLevelUp();
+            return;
+        }
         if (LobbyManager.GetHunterList == null)
         {
             // A restart at (3, 9): the roster, the detail and the level-up popup open by themselves.
@@ -235,6 +242,11 @@ public sealed class TutorialHunterLevelUp : TutorialLobbyStep
     public void OpenHunterLevelUp()
     {
         AnalyticsManager.FunnelLogEvent(FunnelLog_Type.hunter_level_up);
+        EndLevelUp();
+    }
+
+    void EndLevelUp()
+    {
         RequiredItem = null;
         StopPointing();
         Unpoint();
@@ -258,6 +270,8 @@ public sealed class TutorialHunterLevelUp : TutorialLobbyStep
         ItemLock.SetActive(true);
         ItemLock.SetAsLastSibling();
     }
+
+    static int HeldLevel() => GameInfo.userData.userHunterList?.FirstOrDefault(h => h != null && h.hunterIdx == HUNTER)?.hunterLevel ?? 1;
 
     static int HeldTokens() => GameInfo.userData.userItemList?.LastOrDefault(e => e != null && e.itemIdx == TOKEN_ITEM)?.count ?? 0;
 
