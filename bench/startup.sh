@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Start-up times of the desktop program under a private Xvfb, read from game.log's timestamps: from the process's
 # start to the first server reply, and to the lobby's user_info reply (the lobby turns interactive on it), for a
-# fresh profile and for a returning player (a profile past the first story scene). Rounds alternate between the
-# programs given, so both see the same machine load.
+# fresh profile and for a returning player (a profile past the first story scene), and the processor time of the
+# window's thread (the one everything before the lobby waits on) when the returning start's lobby reply was read,
+# which a loaded machine changes far less than the times. Rounds alternate between the programs given, so both see the same machine load.
 # Usage: bench/startup.sh [ROUNDS] [PROGRAM...] (default 3 rounds of src/Game.Desktop/bin/Release/net10.0/Game.Desktop)
 set -uo pipefail
 rounds=${1:-3}
@@ -18,9 +19,9 @@ now_ms() { date +%s%3N; }
 # Milliseconds (UTC, epoch) of the first game.log line matching $2, waiting up to 30 s.
 log_ms() {
   local log=$1 pattern=$2 line
-  for _ in $(seq 300); do
+  for _ in $(seq 1500); do
     line=$(grep -m1 -E "$pattern" "$log" 2>/dev/null) && break
-    sleep 0.1
+    sleep 0.02
   done
   [ -n "${line:-}" ] || return 1
   date -d "$(cut -d' ' -f1 <<<"$line")" +%s%3N
@@ -34,6 +35,11 @@ run() {
   app=$!
 }
 stop() { kill -TERM "$app" 2>/dev/null; wait "$app" 2>/dev/null; }
+# Processor time (user and system, milliseconds) of the main thread of the program that $app's timeout runs.
+cpu_ms() {
+  local pid; pid=$(pgrep -P "$app" | head -n 1)
+  [ -n "$pid" ] && awk -v t="$(getconf CLK_TCK)" '{ sub(/^.*\) /, ""); printf "%d", ($12 + $13) * 1000 / t }' "/proc/$pid/task/$pid/stat"
+}
 glog() { echo "$1/data/HuntersOfTheFiveColours/game.log"; }
 
 # A returning player's profile: a fresh start, the story skipped (top-right Skip), the lobby reached.
@@ -52,7 +58,7 @@ sleep 1
 stop
 
 echo "load average before: $(cut -d' ' -f1-3 /proc/loadavg) ($(nproc) processors)"
-printf "%-6s %-60s %14s %14s %14s\n" round program "fresh: reply" "back: reply" "back: lobby"
+printf "%-6s %-60s %14s %14s %14s %14s\n" round program "fresh: reply" "back: reply" "back: lobby" "main thread"
 for r in $(seq "$rounds"); do
   for i in "${!programs[@]}"; do
     p=${programs[$i]}
@@ -66,12 +72,13 @@ for r in $(seq "$rounds"); do
     run "$p" "$back"
     b=$(( $(log_ms "$(glog "$back")" '^[^ ]+ [a-z_]+ : ') - t0 ))
     l=$(( $(log_ms "$(glog "$back")" ' user_info :') - t0 ))
+    c=$(cpu_ms)
     stop
     # VERBOSE=1: the returning run's log lines, as milliseconds since the process started.
     if [ -n "${VERBOSE:-}" ]; then
       while read -r stamp rest; do echo "    $(( $(date -d "$stamp" +%s%3N) - t0 )) ms ${rest:0:70}"; done <"$(glog "$back")"
     fi
-    printf "%-6s %-60s %11d ms %11d ms %11d ms\n" "$r" "$p" "$f" "$b" "$l"
+    printf "%-6s %-60s %11d ms %11d ms %11d ms %11s ms\n" "$r" "$p" "$f" "$b" "$l" "${c:-?}"
   done
 done
 echo "load average after: $(cut -d' ' -f1-3 /proc/loadavg)"

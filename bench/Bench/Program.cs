@@ -23,11 +23,19 @@ if (args is ["lobby-cpu", ..])
 }
 if (args is ["balance", ..])
 {
-    // balance [battles] [seed] [first-last]: the last picks a range of levels (a part of the table on a loaded machine).
+    // balance [battles] [seed] [first-last | level]: the last picks levels (a part of the table on a loaded machine).
     int battles = args.Length > 1 && int.TryParse(args[1], out var b) && b > 0 ? b : 3;
     int seed = args.Length > 2 && int.TryParse(args[2], out var s) ? s : 1;
-    int[]? levels = args.Length > 3 && args[3].Split('-') is [var lo, var hi] && int.TryParse(lo, out var a) && int.TryParse(hi, out var z)
-        ? Enumerable.Range(a, z - a + 1).ToArray() : null;
+    int[]? levels = args.Length <= 3 ? null
+        : args[3].Split('-') is [var lo, var hi] && int.TryParse(lo, out var a) && int.TryParse(hi, out var z) && a <= z ? Enumerable.Range(a, z - a + 1).ToArray()
+        : int.TryParse(args[3], out var one) ? [one]
+        : null;
+    if (args.Length > 3 && levels == null)
+    {
+        Console.Error.WriteLine($"balance: levels \"{args[3]}\" are neither first-last nor one level");
+        Environment.ExitCode = 2;
+        return;
+    }
     Bench.BalanceTableRun.Run(battles, seed, levels);
     return;
 }

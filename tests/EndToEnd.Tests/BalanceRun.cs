@@ -63,7 +63,7 @@ public static class BalanceRun
                 var table = GameDataManager.GetDicLevelIndexDbData();
                 order ??= CampaignLevels();
                 int levelIdx = order[i];
-                var level = table[levelIdx];
+                var level = table.GetValueOrDefault(levelIdx) ?? throw new ArgumentException($"the campaign has no level {levelIdx}");
                 for (int l = 1; l < levelIdx; l++) Clear(rig, road, table, l, deck == Deck.Levelled);
                 OpenChapterOf(road, level);
                 string deckName = deck == Deck.Levelled ? LevelUpDeck(rig, road) : StartingDeck;

@@ -111,3 +111,38 @@ public class HostTests
         Assert.Contains(lines, l => l.EndsWith("error: "));
     }
 }
+
+public class HeadlessHookTests
+{
+    sealed class FrameCounter : Component
+    {
+        public int Frames;
+        protected internal override void Update() => Frames++;
+    }
+
+    [Fact]
+    public void The_hook_before_each_frame_runs_before_the_frame_and_the_date_source_belongs_to_its_host_alone()
+    {
+        var host = new HeadlessHost(new HostOptions { Ephemeral = true });
+        var counter = new Node("c").AddComponent<FrameCounter>();
+        var seenBefore = new List<int>();
+        host.BeforeFrame = () => seenBefore.Add(counter.Frames);
+        host.StepFrames(3);
+        Assert.Equal([0, 1, 2], seenBefore);
+
+        var fixedDate = new DateTimeOffset(2027, 1, 4, 12, 0, 0, TimeSpan.Zero);
+        host.DateSource = () => fixedDate;
+        Assert.Equal(fixedDate, WallClock.UtcNow);
+        // Another host on this thread, and any thread without this host, read the system's date.
+        var other = new HeadlessHost(new HostOptions { Ephemeral = true });
+        Assert.NotEqual(fixedDate, WallClock.UtcNow);
+        DateTimeOffset elsewhere = default;
+        var thread = new Thread(() => elsewhere = WallClock.UtcNow);
+        thread.Start();
+        thread.Join();
+        Assert.NotEqual(fixedDate, elsewhere);
+        host.MakeCurrent();
+        Assert.Equal(fixedDate, WallClock.UtcNow);
+        GC.KeepAlive(other);
+    }
+}

@@ -49,10 +49,8 @@ public sealed class ArenaLevelPlay : LevelPopupBase
         trRewardItem = BattleUiPools.ItemIcon(today.chestType + 50043, trRewardItemAnchor, 64f);
         textRewardFixCount.Value = "x1";
         foreach (var star in listClearStar) star.SetActive(false);
-        // The arena deck is edited in the deck editor's arena mode; until then the button stays locked.
-        trDeckEditBT.SetActive(false);
-        trDeckEditLockBT.SetActive(true);
-        trDeckEditToolTip.SetActive(false);
+        // The arena deck opens in the deck editor's arena mode, under the same lock as the normal deck's.
+        SetDeckEditBT();
         boostDescription.Node.SetActive(false);
         RefreshArenaDeck();
         ShowArenaMonsterList();
@@ -62,6 +60,14 @@ public sealed class ArenaLevelPlay : LevelPopupBase
     public override void Hide() => base.Hide();
 
     public override void HideProcessComplete() => RemoveHunterCard();
+
+    /// <summary>The deck edit button: the editor on the arena deck, the monster list away meanwhile.</summary>
+    public void OnClickDeckEditArena()
+    {
+        SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
+        HideMonster();
+        LobbyManager.OnShowDeckEditArena();
+    }
 
     public void RefreshArenaDeckAndTotals()
     {
@@ -185,5 +191,8 @@ public sealed class ArenaLevelPlay : LevelPopupBase
         RoadUi.Image(play.Node, "Ticket", "FX_ArenaTicket", new Vector2(106, 2), new Vector2(48, 48)).PreserveAspect = true;
         trPlayButton = play.Node;
         boostDescription = LevelPlay_BoosterDescription.Create(Node);
+        var deckEdit = trDeckEditBT.GetComponent<Button>()!;
+        deckEdit.OnClick.RemoveAllListeners();
+        deckEdit.OnClick.AddListener(OnClickDeckEditArena);
     }
 }

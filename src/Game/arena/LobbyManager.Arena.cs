@@ -38,6 +38,9 @@ public partial class LobbyManager
         GetPopup<ArenaLobby>()?.HideHunters();
     }
 
+    /// <summary>Today's level start after the arena deck changed (the deck editor or a hunter's detail closed).</summary>
+    public static void ShowArenaLevelPlay() => GetPopup<ArenaLevelPlay>()?.RefreshArenaDeckAndTotals();
+
     /// <summary>The arena lobby's monsters stand only while today's level start is closed.</summary>
     public static bool CheckShowArenaLobbyHunter() => !IsPopupShown<ArenaLevelPlay>();
 

@@ -167,6 +167,7 @@ public partial class LobbyManager
             if (IsPopupShown<HunterList>()) Popup<HunterList>().RefreshDeck();
             ShowQuickLoot();
         }
+        else ShowArenaLevelPlay();
         RefreshFloor();
         ShowReadyMonsterList();
     }

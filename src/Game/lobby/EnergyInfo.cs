@@ -73,10 +73,10 @@ public sealed class EnergyInfo : LobbyPopupBase
 
     protected override void Build()
     {
-        var panel = LobbyUi.Frame(this, "popup_energy_title", 620, 640);
-        Offer(panel, "Jewel", "popup_energy_buy", 150, out textChargeEnergyForJewel, out trEnergyChargeForJewel,
+        var panel = LobbyUi.Frame(this, "popup_energy_title", 620, 600);
+        Offer(panel, "Jewel", "popup_energy_buy", 135, out textChargeEnergyForJewel, out trEnergyChargeForJewel,
             "UI_button_Purple", "Item_50031", OnClickChargeEnergyForJewel, out textChargePurchaseJewel);
-        Offer(panel, "Ads", "popup_energy_video", -110, out textChargeEnergyForAds, out var adCard,
+        Offer(panel, "Ads", "popup_energy_video", -125, out textChargeEnergyForAds, out var adCard,
             "UI_button_Blue", "Lobby_video", OnClickChargeEnergyForAds, out var adCaption);
         // The video button carries only its picture.
         adCaption.Value = "";

@@ -93,6 +93,9 @@ public sealed class LevelInfo : LobbyPopupBase
         LobbyUi.Image(badge, "Star", "UI_star", 150, 150, 0, 2);
         textUserLevel = LobbyUi.Label(badge, "Value", null, 48, 110, 60, -2);
         textUserLevel.Color = Color.White;
+        // White on the yellow star needs a dark edge to be read.
+        textUserLevel.OutlineColor = LobbyUi.StarEdge;
+        textUserLevel.OutlineWidth = 3;
         var back = LobbyUi.Image(panel, "Gauge", "UI_bar_bg", USER_EXP_MAX_GAUGE_VALUE, 40, 0, 110);
         back.GetComponent<UiImage>()!.Type = ImageType.Sliced;
         var fill = LobbyUi.Image(back, "Fill", "UI_bar_fill_Blue", 0, 0, 0, 0);

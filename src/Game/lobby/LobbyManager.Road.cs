@@ -56,6 +56,7 @@ public partial class LobbyManager
     {
         if (IsPopupShown<LevelPlay>()) yield return Popup<LevelPlay>();
         if (IsPopupShown<QuickLoot>()) yield return Popup<QuickLoot>();
+        if (IsPopupShown<ArenaLevelPlay>()) yield return Popup<ArenaLevelPlay>();
     }
 
     /// <summary>The daily bonus's reward was shown: its completion lets the entry sequence go on.</summary>

@@ -124,6 +124,7 @@ public sealed class LobbyTopUI : Component
         level.AddComponent<Button>().OnClick.AddListener(top.OnClickUserDataClear);
         LobbyUi.Image(level, "Star", "UI_star", 96, 96, 0, 2);
         top.textUserLevel = Value(level, 80, 0, 30);
+        top.textUserLevel.OutlineColor = LobbyUi.StarEdge;
         top.trUserLevel = level;
         var gaugeBack = LobbyUi.Image(bar, "Exp", "UI_bar_bg", EXP_MAX_GAUGE_VALUE, 26, -194, -18);
         gaugeBack.GetComponent<UiImage>()!.Type = ImageType.Sliced;

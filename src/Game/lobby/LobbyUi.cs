@@ -13,6 +13,8 @@ public static class LobbyUi
     public static readonly Color Ink = Palette.Ink;
     public static readonly Color Light = Color.FromHex("#FFF8EC");
     public static readonly Color Title = Color.FromHex("#FFE27A");
+    /// <summary>The dark edge of a white number drawn on a star.</summary>
+    public static readonly Color StarEdge = Color.FromHex("#6B4A12");
 
     /// <summary>
     /// The usual popup look on <paramref name="popup"/>'s node: a dim that swallows touches, a framed panel of the
@@ -85,7 +87,8 @@ public static class LobbyUi
         img.RaycastTarget = true;
         var b = n.AddComponent<Button>();
         b.OnClick.AddListener(onClick);
-        var t = Label(n, "Label", captionKey, height * 0.4f, width - 24, height - 10, 2);
+        // The pill's round ends take about half its height: the caption stays between them.
+        var t = Label(n, "Label", captionKey, height * 0.4f, width - MathF.Max(24, height * 0.5f), height - 10, 2);
         t.Color = Color.White;
         Fit(t);
         return b;

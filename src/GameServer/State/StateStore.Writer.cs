@@ -13,6 +13,7 @@ public sealed partial class StateStore
     sealed class WriteSet(List<PendingWrite> writes)
     {
         public readonly List<PendingWrite> Writes = writes;
+        // Never disposed: its setter may still be in it when the waiter sees it set, and it holds no handle.
         public readonly ManualResetEventSlim Done = new(false, spinCount: 200);
         public ExceptionDispatchInfo? Failure;
     }
@@ -51,6 +52,8 @@ public sealed partial class StateStore
                 try
                 {
                     Commit([set]);
+                    // Writes queued meanwhile go now, rather than once the writer's thread is scheduled again.
+                    if (queue.Count > 0) CommitQueued(new List<WriteSet>(MaxBatch));
                 }
                 finally
                 {
@@ -68,7 +71,6 @@ public sealed partial class StateStore
                 throw new ObjectDisposedException(nameof(StateStore));
             }
             set.Done.Wait();
-            set.Done.Dispose();
             set.Failure?.Throw();
         }
 
@@ -78,11 +80,17 @@ public sealed partial class StateStore
             foreach (var first in queue.GetConsumingEnumerable())
             {
                 batch.Add(first);
-                while (batch.Count < MaxBatch && queue.TryTake(out var more)) batch.Add(more);
-                lock (owner.connection) Commit(batch);
-                foreach (var set in batch) set.Done.Set();
-                batch.Clear();
+                lock (owner.connection) CommitQueued(batch);
             }
+        }
+
+        /// <summary>With the connection held: commits the batch with what else is queued, up to a full batch, and answers them.</summary>
+        void CommitQueued(List<WriteSet> batch)
+        {
+            while (batch.Count < MaxBatch && queue.TryTake(out var more)) batch.Add(more);
+            if (batch.Count > 0) Commit(batch);
+            foreach (var set in batch) set.Done.Set();
+            batch.Clear();
         }
 
         void Commit(List<WriteSet> batch)

@@ -236,6 +236,101 @@ public sealed class ArenaTests : IDisposable
     }
 
     [Fact]
+    public void The_arena_deck_is_edited_from_todays_level_start_and_saved_as_the_arena_deck_alone()
+    {
+        // The editor opens with five hunters or more.
+        rig.EditState(s =>
+        {
+            foreach (var idx in new[] { 20003, 20008, 20014, 20020, 20022, 20024 })
+                if (s.Hunters.All(h => h.HunterIdx != idx)) s.Hunters.Add(new HunterState { HunterIdx = idx, Level = 3 });
+        });
+        rig.Reenter();
+        OpenArena();
+        rig.Host.Click(Lobby + "Play");
+        rig.Host.StepFrames(2);
+        var road = new RoadDriver(rig);
+        var play = LobbyRig.Popup<ArenaLevelPlay>();
+        Assert.True(play.trDeckEditBT.ActiveSelf, "the deck edit button is locked");
+        int[] Cards() => play.trHunterCardParent.Children.Where(c => c.ActiveSelf).Select(c => c.GetComponent<HunterCard>()!.HunterInfo!.Hunter.hunterIdx).ToArray();
+        int[] ServerDeck(Func<HunterState, int> seq) =>
+            [.. rig.Server.Core.Store.Run(tx => tx.Load(GameInfo.caUid)!.Hunters.Where(h => seq(h) > 0).OrderBy(seq).Select(h => h.HunterIdx).ToArray())];
+        var normal = ServerDeck(h => h.Seq);
+        var before = Cards();
+        Assert.Equal(ServerDeck(h => h.ArenaSeq), before);
+        Assert.True(before.Length >= 2);
+
+        road.Tap(play.trDeckEditBT);
+        var editor = LobbyRig.Popup<DeckEdit>();
+        Assert.True(editor.IsShown);
+        Assert.Equal(HUNTERLIST_TYPE.ARENA, editor.hunterListType);
+        Assert.False(play.trMonsterListAnchor.ActiveSelf);
+        int last = before.Length - 1;
+        road.Tap(editor.trUseHunterContent.Children[0].GetComponent<HunterCard>()!);
+        road.Tap(editor.trUseHunterContent.Children[last].GetComponent<HunterCard>()!);
+        road.Tap(editor.Node.Find("Panel/Confirm")!);
+        rig.Settle(3);
+        Assert.False(editor.IsShown);
+
+        // Saved as the arena deck (type 2): the level start shows it at once, the normal deck is untouched.
+        var swapped = (int[])before.Clone();
+        (swapped[0], swapped[last]) = (swapped[last], swapped[0]);
+        Assert.Equal(swapped, ServerDeck(h => h.ArenaSeq));
+        Assert.Equal(normal, ServerDeck(h => h.Seq));
+        Assert.Equal(swapped, Cards());
+        Assert.True(play.trMonsterListAnchor.ActiveSelf);
+    }
+
+    [Fact]
+    public void Booster_slots_are_locked_below_three_chapters_and_open_at_the_next_opening_from_three()
+    {
+        OpenArena();
+        var stage = GameInfo.userData.userStageState![0];
+        var chapters = stage.chapterList;
+        LevelPlay_Booster boosters;
+        try
+        {
+            stage.chapterList = chapters.Take(2).ToArray();
+            rig.Host.Click(Lobby + "Play");
+            rig.Host.StepFrames(2);
+            boosters = LobbyRig.Popup<ArenaLevelPlay>().boosterItem;
+            Assert.True(boosters.boosterLock.ActiveSelf);
+            Assert.Empty(boosters.Slots);
+            rig.Host.Click(LevelPlay + "Close");
+            rig.Host.StepFrames(2);
+        }
+        finally
+        {
+            stage.chapterList = chapters;
+        }
+        // Three chapters and more: the level's boosters in their slots, the lock gone.
+        rig.Host.Click(Lobby + "Play");
+        rig.Host.StepFrames(2);
+        Assert.False(boosters.boosterLock.ActiveSelf);
+        var today = ArenaPopup.activeLevelData!;
+        var offered = new[] { today.booster1, today.booster2, today.booster3 }.Where(b => b > 0).Order();
+        Assert.Equal(offered, boosters.Slots.Select(s => s.itemType).Order());
+    }
+
+    [Theory]
+    [InlineData(5, 1)]
+    [InlineData(6, 2)]
+    [InlineData(10, 2)]
+    public void Each_start_spends_todays_ticket_cost(int level, int cost)
+    {
+        rig.EditState(s => s.Arena.PassedLevels = [.. Enumerable.Range(1, level - 1)]);
+        OpenArena();
+        Assert.Equal(level, ArenaPopup.activeLevelData!.levelIdx);
+        Assert.Equal(cost, ArenaPopup.activeLevelData.costTicket);
+        int tickets = Info.arenaTicket;
+        rig.Host.Click(Lobby + "Play");
+        rig.Host.StepFrames(2);
+        Assert.Equal(cost.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Host.TextOf(LevelPlay + "Cost/Value"));
+        rig.Host.Click(LevelPlay + "Play");
+        Assert.True(rig.Pump(() => rig.ActiveScene == "InGame" && !GameDataManager.IsSceneLoading, 3000), rig.Describe());
+        Assert.Equal(tickets - cost, rig.Server.Core.Store.Run(tx => tx.Load(GameInfo.caUid)!.Arena.Ticket));
+    }
+
+    [Fact]
     public void Too_few_tickets_open_the_ticket_popup_whose_purchase_starts_the_level()
     {
         rig.EditState(s =>

@@ -70,13 +70,14 @@ public static class BattleUiPools
             // Item names run long in some languages: shrink, then wrap.
             t.BestFit = true;
             t.MinFontSize = size * 0.6f;
-            t.Rect.SizeDelta = new Vector2(120, height);
+            // Inside the frame's border (the frame is 124 wide).
+            t.Rect.SizeDelta = new Vector2(104, height);
             t.Rect.AnchoredPosition = new Vector2(0, y);
             return t;
         }
-        var multiply = Label("Multiply", -34, 28, Palette.Ink);
-        // Two lines' room: long names wrap.
-        var name = Label("Name", -66, 17, new Color(90, 80, 110), height: 38);
+        var multiply = Label("Multiply", -32, 28, Palette.Ink);
+        // Above the frame's bottom border, with room for the longest names wrapped.
+        var name = Label("Name", -62, 17, new Color(90, 80, 110), height: 36);
         // What the player owns: a small badge inside the frame's top, not a bare number on its edge.
         var badge = new Node("Owned", n);
         var pill = badge.AddComponent<UiImage>();

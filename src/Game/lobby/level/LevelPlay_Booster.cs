@@ -21,6 +21,8 @@ public sealed class LevelPlay_Booster : Component
         int count = boosterItemList.Children.Count;
         for (int i = 0; i < count; i++) KvPoolManager.DeSpawn(KvPoolManager.POOL_NAME_ITEM, boosterItemList.Children[0]);
         itemType = ids;
+        // The popup lives on while chapters open: a lock shown at an earlier opening goes once they are enough.
+        boosterLock.SetActive(false);
         var stage1 = GameInfo.userData.userStageState?.ElementAtOrDefault(0);
         if (stage1 == null || stage1.chapterList.Length < 3)
         {
