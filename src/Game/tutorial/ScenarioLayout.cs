@@ -29,12 +29,13 @@ internal static class ScenarioLayout
         m.scenarioIntro = BuildIntro(root);
         m.scenarioDialogue = BuildDialogue(root);
 
-        var skip = ProtocolUi.Box(root, "Skip", 150, 64, new Color(0, 0, 0, 140));
+        // Wide enough for the longer languages' word at a readable size.
+        var skip = ProtocolUi.Box(root, "Skip", 220, 64, new Color(0, 0, 0, 140));
         skip.Rect!.SetAnchors(Vector2.One, Vector2.One);
         skip.Rect.Pivot = Vector2.One;
         skip.Rect.AnchoredPosition = new Vector2(-24, -24);
         skip.AddComponent<Button>().OnClick.AddListener(m.OnClickSkip);
-        var skipLabel = ProtocolUi.Label(skip, "Label", "scenario_skip", 30, 140, 60, 0);
+        var skipLabel = ProtocolUi.Label(skip, "Label", "scenario_skip", 30, 200, 60, 0);
         skipLabel.Color = TextColor;
         m.goSkipButton = skip;
 
@@ -46,7 +47,8 @@ internal static class ScenarioLayout
 
     static ScenarioIntro BuildIntro(Node root)
     {
-        var box = ProtocolUi.Box(root, "Intro", 640, 300, BoxColor, -330);
+        // Below the picture's houses, over the ground.
+        var box = ProtocolUi.Box(root, "Intro", 640, 300, BoxColor, -420);
         box.GetComponent<UiImage>()!.RaycastTarget = false;
         var intro = box.AddComponent<ScenarioIntro>();
         intro.textIntroMessage = ProtocolUi.Label(box, "Message", null, 32, 580, 250, 10, TextAnchor.MiddleCenter);
