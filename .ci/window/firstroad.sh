@@ -76,12 +76,18 @@ follow() {
       esac
     fi
     case $what in
-      tap) tap "$a" "$b" ;;
-      drag|move) drag "$a" "$b" "$c" "$d" ;;
+      tap) tap "$a" "$b"; retap="$a $b"; retaps=0; tapped_at=$(wc -l <"$log") ;;
+      drag|move) drag "$a" "$b" "$c" "$d"; retap="" ;;
     esac
     last_step=$step
     last_action=$(date +%s)
   done
+  # A lifted control takes no tap while a request is out: when the program has written nothing at all for 4 s
+  # since a tap (no request, no new step), the player taps the same place again, a few times at most.
+  if [ "$1" -ge 1 ] && [ -n "${retap:-}" ] && [ "$retaps" -lt 4 ] && [ $(( $(date +%s) - last_action )) -ge 4 ]; then
+    if [ "$(wc -l <"$log")" -eq "$tapped_at" ]; then tap $retap; retaps=$((retaps + 1)); last_action=$(date +%s)
+    else retap=""; fi
+  fi
 }
 
 start=$(date +%s)
@@ -93,6 +99,7 @@ phase=story1       # story1 -> battle -> ending -> road
 lobby_infos=0
 saved_at=0
 declare -A taken=()
+retap=""; retaps=0; tapped_at=0
 
 while :; do
   now=$(date +%s)
