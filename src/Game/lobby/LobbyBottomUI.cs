@@ -53,11 +53,12 @@ public sealed class LobbyBottomUI : Component
         ui.trArenaButton = arena;
         ui.goArenaLock = arena.Find("Lock")!;
 
-        var battle = LobbyUi.Button(bar, "Battle", "UI_button_Red", "lobby_battle_start", 220, 112, 0, 62, lobby.OnShowStageSelect);
+        var battle = LobbyUi.Button(bar, "Battle", "UI_button_Red", "lobby_battle_start", 220, 112, 0, 24, lobby.OnShowStageSelect);
         var label = battle.Node.Find("Label")!;
+        // The caption under the swords, clear of the pill's round ends.
         label.Rect!.AnchoredPosition = new Vector2(0, -26);
-        label.Rect.SizeDelta = new Vector2(196, 44);
-        LobbyUi.Image(battle.Node, "Icon", "Lobby_btn_battle", 76, 76, 0, 16);
+        label.Rect.SizeDelta = new Vector2(172, 40);
+        LobbyUi.Image(battle.Node, "Icon", "Lobby_btn_battle", 64, 64, 0, 22);
         ui.trBattleBtn = battle.Node;
         return ui;
     }
@@ -65,7 +66,8 @@ public sealed class LobbyBottomUI : Component
     static Node Menu(Node bar, string name, string icon, string key, float x, Action onClick, LobbyScreen screen, out Node notice)
     {
         bool exists = LobbyManager.ScreenExists(screen);
-        var n = LobbyUi.Image(bar, name, "UI_frame", 118, 118, x, 60);
+        // Set into the panel, standing a little over its top edge (the battle button a little more).
+        var n = LobbyUi.Image(bar, name, "UI_frame", 118, 118, x, 16);
         var img = n.GetComponent<UiImage>()!;
         img.Type = ImageType.Sliced;
         img.RaycastTarget = true;
@@ -73,7 +75,7 @@ public sealed class LobbyBottomUI : Component
         b.OnClick.AddListener(onClick);
         b.Interactable = exists;
         LobbyUi.Image(n, "Icon", icon, 84, 84, 0, 12, exists ? Color.White : new Color(150, 150, 160));
-        var t = LobbyUi.Label(n, "Label", key, 21, 112, 30, -40);
+        var t = LobbyUi.Label(n, "Label", key, 21, 104, 30, -40);
         t.Color = exists ? LobbyUi.Ink : new Color(110, 100, 120);
         LobbyUi.Fit(t);
         var lockCover = LobbyUi.Image(n, "Lock", "UI_lock", 46, 46, 36, 34);
