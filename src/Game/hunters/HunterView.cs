@@ -144,6 +144,7 @@ public sealed class HunterView : LobbyPopupBase
         LobbyManager.ShowHunterList();
         LobbyManager.ShowLevelPlay();
         LobbyManager.ShowQuickLoot();
+        LobbyManager.ShowArenaLevelPlay();
     }
 
     protected override void Build() => HunterViewLayout.Build(this);

@@ -311,6 +311,26 @@ public sealed class ArenaTests : IDisposable
         Assert.Equal(offered, boosters.Slots.Select(s => s.itemType).Order());
     }
 
+    [Fact]
+    public void A_hunter_detail_opened_from_todays_level_start_refreshes_its_deck_when_it_closes()
+    {
+        OpenArena();
+        rig.Host.Click(Lobby + "Play");
+        rig.Host.StepFrames(2);
+        var play = LobbyRig.Popup<ArenaLevelPlay>();
+        var road = new RoadDriver(rig);
+        int health = play.totalHealth_current;
+        road.Tap(play.trHunterCardParent.Children[0].GetComponent<HunterCard>()!);
+        Assert.True(LobbyManager.IsPopupShown<HunterView>(), rig.Describe());
+        // The detail's level-up changed the leader (as its reply would): the level start shows it once the detail closes.
+        var leader = GameInfo.userData.huntersArenaUseInfo![0];
+        leader.hunterLevel += 10;
+        LobbyRig.Popup<HunterView>().OnClickGoBack();
+        rig.Host.StepFrames(2);
+        Assert.Equal(leader.hunterLevel, play.trHunterCardParent.Children[0].GetComponent<HunterCard>()!.HunterInfo!.Stat.hunterLevel);
+        Assert.True(play.totalHealth_current > health, $"health {play.totalHealth_current}, before {health}");
+    }
+
     [Theory]
     [InlineData(5, 1)]
     [InlineData(6, 2)]
