@@ -177,7 +177,7 @@ public sealed partial class BattleBot
         var busy = new List<string>();
         for (int x = 0; x < board.Grid.Width; x++)
             for (int y = 0; y < board.Grid.Height; y++)
-                if (board.GetBlockAt(x, y) is { State: not BlockState.Idle } b) busy.Add($"({x},{y}) {b.State} {b.Type}");
+                if (board.GetBlockAt(x, y) is { } b && (b.State != BlockState.Idle || b.SpeciaData.state != SpecialBlockState.None)) busy.Add($"({x},{y}) {b.State} {b.Type} {b.SpeciaData.state} {b.SpeciaData.type} {b.ExceptionType}");
         return $"touch {board.isTouchControl}, swap {board.isSwapProcess}, match end {board.isMatchEndProcess}, drop {board.isDropBlockMathReadyProcess}, " +
             $"timer {InGamePlayManager.MatchTimerState}, busy [{string.Join("; ", busy)}]";
     }

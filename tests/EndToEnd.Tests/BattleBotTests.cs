@@ -143,13 +143,14 @@ public sealed class BattleBotTests(Xunit.Abstractions.ITestOutputHelper output)
                 clock.Advance(TimeSpan.FromDays(1));
                 Reopen(null);
             }
-            // The last battles: no tickets left (the bot buys them) and a deck of two hunters played at random.
+            // The last battles: no tickets left (the bot buys them) and a deck of one hunter played at random: blue and
+            // white only, the board that cascades longest.
             bool last = seed > ArenaBattles - 2;
             if (last)
                 Reopen(s =>
                 {
                     s.Arena.Ticket = 0;
-                    for (int i = 0; i < s.Hunters.Count; i++) s.Hunters[i].ArenaSeq = i < 2 ? i + 1 : 0;
+                    for (int i = 0; i < s.Hunters.Count; i++) s.Hunters[i].ArenaSeq = i < 1 ? i + 1 : 0;
                 });
             var bot = new BattleBot(rig, seed);
             outcomes.Add(bot.PlayArena(last || seed % 4 == 0, () => rig.Server.Core.Store.Run(tx => tx.Load(GameInfo.caUid)!.Arena.Ticket)));

@@ -55,6 +55,28 @@ public class BoardSpecialTests
         Assert.Single(s.hub.Calls("AttackBlockComplete"));
     }
 
+    /// <summary>
+    /// Blue and white only, as a one-hunter deck draws them: the drawn board's move winds down after its last
+    /// pass, hands the turn back, and leaves nothing marked; an armed block left over stays armed.
+    /// </summary>
+    [Theory]
+    [InlineData(9)]
+    [InlineData(3)]
+    public void A_runaway_cascade_on_a_two_colour_board_still_hands_the_turn_back(int seed)
+    {
+        using var s = new BoardScene(seed: seed, levelIdx: 8, setup: d => { d.puzzleB = 50; d.puzzleH = 50; d.puzzleG = d.puzzleP = d.puzzleR = d.puzzleY = 0; });
+        var bomb = s[3, 2];
+        bomb.SetPattern(BlockType.Blue);
+        bomb.SetSpecial(10);
+        bomb.ReadySpecial();
+        s.board.ControlEndAndMatch();
+        Assert.True(s.host.StepUntil(() => s.hub.Calls("AttackBlockComplete").Any(), 60 * 60 * 5), $"passes {s.board.movePasses}");
+        Assert.Single(s.hub.Calls("AttackBlockComplete"));
+        Assert.True(s.Settled());
+        Assert.Equal(0, s.board.movePasses);
+        Assert.DoesNotContain(Blocks(s), b => b.State != BlockState.Idle);
+    }
+
     [Fact]
     public void A_special_block_caught_in_a_blast_is_armed_and_explodes_at_the_next_settle()
     {

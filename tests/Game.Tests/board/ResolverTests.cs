@@ -123,3 +123,40 @@ public class ResolverTests
         }
     }
 }
+
+public class RunawayCascadeTests
+{
+    private static IEnumerable<BoardCell> Cells(BoardGrid g)
+    {
+        for (int x = 0; x < g.Width; x++)
+            for (int y = 0; y < g.Height; y++)
+                yield return g[x, y];
+    }
+
+    /// <summary>
+    /// A one-hunter deck leaves blue and white only: refills line up with armed blue blocks (which a match only
+    /// keeps on the board) and big blue groups breed new special blocks faster than they explode. The move
+    /// still ends, with every cell at rest.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(9)]
+    public void An_armed_block_on_a_two_colour_board_ends_its_move(int seed)
+    {
+        var grid = new BoardGrid();
+        var palette = new ColourPalette(new SeededRandom(seed));
+        palette.SetBlockRate(50, 0, 0, 0, 0, 50);
+        BoardFill.AllBlockRandomType(grid, palette, false, (c, t) => c.blockType = t);
+        var bomb = grid[3, 2];
+        bomb.blockType = BlockType.Blue;
+        bomb.specialBlockData.type = SpecialBlockType.Five;
+        bomb.specialBlockData.state = SpecialBlockState.Ready;
+        var resolver = new BoardResolver(grid, palette);
+        resolver.Resolve();
+        Assert.All(Cells(grid), c => Assert.Equal(BlockState.Idle, c.blockState));
+        Assert.InRange(resolver.reports.Max(r => r.pass), 0, BlastRules.MaxPassesPerMove - 1);
+        // The bomb went off first, as one group of its cross.
+        Assert.Equal(new BoardResolver.GroupReport(BlockType.Blue, 11, 1), resolver.reports.Find(r => r.pass == 1));
+    }
+}

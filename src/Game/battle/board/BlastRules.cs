@@ -5,6 +5,14 @@ public static class BlastRules
 {
     public const int MinGroupSize = 6;
 
+    /// <summary>
+    /// Passes after which a move stops marking the lines its drops make and stops setting off armed blocks.
+    /// A deck of one or two colours can breed special blocks faster than they explode (an armed block that
+    /// is matched again only stays on the board), so without a bound the player's turn may never come back.
+    /// Ordinary moves end in a handful of passes; armed blocks left over explode when the next move settles.
+    /// </summary>
+    public const int MaxPassesPerMove = 20;
+
     /// <summary>Kind left by a group of <paramref name="count"/> cells: count - 5, capped at Five; None below six.</summary>
     public static SpecialBlockType KindFor(int count)
     {

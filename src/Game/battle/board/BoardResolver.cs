@@ -67,7 +67,10 @@ public sealed class BoardResolver
 
     public static void WaitMatch(BoardCell cell) => cell.blockState = BlockState.MatchWait;
 
-    /// <summary>Resolves the marked cells pass by pass until the board settles with no armed special block.</summary>
+    /// <summary>
+    /// Resolves the marked cells pass by pass until the board settles with no armed special block, or, past
+    /// <see cref="BlastRules.MaxPassesPerMove"/> passes, once the cells already marked are resolved.
+    /// </summary>
     public void Resolve()
     {
         reports.Clear();
@@ -76,6 +79,7 @@ public sealed class BoardResolver
         {
             ResolvePass(pass++);
             if (AnyMarked()) continue;
+            if (pass >= BlastRules.MaxPassesPerMove) return;
             var armed = BlastRules.FindArmed(grid);
             if (armed == null) return;
             Explode(armed);
@@ -101,6 +105,7 @@ public sealed class BoardResolver
         drops.Clear();
         Gravity.CloseHoles(grid, drops, (cell, _) => Gravity.PlainRefill(cell, palette));
         seen.Clear();
+        if (pass + 1 >= BlastRules.MaxPassesPerMove) return;
         foreach (var cell in drops)
         {
             if (!seen.Add(cell)) continue;

@@ -7,6 +7,11 @@ namespace Game;
 /// <summary>Finding and marking lines, and resolving them group by group with gravity, refill and cascades.</summary>
 public sealed partial class PuzzleController
 {
+    /// <summary>Resolution passes of the move under way; past <see cref="BlastRules.MaxPassesPerMove"/> the move winds down.</summary>
+    public int movePasses;
+
+    private bool MoveWindingDown => movePasses >= BlastRules.MaxPassesPerMove;
+
     public bool FindMatchAtBlock(Block block) => LineSearch.FindMatchAtBlock(grid, block.cell, matchList);
 
     public bool CompareColor(BlockType type, int x, int y) => LineSearch.CompareColor(grid, type, x, y);
@@ -31,6 +36,8 @@ public sealed partial class PuzzleController
 
     public void OnBlockMoveComplete(Block block)
     {
+        // A move past its last pass resolves only what is already marked; lines its drops make stay for the player.
+        if (InGamePlayManager.MatchActive && MoveWindingDown) return;
         if (!FindMatchAtBlock(block)) return;
         MatchProcess(false);
         if (!isMatchEndProcess && InGamePlayManager.MatchActive) StartRoutine(CheckContinueProcessMatchReady());
@@ -42,6 +49,7 @@ public sealed partial class PuzzleController
         PutDown(ref firstBlock, true);
         PutDown(ref secondBlock, true);
         isTouchControl = false;
+        movePasses = 0;
         InGamePlayManager.StartAttackBlock();
         StartMatch();
         CancelHintBlock();
@@ -58,6 +66,7 @@ public sealed partial class PuzzleController
         while (isSwapProcess || CheckBlockMove()) yield return null;
         if (isMatchEndProcess) yield break;
         isMatchEndProcess = true;
+        movePasses++;
         yield return null;
         SortMatchWaitBlock();
         foreach (var group in listMatchReadyBlock.ToList())
@@ -235,7 +244,9 @@ public sealed partial class PuzzleController
                     }
         } while (waiting);
         matchEndRoutine = null;
-        if (CheckSpecialBlock()) yield break;
+        // Armed blocks left by a move that ran out of passes stay armed for the next settle.
+        if (!MoveWindingDown && CheckSpecialBlock()) yield break;
+        movePasses = 0;
         StopMatchDownProcess();
         InGamePlayManager.AttackBlockComplete();
     }
