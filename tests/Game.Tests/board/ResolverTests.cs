@@ -122,16 +122,6 @@ public class ResolverTests
                     Assert.Equal((x, y), (grid[x, y].X, grid[x, y].Y));
         }
     }
-}
-
-public class RunawayCascadeTests
-{
-    private static IEnumerable<BoardCell> Cells(BoardGrid g)
-    {
-        for (int x = 0; x < g.Width; x++)
-            for (int y = 0; y < g.Height; y++)
-                yield return g[x, y];
-    }
 
     /// <summary>
     /// A one-hunter deck leaves blue and white only: refills line up with armed blue blocks (which a match only
@@ -148,10 +138,7 @@ public class RunawayCascadeTests
         var palette = new ColourPalette(new SeededRandom(seed));
         palette.SetBlockRate(50, 0, 0, 0, 0, 50);
         BoardFill.AllBlockRandomType(grid, palette, false, (c, t) => c.blockType = t);
-        var bomb = grid[3, 2];
-        bomb.blockType = BlockType.Blue;
-        bomb.specialBlockData.type = SpecialBlockType.Five;
-        bomb.specialBlockData.state = SpecialBlockState.Ready;
+        Special(grid[3, 2], BlockType.Blue, SpecialBlockType.Five, SpecialBlockState.Ready);
         var resolver = new BoardResolver(grid, palette);
         resolver.Resolve();
         Assert.All(Cells(grid), c => Assert.Equal(BlockState.Idle, c.blockState));
