@@ -59,7 +59,8 @@ public sealed class ArenaLevelCell : Component
         root.AddComponent<RectTransform>().SizeDelta = new Vector2(116, 164);
         var c = root.AddComponent<ArenaLevelCell>();
         RoadUi.Image(root, "Frame", "UI_frame", Vector2.Zero, new Vector2(116, 164), sliced: true);
-        c.textStage = RoadUi.Label(root, "Stage", null, 18, new Vector2(0, 58), new Vector2(104, 42), Palette.Ink, multiline: true);
+        // Two lines of this size fit the box: "Reached level N" takes both in several languages.
+        c.textStage = RoadUi.Label(root, "Stage", null, 14, new Vector2(0, 58), new Vector2(110, 42), Palette.Ink, multiline: true);
         c.textStage.Wrap = true;
         c.goChestSmall = RoadUi.Image(root, "ChestSmall", "Item_50044", new Vector2(0, 8), new Vector2(64, 64)).Node;
         c.goChestBig = RoadUi.Image(root, "ChestBig", "Item_50045", new Vector2(0, 10), new Vector2(84, 84)).Node;

@@ -181,9 +181,7 @@ public sealed class ArenaLevelPlay : LevelPopupBase
         }
         textColorBuff = RoadUi.Label(buffs, "ColorBuff", null, 26, new Vector2(100, 22), new Vector2(360, 40), Color.White, TextAnchor.MiddleLeft);
         textTribeBuff = RoadUi.Label(buffs, "TribeBuff", null, 26, new Vector2(100, -22), new Vector2(360, 40), Color.White, TextAnchor.MiddleLeft);
-        RoadUi.Label(panel, "BoosterTitle", "road_boosters", 26, new Vector2(-200, -252), new Vector2(220, 36), RoadUi.Muted, TextAnchor.MiddleLeft);
-        RoadUi.Button(panel, "BoosterInfo", "Road_info", new Vector2(270, -252), new Vector2(48, 48), OnClickBoostInfo);
-        boosterItem = LevelPlay_Booster.Create(panel, new Vector2(0, -340), 600);
+        boosterItem = LevelPlay_Booster.CreateSection(panel, OnClickBoostInfo);
         var play = RoadUi.TextButton(panel, "Play", "Green", "road_play", new Vector2(0, -482), new Vector2(320, 104), OnClickPlay, 38);
         var label = play.Node.Find("Label")!;
         label.Rect!.AnchoredPosition = new Vector2(-30, 3);

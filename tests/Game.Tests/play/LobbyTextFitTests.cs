@@ -3,8 +3,8 @@ using Engine;
 namespace Game.Tests.play;
 
 /// <summary>
-/// The lobby's and the road's preview screens (castle, bars, every lobby popup, stage and chapter maps, level start,
-/// quick loot, daily bonus), each built afresh in each of the eight languages: no text may spill out of its box.
+/// The lobby's, the road's and the arena's preview screens (castle, bars, every lobby popup, stage and chapter maps,
+/// level start, quick loot, daily bonus, the arena's lobbies and popups), each built afresh in each of the eight languages: no text may spill out of its box.
 /// </summary>
 public sealed class LobbyTextFitTests
 {
@@ -14,7 +14,7 @@ public sealed class LobbyTextFitTests
     public static TheoryData<string> Scenes()
     {
         var data = new TheoryData<string>();
-        foreach (var name in LobbyShotScene.Names.Concat(RoadShotScene.Names)) data.Add(name);
+        foreach (var name in LobbyShotScene.Names.Concat(RoadShotScene.Names).Concat(ArenaShotScene.Shots.Select(s => "ArenaShot_" + s))) data.Add(name);
         return data;
     }
 
@@ -33,6 +33,7 @@ public sealed class LobbyTextFitTests
                 host.Recorder.Measure = TextFitTests.Measure;
                 LobbyShotScene.Register(host);
                 RoadShotScene.Register(host);
+                ArenaShotScene.Register(host);
                 host.Start(scene);
                 host.StepFrames(40);
                 Assert.Equal(lan, KvLocalize.GetLanguage);
@@ -48,6 +49,17 @@ public sealed class LobbyTextFitTests
 
     static string Popup(Node n) => n.Path.Split("/PopupFront/")[1].Split('/')[0];
 
+    // A panel inside a popup that takes a tap anywhere on it (the arena's rules) covers the popup's other buttons on
+    // purpose, as a popup opened over another does.
+    static Node? Cover(Node n, HeadlessHost host)
+    {
+        var screen = host.Spaces.Viewport;
+        for (var p = n; p != null; p = p.Parent)
+            if (p.GetComponent<Button>() != null && p.Rect is { } r && r.ScreenRect.Width * r.ScreenRect.Height > 0.3f * screen.Width * screen.Height)
+                return p;
+        return null;
+    }
+
     // Two buttons of one open popup must not cover each other (one inside the other is a button on a button; a popup
     // opened over another covers it on purpose).
     static IEnumerable<string> OverlappingPopupButtons(HeadlessHost host)
@@ -59,6 +71,7 @@ public sealed class LobbyTextFitTests
             {
                 var (a, b) = (buttons[i].Node, buttons[j].Node);
                 if (Popup(a) != Popup(b) || a.Path.StartsWith(b.Path + "/", StringComparison.Ordinal) || b.Path.StartsWith(a.Path + "/", StringComparison.Ordinal)) continue;
+                if (Cover(a, host) != Cover(b, host)) continue;
                 var cut = a.Rect!.ScreenRect.Intersect(b.Rect!.ScreenRect);
                 if (cut.Width > 2 && cut.Height > 2) yield return $"{a.Path} and {b.Path} overlap ({cut.Width:0}x{cut.Height:0})";
             }

@@ -103,10 +103,7 @@ public sealed class LevelPlay : LevelPopupBase
     protected override void Build()
     {
         var panel = BuildCommon();
-        RoadUi.Label(panel, "BoosterTitle", "road_boosters", 26, new Vector2(-200, -252), new Vector2(220, 36), RoadUi.Muted, TextAnchor.MiddleLeft);
-        // Clear of the third booster's check mark below it.
-        RoadUi.Button(panel, "BoosterInfo", "Road_info", new Vector2(270, -238), new Vector2(48, 48), OnClickBoostInfo);
-        boosterItem = LevelPlay_Booster.Create(panel, new Vector2(0, -340), 600);
+        boosterItem = LevelPlay_Booster.CreateSection(panel, OnClickBoostInfo);
         var play = RoadUi.TextButton(panel, "Play", "Green", "road_play", new Vector2(-150, -482), new Vector2(290, 104), OnClickLevelPlay, 38);
         var playLabel = play.Node.Find("Label")!;
         playLabel.Rect!.AnchoredPosition = new Vector2(-30, 3);

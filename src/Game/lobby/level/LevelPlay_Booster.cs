@@ -57,6 +57,15 @@ public sealed class LevelPlay_Booster : Component
     }
 
     /// <summary>The row with its lock cover; <paramref name="width"/> is the cover's width.</summary>
+    /// <summary>The row as the level start popups lay it out: its title and info button above the three boosters.</summary>
+    public static LevelPlay_Booster CreateSection(Node panel, Action onClickInfo)
+    {
+        RoadUi.Label(panel, "BoosterTitle", "road_boosters", 26, new Vector2(-200, -252), new Vector2(220, 36), RoadUi.Muted, TextAnchor.MiddleLeft);
+        // Clear of the third booster's check mark below it.
+        RoadUi.Button(panel, "BoosterInfo", "Road_info", new Vector2(270, -238), new Vector2(48, 48), onClickInfo);
+        return Create(panel, new Vector2(0, -340), 600);
+    }
+
     public static LevelPlay_Booster Create(Node parent, Vector2 position, float width)
     {
         var root = RoadUi.Rect(parent, "Boosters", position, new Vector2(width, 152));
