@@ -11,6 +11,8 @@ public sealed class BalanceDriftTests(Xunit.Abstractions.ITestOutputHelper outpu
 {
     const int Battles = 4;
     const int Seed = 7;
+    // Levels and decks side by side: the rows are the same however many run at once.
+    const int Threads = 2;
     // The sample replays exactly, but a small change of rules or data reshuffles every battle: the bounds are a
     // level's mean over the three players (12 battles), about three spreads of that mean wide.
     const double WinTolerance = 0.4;
@@ -34,12 +36,13 @@ public sealed class BalanceDriftTests(Xunit.Abstractions.ITestOutputHelper outpu
     [Fact]
     public void A_small_balance_sample_stays_near_its_measured_rates()
     {
-        var rows = BalanceRun.Run(Measured.Select(m => m.level).Distinct(), BalanceRun.AllPolicies, Battles, Seed, decks: BalanceRun.AllDecks);
+        var rows = BalanceRun.Run(BalanceRun.Mode.Campaign, Measured.Select(m => m.level).Distinct(), BalanceRun.AllPolicies, BalanceRun.AllDecks,
+            new BalanceRun.Options { Battles = Battles, Seed = Seed, Threads = Threads });
         foreach (var r in rows) output.WriteLine(BalanceRun.Format(r));
         var off = new List<string>();
         foreach (var (level, deck, win, health) in Measured)
         {
-            var at = rows.Where(x => x.LevelIdx == level && (x.Deck == BalanceRun.StartingDeck) == (deck == BalanceRun.Deck.Start)).ToList();
+            var at = rows.Where(x => x.LevelIdx == level && x.Deck == deck).ToList();
             double w = at.Average(x => x.WinRate), h = at.Average(x => x.MeanHealthLeft);
             // In the table's own form, to paste above when a change of the curve is meant.
             output.WriteLine($"({level}, BalanceRun.Deck.{deck}, {w:0.00}, {h:0.00}),");
@@ -57,7 +60,8 @@ public sealed class BalanceDriftTests(Xunit.Abstractions.ITestOutputHelper outpu
     [Fact]
     public void One_seed_replays_the_same_rows()
     {
-        List<BalanceRun.Row> Once() => BalanceRun.Run([9], [SimulatedPlayer.Policy.Random, SimulatedPlayer.Policy.GreedySkills], 1, 3, decks: BalanceRun.AllDecks);
+        List<BalanceRun.Row> Once() => BalanceRun.Run(BalanceRun.Mode.Campaign, [9], [SimulatedPlayer.Policy.Random, SimulatedPlayer.Policy.GreedySkills],
+            BalanceRun.AllDecks, new BalanceRun.Options { Battles = 1, Seed = 3 });
         var first = Once();
         var second = Once();
         foreach (var r in first.Concat(second)) output.WriteLine($"{BalanceRun.Format(r)}  frames {r.Frames}");
