@@ -1,9 +1,7 @@
 using System.Collections;
 using Engine;
 using Game.Arena;
-using Game.Battle.Fight;
 using Game.Core;
-using Game.Core.Records;
 using Game.Core.Scenes;
 using Game.Lobby;
 using Game.Lobby.Level;

@@ -1,6 +1,5 @@
 using Engine;
 using Game.Battle.Board;
-using Game.Battle.Fight;
 using Game.Core;
 using Game.Core.Records;
 
