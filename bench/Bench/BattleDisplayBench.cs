@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Game;
+using Game.Art;
+using Game.Battle.Play;
+using Game.Core;
 
 namespace Bench;
 

@@ -1,6 +1,12 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Game;
+using Game.Art;
+using Game.Battle.Play;
+using Game.Core;
+using Game.Core.Localize;
+using Game.Core.Scenes;
+using Game.Core.Timer;
+using Game.Lobby;
 
 namespace Bench;
 

@@ -2,10 +2,23 @@ using System.Reflection;
 using System.Runtime.InteropServices;
 using Engine;
 using Engine.Raylib;
-using Game;
+using Game.Arena;
+using Game.Art;
+using Game.Battle.Board;
+using Game.Battle.Play;
+using Game.Core;
+using Game.Core.Scenes;
+using Game.Core.Sound;
+using Game.Core.Ui;
 using Game.Desktop;
+using Game.Hunters;
+using Game.Lobby;
+using Game.Protocol;
+using Game.Shop;
+using Game.Tutorial;
 using GameServer;
 using Microsoft.Extensions.Logging;
+
 var (options, error) = DesktopOptions.Parse(args, Environment.GetEnvironmentVariable);
 if (options == null)
 {

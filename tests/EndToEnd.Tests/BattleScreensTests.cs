@@ -1,4 +1,6 @@
-using Game;
+using Game.Battle.Play;
+using Game.Core;
+using Game.Shop;
 
 namespace EndToEnd.Tests;
 
