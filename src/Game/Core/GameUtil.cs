@@ -142,20 +142,13 @@ public static class GameUtil
 
     // ---- jewel prices ----
 
-    /// <summary>Jewels for remaining seconds: ceil(sqrt(time) / TimeExchangeFactor × 10) in single precision.</summary>
+    /// <summary>Jewels for remaining seconds, by Config TimeExchangeFactor (the rule is the server's too).</summary>
     public static int GetConvertTimeToJewel(float time) =>
-        JewelPrice(time, GameDataManager.GetGameConfigData(ConfigDataType.TimeExchangeFactor));
+        GameRules.JewelPrice(time, GameDataManager.GetGameConfigData(ConfigDataType.TimeExchangeFactor));
 
-    /// <summary>Jewels for missing coins: ceil(sqrt(coin) / CoinExchangeFactor × 10) in single precision.</summary>
+    /// <summary>Jewels for missing coins, by Config CoinExchangeFactor (the rule is the server's too).</summary>
     public static int GetConvertCoinToJewel(int coin) =>
-        JewelPrice(coin, GameDataManager.GetGameConfigData(ConfigDataType.CoinExchangeFactor));
-
-    internal static int JewelPrice(float amount, int factor)
-    {
-        if (!(amount > 0f)) return 0;
-        float f = factor;
-        return (int)MathF.Ceiling((float)((float)(MathF.Sqrt(amount) / f) * 10f));
-    }
+        GameRules.JewelPrice(coin, GameDataManager.GetGameConfigData(ConfigDataType.CoinExchangeFactor));
 
     // ---- display ----
 

@@ -297,8 +297,9 @@ public partial class Protocol_Set
     public static void Protocol_store_open_Req(int stageIdx, int storeIdx, Action? onCallBack) =>
         DefaultRequest(Commands.StoreOpen(stageIdx, storeIdx), onCallBack, (p, r, o) => p.Protocol_store_open_Res(r, o));
 
+    // Opening pays coins and a speed-up pays jewels: the bars take the new balance from the reply at once.
     void Protocol_store_open_Res(ProtocolRequest request, HttpOutcome outcome) =>
-        UserInfoReply(request, outcome, CommandName.StoreOpen, true, StoreEvent, RunDefault);
+        UserInfoReply(request, outcome, CommandName.StoreOpen, true, StoreEvent, UserEvent, RunDefault);
 
     public static void Protocol_store_collect_Req(int stage, int storeIdx, Action? onCallBack) =>
         DefaultRequest(Commands.StoreCollect(stage, storeIdx), onCallBack, (p, r, o) => p.Protocol_store_collect_Res(r, o));
@@ -318,7 +319,7 @@ public partial class Protocol_Set
     }
 
     public static void Protocol_store_speed_up_Req(int stage, int storeIdx, int jewel, Action? onCallBack) =>
-        DefaultRequest(Commands.StoreSpeedUp(stage, storeIdx, jewel), onCallBack, (p, r, o) => p.UserInfoReply(r, o, CommandName.StoreSpeedUp, true, StoreEvent, p.RunDefault));
+        DefaultRequest(Commands.StoreSpeedUp(stage, storeIdx, jewel), onCallBack, (p, r, o) => p.UserInfoReply(r, o, CommandName.StoreSpeedUp, true, StoreEvent, UserEvent, p.RunDefault));
 
     public static void Protocol_store_upgrade_Req(int storeIdx, int storeTier, Action<string?>? onCallBack)
     {

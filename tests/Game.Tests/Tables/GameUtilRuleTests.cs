@@ -46,17 +46,6 @@ public class GameUtilRuleTests
     public void AdvantageKind(int hunter, int monster, int? kind) => Assert.Equal(kind, GameUtil.GetPropertyAdvantage(hunter, monster));
 
     [Theory]
-    [InlineData(3600f, 10, 60)]
-    [InlineData(50f, 10, 8)]
-    [InlineData(0f, 10, 0)]
-    [InlineData(1f, 10, 1)]
-    [InlineData(3601f, 10, 61)]
-    [InlineData(86400f, 25, 118)]
-    [InlineData(-5f, 10, 0)]
-    public void JewelPriceIsTheCeilingOfRootOverFactorTimesTen(float amount, int factor, int jewels) =>
-        Assert.Equal(jewels, GameUtil.JewelPrice(amount, factor));
-
-    [Theory]
     [InlineData(0, "0")]
     [InlineData(7, "7")]
     [InlineData(999, "999")]

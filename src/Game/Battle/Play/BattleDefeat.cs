@@ -15,7 +15,6 @@ namespace Game.Battle.Play;
 /// </summary>
 public sealed class BattleDefeat : Component
 {
-    public const int STAGE_CONTINUE_JEWEL = 10;
     public const int COUNTDOWN = 10;
 
     public Text textChallengeCost = null!;
@@ -29,7 +28,7 @@ public sealed class BattleDefeat : Component
 
     private static bool IsArena => GameInfo.inGamePlayData.inGameType == InGameType.Arena;
 
-    public static int ContinuePrice() => IsArena ? GameDataManager.GetGameConfigData(ConfigDataType.Arena_continue_jewel) : STAGE_CONTINUE_JEWEL;
+    public static int ContinuePrice() => IsArena ? GameDataManager.GetGameConfigData(ConfigDataType.Arena_continue_jewel) : GameRules.StageContinueJewel;
 
     public void Show()
     {
@@ -51,7 +50,7 @@ public sealed class BattleDefeat : Component
         SoundController.BGM_Stop(MusicSoundType.IngameBGM);
         SoundController.BGM_Stop(MusicSoundType.InGameDragonBgm);
         SoundController.EffectSound_Play(EffectSoundType.LevelFail);
-        textChallengeCost.Value = STAGE_CONTINUE_JEWEL.ToString(CultureInfo.InvariantCulture);
+        textChallengeCost.Value = GameRules.StageContinueJewel.ToString(CultureInfo.InvariantCulture);
         InGameResultItem.DespawnRows(trItemResult);
         LevelDbData? level = null;
         try
