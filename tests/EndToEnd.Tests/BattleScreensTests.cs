@@ -116,7 +116,7 @@ public sealed class BattleScreensTests
         b.Ui.Damage(150);
         b.Ui.ShowDefeatResult();
         // The jewels were spent elsewhere (another copy of the game): the game still counts enough, the server not.
-        Assert.True(b.Jewels >= BattleDefeat.STAGE_CONTINUE_JEWEL);
+        Assert.True(b.Jewels >= GameRules.StageContinueJewel);
         b.Rig.EditState(s => s.Jewel = 3);
         b.Advance(4f);
         b.Host.Click("BtnContinue");
