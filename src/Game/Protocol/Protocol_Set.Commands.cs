@@ -1,7 +1,5 @@
 using System.Numerics;
 using Game.Core;
-using Game.Core.Scenes;
-using Game.Hunters;
 using Game.Lobby;
 
 namespace Game.Protocol;

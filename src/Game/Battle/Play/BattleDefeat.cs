@@ -3,7 +3,6 @@ using System.Globalization;
 using Engine;
 using Game.Core;
 using Game.Core.Sound;
-using Game.Lobby;
 using Game.Protocol;
 using Game.Tutorial;
 
