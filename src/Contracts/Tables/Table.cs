@@ -104,6 +104,9 @@ public abstract class Table
 
     public int IndexOf(string column) =>
         ordinals.TryGetValue(column, out var i) ? i : throw new ArgumentException($"{Name} has no column {column}");
+
+    /// <summary>A record of the row type made from one row of cells.</summary>
+    public abstract object NewRow<TCells>(TCells cells) where TCells : ICells;
 }
 
 /// <summary>A table read into its row type <typeparamref name="T"/>: one new record per row, its fields filled by position.</summary>
@@ -112,6 +115,8 @@ public sealed class Table<T>(string name) : Table(name, typeof(T)) where T : cla
     static readonly object True = true, False = false;
     // Most cells are small numbers; their boxes are made once.
     static readonly object[] SmallInts = [.. Enumerable.Range(0, 1024).Select(i => (object)i)];
+
+    public override object NewRow<TCells>(TCells cells) => Row(cells);
 
     /// <summary>A record made from one row of cells.</summary>
     public T Row<TCells>(TCells cells) where TCells : ICells
