@@ -1,4 +1,3 @@
-using Engine;
 using Game.Art;
 using Game.Battle.Play;
 using Game.Core;

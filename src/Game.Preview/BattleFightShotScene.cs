@@ -1,10 +1,11 @@
 using Engine;
 using Game.Battle.Board;
 using Game.Battle.Fight;
+using Game.Battle.Play;
 using Game.Core;
 using Game.Core.Records;
 
-namespace Game.Battle.Play;
+namespace Game.Preview;
 
 /// <summary>
 /// The real battle scene of a shipped level without the lobby or a server, for the window: "BattleShot_Fight"

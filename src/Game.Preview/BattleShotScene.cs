@@ -2,12 +2,13 @@ using System.Numerics;
 using Engine;
 using Game.Art;
 using Game.Battle.Board;
+using Game.Battle.Play;
 using Game.Core;
 using Game.Core.Data;
 using Game.Core.Records;
 using Game.Shop;
 
-namespace Game.Battle.Play;
+namespace Game.Preview;
 
 /// <summary>
 /// The battle display and one of its end screens over a playable board, with the tables loaded and a made-up

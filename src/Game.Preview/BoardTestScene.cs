@@ -1,10 +1,11 @@
 using System.Numerics;
 using Engine;
 using Game.Art;
+using Game.Battle.Board;
 using Game.Battle.Play;
 using Game.Core;
 
-namespace Game.Battle.Board;
+namespace Game.Preview;
 
 /// <summary>
 /// A scene holding the board on its own, with the stand-in hub: the board can be played in the window

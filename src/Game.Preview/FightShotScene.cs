@@ -1,9 +1,9 @@
-using System.Numerics;
 using Engine;
 using Game.Battle.Board;
+using Game.Battle.Play;
 using Game.Core;
 
-namespace Game.Battle.Play;
+namespace Game.Preview;
 
 /// <summary>
 /// A battle of a shipped level with a five-hunter deck, straight from the tables and without a server, for
