@@ -5,8 +5,11 @@ namespace GameData;
 /// <summary>Campaign levels are D_Level's levelIdx; arena levels are the arena's levelIdx 1 to 10.</summary>
 public enum BalanceMode { Campaign, Arena }
 
-public readonly record struct BalanceLevel(BalanceMode Mode, int Level)
+public readonly record struct BalanceLevel(BalanceMode Mode, int Level) : IComparable<BalanceLevel>
 {
+    /// <summary>The campaign first, each in level order.</summary>
+    public int CompareTo(BalanceLevel other) => Mode != other.Mode ? Mode.CompareTo(other.Mode) : Level.CompareTo(other.Level);
+
     public string ModeName => Mode == BalanceMode.Campaign ? "campaign" : "arena";
 
     public override string ToString() => $"{ModeName} {Level}";

@@ -1,4 +1,6 @@
+using EndToEnd.Tests.Lobby;
 using EndToEnd.Tests.Road;
+using Game.Arena;
 using Game.Battle.Board;
 using Game.Battle.Fight;
 using Game.Core;

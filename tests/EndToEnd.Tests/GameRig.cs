@@ -1,5 +1,6 @@
 using Engine;
 using Game.Core;
+using Game.Core.Data;
 using Game.Core.Scenes;
 using Game.Lobby;
 using Game.Protocol;
