@@ -2,13 +2,13 @@ namespace GameData;
 
 /// <summary>
 /// The tuner's search for one level: the factor where the weighted misses of its targets change sign. Win rates
-/// fall as the factor rises, so the miss does too; it is searched on a grid of 0.005 between 0.5 and 4, first over
+/// fall as the factor rises, so the miss does too; it is searched on a grid of 0.005 between 0.5 and 6, first over
 /// the whole range with a quarter of the battles, then with the full count near what that found. Every factor is
 /// measured with the same battles (the caller's seeds), so the answer is a function of the level and the seed.
 /// </summary>
 public static class BalanceFit
 {
-    public const int Steps = 200, LowestStep = 100, HighestStep = 800;
+    public const int Steps = 200, LowestStep = 100, HighestStep = 1200;
 
     /// <summary>The coarse search's answer is taken to be this close (1.5 %); the fine search widens its bracket when it is not.</summary>
     const int Near = 3;

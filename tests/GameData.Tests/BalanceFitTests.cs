@@ -75,7 +75,7 @@ public class BalanceFitTests
     }
 
     [Theory]
-    [InlineData(100.0, 4.0)]
+    [InlineData(100.0, 6.0)]
     [InlineData(0.0, 0.5)]
     public void ABandOutOfReachEndsAtTheRangesEnd(double rate, double expected)
     {
