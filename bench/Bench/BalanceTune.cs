@@ -110,7 +110,7 @@ public static class BalanceTune
         /// <summary>The level's win rates at this factor, for the cells with a target.</summary>
         double?[] Measure(decimal factor, int battles)
         {
-            string folder = work.Tables(curve.Level, factor, baseDb, monsters.OwnRows(curve.Level, factor));
+            string folder = work.Tables(baseDb, monsters.OwnRows(curve.Level, factor));
             var rates = new double?[BalanceCells.Count];
             var mode = curve.Level.Mode == BalanceMode.Campaign ? BalanceRun.Mode.Campaign : BalanceRun.Mode.Arena;
             var options = new BalanceRun.Options { Battles = battles, Seed = s.Seed, Tables = folder, ServerData = Path.Combine(dataDir, "server") };

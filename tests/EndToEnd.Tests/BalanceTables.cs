@@ -1,9 +1,9 @@
 using GameData;
 using Microsoft.Data.Sqlite;
 
-namespace Bench;
+namespace EndToEnd.Tests;
 
-/// <summary>A temporary folder for the design tables the tuner plays.</summary>
+/// <summary>A temporary folder for the design tables the balance run and the tuner play: built from data/, and copies with some Monster_stat rows changed.</summary>
 public sealed class BalanceTables : IDisposable
 {
     readonly string root = Path.Combine(Path.GetTempPath(), "tune-" + Guid.NewGuid().ToString("N"));
@@ -21,10 +21,10 @@ public sealed class BalanceTables : IDisposable
         return path;
     }
 
-    /// <summary>A folder with a copy of the tables whose rows of the level are <paramref name="rows"/>.</summary>
-    public string Tables(BalanceLevel level, decimal factor, string baseDb, List<object[]> rows)
+    /// <summary>A folder with a copy of the tables where <paramref name="rows"/> take the place of the Monster_stat rows with their keys.</summary>
+    public string Tables(string baseDb, IEnumerable<object[]> rows)
     {
-        string folder = Path.Combine(root, $"{level.ModeName}-{level.Level}-{BalanceFiles.FormatFactor(factor)}-{Guid.NewGuid():N}");
+        string folder = Path.Combine(root, Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         string db = Path.Combine(folder, "Data.db");
         File.Copy(baseDb, db);
@@ -41,7 +41,7 @@ public sealed class BalanceTables : IDisposable
             foreach (var r in rows)
             {
                 for (int i = 0; i < ps.Length; i++) ps[i].Value = r[i];
-                if (cmd.ExecuteNonQuery() != 1) throw new DataException($"{level}: Monster_stat {r[0]} is not in the tables");
+                if (cmd.ExecuteNonQuery() != 1) throw new DataException($"Monster_stat {r[0]} is not in the tables");
             }
             tx.Commit();
         }
