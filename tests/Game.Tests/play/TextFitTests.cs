@@ -62,6 +62,13 @@ public sealed class TextFitTests
             foreach (var key in tables.LastLocalizeData.Keys.Where(k => k.StartsWith("item_name_", StringComparison.Ordinal)))
                 CheckAs(resultRow.textItemName, KvLocalize.GetData(key), language, faults);
 
+            // The skill cut-in's name plate with every skill's name.
+            var plate = BattleTemplates.SkillText("Skill_text_fit");
+            var skillName = plate.GetComponentInChildren<Text>(true)!;
+            foreach (var key in tables.LastLocalizeData.Keys.Where(k => k.StartsWith("skill_name_", StringComparison.Ordinal)))
+                CheckAs(skillName, KvLocalize.GetData(key), language, faults);
+            plate.Destroy();
+
             var story = ScenarioManager.Inst!;
             foreach (var rows in new[] { tables.GetDicScenarioDbData(), tables.GetDicScenarioInGameDbData() })
                 foreach (var row in rows.Values.SelectMany(r => r.Values))

@@ -36,6 +36,10 @@ public partial class LocalDB
 
     public MonsterDbData GetMonsterData(int mIdx) => Find(dicMonsterDbData, mIdx, "Monster");
 
+    /// <summary>The first monster row (by index) drawn with picture <paramref name="uiImage"/>, or null.</summary>
+    public MonsterDbData? FindMonsterByPicture(int uiImage) =>
+        dicMonsterDbData.Values.Where(m => m.uiImage == uiImage).MinBy(m => m.mIdx);
+
     public MonsterStatDbData GetMonsterStatData(int levelIndex)
     {
         if (!dicMonsterStatDbData.TryGetValue(levelIndex, out var stat))
