@@ -1,4 +1,7 @@
-using Game;
+using Game.Battle.Play;
+using Game.Core;
+using Game.Core.Localize;
+using Game.Tutorial;
 
 namespace EndToEnd.Tests;
 
