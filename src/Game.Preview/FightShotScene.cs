@@ -47,7 +47,7 @@ public static class FightShotScene
         {
             inGameType = InGameType.Arena, stage = 1, chapter = 1, level = 1,
             matchTime = 20, matchTimeBonus = 4, matchTimeRatio = 50,
-            puzzleR = 17, puzzleY = 17, puzzleG = 17, puzzleB = 17, puzzleP = 17, puzzleH = 15,
+            weights = new ColorWeights { puzzleR = 17, puzzleY = 17, puzzleG = 17, puzzleB = 17, puzzleP = 17, puzzleH = 15 },
             dicWaveDbData = new Dictionary<int, WaveDbData> { [1] = wave },
         };
         d.dicMonsterStatData[1] = spawn.Select(db.GetMonsterStatData).ToList();
