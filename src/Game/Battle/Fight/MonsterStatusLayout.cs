@@ -68,20 +68,21 @@ public static class MonsterStatusLayout
         Math.Clamp(own.Center.X, Field.Left + Plate.X / 2f, Field.Right - Plate.X / 2f),
         Math.Clamp(own.Top - Plate.Y / 2f, Field.Bottom + Plate.Y / 2f, Field.Top - Plate.Y / 2f));
 
-    // The places to try, best first: each side in turn, from its middle outwards.
+    // The places to try, best first: each side in turn, from its middle outwards; at a side, level with the face.
     static IEnumerable<Vector2> Candidates(WorldBox own)
     {
         var c = own.Center;
-        float halfW = Plate.X / 2f, halfH = Plate.Y / 2f;
-        float headY = own.Top - halfH;
+        float halfW = Plate.X / 2f, halfH = Plate.Y / 2f, height = own.Top - own.Bottom;
+        float lowest = own.Bottom + halfH, highest = MathF.Max(lowest, own.Top - halfH);
+        float Level(float dy) => Math.Clamp(own.Top - 0.3f * height + dy, lowest, highest);
         foreach (var dx in Spread(1f)) yield return new(c.X + dx, own.Top + Gap + halfH);
-        foreach (var dy in Spread(own.Top - own.Bottom - Plate.Y)) yield return new(own.Left - Gap - halfW, headY - MathF.Abs(dy));
+        foreach (var dy in Spread(height / 2f)) yield return new(own.Left - Gap - halfW, Level(dy));
         foreach (var dx in Spread(1f)) yield return new(c.X + dx, own.Bottom - Gap - halfH);
-        foreach (var dy in Spread(own.Top - own.Bottom - Plate.Y)) yield return new(own.Right + Gap + halfW, headY - MathF.Abs(dy));
+        foreach (var dy in Spread(height / 2f)) yield return new(own.Right + Gap + halfW, Level(dy));
         float room = MathF.Max(0f, own.Right - own.Left - Plate.X) / 2f;
-        foreach (var dy in Spread(own.Top - own.Bottom - Plate.Y))
+        foreach (var dy in Spread(height / 2f))
             foreach (var dx in Spread(room))
-                yield return new(c.X + dx, headY - MathF.Abs(dy));
+                yield return new(c.X + dx, Level(dy));
     }
 
     // 0, then ± steps out to reach (a side's offsets, nearest first).
