@@ -62,6 +62,33 @@ public class SessionTests
         Assert.NotEqual(old.CaUid, (await s.SignIn("device-O", deviceSecret: SecretA)).CaUid);
     }
 
+    [Fact]
+    public async Task Moving_an_account_by_its_code_ends_the_sessions_of_the_devices_it_leaves()
+    {
+        await using var s = await TestServer.StartAsync();
+        var old = await s.SignIn("device-old", deviceSecret: SecretA);
+        var oldCopy = await s.SignIn("device-old", deviceSecret: SecretA); // a second copy of the game there
+        await old.Ok("user_info"); // its session is known to the server's cache too
+        // Signing in with the code on the same device and secret moves nothing: both copies play on.
+        var again = await s.SignIn("device-old", old.Code, SecretA);
+        await old.Ok("user_info");
+        await oldCopy.Ok("user_info");
+
+        var moved = await s.SignIn("device-new", old.Code, SecretB);
+        Assert.Equal(old.CaUid, moved.CaUid);
+        foreach (var left in new[] { old, oldCopy, again })
+            Assert.Equal(ErrorCode.NotAuthorized, await left.Refused("user_info"));
+        await moved.Ok("user_info");
+        await s.RestartAsync();
+        Assert.Equal(ErrorCode.NotAuthorized, await old.Refused("user_info"));
+        await moved.Ok("user_info");
+        // Another account's sessions are not touched.
+        var other = await s.SignIn("device-other");
+        await (await s.SignIn("device-third", old.Code)).Ok("user_info");
+        await other.Ok("user_info");
+        Assert.Equal(ErrorCode.NotAuthorized, await moved.Refused("user_info"));
+    }
+
     static string Run(ServerCore core, string cmd, JsonObject prm, Caller caller)
     {
         var output = new ArrayBufferWriter<byte>();

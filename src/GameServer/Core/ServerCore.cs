@@ -67,11 +67,34 @@ public sealed class ServerCore : IDisposable
         sessionCache.TryRemove(tokenHash, out _);
     }
 
+    // Sessions ended outside their account's turn (an account moved to another device) bump this, so that a lookup
+    // that read the database before their end does not put them back in the cache after it.
+    long sessionsEnded;
+    readonly Lock sessionCacheFill = new();
+
+    /// <summary>Ends every session of the account, once this transaction is committed, in the database and here.</summary>
+    internal void EndSessionsOf(StateStore.Tx tx, int caUid)
+    {
+        tx.EndSessionsOf(caUid);
+        tx.AfterCommit(() =>
+        {
+            lock (sessionCacheFill)
+            {
+                Interlocked.Increment(ref sessionsEnded);
+                foreach (var (token, ca) in sessionCache)
+                    if (ca == caUid) sessionCache.TryRemove(token, out _);
+            }
+        });
+    }
+
     int? SessionAccount(StateStore.Tx tx, string tokenHash)
     {
         if (sessionCache.TryGetValue(tokenHash, out var ca)) return ca;
+        var ended = Interlocked.Read(ref sessionsEnded);
         var found = tx.SessionAccount(tokenHash);
-        if (found is int f && sessionCache.Count < 100_000) sessionCache[tokenHash] = f;
+        if (found is int f && sessionCache.Count < 100_000)
+            lock (sessionCacheFill)
+                if (Interlocked.Read(ref sessionsEnded) == ended) sessionCache[tokenHash] = f;
         return found;
     }
 

@@ -184,6 +184,7 @@ public sealed partial class StateStore : IDisposable
                 token_hash TEXT PRIMARY KEY,
                 ca_uid INTEGER NOT NULL,
                 created_at INTEGER NOT NULL);
+            CREATE INDEX IF NOT EXISTS sessions_account ON sessions(ca_uid);
             CREATE TABLE IF NOT EXISTS settled_games(
                 ca_uid INTEGER NOT NULL,
                 game_key INTEGER NOT NULL,
@@ -340,6 +341,8 @@ public sealed partial class StateStore : IDisposable
 
         bool Deferring => deferWrites && tx is null;
 
+        List<Action>? afterCommit;
+
         internal void Commit()
         {
             if (tx is not null)
@@ -348,7 +351,11 @@ public sealed partial class StateStore : IDisposable
                 owner.Committed();
             }
             else if (pending is { Count: > 0 }) owner.writer!.Apply(pending);
+            foreach (var then in afterCommit ?? []) then();
         }
+
+        /// <summary>Runs <paramref name="then"/> once this transaction is committed (never when it is rolled back).</summary>
+        public void AfterCommit(Action then) => (afterCommit ??= []).Add(then);
 
         internal void ForgetSaved()
         {
@@ -445,6 +452,9 @@ public sealed partial class StateStore : IDisposable
         /// <summary>The hash of the device secret the account is bound to, or null when it is bound to the id alone.</summary>
         public string? DeviceSecret(int caUid) => Scalar("SELECT device_secret FROM accounts WHERE ca_uid = $u", ("$u", caUid)) as string;
 
+        /// <summary>The device id the account is bound to.</summary>
+        public string? DeviceId(int caUid) => Scalar("SELECT device_id FROM accounts WHERE ca_uid = $u", ("$u", caUid)) as string;
+
         public PlayerState? Load(int caUid) => LoadText(caUid, out _);
 
         /// <summary>The state and the stored UTF-8 text it was read from, so that an unchanged state is not written back.</summary>
@@ -500,6 +510,9 @@ public sealed partial class StateStore : IDisposable
             NonQuery("INSERT INTO sessions(token_hash, ca_uid, created_at) VALUES($h, $u, $t)", ("$h", tokenHash), ("$u", caUid), ("$t", now));
 
         public void EndSession(string tokenHash) => Write("DELETE FROM sessions WHERE token_hash = $h", ("$h", tokenHash));
+
+        /// <summary>Ends every session of the account.</summary>
+        public void EndSessionsOf(int caUid) => NonQuery("DELETE FROM sessions WHERE ca_uid = $u", ("$u", caUid));
 
         public int? SessionAccount(string tokenHash) =>
             ReadOwn("SELECT ca_uid FROM sessions WHERE token_hash = $h", ("$h", tokenHash)) is long l ? (int)l : null;
