@@ -33,6 +33,7 @@ public sealed class ServerCore : IDisposable
         ReceiptKey = Receipts.LoadOrCreateKey(options.ResolveReceiptKeyPath(), problem => log.LogError("receipt key: {Problem}", problem));
         Store = new StateStore(options.ResolveDatabasePath(), options.Clock);
         if (Store.Recovery is { } recovery) log.LogError("{Recovery}", recovery);
+        if (Store.OrdersProblem is { } orders) log.LogError("{Orders}", orders);
         AccountCommands.Register(commands);
         PlayerCommands.Register(commands);
         BattleCommands.Register(commands);
@@ -105,18 +106,10 @@ public sealed class ServerCore : IDisposable
     // A damaged account answers every command with the same refusal; its log line is written once.
     readonly ConcurrentDictionary<string, byte> damagedLogged = new(StringComparer.Ordinal);
 
-    /// <summary>The periodic backup, between commands; a failure is logged and tried again at the next command.</summary>
-    void BackupIfDue()
-    {
-        try
-        {
-            Store.BackupIfDue();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
-        {
-            log.LogError("backup of the accounts database failed: {Message}", e.Message);
-        }
-    }
+    /// <summary>The periodic backup, started between commands on a thread of its own; a failure is logged and tried again later.</summary>
+    void BackupIfDue() => Store.BackupIfDue(backupFailed ??= e => log.LogError("backup of the accounts database failed: {Message}", e.Message));
+
+    Action<Exception>? backupFailed;
 
     /// <summary>
     /// Runs one command and writes the UTF-8 reply to <paramref name="output"/>; never throws: every failure becomes a

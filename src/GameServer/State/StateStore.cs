@@ -30,14 +30,30 @@ public sealed partial class StateStore : IDisposable
     readonly Dictionary<string, SqliteCommand> prepared = [];
 
     readonly StoreBackups backups;
+    readonly UsedOrders orders = null!;
     readonly TimeProvider clock;
     readonly string highestFile;
     long reservedAccounts;
     readonly Lock reserving = new();
     long nextBackupAt;
+    readonly Lock backingUp = new(), takingBackup = new();
+    Task? backupRunning;
+    readonly string path;
 
-    /// <summary>How often a backup is taken while the server runs (and once at every start and every clean stop).</summary>
-    public static readonly TimeSpan BackupInterval = TimeSpan.FromHours(1);
+    /// <summary>
+    /// How often a backup is taken while the server runs (and once at every start and every clean stop): a restored
+    /// copy loses at most these few minutes.
+    /// </summary>
+    public static readonly TimeSpan BackupInterval = TimeSpan.FromMinutes(5);
+
+    /// <summary>After a failed backup, the next try waits this long.</summary>
+    static readonly TimeSpan BackupRetry = TimeSpan.FromMinutes(1);
+
+    /// <summary>Told while a backup holds its snapshot, before copying it; tests hold it there.</summary>
+    internal Action? BackupPinned { get; set; }
+
+    /// <summary>Set when the used orders file was found damaged at start (and begun again from this database).</summary>
+    public string? OrdersProblem => orders.Problem;
 
     /// <summary>Set when the database was found damaged at start; the player is to be told.</summary>
     public StoreRecovery? Recovery { get; }
@@ -47,6 +63,7 @@ public sealed partial class StateStore : IDisposable
     public StateStore(string path, TimeProvider clock)
     {
         this.clock = clock;
+        this.path = path;
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) OwnerOnly.CreateFolder(dir);
         ownerLock = TakeOwnership(path);
@@ -55,7 +72,10 @@ public sealed partial class StateStore : IDisposable
         try
         {
             Recovery = CheckAndRecover(path);
+            orders = new UsedOrders(path, clock);
             db = Open(path);
+            // A restored older copy learns every order used since it was taken; the orders file learns any it missed.
+            orders.Merge(db);
             // Commits only append to the log; the checkpointer's thread copies it back into the file.
             Exec(db, "PRAGMA wal_autocheckpoint=0;");
             checkpointer = new WalCheckpointer(path, connection);
@@ -72,6 +92,7 @@ public sealed partial class StateStore : IDisposable
             readers?.Dispose();
             checkpointer?.Dispose();
             db?.Dispose();
+            orders?.Dispose();
             ownerLock.Dispose();
             throw;
         }
@@ -123,20 +144,47 @@ public sealed partial class StateStore : IDisposable
         }
     }
 
-    /// <summary>Takes a backup when the last one is older than <see cref="BackupInterval"/>; cheap when it is not.</summary>
-    public void BackupIfDue()
+    /// <summary>
+    /// Starts a backup on a thread of its own when the last one is older than <see cref="BackupInterval"/>; cheap when
+    /// it is not. A failure goes to <paramref name="failed"/> and is tried again a minute later.
+    /// </summary>
+    public void BackupIfDue(Action<Exception>? failed = null)
     {
         if (clock.GetUtcNow().ToUnixTimeSeconds() < Interlocked.Read(ref nextBackupAt)) return;
-        TakeBackup();
+        lock (backingUp)
+        {
+            if (backupRunning is { IsCompleted: false } || clock.GetUtcNow().ToUnixTimeSeconds() < nextBackupAt) return;
+            backupRunning = Task.Run(() =>
+            {
+                try
+                {
+                    TakeBackup();
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
+                {
+                    Interlocked.Exchange(ref nextBackupAt, clock.GetUtcNow().ToUnixTimeSeconds() + (long)BackupRetry.TotalSeconds);
+                    failed?.Invoke(e);
+                }
+            });
+        }
     }
 
+    /// <summary>Waits for a backup under way, if any.</summary>
+    internal void WaitForBackup()
+    {
+        Task? running;
+        lock (backingUp) running = backupRunning;
+        running?.GetAwaiter().GetResult();
+    }
+
+    // Reads the database through a connection of its own: no writer waits for it. One backup at a time.
     void TakeBackup(bool evenIfRecent = false)
     {
-        lock (connection)
+        lock (takingBackup)
         {
             var now = clock.GetUtcNow();
-            if (!evenIfRecent && now.ToUnixTimeSeconds() < nextBackupAt) return;
-            backups.Take(db, now);
+            if (!evenIfRecent && now.ToUnixTimeSeconds() < Interlocked.Read(ref nextBackupAt)) return;
+            backups.Take(now, BackupPinned);
             Interlocked.Exchange(ref nextBackupAt, now.ToUnixTimeSeconds() + (long)BackupInterval.TotalSeconds);
         }
     }
@@ -297,11 +345,16 @@ public sealed partial class StateStore : IDisposable
         writer?.Dispose();
         readers?.Dispose();
         // A clean stop leaves a backup of the last state, so a file damaged while the game was closed costs nothing.
-        try { TakeBackup(evenIfRecent: true); }
+        try
+        {
+            WaitForBackup();
+            TakeBackup(evenIfRecent: true);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException) { }
         checkpointer?.Dispose();
         foreach (var c in prepared.Values) c.Dispose();
         db.Dispose();
+        orders.Dispose();
         ownerLock.Dispose();
     }
 
@@ -526,9 +579,20 @@ public sealed partial class StateStore : IDisposable
         public bool OrderUsed(string orderId) =>
             Scalar("SELECT 1 FROM used_orders WHERE order_id = $o", ("$o", orderId)) is not null;
 
-        public void UseOrder(string orderId, int caUid, long now, string? reply = null) =>
+        /// <summary>
+        /// Marks the order used, with the grant in this transaction, and once that is committed in the orders file too,
+        /// which outlives any restore of this database (what it misses, a crash between the two, it learns at the next start).
+        /// </summary>
+        public void UseOrder(string orderId, int caUid, long now, string? reply = null)
+        {
             NonQuery("INSERT INTO used_orders(order_id, ca_uid, used_at, reply) VALUES($o, $u, $t, $r)",
                 ("$o", orderId), ("$u", caUid), ("$t", now), ("$r", (object?)reply ?? DBNull.Value));
+            AfterCommit(() =>
+            {
+                try { owner.orders.Add(orderId, caUid, now, reply); }
+                catch (SqliteException) { }
+            });
+        }
 
         /// <summary>The reply kept with an order that account <paramref name="caUid"/> redeemed, so that a resend is answered alike.</summary>
         public string? OrderReply(string orderId, int caUid) =>
