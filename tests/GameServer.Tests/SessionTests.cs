@@ -154,19 +154,61 @@ public class SessionTests
         Assert.All(s.Logs.Lines, l => Assert.DoesNotContain("   at ", l));
     }
 
+    /// <summary>Cuts the stored state of one account short in a database file (the live one or a backup).</summary>
+    internal static int CutState(string dbPath, int caUid)
+    {
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={dbPath};Pooling=False");
+        db.Open();
+        using var c = db.CreateCommand();
+        c.CommandText = $"UPDATE accounts SET state = substr(state, 1, length(state) / 2) WHERE ca_uid = {caUid}";
+        return c.ExecuteNonQuery();
+    }
+
     [Fact]
-    public async Task An_account_whose_stored_state_is_damaged_says_so_and_is_logged_once()
+    public async Task An_account_whose_stored_state_is_damaged_comes_back_from_the_newest_backup_that_reads_and_says_so_once()
+    {
+        await using var s = await TestServer.StartAsync();
+        var a = await s.SignIn("damaged");
+        var b = await s.SignIn("sound");
+        await a.Ok("user_set_tutorial", new JsonObject { ["type"] = "m", ["sIndex"] = 4, ["seq"] = 1 });
+        s.Clock.Advance(TimeSpan.FromMinutes(2));
+        // The clean stop's backup holds the account as it is now; the next start's backup, the newest, holds the damage.
+        await s.RestartAsync(() => Assert.Equal(1, CutState(s.DbPath, a.CaUid)));
+        var backups = s.Server.Core.Store.Backups;
+        var readable = TestServer.Start + TimeSpan.FromMinutes(2);
+        Assert.Equal([readable + TimeSpan.FromSeconds(1), readable, TestServer.Start], backups.Select(x => x.taken));
+        s.Logs.Lines.Clear();
+
+        var t = (await a.Ok("user_get_tutorial")).GetProperty("mustData");
+        Assert.Equal((4, 1), (t.GetProperty("sIndex").GetInt32(), t.GetProperty("seq").GetInt32()));
+        // The first player information says so, with the time of the copy, and only the first.
+        Assert.Equal(readable.ToUnixTimeSeconds(), (await a.Info()).GetProperty("restoredAt").GetInt64());
+        Assert.False((await a.Info()).TryGetProperty("restoredAt", out _));
+        Assert.False((await b.Info()).TryGetProperty("restoredAt", out _));
+        var line = Assert.Single(s.Logs.Lines);
+        Assert.Contains("restored from the backup", line);
+        // The damaged text is kept, and the next start reads the account as it was restored.
+        using (var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={s.DbPath};Mode=ReadOnly;Pooling=False"))
+        {
+            db.Open();
+            using var c = db.CreateCommand();
+            c.CommandText = $"SELECT COUNT(*) FROM damaged_states WHERE ca_uid = {a.CaUid}";
+            Assert.Equal(1L, c.ExecuteScalar());
+        }
+        await s.RestartAsync();
+        await (await s.SignIn("damaged")).Ok("user_info");
+    }
+
+    [Fact]
+    public async Task An_account_damaged_in_every_backup_too_answers_the_state_error_logged_once()
     {
         await using var s = await TestServer.StartAsync();
         var a = await s.SignIn("damaged");
         var b = await s.SignIn("sound");
         await s.RestartAsync(() =>
         {
-            using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={s.DbPath};Pooling=False");
-            db.Open();
-            using var c = db.CreateCommand();
-            c.CommandText = $"UPDATE accounts SET state = '{{\"level\": [' WHERE ca_uid = {a.CaUid}";
-            c.ExecuteNonQuery();
+            Assert.Equal(1, CutState(s.DbPath, a.CaUid));
+            Assert.True(Directory.GetFiles(Path.Combine(s.Dir, "backups"), "*.db").Sum(backup => CutState(backup, a.CaUid)) > 0);
         });
         s.Logs.Lines.Clear();
         foreach (var cmd in new[] { "user_info", "user_get_tutorial", "user_info" })
@@ -174,5 +216,6 @@ public class SessionTests
         await b.Ok("user_info");
         var line = Assert.Single(s.Logs.Lines);
         Assert.Contains("damaged", line);
+        Assert.Contains("no backup", line);
     }
 }

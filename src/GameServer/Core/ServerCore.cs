@@ -206,7 +206,7 @@ public sealed class ServerCore : IDisposable
             {
                 if (SessionAccount(tx, tokenHash!) != caUid)
                     throw new CommandException(ErrorCode.NotAuthorized, "caUid does not match the session");
-                ctx.State = tx.LoadText(caUid, out stored) ?? throw new CommandException(ErrorCode.NotAuthorized, "no such account");
+                ctx.State = LoadOrRestore(tx, caUid, now, out stored);
                 ctx.ApplyClocks();
             }
             var r = definition.Handler(ctx);
@@ -217,6 +217,34 @@ public sealed class ServerCore : IDisposable
                 tx.Save(caUid, ctx.State, unlessEqualTo: stored);
             }
             return r;
+        }
+    }
+
+    // Accounts whose damaged state no backup holds a readable copy of: not looked for again until the next start.
+    readonly ConcurrentDictionary<int, string> noReadableCopy = new();
+
+    /// <summary>
+    /// The account's state; one whose stored text is damaged comes back from the newest backup that holds a readable
+    /// copy (the player is told through userInfo.restoredAt), or else is refused with <see cref="ErrorCode.DamagedState"/>.
+    /// </summary>
+    PlayerState LoadOrRestore(StateStore.Tx tx, int caUid, long now, out byte[]? stored)
+    {
+        try
+        {
+            return tx.LoadText(caUid, out stored) ?? throw new CommandException(ErrorCode.NotAuthorized, "no such account");
+        }
+        catch (CommandException e) when (e.Code == ErrorCode.DamagedState)
+        {
+            if (noReadableCopy.TryGetValue(caUid, out var why)) throw new CommandException(ErrorCode.DamagedState, why);
+            if (tx.RestoreFromBackups(caUid, now) is not { } restored)
+            {
+                why = noReadableCopy.GetOrAdd(caUid, e.Message + "; no backup holds a readable copy");
+                throw new CommandException(ErrorCode.DamagedState, why);
+            }
+            log.LogError("{Damage}; restored from the backup of {Taken:yyyy-MM-dd HH:mm} UTC", e.Message, restored.taken);
+            restored.state.RestoredFrom = restored.taken.ToUnixTimeSeconds();
+            stored = null;
+            return restored.state;
         }
     }
 

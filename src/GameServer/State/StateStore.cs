@@ -243,6 +243,10 @@ public sealed partial class StateStore : IDisposable
                 ca_uid INTEGER NOT NULL,
                 used_at INTEGER NOT NULL,
                 reply TEXT);
+            CREATE TABLE IF NOT EXISTS damaged_states(
+                ca_uid INTEGER NOT NULL,
+                found_at INTEGER NOT NULL,
+                state TEXT);
             CREATE TABLE IF NOT EXISTS counters(
                 name TEXT PRIMARY KEY,
                 value INTEGER NOT NULL);
@@ -535,6 +539,24 @@ public sealed partial class StateStore : IDisposable
             {
                 throw new CommandException(ErrorCode.DamagedState, $"the stored state of account {caUid} is damaged ({e.Message})");
             }
+        }
+
+        /// <summary>
+        /// For an account whose stored state cannot be read: the newest readable state of it among the backups and the
+        /// time of that backup, or null when none holds one. The damaged text is kept in damaged_states; the restored
+        /// state is stored by the caller's save.
+        /// </summary>
+        public (PlayerState state, DateTimeOffset taken)? RestoreFromBackups(int caUid, long now)
+        {
+            PlayerState? restored = null;
+            var found = owner.backups.NewestReadableState(caUid, text =>
+            {
+                try { return (restored = JsonSerializer.Deserialize(text, StateJson.Default.PlayerState)) is not null; }
+                catch (JsonException) { return false; }
+            });
+            if (found is not { } f || restored is null) return null;
+            Write("INSERT INTO damaged_states(ca_uid, found_at, state) SELECT ca_uid, $t, state FROM accounts WHERE ca_uid = $u", ("$t", now), ("$u", caUid));
+            return (restored, f.taken);
         }
 
         /// <summary>Writes the state unless it is the text it was read from; keeps it decoded for the next command.</summary>

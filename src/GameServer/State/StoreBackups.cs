@@ -39,7 +39,10 @@ sealed class StoreBackups(string databasePath)
     public void Take(DateTimeOffset now, Action? pinned = null)
     {
         OwnerOnly.CreateFolder(Folder);
-        var path = Path.Combine(Folder, Prefix + now.UtcDateTime.ToString(Stamp, CultureInfo.InvariantCulture) + Suffix);
+        // A copy never replaces another (a stop and the next start in one second): the later one takes the next second.
+        string path;
+        while (File.Exists(path = Path.Combine(Folder, Prefix + now.UtcDateTime.ToString(Stamp, CultureInfo.InvariantCulture) + Suffix)))
+            now = now.AddSeconds(1);
         var tmp = path + ".tmp";
         File.Delete(tmp);
         using (var create = new FileStream(tmp, OwnerOnly.NewFile())) { }
