@@ -3,6 +3,7 @@ using Engine;
 using Game.Art;
 using Game.Battle.Play;
 using Game.Core;
+using Game.Preview;
 
 namespace Bench;
 

@@ -7,6 +7,7 @@ using Game.Core.Localize;
 using Game.Core.Scenes;
 using Game.Core.Timer;
 using Game.Lobby;
+using Game.Preview;
 
 namespace Bench;
 

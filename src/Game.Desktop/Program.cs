@@ -13,6 +13,7 @@ using Game.Core.Ui;
 using Game.Desktop;
 using Game.Hunters;
 using Game.Lobby;
+using Game.Preview;
 using Game.Protocol;
 using Game.Shop;
 using Game.Tutorial;
@@ -117,17 +118,7 @@ _ = Task.Run(SystemdUserScheduler.Detect).ContinueWith(t => host.MainThread.Post
     scheduler.Cancel((int)NotiType.Connect72);
 }), TaskScheduler.Default);
 GameBootstrap.RegisterScenes(host);
-BoardTestScene.Register(host);
-BattleShotScene.Register(host);
-BattleFightShotScene.Register(host);
-FightShotScene.Register(host);
-UserLevelUpPreviewScene.Register(host);
-RoadShotScene.Register(host);
-LobbyShotScene.Register(host);
-ShopShotScene.Register(host);
-ArenaShotScene.Register(host);
-HuntersShotScene.Register(host);
-HuntersLiveScene.Register(host);
+PreviewKeeper.RegisterAll(host);
 if (options.ShotsFolder is { } shots)
 {
     Directory.CreateDirectory(shots);
@@ -141,8 +132,6 @@ if (options.ShotsFolder is { } shots)
         });
     };
 }
-TutorialShotScene.Register(host);
-LessonShotScene.Register(host);
 if (options.Scene != null && !host.Scenes.IsRegistered(options.Scene))
 {
     Console.Error.WriteLine($"error: no scene named {options.Scene}");

@@ -1,4 +1,3 @@
-using Engine;
 using Game.Core;
 using Game.Core.Pool;
 using Game.Protocol;

@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Game.Art;
-using Game.Battle.Fight;
 using Game.Core;
 using Game.Core.Localize;
 using Game.Core.Pool;

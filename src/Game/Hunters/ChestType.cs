@@ -1,5 +1,3 @@
-using Game.Lobby.Level;
-
 namespace Game.Hunters;
 
 /// <summary>Kinds of chest; the value is also the key of the chest's row in the Chest table.</summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Game.Art;
-using Game.Battle.Fight;
 using Game.Core;
 using Game.Core.Records;
 using Game.Lobby;

@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine;
 using Game.Arena;
 using Game.Art;
-using Game.Battle.Fight;
 using Game.Core;
 using Game.Core.Pool;
 using Game.Core.Records;

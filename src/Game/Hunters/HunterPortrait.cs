@@ -1,6 +1,5 @@
 using Engine;
 using Game.Art;
-using Game.Battle.Fight;
 using Game.Core.Records;
 using Game.Lobby;
 

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Engine;
-using Game.Battle.Fight;
 using Game.Core;
 using Game.Core.Localize;
 using Game.Core.Records;

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Engine;
 using Game.Core;
-using Game.Hunters;
-using Game.Shop;
 
 namespace Game.Lobby;
 

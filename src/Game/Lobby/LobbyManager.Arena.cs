@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 using Game.Arena;
 using Game.Battle.Play;
 using Game.Core;

@@ -1,5 +1,4 @@
 using Game.Core;
-using Game.Core.Ui;
 using Game.Protocol;
 
 namespace Game.Lobby;

@@ -1,4 +1,3 @@
-using Game.Battle.Fight;
 using Game.Core;
 using Game.Core.Records;
 using Game.Hunters;

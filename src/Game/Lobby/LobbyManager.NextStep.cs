@@ -1,6 +1,5 @@
 using Game.Core;
 using Game.Lobby.Map;
-using Game.Shop;
 using Game.Tutorial;
 
 namespace Game.Lobby;

@@ -1,7 +1,4 @@
-using Engine;
 using Game.Core;
-using Game.Core.Ui;
-using Game.Lobby.Daily;
 
 namespace Game.Lobby;
 

@@ -1,4 +1,3 @@
-using Engine;
 using Game.Arena;
 using Game.Core;
 using Game.Core.Records;

@@ -1,9 +1,6 @@
 using Engine;
 using Game.Core.Sound;
-using Game.Hunters;
-using Game.Lobby.Map;
 using Game.Protocol;
-using Game.Shop;
 
 namespace Game.Lobby;
 

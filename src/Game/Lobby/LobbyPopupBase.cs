@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
-using Game.Battle.Play;
 using Game.Core.Sound;
 
 namespace Game.Lobby;

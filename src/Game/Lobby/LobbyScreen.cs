@@ -1,7 +1,3 @@
-using Game.Hunters;
-using Game.Lobby.Map;
-using Game.Shop;
-
 namespace Game.Lobby;
 
 /// <summary>The lobby screens that other parts of the game build; the bottom bar shows a button locked until its screen exists.</summary>

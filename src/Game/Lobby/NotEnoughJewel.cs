@@ -3,7 +3,6 @@ using Engine;
 using Game.Core;
 using Game.Core.Localize;
 using Game.Core.Sound;
-using Game.Shop;
 
 namespace Game.Lobby;
 

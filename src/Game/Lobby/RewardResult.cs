@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine;
 using Game.Core;
 using Game.Core.Sound;
-using Game.Lobby.Daily;
 
 namespace Game.Lobby;
 

@@ -3,10 +3,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
-using Game.Battle.Fight;
 using Game.Core;
-using Game.Core.Scenes;
-using Game.Hunters;
 
 namespace Game.Protocol;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Game.Core;
-using Game.Core.Scenes;
-using Game.Hunters;
 using Game.Lobby;
 
 namespace Game.Protocol;
@@ -42,6 +40,17 @@ public partial class Protocol_Set
         if (env == null) return;
         InsertUserData(env.result);
         foreach (var step in after) step();
+    }
+
+    /// <summary>
+    /// Handles a reply, then tells the sender when the server refused the command: a screen waiting on the reply
+    /// would otherwise wait for good (a failed exchange is sent again through the network popup instead).
+    /// </summary>
+    void RefusableReply(HttpOutcome outcome, Action? onRefused, Action handle)
+    {
+        bool refused = Get_ErrorCode(outcome) == 0 && ContractJson.ReadFirst<ReplyEnvelope>(outcome.Text) is { errorCode: not 0 };
+        handle();
+        if (refused) onRefused?.Invoke();
     }
 
     static bool IsArena(string command) => command.StartsWith("arena", StringComparison.Ordinal) || command == "single_arena_info";
@@ -194,8 +203,10 @@ public partial class Protocol_Set
         OnCallBack_Game_End = null;
     }
 
-    public static void Protocol_game_continue_Req(Action? onCallBack) =>
-        DefaultRequest(Commands.GameContinue(GameInfo.userPlayData.gameKey), onCallBack, (p, r, o) => p.UserInfoReply(r, o, CommandName.GameContinue, true, UserEvent, p.RunDefault));
+    /// <summary>A continue; <paramref name="onRefused"/> runs when the server refuses it (after its popup opens).</summary>
+    public static void Protocol_game_continue_Req(Action? onCallBack, Action? onRefused = null) =>
+        DefaultRequest(Commands.GameContinue(GameInfo.userPlayData.gameKey), onCallBack,
+            (p, r, o) => p.RefusableReply(o, onRefused, () => p.UserInfoReply(r, o, CommandName.GameContinue, true, UserEvent, p.RunDefault)));
 
     public static void Protocol_game_quick_loot_Req(int levelIdx, int monsterChestKey, int adKey, Action<GAME_QUICK_LOOT>? onCallBack)
     {
@@ -284,8 +295,9 @@ public partial class Protocol_Set
     public static void Protocol_store_open_Req(int stageIdx, int storeIdx, Action? onCallBack) =>
         DefaultRequest(Commands.StoreOpen(stageIdx, storeIdx), onCallBack, (p, r, o) => p.Protocol_store_open_Res(r, o));
 
+    // Opening pays coins and a speed-up pays jewels: the bars take the new balance from the reply at once.
     void Protocol_store_open_Res(ProtocolRequest request, HttpOutcome outcome) =>
-        UserInfoReply(request, outcome, CommandName.StoreOpen, true, StoreEvent, RunDefault);
+        UserInfoReply(request, outcome, CommandName.StoreOpen, true, StoreEvent, UserEvent, RunDefault);
 
     public static void Protocol_store_collect_Req(int stage, int storeIdx, Action? onCallBack) =>
         DefaultRequest(Commands.StoreCollect(stage, storeIdx), onCallBack, (p, r, o) => p.Protocol_store_collect_Res(r, o));
@@ -305,7 +317,7 @@ public partial class Protocol_Set
     }
 
     public static void Protocol_store_speed_up_Req(int stage, int storeIdx, int jewel, Action? onCallBack) =>
-        DefaultRequest(Commands.StoreSpeedUp(stage, storeIdx, jewel), onCallBack, (p, r, o) => p.UserInfoReply(r, o, CommandName.StoreSpeedUp, true, StoreEvent, p.RunDefault));
+        DefaultRequest(Commands.StoreSpeedUp(stage, storeIdx, jewel), onCallBack, (p, r, o) => p.UserInfoReply(r, o, CommandName.StoreSpeedUp, true, StoreEvent, UserEvent, p.RunDefault));
 
     public static void Protocol_store_upgrade_Req(int storeIdx, int storeTier, Action<string?>? onCallBack)
     {
@@ -519,9 +531,10 @@ public partial class Protocol_Set
         OnCallBack_Arena_Game_End_Data = null;
     }
 
-    public static void Protocol_arena_game_continue_Req(Action? onCallBack) =>
+    /// <summary>An arena continue; <paramref name="onRefused"/> runs when the server refuses it (after its popup opens).</summary>
+    public static void Protocol_arena_game_continue_Req(Action? onCallBack, Action? onRefused = null) =>
         DefaultRequest(Commands.ArenaGameContinue(GameInfo.userPlayData.gameKey), onCallBack,
-            (p, r, o) => p.UserInfoReply(r, o, CommandName.ArenaGameContinue, true, UserEvent, p.RunDefault));
+            (p, r, o) => p.RefusableReply(o, onRefused, () => p.UserInfoReply(r, o, CommandName.ArenaGameContinue, true, UserEvent, p.RunDefault)));
 
     public static void Protocol_arena_buy_ticket_Req(Action? onCallBack)
     {

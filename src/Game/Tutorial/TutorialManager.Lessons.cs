@@ -1,5 +1,4 @@
 using Game.Core;
-using Game.Hunters;
 using Game.Lobby;
 using Game.Shop;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 using Game.Battle.Play;
 using Game.Core;
 using Game.Lobby;

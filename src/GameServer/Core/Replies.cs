@@ -203,11 +203,7 @@ public static class Replies
         {
             productIdx = r.productIdx, itemIdx = r.itemIdx, coinNumber = r.coinNumber, jewelPrice = r.jewelPrice, desc = "",
         }).ToArray(),
-        t.ShopJewel.Values.Select(r => new ShopJewelDbData
-        {
-            productIdx = r.productIdx, name = r.name, price = (float)r.price, priceIdx = r.priceIdx,
-            itemIdx = r.itemIdx, jewel = r.jewel, desc = r.desc,
-        }).ToArray());
+        t.ShopJewel.Values.ToArray());
 
     [Flags]
     public enum Sections { Info = 1, Hunters = 2, Items = 4, Stages = 8, Floors = 16, Shop = 32, All = 63 }

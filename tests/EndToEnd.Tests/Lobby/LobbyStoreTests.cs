@@ -72,6 +72,25 @@ public sealed class LobbyStoreTests : IDisposable
         Assert.Equal(FloorItem.FloorState.Standby, First.floorState);
     }
 
+    // The replies carry the new balance: the bar shows it when they land, not at the next collection.
+    [Fact]
+    public void Opening_a_store_and_speeding_it_up_show_the_servers_balance_on_the_bar_at_once()
+    {
+        rig.Host.StepFrames(15);
+        int coins = Coins;
+        OpenFirstStore();
+        Assert.NotEqual(coins, Coins); // opening costs coins
+        rig.Host.StepFrames(15);
+        Assert.Equal(Coins.ToString(System.Globalization.CultureInfo.InvariantCulture), CoinText);
+
+        Pass(4);
+        rig.Host.Click(LobbyRig.Floor(0) + "/Timer/SpeedUp");
+        rig.Host.Click(LobbyRig.PopupPath<SpeedUpCollect>() + "Panel/SpeedUp");
+        rig.Settle(0);
+        rig.Host.StepFrames(15); // well before the collection's flights land
+        Assert.Equal(GameInfo.userData.userInfo!.jewel.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Host.TextOf("LobbyCanvas/TopBar/Jewels/Value"));
+    }
+
     [Fact]
     public void Speed_up_asks_the_jewel_price_of_the_time_left_and_the_server_takes_exactly_that()
     {

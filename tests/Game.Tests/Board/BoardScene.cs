@@ -19,7 +19,7 @@ internal sealed class BoardScene : IDisposable
         GameInfo.inGamePlayData = new InGamePlayData
         {
             levelIdx = levelIdx, inGameType = type, matchTime = 20, matchTimeBonus = 4, matchTimeRatio = 50,
-            puzzleB = 20, puzzleG = 20, puzzleP = 20, puzzleR = 20, puzzleY = 15, puzzleH = 5,
+            weights = new() { puzzleB = 20, puzzleG = 20, puzzleP = 20, puzzleR = 20, puzzleY = 15, puzzleH = 5 },
         };
         setup?.Invoke(GameInfo.inGamePlayData);
         Pallete.Random = new SeededRandom(seed);

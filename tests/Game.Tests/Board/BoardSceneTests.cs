@@ -3,6 +3,7 @@ using Game.Art;
 using Game.Battle.Board;
 using Game.Battle.Play;
 using Game.Core;
+using Game.Preview;
 using Game.Tests.Tables;
 
 namespace Game.Tests.Board;

@@ -3,6 +3,7 @@ using Game.Battle.Board;
 using Game.Battle.Fight;
 using Game.Battle.Play;
 using Game.Core;
+using Game.Preview;
 
 namespace Game.Tests.Fight;
 

@@ -2,6 +2,7 @@ using Engine;
 using Game.Arena;
 using Game.Core.Localize;
 using Game.Lobby;
+using Game.Preview;
 
 namespace Game.Tests.Play;
 

@@ -3,6 +3,7 @@ using Game.Core;
 using Game.Core.Data;
 using Game.Core.Localize;
 using Game.Core.Ui;
+using Game.Preview;
 
 namespace Game.Tests.Tables;
 

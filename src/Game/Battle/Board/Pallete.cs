@@ -1,4 +1,3 @@
-using Engine;
 using Game.Art;
 using Game.Battle.Play;
 using Game.Core;
@@ -64,7 +63,7 @@ public sealed class Pallete : SceneSingleton<Pallete>
     public static void SetBlockRate()
     {
         var d = GameInfo.inGamePlayData;
-        Inst?.colours.SetBlockRate(d.puzzleB, d.puzzleG, d.puzzleP, d.puzzleR, d.puzzleY, d.puzzleH);
+        Inst?.colours.SetBlockRate(d.weights.puzzleB, d.weights.puzzleG, d.weights.puzzleP, d.weights.puzzleR, d.weights.puzzleY, d.weights.puzzleH);
     }
 
     /// <summary>The deck in use (the arena deck in an arena battle) decides which colours random draws may give.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Engine;
 using Game.Art;
 using Game.Core.Sound;

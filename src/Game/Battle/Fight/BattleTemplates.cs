@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Game.Art;
 using Game.Core.Pool;
-using Game.Hunters;
 
 namespace Game.Battle.Fight;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Game.Core;
 using Game.Core.Pool;
-using Game.Core.Records;
 
 namespace Game.Battle.Fight;
 

@@ -1,6 +1,5 @@
 using Engine;
 using Game.Core.Pool;
-using Game.Core.Records;
 
 namespace Game.Battle.Fight;
 

@@ -4,7 +4,6 @@ using Game.Art;
 using Game.Battle.Fight;
 using Game.Core.Localize;
 using Game.Core.Scenes;
-using Game.Hunters;
 
 namespace Game.Battle.Play;
 

@@ -1,6 +1,4 @@
 using Game.Core;
-using Game.Lobby;
-using Game.Shop;
 
 namespace Game.Battle.Play;
 

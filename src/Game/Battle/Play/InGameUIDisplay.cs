@@ -1,7 +1,6 @@
 using System.Numerics;
 using Game.Battle.Board;
 using Game.Battle.Fight;
-using Game.Shop;
 
 namespace Game.Battle.Play;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Engine;
 using Game.Core;
-using Game.Shop;
 
 namespace Game.Battle.Play;
 

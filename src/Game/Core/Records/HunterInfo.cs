@@ -1,5 +1,3 @@
-using Game.Battle.Fight;
-
 namespace Game.Core.Records;
 
 /// <summary>One hunter's table rows with the leader-skill bonuses the battle adds.</summary>

@@ -1,7 +1,3 @@
-using Game.Core.Ui;
-using Game.Hunters;
-using Game.Lobby.Level;
-
 namespace Game.Core.Sound;
 
 public enum EffectSoundType

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Game.Art;
-using Game.Battle.Fight;
 using Game.Battle.Play;
 using Game.Core;
 using Game.Core.Localize;

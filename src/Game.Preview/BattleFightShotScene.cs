@@ -1,10 +1,11 @@
 using Engine;
 using Game.Battle.Board;
 using Game.Battle.Fight;
+using Game.Battle.Play;
 using Game.Core;
 using Game.Core.Records;
 
-namespace Game.Battle.Play;
+namespace Game.Preview;
 
 /// <summary>
 /// The real battle scene of a shipped level without the lobby or a server, for the window: "BattleShot_Fight"
@@ -64,7 +65,7 @@ public sealed class FightShotLoader : Component
             matchTime = GameDataManager.GetGameConfigData(ConfigDataType.TurnTimeTotal),
             matchTimeBonus = GameDataManager.GetGameConfigData(ConfigDataType.TurnTimeBonus),
             matchTimeRatio = GameDataManager.GetGameConfigData(ConfigDataType.TurnTimeRatio),
-            puzzleR = level.puzzleR, puzzleY = level.puzzleY, puzzleG = level.puzzleG, puzzleB = level.puzzleB, puzzleP = level.puzzleP, puzzleH = level.puzzleH,
+            weights = level.weights.Copy<ColorWeights>(),
             dicWaveDbData = new Dictionary<int, WaveDbData>(GameDataManager.GetDicWaveDbData(levelIdx)),
         };
         foreach (var wave in d.dicWaveDbData.Values)

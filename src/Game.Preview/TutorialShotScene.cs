@@ -3,8 +3,9 @@ using Game.Battle.Play;
 using Game.Core;
 using Game.Core.Localize;
 using Game.Core.Scenes;
+using Game.Tutorial;
 
-namespace Game.Tutorial;
+namespace Game.Preview;
 
 /// <summary>
 /// "TutorialShot": the tutorial's dialogue box over a dimmed backdrop, without a server, for looking at it in the

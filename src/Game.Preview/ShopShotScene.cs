@@ -6,8 +6,9 @@ using Game.Core.Localize;
 using Game.Core.Scenes;
 using Game.Core.Timer;
 using Game.Lobby;
+using Game.Shop;
 
-namespace Game.Shop;
+namespace Game.Preview;
 
 /// <summary>
 /// Preview scenes of the shop with a made-up player and shop list, no server: "ShopShot_Daily", "_Coin", "_Jewel"

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Arena;
 using Game.Battle.Play;
 using Game.Core;
 using Game.Core.Localize;
@@ -7,7 +8,7 @@ using Game.Core.Timer;
 using Game.Hunters;
 using Game.Lobby;
 
-namespace Game.Arena;
+namespace Game.Preview;
 
 /// <summary>
 /// Preview scenes of the arena with a made-up player and arena answer, no server: "ArenaShot_Open" and "_Closed" (the

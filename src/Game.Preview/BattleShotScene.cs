@@ -2,12 +2,13 @@ using System.Numerics;
 using Engine;
 using Game.Art;
 using Game.Battle.Board;
+using Game.Battle.Play;
 using Game.Core;
 using Game.Core.Data;
 using Game.Core.Records;
 using Game.Shop;
 
-namespace Game.Battle.Play;
+namespace Game.Preview;
 
 /// <summary>
 /// The battle display and one of its end screens over a playable board, with the tables loaded and a made-up
@@ -45,7 +46,7 @@ public static class BattleShotScene
             stage = level?.stage ?? 1, chapter = level?.chapter ?? 2, level = level?.level ?? 8, levelIdx = 8,
             star2ClearTurn = level?.star2 ?? 15, star3ClearTurn = level?.star3 ?? 10,
             matchTime = 20, matchTimeBonus = 4, matchTimeRatio = 50,
-            puzzleB = 18, puzzleG = 18, puzzleP = 18, puzzleR = 18, puzzleY = 18, puzzleH = 10,
+            weights = new() { puzzleB = 18, puzzleG = 18, puzzleP = 18, puzzleR = 18, puzzleY = 18, puzzleH = 10 },
             dicWaveDbData = Enumerable.Range(1, 3).ToDictionary(w => w, _ => new WaveDbData()),
         };
         Pallete.Random = new SeededRandom(5);

@@ -3,10 +3,11 @@ using Game.Core.Data;
 using Game.Core.Localize;
 using Game.Core.Pool;
 
-namespace Game.Battle.Play;
+namespace Game.Preview;
 
 /// <summary>
-/// The part of the persistent scene a stand-alone preview scene needs: every named pool and the table reader.
+/// The part of the persistent scene a stand-alone preview scene needs (every named pool and the table reader), and
+/// the one place the preview scenes are registered.
 /// The caller reads the tables itself, since previews differ in whether missing tables are fatal.
 /// </summary>
 public static class PreviewKeeper
@@ -26,4 +27,22 @@ public static class PreviewKeeper
     }
 
     public static string TablePath => Path.Combine(Device.AssetsFolder, LocalDB.LOCAL_GAME_DATA_PATH);
+
+    /// <summary>Registers every preview scene on the host, so a program can open any of them by name.</summary>
+    public static void RegisterAll(Host host)
+    {
+        BoardTestScene.Register(host);
+        BattleShotScene.Register(host);
+        BattleFightShotScene.Register(host);
+        FightShotScene.Register(host);
+        UserLevelUpPreviewScene.Register(host);
+        RoadShotScene.Register(host);
+        LobbyShotScene.Register(host);
+        ShopShotScene.Register(host);
+        ArenaShotScene.Register(host);
+        HuntersShotScene.Register(host);
+        HuntersLiveScene.Register(host);
+        TutorialShotScene.Register(host);
+        LessonShotScene.Register(host);
+    }
 }

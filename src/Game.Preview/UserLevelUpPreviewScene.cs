@@ -1,8 +1,10 @@
 using Engine;
+using Game.Core;
 using Game.Core.Data;
 using Game.Core.Localize;
+using Game.Core.Ui;
 
-namespace Game.Core.Ui;
+namespace Game.Preview;
 
 /// <summary>
 /// A scene with the level-up window open over the shipped tables, in a chosen language, for looking at the

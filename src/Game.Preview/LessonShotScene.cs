@@ -6,8 +6,9 @@ using Game.Core.Scenes;
 using Game.Core.Timer;
 using Game.Hunters;
 using Game.Lobby;
+using Game.Tutorial;
 
-namespace Game.Tutorial;
+namespace Game.Preview;
 
 /// <summary>
 /// "LessonShot_{step}": one lobby tutorial step on the screen it points into, with the real driver, overlay and

@@ -4,8 +4,9 @@ using Game.Core;
 using Game.Core.Localize;
 using Game.Core.Scenes;
 using Game.Core.Timer;
+using Game.Lobby;
 
-namespace Game.Lobby;
+namespace Game.Preview;
 
 /// <summary>
 /// The lobby over the shipped tables with a made-up player state, for looking at it in the window without a

@@ -5,11 +5,12 @@ using Game.Battle.Fight;
 using Game.Core;
 using Game.Core.Records;
 using Game.Core.Scenes;
+using Game.Hunters;
 using Game.Lobby;
 using Game.Lobby.Level;
 using Game.Tutorial;
 
-namespace Game.Hunters;
+namespace Game.Preview;
 
 /// <summary>
 /// "HuntersLive": the game's own start against its server, then the hunter and chest screens one after another,

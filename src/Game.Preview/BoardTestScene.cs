@@ -1,10 +1,11 @@
 using System.Numerics;
 using Engine;
 using Game.Art;
+using Game.Battle.Board;
 using Game.Battle.Play;
 using Game.Core;
 
-namespace Game.Battle.Board;
+namespace Game.Preview;
 
 /// <summary>
 /// A scene holding the board on its own, with the stand-in hub: the board can be played in the window
@@ -21,7 +22,7 @@ public static class BoardTestScene
         GameInfo.inGamePlayData = new InGamePlayData
         {
             levelIdx = 8, matchTime = 20, matchTimeBonus = 4, matchTimeRatio = 50,
-            puzzleB = 18, puzzleG = 18, puzzleP = 18, puzzleR = 18, puzzleY = 18, puzzleH = 10,
+            weights = new() { puzzleB = 18, puzzleG = 18, puzzleP = 18, puzzleR = 18, puzzleY = 18, puzzleH = 10 },
         };
         Pallete.Random = new SeededRandom(seed);
 

@@ -4,9 +4,10 @@ using Game.Core;
 using Game.Core.Localize;
 using Game.Core.Scenes;
 using Game.Core.Timer;
+using Game.Hunters;
 using Game.Lobby;
 
-namespace Game.Hunters;
+namespace Game.Preview;
 
 /// <summary>
 /// The chest and hunter screens over the shipped tables with a made-up player, for looking at them in the window

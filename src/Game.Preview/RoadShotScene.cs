@@ -4,11 +4,12 @@ using Game.Core;
 using Game.Core.Localize;
 using Game.Core.Scenes;
 using Game.Core.Timer;
+using Game.Lobby;
 using Game.Lobby.Daily;
 using Game.Lobby.Level;
 using Game.Lobby.Map;
 
-namespace Game.Lobby;
+namespace Game.Preview;
 
 /// <summary>
 /// The road's screens over the lobby with the shipped tables and a made-up player, for looking at them in the

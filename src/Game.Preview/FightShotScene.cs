@@ -1,9 +1,9 @@
-using System.Numerics;
 using Engine;
 using Game.Battle.Board;
+using Game.Battle.Play;
 using Game.Core;
 
-namespace Game.Battle.Play;
+namespace Game.Preview;
 
 /// <summary>
 /// A battle of a shipped level with a five-hunter deck, straight from the tables and without a server, for
@@ -38,8 +38,7 @@ public static class FightShotScene
             stage = level.stage, chapter = level.chapter, level = level.level, levelIdx = level.levelIdx,
             star2ClearTurn = level.star2, star3ClearTurn = level.star3, isDragon = level.isDragon,
             matchTime = 20, matchTimeBonus = 4, matchTimeRatio = 50,
-            puzzleR = level.puzzleR, puzzleY = level.puzzleY, puzzleG = level.puzzleG, puzzleB = level.puzzleB,
-            puzzleP = level.puzzleP, puzzleH = level.puzzleH,
+            weights = level.weights.Copy<ColorWeights>(),
             dicWaveDbData = new Dictionary<int, WaveDbData>(db.GetWaveDbData(level.levelIdx)),
         };
         foreach (var wave in d.dicWaveDbData.Values)
