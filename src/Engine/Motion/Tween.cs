@@ -13,8 +13,11 @@ public sealed class Tween
     public static Ease DefaultEase { get; set; } = Ease.OutQuad;
 
     // The common node and fade values are read and written by channel: no closure and two delegates per tween.
-    internal enum Channel : byte { Custom, Position, LocalPosition, LocalScale, LocalRotation, PositionX, PositionY, LocalPositionX, LocalPositionY, GraphicAlpha, SpriteAlpha, GroupAlpha,
-        Anchored, AnchoredX, AnchoredY, Size, GraphicColor, SpriteColor }
+    internal enum Channel : byte
+    {
+        Custom, Position, LocalPosition, LocalScale, LocalRotation, PositionX, PositionY, LocalPositionX, LocalPositionY, GraphicAlpha, SpriteAlpha, GroupAlpha,
+        Anchored, AnchoredX, AnchoredY, Size, GraphicColor, SpriteColor
+    }
 
     internal readonly Func<Vector4>? getter;
     internal readonly Action<Vector4>? setter;

@@ -86,11 +86,20 @@ public sealed class DeviceServices
 
     public static SystemLanguage FromCode(string code) => code switch
     {
-        "ko" => SystemLanguage.Korean, "en" => SystemLanguage.English, "ru" => SystemLanguage.Russian,
-        "zh" => SystemLanguage.Chinese, "es" => SystemLanguage.Spanish, "pt" => SystemLanguage.Portuguese,
-        "ja" => SystemLanguage.Japanese, "vi" => SystemLanguage.Vietnamese, "it" => SystemLanguage.Italian,
-        "pl" => SystemLanguage.Polish, "th" => SystemLanguage.Thai, "fr" => SystemLanguage.French,
-        "de" => SystemLanguage.German, _ => SystemLanguage.Unknown,
+        "ko" => SystemLanguage.Korean,
+        "en" => SystemLanguage.English,
+        "ru" => SystemLanguage.Russian,
+        "zh" => SystemLanguage.Chinese,
+        "es" => SystemLanguage.Spanish,
+        "pt" => SystemLanguage.Portuguese,
+        "ja" => SystemLanguage.Japanese,
+        "vi" => SystemLanguage.Vietnamese,
+        "it" => SystemLanguage.Italian,
+        "pl" => SystemLanguage.Polish,
+        "th" => SystemLanguage.Thai,
+        "fr" => SystemLanguage.French,
+        "de" => SystemLanguage.German,
+        _ => SystemLanguage.Unknown,
     };
 
     /// <summary>Opens an http or https address; anything else is refused with a warning. Returns whether it was opened.</summary>

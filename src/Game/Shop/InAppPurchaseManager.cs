@@ -171,30 +171,30 @@ public sealed class InAppPurchaseManager : IStoreListener
             switch (platform)
             {
                 case PlatformType.aos:
-                {
-                    if (JsonNode.Parse(purchase.Receipt)?["Payload"]?.GetValue<string>() is not { } payload) return false;
-                    var inner = JsonNode.Parse(payload);
-                    if (inner?["json"]?.GetValue<string>() is not { } json || inner["signature"]?.GetValue<string>() is not { } sig) return false;
-                    signedData = json;
-                    signature = sig;
-                    return true;
-                }
+                    {
+                        if (JsonNode.Parse(purchase.Receipt)?["Payload"]?.GetValue<string>() is not { } payload) return false;
+                        var inner = JsonNode.Parse(payload);
+                        if (inner?["json"]?.GetValue<string>() is not { } json || inner["signature"]?.GetValue<string>() is not { } sig) return false;
+                        signedData = json;
+                        signature = sig;
+                        return true;
+                    }
                 case PlatformType.aws:
-                {
-                    if (JsonNode.Parse(purchase.Receipt)?["Payload"]?.GetValue<string>() is not { } payload) return false;
-                    signedData = payload;
-                    signature = purchase.ProductId;
-                    return true;
-                }
+                    {
+                        if (JsonNode.Parse(purchase.Receipt)?["Payload"]?.GetValue<string>() is not { } payload) return false;
+                        signedData = payload;
+                        signature = purchase.ProductId;
+                        return true;
+                    }
                 default:
-                {
-                    var r = purchase.Receipt;
-                    if (r.Contains("Payload", StringComparison.Ordinal) && JsonNode.Parse(r)?["Payload"]?.GetValue<string>() is { } payload) r = payload;
-                    if (r.Contains('{') && r.Contains('}')) r = Convert.ToBase64String(Encoding.UTF8.GetBytes(r));
-                    signedData = r;
-                    signature = purchase.ProductId;
-                    return true;
-                }
+                    {
+                        var r = purchase.Receipt;
+                        if (r.Contains("Payload", StringComparison.Ordinal) && JsonNode.Parse(r)?["Payload"]?.GetValue<string>() is { } payload) r = payload;
+                        if (r.Contains('{') && r.Contains('}')) r = Convert.ToBase64String(Encoding.UTF8.GetBytes(r));
+                        signedData = r;
+                        signature = purchase.ProductId;
+                        return true;
+                    }
             }
         }
         catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or FormatException)
