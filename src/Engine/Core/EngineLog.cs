@@ -18,9 +18,6 @@ public static class EngineLog
     /// <summary>Also echo trace lines (<see cref="Trace"/>) to standard error; they always go to the file.</summary>
     public static bool TracesToStderr { get; set; }
 
-    /// <summary>Called for every line after it was written (any thread).</summary>
-    public static event Action<LogLevel, string>? Written;
-
     /// <summary>
     /// Appends every later line logged where no host has a file of its own (other threads, or hosts without
     /// <see cref="Host.LogFile"/>) to <paramref name="path"/> (folders are created). Null closes the file.
@@ -85,7 +82,6 @@ public static class EngineLog
             var sink = Host.Current?.logFile ?? file;
             sink?.WriteLine($"{WallClock.UtcNow.UtcDateTime:yyyy-MM-ddTHH:mm:ss.fffZ} {prefix}{message}");
         }
-        Written?.Invoke(level, message);
     }
 
     /// <summary>Records the lines logged on this thread until disposed (for tests).</summary>
