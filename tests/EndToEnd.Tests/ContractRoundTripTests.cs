@@ -184,7 +184,7 @@ public sealed class ContractRoundTripTests : IDisposable
         var chapter1 = t.LevelsByChapter[(1, 1)];
         foreach (var level in chapter1)
         {
-            int[] boosters = level == chapter1[1] ? [.. level.boosters.Where(t.Boosters.ContainsKey).Take(1)] : [];
+            int[] boosters = level == chapter1[1] ? [.. level.GetBoosters().Where(t.Boosters.ContainsKey).Take(1)] : [];
             var key = Send(client.GameStart(level.levelIdx, boosters, false)).GetProperty("gameKey").GetInt32();
             if (level == chapter1[0]) Send(client.GameContinue(key));
             var waves = t.Waves[level.levelIdx].Keys.ToArray();

@@ -125,8 +125,10 @@ public sealed class HunterCardTests : IDisposable
 
     [Theory]
     [InlineData(0, 0, 1f)]
-    [InlineData(0, 10, 0.5f)]
-    [InlineData(9, 10, 0f)]
+    [InlineData(0, 1, 0.5f)]
+    [InlineData(0, 10, 0.95f)]
+    [InlineData(4, 7, 0.357f)]
+    [InlineData(9, 10, 0.05f)]
     public void The_level_list_scroll_stays_in_range(int i, int count, float expected) => Assert.Equal(expected, ChapterBox.ScrollFor(i, count), 3);
 
     [Fact]
