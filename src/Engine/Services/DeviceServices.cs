@@ -17,8 +17,12 @@ public sealed class DeviceServices
         this.host = host;
         var o = host.Options;
         ConfigFolder = o.ConfigPath ?? Path.Combine(XdgFolder("XDG_CONFIG_HOME", ".config"), o.AppName);
-        DataFolder = o.DataPath ?? Path.Combine(XdgFolder("XDG_DATA_HOME", Path.Combine(".local", "share")), o.AppName);
+        DataFolder = o.DataPath ?? DefaultDataFolder(o.AppName);
     }
+
+    /// <summary>The data folder of a host that names none, for work started before the host is made.</summary>
+    public static string DefaultDataFolder(string appName) =>
+        Path.Combine(XdgFolder("XDG_DATA_HOME", Path.Combine(".local", "share")), appName);
 
     static string XdgFolder(string variable, string fallbackUnderHome)
     {
