@@ -38,6 +38,7 @@ public static class Replies
             arenaLevel = s.Arena.Level,
             arenaTicket = s.Arena.Ticket,
             oldUserYn = s.OldUserYn,
+            restoredAt = s.RestoredFrom > 0 ? s.RestoredFrom : null,
         };
     }
 
@@ -239,6 +240,7 @@ public static class Replies
         var s = c.State;
         if ((flags & OneShot.LevelUp) != 0) s.LevelUpPending = false;
         if ((flags & OneShot.DailyShopNew) != 0) s.DailyShopNew = false;
+        if ((flags & OneShot.Restored) != 0) s.RestoredFrom = 0;
         if ((flags & OneShot.ArenaResult) != 0) s.Arena.PendingResult = null;
         if ((flags & OneShot.FloorOpened) != 0)
             foreach (var castle in s.Castles)
