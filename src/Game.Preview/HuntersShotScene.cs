@@ -51,7 +51,11 @@ public static class HuntersShotScene
         int[] ids = [20001, 20007, 20011, 20019, 20025, 20002, 20003, 20012, 20020];
         data.userHunterList = ids.Select((id, i) => new UserHunterData
         {
-            hunterIdx = id, hunterLevel = id == 20012 ? 20 : Math.Min(5 + i * 3, (1 + i % 3) * 20), hunterTier = id == 20012 ? 1 : 1 + i % 3, useYn = i < 5 ? "y" : "n", seq = i < 5 ? i + 1 : 0,
+            hunterIdx = id,
+            hunterLevel = id == 20012 ? 20 : Math.Min(5 + i * 3, (1 + i % 3) * 20),
+            hunterTier = id == 20012 ? 1 : 1 + i % 3,
+            useYn = i < 5 ? "y" : "n",
+            seq = i < 5 ? i + 1 : 0,
             arenaUseYn = "n",
         }).ToArray();
         return data;
@@ -68,7 +72,8 @@ public static class HuntersShotScene
             LobbyManager.Inst!.StartWithoutServer();
             List<ChestListDbData> rows =
             [
-                new() { chestHunter = 20014, hunterLevel = 1, hunterTier = 1 },
+                // Two blue hunters side by side: each one must be told from the other at a glance.
+                new() { chestHunter = 20004, hunterLevel = 1, hunterTier = 1 },
                 new() { chestHunter = 20003, hunterLevel = 1, hunterTier = 1 },
                 new() { chestItem = 50038, chestItemN = 2 },
                 new() { chestItem = 50032, chestItemN = 1500 },

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Battle.Fight;
 using Game.Battle.Play;
 using Game.Core;
 using Game.Core.Data;
@@ -67,6 +68,13 @@ public sealed class TextFitTests
             foreach (var key in tables.LastLocalizeData.Keys.Where(k => k.StartsWith("item_name_", StringComparison.Ordinal)))
                 CheckAs(resultRow.textItemName, KvLocalize.GetData(key), language, faults);
 
+            // The skill cut-in's name plate with every skill's name.
+            var plate = BattleTemplates.SkillText("Skill_text_fit");
+            var skillName = plate.GetComponentInChildren<Text>(true)!;
+            foreach (var key in tables.LastLocalizeData.Keys.Where(k => k.StartsWith("skill_name_", StringComparison.Ordinal)))
+                CheckAs(skillName, KvLocalize.GetData(key), language, faults);
+            plate.Destroy();
+
             var story = ScenarioManager.Inst!;
             foreach (var rows in new[] { tables.GetDicScenarioDbData(), tables.GetDicScenarioInGameDbData() })
                 foreach (var row in rows.Values.SelectMany(r => r.Values))
@@ -89,7 +97,10 @@ public sealed class TextFitTests
     {
         GameInfo.inGamePlayData = new InGamePlayData
         {
-            levelIdx = 8, star2ClearTurn = 15, star3ClearTurn = 10, matchTime = 20,
+            levelIdx = 8,
+            star2ClearTurn = 15,
+            star3ClearTurn = 10,
+            matchTime = 20,
             dicWaveDbData = Enumerable.Range(1, 3).ToDictionary(w => w, _ => new WaveDbData()),
         };
         var canvas = new Node("FitCanvas");
