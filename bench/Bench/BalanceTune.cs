@@ -107,8 +107,8 @@ public static class BalanceTune
             return new(curve.Level, factor, s.Seed, s.Battles, measured);
         }
 
-        /// <summary>The level's win rates at this factor, for the cells with a target.</summary>
-        double?[] Measure(decimal factor, int battles)
+        /// <summary>The level's win rates at this factor, for the cells with a target (a band, unless <paramref name="bounds"/>).</summary>
+        double?[] Measure(decimal factor, int battles, bool bounds)
         {
             string folder = work.Tables(baseDb, monsters.OwnRows(curve.Level, factor));
             var rates = new double?[BalanceCells.Count];
@@ -116,7 +116,7 @@ public static class BalanceTune
             var options = new BalanceRun.Options { Battles = battles, Seed = s.Seed, Tables = folder, ServerData = Path.Combine(dataDir, "server") };
             foreach (var deck in BalanceRun.AllDecks)
             {
-                var policies = BalanceRun.AllPolicies.Where(p => curve.Targets[BalanceCells.Of((int)p, (int)deck)] != null).ToList();
+                var policies = BalanceRun.AllPolicies.Where(p => curve.Targets[BalanceCells.Of((int)p, (int)deck)] is { } t && (bounds || t.Kind == TargetKind.Band)).ToList();
                 if (policies.Count == 0) continue;
                 foreach (var row in BalanceRun.Run(mode, [curve.Level.Level], policies, [deck], options))
                     rates[BalanceCells.Of((int)row.Policy, (int)row.Deck)] = Math.Round(row.WinRate * 100, 1);
@@ -134,10 +134,12 @@ public static class Repository
 
     public static string DataDir => Path.Combine(Root, "data");
 
+    /// <summary>The checkout around the working folder, else the one the bench was built in (a copy of the bench elsewhere can tune a checkout).</summary>
     static string FindRoot()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Game.slnx"))) return dir.FullName;
-        throw new InvalidOperationException("the bench runs inside the checkout");
+        foreach (var start in new[] { Environment.CurrentDirectory, AppContext.BaseDirectory })
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Game.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("run the bench inside the checkout");
     }
 }

@@ -3,8 +3,9 @@ namespace GameData;
 /// <summary>
 /// The tuner's search for one level: the factor where the weighted misses of its targets change sign. Win rates
 /// fall as the factor rises, so the miss does too; it is searched on a grid of 0.005 between 0.5 and 6, first over
-/// the whole range with a quarter of the battles, then with the full count near what that found. Every factor is
-/// measured with the same battles (the caller's seeds), so the answer is a function of the level and the seed.
+/// the whole range with a quarter of the battles and the bands alone, then with the full count and the bounds too near
+/// what that found. Every factor is measured with the same battles (the caller's seeds), so the answer is a function
+/// of the level and the seed.
 /// </summary>
 public static class BalanceFit
 {
@@ -18,16 +19,19 @@ public static class BalanceFit
 
     public static decimal Factor(int step) => step / (decimal)Steps;
 
-    /// <param name="measure">The level's win rates in percent at a factor with a number of battles, for the cells with a target.</param>
-    public static (decimal Factor, double?[] Measured) Fit(CurveRow curve, int battles, Func<decimal, int, double?[]> measure, Action<string>? log = null)
+    /// <param name="measure">
+    /// The level's win rates in percent at a factor with a number of battles, for the cells with a target (false: with
+    /// a band only).
+    /// </param>
+    public static (decimal Factor, double?[] Measured) Fit(CurveRow curve, int battles, Func<decimal, int, bool, double?[]> measure, Action<string>? log = null)
     {
-        if (curve.Fixed is { } fixedFactor) return (fixedFactor, measure(fixedFactor, battles));
+        if (curve.Fixed is { } fixedFactor) return (fixedFactor, measure(fixedFactor, battles, true));
         if (curve.Targets.All(t => t is not { Kind: TargetKind.Band }))
             throw new DataException($"{curve.Level}: a tuned level needs a band to aim at");
         var seen = new Dictionary<(int, int), double?[]>();
         double MissAt(int n, int step)
         {
-            if (!seen.TryGetValue((n, step), out var rates)) seen[(n, step)] = rates = measure(Factor(step), n);
+            if (!seen.TryGetValue((n, step), out var rates)) seen[(n, step)] = rates = measure(Factor(step), n, n == battles);
             double e = Miss(curve, rates);
             log?.Invoke($"  {curve.Level} factor {BalanceFiles.FormatFactor(Factor(step))}, {n} battles: {Describe(rates)} -> {e:+0.00;-0.00}");
             return e;

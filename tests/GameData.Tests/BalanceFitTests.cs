@@ -26,7 +26,7 @@ public class BalanceFitTests
     {
         var curve = Curve((R, "40-60"));
         var calls = new List<(decimal, int)>();
-        double?[] Measure(decimal f, int n)
+        double?[] Measure(decimal f, int n, bool bounds)
         {
             calls.Add((f, n));
             var r = new double?[BalanceCells.Count];
@@ -48,7 +48,7 @@ public class BalanceFitTests
     public void ACoarseAnswerThatIsOffIsCorrectedByTheFullCount()
     {
         // The quarter count sees the level much easier than the full count does.
-        double?[] Measure(decimal f, int n)
+        double?[] Measure(decimal f, int n, bool bounds)
         {
             var r = new double?[BalanceCells.Count];
             r[R] = Rate(f, n == 80 ? 2.0 : 2.4, n);
@@ -62,11 +62,13 @@ public class BalanceFitTests
     public void ABrokenBoundPullsTheFactorBelowTheBandsAim()
     {
         // Greedy with skills would fall under 85 % before random reaches its band's middle.
-        double?[] Measure(decimal f, int n)
+        double?[] Measure(decimal f, int n, bool bounds)
         {
             var r = new double?[BalanceCells.Count];
             r[R] = Rate(f, 2.0, n);
-            r[GS] = Rate(f, 1.9, n, 0.02);
+            // Bounds are measured by the full count only.
+            Assert.Equal(n == 80, bounds);
+            if (bounds) r[GS] = Rate(f, 1.9, n, 0.02);
             return r;
         }
         var (factor, measured) = BalanceFit.Fit(Curve((R, "40-60"), (GS, ">=85")), 80, Measure);
@@ -79,7 +81,7 @@ public class BalanceFitTests
     [InlineData(0.0, 0.5)]
     public void ABandOutOfReachEndsAtTheRangesEnd(double rate, double expected)
     {
-        var (factor, _) = BalanceFit.Fit(Curve((R, "40-60")), 16, (_, _) => [null, rate, null, null, null, null]);
+        var (factor, _) = BalanceFit.Fit(Curve((R, "40-60")), 16, (_, _, _) => [null, rate, null, null, null, null]);
         Assert.Equal((decimal)expected, factor);
     }
 
@@ -88,7 +90,7 @@ public class BalanceFitTests
     {
         var calls = new List<decimal>();
         var curve = new CurveRow(Level, 1m, [Target.Parse(">=90", "curve"), null, null, null, null, null]);
-        var (factor, measured) = BalanceFit.Fit(curve, 16, (f, _) => { calls.Add(f); return [100, null, null, null, null, null]; });
+        var (factor, measured) = BalanceFit.Fit(curve, 16, (f, _, bounds) => { calls.Add(f); Assert.True(bounds); return [100, null, null, null, null, null]; });
         Assert.Equal((1m, 100.0), (factor, measured[0]));
         Assert.Equal([1m], calls);
     }
