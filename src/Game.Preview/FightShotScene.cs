@@ -64,15 +64,26 @@ public static class FightShotScene
         GameInfo.userData = new UserData { userInfo = new UserInfoData { level = 5, jewel = 120, coin = 5400 } };
         GameInfo.userData.huntersUseInfo = Deck.Select((idx, i) => new UserHunterData
         {
-            hunterIdx = idx, hunterLevel = 5, hunterTier = 1 + i % 3, useYn = "y", seq = i + 1,
+            hunterIdx = idx,
+            hunterLevel = 5,
+            hunterTier = 1 + i % 3,
+            useYn = "y",
+            seq = i + 1,
         }).ToArray();
         var levels = db.GetDicLevelIndexDbData();
         var level = dragon ? levels.Values.FirstOrDefault(l => l.isDragon != 0) ?? levels[8] : levels[levelIdx];
         var d = new InGamePlayData
         {
-            stage = level.stage, chapter = level.chapter, level = level.level, levelIdx = level.levelIdx,
-            star2ClearTurn = level.star2, star3ClearTurn = level.star3, isDragon = level.isDragon,
-            matchTime = 20, matchTimeBonus = 4, matchTimeRatio = 50,
+            stage = level.stage,
+            chapter = level.chapter,
+            level = level.level,
+            levelIdx = level.levelIdx,
+            star2ClearTurn = level.star2,
+            star3ClearTurn = level.star3,
+            isDragon = level.isDragon,
+            matchTime = 20,
+            matchTimeBonus = 4,
+            matchTimeRatio = 50,
             weights = level.weights.Copy<ColorWeights>(),
             dicWaveDbData = new Dictionary<int, WaveDbData>(db.GetWaveDbData(level.levelIdx)),
         };
