@@ -129,15 +129,16 @@ public class HostTests
         try
         {
             host.MakeCurrent();
-            EngineLog.Warning("from the game");
-            OnAnotherThread(() => EngineLog.Warning("from a worker"));
-            EngineLog.Warning("from the game again");
+            EngineLog.Warning("shared sink: the game");
+            OnAnotherThread(() => EngineLog.Warning("shared sink: a worker"));
+            EngineLog.Warning("shared sink: the game again");
             host.Shutdown(); // the worker's writer stays open
-            OnAnotherThread(() => EngineLog.Warning("after the host"));
+            OnAnotherThread(() => EngineLog.Warning("shared sink: after the host"));
         }
         finally { EngineLog.SetFile(null); }
-        var lines = File.ReadAllLines(path).Select(l => l[(l.IndexOf("warning: ") + 9)..]).ToArray();
-        Assert.Equal(["from the game", "from a worker", "from the game again", "after the host"], lines);
+        // Other tests' threads without a host may log into the same file meanwhile: only this test's lines count.
+        var lines = File.ReadAllLines(path).Select(l => l[(l.IndexOf("warning: ") + 9)..]).Where(l => l.StartsWith("shared sink: ")).ToArray();
+        Assert.Equal(["shared sink: the game", "shared sink: a worker", "shared sink: the game again", "shared sink: after the host"], lines);
 
         static void OnAnotherThread(Action work)
         {
