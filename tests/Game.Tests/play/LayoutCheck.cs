@@ -24,6 +24,7 @@ public sealed class LayoutCheck
         public Node Node => By.Node;
         public Text? Text => By as Text;
         public Selectable? Control;
+        public bool CatchesTaps;
         public string Path => Node.Path;
         /// <summary>Its draw calls: a picture's part (image, source, screen rectangle, rotation, tint) or a solid box.</summary>
         public readonly List<(Image? Image, RectF Source, RectF Dest, Vector2 Origin, float Rotation, float Alpha, RectF Clip)> Draws = [];
@@ -49,24 +50,59 @@ public sealed class LayoutCheck
     /// <summary>What moved between the frame before and this one (animations, flights, a bobbing hand).</summary>
     readonly HashSet<Renderer> Moved = [];
 
+    /// <summary>What a look saw: each still element's rectangle in canvas units, to compare a look at another size with.</summary>
+    public sealed class Picture
+    {
+        internal readonly Dictionary<Renderer, RectF> Still = [];
+    }
+
     /// <summary>
     /// Every fault of the screen the host shows, each a line naming the element. Steps one frame: what moves between
-    /// the two frames is animation and may pass over things.
+    /// the two frames is animation and may pass over things. <paramref name="seen"/> is what the look saw.
     /// </summary>
-    public static List<string> Look(HeadlessHost host, string language)
+    public static List<string> Look(HeadlessHost host, string language, out Picture seen)
     {
-        var before = new LayoutCheck(host).Items.ToDictionary(i => i.By, i => i.Ink);
-        host.StepFrames();
-        var check = new LayoutCheck(host);
-        foreach (var i in check.Items)
-            if (before.TryGetValue(i.By, out var was) && (MathF.Abs(was.X - i.Ink.X) + MathF.Abs(was.Y - i.Ink.Y) + MathF.Abs(was.Width - i.Ink.Width) + MathF.Abs(was.Height - i.Ink.Height)) > 0.5f)
-                check.Moved.Add(i.By);
+        var check = LookTwice(host);
         check.TextsFit(language);
         check.InsideTheScreen();
         check.InsidePanels();
         check.Covers();
         check.TapsReach();
+        seen = new Picture();
+        foreach (var i in check.Items)
+            if (!check.Moved.Contains(i.By)) seen.Still[i.By] = i.Ink;
         return check.Faults;
+    }
+
+    public static List<string> Look(HeadlessHost host, string language) => Look(host, language, out _);
+
+    /// <summary>
+    /// The same screen at another window size: the game area is the same canvas scaled and moved, so every still
+    /// element must sit where it sat in <paramref name="before"/> (in canvas units), on the screen, and within reach of
+    /// taps sent in the window's own pixels.
+    /// </summary>
+    public static List<string> LookAgain(HeadlessHost host, Picture before)
+    {
+        var check = LookTwice(host);
+        foreach (var i in check.Items)
+            if (!check.Moved.Contains(i.By) && before.Still.TryGetValue(i.By, out var was) && Differ(was, i.Ink) > 2f)
+                check.Fault($"laid out differently at this size: {i.Path} at {Short(i.Ink)}, was {Short(was)}");
+        check.InsideTheScreen();
+        check.TapsReach();
+        return check.Faults;
+    }
+
+    static float Differ(RectF a, RectF b) => MathF.Abs(a.X - b.X) + MathF.Abs(a.Y - b.Y) + MathF.Abs(a.Width - b.Width) + MathF.Abs(a.Height - b.Height);
+
+    // Two frames: what moved between them is animation.
+    static LayoutCheck LookTwice(HeadlessHost host)
+    {
+        var before = new LayoutCheck(host).Items.ToDictionary(i => i.By, i => i.Ink);
+        host.StepFrames();
+        var check = new LayoutCheck(host);
+        foreach (var i in check.Items)
+            if (before.TryGetValue(i.By, out var was) && Differ(was, i.Ink) > 0.5f) check.Moved.Add(i.By);
+        return check;
     }
 
     /// <summary>Every drawn element, one a line (for looking into a fault).</summary>
@@ -137,6 +173,7 @@ public sealed class LayoutCheck
         {
             item.Control = ControlOf(item.Node);
             item.Visible = item.Seen.Width > 0.5f && item.Seen.Height > 0.5f;
+            item.CatchesTaps = TakesTapsEverywhere(item);
         }
     }
 
@@ -395,7 +432,9 @@ public sealed class LayoutCheck
     // A graphic that takes taps over (nearly) the whole game area (a popup's dim, the tutorial's cover, a screen over
     // the lobby): what is drawn under it is out of play on purpose.
     // A panel that takes a tap anywhere on it (the arena's rules) covers what is under it on purpose too.
-    bool CatchesTaps(Item i)
+    bool CatchesTaps(Item i) => i.CatchesTaps;
+
+    bool TakesTapsEverywhere(Item i)
     {
         if (i.By is not Graphic { RaycastTarget: true } g) return false;
         var area = Area(Cut(ToCanvas(g.Rect.ScreenRect), Canvas));
@@ -407,22 +446,36 @@ public sealed class LayoutCheck
     bool[] OutOfPlay()
     {
         var hidden = new bool[Items.Count];
-        var covers = Items.Where(i => i.By is Graphic { RaycastTarget: true } && i.By.Node.GetComponent<RectTransform>() != null).ToList();
+        var covers = Items.Where(i => i.By is Graphic { RaycastTarget: true })
+            .Select(c => (c, r: Cut(ToCanvas(((Graphic)c.By).Rect.ScreenRect), c.Clip), all: CatchesTaps(c))).ToList();
         foreach (var a in Items)
         {
             if (!a.Visible) continue;
-            foreach (var c in covers)
+            foreach (var (c, r, all) in covers)
             {
-                if (c.Order <= a.Order || a.Node.IsChildOf(c.Node)) continue;
-                var r = Cut(ToCanvas(((Graphic)c.By).Rect.ScreenRect), c.Clip);
-                if (CatchesTaps(c) || (Contains(r, a.Seen, 12f) && Area(r) >= 4f * Area(a.Seen))) { hidden[a.Order] = true; break; }
+                if (c.Order <= a.Order) continue;
+                if (!all && !(Contains(r, a.Seen, 12f) && Area(r) >= 4f * Area(a.Seen))) continue;
+                if (a.Node.IsChildOf(c.Node)) continue;
+                hidden[a.Order] = true;
+                break;
             }
         }
         return hidden;
     }
 
     // Scroll views that move a node but not another.
-    static List<ScrollRect> Moving(Node n, Node other) => Scrolls(n).Where(s => !other.IsChildOf(s.Content!.Node)).ToList();
+    List<ScrollRect> Moving(Item item, Item other)
+    {
+        var all = ScrollsOf(item);
+        return all.Count == 0 || ScrollsOf(other).Count == 0 ? all : all.Where(s => !other.Node.IsChildOf(s.Content!.Node)).ToList();
+    }
+
+    readonly Dictionary<Item, List<ScrollRect>> scrollsOf = [];
+    List<ScrollRect> ScrollsOf(Item i)
+    {
+        if (!scrollsOf.TryGetValue(i, out var list)) scrollsOf[i] = list = Scrolls(i.Node).ToList();
+        return list;
+    }
 
     // Where an item can be seen as the scroll views it is in (and the other is not) move it.
     RectF Swept(Item item, List<ScrollRect> scrolls)
@@ -456,39 +509,52 @@ public sealed class LayoutCheck
             {
                 if (a.Order >= b.Order) break;
                 if (lastCover[b.Order] > a.Order || outOfPlay[a.Order]) continue;
+                var aMoves = Moving(a, b);
+                var bMoves = Moving(b, a);
+                var aSeen = SweptFor(a, aMoves);
+                var bSeen = SweptFor(b, bMoves);
+                // Where they can be seen they do not meet: nothing to look at.
+                var cut = Cut(aSeen, bSeen);
+                if (cut.Width < 3f || cut.Height < 3f) continue;
                 if (b.Node == a.Node || b.Node.IsChildOf(a.Node)) continue;
                 var control = a.Control is { } c && c.IsInteractable() && !CatchesTaps(a) ? c : null;
                 if (control != null && (b.Control == control || b.Node.IsChildOf(control.Node))) control = null;
-                var aMoves = Moving(a.Node, b.Node);
-                var bMoves = Moving(b.Node, a.Node);
                 var scrolling = aMoves.Count + bMoves.Count > 0;
                 // A button floats over a scroll view when it stands mostly in its window (not on a bar at its edge).
                 if (scrolling && floating != null && aMoves.Count > 0 && Area(Cut(ToCanvas(floating.Node.Rect!.ScreenRect), ViewOf(aMoves[0]))) < 0.5f * Area(ToCanvas(floating.Node.Rect!.ScreenRect))) continue;
                 // Covered: a text by anything; a control by anything but its own face's parts; any picture of another
                 // part of the screen by a floating button. What scrolls passes under floating buttons only.
-                string? what = null;
-                if (a.Text != null && (!scrolling || floating != null)) what = $"text \"{a.Text.PlainText.ReplaceLineEndings(" ")}\" {a.Path}";
-                else if (control != null && (!scrolling || floating != null) && !Contains(ToCanvas(control.Node.Rect!.ScreenRect), b.Seen, 2f))
-                    what = $"control {control.Node.Path}";
-                else if (a.Text == null && control == null && floating != null && Area(a.Seen) < 0.5f * Area(Canvas) && ApartIn(a.Node, b.Node))
-                    what = $"{a.Path}";
-                if (what == null) continue;
+                int kind = 0;
+                if (a.Text != null && (!scrolling || floating != null)) kind = 1;
+                else if (control != null && (!scrolling || floating != null) && !Contains(ToCanvas(control.Node.Rect!.ScreenRect), b.Seen, 2f)) kind = 2;
+                else if (a.Text == null && control == null && floating != null && Area(a.Seen) < 0.5f * Area(Canvas) && ApartIn(a.Node, b.Node)) kind = 3;
+                if (kind == 0) continue;
                 // A state laid over a whole card or control (locked, taken, sold out, selected, a result over its
                 // floor) is its own look.
                 if (Veils(b, a, control)) continue;
-                var aSeen = Swept(a, aMoves);
-                var bSeen = Swept(b, bMoves);
-                if (aMoves.Count > 0) aSeen = UnderBars(aSeen, a, aMoves[0]);
-                var cut = Cut(aSeen, bSeen);
-                if (cut.Width < 3f || cut.Height < 3f) continue;
                 // A text is covered when a few points of its ink are; the rest when a fair part of it is.
                 var covered = OpaqueShare(b, cut) * Area(cut);
                 if (covered < (a.Text != null ? 12f : MathF.Max(40f, 0.1f * Area(a.Seen)))) continue;
                 var key = (control?.Node ?? a.Node, b.Control?.Node ?? b.Node);
                 if (!reported.Add(key)) continue;
+                var what = kind == 1 ? $"text \"{a.Text!.PlainText.ReplaceLineEndings(" ")}\" {a.Path}" : kind == 2 ? $"control {control!.Node.Path}" : a.Path;
                 Fault($"covered{(scrolling ? " as it scrolls" : "")}: {what} at {Short(a.Seen)} under {b.Path} at {Short(b.Seen)}");
             }
         }
+    }
+
+    // Where an item can be seen as the given scroll views move it, short of the bars at the window's edges; kept for
+    // the common case of all its scroll views.
+    readonly Dictionary<Item, RectF> sweptAll = [];
+
+    RectF SweptFor(Item item, List<ScrollRect> moving)
+    {
+        if (moving.Count == 0) return item.Seen;
+        var all = moving.Count == ScrollsOf(item).Count;
+        if (all && sweptAll.TryGetValue(item, out var kept)) return kept;
+        var swept = UnderBars(Swept(item, moving), item, moving[0]);
+        if (all) sweptAll[item] = swept;
+        return swept;
     }
 
     // Whether two nodes belong to different parts of the screen: their nearest common ancestor is a screen or a
@@ -576,6 +642,9 @@ public sealed class LayoutCheck
             if (item.Control is not { } control || !control.IsInteractable() || !reported.Add(control.Node)) continue;
             if (control.Node.GetComponent<Graphic>() is not { RaycastTarget: true } g || !byRenderer.TryGetValue(g, out var own) || !own.Visible) continue;
             var area = own.Seen;
+            // Only a graphic that takes taps, drawn later and meeting it, can take its taps.
+            if (!Items.Any(o => o.Order > own.Order && o.By is Graphic { RaycastTarget: true } og && !o.Node.IsChildOf(control.Node) &&
+                    !IsEmpty(Cut(ToCanvas(og.Rect.ScreenRect), area)))) continue;
             int lost = 0;
             Node? by = null;
             for (var y = 0; y < n; y++)
