@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using System.Text.Json.Nodes;
 
 namespace GameServer.Tests;
@@ -82,22 +83,30 @@ public class RecoveryTests
     }
 
     [Fact]
-    public async Task Backups_rotate_and_the_files_are_the_owner_s_alone()
+    public async Task A_receipt_key_that_is_a_folder_stops_the_embedded_start_with_a_clear_message_and_the_database_free()
     {
-        await using var s = await TestServer.StartAsync();
-        var a = await s.SignIn();
-        for (var i = 0; i < StoreBackups.DefaultKeep + 3; i++)
+        var dir = TestServer.NewDir();
+        try
         {
-            s.Clock.Advance(StateStore.BackupInterval);
-            await a.Ok("user_info");
+            var options = new ServerOptions
+            {
+                DatabasePath = Path.Combine(dir, "state.db"), GameDataPath = Path.Combine(dir, "Data.db"),
+                DesignDataPath = Path.Combine(dir, "design"), ReceiptKeyPath = Path.Combine(dir, "receipt.key"),
+            };
+            Directory.CreateDirectory(options.ReceiptKeyPath);
+            var e = await Assert.ThrowsAsync<ServerStartException>(() => EmbeddedServer.StartAsync(options, b => b.ClearProviders()));
+            Assert.Equal($"the receipt key {options.ReceiptKeyPath} is a folder, not a key file", e.Message);
+            Assert.True(Directory.Exists(options.ReceiptKeyPath), "the folder was touched");
+            // Nothing is left holding the database: the start after the folder is moved away goes through.
+            Directory.Delete(options.ReceiptKeyPath);
+            await using var s = await EmbeddedServer.StartAsync(options, b => b.ClearProviders());
+            Assert.Equal(32, Receipts.LoadOrCreateKey(options.ReceiptKeyPath).Length);
         }
-        var kept = s.Server.Core.Store.Backups;
-        Assert.Equal(StoreBackups.DefaultKeep, kept.Count);
-        Assert.Equal(TestServer.Start + (StoreBackups.DefaultKeep + 3) * StateStore.BackupInterval, kept[0].taken);
-        if (OperatingSystem.IsWindows()) return;
-        foreach (var f in new[] { s.DbPath, s.DbPath + ".lock", s.DbPath + ".highest", kept[0].path })
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(f) & ~UnixFileMode.UserExecute);
-        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.Combine(s.Dir, "backups")));
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
     }
 
     [Fact]

@@ -120,13 +120,6 @@ public static class ArenaCommands
         getArenaPoint = w.GetArenaPoint,
     };
 
-    static MonsterStatDbData Stat(MonsterStatRow m) => new()
-    {
-        mLevelIdx = m.mLevelIdx, mIdx = m.mIdx, mLevel = m.mLevel, mHp = m.mHp,
-        mTurnsAttack = m.mTurnsAttack, mDamageAttack = m.mDamageAttack, mSkillIdx = m.mSkillIdx,
-        mMonsterIdx = m.mMonsterIdx, mMonsterImg = m.mMonsterImg,
-    };
-
     static ARENA_GAME_START_RESULT GameStart(CommandContext c)
     {
         var levelIdx = c.P.Int(nameof(GameStartParams.levelIdx), 1, 1000);
@@ -146,14 +139,10 @@ public static class ArenaCommands
         return new ARENA_GAME_START_RESULT
         {
             gameKey = key,
-            arena_level_info = new ARENA_LEVEL_INFO
-            {
-                puzzleR = today.PuzzleR, puzzleY = today.PuzzleY, puzzleG = today.PuzzleG,
-                puzzleB = today.PuzzleB, puzzleP = today.PuzzleP, puzzleH = today.PuzzleH,
-            },
+            arena_level_info = today.Copy<ARENA_LEVEL_INFO>(),
             spec_arena_wave = [.. waves.Select(w => Wave(levelIdx, w))],
-            spec_monster_stat = [.. waves.Select(w => w.Spawn.Where(k => k > 0).Select(k => Stat(c.T.MonsterStats.GetValueOrDefault(k)
-                ?? throw CommandContext.Refuse(ErrorCode.Internal, "arena monster missing from the tables"))).ToArray())],
+            spec_monster_stat = [.. waves.Select(w => w.Spawn.Where(k => k > 0).Select(k => c.T.MonsterStats.GetValueOrDefault(k)
+                ?? throw CommandContext.Refuse(ErrorCode.Internal, "arena monster missing from the tables")).ToArray())],
         };
     }
 

@@ -15,8 +15,8 @@ public static class PlayerRules
         if (s.AdDay != c.Today)
         {
             s.AdDay = c.Today;
-            s.AdEnergyLimit = c.T.UserEnergyAdMax > 0 ? c.T.UserEnergyAdMax : c.D.Rules.AdEnergyPerDay;
-            s.AdChestLimit = c.T.ChestAdMax > 0 ? c.T.ChestAdMax : c.D.Rules.AdChestPerDay;
+            s.AdEnergyLimit = c.T.UserEnergyAdMax;
+            s.AdChestLimit = c.T.ChestAdMax;
             s.AdStoreLimit = c.D.Rules.AdStoreCollectPerDay;
             s.AdLevelLimit = c.D.Rules.AdLevelStartPerDay;
         }
@@ -252,7 +252,7 @@ public static class PlayerRules
         return ch != null && levels.All(l => ch.Levels.Any(s => s.LevelIdx == l.levelIdx && s.StarCount > 0));
     }
 
-    public static (StoreRow row, FloorState floor) Floor(this CommandContext c, int storeIdx)
+    public static (StoreDbData row, FloorState floor) Floor(this CommandContext c, int storeIdx)
     {
         foreach (var castle in c.State.Castles)
             foreach (var f in castle.Floors)

@@ -38,6 +38,7 @@ public static class Replies
             arenaLevel = s.Arena.Level,
             arenaTicket = s.Arena.Ticket,
             oldUserYn = s.OldUserYn,
+            restoredAt = s.RestoredFrom > 0 ? s.RestoredFrom : null,
         };
     }
 
@@ -202,11 +203,7 @@ public static class Replies
         {
             productIdx = r.productIdx, itemIdx = r.itemIdx, coinNumber = r.coinNumber, jewelPrice = r.jewelPrice, desc = "",
         }).ToArray(),
-        t.ShopJewel.Values.Select(r => new ShopJewelDbData
-        {
-            productIdx = r.productIdx, name = r.name, price = (float)r.price, priceIdx = r.priceIdx,
-            itemIdx = r.itemIdx, jewel = r.jewel, desc = r.desc,
-        }).ToArray());
+        t.ShopJewel.Values.ToArray());
 
     [Flags]
     public enum Sections { Info = 1, Hunters = 2, Items = 4, Stages = 8, Floors = 16, Shop = 32, All = 63 }
@@ -243,6 +240,7 @@ public static class Replies
         var s = c.State;
         if ((flags & OneShot.LevelUp) != 0) s.LevelUpPending = false;
         if ((flags & OneShot.DailyShopNew) != 0) s.DailyShopNew = false;
+        if ((flags & OneShot.Restored) != 0) s.RestoredFrom = 0;
         if ((flags & OneShot.ArenaResult) != 0) s.Arena.PendingResult = null;
         if ((flags & OneShot.FloorOpened) != 0)
             foreach (var castle in s.Castles)

@@ -16,6 +16,7 @@ public sealed class DesignData
         PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        IncludeFields = true,
     };
 
     public static DesignData Load(string folder)
@@ -66,16 +67,12 @@ public sealed class ServerRules
     public int BattleRewardSlots { get; init; } = 6;
     public int BattleRewardChest { get; init; } = 4;
     public int TutorialRewardItem { get; init; } = 50038;
-    public int ContinueJewel { get; init; } = 10;
     public int DeckSize { get; init; } = 5;
     public int DailyShopLimit { get; init; } = 5;
-    public int AdChestPerDay { get; init; } = 5;
-    public int AdEnergyPerDay { get; init; } = 5;
     /// <summary>Double collections after a video (store_collect_ad) per day; the tables hold no limit of their own.</summary>
     public int AdStoreCollectPerDay { get; init; } = 10;
     /// <summary>Level starts after a video (game_start with adYn "y") per day.</summary>
     public int AdLevelStartPerDay { get; init; } = 10;
-    public int MysteriousFreeSeconds { get; init; } = 86400;
     public string UpdateTitleKey { get; init; } = "";
     public string UpdateMessageKey { get; init; } = "";
     /// <summary>The chest openings the tutorials make for free: which chest with which tutorial number.</summary>
@@ -144,7 +141,8 @@ public sealed class ArenaBuff
     public int TribeBuff { get; init; }
 }
 
-public sealed class ArenaLevel
+/// <summary>An arena level; its colour weights are the level object's puzzleR to puzzleH.</summary>
+public sealed class ArenaLevel : ColorWeights
 {
     public int LevelIdx { get; init; }
     public int CostTicket { get; init; } = 1;
@@ -152,12 +150,6 @@ public sealed class ArenaLevel
     public int ChestType { get; init; } = 1;
     public int Chest { get; init; }
     public List<int> Boosters { get; init; } = [];
-    public int PuzzleR { get; init; }
-    public int PuzzleY { get; init; }
-    public int PuzzleG { get; init; }
-    public int PuzzleB { get; init; }
-    public int PuzzleP { get; init; }
-    public int PuzzleH { get; init; }
     public int RewardArenaPoint { get; init; }
     public int RewardExp { get; init; }
     public List<ArenaWave> Waves { get; init; } = [];
