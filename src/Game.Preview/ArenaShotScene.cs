@@ -57,7 +57,11 @@ public static class ArenaShotScene
     {
         arenaInfo = new ARENA_INFO
         {
-            arenaNo = 12, color = 3, color_buff = 2, tribe = 1, tribe_buff = 3,
+            arenaNo = 12,
+            color = 3,
+            color_buff = 2,
+            tribe = 1,
+            tribe_buff = 3,
             endRemainTime = open ? 3 * 86400 + 5 * 3600 + 12 * 60 + 7 : 0,
             nextOpenRemainTime = open ? 0 : 20 * 3600 + 4 * 60,
         },
@@ -114,7 +118,9 @@ public static class ArenaShotScene
                 chest = ArenaChestOpen.Create(Node);
                 chest.Init(new ARENA_GAME_END_RESULT
                 {
-                    rewardExp = 40, rewardArenaPoint = 120, chestType = 2,
+                    rewardExp = 40,
+                    rewardArenaPoint = 120,
+                    chestType = 2,
                     rewardList = [new() { chestHunter = 20504, hunterLevel = 1, hunterTier = 1 }, new() { chestItem = 50038, chestItemN = 10 }, new() { chestItem = 50033, chestItemN = 2 }],
                 });
                 return;

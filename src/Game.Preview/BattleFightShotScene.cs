@@ -60,8 +60,13 @@ public sealed class FightShotLoader : Component
         GameInfo.inGameBattleSpeedRate = 1f;
         var d = new InGamePlayData
         {
-            stage = level.stage, chapter = level.chapter, level = level.level, levelIdx = levelIdx,
-            star2ClearTurn = level.star2, star3ClearTurn = level.star3, isDragon = level.isDragon,
+            stage = level.stage,
+            chapter = level.chapter,
+            level = level.level,
+            levelIdx = levelIdx,
+            star2ClearTurn = level.star2,
+            star3ClearTurn = level.star3,
+            isDragon = level.isDragon,
             matchTime = GameDataManager.GetGameConfigData(ConfigDataType.TurnTimeTotal),
             matchTimeBonus = GameDataManager.GetGameConfigData(ConfigDataType.TurnTimeBonus),
             matchTimeRatio = GameDataManager.GetGameConfigData(ConfigDataType.TurnTimeRatio),

@@ -85,7 +85,12 @@ public class AccountTests
         {
             var env = await s.Send(cmd, new JsonObject
             {
-                ["caUid"] = victim.CaUid, ["levelIdx"] = 1, ["adYn"] = "n", ["type"] = "m", ["sIndex"] = 3, ["seq"] = 1,
+                ["caUid"] = victim.CaUid,
+                ["levelIdx"] = 1,
+                ["adYn"] = "n",
+                ["type"] = "m",
+                ["sIndex"] = 3,
+                ["seq"] = 1,
             }, useToken);
             Assert.True(env.GetProperty("errorCode").GetInt32() == ErrorCode.NotAuthorized, why);
         }

@@ -4,8 +4,14 @@ public class ChestDrawTests
 {
     static ChestListDbData_Dummy Row(int hunter, int item, int cumulative) => new()
     {
-        chestIdx = 3, chestHunter = hunter, hunterTier = 1, hunterLevel = 1, chestItem = item, chestItemN = item > 0 ? 1 : 0,
-        probability = cumulative, itemRarity = 1,
+        chestIdx = 3,
+        chestHunter = hunter,
+        hunterTier = 1,
+        hunterLevel = 1,
+        chestItem = item,
+        chestItemN = item > 0 ? 1 : 0,
+        probability = cumulative,
+        itemRarity = 1,
     };
 
     // Cumulative 10, 40, 100: the rows weigh 10, 30 and 60.

@@ -90,8 +90,10 @@ public class RecoveryTests
         {
             var options = new ServerOptions
             {
-                DatabasePath = Path.Combine(dir, "state.db"), GameDataPath = Path.Combine(dir, "Data.db"),
-                DesignDataPath = Path.Combine(dir, "design"), ReceiptKeyPath = Path.Combine(dir, "receipt.key"),
+                DatabasePath = Path.Combine(dir, "state.db"),
+                GameDataPath = Path.Combine(dir, "Data.db"),
+                DesignDataPath = Path.Combine(dir, "design"),
+                ReceiptKeyPath = Path.Combine(dir, "receipt.key"),
             };
             Directory.CreateDirectory(options.ReceiptKeyPath);
             var e = await Assert.ThrowsAsync<ServerStartException>(() => EmbeddedServer.StartAsync(options, b => b.ClearProviders()));

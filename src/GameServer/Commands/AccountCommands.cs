@@ -156,7 +156,10 @@ public static class AccountCommands
 
     static USER_GET_TUTORIAL_MUST_INFO MustData(CommandContext c) => new()
     {
-        caUid = c.CaUid, sIndex = c.State.TutorialSIndex, seq = c.State.TutorialSeq, modDateTime = c.FormatTime(c.State.TutorialModified),
+        caUid = c.CaUid,
+        sIndex = c.State.TutorialSIndex,
+        seq = c.State.TutorialSeq,
+        modDateTime = c.FormatTime(c.State.TutorialModified),
     };
 
     static object? SetTutorial(CommandContext c)

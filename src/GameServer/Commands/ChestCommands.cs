@@ -90,8 +90,12 @@ public static partial class ChestCommands
             var r = Draw(c.Rng, list);
             deal.Rows.Add(new DealRow
             {
-                ProbIdx = i + 1, ChestHunter = r.chestHunter, HunterTier = r.hunterTier, HunterLevel = r.hunterLevel,
-                ChestItem = r.chestItem, ChestItemN = r.chestItemN,
+                ProbIdx = i + 1,
+                ChestHunter = r.chestHunter,
+                HunterTier = r.hunterTier,
+                HunterLevel = r.hunterLevel,
+                ChestItem = r.chestItem,
+                ChestItemN = r.chestItemN,
             });
         }
         if (tutorial)

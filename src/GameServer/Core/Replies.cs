@@ -98,7 +98,9 @@ public static class Replies
                     var l = ch.Levels[k];
                     levels[k] = new UserLevelState
                     {
-                        level = l.Level, starCount = l.StarCount, levelIdx = l.LevelIdx,
+                        level = l.Level,
+                        starCount = l.StarCount,
+                        levelIdx = l.LevelIdx,
                         levelRemainTime = (int)Math.Max(0, l.QuickLootReadyAt - c.Now),
                     };
                 }
@@ -201,7 +203,11 @@ public static class Replies
     static Tuple<ShopCoinDbData[], ShopJewelDbData[]> FixedLists(GameTables t) => Tuple.Create(
         t.ShopCoin.Values.Select(r => new ShopCoinDbData
         {
-            productIdx = r.productIdx, itemIdx = r.itemIdx, coinNumber = r.coinNumber, jewelPrice = r.jewelPrice, desc = "",
+            productIdx = r.productIdx,
+            itemIdx = r.itemIdx,
+            coinNumber = r.coinNumber,
+            jewelPrice = r.jewelPrice,
+            desc = "",
         }).ToArray(),
         t.ShopJewel.Values.ToArray());
 

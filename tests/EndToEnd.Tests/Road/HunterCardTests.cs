@@ -50,8 +50,10 @@ public sealed class HunterCardTests : IDisposable
         var info = GameDataManager.GetHunterInfo(20001, 1, 1);
         GameInfo.inGamePlayData.arenaInfo = new ARENA_INFO
         {
-            color = colourMatches ? info.Hunter.color : info.Hunter.color + 1, color_buff = colourBuff,
-            tribe = tribeMatches ? info.Hunter.hunterTribe : info.Hunter.hunterTribe + 1, tribe_buff = tribeBuff,
+            color = colourMatches ? info.Hunter.color : info.Hunter.color + 1,
+            color_buff = colourBuff,
+            tribe = tribeMatches ? info.Hunter.hunterTribe : info.Hunter.hunterTribe + 1,
+            tribe_buff = tribeBuff,
         };
         var card = HunterCard.Spawn(Parent, HUNTERCARD_TYPE.DECK, info, true, true);
         Assert.Equal(shown != null, card.arenaBuff_text.Node.ActiveSelf);
