@@ -78,19 +78,24 @@ public abstract class Table
         foreach (var f in PublicFields(rowType))
         {
             if (f.FieldType.IsClass && f.FieldType != typeof(string))
-                columns.AddRange(PublicFields(f.FieldType).Select(inner => new Column(inner, f)));
+                foreach (var inner in PublicFields(f.FieldType)) columns.Add(new Column(inner, f));
             else
                 columns.Add(new Column(f, null));
         }
         Columns = columns;
-        ordinals = columns.Select((c, i) => (c.Name, i)).ToDictionary(x => x.Name, x => x.i, StringComparer.Ordinal);
+        ordinals = new Dictionary<string, int>(columns.Count, StringComparer.Ordinal);
+        for (int i = 0; i < columns.Count; i++) ordinals.Add(columns[i].Name, i);
     }
 
     // Declaration order: the compiler writes fields into metadata in the order of the source.
-    static IEnumerable<FieldInfo> PublicFields(Type t) =>
-        t.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
-            .Where(f => f.GetCustomAttribute<NotColumnAttribute>() == null)
-            .OrderBy(f => f.MetadataToken);
+    static List<FieldInfo> PublicFields(Type t)
+    {
+        var fields = new List<FieldInfo>();
+        foreach (var f in t.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
+            if (!f.IsDefined(typeof(NotColumnAttribute), false)) fields.Add(f);
+        fields.Sort((a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+        return fields;
+    }
 
     public string Name { get; }
     public Type RowType { get; }
@@ -109,13 +114,25 @@ public abstract class Table
     public abstract object NewRow<TCells>(TCells cells) where TCells : ICells;
 }
 
+/// <summary>Most cells are small numbers: their boxes are made once, for every table.</summary>
+static class Boxes
+{
+    public static readonly object True = true, False = false;
+    static readonly object[] SmallInts = MakeSmallInts();
+
+    static object[] MakeSmallInts()
+    {
+        var boxes = new object[1024];
+        for (int i = 0; i < boxes.Length; i++) boxes[i] = i;
+        return boxes;
+    }
+
+    public static object Of(int n) => (uint)n < (uint)SmallInts.Length ? SmallInts[n] : n;
+}
+
 /// <summary>A table read into its row type <typeparamref name="T"/>: one new record per row, its fields filled by position.</summary>
 public sealed class Table<T>(string name) : Table(name, typeof(T)) where T : class, new()
 {
-    static readonly object True = true, False = false;
-    // Most cells are small numbers; their boxes are made once.
-    static readonly object[] SmallInts = [.. Enumerable.Range(0, 1024).Select(i => (object)i)];
-
     public override object NewRow<TCells>(TCells cells) => Row(cells);
 
     /// <summary>A record made from one row of cells.</summary>
@@ -128,8 +145,8 @@ public sealed class Table<T>(string name) : Table(name, typeof(T)) where T : cla
             var c = columns[i];
             object value = c.Type switch
             {
-                ColumnType.Integer => cells.Int(i) is var n && (uint)n < (uint)SmallInts.Length ? SmallInts[n] : n,
-                ColumnType.Boolean => cells.Bool(i) ? True : False,
+                ColumnType.Integer => Boxes.Of(cells.Int(i)),
+                ColumnType.Boolean => cells.Bool(i) ? Boxes.True : Boxes.False,
                 ColumnType.Float => cells.Float(i),
                 _ => cells.Text(i),
             };
