@@ -1,4 +1,5 @@
 using Engine;
+using Game.Battle.Fight;
 using Game.Battle.Play;
 using Game.Core;
 using Game.Core.Data;
@@ -66,6 +67,13 @@ public sealed class TextFitTests
             var resultRow = host.Pools.Instantiate(BattleUiPools.ResultRow, hud).GetComponent<InGameResultItem>()!;
             foreach (var key in tables.LastLocalizeData.Keys.Where(k => k.StartsWith("item_name_", StringComparison.Ordinal)))
                 CheckAs(resultRow.textItemName, KvLocalize.GetData(key), language, faults);
+
+            // The skill cut-in's name plate with every skill's name.
+            var plate = BattleTemplates.SkillText("Skill_text_fit");
+            var skillName = plate.GetComponentInChildren<Text>(true)!;
+            foreach (var key in tables.LastLocalizeData.Keys.Where(k => k.StartsWith("skill_name_", StringComparison.Ordinal)))
+                CheckAs(skillName, KvLocalize.GetData(key), language, faults);
+            plate.Destroy();
 
             var story = ScenarioManager.Inst!;
             foreach (var rows in new[] { tables.GetDicScenarioDbData(), tables.GetDicScenarioInGameDbData() })
