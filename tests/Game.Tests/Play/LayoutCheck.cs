@@ -59,8 +59,8 @@ public sealed class LayoutCheck
     }
 
     /// <summary>
-    /// Every fault of the screen the host shows, each a line naming the element. Steps one frame: what moves between
-    /// the two frames is animation and may pass over things. <paramref name="seen"/> is what the look saw.
+    /// Every fault of the screen the host shows, each a line naming the element. Steps six frames: what moves
+    /// meanwhile is animation and may pass over things. <paramref name="seen"/> is what the look saw.
     /// </summary>
     public static List<string> Look(HeadlessHost host, string language, out Picture seen)
     {
@@ -80,14 +80,14 @@ public sealed class LayoutCheck
 
     /// <summary>
     /// The same screen at another window size: the game area is the same canvas scaled and moved, so every still
-    /// element must sit where it sat in <paramref name="before"/> (in canvas units), on the screen, and within reach of
-    /// taps sent in the window's own pixels.
+    /// element of the screen's canvases must sit where it sat in <paramref name="before"/> (in canvas units; the
+    /// world's figures keep their own time), on the screen, and within reach of taps sent in the window's own pixels.
     /// </summary>
     public static List<string> LookAgain(HeadlessHost host, Picture before)
     {
         var check = LookTwice(host);
         foreach (var i in check.Items)
-            if (!check.Moved.Contains(i.By) && before.Still.TryGetValue(i.By, out var was) && Differ(was, i.Ink) > 2f)
+            if (!check.Moved.Contains(i.By) && Spaces.OverlayCanvasOf(i.Node) != null && before.Still.TryGetValue(i.By, out var was) && Differ(was, i.Ink) > 2f)
                 check.Fault($"laid out differently at this size: {i.Path} at {Short(i.Ink)}, was {Short(was)}");
         check.InsideTheScreen();
         check.TapsReach();
@@ -96,11 +96,11 @@ public sealed class LayoutCheck
 
     static float Differ(RectF a, RectF b) => MathF.Abs(a.X - b.X) + MathF.Abs(a.Y - b.Y) + MathF.Abs(a.Width - b.Width) + MathF.Abs(a.Height - b.Height);
 
-    // Two frames: what moved between them is animation.
+    // Two frames a tenth of a second apart: what moved between them is animation (a figure breathing included).
     static LayoutCheck LookTwice(HeadlessHost host)
     {
         var before = new LayoutCheck(host).Items.ToDictionary(i => i.By, i => i.Ink);
-        host.StepFrames();
+        host.StepFrames(6);
         var check = new LayoutCheck(host);
         foreach (var i in check.Items)
             if (before.TryGetValue(i.By, out var was) && Differ(was, i.Ink) > 0.5f) check.Moved.Add(i.By);
