@@ -82,43 +82,51 @@ public static class BalanceRun
     {
         var units = levels.Order().SelectMany(l => decks.Select(d => (Level: l, Deck: d))).ToList();
         var done = new List<Row>?[units.Count];
-        int next = 0, reported = 0;
+        int reported = 0;
         var gate = new object();
+        OnThreads(units.Count, options.Threads, i =>
+        {
+            List<Row> rows;
+            try { rows = RunUnit(mode, units[i].Level, units[i].Deck, policies, options); }
+            catch (Exception e) { throw new InvalidOperationException($"{mode} level {units[i].Level}, {units[i].Deck} deck: {e.Message}", e); }
+            lock (gate)
+            {
+                done[i] = rows;
+                for (; reported < units.Count && done[reported] != null; reported++)
+                    foreach (var r in done[reported]!) onRow?.Invoke(r);
+            }
+        });
+        return [.. done.SelectMany(r => r!)];
+    }
+
+    /// <summary>
+    /// Runs jobs 0 to <paramref name="count"/> - 1 on at most <paramref name="threads"/> threads of their own (each job
+    /// blocks its thread while it steps its host, so the servers keep the pool); the first failure stops the rest
+    /// and is thrown.
+    /// </summary>
+    public static void OnThreads(int count, int threads, Action<int> job)
+    {
+        int next = 0;
         Exception? failed = null;
         void Work()
         {
-            while (true)
+            while (Volatile.Read(ref failed) == null)
             {
                 int i = Interlocked.Increment(ref next) - 1;
-                if (i >= units.Count || Volatile.Read(ref failed) != null) return;
-                try
-                {
-                    var rows = RunUnit(mode, units[i].Level, units[i].Deck, policies, options);
-                    lock (gate)
-                    {
-                        done[i] = rows;
-                        for (; reported < units.Count && done[reported] != null; reported++)
-                            foreach (var r in done[reported]!) onRow?.Invoke(r);
-                    }
-                }
-                catch (Exception e)
-                {
-                    Interlocked.CompareExchange(ref failed, new InvalidOperationException($"{mode} level {units[i].Level}, {units[i].Deck} deck: {e.Message}", e), null);
-                    return;
-                }
+                if (i >= count) return;
+                try { job(i); }
+                catch (Exception e) { Interlocked.CompareExchange(ref failed, e, null); }
             }
         }
-        int threads = Math.Clamp(options.Threads, 1, Math.Max(1, units.Count));
+        threads = Math.Clamp(threads, 1, Math.Max(1, count));
         if (threads == 1) Work();
         else
         {
-            // Each unit blocks its thread while it steps its host: dedicated threads, so the servers keep the pool.
             var workers = Enumerable.Range(0, threads).Select(_ => new Thread(Work) { IsBackground = true }).ToList();
             workers.ForEach(t => t.Start());
             workers.ForEach(t => t.Join());
         }
-        if (failed != null) throw failed;
-        return [.. done.SelectMany(r => r!)];
+        if (failed != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failed);
     }
 
     static List<Row> RunUnit(Mode mode, int levelIdx, Deck deck, IReadOnlyList<SimulatedPlayer.Policy> policies, Options o)
