@@ -18,7 +18,9 @@ namespace EndToEnd.Tests;
 /// give hunters no experience), and that deck levelled with the coins and level items that winning those levels
 /// once each (and taking the first reward row) left the account. A defeat gives up at once (no paid continue). Each
 /// battle's seeds come from the run's seed, the level, the player and the battle's number, and the rig runs in
-/// lockstep with the server: a rerun with one seed gives the same table, however many levels run side by side.
+/// lockstep with the server: a rerun with one seed gives the same table, however many levels run side by side. The
+/// server's draws (the reward rows that pay for the levelled deck) come from one seed of their own, so a level's
+/// levelled deck is the same at every seed: another seed plays other battles with the same decks.
 /// </summary>
 public static class BalanceRun
 {
@@ -69,6 +71,9 @@ public static class BalanceRun
 
     public static readonly SimulatedPlayer.Policy[] AllPolicies = Enum.GetValues<SimulatedPlayer.Policy>();
     public static readonly Deck[] AllDecks = Enum.GetValues<Deck>();
+
+    /// <summary>The seed of the server's draws in every run (the one the committed data was tuned at).</summary>
+    public const int EconomySeed = 1;
 
     /// <summary>The arena's levels come after every campaign level in the seeds.</summary>
     const int ArenaSeedBase = 500;
@@ -132,7 +137,10 @@ public static class BalanceRun
     static List<Row> RunUnit(Mode mode, int levelIdx, Deck deck, IReadOnlyList<SimulatedPlayer.Policy> policies, Options o)
     {
         var clock = new ManualClock(ServerStart);
-        using var rig = new GameRig(new GameRig.Settings { ServerClock = clock, LockstepSeed = o.Seed, Tables = o.Tables, ServerData = o.ServerData }).ToLobby();
+        using var rig = new GameRig(new GameRig.Settings
+        {
+            ServerClock = clock, LockstepSeed = o.Seed, ServerSeed = EconomySeed, Tables = o.Tables, ServerData = o.ServerData,
+        }).ToLobby();
         LobbyManager.FlightRandom = new SeededRandom(o.Seed);
         QuickLoot.KeyRandom = new SeededRandom(unchecked(o.Seed * 31));
         GameInfo.inGameBattleSpeedRate = 2f;
