@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Game;
+using Game.Art;
+using Game.Core.Sound;
 
 namespace Bench;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Diagnostics.Tracing;
 using System.Runtime.InteropServices;
+using Game.Core;
 
 namespace Bench;
 
@@ -99,7 +100,7 @@ public static class BattleCpuRun
         static string Owners(string type)
         {
             if (!type.StartsWith('<')) return "";
-            var owners = new[] { typeof(Engine.Node).Assembly, typeof(Game.GameInfo).Assembly }
+            var owners = new[] { typeof(Engine.Node).Assembly, typeof(Game.Core.GameInfo).Assembly }
                 .SelectMany(a => a.GetTypes()).Where(t => t.Name == type && t.DeclaringType != null).Select(t => t.DeclaringType!.Name).Take(6);
             return " in " + string.Join(" or ", owners);
         }

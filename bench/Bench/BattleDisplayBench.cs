@@ -1,6 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Game;
+using Game.Art;
+using Game.Battle.Play;
+using Game.Core;
+using Game.Preview;
 
 namespace Bench;
 

@@ -1,5 +1,8 @@
 using EndToEnd.Tests;
-using Game;
+using Game.Battle.Board;
+using Game.Battle.Fight;
+using Game.Core;
+using Game.Tutorial;
 
 namespace Bench;
 

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Game;
+using Game.Core;
+using Game.Core.Timer;
 
 namespace Bench;
 

@@ -1,6 +1,13 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Game;
+using Game.Art;
+using Game.Battle.Play;
+using Game.Core;
+using Game.Core.Localize;
+using Game.Core.Scenes;
+using Game.Core.Timer;
+using Game.Lobby;
+using Game.Preview;
 
 namespace Bench;
 

@@ -1,3 +1,4 @@
+using Bench;
 using BenchmarkDotNet.Running;
 
 if (args is ["server-load", ..])

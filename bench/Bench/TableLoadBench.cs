@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Game;
+using Game.Core.Data;
 using GameData;
 using Microsoft.Data.Sqlite;
 

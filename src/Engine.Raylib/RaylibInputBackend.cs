@@ -17,7 +17,8 @@ public sealed class RaylibInputBackend : IInputBackend, IDisposable
     public Vector2 PointerPosition => _render.Letterbox.ToCanvas(RL.GetMousePosition());
     public bool PointerDown => RL.IsMouseButtonDown(MouseButton.Left);
     public bool PointerTapped { get; private set; }
-    public bool BackPressed => RL.IsKeyPressed(KeyboardKey.Escape);
+    /// <summary>Escape went down since the last frame, however short the press (read from Raylib's key-press queue).</summary>
+    public bool BackPressed { get; private set; }
     /// <summary>Wheel notches this frame, positive when turned up (away from the player), as the engine expects.</summary>
     public float WheelDelta => RL.GetMouseWheelMove();
 
@@ -27,6 +28,8 @@ public sealed class RaylibInputBackend : IInputBackend, IDisposable
     /// </summary>
     public void Poll()
     {
+        // The queue holds every key-down of the last event poll; the state check covers a queue that overflowed.
+        BackPressed = KeyPressQueue.Drain(RL.GetKeyPressed, (int)KeyboardKey.Escape) || RL.IsKeyPressed(KeyboardKey.Escape);
         bool released = false;
         _raw.Drain(down =>
         {

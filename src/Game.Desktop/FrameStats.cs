@@ -1,7 +1,12 @@
 using System.Numerics;
 using Engine;
 using Engine.Raylib;
-using Game;
+using Game.Battle.Board;
+using Game.Battle.Fight;
+using Game.Battle.Play;
+using Game.Core;
+using Game.Lobby;
+using Game.Lobby.Map;
 
 namespace Game.Desktop;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.Raylib;
-using Game;
-
 namespace Game.Desktop;
 
 /// <summary>

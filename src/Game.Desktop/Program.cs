@@ -2,10 +2,24 @@ using System.Reflection;
 using System.Runtime.InteropServices;
 using Engine;
 using Engine.Raylib;
-using Game;
+using Game.Arena;
+using Game.Art;
+using Game.Battle.Board;
+using Game.Battle.Play;
+using Game.Core;
+using Game.Core.Scenes;
+using Game.Core.Sound;
+using Game.Core.Ui;
 using Game.Desktop;
+using Game.Hunters;
+using Game.Lobby;
+using Game.Preview;
+using Game.Protocol;
+using Game.Shop;
+using Game.Tutorial;
 using GameServer;
 using Microsoft.Extensions.Logging;
+
 var (options, error) = DesktopOptions.Parse(args, Environment.GetEnvironmentVariable);
 if (options == null)
 {
@@ -104,17 +118,7 @@ _ = Task.Run(SystemdUserScheduler.Detect).ContinueWith(t => host.MainThread.Post
     scheduler.Cancel((int)NotiType.Connect72);
 }), TaskScheduler.Default);
 GameBootstrap.RegisterScenes(host);
-BoardTestScene.Register(host);
-BattleShotScene.Register(host);
-BattleFightShotScene.Register(host);
-FightShotScene.Register(host);
-UserLevelUpPreviewScene.Register(host);
-RoadShotScene.Register(host);
-LobbyShotScene.Register(host);
-ShopShotScene.Register(host);
-ArenaShotScene.Register(host);
-HuntersShotScene.Register(host);
-HuntersLiveScene.Register(host);
+PreviewKeeper.RegisterAll(host);
 if (options.ShotsFolder is { } shots)
 {
     Directory.CreateDirectory(shots);
@@ -128,8 +132,6 @@ if (options.ShotsFolder is { } shots)
         });
     };
 }
-TutorialShotScene.Register(host);
-LessonShotScene.Register(host);
 if (options.Scene != null && !host.Scenes.IsRegistered(options.Scene))
 {
     Console.Error.WriteLine($"error: no scene named {options.Scene}");

@@ -1,5 +1,5 @@
 using Contracts;
-using Game;
+using Game.Protocol;
 
 namespace Game.Desktop;
 

@@ -26,5 +26,15 @@ var hostConfig = new ConfigurationBuilder()
     .AddCommandLine(args)
     .Build();
 var urlsGiven = !string.IsNullOrEmpty(hostConfig["urls"]);
-var app = ServerHost.Build(options, args, listenFromOptions: !urlsGiven);
+Microsoft.AspNetCore.Builder.WebApplication app;
+try
+{
+    app = ServerHost.Build(options, args, listenFromOptions: !urlsGiven);
+}
+catch (Exception e) when (e is ServerStartException or DatabaseInUseException)
+{
+    Console.Error.WriteLine($"error: {e.Message}");
+    return ServerStartException.ExitCode;
+}
 app.Run();
+return 0;

@@ -1,4 +1,10 @@
-using Game;
+using EndToEnd.Tests.Road;
+using Game.Battle.Board;
+using Game.Battle.Fight;
+using Game.Core;
+using Game.Lobby;
+using Game.Lobby.Level;
+using Game.Protocol;
 
 namespace EndToEnd.Tests;
 

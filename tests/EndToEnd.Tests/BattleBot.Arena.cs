@@ -1,5 +1,12 @@
+using EndToEnd.Tests.Road;
 using Engine;
-using Game;
+using Game.Arena;
+using Game.Battle.Play;
+using Game.Core;
+using Game.Lobby;
+using Game.Lobby.Daily;
+using Game.Shop;
+using Game.Tutorial;
 
 namespace EndToEnd.Tests;
 

@@ -1,6 +1,12 @@
 using System.Numerics;
+using EndToEnd.Tests.Road;
 using Engine;
-using Game;
+using Game.Battle.Board;
+using Game.Battle.Fight;
+using Game.Battle.Play;
+using Game.Core;
+using Game.Lobby;
+using Game.Tutorial;
 
 namespace EndToEnd.Tests;
 

@@ -1,4 +1,13 @@
-using Game;
+using EndToEnd.Tests.Lobby;
+using EndToEnd.Tests.Road;
+using Game.Arena;
+using Game.Battle.Board;
+using Game.Battle.Fight;
+using Game.Battle.Play;
+using Game.Core;
+using Game.Lobby;
+using Game.Protocol;
+using Game.Tutorial;
 
 namespace EndToEnd.Tests;
 

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Engine;
-using Game;
+using Game.Battle.Play;
+using Game.Core;
+using Game.Protocol;
 
 namespace EndToEnd.Tests;
 

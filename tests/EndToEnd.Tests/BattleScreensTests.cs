@@ -1,4 +1,6 @@
-using Game;
+using Game.Battle.Play;
+using Game.Core;
+using Game.Shop;
 
 namespace EndToEnd.Tests;
 
@@ -42,6 +44,7 @@ public sealed class BattleScreensTests
         Assert.False(b.Ui.goPauseButton.ActiveSelf);
         int before = b.Jewels;
         Assert.True(before >= 10);
+        string shownPrice = b.Host.TextOf("TextCost");
 
         b.Host.Click("BtnContinue");
         Assert.True(b.Rig.Pump(() => !b.Shown("BattleDefeat")), b.Rig.Describe());
@@ -49,6 +52,7 @@ public sealed class BattleScreensTests
         Assert.Equal(800f, b.Ui.userCurrentHp);
         Assert.Equal("800", b.Host.TextOf("TextHp"));
         Assert.Equal(before - 10, b.Jewels);
+        Assert.Equal("10", shownPrice);
         b.Advance(12f);
         Assert.Empty(b.Sent("game_end"));
     }

@@ -3,7 +3,11 @@ using System.Reflection;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Game;
+using Game.Battle.Play;
+using Game.Core;
+using Game.Core.Scenes;
+using Game.Hunters;
+using Game.Protocol;
 using GameServer;
 using Microsoft.Extensions.Logging.Abstractions;
 

@@ -1,6 +1,12 @@
 using System.Net.Http.Headers;
 using System.Text.Json;
-using Game;
+using Game.Battle.Play;
+using Game.Core;
+using Game.Lobby;
+using Game.Lobby.Daily;
+using Game.Protocol;
+using Game.Shop;
+using Game.Tutorial;
 
 namespace EndToEnd.Tests;
 

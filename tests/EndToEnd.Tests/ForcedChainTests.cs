@@ -1,5 +1,14 @@
 using System.Text.Json;
-using Game;
+using EndToEnd.Tests.Lobby;
+using EndToEnd.Tests.Road;
+using Game.Battle.Fight;
+using Game.Battle.Play;
+using Game.Core;
+using Game.Core.Records;
+using Game.Hunters;
+using Game.Lobby;
+using Game.Lobby.Map;
+using Game.Tutorial;
 
 namespace EndToEnd.Tests;
 

@@ -1,5 +1,10 @@
 using Engine;
-using Game;
+using Game.Core;
+using Game.Core.Scenes;
+using Game.Lobby;
+using Game.Protocol;
+using Game.Shop;
+using Game.Tutorial;
 using GameServer;
 using Microsoft.Extensions.Logging;
 

@@ -1,5 +1,8 @@
 using System.Text.Json;
-using Game;
+using Game.Core;
+using Game.Lobby;
+using Game.Protocol;
+using Game.Tutorial;
 
 namespace EndToEnd.Tests;
 

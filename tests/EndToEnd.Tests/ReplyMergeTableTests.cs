@@ -1,6 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Game;
+using Game.Core;
+using Game.Core.Scenes;
+using Game.Hunters;
+using Game.Protocol;
 
 namespace EndToEnd.Tests;
 

@@ -1,4 +1,5 @@
-using Game;
+using Game.Core;
+using Game.Protocol;
 
 namespace EndToEnd.Tests;
 

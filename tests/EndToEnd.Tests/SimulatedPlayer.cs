@@ -1,4 +1,4 @@
-using Game;
+using Game.Battle.Board;
 
 namespace EndToEnd.Tests;
 

@@ -1,5 +1,5 @@
 using Engine;
-using Game;
+using Game.Art;
 
 namespace EndToEnd.Tests;
 

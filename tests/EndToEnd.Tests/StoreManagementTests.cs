@@ -1,4 +1,8 @@
-using Game;
+using Game.Battle.Play;
+using Game.Core;
+using Game.Lobby;
+using Game.Lobby.Map;
+using Game.Tutorial;
 
 namespace EndToEnd.Tests;
 

@@ -1,5 +1,6 @@
 using Engine;
-using Game;
+using Game.Lobby;
+using Game.Tutorial;
 
 namespace EndToEnd.Tests;
 

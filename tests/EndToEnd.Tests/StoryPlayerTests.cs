@@ -1,4 +1,6 @@
-using Game;
+using Game.Core;
+using Game.Core.Localize;
+using Game.Tutorial;
 
 namespace EndToEnd.Tests;
 

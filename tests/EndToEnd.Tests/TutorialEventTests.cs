@@ -1,4 +1,10 @@
-using Game;
+using Game.Battle.Board;
+using Game.Battle.Fight;
+using Game.Battle.Play;
+using Game.Core;
+using Game.Lobby;
+using Game.Protocol;
+using Game.Tutorial;
 
 namespace EndToEnd.Tests;
 

@@ -1,4 +1,5 @@
-using Game;
+using Game.Lobby;
+using Game.Tutorial;
 
 namespace EndToEnd.Tests;
 

@@ -46,6 +46,29 @@ public class QuickTapTests
         Assert.Equal(0, clicked());
     }
 
+    // The window's key queue for one frame (0 ends it); 256 is Escape. A press and release inside one poll reads
+    // "up" at both polls, so only the queue has it.
+    [Theory]
+    [InlineData(new[] { 256 }, true)]
+    [InlineData(new[] { 65, 256, 66 }, true)]
+    [InlineData(new[] { 256, 256 }, true)]
+    [InlineData(new[] { 65, 66 }, false)]
+    [InlineData(new int[0], false)]
+    public void A_short_key_press_is_read_from_the_queue(int[] queued, bool back)
+    {
+        var q = new Queue<int>(queued);
+        Assert.Equal(back, KeyPressQueue.Drain(() => q.Count > 0 ? q.Dequeue() : 0, 256));
+        Assert.Empty(q); // the whole frame's queue is read, whatever key came first
+    }
+
+    [Fact]
+    public void A_queue_that_never_runs_dry_does_not_stall_the_frame()
+    {
+        int reads = 0;
+        Assert.False(KeyPressQueue.Drain(() => { reads++; return 65; }, 256));
+        Assert.InRange(reads, 1, 64);
+    }
+
     /// <summary>A window-like host (the base host's own input reading) with a 200 px button; its click count.</summary>
     static (Host Host, FrameInput Input, Func<int> Clicks) ButtonOnScreen(out Vector2 centre)
     {

@@ -42,6 +42,18 @@ public class BattleTests
         Assert.NotEqual(first.GetProperty("gameKey").GetInt32(), second.GetProperty("gameKey").GetInt32());
     }
 
+    [Fact]
+    public async Task Game_continue_takes_the_stage_price_the_defeat_screen_shows_for_the_game_being_played_only()
+    {
+        await using var s = await TestServer.StartAsync();
+        var a = await s.SignIn();
+        var key = (await a.Ok("game_start", Start(1))).GetProperty("gameKey").GetInt32();
+        var after = await a.Ok("game_continue", new JsonObject { ["gameKey"] = key });
+        Assert.Equal(FixtureDesign.StartJewel - GameRules.StageContinueJewel, after.GetProperty("userInfo").GetProperty("jewel").GetInt32());
+        Assert.Equal(10, GameRules.StageContinueJewel);
+        Assert.Equal((int)ErrorCode.NotFound, await a.Refused("game_continue", new JsonObject { ["gameKey"] = key + 1 }));
+    }
+
     public static TheoryData<string, JsonObject> BadStarts => new()
     {
         { "level not reached", Start(2) },

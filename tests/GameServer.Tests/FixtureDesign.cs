@@ -15,8 +15,8 @@ public static class FixtureDesign
               "items": [ { "itemIdx": {{FixtureData.StoreInput}}, "count": 10 } ] }
             """);
         File.WriteAllText(Path.Combine(dir, "rules.json"), """
-            { "battleRewardSlots": 6, "continueJewel": 10, "dailyShopLimit": 5,
-              "mysteriousFreeSeconds": 86400, "updateTitleKey": "update_title", "updateMessageKey": "update_message",
+            { "battleRewardSlots": 6, "dailyShopLimit": 5,
+              "updateTitleKey": "update_title", "updateMessageKey": "update_message",
               "freeTutorialChests": [ { "chestIdx": 4, "tutorialNo": 3 }, { "chestIdx": 3, "tutorialNo": 4 },
                                       { "chestIdx": 3, "tutorialNo": 11 }, { "chestIdx": 3, "tutorialNo": 13 } ] }
             """);

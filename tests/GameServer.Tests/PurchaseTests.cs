@@ -92,25 +92,37 @@ public class PurchaseTests
         Assert.Equal(FixtureDesign.StartTickets + 10, arena.GetProperty("userData").GetProperty("userInfo").GetProperty("arenaTicket").GetInt32());
     }
 
-    [Fact]
-    public async Task The_starter_pack_sells_once_and_a_resent_purchase_gets_its_stored_reply()
+    [Theory]
+    [InlineData(1, "pelgrun_starter_pack", "starterPackYn", 300)]
+    [InlineData(2, "pelgrun_special_offer", "specialOfferYn", 500)]
+    public async Task A_once_only_pack_sells_once_and_a_resent_purchase_gets_its_stored_reply(int type, string product, string flag, int jewels)
     {
         await using var s = await TestServer.StartAsync();
         var a = await s.SignIn();
         var key = Key(s);
-        JsonObject Pack(int type) => new() { ["purchaseType"] = "package", ["productType"] = type };
-        var first = await a.Ok("shop_buy_package", Receipt(key, "pelgrun_starter_pack", "s-1", Pack(1)));
+        JsonObject Pack() => new() { ["purchaseType"] = "package", ["productType"] = type };
+        var first = await a.Ok("shop_buy_package", Receipt(key, product, "s-1", Pack()));
+        Assert.Equal("y", (await a.Ok("shop_package_list")).GetProperty(flag).GetString());
         // A resend of the committed purchase (the program ended before the reply): the same answer, nothing granted twice.
-        var resent = await a.Ok("shop_buy_package", Receipt(key, "pelgrun_starter_pack", "s-1", Pack(1)));
+        var resent = await a.Ok("shop_buy_package", Receipt(key, product, "s-1", Pack()));
         Assert.Equal(first.GetProperty("rewardList").GetRawText(), resent.GetProperty("rewardList").GetRawText());
-        Assert.Equal(FixtureDesign.StartJewel + 300, resent.GetProperty("userData").GetProperty("userInfo").GetProperty("jewel").GetInt32());
-        Assert.Equal(FixtureDesign.StartJewel + 300, (await a.Info()).GetProperty("jewel").GetInt32());
-        // A second starter pack is refused before its receipt is used.
+        Assert.Equal(FixtureDesign.StartJewel + jewels, resent.GetProperty("userData").GetProperty("userInfo").GetProperty("jewel").GetInt32());
+        Assert.Equal(FixtureDesign.StartJewel + jewels, (await a.Info()).GetProperty("jewel").GetInt32());
+        // A second one is refused before its receipt is used.
         var before = DbSnapshot.Take(s.DbPath);
-        Assert.Equal(ErrorCode.AlreadyDone, await a.Refused("shop_buy_package", Receipt(key, "pelgrun_starter_pack", "s-2", Pack(1))));
+        Assert.Equal(ErrorCode.AlreadyDone, await a.Refused("shop_buy_package", Receipt(key, product, "s-2", Pack())));
         Assert.Equal(before, DbSnapshot.Take(s.DbPath));
-        // The special offer has no such limit.
-        await a.Ok("shop_buy_package", Receipt(key, "pelgrun_special_offer", "s-3", Pack(2)));
-        await a.Ok("shop_buy_package", Receipt(key, "pelgrun_special_offer", "s-4", Pack(2)));
+        Assert.Equal(FixtureDesign.StartJewel + jewels, (await a.Info()).GetProperty("jewel").GetInt32());
+    }
+
+    [Fact]
+    public async Task The_arena_pack_sells_again()
+    {
+        await using var s = await TestServer.StartAsync();
+        var a = await s.SignIn();
+        var key = Key(s);
+        for (var i = 0; i < 2; i++)
+            await a.Ok("shop_buy_package", Receipt(key, "pelgrun_arena_pack", $"arena-{i}", new JsonObject { ["purchaseType"] = "package", ["productType"] = 3 }));
+        Assert.Equal(FixtureDesign.StartTickets + 20, (await a.Info()).GetProperty("arenaTicket").GetInt32());
     }
 }

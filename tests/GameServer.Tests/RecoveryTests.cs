@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using System.Text.Json.Nodes;
 
 namespace GameServer.Tests;
@@ -98,6 +99,33 @@ public class RecoveryTests
         foreach (var f in new[] { s.DbPath, s.DbPath + ".lock", s.DbPath + ".highest", kept[0].path })
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(f) & ~UnixFileMode.UserExecute);
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.Combine(s.Dir, "backups")));
+    }
+
+    [Fact]
+    public async Task A_receipt_key_that_is_a_folder_stops_the_embedded_start_with_a_clear_message_and_the_database_free()
+    {
+        var dir = TestServer.NewDir();
+        try
+        {
+            var options = new ServerOptions
+            {
+                DatabasePath = Path.Combine(dir, "state.db"), GameDataPath = Path.Combine(dir, "Data.db"),
+                DesignDataPath = Path.Combine(dir, "design"), ReceiptKeyPath = Path.Combine(dir, "receipt.key"),
+            };
+            Directory.CreateDirectory(options.ReceiptKeyPath);
+            var e = await Assert.ThrowsAsync<ServerStartException>(() => EmbeddedServer.StartAsync(options, b => b.ClearProviders()));
+            Assert.Equal($"the receipt key {options.ReceiptKeyPath} is a folder, not a key file", e.Message);
+            Assert.True(Directory.Exists(options.ReceiptKeyPath), "the folder was touched");
+            // Nothing is left holding the database: the start after the folder is moved away goes through.
+            Directory.Delete(options.ReceiptKeyPath);
+            await using var s = await EmbeddedServer.StartAsync(options, b => b.ClearProviders());
+            Assert.Equal(32, Receipts.LoadOrCreateKey(options.ReceiptKeyPath).Length);
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
     }
 
     [Fact]

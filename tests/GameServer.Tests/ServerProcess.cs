@@ -31,6 +31,32 @@ sealed class ServerProcess(string dir, int port, Action<ProcessStartInfo>? setup
 
     public async Task StartAsync(HttpClient http)
     {
+        Launch();
+        for (var i = 0; i < 200; i++)
+        {
+            try
+            {
+                var env = await Post(http, "check_version", new JsonObject { ["version"] = "216" }, null);
+                if (env.GetProperty("errorCode").GetInt32() == 0) return;
+            }
+            catch (HttpRequestException) { }
+            if (p!.HasExited) break;
+            await Task.Delay(50);
+        }
+        throw new InvalidOperationException("the server process did not come up on " + Api);
+    }
+
+    /// <summary>Starts the process and waits for it to end by itself; answers its exit code.</summary>
+    public int RunToExit(TimeSpan timeout)
+    {
+        Launch();
+        if (!p!.WaitForExit(timeout)) throw new TimeoutException("the server process did not end");
+        p.WaitForExit(); // the output is read to its end
+        return p.ExitCode;
+    }
+
+    void Launch()
+    {
         var dll = Path.Combine(AppContext.BaseDirectory, "GameServer.dll");
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -54,18 +80,6 @@ sealed class ServerProcess(string dir, int port, Action<ProcessStartInfo>? setup
         p.ErrorDataReceived += (_, e) => { if (e.Data is { } l) lock (Output) Output.Add(l); };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        for (var i = 0; i < 200; i++)
-        {
-            try
-            {
-                var env = await Post(http, "check_version", new JsonObject { ["version"] = "216" }, null);
-                if (env.GetProperty("errorCode").GetInt32() == 0) return;
-            }
-            catch (HttpRequestException) { }
-            if (p.HasExited) break;
-            await Task.Delay(50);
-        }
-        throw new InvalidOperationException("the server process did not come up on " + Api);
     }
 
     public void Kill()

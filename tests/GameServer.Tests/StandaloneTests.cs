@@ -30,4 +30,28 @@ public class StandaloneTests
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
     }
+
+    [Fact]
+    public void A_receipt_key_that_is_a_folder_stops_the_start_with_one_line_and_an_exit_code()
+    {
+        var dir = TestServer.NewDir();
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "receipt.key"));
+            using var server = new ServerProcess(dir, ServerProcess.FreePort());
+            var code = server.RunToExit(TimeSpan.FromSeconds(60));
+            List<string> output;
+            lock (server.Output) output = [.. server.Output.Where(l => l.Trim().Length > 0)];
+            Assert.Equal(ServerStartException.ExitCode, code);
+            var line = Assert.Single(output);
+            Assert.Contains("receipt.key", line);
+            Assert.Contains("folder", line);
+            Assert.False(File.Exists(Path.Combine(dir, "state.db")), "the database was opened all the same");
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
 }

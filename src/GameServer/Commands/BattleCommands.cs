@@ -174,7 +174,7 @@ public static class BattleCommands
         var gameKey = c.P.Int(nameof(GameKeyParams.gameKey), 1, int.MaxValue);
         var game = c.State.Game;
         if (game is null || game.Arena || game.GameKey != gameKey) throw CommandContext.Refuse(ErrorCode.NotFound, "no such game");
-        c.Spend(GameTables.Jewel, c.D.Rules.ContinueJewel);
+        c.Spend(GameTables.Jewel, GameRules.StageContinueJewel);
         game.Continues++;
         return Replies.UserData(c, Replies.Sections.Info);
     }

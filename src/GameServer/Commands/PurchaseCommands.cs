@@ -66,9 +66,11 @@ public static class PurchaseCommands
         var pack = c.D.Packs.FirstOrDefault(p => p.ProductType == productType) ?? throw CommandContext.Refuse(ErrorCode.NotFound, "no such pack");
         var (order, stored) = Check(c, pack.ProductId);
         if (stored != null) return JsonSerializer.Deserialize(stored, ContractJson.Default.SHOP_BUY_PACKAGE_RESULT)!;
-        // Refused before the receipt is used, like the jewel cap.
+        // The two once-only packs are refused before the receipt is used, like the jewel cap.
         if (productType == StarterPack && c.State.StarterPackBought)
             throw CommandContext.Refuse(ErrorCode.AlreadyDone, "the starter pack is sold once");
+        if (productType == SpecialOffer && c.State.SpecialOfferBought)
+            throw CommandContext.Refuse(ErrorCode.AlreadyDone, "the special offer is sold once");
         c.CheckJewelRoom(pack.Jewel);
         var rows = new List<ChestListDbData>();
         var n = 0;

@@ -15,8 +15,8 @@ public static class PlayerRules
         if (s.AdDay != c.Today)
         {
             s.AdDay = c.Today;
-            s.AdEnergyLimit = c.T.UserEnergyAdMax > 0 ? c.T.UserEnergyAdMax : c.D.Rules.AdEnergyPerDay;
-            s.AdChestLimit = c.T.ChestAdMax > 0 ? c.T.ChestAdMax : c.D.Rules.AdChestPerDay;
+            s.AdEnergyLimit = c.T.UserEnergyAdMax;
+            s.AdChestLimit = c.T.ChestAdMax;
             s.AdStoreLimit = c.D.Rules.AdStoreCollectPerDay;
             s.AdLevelLimit = c.D.Rules.AdLevelStartPerDay;
         }

@@ -29,9 +29,10 @@ public sealed class ServerCore : IDisposable
         foreach (var problem in DesignCheck.Problems(Design, Tables)) log.LogWarning("design data: {Problem}", problem);
         AccountBudget = new NewAccountBudget(options.Clock);
         Rng = new SharedRandom(options.RandomSeed is int seed ? new Random(seed) : new Random());
+        // Before the store: a key that cannot be used stops the start with the database untouched.
+        ReceiptKey = Receipts.LoadOrCreateKey(options.ResolveReceiptKeyPath(), problem => log.LogError("receipt key: {Problem}", problem));
         Store = new StateStore(options.ResolveDatabasePath(), options.Clock);
         if (Store.Recovery is { } recovery) log.LogError("{Recovery}", recovery);
-        ReceiptKey = Receipts.LoadOrCreateKey(options.ResolveReceiptKeyPath(), problem => log.LogError("receipt key: {Problem}", problem));
         AccountCommands.Register(commands);
         PlayerCommands.Register(commands);
         BattleCommands.Register(commands);

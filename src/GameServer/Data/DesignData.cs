@@ -66,16 +66,12 @@ public sealed class ServerRules
     public int BattleRewardSlots { get; init; } = 6;
     public int BattleRewardChest { get; init; } = 4;
     public int TutorialRewardItem { get; init; } = 50038;
-    public int ContinueJewel { get; init; } = 10;
     public int DeckSize { get; init; } = 5;
     public int DailyShopLimit { get; init; } = 5;
-    public int AdChestPerDay { get; init; } = 5;
-    public int AdEnergyPerDay { get; init; } = 5;
     /// <summary>Double collections after a video (store_collect_ad) per day; the tables hold no limit of their own.</summary>
     public int AdStoreCollectPerDay { get; init; } = 10;
     /// <summary>Level starts after a video (game_start with adYn "y") per day.</summary>
     public int AdLevelStartPerDay { get; init; } = 10;
-    public int MysteriousFreeSeconds { get; init; } = 86400;
     public string UpdateTitleKey { get; init; } = "";
     public string UpdateMessageKey { get; init; } = "";
     /// <summary>The chest openings the tutorials make for free: which chest with which tutorial number.</summary>

@@ -184,17 +184,9 @@ public sealed class GameTables
     public HunterPromotionRow? Promotion(int color, int maxTier, int tier) =>
         Promotions.FirstOrDefault(p => p.hunterColor == color && p.hunterMaxTier == maxTier && p.hunterTier == tier);
 
-    /// <summary>Jewel price of remaining seconds: ceil(sqrt(t) / factor * 10), in single precision.</summary>
-    public int TimeToJewel(long seconds) => PriceRule(seconds, TimeExchangeFactor);
+    /// <summary>Jewel price of remaining seconds, the rule the client shows.</summary>
+    public int TimeToJewel(long seconds) => GameRules.JewelPrice(seconds, TimeExchangeFactor);
 
-    /// <summary>Jewel price of missing coins: ceil(sqrt(c) / factor * 10), in single precision.</summary>
-    public int CoinToJewel(long coins) => PriceRule(coins, CoinExchangeFactor);
-
-    static int PriceRule(long amount, int factor)
-    {
-        if (amount <= 0) return 0;
-        if (factor <= 0) factor = 1;
-        float v = MathF.Sqrt(amount) / factor * 10f;
-        return (int)MathF.Ceiling(v);
-    }
+    /// <summary>Jewel price of missing coins, the rule the client shows.</summary>
+    public int CoinToJewel(long coins) => GameRules.JewelPrice(coins, CoinExchangeFactor);
 }

@@ -1,0 +1,8 @@
+namespace Game.Core;
+
+public enum PlatformType
+{
+    aos = 0,
+    aws = 1,
+    ios = 2,
+}

@@ -1,0 +1,303 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Game.Core;
+using Game.Core.Timer;
+
+namespace Game.Lobby;
+
+/// <summary>The lobby's castles and bars: building the floor lists, moving between castles and floors, the bar notices.</summary>
+public partial class LobbyManager
+{
+    public Node? trFloorStageContent;
+    public PageView? castleScrollSnap;
+    public LobbyTopUI? topUI;
+    public LobbyCastleUI? castleUI;
+    public LobbyBottomUI? bottomUI;
+    /// <summary>Shown over the chest button while the chests are not reached.</summary>
+    public Node? trChestLock;
+    public readonly List<FloorController> listFloorController = new();
+    public int openStageFloorIdx, openChapterFloorIdx;
+
+    public const string FreeChestTimerKey = "mysteriousChestOpenTime";
+
+    /// <summary>Castle and floor of the store whose detail opened last.</summary>
+    public static int OpenStageFloorId { set { if (Inst != null) Inst.openStageFloorIdx = value; } }
+    public static int OpenChapterFloorId
+    {
+        get => Inst?.openChapterFloorIdx ?? 0;
+        set { if (Inst != null) Inst.openChapterFloorIdx = value; }
+    }
+
+    public static UserFloorData? GetUserFloorData()
+    {
+        var lobby = Inst;
+        var fs = GameInfo.userData.userFloorState;
+        if (lobby == null || fs == null || lobby.openStageFloorIdx >= fs.Length) return null;
+        var floors = fs[lobby.openStageFloorIdx].floorList;
+        return lobby.openChapterFloorIdx < floors.Length ? floors[lobby.openChapterFloorIdx] : null;
+    }
+
+    public static Vector3 UserCoinPosition => Inst?.topUI?.UserCoinPosition ?? Vector3.Zero;
+    public static Vector3 UserJewelPosition => Inst?.topUI?.UserJewelPosition ?? Vector3.Zero;
+    public static Vector3 UserLevelPosition => Inst?.topUI?.UserLevelPosition ?? Vector3.Zero;
+    public static Vector3 UserEnergyPosition => Inst?.topUI?.UserEnergyPosition ?? Vector3.Zero;
+
+    void InitBars()
+    {
+        topUI?.timeChecker.Init();
+        castleUI?.Init();
+        topUI?.RefreshData(false);
+        castleUI?.RefreshNotice();
+        bottomUI?.RefreshNotice();
+    }
+
+    /// <summary>One castle page per castle the player has, in castle order.</summary>
+    void InitForFloor()
+    {
+        foreach (var c in listFloorController) c.Node.Destroy();
+        listFloorController.Clear();
+        if (trFloorStageContent == null) return;
+        var castles = GameInfo.userData.userFloorState ?? Array.Empty<UserFloorStage>();
+        var size = castleScrollSnap?.Node.Rect?.Size ?? new Vector2(720, 900);
+        for (int c = 0; c < castles.Length; c++)
+        {
+            var page = FloorController.Build(trFloorStageContent, size.X, size.Y);
+            page.Node.Rect!.SetAnchors(new Vector2(0, 1), new Vector2(0, 1));
+            page.Node.Rect.AnchoredPosition = new Vector2(size.X * (c + 0.5f), -size.Y / 2);
+            page.Init(c);
+            page.StartStoreOpen += OnStartStoreOpen;
+            page.CollectComplete += OnStoreCollectComplete;
+            listFloorController.Add(page);
+        }
+        trFloorStageContent.Rect!.SizeDelta = new Vector2(size.X * Math.Max(1, castles.Length), size.Y);
+    }
+
+    void OnStartStoreOpen() => StartStoreOpen?.Invoke();
+
+    void OnStoreCollectComplete() => StoreCollectComplete?.Invoke();
+
+    /// <summary>Redraws the floors of every castle from the player state.</summary>
+    public void RefreshFloor()
+    {
+        foreach (var c in listFloorController)
+            if (c.Node.ActiveInHierarchy) c.Refresh();
+    }
+
+    /// <summary>Moves to castle <paramref name="index"/> when the castle bar can reach it.</summary>
+    public static void MoveCastle(int index)
+    {
+        var lobby = Inst;
+        if (lobby?.castleUI == null || !lobby.castleUI.HasCastleActive(index)) return;
+        lobby.castleUI.MoveCastle(index);
+        lobby.castleScrollSnap?.GoToPage(index);
+    }
+
+    void OnCastleSnapComplete(int castleId)
+    {
+        castleUI?.MoveCastle(castleId);
+    }
+
+    public static void MoveStore(int castleIdx, int floorIdx)
+    {
+        MoveCastle(castleIdx);
+        var lobby = Inst;
+        if (lobby != null && castleIdx >= 0 && castleIdx < lobby.listFloorController.Count) lobby.listFloorController[castleIdx].MoveToFloor(floorIdx);
+    }
+
+    /// <summary>Shows the floor that produces badge <paramref name="itemIdx"/> (the last one when several do).</summary>
+    public static void MoveToBadgeFloor(int itemIdx)
+    {
+        var lobby = Inst;
+        if (lobby == null) return;
+        lobby.HideBadgeRoadPopups();
+        int n = lobby.listFloorController.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var floors = lobby.listFloorController[i].ListFloorItem;
+            for (int j = 0; j < floors.Count; j++)
+            {
+                if (floors[j].BadgeIdx != itemIdx) continue;
+                // Castle i of n sits at i / (n - 1) of the scroll; a single castle at 0.
+                float x = n <= 1 ? 0f : i / (float)(n - 1);
+                if (lobby.castleScrollSnap != null) lobby.castleScrollSnap.NormalizedPosition = new Vector2(x, 0);
+                lobby.listFloorController[i].MoveToFloor(j);
+            }
+        }
+    }
+
+    /// <summary>The hunter screens' part: closes the roster, promotion and hunter detail before a move to a badge floor.</summary>
+    partial void HideBadgeRoadPopups();
+
+    /// <summary>Castles the server opened: move there and play the unlock effect.</summary>
+    void MoveCaslteUnLock()
+    {
+        var castles = GameInfo.userData.userFloorState;
+        if (castles == null) return;
+        for (int i = 0; i < castles.Length; i++)
+        {
+            if (!castles[i].isOpen) continue;
+            entryTrace.Add("castleUnlock:" + i);
+            MoveCastle(i);
+            var fx = LobbyUi.Image(Node, "CastleUnlock", "Lobby_glow", 600, 600, 0, 0);
+            fx.GetComponent<UiImage>()!.FadeTo(0, 2.5f).SetDelay(1.5f);
+            fx.Destroy(5f);
+        }
+    }
+
+    /// <summary>The first store the server opened: move there and play its unlock effect.</summary>
+    IEnumerator MoveToUnLockStore()
+    {
+        yield return null;
+        for (int i = 0; i < listFloorController.Count; i++)
+        {
+            var floors = listFloorController[i].ListFloorItem;
+            for (int j = 0; j < floors.Count; j++)
+            {
+                if (!floors[j].UnLock) continue;
+                entryTrace.Add($"storeUnlock:{i}:{j}");
+                MoveCastle(i);
+                listFloorController[i].MoveToFloor(j);
+                floors[j].ShowUnLockEffect();
+                yield break;
+            }
+        }
+    }
+
+    // ---- notices ----
+
+    public static void RefreshBottomNotice() => Inst?.bottomUI?.RefreshNotice();
+
+    public static TimeCheckState ChestTimeState => LocalTimeCheckManager.GetTimeState(FreeChestTimerKey);
+
+    /// <summary>Some hunter of the deck or the bench can be levelled up or promoted now.</summary>
+    public static bool CheckHunterAlert()
+    {
+        var data = GameInfo.userData;
+        return Scan(data, CanLevelUp) || Scan(data, CanPromote);
+    }
+
+    static bool Scan(UserData data, Func<UserHunterData, bool> check)
+    {
+        foreach (var list in new[] { data.huntersUseInfo, data.huntersOwnInfo })
+            foreach (var h in list ?? Array.Empty<UserHunterData>())
+                if (h != null && check(h)) return true;
+        return false;
+    }
+
+    static bool CanLevelUp(UserHunterData h)
+    {
+        HunterLevelDbData row;
+        try
+        {
+            row = GameDataManager.GetHunterLevelData(h.hunterIdx, h.hunterLevel, h.hunterTier);
+        }
+        catch (KeyNotFoundException)
+        {
+            // A hunter the tables do not know counts as not ready; it must not break every reply.
+            return false;
+        }
+        int cap = row.hunterTier * 20;
+        if (row.hunterLevel == cap) return false;
+        if (GameInfo.userData.GetItemCount(row.hnil) < row.hnil_N) return false;
+        return (GameInfo.userData.userInfo?.coin ?? 0) >= row.needCoin && h.hunterLevel < h.hunterTier * 20;
+    }
+
+    static bool CanPromote(UserHunterData h)
+    {
+        HunterDbData hunter;
+        try
+        {
+            hunter = GameDataManager.GetHunterData(h.hunterIdx);
+        }
+        catch (KeyNotFoundException)
+        {
+            return false;
+        }
+        if (h.hunterTier == hunter.maxTier) return false;
+        var row = GameDataManager.GetHunterPromotionData(hunter.color, hunter.maxTier, h.hunterTier);
+        if (row == null) return false;
+        var data = GameInfo.userData;
+        if (data.GetItemCount(row.hnip1) < row.hnip1_N) return false;
+        foreach (var (item, count) in new[] { (row.hnip2, row.hnip2_N), (row.hnip3, row.hnip3_N), (row.hnip4, row.hnip4_N) })
+            if (item > 0 && data.GetItemCount(item) < count) return false;
+        return (data.userInfo?.coin ?? 0) >= row.needCoin && h.hunterLevel == h.hunterTier * 20;
+    }
+
+    /// <summary>A chest can be opened: the free chest is ready, or the player holds a key (once the chests are reached).</summary>
+    public static bool CheckChestAlert()
+    {
+        var levels = GameInfo.userData.userStageState is { Length: > 0 } st && st[0].chapterList is { Length: > 0 } ch ? ch[0].levelList : null;
+        if ((levels?.Length ?? 0) < 5) return false;
+        if (ChestTimeState != TimeCheckState.Progress) return true;
+        return (GameInfo.userData.userInfo?.chestKey ?? 0) > 0;
+    }
+
+    void CheckChestLock()
+    {
+        var levels = GameInfo.userData.userStageState is { Length: > 0 } st && st[0].chapterList is { Length: > 0 } ch ? ch[0].levelList : null;
+        if ((levels?.Length ?? 0) <= 4) trChestLock?.SetActive(true);
+    }
+
+    void CheckFreeChestTimer()
+    {
+        var info = GameInfo.userData.userInfo;
+        if (info == null) return;
+        if (info.chestRemainTime <= 0) LocalTimeCheckManager.TimeComplete(FreeChestTimerKey);
+        else
+        {
+            LocalTimeCheckManager.InitType(FreeChestTimerKey);
+            LocalTimeCheckManager.TimeClear(FreeChestTimerKey);
+            LocalTimeCheckManager.AddTimer(FreeChestTimerKey, info.chestRemainTime);
+            if (!freeChestSubscribed)
+            {
+                LocalTimeCheckManager.OnLocalTimeComplete += OnFreeChestComplete;
+                freeChestSubscribed = true;
+            }
+        }
+        bottomUI?.RefreshNotice();
+    }
+
+    bool freeChestSubscribed;
+
+    void OnFreeChestComplete(string key)
+    {
+        if (key == FreeChestTimerKey) bottomUI?.RefreshNotice();
+    }
+
+    /// <summary>The upgrade row of a store's tier; none when the tables have no such row, or no rows for the store at all.</summary>
+    public static StoreUpgradeDbData? UpgradeRow(int storeIdx, int storeTier)
+    {
+        try
+        {
+            return GameDataManager.GetStoreUpgradeData(storeIdx, storeTier);
+        }
+        catch (KeyNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The coins, jewels and required items of an upgrade row are all held.</summary>
+    public static bool CanAffordUpgrade(StoreUpgradeDbData up)
+    {
+        var data = GameInfo.userData;
+        if ((data.userInfo?.coin ?? 0) < up.needCoin) return false;
+        foreach (var (item, count) in RequiredItems(up))
+            if (data.GetItemCount(item) < count) return false;
+        return true;
+    }
+
+    /// <summary>The required items of an upgrade row, skipping empty slots.</summary>
+    public static IEnumerable<(int item, int count)> RequiredItems(StoreUpgradeDbData up)
+    {
+        foreach (var pair in new[] { (up.sniu1, up.sniu1_N), (up.sniu2, up.sniu2_N), (up.sniu3, up.sniu3_N), (up.sniu4, up.sniu4_N) })
+            if (pair.Item1 > 0) yield return pair;
+    }
+}
+
+public partial class LobbyManager
+{
+    /// <summary>The castle page view settled on a page after a swipe.</summary>
+    public void OnCastlePageChanged(int page) => OnCastleSnapComplete(page);
+}

@@ -1,0 +1,13 @@
+using Game.Core;
+
+namespace Game.Lobby;
+
+/// <summary>The lobby's run-time statics (tutorial hooks, the coin top-up handler), one set per engine host.</summary>
+internal sealed class LobbyWorld
+{
+    public static LobbyWorld Current => GameWorld.Locals.Get<LobbyWorld>();
+
+    public Action? startStoreOpen, storeCollectComplete, storeDetailEnter, storeUpgradeEnter, storeUpgradeComplete, storeTouchCollect;
+    public Action<int, int>? storeBadgeAcquire;
+    public Action<int>? callBuyCoin;
+}

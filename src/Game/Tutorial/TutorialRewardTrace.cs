@@ -1,0 +1,57 @@
+using Engine;
+using Game.Battle.Play;
+
+namespace Game.Tutorial;
+
+/// <summary>
+/// The victory and reward screens of a forced-chain battle leave their Next, chest and Claim to the player; for
+/// window scripts that follow the tutorial's log lines, it writes where those are, once each time a screen offers them.
+/// </summary>
+public sealed class TutorialRewardTrace : Component
+{
+    bool nextWritten, pickWritten, claimWritten;
+
+    protected override void Update()
+    {
+        if (TutorialManager.Inst is not { isTutorial: true, overlay: { } overlay } || InGamePlayManager.UiController is not { } ui
+            || TutorialManager.SIdx is < 1 or > TutorialManager.TUTORIAL_MUST_MAX_INDEX || TutorialManager.DimShown
+            // From its picked chest on, the level-up tutorial claims level 3's reward itself.
+            || (TutorialManager.SIdx == TutorialHunterLevelUp.INDEX && TutorialManager.Seq > 1))
+        {
+            nextWritten = pickWritten = claimWritten = false;
+            return;
+        }
+        var reward = ui.battleReward;
+        if (reward is not { Node.ActiveInHierarchy: true })
+        {
+            pickWritten = claimWritten = false;
+            if (ui.battleResult is { Node.ActiveInHierarchy: true, isStarProcess: true } result && result.Node.FindInChildren("BtnConfirm") is { ActiveInHierarchy: true } next)
+            {
+                if (!nextWritten) TutorialTrace.Tap(TutorialTrace.CanvasPoint(overlay, next));
+                nextWritten = true;
+            }
+            return;
+        }
+        if (reward.pick_Tr.ActiveSelf && reward.rewardState == BattleReward.RewardState.None)
+        {
+            claimWritten = false;
+            if (pickWritten || FirstClosedChest(reward) is not { } chest) return;
+            pickWritten = true;
+            TutorialTrace.Tap(TutorialTrace.CanvasPoint(overlay, chest));
+        }
+        else if (reward.result_Tr.ActiveSelf && reward.claim_BT.ActiveInHierarchy && reward.rewardState == BattleReward.RewardState.None)
+        {
+            pickWritten = false;
+            if (claimWritten) return;
+            claimWritten = true;
+            TutorialTrace.Tap(TutorialTrace.CanvasPoint(overlay, reward.claim_BT));
+        }
+    }
+
+    static Node? FirstClosedChest(BattleReward reward)
+    {
+        foreach (var n in reward.pickItem_Arr)
+            if (n.ActiveInHierarchy) return n;
+        return null;
+    }
+}

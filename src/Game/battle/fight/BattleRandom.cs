@@ -1,7 +1,0 @@
-namespace Game;
-
-/// <summary>The fight's one random source; tests put a seeded one in.</summary>
-public static class BattleRandom
-{
-    public static IRandomSource Source { get => GameWorld.Current.battleRandom; set => GameWorld.Current.battleRandom = value; }
-}

@@ -1,9 +1,0 @@
-namespace Game;
-
-/// <summary>Targets of a hunter skill.</summary>
-public enum HunterSkillRange
-{
-    ELSE = 0,
-    SINGLE = 1,
-    ALL = 2,
-}

@@ -1,7 +1,0 @@
-namespace Game;
-
-public enum MONSTER_STATE
-{
-    IDLE = 0,
-    ATTACK = 1,
-}

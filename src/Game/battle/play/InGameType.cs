@@ -1,7 +1,0 @@
-namespace Game;
-
-public enum InGameType
-{
-    Stage = 0,
-    Arena = 1,
-}

@@ -1,8 +1,0 @@
-namespace Game;
-
-public enum PlatformType
-{
-    aos = 0,
-    aws = 1,
-    ios = 2,
-}

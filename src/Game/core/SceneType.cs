@@ -1,9 +1,0 @@
-namespace Game;
-
-/// <summary>The named scenes; the scene loaded is the one named after the value.</summary>
-public enum SceneType
-{
-    DontDestroy = 0,
-    Lobby = 1,
-    InGame = 2,
-}

@@ -1,8 +1,0 @@
-namespace Game;
-
-/// <summary>One item a store-floor upgrade asks for.</summary>
-public class UpgradeRequireItemData
-{
-    public int itemIdx;
-    public int itemCount;
-}

@@ -1,9 +1,0 @@
-namespace Game;
-
-public enum MusicSoundType
-{
-    LobbyBGM = 1,
-    IngameBGM = 2,
-    ArenaBGM = 3,
-    InGameDragonBgm = 4,
-}

@@ -1,9 +1,0 @@
-namespace Game;
-
-public enum TimeCheckState
-{
-    Nothing = -1,
-    /// <summary>Ended, or a key that is not running.</summary>
-    Complete = 0,
-    Progress = 1,
-}

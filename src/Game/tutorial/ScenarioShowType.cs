@@ -1,8 +1,0 @@
-namespace Game;
-
-/// <summary>Kind of a story row: a narration box or a dialogue between two speakers.</summary>
-public enum ScenarioShowType
-{
-    Intro = 1,
-    Dialogue = 2,
-}
