@@ -184,7 +184,8 @@ serverStart?.ContinueWith(started => host.MainThread.Post(() => _ = BuildSet.ser
 host.Start(options.Scene ?? GameBootstrap.FirstSceneName);
 if (scripted != null)
 {
-    var windowSize = new System.Numerics.Vector2(options.WindowWidth, options.WindowHeight);
+    // The scripted pointer moves in the host's screen pixels: the canvas, whatever the window's size.
+    var windowSize = window.Render.ScreenSize;
     int code = options.Scene?.StartsWith("LobbyShot", StringComparison.Ordinal) == true
         ? new LobbyFrameStats(window, host, scripted, windowSize).Run(options.FrameStats)
         // The roster's grid fills the lower half of the screen.

@@ -31,9 +31,9 @@ public sealed class DrawCache : Component
     /// <summary>
     /// Decides for this frame's calls of the subtree, [start, end) of <paramref name="list"/> (the markers excluded),
     /// placed relative to <paramref name="at"/> (the node's screen position): leaves them, or captures them, or swaps
-    /// them for the picture. Runs before the frame reaches the backend.
+    /// them for the picture (true). Runs before the frame reaches the backend.
     /// </summary>
-    internal void Process(FrameList list, int start, int end, Vector2 at, IRenderBackend backend)
+    internal bool Process(FrameList list, int start, int end, Vector2 at, IRenderBackend backend)
     {
         var calls = list.Calls;
         int n = end - start;
@@ -48,7 +48,7 @@ public sealed class DrawCache : Component
             keptAt = at;
             captured = false;
             lastAt = at;
-            return; // changing: drawn as it is, the picture waits for it to hold still
+            return false; // changing: drawn as it is, the picture waits for it to hold still
         }
         // At rest between pixels while the picture was drawn rounded: taken again where it rests.
         bool resting = at == lastAt;
@@ -56,13 +56,13 @@ public sealed class DrawCache : Component
         if (captured && !(resting && lastInexact))
         {
             Picture(list, start, end, at - capturedAt);
-            return;
+            return true;
         }
         var bounds = FrameList.Bounds.Empty;
         for (int i = start; i < end; i++) bounds.Add(list.Reach(calls[i]));
-        if (bounds.IsEmpty) return;
+        if (bounds.IsEmpty) return false;
         int handle = backend.BeginCapture(capture, bounds.Rect);
-        if (handle == 0) return;
+        if (handle == 0) return false;
         capture = handle;
         for (int i = start; i < end; i++) FrameList.Send(backend, calls[i]);
         backend.EndCapture();
@@ -73,6 +73,7 @@ public sealed class DrawCache : Component
         Array.Copy(calls, start, kept, 0, n);
         keptAt = at;
         Picture(list, start, end, Vector2.Zero);
+        return true;
     }
 
     void Picture(FrameList list, int start, int end, Vector2 offset)

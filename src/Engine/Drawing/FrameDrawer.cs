@@ -25,8 +25,7 @@ internal sealed class FrameDrawer
     readonly Host host;
     readonly DrawContext ctx;
     readonly FrameList list;
-    // Inside a cached subtree: caches below it are drawn as part of its picture.
-    bool inCache, captures;
+    bool captures;
     Item[] items = new Item[256];
     // Last frame's items in the order collected, and that frame's sorted order: an unchanged list is not sorted again.
     Item[] collected = new Item[256], sorted = new Item[256];
@@ -88,19 +87,31 @@ internal sealed class FrameDrawer
         backend.EndFrame();
     }
 
-    /// <summary>Each cached subtree of the frame: compared with its last calls, captured, or swapped for its picture.</summary>
-    void TakePictures(IRenderBackend backend)
+    /// <summary>
+    /// Each cached subtree of the frame, outermost first: compared with its last calls, captured, or swapped for its
+    /// picture. The caches inside one that draws as it is (it changed) are looked at in turn; inside a picture they are
+    /// part of it.
+    /// </summary>
+    void TakePictures(IRenderBackend backend) => TakePictures(backend, 0, list.Count);
+
+    void TakePictures(IRenderBackend backend, int from, int to)
     {
         var calls = list.Calls;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = from; i < to; i++)
         {
             if (calls[i].Op != FrameList.Op.CacheBegin) continue;
             int end = i + 1;
-            while (calls[end].Op != FrameList.Op.CacheEnd) end++;
+            for (int depth = 0; calls[end].Op != FrameList.Op.CacheEnd || depth > 0; end++)
+            {
+                if (calls[end].Op == FrameList.Op.CacheBegin) depth++;
+                else if (calls[end].Op == FrameList.Op.CacheEnd) depth--;
+            }
             var cache = calls[i].Cache!;
             var at = new System.Numerics.Vector2(calls[i].Dest.X, calls[i].Dest.Y);
-            try { cache.Process(list, i + 1, end, at, backend); }
+            bool picture = false;
+            try { picture = cache.Process(list, i + 1, end, at, backend); }
             catch (Exception e) { host.ReportException(e, cache, "Draw"); }
+            if (!picture) TakePictures(backend, i + 1, end);
             i = end;
         }
     }
@@ -175,13 +186,12 @@ internal sealed class FrameDrawer
                 list.PushClip(host.Spaces.ScreenBounds(n, n.rect.LocalRect));
                 clipped = true;
             }
-            else if (c is DrawCache dc && captures && !inCache) cache = dc;
+            else if (c is DrawCache dc && captures) cache = dc;
         }
         if (ctx.Alpha > 0f)
         {
             if (cache != null)
             {
-                inCache = true;
                 ref var begin = ref list.Add(FrameList.Op.CacheBegin);
                 begin.Cache = cache;
                 var at = ctx.Map.ToScreen(n.WorldMatrix.Translation);
@@ -190,11 +200,7 @@ internal sealed class FrameDrawer
             foreach (var c in n.components)
                 if (c is Renderer r && r.IsActiveAndEnabled) Safe(r);
             foreach (var ch in n.children) DrawTree(ch);
-            if (cache != null)
-            {
-                list.Add(FrameList.Op.CacheEnd);
-                inCache = false;
-            }
+            if (cache != null) list.Add(FrameList.Op.CacheEnd);
         }
         if (clipped) list.PopClip();
         ctx.Alpha = alpha;

@@ -30,6 +30,8 @@ public static class LobbyUi
         dim.AddComponent<UiImage>().Color = Dim;
         var panel = Image(popup.Node, "Panel", "UI_panel", width, height, 0, y);
         panel.GetComponent<UiImage>()!.Type = ImageType.Sliced;
+        // Kept as one picture while nothing in it moves (a scrolled list inside keeps its own cards' pictures).
+        panel.AddComponent<DrawCache>();
         panel.GetComponent<UiImage>()!.RaycastTarget = true;
         if (titleKey != null)
         {
