@@ -80,6 +80,7 @@ var host = new Host(drawList ?? (IRenderBackend)window.Render, scripted ?? (IInp
     SortingLayers = ["Default", "Tutorial"],
     // A tenth of a second per scene load: the loading bar is still seen growing, in six steps.
     SceneLoadFrames = 6,
+    SkipHiddenDraws = true,
 });
 // Asked to stop (a terminal's Ctrl+C, a timeout, a session ending): leave the loop so the notices run and the process ends.
 void QuitOnSignal(PosixSignalContext c)

@@ -19,6 +19,8 @@ public sealed class DrawCache : Component
     bool captured;
     Vector2 capturedAt, lastAt;
     bool lastInexact;
+    RectF capturedBounds;
+    RectF? capturedCover;
 
     /// <summary>Pictures taken so far (tests, benchmarks).</summary>
     public int Captures { get; private set; }
@@ -33,7 +35,7 @@ public sealed class DrawCache : Component
     /// placed relative to <paramref name="at"/> (the node's screen position): leaves them, or captures them, or swaps
     /// them for the picture (true). Runs before the frame reaches the backend.
     /// </summary>
-    internal bool Process(FrameList list, int start, int end, Vector2 at, IRenderBackend backend)
+    internal bool Process(FrameList list, int start, int end, Vector2 at, IRenderBackend backend, Cover cover)
     {
         var calls = list.Calls;
         int n = end - start;
@@ -61,11 +63,26 @@ public sealed class DrawCache : Component
         var bounds = FrameList.Bounds.Empty;
         for (int i = start; i < end; i++) bounds.Add(list.Reach(calls[i]));
         if (bounds.IsEmpty) return false;
-        int handle = backend.BeginCapture(capture, bounds.Rect);
+        capturedBounds = bounds.Rect;
+        int handle = backend.BeginCapture(capture, capturedBounds);
         if (handle == 0) return false;
         capture = handle;
         for (int i = start; i < end; i++) FrameList.Send(backend, calls[i]);
         backend.EndCapture();
+        // The largest part the picture surely paints opaque (of its calls outside any clip of its own), so what lies under it can be left out.
+        capturedCover = null;
+        float best = 0;
+        for (int i = start, depth = 0; i < end; i++)
+        {
+            var op = calls[i].Op;
+            if (op == FrameList.Op.Clip) depth++;
+            else if (op == FrameList.Op.Unclip) depth--;
+            else if (depth == 0 && cover.OpaqueCore(calls[i]) is { } core && core.Width * core.Height > best)
+            {
+                best = core.Width * core.Height;
+                capturedCover = core;
+            }
+        }
         captured = true;
         capturedAt = at;
         Captures++;
@@ -85,6 +102,14 @@ public sealed class DrawCache : Component
         first.Dest = new RectF(offset.X, offset.Y, 0, 0);
         for (int i = start + 1; i < end; i++) list.Calls[i].Op = FrameList.Op.Skip;
     }
+
+    /// <summary>Where the picture reaches on the screen when drawn moved by <paramref name="offset"/>.</summary>
+    internal RectF PictureReach(Vector2 offset) => new(capturedBounds.X + offset.X - 2, capturedBounds.Y + offset.Y - 2, capturedBounds.Width + 4, capturedBounds.Height + 4);
+
+    /// <summary>Where the picture surely paints opaque when drawn moved by <paramref name="offset"/> (it lands on the nearest pixel: kept a little inside).</summary>
+    internal RectF? PictureCover(Vector2 offset) => capturedCover is { } c && c.Width > 6 && c.Height > 6
+        ? new RectF(c.X + offset.X + 3, c.Y + offset.Y + 3, c.Width - 6, c.Height - 6)
+        : null;
 
     internal void Draw(IRenderBackend backend, Vector2 offset) => lastInexact = !backend.DrawCapture(capture, offset);
 

@@ -25,6 +25,7 @@ internal sealed class FrameDrawer
     readonly Host host;
     readonly DrawContext ctx;
     readonly FrameList list;
+    readonly Cover cover;
     bool captures;
     Item[] items = new Item[256];
     // Last frame's items in the order collected, and that frame's sorted order: an unchanged list is not sorted again.
@@ -36,10 +37,13 @@ internal sealed class FrameDrawer
         this.host = host;
         ctx = new DrawContext(host);
         list = new FrameList(host.Render);
+        cover = new Cover(host);
         ctx.Target = list;
     }
 
     public int LastItemCount => count;
+    /// <summary>Calls the last frame left out or cut as hidden.</summary>
+    public int LastHidden => cover.Skipped;
 
     public void Draw()
     {
@@ -82,6 +86,7 @@ internal sealed class FrameDrawer
         list.PopClip();
 
         if (captures) TakePictures(backend);
+        if (host.Options.SkipHiddenDraws) cover.Apply(list);
         backend.BeginFrame(clear);
         Replay(backend);
         backend.EndFrame();
@@ -109,7 +114,7 @@ internal sealed class FrameDrawer
             var cache = calls[i].Cache!;
             var at = new System.Numerics.Vector2(calls[i].Dest.X, calls[i].Dest.Y);
             bool picture = false;
-            try { picture = cache.Process(list, i + 1, end, at, backend); }
+            try { picture = cache.Process(list, i + 1, end, at, backend, cover); }
             catch (Exception e) { host.ReportException(e, cache, "Draw"); }
             if (!picture) TakePictures(backend, i + 1, end);
             i = end;

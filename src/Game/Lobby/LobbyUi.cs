@@ -91,6 +91,8 @@ public static class LobbyUi
         img.RaycastTarget = true;
         var b = n.AddComponent<Button>();
         b.OnClick.AddListener(onClick);
+        // The nine-sliced pill and its caption draw as one picture (taken again when pressed or relabelled).
+        n.AddComponent<DrawCache>();
         // The pill's round ends take about half its height: the caption stays between them.
         var t = Label(n, "Label", captionKey, height * 0.4f, width - MathF.Max(24, height * 0.5f), height - 10, 2);
         t.Color = Color.White;
