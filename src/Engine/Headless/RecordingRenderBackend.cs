@@ -8,11 +8,26 @@ public sealed class RecordingRenderBackend : NullRenderBackend
     public readonly record struct TextDraw(string Text, Vector2 Position, float Size, Color Color, string? Font, RectF? Clip);
     public readonly record struct TextureDraw(int Texture, RectF Source, RectF Dest, Vector2 Origin, float Rotation, Color Tint, RectF? Clip);
 
+    /// <summary>A picture taken (<see cref="DrawCache"/>): its handle, area and the calls drawn into it.</summary>
+    public sealed record Capture(int Handle, RectF Area, List<TextDraw> Texts, List<TextureDraw> Textures);
+
     readonly Stack<RectF> clips = new();
+    Capture? capturing;
+    int capturesFor, nextCapture;
     readonly Dictionary<int, Image> textures = new();
     public List<TextDraw> Texts { get; } = new();
     public List<TextureDraw> Textures { get; } = new();
     public List<(RectF Rect, Color Color)> Fills { get; } = new();
+    /// <summary>
+    /// Keep pictures as a window does, so <see cref="DrawCache"/> subtrees draw as one picture once they hold still
+    /// (off by default: tests read every call). The last frame's pictures taken are in <see cref="Captures"/>, the
+    /// pictures it drew (handle, offset) in <see cref="Pictures"/>; a picture's calls are not in the frame's lists.
+    /// </summary>
+    public bool KeepsPictures { get; set; }
+    public List<Capture> Captures { get; } = new();
+    public List<(int Handle, Vector2 Offset)> Pictures { get; } = new();
+    /// <summary>Pictures kept now (taken and not released).</summary>
+    public HashSet<int> Kept { get; } = new();
     public int Frames { get; private set; }
     /// <summary>Text metrics to lay out with instead of the plain half-size-a-character estimate (tests of real fonts' widths).</summary>
     public Func<string, float, string?, Vector2>? Measure { get; set; }
@@ -33,19 +48,44 @@ public sealed class RecordingRenderBackend : NullRenderBackend
 
     public Image? TextureImage(int id) => textures.GetValueOrDefault(id);
 
+    public override bool SupportsCaptures => KeepsPictures;
+
+    public override int BeginCapture(int capture, RectF area)
+    {
+        if (!KeepsPictures) return 0;
+        // Pictures are taken just before the frame that shows them begins.
+        if (capturesFor != Frames + 1) { Captures.Clear(); capturesFor = Frames + 1; }
+        if (capture == 0) capture = ++nextCapture;
+        capturing = new Capture(capture, area, new(), new());
+        Captures.Add(capturing);
+        Kept.Add(capture);
+        return capture;
+    }
+
+    public override void EndCapture() => capturing = null;
+
+    public override bool DrawCapture(int capture, Vector2 offset)
+    {
+        Pictures.Add((capture, offset));
+        return true;
+    }
+
+    public override void ReleaseCapture(int capture) => Kept.Remove(capture);
+
     public override void BeginFrame(Color clear)
     {
-        Texts.Clear(); Textures.Clear(); Fills.Clear(); clips.Clear();
+        if (capturesFor != Frames + 1) Captures.Clear();
+        Texts.Clear(); Textures.Clear(); Fills.Clear(); clips.Clear(); Pictures.Clear();
         Clear = clear;
         Frames++;
     }
 
     public override void DrawTexture(int texture, RectF source, RectF dest, Vector2 origin, float rotation, Color tint) =>
-        Textures.Add(new TextureDraw(texture, source, dest, origin, rotation, tint, Clip));
+        (capturing?.Textures ?? Textures).Add(new TextureDraw(texture, source, dest, origin, rotation, tint, Clip));
 
     public override void FillRect(RectF dest, Color color) => Fills.Add((dest, color));
     public override void DrawText(string text, Vector2 position, float size, Color color, string? font = null) =>
-        Texts.Add(new TextDraw(text, position, size, color, font, Clip));
+        (capturing?.Texts ?? Texts).Add(new TextDraw(text, position, size, color, font, Clip));
 
     public override void PushClip(RectF rect) => clips.Push(clips.Count > 0 ? clips.Peek().Intersect(rect) : rect);
     public override void PopClip() { if (clips.Count > 0) clips.Pop(); }
