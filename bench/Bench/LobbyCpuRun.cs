@@ -1,6 +1,7 @@
 using Game.Lobby;
 
 namespace Bench;
+
 public static class LobbyCpuRun
 {
     public static void Run()

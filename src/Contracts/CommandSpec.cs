@@ -70,7 +70,9 @@ public sealed record CommandSpec(string Name, bool NeedsAccount, Type? Reply, On
         Acc(CommandName.Arena2Rank, null),
     ];
 
-    static CommandSpec Acc(string name, Type? reply, OneShot consumes = OneShot.None) => new(name, true, reply, consumes);
+    // The restored notice rides with userInfo as the level-up does: whichever reply carries it first reports it.
+    static CommandSpec Acc(string name, Type? reply, OneShot consumes = OneShot.None) =>
+        new(name, true, reply, (consumes & OneShot.LevelUp) != 0 ? consumes | OneShot.Restored : consumes);
 
     static readonly Dictionary<string, CommandSpec> ByName = All.ToDictionary(c => c.Name, StringComparer.Ordinal);
 

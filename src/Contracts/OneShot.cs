@@ -16,4 +16,6 @@ public enum OneShot
     ArenaResult = 4,
     /// <summary>userInfo.dailyShopNewYn: new daily goods, seen once the shop list is asked for.</summary>
     DailyShopNew = 8,
+    /// <summary>userInfo.restoredAt: the account's stored state was found damaged and restored from a backup.</summary>
+    Restored = 16,
 }

@@ -6,8 +6,10 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// Fonts for Latin, Cyrillic, Korean, Japanese and Chinese text, found through fontconfig and baked with just the
-/// characters the texts use. A text is split into runs, each drawn with the first font of its script's chain that
-/// has a real glyph for the character, so Chinese text gets its Han from one font and its digits from a Latin one.
+/// characters the texts use. A line is drawn in the first font of its script's chain wherever that font has the glyph;
+/// the rest is borrowed from one other font of the chain where one has it all (else each character from the first
+/// that has it), drawn with the line's own em and baseline, so Chinese text gets its Han from one font and its
+/// digits from a Latin one at one visual size.
 /// A font name is a culture name or a script code (see <see cref="FontScript"/>); null is the Latin-first default.
 /// </summary>
 public sealed class FontLibrary : IDisposable
@@ -93,30 +95,22 @@ public sealed class FontLibrary : IDisposable
     private List<(Face? Face, string Text)> Runs(string text, string? fontName)
     {
         if (_runs.TryGetValue((fontName, text), out var cached)) return cached;
-        var chain = Chain(fontName);
+        var faces = Chain(fontName).Where(f => !f.Broken).ToList();
         var runs = new List<(Face?, string)>();
-        var sb = new StringBuilder();
-        Face? current = null;
-        bool first = true;
-        foreach (var rune in text.EnumerateRunes())
+        foreach (var (index, run) in LineRuns.Split(text, faces.Select(f => (Func<int, bool>)f.File.Has).ToList()))
         {
-            int cp = rune.Value;
-            Face? face = cp == ' ' && !first ? current : chain.FirstOrDefault(f => !f.Broken && f.File.Has(cp)) ?? chain.FirstOrDefault(f => !f.Broken);
-            if (!first && face != current)
-            {
-                runs.Add((current, sb.ToString()));
-                sb.Clear();
-            }
-            current = face; first = false;
-            sb.Append(rune.ToString());
-            if (face != null && !face.Chars.Contains(cp)) face.Chars.Add(cp);
+            var face = index >= 0 ? faces[index] : null;
+            runs.Add((face, run));
+            if (face != null) foreach (var rune in run.EnumerateRunes()) face.Chars.Add(rune.Value);
         }
-        if (!first) runs.Add((current, sb.ToString()));
         foreach (var (face, _) in runs) if (face != null) EnsureBaked(face);
         if (_runs.Count > 4000) _runs.Clear();
         _runs[(fontName, text)] = runs;
         return runs;
     }
+
+    // The face a line of this chain is drawn in where it has the glyphs; others are matched to its em and baseline.
+    private FaceMetrics Own(string? fontName) => Chain(fontName).FirstOrDefault(f => !f.Broken)?.File.Metrics ?? FaceMetrics.Usual;
 
     private static int BakedCount(Face f) => f.Baked ? f.Font.GlyphCount : 0;
 
@@ -149,6 +143,7 @@ public sealed class FontLibrary : IDisposable
     public void Draw(string text, Vector2 position, float size, Engine.Color color, string? fontName)
     {
         var tint = new Raylib_cs.Color(color.R, color.G, color.B, color.A);
+        var own = Own(fontName);
         float y = position.Y;
         foreach (var line in text.Split('\n'))
         {
@@ -157,8 +152,9 @@ public sealed class FontLibrary : IDisposable
             {
                 if (face is { Baked: true })
                 {
-                    Raylib_cs.Raylib.DrawTextEx(face.Font, run, new Vector2(x, y), size, 0, tint);
-                    x += Raylib_cs.Raylib.MeasureTextEx(face.Font, run, size, 0).X;
+                    var (runSize, shift) = LineRuns.Match(own, face.File.Metrics, size);
+                    Raylib_cs.Raylib.DrawTextEx(face.Font, run, new Vector2(x, y + shift), runSize, 0, tint);
+                    x += Raylib_cs.Raylib.MeasureTextEx(face.Font, run, runSize, 0).X;
                 }
                 else
                 {
@@ -175,14 +171,15 @@ public sealed class FontLibrary : IDisposable
     public Vector2 Measure(string text, float size, string? fontName)
     {
         var lines = text.Split('\n');
+        var own = Own(fontName);
         float w = 0;
         foreach (var line in lines)
         {
             float x = 0;
             foreach (var (face, run) in Runs(line, fontName))
             {
-                var font = face is { Baked: true } ? face.Font : Raylib_cs.Raylib.GetFontDefault();
-                x += Raylib_cs.Raylib.MeasureTextEx(font, run, size, face is { Baked: true } ? 0 : size / 10).X;
+                if (face is { Baked: true }) x += Raylib_cs.Raylib.MeasureTextEx(face.Font, run, LineRuns.Match(own, face.File.Metrics, size).Size, 0).X;
+                else x += Raylib_cs.Raylib.MeasureTextEx(Raylib_cs.Raylib.GetFontDefault(), run, size, size / 10).X;
             }
             w = MathF.Max(w, x);
         }

@@ -58,7 +58,10 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             var img = new Raylib_cs.Image
             {
-                Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1,
+                Data = p,
+                Width = image.Width,
+                Height = image.Height,
+                Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             tex = RL.LoadTextureFromImage(img);

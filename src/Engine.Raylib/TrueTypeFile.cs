@@ -15,6 +15,23 @@ internal sealed class TrueTypeFile
     {
         Data = data;
         ReadCmap();
+        ReadMetrics();
+    }
+
+    /// <summary>
+    /// The line's height (ascent less descent) and the ascent, in ems: the font loader scales a face so that its line
+    /// height is the asked size, so faces with other metrics draw their glyphs at other sizes.
+    /// </summary>
+    public FaceMetrics Metrics { get; private set; } = FaceMetrics.Usual;
+
+    private void ReadMetrics()
+    {
+        int head = FindTable("head"), hhea = FindTable("hhea");
+        if (head < 0 || hhea < 0 || head + 20 > Data.Length || hhea + 8 > Data.Length) return;
+        int upem = U16(Data, head + 18);
+        short ascent = (short)U16(Data, hhea + 4), descent = (short)U16(Data, hhea + 6);
+        if (upem <= 0 || ascent - descent <= 0) return;
+        Metrics = new FaceMetrics((ascent - descent) / (float)upem, ascent / (float)upem);
     }
 
     /// <summary>Reads a font file; a collection gives its first face. Null when the file is no font this can read.</summary>

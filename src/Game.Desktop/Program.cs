@@ -47,10 +47,13 @@ if (DisplayCheck.Problem(Environment.GetEnvironmentVariable, p => File.Exists(p)
 
 // The built-in server starts on a worker while the window opens and the game gets ready; it is waited for
 // just before the first scene.
+const string appName = "HuntersOfTheFiveColours";
+// Lines logged off the game's thread (the built-in server's) go to game.log too.
+EngineLog.SetFile(Path.Combine(DeviceServices.DefaultDataFolder(appName), GameBootstrap.LogFileName));
 var serverStart = options.Server == null && !options.FontTest
     ? Task.Run(async () =>
     {
-        var started = await EmbeddedServer.StartAsync(new ServerOptions(), logging => logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning));
+        var started = await EmbeddedServer.StartAsync(new ServerOptions(), ServerLog.IntoGameLog);
         // The request path is compiled on its own while the game goes on; the first command may meet it halfway.
         _ = ServerWarmUp.Run(started.BaseAddress);
         return started;
@@ -75,7 +78,7 @@ var scripted = options.FrameStats > 0 ? new ScriptedInput() : null;
 using var drawList = options.RecordDraws != null ? new DrawListFile(window.Render, options.RecordDraws) : null;
 var host = new Host(drawList ?? (IRenderBackend)window.Render, scripted ?? (IInputBackend)window.Input, window.Audio, new HostOptions
 {
-    AppName = "HuntersOfTheFiveColours",
+    AppName = appName,
     AppVersion = version,
     SortingLayers = ["Default", "Tutorial"],
     // A tenth of a second per scene load: the loading bar is still seen growing, in six steps.

@@ -13,12 +13,12 @@ namespace Game.Preview;
 /// <summary>
 /// Preview scenes of the arena with a made-up player and arena answer, no server: "ArenaShot_Open" and "_Closed" (the
 /// arena lobby), "_LevelPlay" (today's level start), "_Ticket" (the ticket purchase over it) "_EventEnd" (last week's result), "_Shop" (the arena shop), "_Victory" (the
-/// victory chest with its first card out) "_Pvp" (the second arena's lobby, no countdown stored) and "_Rules" (the
+/// victory chest with its first card out) "_Pvp" (the second arena's lobby, no countdown stored), "_PvpCountdown" (both of its countdowns running) and "_Rules" (the
 /// arena lobby's rules panel).
 /// </summary>
 public static class ArenaShotScene
 {
-    public static readonly string[] Shots = ["Open", "Closed", "LevelPlay", "Ticket", "EventEnd", "Shop", "Victory", "Pvp", "Rules"];
+    public static readonly string[] Shots = ["Open", "Closed", "LevelPlay", "Ticket", "EventEnd", "Shop", "Victory", "Pvp", "PvpCountdown", "Rules"];
 
     public static void Register(Host host)
     {
@@ -57,7 +57,11 @@ public static class ArenaShotScene
     {
         arenaInfo = new ARENA_INFO
         {
-            arenaNo = 12, color = 3, color_buff = 2, tribe = 1, tribe_buff = 3,
+            arenaNo = 12,
+            color = 3,
+            color_buff = 2,
+            tribe = 1,
+            tribe_buff = 3,
             endRemainTime = open ? 3 * 86400 + 5 * 3600 + 12 * 60 + 7 : 0,
             nextOpenRemainTime = open ? 0 : 20 * 3600 + 4 * 60,
         },
@@ -94,10 +98,18 @@ public static class ArenaShotScene
             if (frames != 2) return;
             var lobby = LobbyManager.Inst!;
             lobby.StartWithoutServer();
-            if (shot == "Pvp")
+            if (shot.StartsWith("Pvp", StringComparison.Ordinal))
             {
-                lobby.Popup<PvpLobby>().EnsureBuilt();
-                lobby.Popup<PvpLobby>().Init();
+                var pvp = lobby.Popup<PvpLobby>();
+                pvp.EnsureBuilt();
+                pvp.Init();
+                if (shot == "PvpCountdown")
+                {
+                    // Their first ticks, a frame later, show both lines.
+                    LocalTimeCheckManager.OnTimeTick += pvp.OnTimeTickEvent;
+                    LocalTimeCheckManager.AddTimer(PvpLobby.ARENA2_OPEN_END_TIME_KEY, 2 * 86400 + 5 * 3600 + 17 * 60 + 9);
+                    LocalTimeCheckManager.AddTimer(PvpLobby.ARENA2_REOPEN_TIME_KEY, 9 * 86400 + 3 * 3600);
+                }
                 return;
             }
             if (shot == "Victory")
@@ -106,7 +118,9 @@ public static class ArenaShotScene
                 chest = ArenaChestOpen.Create(Node);
                 chest.Init(new ARENA_GAME_END_RESULT
                 {
-                    rewardExp = 40, rewardArenaPoint = 120, chestType = 2,
+                    rewardExp = 40,
+                    rewardArenaPoint = 120,
+                    chestType = 2,
                     rewardList = [new() { chestHunter = 20504, hunterLevel = 1, hunterTier = 1 }, new() { chestItem = 50038, chestItemN = 10 }, new() { chestItem = 50033, chestItemN = 2 }],
                 });
                 return;

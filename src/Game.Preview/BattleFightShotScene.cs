@@ -60,12 +60,17 @@ public sealed class FightShotLoader : Component
         GameInfo.inGameBattleSpeedRate = 1f;
         var d = new InGamePlayData
         {
-            stage = level.stage, chapter = level.chapter, level = level.level, levelIdx = levelIdx,
-            star2ClearTurn = level.star2, star3ClearTurn = level.star3, isDragon = level.isDragon,
+            stage = level.stage,
+            chapter = level.chapter,
+            level = level.level,
+            levelIdx = levelIdx,
+            star2ClearTurn = level.star2,
+            star3ClearTurn = level.star3,
+            isDragon = level.isDragon,
             matchTime = GameDataManager.GetGameConfigData(ConfigDataType.TurnTimeTotal),
             matchTimeBonus = GameDataManager.GetGameConfigData(ConfigDataType.TurnTimeBonus),
             matchTimeRatio = GameDataManager.GetGameConfigData(ConfigDataType.TurnTimeRatio),
-            puzzleR = level.puzzleR, puzzleY = level.puzzleY, puzzleG = level.puzzleG, puzzleB = level.puzzleB, puzzleP = level.puzzleP, puzzleH = level.puzzleH,
+            weights = level.weights.Copy<ColorWeights>(),
             dicWaveDbData = new Dictionary<int, WaveDbData>(GameDataManager.GetDicWaveDbData(levelIdx)),
         };
         foreach (var wave in d.dicWaveDbData.Values)

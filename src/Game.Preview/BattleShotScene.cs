@@ -43,10 +43,16 @@ public static class BattleShotScene
         GameInfo.userPlayData = new UserPlayData { wave = 3, turn = 12, chestKey = 2 };
         GameInfo.inGamePlayData = new InGamePlayData
         {
-            stage = level?.stage ?? 1, chapter = level?.chapter ?? 2, level = level?.level ?? 8, levelIdx = 8,
-            star2ClearTurn = level?.star2 ?? 15, star3ClearTurn = level?.star3 ?? 10,
-            matchTime = 20, matchTimeBonus = 4, matchTimeRatio = 50,
-            puzzleB = 18, puzzleG = 18, puzzleP = 18, puzzleR = 18, puzzleY = 18, puzzleH = 10,
+            stage = level?.stage ?? 1,
+            chapter = level?.chapter ?? 2,
+            level = level?.level ?? 8,
+            levelIdx = 8,
+            star2ClearTurn = level?.star2 ?? 15,
+            star3ClearTurn = level?.star3 ?? 10,
+            matchTime = 20,
+            matchTimeBonus = 4,
+            matchTimeRatio = 50,
+            weights = new() { puzzleB = 18, puzzleG = 18, puzzleP = 18, puzzleR = 18, puzzleY = 18, puzzleH = 10 },
             dicWaveDbData = Enumerable.Range(1, 3).ToDictionary(w => w, _ => new WaveDbData()),
         };
         Pallete.Random = new SeededRandom(5);
@@ -111,7 +117,9 @@ public sealed class BattleShotDriver : Component
                 ui.ShowClearResult();
                 ui.battleResult.OnGameEndConnectComplete(new GAME_END_RESULT
                 {
-                    rewardStar = 2, rewardExp = 64, rewardCoin = 820,
+                    rewardStar = 2,
+                    rewardExp = 64,
+                    rewardCoin = 820,
                     rewardFixItem = [new REWARDITEM { itemIdx = 50040, count = 30 }],
                     rewardMonsterItem = [new REWARDITEM { itemIdx = 50033, count = 1 }, new REWARDITEM { itemIdx = 50031, count = 5 }],
                 });

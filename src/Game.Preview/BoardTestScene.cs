@@ -21,8 +21,11 @@ public static class BoardTestScene
     {
         GameInfo.inGamePlayData = new InGamePlayData
         {
-            levelIdx = 8, matchTime = 20, matchTimeBonus = 4, matchTimeRatio = 50,
-            puzzleB = 18, puzzleG = 18, puzzleP = 18, puzzleR = 18, puzzleY = 18, puzzleH = 10,
+            levelIdx = 8,
+            matchTime = 20,
+            matchTimeBonus = 4,
+            matchTimeRatio = 50,
+            weights = new() { puzzleB = 18, puzzleG = 18, puzzleP = 18, puzzleR = 18, puzzleY = 18, puzzleH = 10 },
         };
         Pallete.Random = new SeededRandom(seed);
 

@@ -51,7 +51,11 @@ public static class HuntersShotScene
         int[] ids = [20001, 20007, 20011, 20019, 20025, 20002, 20003, 20012, 20020];
         data.userHunterList = ids.Select((id, i) => new UserHunterData
         {
-            hunterIdx = id, hunterLevel = id == 20012 ? 20 : Math.Min(5 + i * 3, (1 + i % 3) * 20), hunterTier = id == 20012 ? 1 : 1 + i % 3, useYn = i < 5 ? "y" : "n", seq = i < 5 ? i + 1 : 0,
+            hunterIdx = id,
+            hunterLevel = id == 20012 ? 20 : Math.Min(5 + i * 3, (1 + i % 3) * 20),
+            hunterTier = id == 20012 ? 1 : 1 + i % 3,
+            useYn = i < 5 ? "y" : "n",
+            seq = i < 5 ? i + 1 : 0,
             arenaUseYn = "n",
         }).ToArray();
         return data;

@@ -105,7 +105,8 @@ public static class LessonShotScene
             int n = c is 3 or 4 ? 1 : rows.Count;
             chapters.Add(new UserChapterState
             {
-                chapter = c, isOpen = true,
+                chapter = c,
+                isOpen = true,
                 levelList = [.. rows.Take(n).Select(r => new UserLevelState { level = r.level, levelIdx = r.levelIdx, starCount = c == 4 ? 0 : 3 })],
             });
         }

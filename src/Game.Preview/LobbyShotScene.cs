@@ -59,8 +59,17 @@ public static class LobbyShotScene
         {
             userInfo = new UserInfoData
             {
-                level = 7, exp = 130, coin = 5400, jewel = 120, energy = 18, maxEnergy = 36, energyRemainTime = 200,
-                chestKey = 2, chestRemainTime = 0, ad_energy_limit = 3, dailyShopNewYn = "y",
+                level = 7,
+                exp = 130,
+                coin = 5400,
+                jewel = 120,
+                energy = 18,
+                maxEnergy = 36,
+                energyRemainTime = 200,
+                chestKey = 2,
+                chestRemainTime = 0,
+                ad_energy_limit = 3,
+                dailyShopNewYn = "y",
             },
             userItemList =
             [

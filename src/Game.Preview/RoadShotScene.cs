@@ -117,7 +117,8 @@ public static class RoadShotScene
                             success = "true",
                             result = new GAME_QUICK_LOOT_RESULT
                             {
-                                rewardExp = 16, rewardCoin = 70,
+                                rewardExp = 16,
+                                rewardCoin = 70,
                                 rewardMonsterItem = [new REWARDITEM { itemIdx = 50051, count = 2 }, new REWARDITEM { itemIdx = 50032, count = 70 }],
                                 rewardChest = [new ChestListDbData { probIdx = 1, chestItem = 50038, chestItemN = 1 }],
                             },

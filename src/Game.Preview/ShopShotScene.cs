@@ -70,8 +70,14 @@ public static class ShopShotScene
 
     static ShopDailyDbData Daily(int idx, int item, int price, int rise, int left, int bought) => new()
     {
-        productIdx = idx, itemIdx = item, itemName = "item_name_" + item, coinPrice = price, priceIncrease = rise,
-        left = left, buyCount = bought, resultPrice = price + rise * bought,
+        productIdx = idx,
+        itemIdx = item,
+        itemName = "item_name_" + item,
+        coinPrice = price,
+        priceIncrease = rise,
+        left = left,
+        buyCount = bought,
+        resultPrice = price + rise * bought,
     };
 
     static ShopCoinDbData Coin(int idx, int coins, int jewels) => new() { productIdx = idx, itemIdx = 50032, coinNumber = coins, jewelPrice = jewels };

@@ -39,8 +39,7 @@ public static class Generator
     public static void HunterLevels(DataSet set, string text)
     {
         var records = Records(text, GrowthFile, GrowthHeader);
-        var hunter = Schema.Get("Hunter");
-        var maxTiers = set["Hunter"].ToDictionary(r => (int)(long)r[0], r => (int)(long)r[hunter.IndexOf("maxTier")]);
+        var maxTiers = Hunters(set).ToDictionary(h => h.hunterIdx, h => h.maxTier);
         foreach (var (line, f) in records)
         {
             string at = $"{GrowthFile}:{line}";
@@ -70,8 +69,7 @@ public static class Generator
     public static void Promotions(DataSet set, string text)
     {
         var records = Records(text, PromotionFile, PromotionHeader);
-        var hunter = Schema.Get("Hunter");
-        var maxTiers = set["Hunter"].Select(r => (int)(long)r[hunter.IndexOf("maxTier")]).Where(t => t > 1).Distinct().Order().ToList();
+        var maxTiers = Hunters(set).Select(h => h.maxTier).Where(t => t > 1).Distinct().Order().ToList();
         var byTier = new Dictionary<int, (int Line, string[] Fields)>();
         foreach (var r in records) byTier[Int(r.Fields[0], $"{PromotionFile}:{r.Line}")] = r;
         for (int color = 0; color <= 4; color++)
@@ -88,6 +86,8 @@ public static class Generator
                     set["Hunter_promotion"].Add(row);
                 }
     }
+
+    static IEnumerable<HunterDbData> Hunters(DataSet set) => set["Hunter"].Select(r => Schema.Hunter.Row(new ObjectCells(r)));
 
     static List<(int Line, string[] Fields)> Records(string text, string file, string[] header)
     {

@@ -33,6 +33,7 @@ public class CommandSpecTests
         {
             var carries = entry.Result is { } r && Carries(r, typeof(UserInfoData), 0);
             Assert.True(carries == ((entry.Consumes & OneShot.LevelUp) != 0), entry.Name);
+            Assert.True(carries == ((entry.Consumes & OneShot.Restored) != 0), entry.Name);
         }
         Assert.Equal([CommandName.UserInfo], CommandSpec.All.Where(s => (s.Consumes & OneShot.FloorOpened) != 0).Select(s => s.Name));
     }

@@ -22,8 +22,12 @@ public sealed class BattleScreensRig : IDisposable
         var level = GameDataManager.GetLevelIndexDbData(levelIdx);
         GameInfo.inGamePlayData = new InGamePlayData
         {
-            stage = level.stage, chapter = level.chapter, level = level.level, levelIdx = levelIdx,
-            star2ClearTurn = level.star2, star3ClearTurn = level.star3,
+            stage = level.stage,
+            chapter = level.chapter,
+            level = level.level,
+            levelIdx = levelIdx,
+            star2ClearTurn = level.star2,
+            star3ClearTurn = level.star3,
             dicWaveDbData = Enumerable.Range(1, waves).ToDictionary(w => w, _ => new WaveDbData()),
         };
         Protocol_Set.Protocol_game_start_Req(levelIdx, null, null, false);

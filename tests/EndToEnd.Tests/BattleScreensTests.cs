@@ -1,3 +1,4 @@
+using EndToEnd.Tests.Lobby;
 using Game.Battle.Play;
 using Game.Core;
 using Game.Shop;
@@ -105,6 +106,38 @@ public sealed class BattleScreensTests
         b.Advance(0.1f);
         Assert.Equal("9", b.Host.TextOf("TextTimer"));
         Assert.True(b.Shown("BattleDefeat"));
+    }
+
+    [Fact]
+    public void A_refused_continue_opens_the_offer_again_with_a_fresh_countdown_and_give_up_reports_the_defeat()
+    {
+        using var b = new BattleScreensRig();
+        b.Ui.SetUserHp(100);
+        b.Ui.Damage(150);
+        b.Ui.ShowDefeatResult();
+        // The jewels were spent elsewhere (another copy of the game): the game still counts enough, the server not.
+        Assert.True(b.Jewels >= GameRules.StageContinueJewel);
+        b.Rig.EditState(s => s.Jewel = 3);
+        b.Advance(4f);
+        b.Host.Click("BtnContinue");
+        Assert.True(b.Rig.Pump(() => b.Rig.NetworkErrorShown), b.Rig.Describe());
+        Assert.Single(b.Sent("game_continue"));
+        Assert.True(b.Shown("BattleDefeat"));
+        Assert.False(b.Ui.battleDefeat.isContinueSent);
+        Assert.True(b.Ui.battleDefeat.CountdownRunning);
+        b.Advance(0.1f);
+        Assert.Equal("9", b.Host.TextOf("TextTimer"));
+
+        // A second Continue is sent again (and refused again); Give-up reports the defeat.
+        b.Host.Click("ProtocolPopups/NetworkError/Frame/Panel/Retry");
+        b.Host.Click("BtnContinue");
+        Assert.True(b.Rig.Pump(() => b.Sent("game_continue").Count == 2 && b.Rig.NetworkErrorShown), b.Rig.Describe());
+        b.Host.Click("ProtocolPopups/NetworkError/Frame/Panel/Retry");
+        b.Host.Click("BtnGiveUp");
+        Assert.True(b.Rig.Pump(() => b.Shown("BattleLose")), b.Rig.Describe());
+        var sent = Assert.Single(b.Sent("game_end"));
+        Assert.Equal((0, 1), (sent.GetProperty("result").GetInt32(), sent.GetProperty("resultReason").GetInt32()));
+        Assert.False(b.Shown("BattleDefeat"));
     }
 
     [Fact]

@@ -135,6 +135,12 @@ public sealed class ContractRoundTripTests : IDisposable
         "GAME_LEVEL_REAMAIN_TIME_RESULT.levelRemainTime", "UserLevelState.levelRemainTime",
     ];
 
+    /// <summary>Members a reply writes only when they carry something, and why.</summary>
+    static readonly HashSet<string> OnlyWhenSet =
+    [
+        "UserInfoData.restoredAt", // only after a damaged account was restored from a backup
+    ];
+
     /// <summary>The one command the server always refuses, and why.</summary>
     static readonly Dictionary<string, int> Refused = new()
     {
@@ -184,7 +190,7 @@ public sealed class ContractRoundTripTests : IDisposable
         var chapter1 = t.LevelsByChapter[(1, 1)];
         foreach (var level in chapter1)
         {
-            int[] boosters = level == chapter1[1] ? [.. level.boosters.Where(t.Boosters.ContainsKey).Take(1)] : [];
+            int[] boosters = level == chapter1[1] ? [.. level.GetBoosters().Where(t.Boosters.ContainsKey).Take(1)] : [];
             var key = Send(client.GameStart(level.levelIdx, boosters, false)).GetProperty("gameKey").GetInt32();
             if (level == chapter1[0]) Send(client.GameContinue(key));
             var waves = t.Waves[level.levelIdx].Keys.ToArray();
@@ -421,7 +427,10 @@ public sealed class ContractRoundTripTests : IDisposable
         {
             var at = path.Length == 0 ? name : path + "." + name;
             // A reply without a result answers null there; the records of such replies declare none.
-            if (!e.TryGetProperty(name, out var value)) found.Missing.Add(at);
+            if (!e.TryGetProperty(name, out var value))
+            {
+                if (!OnlyWhenSet.Contains($"{type.Name}.{name}")) found.Missing.Add(at);
+            }
             else
             {
                 var key = $"{type.Name}.{name}";

@@ -58,6 +58,9 @@ public class CheckerTests
         { "UPDATE Localize SET Vietnamese = '' WHERE key = 'item_name_50031'", "Localize \"item_name_50031\": the Vietnamese text is empty" },
         { "DELETE FROM Tutorial WHERE sidex = 2 AND seq = 7", "Tutorial 2: steps must run 1..12 without gaps" },
         { "INSERT INTO Localize SELECT * FROM Localize WHERE key = 'common_text_ok'", "Localize: key key common_text_ok appears twice" },
+        { "INSERT INTO Hunter_level SELECT * FROM Hunter_level WHERE hunterIdx = 20007 AND hunterTier = 2 AND hunterLevel = 33", "Hunter_level: key hunterIdx/hunterTier/hunterLevel 20007_2_33 appears twice" },
+        { "UPDATE D_Level SET puzzleB = puzzleB + 5, puzzleP = -5 WHERE levelIdx = 7", "D_Level 7: puzzleP is negative" },
+        { "UPDATE D_Wave SET dropM1 = 50038, dropM1Min = 3, dropM1Max = 2 WHERE waveIdx = 1", "D_Wave 0/1: drop counts of slot 1 must satisfy 0 <= min <= max" },
         { "DROP TABLE booster", "table booster is missing" },
     };
 

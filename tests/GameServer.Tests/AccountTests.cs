@@ -47,8 +47,10 @@ public class AccountTests
         Assert.Equal(first.CaUid, byPaddedCode.CaUid);
         Assert.NotEqual(first.CaUid, fresh.CaUid);
         Assert.NotEqual(first.Token, byDevice.Token);
-        // Every token handed out works for its own account.
-        foreach (var a in new[] { first, byDevice, byCode, fresh }) await a.Ok("user_info");
+        // The tokens of the device the account was last moved to and of the new account work; those of the devices
+        // it left do not.
+        foreach (var a in new[] { byPaddedCode, fresh }) await a.Ok("user_info");
+        foreach (var a in new[] { first, byDevice, byCode }) Assert.Equal(ErrorCode.NotAuthorized, await a.Refused("user_info"));
     }
 
     [Theory]
@@ -83,7 +85,12 @@ public class AccountTests
         {
             var env = await s.Send(cmd, new JsonObject
             {
-                ["caUid"] = victim.CaUid, ["levelIdx"] = 1, ["adYn"] = "n", ["type"] = "m", ["sIndex"] = 3, ["seq"] = 1,
+                ["caUid"] = victim.CaUid,
+                ["levelIdx"] = 1,
+                ["adYn"] = "n",
+                ["type"] = "m",
+                ["sIndex"] = 3,
+                ["seq"] = 1,
             }, useToken);
             Assert.True(env.GetProperty("errorCode").GetInt32() == ErrorCode.NotAuthorized, why);
         }

@@ -6,7 +6,10 @@ public class BattleRewardTests
 {
     static JsonObject Collect(bool tutorial = false) => new()
     {
-        ["chestIdx"] = 4, ["freeYn"] = "n", ["tutorialYn"] = tutorial ? "y" : "n", ["tutorialNo"] = tutorial ? 3 : 0,
+        ["chestIdx"] = 4,
+        ["freeYn"] = "n",
+        ["tutorialYn"] = tutorial ? "y" : "n",
+        ["tutorialNo"] = tutorial ? 3 : 0,
     };
 
     static JsonObject Pick(int probIdx, bool ad) => new() { ["probIdx"] = probIdx, ["adYn"] = ad ? "y" : "n" };

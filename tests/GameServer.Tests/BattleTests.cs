@@ -14,8 +14,13 @@ public class BattleTests
 
     public static JsonObject End(int levelIdx, int gameKey, int result, int reason, int turns, int keys = 0, JsonArray? kills = null, params int[] waves) => new()
     {
-        ["levelIdx"] = levelIdx, ["gameKey"] = gameKey, ["result"] = result, ["resultReason"] = reason, ["turns"] = turns,
-        ["monsterChestKey"] = keys, ["continueCount"] = 0,
+        ["levelIdx"] = levelIdx,
+        ["gameKey"] = gameKey,
+        ["result"] = result,
+        ["resultReason"] = reason,
+        ["turns"] = turns,
+        ["monsterChestKey"] = keys,
+        ["continueCount"] = 0,
         ["waveMonsterArray"] = kills ?? new JsonArray(new JsonArray(1), new JsonArray(1, 2)),
         ["waveArray"] = new JsonArray([.. (waves.Length > 0 ? waves : [1, 2]).Select(w => (JsonNode)w)]),
     };

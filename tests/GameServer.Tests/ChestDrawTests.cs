@@ -2,10 +2,20 @@ namespace GameServer.Tests;
 
 public class ChestDrawTests
 {
-    static ChestListRow Row(int hunter, int item, int cumulative) => new(3, hunter, 1, 1, item, item > 0 ? 1 : 0, cumulative, 1);
+    static ChestListDbData_Dummy Row(int hunter, int item, int cumulative) => new()
+    {
+        chestIdx = 3,
+        chestHunter = hunter,
+        hunterTier = 1,
+        hunterLevel = 1,
+        chestItem = item,
+        chestItemN = item > 0 ? 1 : 0,
+        probability = cumulative,
+        itemRarity = 1,
+    };
 
     // Cumulative 10, 40, 100: the rows weigh 10, 30 and 60.
-    static readonly List<ChestListRow> Rows = [Row(0, 50038, 10), Row(20002, 0, 40), Row(20003, 0, 100)];
+    static readonly List<ChestListDbData_Dummy> Rows = [Row(0, 50038, 10), Row(20002, 0, 40), Row(20003, 0, 100)];
 
     [Theory]
     [InlineData(false, new[] { 0.10, 0.30, 0.60 })]

@@ -27,7 +27,10 @@ public class CrashTests
                 {
                     var r = (await first.Post(http, "check_auth_new", new JsonObject
                     {
-                        ["sType"] = 1, ["sUid"] = "", ["deviceId"] = $"crash-{i}", ["adId"] = "",
+                        ["sType"] = 1,
+                        ["sUid"] = "",
+                        ["deviceId"] = $"crash-{i}",
+                        ["adId"] = "",
                     }, null)).GetProperty("result");
                     accounts.Add((r.GetProperty("caUid").GetInt32(), r.GetProperty("sessionToken").GetString()!));
                 }

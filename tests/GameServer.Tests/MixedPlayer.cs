@@ -48,8 +48,15 @@ public sealed class MixedPlayer(Func<string, JsonObject, Task<JsonDocument>> sen
         8 when energy >= 0 && jewel >= energyPackPrice => (CommandName.ShopBuyEnergy, []),
         9 when gameKey > 0 => (CommandName.GameEnd, new JsonObject
         {
-            ["levelIdx"] = 1, ["gameKey"] = gameKey, ["result"] = 0, ["resultReason"] = 1, ["turns"] = 3,
-            ["monsterChestKey"] = 0, ["continueCount"] = 0, ["waveMonsterArray"] = new JsonArray(), ["waveArray"] = new JsonArray(),
+            ["levelIdx"] = 1,
+            ["gameKey"] = gameKey,
+            ["result"] = 0,
+            ["resultReason"] = 1,
+            ["turns"] = 3,
+            ["monsterChestKey"] = 0,
+            ["continueCount"] = 0,
+            ["waveMonsterArray"] = new JsonArray(),
+            ["waveArray"] = new JsonArray(),
         }),
         _ => (CommandName.UserItemInfo, []),
     };

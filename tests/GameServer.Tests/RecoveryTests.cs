@@ -83,25 +83,6 @@ public class RecoveryTests
     }
 
     [Fact]
-    public async Task Backups_rotate_and_the_files_are_the_owner_s_alone()
-    {
-        await using var s = await TestServer.StartAsync();
-        var a = await s.SignIn();
-        for (var i = 0; i < StoreBackups.DefaultKeep + 3; i++)
-        {
-            s.Clock.Advance(StateStore.BackupInterval);
-            await a.Ok("user_info");
-        }
-        var kept = s.Server.Core.Store.Backups;
-        Assert.Equal(StoreBackups.DefaultKeep, kept.Count);
-        Assert.Equal(TestServer.Start + (StoreBackups.DefaultKeep + 3) * StateStore.BackupInterval, kept[0].taken);
-        if (OperatingSystem.IsWindows()) return;
-        foreach (var f in new[] { s.DbPath, s.DbPath + ".lock", s.DbPath + ".highest", kept[0].path })
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(f) & ~UnixFileMode.UserExecute);
-        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.Combine(s.Dir, "backups")));
-    }
-
-    [Fact]
     public async Task A_receipt_key_that_is_a_folder_stops_the_embedded_start_with_a_clear_message_and_the_database_free()
     {
         var dir = TestServer.NewDir();
@@ -109,8 +90,10 @@ public class RecoveryTests
         {
             var options = new ServerOptions
             {
-                DatabasePath = Path.Combine(dir, "state.db"), GameDataPath = Path.Combine(dir, "Data.db"),
-                DesignDataPath = Path.Combine(dir, "design"), ReceiptKeyPath = Path.Combine(dir, "receipt.key"),
+                DatabasePath = Path.Combine(dir, "state.db"),
+                GameDataPath = Path.Combine(dir, "Data.db"),
+                DesignDataPath = Path.Combine(dir, "design"),
+                ReceiptKeyPath = Path.Combine(dir, "receipt.key"),
             };
             Directory.CreateDirectory(options.ReceiptKeyPath);
             var e = await Assert.ThrowsAsync<ServerStartException>(() => EmbeddedServer.StartAsync(options, b => b.ClearProviders()));

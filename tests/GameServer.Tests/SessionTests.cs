@@ -62,6 +62,33 @@ public class SessionTests
         Assert.NotEqual(old.CaUid, (await s.SignIn("device-O", deviceSecret: SecretA)).CaUid);
     }
 
+    [Fact]
+    public async Task Moving_an_account_by_its_code_ends_the_sessions_of_the_devices_it_leaves()
+    {
+        await using var s = await TestServer.StartAsync();
+        var old = await s.SignIn("device-old", deviceSecret: SecretA);
+        var oldCopy = await s.SignIn("device-old", deviceSecret: SecretA); // a second copy of the game there
+        await old.Ok("user_info"); // its session is known to the server's cache too
+        // Signing in with the code on the same device and secret moves nothing: both copies play on.
+        var again = await s.SignIn("device-old", old.Code, SecretA);
+        await old.Ok("user_info");
+        await oldCopy.Ok("user_info");
+
+        var moved = await s.SignIn("device-new", old.Code, SecretB);
+        Assert.Equal(old.CaUid, moved.CaUid);
+        foreach (var left in new[] { old, oldCopy, again })
+            Assert.Equal(ErrorCode.NotAuthorized, await left.Refused("user_info"));
+        await moved.Ok("user_info");
+        await s.RestartAsync();
+        Assert.Equal(ErrorCode.NotAuthorized, await old.Refused("user_info"));
+        await moved.Ok("user_info");
+        // Another account's sessions are not touched.
+        var other = await s.SignIn("device-other");
+        await (await s.SignIn("device-third", old.Code)).Ok("user_info");
+        await other.Ok("user_info");
+        Assert.Equal(ErrorCode.NotAuthorized, await moved.Refused("user_info"));
+    }
+
     static string Run(ServerCore core, string cmd, JsonObject prm, Caller caller)
     {
         var output = new ArrayBufferWriter<byte>();
@@ -127,19 +154,61 @@ public class SessionTests
         Assert.All(s.Logs.Lines, l => Assert.DoesNotContain("   at ", l));
     }
 
+    /// <summary>Cuts the stored state of one account short in a database file (the live one or a backup).</summary>
+    internal static int CutState(string dbPath, int caUid)
+    {
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={dbPath};Pooling=False");
+        db.Open();
+        using var c = db.CreateCommand();
+        c.CommandText = $"UPDATE accounts SET state = substr(state, 1, length(state) / 2) WHERE ca_uid = {caUid}";
+        return c.ExecuteNonQuery();
+    }
+
     [Fact]
-    public async Task An_account_whose_stored_state_is_damaged_says_so_and_is_logged_once()
+    public async Task An_account_whose_stored_state_is_damaged_comes_back_from_the_newest_backup_that_reads_and_says_so_once()
+    {
+        await using var s = await TestServer.StartAsync();
+        var a = await s.SignIn("damaged");
+        var b = await s.SignIn("sound");
+        await a.Ok("user_set_tutorial", new JsonObject { ["type"] = "m", ["sIndex"] = 4, ["seq"] = 1 });
+        s.Clock.Advance(TimeSpan.FromMinutes(2));
+        // The clean stop's backup holds the account as it is now; the next start's backup, the newest, holds the damage.
+        await s.RestartAsync(() => Assert.Equal(1, CutState(s.DbPath, a.CaUid)));
+        var backups = s.Server.Core.Store.Backups;
+        var readable = TestServer.Start + TimeSpan.FromMinutes(2);
+        Assert.Equal([readable + TimeSpan.FromSeconds(1), readable, TestServer.Start], backups.Select(x => x.taken));
+        s.Logs.Lines.Clear();
+
+        var t = (await a.Ok("user_get_tutorial")).GetProperty("mustData");
+        Assert.Equal((4, 1), (t.GetProperty("sIndex").GetInt32(), t.GetProperty("seq").GetInt32()));
+        // The first player information says so, with the time of the copy, and only the first.
+        Assert.Equal(readable.ToUnixTimeSeconds(), (await a.Info()).GetProperty("restoredAt").GetInt64());
+        Assert.False((await a.Info()).TryGetProperty("restoredAt", out _));
+        Assert.False((await b.Info()).TryGetProperty("restoredAt", out _));
+        var line = Assert.Single(s.Logs.Lines);
+        Assert.Contains("restored from the backup", line);
+        // The damaged text is kept, and the next start reads the account as it was restored.
+        using (var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={s.DbPath};Mode=ReadOnly;Pooling=False"))
+        {
+            db.Open();
+            using var c = db.CreateCommand();
+            c.CommandText = $"SELECT COUNT(*) FROM damaged_states WHERE ca_uid = {a.CaUid}";
+            Assert.Equal(1L, c.ExecuteScalar());
+        }
+        await s.RestartAsync();
+        await (await s.SignIn("damaged")).Ok("user_info");
+    }
+
+    [Fact]
+    public async Task An_account_damaged_in_every_backup_too_answers_the_state_error_logged_once()
     {
         await using var s = await TestServer.StartAsync();
         var a = await s.SignIn("damaged");
         var b = await s.SignIn("sound");
         await s.RestartAsync(() =>
         {
-            using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={s.DbPath};Pooling=False");
-            db.Open();
-            using var c = db.CreateCommand();
-            c.CommandText = $"UPDATE accounts SET state = '{{\"level\": [' WHERE ca_uid = {a.CaUid}";
-            c.ExecuteNonQuery();
+            Assert.Equal(1, CutState(s.DbPath, a.CaUid));
+            Assert.True(Directory.GetFiles(Path.Combine(s.Dir, "backups"), "*.db").Sum(backup => CutState(backup, a.CaUid)) > 0);
         });
         s.Logs.Lines.Clear();
         foreach (var cmd in new[] { "user_info", "user_get_tutorial", "user_info" })
@@ -147,5 +216,6 @@ public class SessionTests
         await b.Ok("user_info");
         var line = Assert.Single(s.Logs.Lines);
         Assert.Contains("damaged", line);
+        Assert.Contains("no backup", line);
     }
 }

@@ -17,7 +17,10 @@ public class ShippedDataTests
         {
             await using var server = await EmbeddedServer.StartAsync(new ServerOptions
             {
-                DatabasePath = Path.Combine(dir, "state.db"), ReceiptKeyPath = Path.Combine(dir, "receipt.key"), Clock = clock, RandomSeed = 3,
+                DatabasePath = Path.Combine(dir, "state.db"),
+                ReceiptKeyPath = Path.Combine(dir, "receipt.key"),
+                Clock = clock,
+                RandomSeed = 3,
             }, b => b.ClearProviders());
             using var http = new HttpClient();
             string? token = null;
@@ -50,8 +53,15 @@ public class ShippedDataTests
             var key = (await Call("game_start", P(new JsonObject { ["levelIdx"] = level, ["adYn"] = "n" }))).GetProperty("gameKey").GetInt32();
             var end = await Call("game_end", P(new JsonObject
             {
-                ["levelIdx"] = level, ["gameKey"] = key, ["result"] = 1, ["resultReason"] = 0, ["turns"] = 5, ["monsterChestKey"] = 0,
-                ["continueCount"] = 0, ["waveMonsterArray"] = null, ["waveArray"] = new JsonArray(1, 2),
+                ["levelIdx"] = level,
+                ["gameKey"] = key,
+                ["result"] = 1,
+                ["resultReason"] = 0,
+                ["turns"] = 5,
+                ["monsterChestKey"] = 0,
+                ["continueCount"] = 0,
+                ["waveMonsterArray"] = null,
+                ["waveArray"] = new JsonArray(1, 2),
             }));
             Assert.Equal(3, end.GetProperty("rewardStar").GetInt32());
             var rows = (await Call("chest_collect", P(new JsonObject { ["chestIdx"] = 4, ["freeYn"] = "n", ["tutorialYn"] = "n", ["tutorialNo"] = 0 }))).GetProperty("rewardList");
@@ -67,7 +77,11 @@ public class ShippedDataTests
             Assert.Equal(3, start.GetProperty("spec_monster_stat").GetArrayLength());
             await Call("arena_game_end", P(new JsonObject
             {
-                ["levelIdx"] = 1, ["gameKey"] = start.GetProperty("gameKey").GetInt32(), ["result"] = 1, ["resultReason"] = 0, ["wave"] = 3,
+                ["levelIdx"] = 1,
+                ["gameKey"] = start.GetProperty("gameKey").GetInt32(),
+                ["result"] = 1,
+                ["resultReason"] = 0,
+                ["wave"] = 3,
             }));
             await Call("arena_store_list", P());
         }

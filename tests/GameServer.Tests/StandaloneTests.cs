@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+
 namespace GameServer.Tests;
 
 /// <summary>The standalone server listens where an ASP.NET Core program is told to.</summary>
@@ -53,5 +55,49 @@ public class StandaloneTests
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
+    }
+
+    [Fact]
+    public async Task A_settings_file_beside_the_server_is_read_whole()
+    {
+        var dir = TestServer.NewDir();
+        var db = Path.Combine(dir, "from-settings.db");
+        var url = $"http://127.0.0.1:{ServerProcess.FreePort()}";
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "appsettings.json"), new JsonObject
+            {
+                ["urls"] = url,
+                ["GameServer"] = new JsonObject
+                {
+                    ["DatabasePath"] = db,
+                    ["Port"] = ServerProcess.FreePort(), // loses to "urls"
+                    ["GameDataPath"] = Path.Combine(dir, "Data.db"),
+                    ["DesignDataPath"] = Path.Combine(dir, "design"),
+                },
+            }.ToJsonString());
+            await using var app = ServerHost.BuildStandalone([], contentRoot: dir);
+            await app.StartAsync();
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+            var reply = await http.PostAsync(url + "/api", new FormUrlEncodedContent([new("commands", """{"cmd":"check_version","params":{"version":"216"}}""")]));
+            Assert.Contains("\"errorCode\":0", await reply.Content.ReadAsStringAsync());
+            Assert.True(File.Exists(db), "the settings file's database path was not used");
+            await app.StopAsync();
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData("port")]
+    [InlineData("-1")]
+    [InlineData("70000")]
+    public void A_port_setting_that_is_no_port_stops_the_start_with_a_message(string port)
+    {
+        var e = Assert.Throws<ServerStartException>(() => ServerHost.BuildStandalone([$"--GameServer:Port={port}"], contentRoot: Path.GetTempPath()));
+        Assert.Contains(port, e.Message);
     }
 }

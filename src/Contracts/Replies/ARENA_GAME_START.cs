@@ -15,12 +15,4 @@ public class ARENA_GAME_START_RESULT
 }
 
 /// <summary>Block-colour weights of the arena board.</summary>
-public class ARENA_LEVEL_INFO
-{
-    public int puzzleR;
-    public int puzzleY;
-    public int puzzleG;
-    public int puzzleB;
-    public int puzzleP;
-    public int puzzleH;
-}
+public class ARENA_LEVEL_INFO : ColorWeights;

@@ -26,4 +26,9 @@ public class UserInfoData
     public int arenaLevel;
     public int arenaTicket;
     public string oldUserYn = "";
+    /// <summary>
+    /// Set once after the account's stored state was found damaged and restored: when the backup it came from was
+    /// taken (Unix seconds, UTC); left out otherwise, so every other reply is as it always was.
+    /// </summary>
+    public long? restoredAt;
 }

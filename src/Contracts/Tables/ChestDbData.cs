@@ -8,6 +8,6 @@ public class ChestDbData
     public int needItem;
     public int needItemNx1;
     public int needItemNx5;
-    public int coolTimes;
+    [NotColumn] public int coolTimes;
     public int pickTimes;
 }

@@ -16,4 +16,7 @@ public class HunterPromotionDbData
     public int hnip4_N;
     public int needCoin;
     public int getExp;
+
+    /// <summary>The four items with their counts; item 0 asks for nothing.</summary>
+    public (int item, int count)[] GetItems() => [(hnip1, hnip1_N), (hnip2, hnip2_N), (hnip3, hnip3_N), (hnip4, hnip4_N)];
 }

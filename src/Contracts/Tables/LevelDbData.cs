@@ -1,6 +1,6 @@
 namespace Contracts;
 
-/// <summary>A row of D_Level; the colour weights are percentages that make 100 together.</summary>
+/// <summary>A row of D_Level; its colour weights stand in the table as six columns.</summary>
 public class LevelDbData
 {
     public int levelIdx;
@@ -20,14 +20,12 @@ public class LevelDbData
     public int rewardFixItem;
     public int rewardFixCount;
     public int monsterCount;
-    public int puzzleR;
-    public int puzzleY;
-    public int puzzleG;
-    public int puzzleB;
-    public int puzzleP;
-    public int puzzleH;
+    public ColorWeights weights = new();
     public int isDragon;
     public int boosterItem_1;
     public int boosterItem_2;
     public int boosterItem_3;
+
+    /// <summary>The three booster offers (0 or less: none).</summary>
+    public int[] GetBoosters() => [boosterItem_1, boosterItem_2, boosterItem_3];
 }

@@ -7,5 +7,5 @@ public class ShopCoinDbData
     public int itemIdx;
     public int coinNumber;
     public int jewelPrice;
-    public string? desc;
+    [NotColumn] public string? desc;
 }

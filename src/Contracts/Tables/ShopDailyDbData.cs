@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Contracts;
 
 /// <summary>A row of Shop_daily; <see cref="left"/>, <see cref="resultPrice"/> and <see cref="buyCount"/> come only from the server's list.</summary>
@@ -6,9 +8,11 @@ public class ShopDailyDbData
     public int productIdx;
     public int itemIdx;
     public string itemName = "";
+    /// <summary>A note for designers; the game shows it nowhere.</summary>
+    [JsonIgnore] public string memo = "";
     public int coinPrice;
     public int priceIncrease;
-    public int left;
-    public int resultPrice;
-    public int buyCount;
+    [NotColumn] public int left;
+    [NotColumn] public int resultPrice;
+    [NotColumn] public int buyCount;
 }

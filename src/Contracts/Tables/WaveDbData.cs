@@ -32,12 +32,16 @@ public class WaveDbData
     public int dropM4Max;
     public int getCoin;
     public int isWarning;
-    public int moveEffect;
-    public int getArenaPoint;
+    [NotColumn] public int moveEffect;
+    [NotColumn] public int getArenaPoint;
 
     /// <summary>The spawn slots 1 to 4 in order (0 or less: empty).</summary>
     public int[] GetSpawns() => [spawnM1, spawnM2, spawnM3, spawnM4];
 
     /// <summary>The starting attack counters of slots 1 to 4.</summary>
     public int[] GetAttackTurns() => [atM1, atM2, atM3, atM4];
+
+    /// <summary>What slots 1 to 4 drop: an item (0 or less: nothing) and the least and most of it.</summary>
+    public (int item, int min, int max)[] GetDrops() =>
+        [(dropM1, dropM1Min, dropM1Max), (dropM2, dropM2Min, dropM2Max), (dropM3, dropM3Min, dropM3Max), (dropM4, dropM4Min, dropM4Max)];
 }

@@ -18,9 +18,6 @@ public static class EngineLog
     /// <summary>Also echo trace lines (<see cref="Trace"/>) to standard error; they always go to the file.</summary>
     public static bool TracesToStderr { get; set; }
 
-    /// <summary>Called for every line after it was written (any thread).</summary>
-    public static event Action<LogLevel, string>? Written;
-
     /// <summary>
     /// Appends every later line logged where no host has a file of its own (other threads, or hosts without
     /// <see cref="Host.LogFile"/>) to <paramref name="path"/> (folders are created). Null closes the file.
@@ -34,31 +31,49 @@ public static class EngineLog
         }
     }
 
+    // One writer per file: a host's log and the other threads' log may be the same file (the desktop's game.log).
+    static readonly Dictionary<string, FileSink> OpenFiles = [];
+
     internal static FileSink? OpenFile(string path)
     {
-        try
+        var full = System.IO.Path.GetFullPath(path);
+        lock (Gate)
         {
-            OwnerOnly.CreateFolder(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-            var sink = new FileSink(path);
-            OwnerOnly.Restrict(path); // a log made by an older version was open to all
-            return sink;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"warning: cannot open log file {path}: {e.Message}");
-            return null;
+            if (OpenFiles.TryGetValue(full, out var shared))
+            {
+                shared.Users++;
+                return shared;
+            }
+            try
+            {
+                OwnerOnly.CreateFolder(System.IO.Path.GetDirectoryName(full)!);
+                var sink = new FileSink(full);
+                OwnerOnly.Restrict(full); // a log made by an older version was open to all
+                return OpenFiles[full] = sink;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"warning: cannot open log file {path}: {e.Message}");
+                return null;
+            }
         }
     }
 
-    /// <summary>One log file, appended to line by line.</summary>
+    /// <summary>One log file, appended to line by line; closed when its last user lets it go.</summary>
     internal sealed class FileSink(string path) : IDisposable
     {
         readonly StreamWriter writer = new(new FileStream(path, OwnerOnly.Options(FileMode.Append, FileAccess.Write, FileShare.ReadWrite))) { AutoFlush = true };
         public string Path { get; } = path;
+        internal int Users = 1;
         public void WriteLine(string line) => writer.WriteLine(line);
         public void Dispose()
         {
-            lock (Gate) writer.Dispose();
+            lock (Gate)
+            {
+                if (--Users > 0) return;
+                OpenFiles.Remove(Path);
+                writer.Dispose();
+            }
         }
     }
 
@@ -85,7 +100,6 @@ public static class EngineLog
             var sink = Host.Current?.logFile ?? file;
             sink?.WriteLine($"{WallClock.UtcNow.UtcDateTime:yyyy-MM-ddTHH:mm:ss.fffZ} {prefix}{message}");
         }
-        Written?.Invoke(level, message);
     }
 
     /// <summary>Records the lines logged on this thread until disposed (for tests).</summary>

@@ -93,6 +93,8 @@ public class Host
     internal EngineLog.FileSink? logFile;
 
     public int TargetFrameRate { get; set; }
+    /// <summary>The font family of labels that name none (the current language's, set by the game).</summary>
+    public string? DefaultFont { get; set; }
     /// <summary>0 = off; the desktop host honours it, the headless host ignores it.</summary>
     public int VSyncCount { get; set; }
     public bool IsPaused { get; private set; }

@@ -6,5 +6,7 @@ namespace Engine;
 /// </summary>
 public static class WallClock
 {
+#pragma warning disable RS0030 // the one reader of the system clock
     public static DateTimeOffset UtcNow => (Host.Current as HeadlessHost)?.DateSource?.Invoke() ?? DateTimeOffset.UtcNow;
+#pragma warning restore RS0030
 }

@@ -117,45 +117,45 @@ public sealed class VectorPath
                     last = c.A; Add(Vector2.Transform(c.A, m));
                     break;
                 case Op.Quad:
-                {
-                    var p0 = last;
-                    int n = Steps((Vector2.Distance(p0, c.A) + Vector2.Distance(c.A, c.B)) * scale);
-                    for (int i = 1; i <= n; i++)
                     {
-                        float t = i / (float)n, u = 1 - t;
-                        Add(Vector2.Transform(u * u * p0 + 2 * u * t * c.A + t * t * c.B, m));
+                        var p0 = last;
+                        int n = Steps((Vector2.Distance(p0, c.A) + Vector2.Distance(c.A, c.B)) * scale);
+                        for (int i = 1; i <= n; i++)
+                        {
+                            float t = i / (float)n, u = 1 - t;
+                            Add(Vector2.Transform(u * u * p0 + 2 * u * t * c.A + t * t * c.B, m));
+                        }
+                        last = c.B;
+                        break;
                     }
-                    last = c.B;
-                    break;
-                }
                 case Op.Cubic:
-                {
-                    var p0 = last;
-                    int n = Steps((Vector2.Distance(p0, c.A) + Vector2.Distance(c.A, c.B) + Vector2.Distance(c.B, c.C)) * scale);
-                    for (int i = 1; i <= n; i++)
                     {
-                        float t = i / (float)n, u = 1 - t;
-                        Add(Vector2.Transform(u * u * u * p0 + 3 * u * u * t * c.A + 3 * u * t * t * c.B + t * t * t * c.C, m));
+                        var p0 = last;
+                        int n = Steps((Vector2.Distance(p0, c.A) + Vector2.Distance(c.A, c.B) + Vector2.Distance(c.B, c.C)) * scale);
+                        for (int i = 1; i <= n; i++)
+                        {
+                            float t = i / (float)n, u = 1 - t;
+                            Add(Vector2.Transform(u * u * u * p0 + 3 * u * u * t * c.A + 3 * u * t * t * c.B + t * t * t * c.C, m));
+                        }
+                        last = c.C;
+                        break;
                     }
-                    last = c.C;
-                    break;
-                }
                 case Op.Arc:
-                {
-                    float len = MathF.Abs(c.Sweep) * MathF.Max(c.R1, c.R2) * scale;
-                    int n = Math.Max(2, Steps(len));
-                    // Corners pushed out a little so each chord encloses the area of its sector: small circles keep their size.
-                    float step = MathF.Abs(c.Sweep) / n;
-                    float k = step > 1e-4f ? MathF.Sqrt(step / MathF.Sin(step)) : 1f;
-                    for (int i = 0; i <= n; i++)
                     {
-                        float a = c.Start + c.Sweep * i / n;
-                        var p = new Vector2(c.A.X + k * c.R1 * MathF.Cos(a), c.A.Y + k * c.R2 * MathF.Sin(a));
-                        Add(Vector2.Transform(p, m));
-                        last = p;
+                        float len = MathF.Abs(c.Sweep) * MathF.Max(c.R1, c.R2) * scale;
+                        int n = Math.Max(2, Steps(len));
+                        // Corners pushed out a little so each chord encloses the area of its sector: small circles keep their size.
+                        float step = MathF.Abs(c.Sweep) / n;
+                        float k = step > 1e-4f ? MathF.Sqrt(step / MathF.Sin(step)) : 1f;
+                        for (int i = 0; i <= n; i++)
+                        {
+                            float a = c.Start + c.Sweep * i / n;
+                            var p = new Vector2(c.A.X + k * c.R1 * MathF.Cos(a), c.A.Y + k * c.R2 * MathF.Sin(a));
+                            Add(Vector2.Transform(p, m));
+                            last = p;
+                        }
+                        break;
                     }
-                    break;
-                }
                 case Op.Close:
                     if (cur != null && cur.Count > 1)
                     {

@@ -9,12 +9,12 @@ namespace Engine;
 /// </summary>
 public sealed class Tween
 {
-    /// <summary>The curve a tween uses when none is set.</summary>
-    public static Ease DefaultEase { get; set; } = Ease.OutQuad;
-
     // The common node and fade values are read and written by channel: no closure and two delegates per tween.
-    internal enum Channel : byte { Custom, Position, LocalPosition, LocalScale, LocalRotation, PositionX, PositionY, LocalPositionX, LocalPositionY, GraphicAlpha, SpriteAlpha, GroupAlpha,
-        Anchored, AnchoredX, AnchoredY, Size, GraphicColor, SpriteColor }
+    internal enum Channel : byte
+    {
+        Custom, Position, LocalPosition, LocalScale, LocalRotation, PositionX, PositionY, LocalPositionX, LocalPositionY, GraphicAlpha, SpriteAlpha, GroupAlpha,
+        Anchored, AnchoredX, AnchoredY, Size, GraphicColor, SpriteColor
+    }
 
     internal readonly Func<Vector4>? getter;
     internal readonly Action<Vector4>? setter;
@@ -103,7 +103,7 @@ public sealed class Tween
     public Node? Node { get; }
     public float Duration { get; }
     public float Delay { get; private set; }
-    public Ease Ease { get; private set; } = DefaultEase;
+    public Ease Ease { get; private set; } = Ease.OutQuad;
     /// <summary>-1 = endless.</summary>
     public int Loops { get; private set; } = 1;
     public LoopType LoopType { get; private set; }

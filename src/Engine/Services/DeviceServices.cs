@@ -17,8 +17,12 @@ public sealed class DeviceServices
         this.host = host;
         var o = host.Options;
         ConfigFolder = o.ConfigPath ?? Path.Combine(XdgFolder("XDG_CONFIG_HOME", ".config"), o.AppName);
-        DataFolder = o.DataPath ?? Path.Combine(XdgFolder("XDG_DATA_HOME", Path.Combine(".local", "share")), o.AppName);
+        DataFolder = o.DataPath ?? DefaultDataFolder(o.AppName);
     }
+
+    /// <summary>The data folder of a host that names none, for work started before the host is made.</summary>
+    public static string DefaultDataFolder(string appName) =>
+        Path.Combine(XdgFolder("XDG_DATA_HOME", Path.Combine(".local", "share")), appName);
 
     static string XdgFolder(string variable, string fallbackUnderHome)
     {
@@ -86,11 +90,20 @@ public sealed class DeviceServices
 
     public static SystemLanguage FromCode(string code) => code switch
     {
-        "ko" => SystemLanguage.Korean, "en" => SystemLanguage.English, "ru" => SystemLanguage.Russian,
-        "zh" => SystemLanguage.Chinese, "es" => SystemLanguage.Spanish, "pt" => SystemLanguage.Portuguese,
-        "ja" => SystemLanguage.Japanese, "vi" => SystemLanguage.Vietnamese, "it" => SystemLanguage.Italian,
-        "pl" => SystemLanguage.Polish, "th" => SystemLanguage.Thai, "fr" => SystemLanguage.French,
-        "de" => SystemLanguage.German, _ => SystemLanguage.Unknown,
+        "ko" => SystemLanguage.Korean,
+        "en" => SystemLanguage.English,
+        "ru" => SystemLanguage.Russian,
+        "zh" => SystemLanguage.Chinese,
+        "es" => SystemLanguage.Spanish,
+        "pt" => SystemLanguage.Portuguese,
+        "ja" => SystemLanguage.Japanese,
+        "vi" => SystemLanguage.Vietnamese,
+        "it" => SystemLanguage.Italian,
+        "pl" => SystemLanguage.Polish,
+        "th" => SystemLanguage.Thai,
+        "fr" => SystemLanguage.French,
+        "de" => SystemLanguage.German,
+        _ => SystemLanguage.Unknown,
     };
 
     /// <summary>Opens an http or https address; anything else is refused with a warning. Returns whether it was opened.</summary>

@@ -60,7 +60,7 @@ public static class RichText
         if (tag is "b" or "/b" or "i" or "/i") return true;
         if (tag is "/color") { kind = Tag.EndColor; return true; }
         if (tag is "/size") { kind = Tag.EndSize; return true; }
-        if (tag.StartsWith("color=") )
+        if (tag.StartsWith("color="))
         {
             var v = tag[6..].Trim('"');
             if (!v.StartsWith("#")) return false;

@@ -25,7 +25,9 @@ public sealed class Text : Graphic
 
     public string Value { get => value; set => this.value = value ?? ""; }
     public float FontSize { get; set; } = 32;
+    /// <summary>The font family; null draws with the host's <see cref="Host.DefaultFont"/>.</summary>
     public string? Font { get; set; }
+    string? DrawnFont => Font ?? Host.DefaultFont;
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
     public bool RichText { get; set; } = true;
     public bool Wrap { get; set; } = true;
@@ -69,7 +71,7 @@ public sealed class Text : Graphic
     void Layout(float pixelSize, float maxWidth, ref float _)
     {
         var laid = Laid;
-        var key = (laid, pixelSize, maxWidth, Font, RichText, Wrap, LineSpacing);
+        var key = (laid, pixelSize, maxWidth, DrawnFont, RichText, Wrap, LineSpacing);
         if (key == layoutKey && segments.Count + lineCount > 0) return;
         layoutKey = key;
         segments.Clear();
@@ -91,7 +93,7 @@ public sealed class Text : Graphic
                 var piece = nl < 0 ? t[start..] : t[start..nl];
                 foreach (var token in Tokens(piece))
                 {
-                    var w = backend.MeasureText(token, size, Font).X;
+                    var w = backend.MeasureText(token, size, DrawnFont).X;
                     if (Wrap && x > 0 && x + w > maxWidth + 0.5f && token.Trim().Length > 0)
                     {
                         lineWidths.Add(x);
@@ -99,7 +101,7 @@ public sealed class Text : Graphic
                         var trimmed = token.TrimStart();
                         lead += token.Length - trimmed.Length;
                         if (trimmed.Length == 0) continue;
-                        w = backend.MeasureText(trimmed, size, Font).X;
+                        w = backend.MeasureText(trimmed, size, DrawnFont).X;
                         segments.Add(new Segment(trimmed, run.Color, size, x, line, lead));
                         lead = 0;
                         x += w;
@@ -152,7 +154,7 @@ public sealed class Text : Graphic
     /// </summary>
     void Fit(float scale, float boxWidth, float boxHeight)
     {
-        var key = (Laid, FontSize, MinFontSize, scale, Font, RichText, Wrap, boxWidth, boxHeight);
+        var key = (Laid, FontSize, MinFontSize, scale, DrawnFont, RichText, Wrap, boxWidth, boxHeight);
         if (key == fitKey) return;
         fitKey = key;
         var min = MinFontSize > 0f ? MathF.Min(MinFontSize, FontSize) : FontSize * 0.5f;
@@ -287,9 +289,9 @@ public sealed class Text : Graphic
             {
                 var oc = ctx.Fade(OutlineColor with { A = (byte)(OutlineColor.A * c.A / 255) });
                 var w = OutlineWidth * scale;
-                foreach (var d in OutlineOffsets) ctx.Backend.DrawText(seg.Text, at + d * w, size, oc, Font);
+                foreach (var d in OutlineOffsets) ctx.Backend.DrawText(seg.Text, at + d * w, size, oc, DrawnFont);
             }
-            ctx.Backend.DrawText(seg.Text, at, size, ctx.Fade(c), Font);
+            ctx.Backend.DrawText(seg.Text, at, size, ctx.Fade(c), DrawnFont);
         }
     }
 }

@@ -12,7 +12,8 @@ namespace Game.Arena;
 /// <summary>
 /// The second arena's lobby: a bare screen that announces itself to the server (arena2_info, then arena2_rank) and
 /// shows in place of the lobby's top bar. Its two countdown texts follow countdowns of their names when some are
-/// stored; nothing here starts them, so without them the texts keep what the screen was built with.
+/// stored; nothing here starts them. A countdown that is not running shows no line at all (no "--:--:--"), and
+/// with neither running the screen says the arena is coming.
 /// </summary>
 public sealed class PvpLobby : LobbyPopupBase
 {
@@ -20,6 +21,7 @@ public sealed class PvpLobby : LobbyPopupBase
     public const string ARENA2_REOPEN_TIME_KEY = "Arena2ReOpenTime";
 
     public Text textEndTimer = null!, textReOpenTiemr = null!;
+    Node reOpenLine = null!, soonLine = null!;
     /// <summary>The last formatted duration.</summary>
     public TimeSpan timeSpan;
     bool subscribed;
@@ -31,6 +33,7 @@ public sealed class PvpLobby : LobbyPopupBase
         EnsureBuilt();
         LocalTimeCheckManager.InitType(ARENA2_OPEN_END_TIME_KEY);
         LocalTimeCheckManager.InitType(ARENA2_REOPEN_TIME_KEY);
+        ShowRunning();
         Subscribe();
         Protocol_Set.Protocol_arena2_info_Req(OnArenaInfoDataComplete);
     }
@@ -59,12 +62,38 @@ public sealed class PvpLobby : LobbyPopupBase
 
     public void OnTimeTickEvent(string type, float second)
     {
-        if (type == ARENA2_OPEN_END_TIME_KEY)
-            textEndTimer.Value = KvLocalize.FormatSafe("{0} {1}", KvLocalize.GetData("arena_lobby_text_01") ?? "", Format(second));
+        if (type == ARENA2_OPEN_END_TIME_KEY) ShowEndTimer(second);
         else if (type == ARENA2_REOPEN_TIME_KEY) ShowReOpenTimer(second);
     }
 
-    public void ShowReOpenTimer(float second) => textReOpenTiemr.Value = Format(second);
+    void ShowEndTimer(float second)
+    {
+        textEndTimer.Value = KvLocalize.FormatSafe("{0} {1}", KvLocalize.GetData("arena_lobby_text_01") ?? "", Format(second));
+        ShowLines(true, reOpenLine.ActiveSelf);
+    }
+
+    public void ShowReOpenTimer(float second)
+    {
+        textReOpenTiemr.Value = Format(second);
+        ShowLines(textEndTimer.Node.ActiveSelf, true);
+    }
+
+    /// <summary>The lines of the countdowns running now, with their time left (a resumed one has no tick yet).</summary>
+    void ShowRunning()
+    {
+        ShowLines(false, false);
+        if (LocalTimeCheckManager.GetTimeState(ARENA2_OPEN_END_TIME_KEY) == TimeCheckState.Progress)
+            ShowEndTimer((float)LocalTimeCheckManager.GetSecond(ARENA2_OPEN_END_TIME_KEY));
+        if (LocalTimeCheckManager.GetTimeState(ARENA2_REOPEN_TIME_KEY) == TimeCheckState.Progress)
+            ShowReOpenTimer((float)LocalTimeCheckManager.GetSecond(ARENA2_REOPEN_TIME_KEY));
+    }
+
+    void ShowLines(bool end, bool reopen)
+    {
+        textEndTimer.Node.SetActive(end);
+        reOpenLine.SetActive(reopen);
+        soonLine.SetActive(!end && !reopen);
+    }
 
     string Format(float second)
     {
@@ -75,6 +104,8 @@ public sealed class PvpLobby : LobbyPopupBase
     public void OnLocalTimeComplete(string type)
     {
         if (type != ARENA2_OPEN_END_TIME_KEY && type != ARENA2_REOPEN_TIME_KEY) return;
+        // The ended countdown's line goes; another started meanwhile shows its own.
+        ShowRunning();
         Protocol_Set.Protocol_arena2_info_Req(OnArenaInfoDataComplete);
     }
 
@@ -96,16 +127,22 @@ public sealed class PvpLobby : LobbyPopupBase
 
     protected override void Build()
     {
-        var panel = LobbyUi.Frame(this, "arena2_title", 660, 760, 0);
-        LobbyUi.Image(panel, "Emblem", "Lobby_btn_arena", 220, 220, 0, 150).GetComponent<UiImage>()!.PreserveAspect = true;
-        textEndTimer = LobbyUi.Label(panel, "EndTimer", null, 32, 600, 52, -40);
-        textEndTimer.Value = KvLocalize.FormatSafe("{0} {1}", KvLocalize.GetData("arena_lobby_text_01") ?? "", "--:--:--");
+        // The whole screen under its title, like the first arena's lobby: the top bar it replaces leaves no gap.
+        var panel = LobbyUi.Frame(this, "arena2_title", 690, 1180, -20);
+        LobbyUi.Image(panel, "Emblem", "Lobby_btn_arena", 300, 300, 0, 130).GetComponent<UiImage>()!.PreserveAspect = true;
+        var soon = LobbyUi.Label(panel, "Soon", "lobby_menu_soon", 40, 600, 60, -120);
+        LobbyUi.Fit(soon);
+        soonLine = soon.Node;
+        textEndTimer = LobbyUi.Label(panel, "EndTimer", null, 34, 600, 52, -100);
         LobbyUi.Fit(textEndTimer);
-        var reopen = LobbyUi.Label(panel, "ReOpen", "arena_reopen_in", 26, 600, 40, -120);
+        reOpenLine = LobbyUi.Rect(panel, "ReOpenLine");
+        reOpenLine.Rect!.SizeDelta = new Vector2(600, 120);
+        reOpenLine.Rect.AnchoredPosition = new Vector2(0, -240);
+        var reopen = LobbyUi.Label(reOpenLine, "ReOpen", "arena_reopen_in", 28, 600, 40, 30);
         reopen.Color = RoadUi.Muted;
         LobbyUi.Fit(reopen);
-        textReOpenTiemr = LobbyUi.Label(panel, "ReOpenTimer", null, 34, 600, 48, -170);
-        textReOpenTiemr.Value = "--:--:--";
+        textReOpenTiemr = LobbyUi.Label(reOpenLine, "ReOpenTimer", null, 36, 600, 48, -25);
+        ShowLines(false, false);
     }
 
     /// <summary>The lobby's PvP button, under the settings; it shows once the arena opens (the fourth chapter).</summary>

@@ -30,7 +30,7 @@ public partial class LobbyManager
         d.star2ClearTurn = level.star2;
         d.star3ClearTurn = level.star3;
         SetMatchTime(d);
-        SetWeights(d, level.puzzleR, level.puzzleY, level.puzzleG, level.puzzleB, level.puzzleP, level.puzzleH);
+        d.weights = level.weights.Copy<ColorWeights>();
         d.isDragon = level.isDragon;
 
         d.isShowScenario = GameDataManager.GetDicScenarioInGameDbData().ContainsKey(levelIndex)
@@ -67,8 +67,7 @@ public partial class LobbyManager
         var d = GameInfo.inGamePlayData;
         d.inGameType = InGameType.Arena;
         SetMatchTime(d);
-        var weights = result.arena_level_info ?? new ARENA_LEVEL_INFO();
-        SetWeights(d, weights.puzzleR, weights.puzzleY, weights.puzzleG, weights.puzzleB, weights.puzzleP, weights.puzzleH);
+        d.weights = (result.arena_level_info ?? new ARENA_LEVEL_INFO()).Copy<ColorWeights>();
         d.isDragon = 0;
         d.levelIdx = 0;
         d.isShowScenario = false;
@@ -95,16 +94,6 @@ public partial class LobbyManager
         d.matchTime = GameDataManager.GetGameConfigData(ConfigDataType.TurnTimeTotal);
         d.matchTimeBonus = GameDataManager.GetGameConfigData(ConfigDataType.TurnTimeBonus);
         d.matchTimeRatio = GameDataManager.GetGameConfigData(ConfigDataType.TurnTimeRatio);
-    }
-
-    private static void SetWeights(InGamePlayData d, int red, int yellow, int green, int blue, int purple, int white)
-    {
-        d.puzzleR = red;
-        d.puzzleY = yellow;
-        d.puzzleG = green;
-        d.puzzleB = blue;
-        d.puzzleP = purple;
-        d.puzzleH = white;
     }
 
     private static List<MonsterStatDbData> MonsterList(InGamePlayData d, int wave)

@@ -111,8 +111,14 @@ public sealed class ProtocolCommands
         var waves = monsterArray?.Select(OrNull).ToArray();
         return Make(CommandName.GameEnd, On(new GameEndParams
         {
-            levelIdx = levelIdx, gameKey = gameKey, result = result, resultReason = resultReason, turns = turns,
-            monsterChestKey = monsterChestKey, continueCount = 0, waveMonsterArray = waves is { Length: > 0 } ? waves : null,
+            levelIdx = levelIdx,
+            gameKey = gameKey,
+            result = result,
+            resultReason = resultReason,
+            turns = turns,
+            monsterChestKey = monsterChestKey,
+            continueCount = 0,
+            waveMonsterArray = waves is { Length: > 0 } ? waves : null,
             waveArray = OrNull(waveArray),
         }), J.GameEndParams, cmd2: CommandName.GameSettlement);
     }
@@ -190,13 +196,21 @@ public sealed class ProtocolCommands
     public ProtocolCommand ShopBuyProduct(int productId, string? signature, string? signedData) =>
         Make(CommandName.ShopBuyProduct, On(new PurchaseParams
         {
-            device = Device, purchaseType = "jewel", productIdx = productId, signature = signature, signedData = signedData,
+            device = Device,
+            purchaseType = "jewel",
+            productIdx = productId,
+            signature = signature,
+            signedData = signedData,
         }), J.PurchaseParams);
 
     public ProtocolCommand ShopBuyPackage(int productType, string? signature, string? signedData) =>
         Make(CommandName.ShopBuyPackage, On(new PurchaseParams
         {
-            device = Device, purchaseType = "package", productType = productType, signature = signature, signedData = signedData,
+            device = Device,
+            purchaseType = "package",
+            productType = productType,
+            signature = signature,
+            signedData = signedData,
         }), J.PurchaseParams);
 
     // Arena

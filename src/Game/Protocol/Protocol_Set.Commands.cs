@@ -42,6 +42,17 @@ public partial class Protocol_Set
         foreach (var step in after) step();
     }
 
+    /// <summary>
+    /// Handles a reply, then tells the sender when the server refused the command: a screen waiting on the reply
+    /// would otherwise wait for good (a failed exchange is sent again through the network popup instead).
+    /// </summary>
+    void RefusableReply(HttpOutcome outcome, Action? onRefused, Action handle)
+    {
+        bool refused = Get_ErrorCode(outcome) == 0 && ContractJson.ReadFirst<ReplyEnvelope>(outcome.Text) is { errorCode: not 0 };
+        handle();
+        if (refused) onRefused?.Invoke();
+    }
+
     static bool IsArena(string command) => command.StartsWith("arena", StringComparison.Ordinal) || command == "single_arena_info";
 
     // ---- tutorial progress ----
@@ -192,8 +203,10 @@ public partial class Protocol_Set
         OnCallBack_Game_End = null;
     }
 
-    public static void Protocol_game_continue_Req(Action? onCallBack) =>
-        DefaultRequest(Commands.GameContinue(GameInfo.userPlayData.gameKey), onCallBack, (p, r, o) => p.UserInfoReply(r, o, CommandName.GameContinue, true, UserEvent, p.RunDefault));
+    /// <summary>A continue; <paramref name="onRefused"/> runs when the server refuses it (after its popup opens).</summary>
+    public static void Protocol_game_continue_Req(Action? onCallBack, Action? onRefused = null) =>
+        DefaultRequest(Commands.GameContinue(GameInfo.userPlayData.gameKey), onCallBack,
+            (p, r, o) => p.RefusableReply(o, onRefused, () => p.UserInfoReply(r, o, CommandName.GameContinue, true, UserEvent, p.RunDefault)));
 
     public static void Protocol_game_quick_loot_Req(int levelIdx, int monsterChestKey, int adKey, Action<GAME_QUICK_LOOT>? onCallBack)
     {
@@ -518,9 +531,10 @@ public partial class Protocol_Set
         OnCallBack_Arena_Game_End_Data = null;
     }
 
-    public static void Protocol_arena_game_continue_Req(Action? onCallBack) =>
+    /// <summary>An arena continue; <paramref name="onRefused"/> runs when the server refuses it (after its popup opens).</summary>
+    public static void Protocol_arena_game_continue_Req(Action? onCallBack, Action? onRefused = null) =>
         DefaultRequest(Commands.ArenaGameContinue(GameInfo.userPlayData.gameKey), onCallBack,
-            (p, r, o) => p.UserInfoReply(r, o, CommandName.ArenaGameContinue, true, UserEvent, p.RunDefault));
+            (p, r, o) => p.RefusableReply(o, onRefused, () => p.UserInfoReply(r, o, CommandName.ArenaGameContinue, true, UserEvent, p.RunDefault)));
 
     public static void Protocol_arena_buy_ticket_Req(Action? onCallBack)
     {

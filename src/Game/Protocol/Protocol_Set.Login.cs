@@ -42,7 +42,6 @@ public partial class Protocol_Set
             return;
         }
         Protocol_check_auth_Req();
-        KvLog.Log("OnSocialLoginResultEvent - isSuccess :: " + (isSuccess ? "True" : "False") + ", errorMessage :: " + errorMessage);
         KvLog.Log2("suid :: " + (string.IsNullOrEmpty(GameInfo.sUid) ? "" : NetTrace.Mask));
     }
 
@@ -62,7 +61,6 @@ public partial class Protocol_Set
     /// <summary>The "sType" of check_auth_new: 1 (guest) without an Orbelt id, else by platform.</summary>
     public int GetPlatformType()
     {
-        KvLog.Log("GetPlatformType - " + GameInfo.sUid);
         if (string.IsNullOrEmpty(GameInfo.sUid)) return 1;
         return BuildSet.CurrentPlatformType switch
         {

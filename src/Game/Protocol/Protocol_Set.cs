@@ -90,7 +90,6 @@ public partial class Protocol_Set : SceneSingleton<Protocol_Set>
             return;
         }
 
-        KvLog.Log("Network Error!!!!!!!");
         delayCheck ??= StartRoutine(CheckNetworkDelay());
         Reservation_Protocol.Add(request);
         listConnect.Clear();
@@ -121,10 +120,8 @@ public partial class Protocol_Set : SceneSingleton<Protocol_Set>
 
     public void RemoveConnectRequset(ProtocolRequest request)
     {
-        KvLog.Log("RemoveConnectRequset :: start :: " + listConnect.Count);
         listConnect.Remove(request);
         if (listConnect.Count == 0) GameDataManager.HideNetworkLoading();
-        KvLog.Log("RemoveConnectRequset :: end :: " + listConnect.Count);
     }
 
     /// <summary>0 when the exchange succeeded (or ended in a state that carries no verdict); -1 or 1 open the popup.</summary>
@@ -190,8 +187,7 @@ public partial class Protocol_Set : SceneSingleton<Protocol_Set>
         int code = Get_ErrorCode(outcome);
         if (code != 0)
         {
-            if (quietError) KvLog.Log("error = " + code);
-            else KvLog.Log2("error = " + code);
+            if (!quietError) KvLog.Log2("error = " + code);
             return false;
         }
         NetTrace.Reply(traceName, outcome.Text);

@@ -66,18 +66,7 @@ public sealed class InAppPurchaseManager : IStoreListener
     public static bool BuyProductID(string productId)
     {
         var m = Inst;
-        if (!m.initialized)
-        {
-            KvLog.Log("BuyProductID FAIL. Not initialized.");
-            return false;
-        }
-        if (!m.Store.HasProduct(productId) || !m.Store.InitiatePurchase(productId))
-        {
-            KvLog.Log("BuyProductID: FAIL. Not purchasing product, either is not found or is not available for purchase");
-            return false;
-        }
-        KvLog.Log("Purchasing product asychronously: '" + productId + "'");
-        return true;
+        return m.initialized && m.Store.HasProduct(productId) && m.Store.InitiatePurchase(productId);
     }
 
     /// <summary>The screen showing <paramref name="productId"/>'s button hears its outcomes (one listener per product); null stops.</summary>
@@ -95,17 +84,12 @@ public sealed class InAppPurchaseManager : IStoreListener
         if (m.listeners.TryGetValue(productId, out var l) && l == onOutcome) m.listeners.Remove(productId);
     }
 
-    void IStoreListener.OnInitialized()
-    {
-        initialized = true;
-        KvLog.Log("OnInitialized : PASS");
-    }
+    void IStoreListener.OnInitialized() => initialized = true;
 
-    void IStoreListener.OnInitializeFailed(string reason) => KvLog.Log("OnInitializeFailed InitializationFailureReason:" + reason);
+    void IStoreListener.OnInitializeFailed(string reason) { } // BuyProductID refuses while the store is not initialised
 
     void IStoreListener.OnPurchaseFailed(string productId, string reason)
     {
-        KvLog.Log($"OnPurchaseFailed: FAIL. Product: '{productId}', PurchaseFailureReason: {reason}");
         Tell(new Outcome(productId, false, 0, null));
     }
 
@@ -116,7 +100,6 @@ public sealed class InAppPurchaseManager : IStoreListener
             KvLog.LogWarning($"store: the receipt of '{purchase.ProductId}' cannot be read; left pending");
             return false;
         }
-        KvLog.Log("ProcessPurchase: PASS. Product: '" + purchase.ProductId + "'");
         var id = purchase.ProductId;
         void Answered(int code, ChestListDbData[]? rows)
         {
@@ -171,30 +154,30 @@ public sealed class InAppPurchaseManager : IStoreListener
             switch (platform)
             {
                 case PlatformType.aos:
-                {
-                    if (JsonNode.Parse(purchase.Receipt)?["Payload"]?.GetValue<string>() is not { } payload) return false;
-                    var inner = JsonNode.Parse(payload);
-                    if (inner?["json"]?.GetValue<string>() is not { } json || inner["signature"]?.GetValue<string>() is not { } sig) return false;
-                    signedData = json;
-                    signature = sig;
-                    return true;
-                }
+                    {
+                        if (JsonNode.Parse(purchase.Receipt)?["Payload"]?.GetValue<string>() is not { } payload) return false;
+                        var inner = JsonNode.Parse(payload);
+                        if (inner?["json"]?.GetValue<string>() is not { } json || inner["signature"]?.GetValue<string>() is not { } sig) return false;
+                        signedData = json;
+                        signature = sig;
+                        return true;
+                    }
                 case PlatformType.aws:
-                {
-                    if (JsonNode.Parse(purchase.Receipt)?["Payload"]?.GetValue<string>() is not { } payload) return false;
-                    signedData = payload;
-                    signature = purchase.ProductId;
-                    return true;
-                }
+                    {
+                        if (JsonNode.Parse(purchase.Receipt)?["Payload"]?.GetValue<string>() is not { } payload) return false;
+                        signedData = payload;
+                        signature = purchase.ProductId;
+                        return true;
+                    }
                 default:
-                {
-                    var r = purchase.Receipt;
-                    if (r.Contains("Payload", StringComparison.Ordinal) && JsonNode.Parse(r)?["Payload"]?.GetValue<string>() is { } payload) r = payload;
-                    if (r.Contains('{') && r.Contains('}')) r = Convert.ToBase64String(Encoding.UTF8.GetBytes(r));
-                    signedData = r;
-                    signature = purchase.ProductId;
-                    return true;
-                }
+                    {
+                        var r = purchase.Receipt;
+                        if (r.Contains("Payload", StringComparison.Ordinal) && JsonNode.Parse(r)?["Payload"]?.GetValue<string>() is { } payload) r = payload;
+                        if (r.Contains('{') && r.Contains('}')) r = Convert.ToBase64String(Encoding.UTF8.GetBytes(r));
+                        signedData = r;
+                        signature = purchase.ProductId;
+                        return true;
+                    }
             }
         }
         catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or FormatException)

@@ -23,7 +23,6 @@ public sealed class SaleArenaPack : SalePackPopup
 
     public override void Show()
     {
-        KvLog.Log("arena pack: " + (GameInfo.arenaPackageData is { } d ? $"{d.productType} {d.jewel} {d.arenaTicketSum} {d.discount}%" : "none"));
         if (GameInfo.arenaPackageData == null) return;
         packageData = GameInfo.arenaPackageData;
         base.Show();

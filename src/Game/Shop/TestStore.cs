@@ -38,9 +38,15 @@ public sealed class TestStore
     /// <summary>Test store prices by product id (the platform's localised price texts).</summary>
     public static IReadOnlyDictionary<string, string> Prices { get; } = new Dictionary<string, string>
     {
-        ["pelgrun_jewel_1"] = "$0.99", ["pelgrun_jewel_2"] = "$4.99", ["pelgrun_jewel_3"] = "$9.99",
-        ["pelgrun_jewel_4"] = "$19.99", ["pelgrun_jewel_5"] = "$49.99", ["pelgrun_jewel_6"] = "$99.99",
-        ["pelgrun_starter_pack"] = "$4.99", ["pelgrun_special_offer"] = "$19.99", ["pelgrun_arena_pack"] = "$29.99",
+        ["pelgrun_jewel_1"] = "$0.99",
+        ["pelgrun_jewel_2"] = "$4.99",
+        ["pelgrun_jewel_3"] = "$9.99",
+        ["pelgrun_jewel_4"] = "$19.99",
+        ["pelgrun_jewel_5"] = "$49.99",
+        ["pelgrun_jewel_6"] = "$99.99",
+        ["pelgrun_starter_pack"] = "$4.99",
+        ["pelgrun_special_offer"] = "$19.99",
+        ["pelgrun_arena_pack"] = "$29.99",
     };
 
     readonly HashSet<string> products = new();

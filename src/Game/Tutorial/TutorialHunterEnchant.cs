@@ -78,7 +78,6 @@ public sealed class TutorialHunterEnchant : TutorialLessonStep
 
     public void OpenChest()
     {
-        KvLog.Log("Enchant lesson: the chest popup opened.");
         StopPointing();
         Unpoint();
         TutorialManager.SetSeq(4);

@@ -41,7 +41,6 @@ public sealed class TutorialHunterLevelUp : TutorialLobbyStep
         switch (seq)
         {
             case 1:
-                KvLog.Log("Tutorial 3:1");
                 TutorialManager.SaveTutorial(null);
                 TutorialManager.HideTutorial();
                 // Only the chest pick moves the step on: a tap on the dialogue must not skip the reward.

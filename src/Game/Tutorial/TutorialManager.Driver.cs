@@ -12,8 +12,6 @@ namespace Game.Tutorial;
 /// </summary>
 public partial class TutorialManager
 {
-    /// <summary>Tutorials whose steps have no screen yet; their positions show nothing and wait on nothing.</summary>
-    readonly HashSet<int> reportedUnbuilt = [];
     readonly Dictionary<int, TutorialStep> steps = [];
 
     public bool isDimmedClick = true;
@@ -102,7 +100,6 @@ public partial class TutorialManager
         if (step == null && !IsDialogueOnly(sidex))
         {
             // A tutorial whose screens are not built yet: the position is kept and the game goes on unguided.
-            if (reportedUnbuilt.Add(sidex)) KvLog.Log($"Tutorial {sidex} has no guided steps yet; position ({sidex}, {seq}) waits.");
             return;
         }
         SetDimmedClick(true);

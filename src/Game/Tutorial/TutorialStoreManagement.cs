@@ -175,7 +175,6 @@ public sealed class TutorialStoreManagement : TutorialLobbyStep
 
     public void OnShowBattleReward()
     {
-        KvLog.Log("OnShowBattleReward");
         InGamePlayManager.ShowBattleReward = null;
         InGamePlayManager.GameLose = null;
         TutorialManager.SetSeq(11);

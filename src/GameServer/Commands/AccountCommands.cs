@@ -71,6 +71,7 @@ public static class AccountCommands
         // The sign-in code moves an account to this device and its secret; a device id alone finds an account only
         // with the secret it is bound to.
         int? caUid = IsSignInCode(sUid) ? c.Tx.FindBySignInCode(sUid) : null;
+        var byCode = caUid is not null;
         var boundSecret = secretHash;
         if (caUid is null && c.Tx.FindByDevice(deviceId) is int byDevice)
         {
@@ -85,6 +86,9 @@ public static class AccountCommands
         if (caUid is int found)
         {
             code = c.Tx.SignInCode(found);
+            // Moved by its code to another device (or another secret): the devices it leaves play no more.
+            if (byCode && (c.Tx.DeviceId(found) != deviceId || c.Tx.DeviceSecret(found) is { } was && !DeviceSecrets.Same(was, secretHash)))
+                c.Server.EndSessionsOf(c.Tx, found);
             c.Tx.SetDevice(found, deviceId, boundSecret);
         }
         else
@@ -152,7 +156,10 @@ public static class AccountCommands
 
     static USER_GET_TUTORIAL_MUST_INFO MustData(CommandContext c) => new()
     {
-        caUid = c.CaUid, sIndex = c.State.TutorialSIndex, seq = c.State.TutorialSeq, modDateTime = c.FormatTime(c.State.TutorialModified),
+        caUid = c.CaUid,
+        sIndex = c.State.TutorialSIndex,
+        seq = c.State.TutorialSeq,
+        modDateTime = c.FormatTime(c.State.TutorialModified),
     };
 
     static object? SetTutorial(CommandContext c)

@@ -112,19 +112,16 @@ public static class ArenaCommands
         levelIndex = levelIdx,
         wave = w.Wave,
         mFormation = w.MFormation,
-        spawnM1 = w.Spawn.ElementAtOrDefault(0), spawnM2 = w.Spawn.ElementAtOrDefault(1),
-        spawnM3 = w.Spawn.ElementAtOrDefault(2), spawnM4 = w.Spawn.ElementAtOrDefault(3),
-        atM1 = w.At.ElementAtOrDefault(0), atM2 = w.At.ElementAtOrDefault(1),
-        atM3 = w.At.ElementAtOrDefault(2), atM4 = w.At.ElementAtOrDefault(3),
+        spawnM1 = w.Spawn.ElementAtOrDefault(0),
+        spawnM2 = w.Spawn.ElementAtOrDefault(1),
+        spawnM3 = w.Spawn.ElementAtOrDefault(2),
+        spawnM4 = w.Spawn.ElementAtOrDefault(3),
+        atM1 = w.At.ElementAtOrDefault(0),
+        atM2 = w.At.ElementAtOrDefault(1),
+        atM3 = w.At.ElementAtOrDefault(2),
+        atM4 = w.At.ElementAtOrDefault(3),
         isWarning = w.IsWarning,
         getArenaPoint = w.GetArenaPoint,
-    };
-
-    static MonsterStatDbData Stat(MonsterStatRow m) => new()
-    {
-        mLevelIdx = m.mLevelIdx, mIdx = m.mIdx, mLevel = m.mLevel, mHp = m.mHp,
-        mTurnsAttack = m.mTurnsAttack, mDamageAttack = m.mDamageAttack, mSkillIdx = m.mSkillIdx,
-        mMonsterIdx = m.mMonsterIdx, mMonsterImg = m.mMonsterImg,
     };
 
     static ARENA_GAME_START_RESULT GameStart(CommandContext c)
@@ -146,14 +143,10 @@ public static class ArenaCommands
         return new ARENA_GAME_START_RESULT
         {
             gameKey = key,
-            arena_level_info = new ARENA_LEVEL_INFO
-            {
-                puzzleR = today.PuzzleR, puzzleY = today.PuzzleY, puzzleG = today.PuzzleG,
-                puzzleB = today.PuzzleB, puzzleP = today.PuzzleP, puzzleH = today.PuzzleH,
-            },
+            arena_level_info = today.Copy<ARENA_LEVEL_INFO>(),
             spec_arena_wave = [.. waves.Select(w => Wave(levelIdx, w))],
-            spec_monster_stat = [.. waves.Select(w => w.Spawn.Where(k => k > 0).Select(k => Stat(c.T.MonsterStats.GetValueOrDefault(k)
-                ?? throw CommandContext.Refuse(ErrorCode.Internal, "arena monster missing from the tables"))).ToArray())],
+            spec_monster_stat = [.. waves.Select(w => w.Spawn.Where(k => k > 0).Select(k => c.T.MonsterStats.GetValueOrDefault(k)
+                ?? throw CommandContext.Refuse(ErrorCode.Internal, "arena monster missing from the tables")).ToArray())],
         };
     }
 

@@ -22,7 +22,7 @@ public static class BattleCommands
         if (!c.T.Levels.TryGetValue(levelIdx, out var level)) throw CommandContext.Refuse(ErrorCode.NotFound, "no such level");
         if (c.ReachedLevel(levelIdx, out var chapter) is null || chapter is not { IsOpen: true })
             throw CommandContext.Refuse(ErrorCode.NotAllowed, "level not reached");
-        if (boosters.Distinct().Count() != boosters.Count || boosters.Any(b => !level.boosters.Contains(b) || !c.T.Boosters.ContainsKey(b)))
+        if (boosters.Distinct().Count() != boosters.Count || boosters.Any(b => !level.GetBoosters().Contains(b) || !c.T.Boosters.ContainsKey(b)))
             throw CommandContext.Refuse(ErrorCode.BadParameter, "booster not offered by the level");
         c.Spend(GameTables.Energy, level.energyCost);
         var jewels = boosters.Select(b => c.T.Boosters[b]).Where(b => b.costType != -1).Sum(b => b.costCount);
@@ -86,14 +86,15 @@ public static class BattleCommands
         var killCount = 0;
         foreach (var w in fought)
         {
-            var wave = levelWaves[w];
+            var wave = levelWaves[w].GetDrops();
             var killedSlots = killedByWave[w];
             killCount += killedSlots.Count;
             foreach (var s in killedSlots)
             {
-                if (wave.drop[s] <= 0) continue;
-                var n = ChestCommands.RollDrop(c, wave.dropMin[s], wave.dropMax[s]);
-                if (n > 0) drops[wave.drop[s]] = drops.GetValueOrDefault(wave.drop[s]) + n;
+                var (item, min, max) = wave[s];
+                if (item <= 0) continue;
+                var n = ChestCommands.RollDrop(c, min, max);
+                if (n > 0) drops[item] = drops.GetValueOrDefault(item) + n;
             }
         }
         // Keys drop from level index 5 on, at most one per monster killed.
@@ -131,16 +132,19 @@ public static class BattleCommands
         return reply;
     }
 
-    static List<int> SpawnSlots(WaveRow wave) => [.. Enumerable.Range(0, 4).Where(i => wave.spawn[i] > 0)];
+    static List<int> SpawnSlots(WaveDbData wave) => SpawnSlots(wave.GetSpawns());
+
+    static List<int> SpawnSlots(int[] spawns) => [.. Enumerable.Range(0, 4).Where(i => spawns[i] > 0)];
 
     /// <summary>The wave's monster slots matched by the reported kills; a monster the wave does not hold matches none.</summary>
-    static List<int> Killed(WaveRow wave, List<int> reported)
+    static List<int> Killed(WaveDbData wave, List<int> reported)
     {
-        var free = SpawnSlots(wave);
+        var spawns = wave.GetSpawns();
+        var free = SpawnSlots(spawns);
         var killed = new List<int>();
         foreach (var id in reported)
         {
-            var i = free.FindIndex(s => wave.spawn[s] == id);
+            var i = free.FindIndex(s => spawns[s] == id);
             if (i < 0) continue;
             killed.Add(free[i]);
             free.RemoveAt(i);
@@ -149,7 +153,7 @@ public static class BattleCommands
     }
 
     /// <summary>Stars kept at their best; the next level, chapter or stage becomes reachable.</summary>
-    public static void Progress(CommandContext c, LevelRow level, int stars)
+    public static void Progress(CommandContext c, LevelDbData level, int stars)
     {
         var state = c.ReachedLevel(level.levelIdx, out var chapter)!;
         state.StarCount = Math.Max(state.StarCount, stars);

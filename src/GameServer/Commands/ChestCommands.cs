@@ -29,9 +29,9 @@ public static partial class ChestCommands
     /// Draws one row by the chest's cumulative weights: each row weighs its probability minus the one before it
     /// in table order; rows left out by <paramref name="keep"/> are not drawn and take their weight with them.
     /// </summary>
-    public static ChestListRow Draw(Random rng, List<ChestListRow> rows, Func<ChestListRow, bool>? keep = null)
+    public static ChestListDbData_Dummy Draw(Random rng, List<ChestListDbData_Dummy> rows, Func<ChestListDbData_Dummy, bool>? keep = null)
     {
-        var weighted = new List<(ChestListRow row, int weight)>();
+        var weighted = new List<(ChestListDbData_Dummy row, int weight)>();
         var previous = 0;
         foreach (var r in rows)
         {
@@ -52,7 +52,7 @@ public static partial class ChestCommands
     }
 
     /// <summary>Draws a row and grants it; answers it as a reward row numbered probIdx.</summary>
-    public static ChestListDbData DrawAndGrant(CommandContext c, List<ChestListRow> rows, int probIdx, Func<ChestListRow, bool>? keep = null)
+    public static ChestListDbData DrawAndGrant(CommandContext c, List<ChestListDbData_Dummy> rows, int probIdx, Func<ChestListDbData_Dummy, bool>? keep = null)
     {
         var r = Draw(c.Rng, rows, keep);
         if (r.chestItem == 0 && r.chestHunter > 0) c.GrantHunter(r.chestHunter, r.hunterTier, r.hunterLevel);
@@ -90,8 +90,12 @@ public static partial class ChestCommands
             var r = Draw(c.Rng, list);
             deal.Rows.Add(new DealRow
             {
-                ProbIdx = i + 1, ChestHunter = r.chestHunter, HunterTier = r.hunterTier, HunterLevel = r.hunterLevel,
-                ChestItem = r.chestItem, ChestItemN = r.chestItemN,
+                ProbIdx = i + 1,
+                ChestHunter = r.chestHunter,
+                HunterTier = r.hunterTier,
+                HunterLevel = r.hunterLevel,
+                ChestItem = r.chestItem,
+                ChestItemN = r.chestItemN,
             });
         }
         if (tutorial)

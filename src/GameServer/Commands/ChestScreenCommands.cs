@@ -27,7 +27,7 @@ public static partial class ChestCommands
         var hunters = chestIdx != Worn;
         var pickRow = chestIdx == Free ? c.T.Chests.GetValueOrDefault(Mysterious) ?? row : row;
         var list = c.T.ChestLists.GetValueOrDefault(chestIdx) ?? [];
-        Func<ChestListRow, bool> keep = hunters ? r => r.chestHunter > 0 && r.chestItem == 0 : r => r.chestItem > 0;
+        Func<ChestListDbData_Dummy, bool> keep = hunters ? r => r.chestHunter > 0 && r.chestItem == 0 : r => r.chestItem > 0;
         var rows = new ChestListDbData[Math.Max(1, pickRow.pickTimes)];
         for (var i = 0; i < rows.Length; i++) rows[i] = DrawAndGrant(c, list, i + 1, keep);
         if (tutorial) KeepTutorialReply(c, chestIdx, tutorialNo, rows);

@@ -87,7 +87,7 @@ public static class HunterCommands
         return Replies.UserData(c, Sections);
     }
 
-    public static HunterPromotionRow PromotionRow(CommandContext c, HunterState h)
+    public static HunterPromotionDbData PromotionRow(CommandContext c, HunterState h)
     {
         var row = c.T.Hunters[h.HunterIdx];
         if (h.Tier >= row.maxTier) throw CommandContext.Refuse(ErrorCode.NotAllowed, "hunter at its last tier");
@@ -100,8 +100,8 @@ public static class HunterCommands
         var promo = PromotionRow(c, h);
         if (h.Level != h.Tier * 20) throw CommandContext.Refuse(ErrorCode.NotAllowed, "hunter below its level cap");
         c.Spend(GameTables.Coin, promo.needCoin);
-        for (var i = 0; i < 4; i++)
-            if (promo.items[i] > 0) c.Spend(promo.items[i], promo.counts[i]);
+        foreach (var (item, count) in promo.GetItems())
+            if (item > 0) c.Spend(item, count);
         h.Tier++;
         c.AddExp(promo.getExp);
         return Replies.UserData(c, Sections);

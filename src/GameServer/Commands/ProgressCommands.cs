@@ -68,12 +68,16 @@ public static class ProgressCommands
         var coin = waves.Values.Sum(w => w.getCoin);
         var drops = new SortedDictionary<int, int>();
         foreach (var w in waves.Values)
+        {
+            var spawns = w.GetSpawns();
+            var slots = w.GetDrops();
             for (var i = 0; i < 4; i++)
-                if (w.spawn[i] > 0 && w.drop[i] > 0)
+                if (spawns[i] > 0 && slots[i].item > 0)
                 {
-                    var n = ChestCommands.RollDrop(c, w.dropMin[i], w.dropMax[i]);
-                    if (n > 0) drops[w.drop[i]] = drops.GetValueOrDefault(w.drop[i]) + n;
+                    var n = ChestCommands.RollDrop(c, slots[i].min, slots[i].max);
+                    if (n > 0) drops[slots[i].item] = drops.GetValueOrDefault(slots[i].item) + n;
                 }
+        }
         var keyCount = Math.Min(keys, Math.Max(0, level.monsterCount));
         c.Grant(GameTables.Coin, coin);
         c.Grant(GameTables.ChestKey, keyCount);
@@ -102,7 +106,7 @@ public static class ProgressCommands
         };
     }
 
-    static bool IsItemRow(ChestListRow r) => r.chestItem > 0 && r.chestItemN > 0;
+    static bool IsItemRow(ChestListDbData_Dummy r) => r.chestItem > 0 && r.chestItemN > 0;
 
     static UserData QuickLootSpeedUp(CommandContext c)
     {

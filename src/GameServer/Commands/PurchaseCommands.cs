@@ -105,9 +105,17 @@ public static class PurchaseCommands
             if (p is null) continue;
             list.Add(new SHOP_PACKAGE_LIST_DATA
             {
-                productType = p.ProductType, name = p.Name, chestHunter = p.ChestHunter, hunterTier = p.HunterTier,
-                hunterLevel = p.HunterLevel, jewel = p.Jewel, coin = p.Coin, tokenSum = p.TokenSum,
-                arenaTicketSum = p.ArenaTicketSum, cntOffer = p.CntOffer, discount = p.Discount,
+                productType = p.ProductType,
+                name = p.Name,
+                chestHunter = p.ChestHunter,
+                hunterTier = p.HunterTier,
+                hunterLevel = p.HunterLevel,
+                jewel = p.Jewel,
+                coin = p.Coin,
+                tokenSum = p.TokenSum,
+                arenaTicketSum = p.ArenaTicketSum,
+                cntOffer = p.CntOffer,
+                discount = p.Discount,
             });
         }
         return new SHOP_PACKAGE_LIST_RESULT

@@ -17,7 +17,7 @@ public static class StoreCommands
 
     const Replies.Sections Sections = Replies.Sections.Info | Replies.Sections.Items | Replies.Sections.Floors;
 
-    static FloorState FloorIn(CommandContext c, out StoreProduceRow produce)
+    static FloorState FloorIn(CommandContext c, out StoreProduceDbData produce)
     {
         var stage = c.P.Int(nameof(FloorParams.stage), 1, 1000);
         var storeIdx = c.P.Int(nameof(FloorParams.storeIdx), 1, int.MaxValue);
@@ -39,7 +39,7 @@ public static class StoreCommands
     }
 
     /// <summary>Collects waiting goods: coins, experience, a step of the badge gauge and the badges when it wraps.</summary>
-    static void Harvest(CommandContext c, FloorState floor, StoreProduceRow produce, int coinFactor)
+    static void Harvest(CommandContext c, FloorState floor, StoreProduceDbData produce, int coinFactor)
     {
         c.Grant(GameTables.Coin, produce.getCoin * coinFactor);
         c.AddExp(produce.getExp);
@@ -82,8 +82,8 @@ public static class StoreCommands
         var up = c.T.StoreUpgrades.GetValueOrDefault((storeIdx, tier)) ?? throw CommandContext.Refuse(ErrorCode.NotAllowed, "no further tier");
         if (!c.T.StoreProduce.ContainsKey((storeIdx, tier + 1))) throw CommandContext.Refuse(ErrorCode.NotAllowed, "no further tier");
         c.Spend(GameTables.Coin, up.needCoin);
-        for (var i = 0; i < 4; i++)
-            if (up.items[i] > 0) c.Spend(up.items[i], up.counts[i]);
+        foreach (var (item, count) in up.GetItems())
+            if (item > 0) c.Spend(item, count);
         var forced = false;
         if (floor.State == FloorState.Complete)
         {

@@ -252,7 +252,7 @@ public static class PlayerRules
         return ch != null && levels.All(l => ch.Levels.Any(s => s.LevelIdx == l.levelIdx && s.StarCount > 0));
     }
 
-    public static (StoreRow row, FloorState floor) Floor(this CommandContext c, int storeIdx)
+    public static (StoreDbData row, FloorState floor) Floor(this CommandContext c, int storeIdx)
     {
         foreach (var castle in c.State.Castles)
             foreach (var f in castle.Floors)

@@ -38,6 +38,7 @@ public static class Replies
             arenaLevel = s.Arena.Level,
             arenaTicket = s.Arena.Ticket,
             oldUserYn = s.OldUserYn,
+            restoredAt = s.RestoredFrom > 0 ? s.RestoredFrom : null,
         };
     }
 
@@ -97,7 +98,9 @@ public static class Replies
                     var l = ch.Levels[k];
                     levels[k] = new UserLevelState
                     {
-                        level = l.Level, starCount = l.StarCount, levelIdx = l.LevelIdx,
+                        level = l.Level,
+                        starCount = l.StarCount,
+                        levelIdx = l.LevelIdx,
                         levelRemainTime = (int)Math.Max(0, l.QuickLootReadyAt - c.Now),
                     };
                 }
@@ -200,13 +203,13 @@ public static class Replies
     static Tuple<ShopCoinDbData[], ShopJewelDbData[]> FixedLists(GameTables t) => Tuple.Create(
         t.ShopCoin.Values.Select(r => new ShopCoinDbData
         {
-            productIdx = r.productIdx, itemIdx = r.itemIdx, coinNumber = r.coinNumber, jewelPrice = r.jewelPrice, desc = "",
+            productIdx = r.productIdx,
+            itemIdx = r.itemIdx,
+            coinNumber = r.coinNumber,
+            jewelPrice = r.jewelPrice,
+            desc = "",
         }).ToArray(),
-        t.ShopJewel.Values.Select(r => new ShopJewelDbData
-        {
-            productIdx = r.productIdx, name = r.name, price = (float)r.price, priceIdx = r.priceIdx,
-            itemIdx = r.itemIdx, jewel = r.jewel, desc = r.desc,
-        }).ToArray());
+        t.ShopJewel.Values.ToArray());
 
     [Flags]
     public enum Sections { Info = 1, Hunters = 2, Items = 4, Stages = 8, Floors = 16, Shop = 32, All = 63 }
@@ -243,6 +246,7 @@ public static class Replies
         var s = c.State;
         if ((flags & OneShot.LevelUp) != 0) s.LevelUpPending = false;
         if ((flags & OneShot.DailyShopNew) != 0) s.DailyShopNew = false;
+        if ((flags & OneShot.Restored) != 0) s.RestoredFrom = 0;
         if ((flags & OneShot.ArenaResult) != 0) s.Arena.PendingResult = null;
         if ((flags & OneShot.FloorOpened) != 0)
             foreach (var castle in s.Castles)

@@ -33,6 +33,7 @@ public sealed class ServerCore : IDisposable
         ReceiptKey = Receipts.LoadOrCreateKey(options.ResolveReceiptKeyPath(), problem => log.LogError("receipt key: {Problem}", problem));
         Store = new StateStore(options.ResolveDatabasePath(), options.Clock);
         if (Store.Recovery is { } recovery) log.LogError("{Recovery}", recovery);
+        if (Store.OrdersProblem is { } orders) log.LogError("{Orders}", orders);
         AccountCommands.Register(commands);
         PlayerCommands.Register(commands);
         BattleCommands.Register(commands);
@@ -67,11 +68,34 @@ public sealed class ServerCore : IDisposable
         sessionCache.TryRemove(tokenHash, out _);
     }
 
+    // Sessions ended outside their account's turn (an account moved to another device) bump this, so that a lookup
+    // that read the database before their end does not put them back in the cache after it.
+    long sessionsEnded;
+    readonly Lock sessionCacheFill = new();
+
+    /// <summary>Ends every session of the account, once this transaction is committed, in the database and here.</summary>
+    internal void EndSessionsOf(StateStore.Tx tx, int caUid)
+    {
+        tx.EndSessionsOf(caUid);
+        tx.AfterCommit(() =>
+        {
+            lock (sessionCacheFill)
+            {
+                Interlocked.Increment(ref sessionsEnded);
+                foreach (var (token, ca) in sessionCache)
+                    if (ca == caUid) sessionCache.TryRemove(token, out _);
+            }
+        });
+    }
+
     int? SessionAccount(StateStore.Tx tx, string tokenHash)
     {
         if (sessionCache.TryGetValue(tokenHash, out var ca)) return ca;
+        var ended = Interlocked.Read(ref sessionsEnded);
         var found = tx.SessionAccount(tokenHash);
-        if (found is int f && sessionCache.Count < 100_000) sessionCache[tokenHash] = f;
+        if (found is int f && sessionCache.Count < 100_000)
+            lock (sessionCacheFill)
+                if (Interlocked.Read(ref sessionsEnded) == ended) sessionCache[tokenHash] = f;
         return found;
     }
 
@@ -82,18 +106,10 @@ public sealed class ServerCore : IDisposable
     // A damaged account answers every command with the same refusal; its log line is written once.
     readonly ConcurrentDictionary<string, byte> damagedLogged = new(StringComparer.Ordinal);
 
-    /// <summary>The periodic backup, between commands; a failure is logged and tried again at the next command.</summary>
-    void BackupIfDue()
-    {
-        try
-        {
-            Store.BackupIfDue();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
-        {
-            log.LogError("backup of the accounts database failed: {Message}", e.Message);
-        }
-    }
+    /// <summary>The periodic backup, started between commands on a thread of its own; a failure is logged and tried again later.</summary>
+    void BackupIfDue() => Store.BackupIfDue(backupFailed ??= e => log.LogError("backup of the accounts database failed: {Message}", e.Message));
+
+    Action<Exception>? backupFailed;
 
     /// <summary>
     /// Runs one command and writes the UTF-8 reply to <paramref name="output"/>; never throws: every failure becomes a
@@ -190,7 +206,7 @@ public sealed class ServerCore : IDisposable
             {
                 if (SessionAccount(tx, tokenHash!) != caUid)
                     throw new CommandException(ErrorCode.NotAuthorized, "caUid does not match the session");
-                ctx.State = tx.LoadText(caUid, out stored) ?? throw new CommandException(ErrorCode.NotAuthorized, "no such account");
+                ctx.State = LoadOrRestore(tx, caUid, now, out stored);
                 ctx.ApplyClocks();
             }
             var r = definition.Handler(ctx);
@@ -201,6 +217,34 @@ public sealed class ServerCore : IDisposable
                 tx.Save(caUid, ctx.State, unlessEqualTo: stored);
             }
             return r;
+        }
+    }
+
+    // Accounts whose damaged state no backup holds a readable copy of: not looked for again until the next start.
+    readonly ConcurrentDictionary<int, string> noReadableCopy = new();
+
+    /// <summary>
+    /// The account's state; one whose stored text is damaged comes back from the newest backup that holds a readable
+    /// copy (the player is told through userInfo.restoredAt), or else is refused with <see cref="ErrorCode.DamagedState"/>.
+    /// </summary>
+    PlayerState LoadOrRestore(StateStore.Tx tx, int caUid, long now, out byte[]? stored)
+    {
+        try
+        {
+            return tx.LoadText(caUid, out stored) ?? throw new CommandException(ErrorCode.NotAuthorized, "no such account");
+        }
+        catch (CommandException e) when (e.Code == ErrorCode.DamagedState)
+        {
+            if (noReadableCopy.TryGetValue(caUid, out var why)) throw new CommandException(ErrorCode.DamagedState, why);
+            if (tx.RestoreFromBackups(caUid, now) is not { } restored)
+            {
+                why = noReadableCopy.GetOrAdd(caUid, e.Message + "; no backup holds a readable copy");
+                throw new CommandException(ErrorCode.DamagedState, why);
+            }
+            log.LogError("{Damage}; restored from the backup of {Taken:yyyy-MM-dd HH:mm} UTC", e.Message, restored.taken);
+            restored.state.RestoredFrom = restored.taken.ToUnixTimeSeconds();
+            stored = null;
+            return restored.state;
         }
     }
 

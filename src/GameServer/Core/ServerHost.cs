@@ -17,9 +17,29 @@ public static class ServerHost
     const int MaxKeptBufferBytes = 1024 * 1024;
     static readonly ConcurrentBag<ArrayBufferWriter<byte>> Buffers = [];
 
-    public static WebApplication Build(ServerOptions options, string[] args, Action<ILoggingBuilder>? logging = null, bool listenFromOptions = true)
+    /// <summary>
+    /// The web builder, whose configuration is the server's: appsettings.json in <paramref name="contentRoot"/>
+    /// (default: beside the program), environment variables and the command line.
+    /// </summary>
+    public static WebApplicationBuilder CreateBuilder(string[] args, string? contentRoot = null) =>
+        WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = contentRoot ?? AppContext.BaseDirectory });
+
+    /// <summary>
+    /// The standalone server: its options from the "GameServer" section of the builder's configuration; it listens
+    /// where "urls" says (settings file, ASPNETCORE_URLS, DOTNET_URLS, --urls), else on the options' address and port.
+    /// </summary>
+    public static WebApplication BuildStandalone(string[] args, string? contentRoot = null)
     {
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
+        var builder = CreateBuilder(args, contentRoot);
+        var options = ServerOptions.Standalone(builder.Configuration);
+        return Build(builder, options, listenFromOptions: string.IsNullOrEmpty(builder.Configuration["urls"]));
+    }
+
+    public static WebApplication Build(ServerOptions options, string[] args, Action<ILoggingBuilder>? logging = null, bool listenFromOptions = true) =>
+        Build(CreateBuilder(args), options, logging, listenFromOptions);
+
+    public static WebApplication Build(WebApplicationBuilder builder, ServerOptions options, Action<ILoggingBuilder>? logging = null, bool listenFromOptions = true)
+    {
         logging?.Invoke(builder.Logging);
         builder.WebHost.ConfigureKestrel(k =>
         {

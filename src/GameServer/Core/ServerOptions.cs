@@ -1,3 +1,5 @@
+using Microsoft.Extensions.Configuration;
+
 namespace GameServer;
 
 /// <summary>Settings of one server instance. Every member has a working default.</summary>
@@ -31,6 +33,28 @@ public sealed class ServerOptions
 
     /// <summary>Seed of the server's random draws; null draws from the system.</summary>
     public int? RandomSeed { get; set; }
+
+    /// <summary>
+    /// The standalone server's settings: the "GameServer" section of <paramref name="config"/> (port 5080 unless set).
+    /// A port that is not a number from 0 to 65535 stops the start with a <see cref="ServerStartException"/>.
+    /// </summary>
+    public static ServerOptions Standalone(IConfiguration config)
+    {
+        var s = config.GetSection("GameServer");
+        var port = 5080;
+        if (s["Port"] is { } text && (!int.TryParse(text, out port) || port is < 0 or > 65535))
+            throw new ServerStartException($"GameServer:Port is \"{text}\"; it must be a number from 0 to 65535");
+        return new ServerOptions
+        {
+            DatabasePath = s["DatabasePath"],
+            GameDataPath = s["GameDataPath"],
+            DesignDataPath = s["DesignDataPath"],
+            ReceiptKeyPath = s["ReceiptKeyPath"],
+            BindAddress = s["BindAddress"] ?? "127.0.0.1",
+            Port = port,
+            UpdateLink = s["UpdateLink"] ?? "",
+        };
+    }
 
     internal string ResolveDatabasePath()
     {

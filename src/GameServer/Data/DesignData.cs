@@ -16,6 +16,7 @@ public sealed class DesignData
         PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        IncludeFields = true,
     };
 
     public static DesignData Load(string folder)
@@ -140,7 +141,8 @@ public sealed class ArenaBuff
     public int TribeBuff { get; init; }
 }
 
-public sealed class ArenaLevel
+/// <summary>An arena level; its colour weights are the level object's puzzleR to puzzleH.</summary>
+public sealed class ArenaLevel : ColorWeights
 {
     public int LevelIdx { get; init; }
     public int CostTicket { get; init; } = 1;
@@ -148,12 +150,6 @@ public sealed class ArenaLevel
     public int ChestType { get; init; } = 1;
     public int Chest { get; init; }
     public List<int> Boosters { get; init; } = [];
-    public int PuzzleR { get; init; }
-    public int PuzzleY { get; init; }
-    public int PuzzleG { get; init; }
-    public int PuzzleB { get; init; }
-    public int PuzzleP { get; init; }
-    public int PuzzleH { get; init; }
     public int RewardArenaPoint { get; init; }
     public int RewardExp { get; init; }
     public List<ArenaWave> Waves { get; init; } = [];

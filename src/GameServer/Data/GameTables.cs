@@ -3,40 +3,40 @@ using Microsoft.Data.Sqlite;
 namespace GameServer;
 
 /// <summary>
-/// The design tables of Data.db, read once, read-only. Columns are read by position, from the shared Schema,
-/// the same way the client reads them, so both always agree on what a value means.
+/// The design tables of Data.db, read once, read-only, by the reader the client uses (<see cref="Table{T}"/>) into the
+/// same row types, so both always agree on what a value means.
 /// </summary>
 public sealed class GameTables
 {
     public const int Jewel = ItemIdx.Jewel, Coin = ItemIdx.Coin, ChestKey = ItemIdx.ChestKey, Energy = ItemIdx.Energy, Exp = ItemIdx.Exp,
         ArenaPoint = ItemIdx.ArenaPoint;
 
-    public Dictionary<int, StageRow> Stages { get; } = [];
-    public List<ChapterRow> Chapters { get; } = [];
-    public Dictionary<int, LevelRow> Levels { get; } = [];
-    public Dictionary<(int stage, int chapter), List<LevelRow>> LevelsByChapter { get; } = [];
+    public Dictionary<int, StageDbData> Stages { get; } = [];
+    public List<ChapterDbData> Chapters { get; } = [];
+    public Dictionary<int, LevelDbData> Levels { get; } = [];
+    public Dictionary<(int stage, int chapter), List<LevelDbData>> LevelsByChapter { get; } = [];
     readonly Dictionary<int, int> levelsPerStage = [];
 
     public int LevelCountOfStage(int stage) => levelsPerStage.GetValueOrDefault(stage);
-    public Dictionary<int, SortedDictionary<int, WaveRow>> Waves { get; } = [];
-    public Dictionary<int, MonsterRow> Monsters { get; } = [];
-    public Dictionary<int, MonsterStatRow> MonsterStats { get; } = [];
+    public Dictionary<int, SortedDictionary<int, WaveDbData>> Waves { get; } = [];
+    public Dictionary<int, MonsterDbData> Monsters { get; } = [];
+    public Dictionary<int, MonsterStatDbData> MonsterStats { get; } = [];
     public HashSet<int> MonsterSkills { get; } = [];
-    public Dictionary<int, HunterRow> Hunters { get; } = [];
-    public Dictionary<(int hunter, int tier, int level), HunterLevelRow> HunterLevels { get; } = [];
-    public List<HunterPromotionRow> Promotions { get; } = [];
+    public Dictionary<int, HunterDbData> Hunters { get; } = [];
+    public Dictionary<(int hunter, int tier, int level), HunterLevelDbData> HunterLevels { get; } = [];
+    public List<HunterPromotionDbData> Promotions { get; } = [];
     public List<int> Config { get; } = [];
-    public Dictionary<int, UserLevelRow> UserLevels { get; } = [];
-    public List<StoreRow> Stores { get; } = [];
-    public Dictionary<(int store, int tier), StoreProduceRow> StoreProduce { get; } = [];
-    public Dictionary<(int store, int tier), StoreUpgradeRow> StoreUpgrades { get; } = [];
-    public Dictionary<int, ItemRow> Items { get; } = [];
-    public Dictionary<int, ChestRow> Chests { get; } = [];
-    public Dictionary<int, List<ChestListRow>> ChestLists { get; } = [];
-    public SortedDictionary<int, ShopDailyRow> ShopDaily { get; } = [];
-    public SortedDictionary<int, ShopCoinRow> ShopCoin { get; } = [];
-    public SortedDictionary<int, ShopJewelRow> ShopJewel { get; } = [];
-    public Dictionary<int, BoosterRow> Boosters { get; } = [];
+    public Dictionary<int, UserLevelDbData> UserLevels { get; } = [];
+    public List<StoreDbData> Stores { get; } = [];
+    public Dictionary<(int store, int tier), StoreProduceDbData> StoreProduce { get; } = [];
+    public Dictionary<(int store, int tier), StoreUpgradeDbData> StoreUpgrades { get; } = [];
+    public Dictionary<int, ItemListDbData> Items { get; } = [];
+    public Dictionary<int, ChestDbData> Chests { get; } = [];
+    public Dictionary<int, List<ChestListDbData_Dummy>> ChestLists { get; } = [];
+    public SortedDictionary<int, ShopDailyDbData> ShopDaily { get; } = [];
+    public SortedDictionary<int, ShopCoinDbData> ShopCoin { get; } = [];
+    public SortedDictionary<int, ShopJewelDbData> ShopJewel { get; } = [];
+    public Dictionary<int, BoostItemDbData> Boosters { get; } = [];
     public HashSet<string> LocalizeKeys { get; } = [];
 
     // Config rows by name; ConfigDataType holds their order.
@@ -68,120 +68,60 @@ public sealed class GameTables
         var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
         using var db = new SqliteConnection(cs);
         db.Open();
-        Read(db, "D_Stage", x => t.Stages[x.I("stageIdx")] = new StageRow(x.I("stageIdx"), x.I("stageLock") != 0));
-        Read(db, "D_Chapter", x => t.Chapters.Add(new ChapterRow(x.I("stage"), x.I("chapter"), x.I("ocStar"), x.I("rewardType"), x.I("rewardCount"))));
-        Read(db, "D_Level", x =>
+        using var cmd = db.CreateCommand();
+        Schema.Stage.Read(cmd, x => t.Stages[x.stageIdx] = x);
+        Schema.Chapter.Read(cmd, t.Chapters.Add);
+        Schema.Level.Read(cmd, x =>
         {
-            var row = new LevelRow(x.I("levelIdx"), x.I("stage"), x.I("chapter"), x.I("level"), x.I("energyCost"), x.I("levelCoolTime"), x.I("getExp"), x.I("getCoinSum"), x.I("star2"), x.I("star3"),
-                x.I("rewardFixItem"), x.I("rewardFixCount"), x.I("monsterCount"), x.I("puzzleR"), x.I("puzzleY"), x.I("puzzleG"), x.I("puzzleB"), x.I("puzzleP"), x.I("puzzleH"),
-                [x.I("boosterItem_1"), x.I("boosterItem_2"), x.I("boosterItem_3")]);
-            t.Levels[row.levelIdx] = row;
-            var key = (row.stage, row.chapter);
+            t.Levels[x.levelIdx] = x;
+            var key = (x.stage, x.chapter);
             if (!t.LevelsByChapter.TryGetValue(key, out var list)) t.LevelsByChapter[key] = list = [];
-            list.Add(row);
+            list.Add(x);
         });
-        Read(db, "D_Wave", x =>
+        Schema.Wave.Read(cmd, x =>
         {
-            var row = new WaveRow(x.I("waveIdx"), x.I("levelIndex"), x.I("wave"), x.S("mFormation"),
-                [x.I("spawnM1"), x.I("spawnM2"), x.I("spawnM3"), x.I("spawnM4")], [x.I("atM1"), x.I("atM2"), x.I("atM3"), x.I("atM4")],
-                [x.I("dropM1"), x.I("dropM2"), x.I("dropM3"), x.I("dropM4")], [x.I("dropM1Min"), x.I("dropM2Min"), x.I("dropM3Min"), x.I("dropM4Min")],
-                [x.I("dropM1Max"), x.I("dropM2Max"), x.I("dropM3Max"), x.I("dropM4Max")], x.I("getCoin"), x.I("isWarning"));
-            if (!t.Waves.TryGetValue(row.levelIndex, out var waves)) t.Waves[row.levelIndex] = waves = [];
-            waves[row.wave] = row;
+            if (!t.Waves.TryGetValue(x.levelIndex, out var waves)) t.Waves[x.levelIndex] = waves = [];
+            waves[x.wave] = x;
         });
-        Read(db, "Monster", x => t.Monsters[x.I("mIdx")] = new MonsterRow(x.I("mIdx"), x.I("uiImage")));
-        Read(db, "Monster_stat", x => t.MonsterStats[x.I("mLevelIdx")] =
-            new MonsterStatRow(x.I("mLevelIdx"), x.I("mIdx"), x.I("mLevel"), x.I("mHp"), x.I("mTurnsAttack"), x.I("mDamageAttack"), x.I("mSkillIdx"), x.I("mMonsterIdx"), x.S("mMonsterImg")));
-        Read(db, "Monster_skill", x => t.MonsterSkills.Add(x.I("mSkillIdx")));
-        Read(db, "Hunter", x => t.Hunters[x.I("hunterIdx")] = new HunterRow(x.I("hunterIdx"), x.I("color"), x.I("hunterTribe"), x.I("maxTier")));
-        Read(db, "Hunter_level", x => t.HunterLevels[(x.I("hunterIdx"), x.I("hunterTier"), x.I("hunterLevel"))] =
-            new HunterLevelRow(x.I("hunterIdx"), x.I("hunterTier"), x.I("hunterLevel"), x.I("hnil"), x.I("hnil_N"), x.I("needCoin")));
-        Read(db, "Hunter_promotion", x => t.Promotions.Add(new HunterPromotionRow(x.I("hunterColor"), x.I("hunterMaxTier"), x.I("hunterTier"),
-            [x.I("hnip1"), x.I("hnip2"), x.I("hnip3"), x.I("hnip4")], [x.I("hnip1_N"), x.I("hnip2_N"), x.I("hnip3_N"), x.I("hnip4_N")], x.I("needCoin"), x.I("getExp"))));
-        Read(db, "Config", x => t.Config.Add(x.I("value")));
-        Read(db, "User", x => t.UserLevels[x.I("level")] = new UserLevelRow(x.I("level"), x.I("exp"), x.I("maxEnergy"), x.I("getEnergy") != 0));
-        Read(db, "Store", x => t.Stores.Add(new StoreRow(x.I("storeIdx"), x.I("storeColor"), x.I("spi"), x.I("ocStage"), x.I("ocChapter"), x.I("storeCaslte"), x.I("storeOrder"))));
-        Read(db, "Store_produce", x => t.StoreProduce[(x.I("storeIdx"), x.I("storeTier"))] =
-            new StoreProduceRow(x.I("storeIdx"), x.I("storeTier"), x.I("snip1Type"), x.I("snip1N"), x.I("produceTime"), x.I("getExp"), x.I("getCoin"), x.I("spi"), x.I("spiN")));
-        Read(db, "Store_upgrade", x => t.StoreUpgrades[(x.I("storeIdx"), x.I("storeTier"))] = new StoreUpgradeRow(x.I("storeIdx"), x.I("storeTier"),
-            [x.I("sniu1"), x.I("sniu2"), x.I("sniu3"), x.I("sniu4")], [x.I("sniu1_N"), x.I("sniu2_N"), x.I("sniu3_N"), x.I("sniu4_N")], x.I("needCoin"), x.I("getExp"), x.I("getItem"), x.I("getItem_N")));
-        Read(db, "Item", x => t.Items[x.I("itemIdx")] = new ItemRow(x.I("itemIdx"), x.S("itemName"), x.S("itemType")));
-        Read(db, "Chest", x => t.Chests[x.I("chestIdx")] = new ChestRow(x.I("chestIdx"), x.I("needItem"), x.I("needItemNx1"), x.I("needItemNx5"), x.I("pickTimes")));
-        Read(db, "Chest_list", x =>
+        Schema.Monster.Read(cmd, x => t.Monsters[x.mIdx] = x);
+        Schema.MonsterStat.Read(cmd, x => t.MonsterStats[x.mLevelIdx] = x);
+        Schema.MonsterSkill.Read(cmd, x => t.MonsterSkills.Add(x.mSkillIdx));
+        Schema.Hunter.Read(cmd, x => t.Hunters[x.hunterIdx] = x);
+        Schema.HunterLevel.Read(cmd, x => t.HunterLevels[(x.hunterIdx, x.hunterTier, x.hunterLevel)] = x);
+        Schema.HunterPromotion.Read(cmd, t.Promotions.Add);
+        Schema.Config.Read(cmd, x => t.Config.Add(x.value));
+        Schema.User.Read(cmd, x => t.UserLevels[x.level] = x);
+        Schema.Store.Read(cmd, t.Stores.Add);
+        Schema.StoreProduce.Read(cmd, x => t.StoreProduce[(x.storeIdx, x.storeTier)] = x);
+        Schema.StoreUpgrade.Read(cmd, x => t.StoreUpgrades[(x.storeIdx, x.storeTier)] = x);
+        Schema.Item.Read(cmd, x => t.Items[x.itemIdx] = x);
+        Schema.Chest.Read(cmd, x => t.Chests[x.chestIdx] = x);
+        Schema.ChestList.Read(cmd, x =>
         {
-            var row = new ChestListRow(x.I("chestIdx"), x.I("chestHunter"), x.I("hunterTier"), x.I("hunterLevel"), x.I("chestItem"), x.I("chestItemN"), x.I("probability"), x.I("itemRarity"));
-            if (!t.ChestLists.TryGetValue(row.chestIdx, out var list)) t.ChestLists[row.chestIdx] = list = [];
-            list.Add(row);
+            if (!t.ChestLists.TryGetValue(x.chestIdx, out var list)) t.ChestLists[x.chestIdx] = list = [];
+            list.Add(x);
         });
-        Read(db, "Shop_daily", x => t.ShopDaily[x.I("productIdx")] = new ShopDailyRow(x.I("productIdx"), x.I("itemIdx"), x.S("itemName"), x.I("coinPrice"), x.I("priceIncrease")));
-        Read(db, "Shop_coin", x => t.ShopCoin[x.I("productIdx")] = new ShopCoinRow(x.I("productIdx"), x.I("itemIdx"), x.I("coinNumber"), x.I("jewelPrice")));
-        Read(db, "Shop_jewel", x => t.ShopJewel[x.I("productIdx")] =
-            new ShopJewelRow(x.I("productIdx"), x.S("name"), x.D("price"), x.I("priceIdx"), x.I("itemIdx"), x.I("jewel"), x.S("desc")));
-        Read(db, "booster", x => t.Boosters[x.I("boosterIdx")] = new BoosterRow(x.I("boosterIdx"), x.I("boosterType"), x.I("costType"), x.I("costCount")));
-        Read(db, "Localize", x => t.LocalizeKeys.Add(x.S("key")), optional: true);
+        Schema.ShopDaily.Read(cmd, x => t.ShopDaily[x.productIdx] = x);
+        Schema.ShopCoin.Read(cmd, x => t.ShopCoin[x.productIdx] = x);
+        Schema.ShopJewel.Read(cmd, x => t.ShopJewel[x.productIdx] = x);
+        Schema.Booster.Read(cmd, x => t.Boosters[x.boosterIdx] = x);
+        // The texts are only checked against; a file without them still serves.
+        try { Schema.Localize.Read(cmd, x => t.LocalizeKeys.Add(x.key)); }
+        catch (TableReadException e) when (e.Row == 0) { }
         foreach (var l in t.Levels.Values) t.levelsPerStage[l.stage] = t.levelsPerStage.GetValueOrDefault(l.stage) + 1;
         return t;
     }
 
-    /// <summary>One row being read: a column is named, and its position comes from the shared schema.</summary>
-    readonly struct Cells(SqliteDataReader r, Table table)
-    {
-        public int I(string column) => GameTables.I(r, table[column]);
-        public string S(string column) => GameTables.S(r, table[column]);
-        public double D(string column) => GameTables.D(r, table[column]);
-    }
-
-    static void Read(SqliteConnection db, string table, Action<Cells> row, bool optional = false)
-    {
-        var columns = Schema.Get(table);
-        using var cmd = db.CreateCommand();
-        // Table names are constants of this class, never outside input.
-        cmd.CommandText = $"SELECT * FROM \"{table}\"";
-        try
-        {
-            using var r = cmd.ExecuteReader();
-            while (r.Read()) row(new Cells(r, columns));
-        }
-        catch (SqliteException) when (optional) { }
-    }
-
-    static int I(SqliteDataReader r, int i)
-    {
-        if (i >= r.FieldCount || r.IsDBNull(i)) return 0;
-        return r.GetValue(i) switch
-        {
-            long l => (int)l,
-            double d => (int)d,
-            string s => int.TryParse(s, out var n) ? n : (double.TryParse(s, System.Globalization.CultureInfo.InvariantCulture, out var f) ? (int)f : 0),
-            var o => Convert.ToInt32(o, System.Globalization.CultureInfo.InvariantCulture),
-        };
-    }
-
-    static double D(SqliteDataReader r, int i)
-    {
-        if (i >= r.FieldCount || r.IsDBNull(i)) return 0;
-        return r.GetValue(i) switch
-        {
-            long l => l,
-            double d => d,
-            string s => double.TryParse(s, System.Globalization.CultureInfo.InvariantCulture, out var f) ? f : 0,
-            var o => Convert.ToDouble(o, System.Globalization.CultureInfo.InvariantCulture),
-        };
-    }
-
-    static string S(SqliteDataReader r, int i) =>
-        i >= r.FieldCount || r.IsDBNull(i) ? "" : Convert.ToString(r.GetValue(i), System.Globalization.CultureInfo.InvariantCulture) ?? "";
-
-    public LevelRow? NextLevel(LevelRow l)
+    public LevelDbData? NextLevel(LevelDbData l)
     {
         var list = LevelsByChapter[(l.stage, l.chapter)];
         var i = list.IndexOf(l);
         return i + 1 < list.Count ? list[i + 1] : null;
     }
 
-    public ChapterRow? Chapter(int stage, int chapter) => Chapters.FirstOrDefault(c => c.stage == stage && c.chapter == chapter);
+    public ChapterDbData? Chapter(int stage, int chapter) => Chapters.FirstOrDefault(c => c.stage == stage && c.chapter == chapter);
 
-    public HunterPromotionRow? Promotion(int color, int maxTier, int tier) =>
+    public HunterPromotionDbData? Promotion(int color, int maxTier, int tier) =>
         Promotions.FirstOrDefault(p => p.hunterColor == color && p.hunterMaxTier == maxTier && p.hunterTier == tier);
 
     /// <summary>Jewel price of remaining seconds, the rule the client shows.</summary>

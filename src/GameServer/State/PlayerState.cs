@@ -54,6 +54,8 @@ public sealed class PlayerState
 
     public bool StarterPackBought { get; set; }
     public bool SpecialOfferBought { get; set; }
+    /// <summary>When the state was restored from a backup after the stored one was found damaged (Unix seconds of the backup), until reported.</summary>
+    public long RestoredFrom { get; set; }
 
     public ArenaState Arena { get; set; } = new();
 }

@@ -30,14 +30,30 @@ public sealed partial class StateStore : IDisposable
     readonly Dictionary<string, SqliteCommand> prepared = [];
 
     readonly StoreBackups backups;
+    readonly UsedOrders orders = null!;
     readonly TimeProvider clock;
     readonly string highestFile;
     long reservedAccounts;
     readonly Lock reserving = new();
     long nextBackupAt;
+    readonly Lock backingUp = new(), takingBackup = new();
+    Task? backupRunning;
+    readonly string path;
 
-    /// <summary>How often a backup is taken while the server runs (and once at every start and every clean stop).</summary>
-    public static readonly TimeSpan BackupInterval = TimeSpan.FromHours(1);
+    /// <summary>
+    /// How often a backup is taken while the server runs (and once at every start and every clean stop): a restored
+    /// copy loses at most these few minutes.
+    /// </summary>
+    public static readonly TimeSpan BackupInterval = TimeSpan.FromMinutes(5);
+
+    /// <summary>After a failed backup, the next try waits this long.</summary>
+    static readonly TimeSpan BackupRetry = TimeSpan.FromMinutes(1);
+
+    /// <summary>Told while a backup holds its snapshot, before copying it; tests hold it there.</summary>
+    internal Action? BackupPinned { get; set; }
+
+    /// <summary>Set when the used orders file was found damaged at start (and begun again from this database).</summary>
+    public string? OrdersProblem => orders.Problem;
 
     /// <summary>Set when the database was found damaged at start; the player is to be told.</summary>
     public StoreRecovery? Recovery { get; }
@@ -47,6 +63,7 @@ public sealed partial class StateStore : IDisposable
     public StateStore(string path, TimeProvider clock)
     {
         this.clock = clock;
+        this.path = path;
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) OwnerOnly.CreateFolder(dir);
         ownerLock = TakeOwnership(path);
@@ -55,7 +72,10 @@ public sealed partial class StateStore : IDisposable
         try
         {
             Recovery = CheckAndRecover(path);
+            orders = new UsedOrders(path, clock);
             db = Open(path);
+            // A restored older copy learns every order used since it was taken; the orders file learns any it missed.
+            orders.Merge(db);
             // Commits only append to the log; the checkpointer's thread copies it back into the file.
             Exec(db, "PRAGMA wal_autocheckpoint=0;");
             checkpointer = new WalCheckpointer(path, connection);
@@ -72,6 +92,7 @@ public sealed partial class StateStore : IDisposable
             readers?.Dispose();
             checkpointer?.Dispose();
             db?.Dispose();
+            orders?.Dispose();
             ownerLock.Dispose();
             throw;
         }
@@ -123,20 +144,47 @@ public sealed partial class StateStore : IDisposable
         }
     }
 
-    /// <summary>Takes a backup when the last one is older than <see cref="BackupInterval"/>; cheap when it is not.</summary>
-    public void BackupIfDue()
+    /// <summary>
+    /// Starts a backup on a thread of its own when the last one is older than <see cref="BackupInterval"/>; cheap when
+    /// it is not. A failure goes to <paramref name="failed"/> and is tried again a minute later.
+    /// </summary>
+    public void BackupIfDue(Action<Exception>? failed = null)
     {
         if (clock.GetUtcNow().ToUnixTimeSeconds() < Interlocked.Read(ref nextBackupAt)) return;
-        TakeBackup();
+        lock (backingUp)
+        {
+            if (backupRunning is { IsCompleted: false } || clock.GetUtcNow().ToUnixTimeSeconds() < nextBackupAt) return;
+            backupRunning = Task.Run(() =>
+            {
+                try
+                {
+                    TakeBackup();
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
+                {
+                    Interlocked.Exchange(ref nextBackupAt, clock.GetUtcNow().ToUnixTimeSeconds() + (long)BackupRetry.TotalSeconds);
+                    failed?.Invoke(e);
+                }
+            });
+        }
     }
 
+    /// <summary>Waits for a backup under way, if any.</summary>
+    internal void WaitForBackup()
+    {
+        Task? running;
+        lock (backingUp) running = backupRunning;
+        running?.GetAwaiter().GetResult();
+    }
+
+    // Reads the database through a connection of its own: no writer waits for it. One backup at a time.
     void TakeBackup(bool evenIfRecent = false)
     {
-        lock (connection)
+        lock (takingBackup)
         {
             var now = clock.GetUtcNow();
-            if (!evenIfRecent && now.ToUnixTimeSeconds() < nextBackupAt) return;
-            backups.Take(db, now);
+            if (!evenIfRecent && now.ToUnixTimeSeconds() < Interlocked.Read(ref nextBackupAt)) return;
+            backups.Take(now, BackupPinned);
             Interlocked.Exchange(ref nextBackupAt, now.ToUnixTimeSeconds() + (long)BackupInterval.TotalSeconds);
         }
     }
@@ -184,6 +232,7 @@ public sealed partial class StateStore : IDisposable
                 token_hash TEXT PRIMARY KEY,
                 ca_uid INTEGER NOT NULL,
                 created_at INTEGER NOT NULL);
+            CREATE INDEX IF NOT EXISTS sessions_account ON sessions(ca_uid);
             CREATE TABLE IF NOT EXISTS settled_games(
                 ca_uid INTEGER NOT NULL,
                 game_key INTEGER NOT NULL,
@@ -194,6 +243,10 @@ public sealed partial class StateStore : IDisposable
                 ca_uid INTEGER NOT NULL,
                 used_at INTEGER NOT NULL,
                 reply TEXT);
+            CREATE TABLE IF NOT EXISTS damaged_states(
+                ca_uid INTEGER NOT NULL,
+                found_at INTEGER NOT NULL,
+                state TEXT);
             CREATE TABLE IF NOT EXISTS counters(
                 name TEXT PRIMARY KEY,
                 value INTEGER NOT NULL);
@@ -296,11 +349,16 @@ public sealed partial class StateStore : IDisposable
         writer?.Dispose();
         readers?.Dispose();
         // A clean stop leaves a backup of the last state, so a file damaged while the game was closed costs nothing.
-        try { TakeBackup(evenIfRecent: true); }
+        try
+        {
+            WaitForBackup();
+            TakeBackup(evenIfRecent: true);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException) { }
         checkpointer?.Dispose();
         foreach (var c in prepared.Values) c.Dispose();
         db.Dispose();
+        orders.Dispose();
         ownerLock.Dispose();
     }
 
@@ -340,6 +398,8 @@ public sealed partial class StateStore : IDisposable
 
         bool Deferring => deferWrites && tx is null;
 
+        List<Action>? afterCommit;
+
         internal void Commit()
         {
             if (tx is not null)
@@ -348,7 +408,11 @@ public sealed partial class StateStore : IDisposable
                 owner.Committed();
             }
             else if (pending is { Count: > 0 }) owner.writer!.Apply(pending);
+            foreach (var then in afterCommit ?? []) then();
         }
+
+        /// <summary>Runs <paramref name="then"/> once this transaction is committed (never when it is rolled back).</summary>
+        public void AfterCommit(Action then) => (afterCommit ??= []).Add(then);
 
         internal void ForgetSaved()
         {
@@ -445,6 +509,9 @@ public sealed partial class StateStore : IDisposable
         /// <summary>The hash of the device secret the account is bound to, or null when it is bound to the id alone.</summary>
         public string? DeviceSecret(int caUid) => Scalar("SELECT device_secret FROM accounts WHERE ca_uid = $u", ("$u", caUid)) as string;
 
+        /// <summary>The device id the account is bound to.</summary>
+        public string? DeviceId(int caUid) => Scalar("SELECT device_id FROM accounts WHERE ca_uid = $u", ("$u", caUid)) as string;
+
         public PlayerState? Load(int caUid) => LoadText(caUid, out _);
 
         /// <summary>The state and the stored UTF-8 text it was read from, so that an unchanged state is not written back.</summary>
@@ -474,6 +541,24 @@ public sealed partial class StateStore : IDisposable
             }
         }
 
+        /// <summary>
+        /// For an account whose stored state cannot be read: the newest readable state of it among the backups and the
+        /// time of that backup, or null when none holds one. The damaged text is kept in damaged_states; the restored
+        /// state is stored by the caller's save.
+        /// </summary>
+        public (PlayerState state, DateTimeOffset taken)? RestoreFromBackups(int caUid, long now)
+        {
+            PlayerState? restored = null;
+            var found = owner.backups.NewestReadableState(caUid, text =>
+            {
+                try { return (restored = JsonSerializer.Deserialize(text, StateJson.Default.PlayerState)) is not null; }
+                catch (JsonException) { return false; }
+            });
+            if (found is not { } f || restored is null) return null;
+            Write("INSERT INTO damaged_states(ca_uid, found_at, state) SELECT ca_uid, $t, state FROM accounts WHERE ca_uid = $u", ("$t", now), ("$u", caUid));
+            return (restored, f.taken);
+        }
+
         /// <summary>Writes the state unless it is the text it was read from; keeps it decoded for the next command.</summary>
         public void Save(int caUid, PlayerState state, byte[]? unlessEqualTo = null)
         {
@@ -501,6 +586,9 @@ public sealed partial class StateStore : IDisposable
 
         public void EndSession(string tokenHash) => Write("DELETE FROM sessions WHERE token_hash = $h", ("$h", tokenHash));
 
+        /// <summary>Ends every session of the account.</summary>
+        public void EndSessionsOf(int caUid) => NonQuery("DELETE FROM sessions WHERE ca_uid = $u", ("$u", caUid));
+
         public int? SessionAccount(string tokenHash) =>
             ReadOwn("SELECT ca_uid FROM sessions WHERE token_hash = $h", ("$h", tokenHash)) is long l ? (int)l : null;
 
@@ -513,9 +601,20 @@ public sealed partial class StateStore : IDisposable
         public bool OrderUsed(string orderId) =>
             Scalar("SELECT 1 FROM used_orders WHERE order_id = $o", ("$o", orderId)) is not null;
 
-        public void UseOrder(string orderId, int caUid, long now, string? reply = null) =>
+        /// <summary>
+        /// Marks the order used, with the grant in this transaction, and once that is committed in the orders file too,
+        /// which outlives any restore of this database (what it misses, a crash between the two, it learns at the next start).
+        /// </summary>
+        public void UseOrder(string orderId, int caUid, long now, string? reply = null)
+        {
             NonQuery("INSERT INTO used_orders(order_id, ca_uid, used_at, reply) VALUES($o, $u, $t, $r)",
                 ("$o", orderId), ("$u", caUid), ("$t", now), ("$r", (object?)reply ?? DBNull.Value));
+            AfterCommit(() =>
+            {
+                try { owner.orders.Add(orderId, caUid, now, reply); }
+                catch (SqliteException) { }
+            });
+        }
 
         /// <summary>The reply kept with an order that account <paramref name="caUid"/> redeemed, so that a resend is answered alike.</summary>
         public string? OrderReply(string orderId, int caUid) =>

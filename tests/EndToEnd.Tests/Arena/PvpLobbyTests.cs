@@ -52,12 +52,13 @@ public sealed class PvpLobbyTests : IDisposable
         Assert.False(rig.Host.IsActive("LobbyCanvas/TopBar"));
         Assert.Equal((1, 1), Handlers());
 
-        // Nothing started its countdowns: the texts are what the screen was built with.
-        string end = rig.Host.TextOf(Pvp + "EndTimer"), reopen = rig.Host.TextOf(Pvp + "ReOpenTimer");
+        // Nothing started its countdowns: neither line shows (no "--:--:--"), the arena is announced as coming.
         rig.Host.Advance(3);
-        Assert.Equal(end, rig.Host.TextOf(Pvp + "EndTimer"));
-        Assert.Equal("--:--:--", reopen);
-        Assert.Equal(reopen, rig.Host.TextOf(Pvp + "ReOpenTimer"));
+        Assert.False(rig.Host.IsActive(Pvp + "EndTimer"));
+        Assert.False(rig.Host.IsActive(Pvp + "ReOpenLine"));
+        Assert.True(rig.Host.IsActive(Pvp + "Soon"));
+        Assert.Equal(KvLocalize.GetData("lobby_menu_soon"), rig.Host.TextOf(Pvp + "Soon"));
+        Assert.DoesNotContain(rig.Host.Get(Pvp.TrimEnd('/')).GetComponentsInChildren<Text>(), t => t.Node.ActiveInHierarchy && t.Value.Contains("--"));
 
         rig.Host.Click(Pvp + "Close");
         rig.Settle(2);
@@ -72,22 +73,41 @@ public sealed class PvpLobbyTests : IDisposable
         LobbyManager.Inst!.OnShowPvp();
         rig.Settle(3);
         var pvp = LobbyManager.GetPopup<PvpLobby>()!;
-        string end = rig.Host.TextOf(Pvp + "EndTimer");
         // Ticks of other countdowns (the first arena's, energy) change nothing here.
         pvp.OnTimeTickEvent(ArenaLobby.ARENA_OPEN_END_TIME_KEY, 100);
         pvp.OnTimeTickEvent("Energy", 100);
-        Assert.Equal(end, rig.Host.TextOf(Pvp + "EndTimer"));
+        Assert.False(rig.Host.IsActive(Pvp + "EndTimer"));
+        Assert.True(rig.Host.IsActive(Pvp + "Soon"));
         pvp.OnTimeTickEvent(PvpLobby.ARENA2_OPEN_END_TIME_KEY, 90061.7f);
+        Assert.True(rig.Host.IsActive(Pvp + "EndTimer"));
+        Assert.False(rig.Host.IsActive(Pvp + "Soon"));
         Assert.Equal(KvLocalize.GetData("arena_lobby_text_01") + " 25:01:01", rig.Host.TextOf(Pvp + "EndTimer"));
+        Assert.False(rig.Host.IsActive(Pvp + "ReOpenLine"));
         pvp.OnTimeTickEvent(PvpLobby.ARENA2_REOPEN_TIME_KEY, -0.3f);
-        Assert.Equal("0:00:00", rig.Host.TextOf(Pvp + "ReOpenTimer"));
+        Assert.True(rig.Host.IsActive(Pvp + "ReOpenLine/ReOpenTimer"));
+        Assert.Equal("0:00:00", rig.Host.TextOf(Pvp + "ReOpenLine/ReOpenTimer"));
 
-        // A countdown of its name ends: arena2_info and arena2_rank again, and it stays shown.
+        // A countdown of its name ends: arena2_info and arena2_rank again, it stays shown, and the line of the
+        // countdown that ran goes.
         int infos = rig.Net.Commands.Count(c => c == "arena2_info");
         LocalTimeCheckManager.AddTimer(PvpLobby.ARENA2_REOPEN_TIME_KEY, 2);
         rig.Host.Advance(2.5);
         rig.Settle(3);
         Assert.Equal(infos + 1, rig.Net.Commands.Count(c => c == "arena2_info"));
         Assert.True(LobbyManager.IsPopupShown<PvpLobby>());
+        Assert.False(rig.Host.IsActive(Pvp + "ReOpenLine"));
+        Assert.True(rig.Host.IsActive(Pvp + "Soon"));
+    }
+
+    [Fact]
+    public void A_stored_countdown_shows_its_time_left_as_soon_as_the_screen_opens()
+    {
+        LocalTimeCheckManager.AddTimer(PvpLobby.ARENA2_OPEN_END_TIME_KEY, 3725);
+        LobbyManager.Inst!.OnShowPvp();
+        rig.Settle(0);
+        Assert.True(rig.Host.IsActive(Pvp + "EndTimer"));
+        Assert.Matches(@" 1:02:0\d$", rig.Host.TextOf(Pvp + "EndTimer"));
+        Assert.False(rig.Host.IsActive(Pvp + "ReOpenLine"));
+        Assert.False(rig.Host.IsActive(Pvp + "Soon"));
     }
 }

@@ -90,8 +90,10 @@ public sealed class HunterCardTests : IDisposable
         var info = GameDataManager.GetHunterInfo(20001, 1, 1);
         GameInfo.inGamePlayData.arenaInfo = new ARENA_INFO
         {
-            color = colourMatches ? info.Hunter.color : info.Hunter.color + 1, color_buff = colourBuff,
-            tribe = tribeMatches ? info.Hunter.hunterTribe : info.Hunter.hunterTribe + 1, tribe_buff = tribeBuff,
+            color = colourMatches ? info.Hunter.color : info.Hunter.color + 1,
+            color_buff = colourBuff,
+            tribe = tribeMatches ? info.Hunter.hunterTribe : info.Hunter.hunterTribe + 1,
+            tribe_buff = tribeBuff,
         };
         var card = HunterCard.Spawn(Parent, HUNTERCARD_TYPE.DECK, info, true, true);
         Assert.Equal(shown != null, card.arenaBuff_text.Node.ActiveSelf);
@@ -163,8 +165,10 @@ public sealed class HunterCardTests : IDisposable
 
     [Theory]
     [InlineData(0, 0, 1f)]
-    [InlineData(0, 10, 0.5f)]
-    [InlineData(9, 10, 0f)]
+    [InlineData(0, 1, 0.5f)]
+    [InlineData(0, 10, 0.95f)]
+    [InlineData(4, 7, 0.357f)]
+    [InlineData(9, 10, 0.05f)]
     public void The_level_list_scroll_stays_in_range(int i, int count, float expected) => Assert.Equal(expected, ChapterBox.ScrollFor(i, count), 3);
 
     [Fact]

@@ -101,6 +101,40 @@ public sealed class RoadTests : IDisposable
         Assert.Equal(1, Sent("game_chapter_collect"));
     }
 
+    /// <summary>True when the cell's button, its reward mark and its cost all lie inside the chapter's list view.</summary>
+    static bool WhollyInView(ChapterBox box, LevelCell cell)
+    {
+        var view = box.scrollLevelList.Node.Rect!.ScreenRect;
+        return new[] { "Node", "Reward", "Cost" }.Select(n => cell.Node.Find(n)!.Rect!.ScreenRect)
+            .All(r => r.X >= view.X - 0.5f && r.Y >= view.Y - 0.5f && r.X + r.Width <= view.X + view.Width + 0.5f && r.Y + r.Height <= view.Y + view.Height + 0.5f);
+    }
+
+    [Fact]
+    public void A_chapter_opens_with_its_next_playable_level_in_full_view_and_a_played_chapter_with_level_1_whole()
+    {
+        for (int l = 1; l <= 5; l++) road.Win(l);
+        road.OpenChapter(1, 2);
+        for (int l = 6; l <= 9; l++) road.Win(l);
+        road.UserInfo();
+        // Chapter 2: levels 1 to 4 played, level 5 next.
+        road.ToChapter(2);
+        rig.Host.StepFrames(2);
+        var box2 = road.Box(2);
+        var next = road.Cell(10);
+        Assert.Equal(0, next.StarCount);
+        Assert.True(WhollyInView(box2, next), "the next playable level is not in full view");
+        var view = box2.scrollLevelList.Node.Rect!.ScreenRect;
+        var face = next.Node.Find("Node")!.Rect!.ScreenRect;
+        Assert.InRange(face.Y + face.Height / 2, view.Y + view.Height * 0.25f, view.Y + view.Height * 0.75f);
+
+        // Chapter 1, all played: the list stands at its top and level 1 shows whole, its reward mark too.
+        road.ToChapter(1);
+        rig.Host.StepFrames(2);
+        var box1 = road.Box(1);
+        Assert.Equal(1f, box1.scrollLevelList.NormalizedPosition.Y, 3);
+        Assert.True(WhollyInView(box1, road.Cell(1)), "level 1 is clipped at the list's top");
+    }
+
     [Fact]
     public void A_level_starts_with_two_boosters_charged_once_and_the_battle_holds_them()
     {

@@ -74,7 +74,7 @@ public sealed class BattleHandOverTests : IDisposable
         Assert.Equal(InGameType.Stage, d.inGameType);
         Assert.Equal((15, 10), (d.star2ClearTurn, d.star3ClearTurn));
         Assert.Equal((121, 122, 123), (d.matchTime, d.matchTimeBonus, d.matchTimeRatio));
-        Assert.Equal((10, 11, 12, 13, 14, 40, 1), (d.puzzleR, d.puzzleY, d.puzzleG, d.puzzleB, d.puzzleP, d.puzzleH, d.isDragon));
+        Assert.Equal((10, 11, 12, 13, 14, 40, 1), (d.weights.puzzleR, d.weights.puzzleY, d.weights.puzzleG, d.weights.puzzleB, d.weights.puzzleP, d.weights.puzzleH, d.isDragon));
         Assert.Equal(new[] { 1, 2, 3 }, d.dicWaveDbData.Keys.OrderBy(k => k));
         Assert.Equal(new[] { 1, 2, 3 }, d.dicMonsterStatData.Keys.OrderBy(k => k));
         Assert.Equal(new[] { 501, 502 }, d.dicMonsterStatData[1].Select(m => m.mLevelIdx));
@@ -115,7 +115,7 @@ public sealed class BattleHandOverTests : IDisposable
         Assert.Equal(InGameType.Arena, d.inGameType);
         Assert.Equal((0, 0, false), (d.levelIdx, d.isDragon, d.isShowScenario));
         Assert.Equal((2, 3, 4, 9), (d.stage, d.chapter, d.level, d.star2ClearTurn));
-        Assert.Equal((50, 50), (d.puzzleB, d.puzzleH));
+        Assert.Equal((50, 50), (d.weights.puzzleB, d.weights.puzzleH));
         Assert.Equal(2, d.dicMonsterStatData[1].Count);
         Assert.Empty(d.dicMonsterStatData[2]);   // a reply with fewer stat lists than waves
         Assert.Equal(121, d.matchTime);

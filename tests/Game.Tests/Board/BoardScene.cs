@@ -18,8 +18,12 @@ internal sealed class BoardScene : IDisposable
         host = new HeadlessHost();
         GameInfo.inGamePlayData = new InGamePlayData
         {
-            levelIdx = levelIdx, inGameType = type, matchTime = 20, matchTimeBonus = 4, matchTimeRatio = 50,
-            puzzleB = 20, puzzleG = 20, puzzleP = 20, puzzleR = 20, puzzleY = 15, puzzleH = 5,
+            levelIdx = levelIdx,
+            inGameType = type,
+            matchTime = 20,
+            matchTimeBonus = 4,
+            matchTimeRatio = 50,
+            weights = new() { puzzleB = 20, puzzleG = 20, puzzleP = 20, puzzleR = 20, puzzleY = 15, puzzleH = 5 },
         };
         setup?.Invoke(GameInfo.inGamePlayData);
         Pallete.Random = new SeededRandom(seed);
@@ -68,8 +72,12 @@ internal sealed class BoardScene : IDisposable
             {
                 var t = rowsFromTop[r][x] switch
                 {
-                    'B' => BlockType.Blue, 'G' => BlockType.Green, 'P' => BlockType.Purple,
-                    'R' => BlockType.Red, 'Y' => BlockType.Yellow, _ => BlockType.White,
+                    'B' => BlockType.Blue,
+                    'G' => BlockType.Green,
+                    'P' => BlockType.Purple,
+                    'R' => BlockType.Red,
+                    'Y' => BlockType.Yellow,
+                    _ => BlockType.White,
                 };
                 this[x, rowsFromTop.Length - 1 - r].SetPattern(t);
             }

@@ -6,7 +6,7 @@ public class BoardSpecialTests
 {
     // Blue, purple and yellow only, so red and green come from the test alone.
     private static BoardScene ThreeColourBoard(int seed = 2) =>
-        new(seed: seed, levelIdx: 8, setup: d => { d.puzzleB = 34; d.puzzleP = 33; d.puzzleY = 33; d.puzzleG = d.puzzleR = d.puzzleH = 0; });
+        new(seed: seed, levelIdx: 8, setup: d => { d.weights.puzzleB = 34; d.weights.puzzleP = 33; d.weights.puzzleY = 33; d.weights.puzzleG = d.weights.puzzleR = d.weights.puzzleH = 0; });
 
     private static void Resolve(BoardScene s)
     {
@@ -66,7 +66,7 @@ public class BoardSpecialTests
     [InlineData(3)]
     public void A_runaway_cascade_on_a_two_colour_board_still_hands_the_turn_back(int seed)
     {
-        using var s = new BoardScene(seed: seed, levelIdx: 8, setup: d => { d.puzzleB = 50; d.puzzleH = 50; d.puzzleG = d.puzzleP = d.puzzleR = d.puzzleY = 0; });
+        using var s = new BoardScene(seed: seed, levelIdx: 8, setup: d => { d.weights.puzzleB = 50; d.weights.puzzleH = 50; d.weights.puzzleG = d.weights.puzzleP = d.weights.puzzleR = d.weights.puzzleY = 0; });
         var bomb = s[3, 2];
         bomb.SetPattern(BlockType.Blue);
         bomb.SetSpecial(10);

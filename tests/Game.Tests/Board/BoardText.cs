@@ -16,8 +16,13 @@ internal static class BoardText
                 char ch = rowsFromTop[r][x];
                 cell.blockType = ch switch
                 {
-                    'B' or 'C' => BlockType.Blue, 'G' => BlockType.Green, 'P' => BlockType.Purple,
-                    'R' => BlockType.Red, 'Y' => BlockType.Yellow, 'W' => BlockType.White, _ => BlockType.None,
+                    'B' or 'C' => BlockType.Blue,
+                    'G' => BlockType.Green,
+                    'P' => BlockType.Purple,
+                    'R' => BlockType.Red,
+                    'Y' => BlockType.Yellow,
+                    'W' => BlockType.White,
+                    _ => BlockType.None,
                 };
                 if (ch == 'S') cell.exceptionType = BlockExceptionType.Obstruction;
                 if (ch == 'C') cell.exceptionType = BlockExceptionType.DefaultFix;

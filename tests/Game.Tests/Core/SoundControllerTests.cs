@@ -103,7 +103,9 @@ public sealed class SoundControllerTests : IDisposable
         using var dir = new TempDir();
         var host = new Host(new NullRenderBackend(), new ScriptedInput(), new BrokenAudio(), new HostOptions
         {
-            DataPath = dir.File("data"), ConfigPath = dir.File("config"), PreferencesPath = dir.File("prefs.json"),
+            DataPath = dir.File("data"),
+            ConfigPath = dir.File("config"),
+            PreferencesPath = dir.File("prefs.json"),
         });
         using var log = EngineLog.Capture();
         GameBootstrap.Start(host);

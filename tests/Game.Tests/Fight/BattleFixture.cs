@@ -62,8 +62,12 @@ internal sealed class BattleFixture : IDisposable
         tables.monsters[Slime] = new MonsterDbData { mIdx = Slime, mColor = 1, motionType = 1 };
         var data = new InGamePlayData
         {
-            levelIdx = 3, stage = 1, matchTime = 8, matchTimeBonus = 1, matchTimeRatio = 50,
-            puzzleB = 20, puzzleG = 20, puzzleP = 20, puzzleR = 20, puzzleY = 15, puzzleH = 5,
+            levelIdx = 3,
+            stage = 1,
+            matchTime = 8,
+            matchTimeBonus = 1,
+            matchTimeRatio = 50,
+            weights = new() { puzzleB = 20, puzzleG = 20, puzzleP = 20, puzzleR = 20, puzzleY = 15, puzzleH = 5 },
         };
         GameInfo.inGamePlayData = data;
         Deck(BlueHunter);

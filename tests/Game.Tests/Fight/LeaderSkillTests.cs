@@ -15,9 +15,13 @@ public class LeaderSkillTests
         var s = new HunterLeaderSkill { enchantOf = _ => 0 };
         s.SetLeaderSkill(new HunterLeaderSkillDbData
         {
-            leaderSkillIdx = 7, leaderskillType = type, leaderskillRequirement = req,
-            leaderSkillDecreaseStat = dec, leaderSkillDecreaseValue = decValue,
-            leaderSkillIncreaseStat = inc, leaderSkillIncreaseValue = incValue,
+            leaderSkillIdx = 7,
+            leaderskillType = type,
+            leaderskillRequirement = req,
+            leaderSkillDecreaseStat = dec,
+            leaderSkillDecreaseValue = decValue,
+            leaderSkillIncreaseStat = inc,
+            leaderSkillIncreaseValue = incValue,
         });
         return s;
     }

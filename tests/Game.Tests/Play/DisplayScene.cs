@@ -30,7 +30,11 @@ internal sealed class DisplayScene : IDisposable
     {
         GameInfo.inGamePlayData = new InGamePlayData
         {
-            levelIdx = levelIdx, inGameType = type, star2ClearTurn = 15, star3ClearTurn = 10, matchTime = 20,
+            levelIdx = levelIdx,
+            inGameType = type,
+            star2ClearTurn = 15,
+            star3ClearTurn = 10,
+            matchTime = 20,
             dicWaveDbData = Enumerable.Range(1, waves).ToDictionary(w => w, _ => new WaveDbData()),
         };
         setup?.Invoke(GameInfo.inGamePlayData);

@@ -89,7 +89,10 @@ public sealed class TextFitTests
     {
         GameInfo.inGamePlayData = new InGamePlayData
         {
-            levelIdx = 8, star2ClearTurn = 15, star3ClearTurn = 10, matchTime = 20,
+            levelIdx = 8,
+            star2ClearTurn = 15,
+            star3ClearTurn = 10,
+            matchTime = 20,
             dicWaveDbData = Enumerable.Range(1, 3).ToDictionary(w => w, _ => new WaveDbData()),
         };
         var canvas = new Node("FitCanvas");

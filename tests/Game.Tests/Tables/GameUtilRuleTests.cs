@@ -29,12 +29,33 @@ public class GameUtilRuleTests
 
     // Hunter colour, monster colour, damage 7 becomes, damage 1 becomes.
     [Theory]
-    [InlineData(0, 3, 9, 1)] [InlineData(0, 1, 4, 0)] [InlineData(0, 0, 7, 1)] [InlineData(0, 2, 7, 1)] [InlineData(0, 4, 7, 1)]
-    [InlineData(1, 0, 9, 1)] [InlineData(1, 3, 4, 0)] [InlineData(1, 1, 7, 1)] [InlineData(1, 2, 7, 1)] [InlineData(1, 4, 7, 1)]
-    [InlineData(3, 1, 9, 1)] [InlineData(3, 0, 4, 0)] [InlineData(3, 2, 7, 1)] [InlineData(3, 3, 7, 1)] [InlineData(3, 4, 7, 1)]
-    [InlineData(2, 4, 9, 1)] [InlineData(2, 3, 7, 1)] [InlineData(2, 0, 7, 1)] [InlineData(2, 1, 7, 1)] [InlineData(2, 2, 7, 1)]
-    [InlineData(4, 2, 9, 1)] [InlineData(4, 3, 7, 1)] [InlineData(4, 0, 7, 1)] [InlineData(4, 1, 7, 1)] [InlineData(4, 4, 7, 1)]
-    [InlineData(5, 3, 0, 0)] [InlineData(-1, 3, 0, 0)]
+    [InlineData(0, 3, 9, 1)]
+    [InlineData(0, 1, 4, 0)]
+    [InlineData(0, 0, 7, 1)]
+    [InlineData(0, 2, 7, 1)]
+    [InlineData(0, 4, 7, 1)]
+    [InlineData(1, 0, 9, 1)]
+    [InlineData(1, 3, 4, 0)]
+    [InlineData(1, 1, 7, 1)]
+    [InlineData(1, 2, 7, 1)]
+    [InlineData(1, 4, 7, 1)]
+    [InlineData(3, 1, 9, 1)]
+    [InlineData(3, 0, 4, 0)]
+    [InlineData(3, 2, 7, 1)]
+    [InlineData(3, 3, 7, 1)]
+    [InlineData(3, 4, 7, 1)]
+    [InlineData(2, 4, 9, 1)]
+    [InlineData(2, 3, 7, 1)]
+    [InlineData(2, 0, 7, 1)]
+    [InlineData(2, 1, 7, 1)]
+    [InlineData(2, 2, 7, 1)]
+    [InlineData(4, 2, 9, 1)]
+    [InlineData(4, 3, 7, 1)]
+    [InlineData(4, 0, 7, 1)]
+    [InlineData(4, 1, 7, 1)]
+    [InlineData(4, 4, 7, 1)]
+    [InlineData(5, 3, 0, 0)]
+    [InlineData(-1, 3, 0, 0)]
     public void ColourAdvantage(int hunter, int monster, int seven, int one)
     {
         Assert.Equal(seven, GameUtil.Check_Property_Damage(hunter, monster, 7));
@@ -42,7 +63,11 @@ public class GameUtilRuleTests
     }
 
     [Theory]
-    [InlineData(0, 3, 1)] [InlineData(0, 1, -1)] [InlineData(2, 3, 0)] [InlineData(3, 2, 0)] [InlineData(6, 0, null)]
+    [InlineData(0, 3, 1)]
+    [InlineData(0, 1, -1)]
+    [InlineData(2, 3, 0)]
+    [InlineData(3, 2, 0)]
+    [InlineData(6, 0, null)]
     public void AdvantageKind(int hunter, int monster, int? kind) => Assert.Equal(kind, GameUtil.GetPropertyAdvantage(hunter, monster));
 
     [Theory]
@@ -81,7 +106,13 @@ public class GameUtilRuleTests
     }
 
     [Theory]
-    [InlineData(50031, true)] [InlineData(50032, true)] [InlineData(50033, true)] [InlineData(50034, true)] [InlineData(50040, true)]
-    [InlineData(50035, false)] [InlineData(50042, false)] [InlineData(0, false)]
+    [InlineData(50031, true)]
+    [InlineData(50032, true)]
+    [InlineData(50033, true)]
+    [InlineData(50034, true)]
+    [InlineData(50040, true)]
+    [InlineData(50035, false)]
+    [InlineData(50042, false)]
+    [InlineData(0, false)]
     public void UserInfoItems(int itemIdx, bool expected) => Assert.Equal(expected, GameUtil.CheckUserInfoItem(itemIdx));
 }

@@ -67,7 +67,7 @@ public class LocalDbReadTests
         Assert.Equal(new[] { 103, 104, 105, 106, 107, 108, 109, 110, 111, 112, 113, 114, 115, 116, 117, 118, 119, 120, 121, 122, 123, 124, 125, 126 },
             new[] { level.level, level.specialMark, level.time, level.waveN, level.energyCost, level.levelCoolTime, level.getExp,
                 level.getCoinSum, level.getChest, level.star2, level.star3, level.rewardFixItem, level.rewardFixCount, level.monsterCount,
-                level.puzzleR, level.puzzleY, level.puzzleG, level.puzzleB, level.puzzleP, level.puzzleH, level.isDragon,
+                level.weights.puzzleR, level.weights.puzzleY, level.weights.puzzleG, level.weights.puzzleB, level.weights.puzzleP, level.weights.puzzleH, level.isDragon,
                 level.boosterItem_1, level.boosterItem_2, level.boosterItem_3 });
 
         var wave = db.GetWaveDbData(100)[1];

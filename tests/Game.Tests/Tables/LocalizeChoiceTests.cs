@@ -103,6 +103,24 @@ public sealed class LocalizeChoiceTests : IDisposable
     }
 
     [Fact]
+    public void ALabelThatNamesNoFontDrawsWithTheLanguagesFont()
+    {
+        Make("zh-CN");
+        var n = new Node("Reward", new Node("Canvas-Reward"));
+        n.Parent!.AddComponent<Canvas>();
+        var label = n.AddComponent<Text>();
+        n.Rect!.SizeDelta = new System.Numerics.Vector2(300, 60);
+        label.Value = "奖励";
+        s.Host.StepFrames(1);
+        Assert.Null(label.Font);
+        Assert.Equal(["zh"], s.Host.Recorder.Texts.Select(t => t.Font).Distinct());
+
+        KvLocalize.SetLanguege(6);
+        s.Host.StepFrames(1);
+        Assert.Contains(s.Host.Recorder.Texts, t => t.Text == "奖励" && t.Font == "ja");
+    }
+
+    [Fact]
     public void ADestroyedLabelNoLongerFollows()
     {
         Make("en");

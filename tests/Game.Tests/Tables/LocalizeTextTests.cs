@@ -25,8 +25,16 @@ public class LocalizeTextTests
         Assert.Equal(expected, KvLocalize.MapSystemLanguage(system));
 
     [Theory]
-    [InlineData(0, "ko")] [InlineData(1, "en")] [InlineData(2, "ru")] [InlineData(3, "zh")]
-    [InlineData(4, "es")] [InlineData(5, "pt")] [InlineData(6, "ja")] [InlineData(7, "vi")] [InlineData(9, "en")] [InlineData(-1, "en")]
+    [InlineData(0, "ko")]
+    [InlineData(1, "en")]
+    [InlineData(2, "ru")]
+    [InlineData(3, "zh")]
+    [InlineData(4, "es")]
+    [InlineData(5, "pt")]
+    [InlineData(6, "ja")]
+    [InlineData(7, "vi")]
+    [InlineData(9, "en")]
+    [InlineData(-1, "en")]
     public void FontFollowsTheLanguageWithEnglishForTheRest(int language, string font) =>
         Assert.Equal(font, new KvLocalize().FontOf(language));
 

@@ -68,8 +68,13 @@ public sealed class BoardGrid
                 var c = cells[x, y];
                 sb.Append(c.blockType switch
                 {
-                    BlockType.Blue => 'B', BlockType.Green => 'G', BlockType.Purple => 'P',
-                    BlockType.Red => 'R', BlockType.Yellow => 'Y', BlockType.White => 'W', _ => '.',
+                    BlockType.Blue => 'B',
+                    BlockType.Green => 'G',
+                    BlockType.Purple => 'P',
+                    BlockType.Red => 'R',
+                    BlockType.Yellow => 'Y',
+                    BlockType.White => 'W',
+                    _ => '.',
                 });
             }
             sb.Append('\n');

@@ -84,9 +84,15 @@ public static class HintSearch
     /// <summary>The neighbour, in cells, that a hint points to.</summary>
     public static (int dx, int dy) Offset(BlockHintType t) => t switch
     {
-        BlockHintType.Top => (0, 1), BlockHintType.Top_Right => (1, 1), BlockHintType.Right => (1, 0),
-        BlockHintType.Bottom_Right => (1, -1), BlockHintType.Bottom => (0, -1), BlockHintType.Bottom_Left => (-1, -1),
-        BlockHintType.Left => (-1, 0), BlockHintType.Top_Left => (-1, 1), _ => (0, 0),
+        BlockHintType.Top => (0, 1),
+        BlockHintType.Top_Right => (1, 1),
+        BlockHintType.Right => (1, 0),
+        BlockHintType.Bottom_Right => (1, -1),
+        BlockHintType.Bottom => (0, -1),
+        BlockHintType.Bottom_Left => (-1, -1),
+        BlockHintType.Left => (-1, 0),
+        BlockHintType.Top_Left => (-1, 1),
+        _ => (0, 0),
     };
 
     /// <summary>Both offset cells lie on the board, carry no stone and have the cell's colour.</summary>

@@ -81,7 +81,13 @@ public static class LevelLayouts
     /// <summary>The layout of level index 0 to 6; none for any other value.</summary>
     public static int[,]? Get(int levelIdx) => levelIdx switch
     {
-        0 => iArrLV0, 1 => iArrLV1, 2 => iArrLV2, 3 => iArrLV3, 4 => iArrLV4, 5 => iArrLV5, 6 => iArrLV6,
+        0 => iArrLV0,
+        1 => iArrLV1,
+        2 => iArrLV2,
+        3 => iArrLV3,
+        4 => iArrLV4,
+        5 => iArrLV5,
+        6 => iArrLV6,
         _ => null,
     };
 }

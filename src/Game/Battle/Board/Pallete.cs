@@ -63,7 +63,7 @@ public sealed class Pallete : SceneSingleton<Pallete>
     public static void SetBlockRate()
     {
         var d = GameInfo.inGamePlayData;
-        Inst?.colours.SetBlockRate(d.puzzleB, d.puzzleG, d.puzzleP, d.puzzleR, d.puzzleY, d.puzzleH);
+        Inst?.colours.SetBlockRate(d.weights.puzzleB, d.weights.puzzleG, d.weights.puzzleP, d.weights.puzzleR, d.weights.puzzleY, d.weights.puzzleH);
     }
 
     /// <summary>The deck in use (the arena deck in an arena battle) decides which colours random draws may give.</summary>

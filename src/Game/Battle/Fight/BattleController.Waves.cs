@@ -200,6 +200,7 @@ public sealed partial class BattleController
             BattlePools.Spawn(KvPoolManager.POOL_NAME_EFFECT, "FX_Summon01", null, 1f, node.Position);
             node.LocalScale = IsArena ? new Vector3(1.5f, 1.5f, 1.5f) : Vector3.One;
         }
+        PlaceMonsterStatus(Monster_Arr);
         Battle_State = BATTLE_STATE.NONE;
         foreach (var h in Hunter_Arr)
         {
@@ -207,6 +208,13 @@ public sealed partial class BattleController
             h.ClearHunterStun();
         }
         InGamePlayManager.CurrentWave(current_Wave);
+    }
+
+    /// <summary>Each monster's status plate where it is seen whole, beside its own monster (see <see cref="MonsterStatusLayout"/>).</summary>
+    public static void PlaceMonsterStatus(IReadOnlyList<Monster> monsters)
+    {
+        var places = MonsterStatusLayout.Place(monsters.Select(m => m.FigureBox).ToList());
+        for (int i = 0; i < monsters.Count; i++) monsters[i].PlaceStatus(places[i]);
     }
 
     public void Set_Monster_Pos_Count(string? formation)

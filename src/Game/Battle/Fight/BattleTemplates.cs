@@ -144,11 +144,14 @@ public static class BattleTemplates
             p.facing = -1f;
             p.spriteOfSkin = skin => FigureArt.MonsterSprite(skin ?? BattlePools.Name(monsterIdx) + "_1", colour);
         });
-        var gaugeUi = new Node("Gauge", root) { LocalPosition = new Vector3(0f, 1.45f, 0f) };
+        // The status plate: the attack counter and the colour mark over the health bar, placed for the wave's
+        // formation (MonsterStatusLayout) and drawn at one size whatever the figure's scale.
+        var status = new Node("Status", root) { LocalPosition = new Vector3(0f, 1.62f, 0f) };
+        var gaugeUi = new Node("Gauge", status) { LocalPosition = new Vector3(0f, -0.2f, 0f) };
         Part("Back", gaugeUi, FigureArt.GaugeBack, new Vector2(1.2f, 0.16f), Vector3.Zero, 20);
         var pivot = new Node("Pivot", gaugeUi) { LocalPosition = new Vector3(-0.57f, 0f, 0f) };
         Part("Fill", pivot, null, new Vector2(1.14f, 0.1f), new Vector3(0.57f, 0f, 0f), 21).GetComponent<SpriteRenderer>()!.Color = Palette.Red;
-        var turnUi = new Node("Turn", root) { LocalPosition = new Vector3(-0.75f, 1.42f, 0f) };
+        var turnUi = new Node("Turn", status) { LocalPosition = new Vector3(-0.47f, 0.1f, 0f) };
         var digits = new Node[9];
         for (int i = 0; i < digits.Length; i++)
         {
@@ -157,7 +160,7 @@ public static class BattleTemplates
             digits[i].AddComponent<SpriteRenderer>(r => { r.Sprite = "Figure_Turn_" + v; r.Size = new Vector2(0.36f); });
             digits[i].SetActive(false);
         }
-        var attr = Part("Attribute", root, "Figure_Attr_0", new Vector2(0.3f), new Vector3(0.75f, 1.45f, 0f), 22);
+        var attr = Part("Attribute", status, "Figure_Attr_0", new Vector2(0.3f), new Vector3(0.5f, 0.1f, 0f), 22);
         var attackAnchor = new Node("AttackAnchor", root) { LocalPosition = new Vector3(-0.6f, 0f, 0f) };
         var hit = new Node("HitAnchor", root) { LocalPosition = new Vector3(0f, 0.65f, 0f) };
         var skillHit = new Node("SkillHitAnchor", root) { LocalPosition = new Vector3(0f, 0.65f, 0f) };
@@ -170,6 +173,7 @@ public static class BattleTemplates
             m.monsterGaugeUI = gaugeUi;
             m.monsterTurnUI = turnUi;
             m.monsterAttributeUI = attr;
+            m.monsterStatusUI = status;
             m.attackAnchor = attackAnchor;
             m.hitAnchor = hit;
             m.skillHitAnchor = skillHit;

@@ -33,6 +33,8 @@ public sealed class Monster : Component
     public Node? stunEff;
     public int currentDamage;
     public Node? monsterAttributeUI, monsterGaugeUI, monsterTurnUI;
+    /// <summary>The plate holding the counter, the mark and the bar, placed per wave by <see cref="MonsterStatusLayout"/>.</summary>
+    public Node? monsterStatusUI;
     public Node? attackAnchor, hitAnchor, skillHitAnchor, dragonSkillAnchor;
     public MONSTER_STATE monsterState;
     public Vector3 origin_Pos;
@@ -90,6 +92,33 @@ public sealed class Monster : Component
         SetMonsterAttackTurn(0);
         SetMonsterHP_Gauge(0);
         SetAnim(Anim_Type.IDLE);
+    }
+
+    // Over the figure's head, where the stun's stars turn.
+    const float HeadTop = 1.42f;
+
+    /// <summary>The figure's box in the world (its tap box), at its scale.</summary>
+    public WorldBox FigureBox
+    {
+        get
+        {
+            var box = Node.GetComponent<BoxCollider2D>();
+            var scale = Node.LossyScale;
+            var size = (box?.Size ?? new Vector2(1.3f)) * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+            var center = box?.WorldCenter ?? new Vector2(Node.Position.X, Node.Position.Y + size.Y / 2f);
+            return WorldBox.Around(center, size);
+        }
+    }
+
+    /// <summary>Puts the status plate's centre at a world point, drawn at its own size whatever the figure's scale.</summary>
+    public void PlaceStatus(Vector2 world)
+    {
+        if (monsterStatusUI == null) return;
+        var scale = Node.LossyScale;
+        float sx = scale.X == 0f ? 1f : scale.X, sy = scale.Y == 0f ? 1f : scale.Y;
+        var origin = Node.Position;
+        monsterStatusUI.LocalPosition = new Vector3((world.X - origin.X) / sx, (world.Y - origin.Y) / sy, 0f);
+        monsterStatusUI.LocalScale = new Vector3(1f / sx, 1f / sy, 1f);
     }
 
     public void MonsterUIOnOff(bool on)
@@ -237,7 +266,7 @@ public sealed class Monster : Component
         stunEff = BattlePools.Spawn(KvPoolManager.POOL_NAME_EFFECT, "FX_stun", Node, -1f, Node.Position);
         stunEff.LocalPosition = GameInfo.inGamePlayData.isDragon != 0
             ? new Vector3(-1.8f, 3.5f, 0f)
-            : new Vector3(0f, monsterTurnUI?.LocalPosition.Y ?? 1.2f, 0f);
+            : new Vector3(0f, HeadTop, 0f);
         SetAnim(Anim_Type.STUN);
         isStun = true;
     }

@@ -119,8 +119,8 @@ public sealed class BattleDefeat : Component
         if ((GameInfo.userData.userInfo?.jewel ?? 0) >= ContinuePrice())
         {
             isContinueSent = true;
-            if (IsArena) Protocol_Set.Protocol_arena_game_continue_Req(OnGameContinueConnectComplete);
-            else Protocol_Set.Protocol_game_continue_Req(OnGameContinueConnectComplete);
+            if (IsArena) Protocol_Set.Protocol_arena_game_continue_Req(OnGameContinueConnectComplete, OnContinueRefused);
+            else Protocol_Set.Protocol_game_continue_Req(OnGameContinueConnectComplete, OnContinueRefused);
         }
         else InGamePlayManager.NotEnoughJewel(ContinueTimerSet);
     }
@@ -129,6 +129,13 @@ public sealed class BattleDefeat : Component
     {
         isContinueSent = false;
         InGamePlayManager.GameContinue();
+    }
+
+    /// <summary>The server refused the continue: the offer is open again, with a fresh countdown, and Give-up works.</summary>
+    public void OnContinueRefused()
+    {
+        isContinueSent = false;
+        if (Node.ActiveSelf) ContinueTimerSet();
     }
 
     public void ContinueTimerSet() => StartCountdown();

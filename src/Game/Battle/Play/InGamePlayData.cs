@@ -26,12 +26,7 @@ public class InGamePlayData
     public int matchTime = 5;
     public int matchTimeBonus = 1;
     public int matchTimeRatio;
-    public int puzzleR;
-    public int puzzleY;
-    public int puzzleG;
-    public int puzzleB;
-    public int puzzleP;
-    public int puzzleH;
+    public ColorWeights weights = new();
     public int isDragon;
     public Dictionary<int, WaveDbData> dicWaveDbData = new();
     public Dictionary<int, List<MonsterStatDbData>> dicMonsterStatData = new();

@@ -1,3 +1,4 @@
+using Engine;
 using System.Globalization;
 
 namespace Game.Core.Localize;
@@ -25,7 +26,17 @@ public partial class KvLocalize : SceneSingleton<KvLocalize>
     public string jpFont = "ja";
     public string vnFont = "vi";
 
-    static int localizeIndex { get => GameWorld.Current.localizeIndex; set => GameWorld.Current.localizeIndex = value; }
+    static int localizeIndex
+    {
+        get => GameWorld.Current.localizeIndex;
+        set
+        {
+            GameWorld.Current.localizeIndex = value;
+            // Labels that name no font draw with the language's own, so a Chinese line never borrows Korean or
+            // Japanese Han that its font has.
+            if (Host.Current is { } host) host.DefaultFont = GameFont;
+        }
+    }
     static Dictionary<string, List<string>> dicLocalizeData { get => GameWorld.Current.localizeData; set => GameWorld.Current.localizeData = value; }
 
     /// <summary>Makes the given map the current text map.</summary>

@@ -21,6 +21,12 @@ public sealed class ChapterBox : Component
     public const float REWARD_GET_EFFECT_DELAY_SPAWN_DURATION = 0.4f;
     /// <summary>Vertical spacing of the level buttons and their sideways swing.</summary>
     public const float CellStep = 168, CellSwing = 120;
+    /// <summary>
+    /// From the list's ends to the first and last button's centre: the reward mark above a button and its cost
+    /// below reach about 100 from it, and the list's centring formula leaves the end button off centre by up to
+    /// a step's half, so the ends stay in full view at any level count.
+    /// </summary>
+    public const float EndPadding = 190;
 
     public Text textChapterName = null!;
     public Text textReward = null!;
@@ -68,7 +74,7 @@ public sealed class ChapterBox : Component
 
         Clear();
         int count = listLevelDbData.Count;
-        float height = Math.Max(scrollLevelList.Node.Rect!.Height, count * CellStep + 80);
+        float height = Math.Max(scrollLevelList.Node.Rect!.Height, 2 * EndPadding + Math.Max(0, count - 1) * CellStep);
         trContent.Rect!.SizeDelta = new Vector2(trContent.Rect.SizeDelta.X, height);
         float? scrollTo = null;
         for (int i = 0; i < count; i++)
@@ -83,16 +89,16 @@ public sealed class ChapterBox : Component
             cell.SetData(listLevelDbData[i]);
             int s = LevelStarCount(listLevelDbData[i]);
             cell.SetStarCount(s);
-            if (s == 0) scrollTo = ScrollFor(i, count);
+            if (s == 0) scrollTo ??= ScrollFor(i, count);
         }
         scrollLevelList.NormalizedPosition = new Vector2(0, scrollTo ?? 1f);
         ShowRewardState();
     }
 
-    static Vector2 CellPosition(int i) => new(i % 2 == 0 ? -CellSwing : CellSwing, -70 - i * CellStep);
+    static Vector2 CellPosition(int i) => new(i % 2 == 0 ? -CellSwing : CellSwing, -EndPadding - i * CellStep);
 
-    /// <summary>The list's position that brings level <paramref name="i"/> of <paramref name="count"/> into view, within 0..1.</summary>
-    public static float ScrollFor(int i, int count) => count <= 0 ? 1f : Math.Clamp(1f - ((float)i / count + 0.5f), 0f, 1f);
+    /// <summary>The list's position (1 = top) that centres level <paramref name="i"/> of <paramref name="count"/>, within 0..1.</summary>
+    public static float ScrollFor(int i, int count) => count <= 0 ? 1f : Math.Clamp(1f - (i + 0.5f) / count, 0f, 1f);
 
     /// <summary>−1 while the level cannot be played (chapter not sent or not opened, level not listed), else its stars.</summary>
     public static int LevelStarCount(LevelDbData row)

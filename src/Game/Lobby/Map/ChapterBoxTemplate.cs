@@ -19,7 +19,8 @@ internal static class ChapterBoxTemplate
         name.Wrap = false;
 
         // The level list: a masked vertical scroll view.
-        var listNode = RoadUi.Rect(root, "Levels", new Vector2(0, 30), new Vector2(600, 640));
+        // Its foot stops short of the reward bar's top, so no button's cost slides under the bar.
+        var listNode = RoadUi.Rect(root, "Levels", new Vector2(0, 40), new Vector2(600, 620));
         listNode.AddComponent<UiImage>().Color = Color.Clear;
         listNode.AddComponent<Mask>();
         var list = listNode.AddComponent<KvScrollRect>();
@@ -30,7 +31,7 @@ internal static class ChapterBoxTemplate
         var cr = content.AddComponent<RectTransform>();
         cr.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         cr.Pivot = new Vector2(0.5f, 1);
-        cr.SizeDelta = new Vector2(0, 640);
+        cr.SizeDelta = new Vector2(0, 620);
         list.Content = cr;
         list.Viewport = listNode.Rect;
 
