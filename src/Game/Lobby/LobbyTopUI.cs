@@ -119,8 +119,6 @@ public sealed class LobbyTopUI : Component
         back.Type = ImageType.Sliced;
         back.Color = new Color(255, 255, 255, 235);
         var top = bar.AddComponent<LobbyTopUI>();
-        // One picture between the energy countdown's ticks.
-        bar.AddComponent<DrawCache>();
         top.timeChecker = bar.AddComponent<EnergyTimeChecker>();
 
         // Level badge with the experience gauge beside it.
