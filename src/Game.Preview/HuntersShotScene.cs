@@ -72,7 +72,8 @@ public static class HuntersShotScene
             LobbyManager.Inst!.StartWithoutServer();
             List<ChestListDbData> rows =
             [
-                new() { chestHunter = 20014, hunterLevel = 1, hunterTier = 1 },
+                // Two blue hunters side by side: each one must be told from the other at a glance.
+                new() { chestHunter = 20004, hunterLevel = 1, hunterTier = 1 },
                 new() { chestHunter = 20003, hunterLevel = 1, hunterTier = 1 },
                 new() { chestItem = 50038, chestItemN = 2 },
                 new() { chestItem = 50032, chestItemN = 1500 },

@@ -1,3 +1,4 @@
+using Game.Battle.Play;
 using Game.Core;
 using Game.Core.Localize;
 using Game.Tutorial;
@@ -109,5 +110,25 @@ public sealed class StoryPlayerTests : IDisposable
         }, 100));
         Assert.Equal([3], ended);
         Assert.False(GameDataManager.LoadScenarioIntroShow(3));
+    }
+
+    [Theory]
+    [InlineData(19, 1, 1, "BG_Dragon")]
+    [InlineData(5, 0, 1, "BG_1")]
+    public void A_scene_played_in_a_battle_is_set_over_the_battles_own_background(int level, int dragon, int stage, string background)
+    {
+        var play = GameInfo.inGamePlayData;
+        (play.inGameType, play.isDragon, play.stage, play.levelIdx) = (InGameType.Stage, dragon, stage, level);
+        ScenarioManager.ShowInGame(level);
+        Assert.Equal(background, Player.BackdropPicture);
+        Assert.True(rig.Host.IsActive(Root + "/Backdrop"));
+        // Its rows ask for the plain dim: over the picture, not in place of it.
+        Assert.True(rig.Host.IsActive(Root + "/Dimmed"));
+        rig.Host.Click(Root + "/Skip");
+        Assert.Equal([level], ended);
+
+        // A scene between screens keeps the plain backdrop under its own pictures.
+        ScenarioManager.Show(1, false);
+        Assert.Null(Player.BackdropPicture);
     }
 }

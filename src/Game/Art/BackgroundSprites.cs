@@ -5,7 +5,7 @@ namespace Game.Art;
 
 /// <summary>
 /// Full-screen backgrounds, painted at half the canvas (360 x 640) and stretched: "BG_{n}" (a landscape whose sky
-/// and hills change with n), "BG_Arena", "BG_Title" (the start screen) and "BG_Lobby".
+/// and hills change with n), "BG_Arena", "BG_Dragon" (the dragon's mountains: a burning sky over a volcano), "BG_Title" (the start screen) and "BG_Lobby".
 /// </summary>
 internal sealed class BackgroundSprites : ISpritePainters
 {
@@ -30,6 +30,7 @@ internal sealed class BackgroundSprites : ISpritePainters
         r.Register("BG_Title", 360, 640, (p, s) => Title(p, s.DesignHeight));
         r.Register("BG_Lobby", 360, 640, (p, s) => Landscape(p, s.DesignHeight, Moods[0], 1));
         r.Register("BG_Arena", 360, 640, (p, s) => Arena(p, s.DesignHeight));
+        r.Register("BG_Dragon", 360, 640, (p, s) => DragonLair(p, s.DesignHeight));
     }
 
     private static void Landscape(Painter p, float h, (string Sky, string Horizon, string Far, string Near) m, int seed)
@@ -92,6 +93,35 @@ internal sealed class BackgroundSprites : ISpritePainters
             p.FillRoundedRect(x - r * 0.7f, y - r * 0.8f, r * 1.4f, r * 0.6f, r * 0.3f, new Color(255, 255, 255, 90));
         }
         Hills(p, h * 0.86f, h, 6, Color.FromHex("#140C30"), rnd);
+    }
+
+    private static void DragonLair(Painter p, float h)
+    {
+        p.FillRect(0, 0, 100, h, Paint.Linear(new Vector2(0, 0), new Vector2(0, h * 0.62f),
+            new GradientStop(0, Color.FromHex("#2A0E24")), new GradientStop(0.55f, Color.FromHex("#8A2A2A")), new GradientStop(1, Color.FromHex("#F08A3C"))));
+        p.FillCircle(70, h * 0.2f, 11, new Color(255, 200, 150, 200));
+        p.FillCircle(70, h * 0.2f, 18, new Color(255, 160, 110, 50));
+        var rnd = new Random(19);
+        // smoke drifting over the sky
+        for (int i = 0; i < 5; i++)
+        {
+            float x = rnd.NextSingle() * 100, y = h * (0.06f + rnd.NextSingle() * 0.3f), r = 7 + rnd.NextSingle() * 7;
+            var c = new Color(40, 20, 30, 90);
+            p.FillEllipse(x, y, r * 1.7f, r * 0.6f, c);
+            p.FillCircle(x - r * 0.5f, y - r * 0.25f, r * 0.55f, c);
+        }
+        // the volcano, its glowing crater and lava running down
+        var mountain = Color.FromHex("#3A1E2E");
+        p.FillPolygon(mountain, new(8, h * 0.6f), new(40, h * 0.36f), new(52, h * 0.35f), new(88, h * 0.6f));
+        p.FillEllipse(46, h * 0.355f, 7, 1.6f, Color.FromHex("#FFB040"));
+        p.FillCircle(46, h * 0.34f, 14, Paint.Radial(new Vector2(46, h * 0.34f), 14, new Color(255, 150, 60, 120), new Color(255, 150, 60, 0)));
+        p.Stroke(new VectorPath().MoveTo(44, h * 0.36f).QuadTo(40, h * 0.44f, 34, h * 0.5f).QuadTo(30, h * 0.54f, 28, h * 0.58f), 1.6f, Color.FromHex("#FF7A2A"));
+        p.Stroke(new VectorPath().MoveTo(49, h * 0.36f).QuadTo(56, h * 0.45f, 62, h * 0.52f), 1.2f, Color.FromHex("#FF7A2A"));
+        Hills(p, h * 0.6f, h, 16, Color.FromHex("#4A2430"), rnd);
+        Hills(p, h * 0.72f, h, 20, Color.FromHex("#2E1620"), rnd);
+        for (int i = 0; i < 26; i++)
+            p.FillCircle(rnd.NextSingle() * 100, h * (0.1f + rnd.NextSingle() * 0.6f), 0.3f + rnd.NextSingle() * 0.6f, new Color(255, 190, 90, 200));
+        p.FillRect(0, h * 0.86f, 100, h * 0.14f, Paint.Linear(new Vector2(0, h * 0.86f), new Vector2(0, h), Color.FromHex("#2A1218"), Color.FromHex("#12080C")));
     }
 
     private static void Arena(Painter p, float h)

@@ -4,8 +4,8 @@ using Engine;
 namespace Game.Art;
 
 /// <summary>
-/// Shared extras: "Tutorial_Hand" (pointing hand), "Tutorial_Tile" (highlighted cell), "UI_monster_{n}" (a round
-/// monster face tinted by n), "UI_shadow" (soft ground shadow), "UI_glow" (white radial glow, tint it),
+/// Shared extras: "Tutorial_Hand" (pointing hand), "Tutorial_Tile" (highlighted cell), "UI_monster_{n}" (the battle
+/// figure of picture n), "UI_shadow" (soft ground shadow), "UI_glow" (white radial glow, tint it),
 /// "UI_ribbon" (popup title ribbon), "UI_toggle_on", "UI_toggle_off", "UI_arrow" (pointing right).
 /// </summary>
 internal sealed class ExtraSprites : ISpritePainters
@@ -20,7 +20,12 @@ internal sealed class ExtraSprites : ISpritePainters
             p.Fill(VectorPath.RoundedRect(2, 2, 96, 96, 16), Paint.Radial(new Vector2(50, 50), 70, new Color(255, 255, 200, 0), new Color(255, 240, 120, 150)));
             p.Stroke(VectorPath.RoundedRect(5, 5, 90, 90, 14), 5, new Color(255, 236, 110));
         });
-        r.RegisterPattern("UI_monster_*", 192, 192, (p, s) => Monster(p, int.TryParse(s.Wildcard, out var n) ? n : 0));
+        // The level start's preview: the battle's figure of the picture, in the colour of the monster row drawn with it.
+        r.RegisterPattern("UI_monster_*", 192, 192, (p, s) =>
+        {
+            int n = int.TryParse(s.Wildcard, out var v) ? v : 0;
+            FigureArt.PaintMonster(p, n + "_1" + (FigureArt.PictureColour(n) is var c and >= 0 ? "_c" + c : ""));
+        });
         r.Register("UI_shadow", 128, 64, (p, s) =>
             p.FillEllipse(50, 25, 48, 23, Paint.Radial(new Vector2(50, 25), 48, new Color(0, 0, 0, 130), new Color(0, 0, 0, 0))));
         r.Register("UI_glow", 128, 128, (p, s) =>
@@ -51,33 +56,6 @@ internal sealed class ExtraSprites : ISpritePainters
         for (int i = 0; i < 3; i++) { var k = VectorPath.RoundedRect(56 + i * 0.5f + i * 8.5f, 44, 12, 26, 6); p.Fill(k, glove); p.Stroke(k, 2.5f, ink); }
         p.Fill(finger, glove); p.Stroke(finger, 3, ink);
         p.FillRoundedRect(30, 112, 48, 12, 4, Palette.Blue);
-    }
-
-    private static void Monster(Painter p, int n)
-    {
-        var c = Palette.Of(((n % 5) + 5) % 5);
-        var body = new VectorPath().MoveTo(12, 88).QuadTo(8, 20, 50, 14).QuadTo(92, 20, 88, 88)
-            .LineTo(78, 80).LineTo(68, 90).LineTo(58, 80).LineTo(50, 90).LineTo(42, 80).LineTo(32, 90).LineTo(22, 80).Close();
-        ArtKit.Solid(p, body, c, 14, 90, 3);
-        // Horns for odd numbers, a single eye for every third.
-        if (n % 2 == 1)
-        {
-            p.FillPolygon(Color.FromHex("#FFF1D6"), new(24, 28), new(16, 4), new(36, 20));
-            p.FillPolygon(Color.FromHex("#FFF1D6"), new(76, 28), new(84, 4), new(64, 20));
-        }
-        if (n % 3 == 0) Eye(p, 50, 44, 15);
-        else { Eye(p, 35, 44, 11); Eye(p, 65, 44, 11); }
-        p.Fill(new VectorPath().MoveTo(32, 64).QuadTo(50, 80, 68, 64).Close(), Palette.Ink);
-        p.FillPolygon(Color.White, new(38, 66), new(42, 66), new(40, 71));
-        p.FillPolygon(Color.White, new(58, 66), new(62, 66), new(60, 71));
-    }
-
-    private static void Eye(Painter p, float x, float y, float r)
-    {
-        p.FillCircle(x, y, r, Color.White);
-        p.StrokeCircle(x, y, r, 2, Palette.Ink);
-        p.FillCircle(x + r * 0.2f, y + r * 0.1f, r * 0.5f, Palette.Ink);
-        p.FillCircle(x + r * 0.35f, y - r * 0.1f, r * 0.15f, Color.White);
     }
 
     private static void Toggle(Painter p, float h, bool on)

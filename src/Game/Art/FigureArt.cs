@@ -1,11 +1,13 @@
 using System.Numerics;
 using Engine;
+using Game.Core.Data;
 
 
 namespace Game.Art;
 
 /// <summary>
-/// Procedural battle figures: hunters dressed by colour and tier, monsters by their picture name. The body is
+/// Procedural battle figures: hunters with their own look (<see cref="HunterLook"/>) in their tier's skin, monsters
+/// by their picture name. The body is
 /// one painted sprite per skin; <see cref="FigurePose"/> bends it by the clip being played.
 /// </summary>
 internal sealed class FigureArt : ISpritePainters
@@ -17,11 +19,36 @@ internal sealed class FigureArt : ISpritePainters
     public const string GaugeBack = "Figure_GaugeBack";
     public const string Aim = "Figure_Aim";
 
-    public static string HunterSprite(int colour, string skin) => HunterPrefix + colour + "_" + skin;
+    /// <summary>A hunter's figure in the skin of a tier; the name carries the row's colour, tribe and index, which its look comes from.</summary>
+    public static string HunterSprite(HunterDbData h, string skin) => HunterSprite(h.color, h.hunterTribe, h.hunterIdx, skin);
+    public static string HunterSprite(int colour, int tribe, int index, string skin) =>
+        HunterPrefix + colour + "_" + skin + "_" + tribe + "_" + index;
+    /// <summary>Dragons are painted larger, for the large figure they make in the battle.</summary>
+    public const string DragonPrefix = MonsterPrefix + "Dragon_";
+
     /// <summary>A monster picture; with a colour (0 to 4) the body takes that colour whatever colour the picture number implies.</summary>
-    public static string MonsterSprite(string image, int colour = -1) =>
-        colour is >= 0 and <= 4 ? MonsterPrefix + image + "_c" + colour : MonsterPrefix + image;
-    public static string CardSprite(int colour, int tier) => CardPrefix + colour + "_" + tier;
+    public static string MonsterSprite(string image, int colour = -1)
+    {
+        var prefix = IsDragonPicture(image) ? DragonPrefix : MonsterPrefix;
+        return colour is >= 0 and <= 4 ? prefix + image + "_c" + colour : prefix + image;
+    }
+
+    /// <summary>The look of a picture name ("30110_1": the number, then the skin).</summary>
+    public static MonsterLook MonsterLookOf(string image, int colour = -1) => MonsterLook.From(PictureNumber(image), colour);
+
+    private static bool IsDragonPicture(string image) => MonsterLookOf(image).IsDragon;
+
+    private static int PictureNumber(string image)
+    {
+        int end = image.IndexOf('_');
+        return int.TryParse(end < 0 ? image : image[..end], out var n) ? n : 0;
+    }
+
+    /// <summary>The colour of the monster row drawn with picture <paramref name="uiImage"/>; -1 before the tables are read or for an unknown picture.</summary>
+    public static int PictureColour(int uiImage) => LocalDB.Inst?.FindMonsterByPicture(uiImage)?.mColor ?? -1;
+    public static string CardSprite(HunterDbData h, int tier) => CardSprite(h.color, h.hunterTribe, h.hunterIdx, tier);
+    public static string CardSprite(int colour, int tribe, int index, int tier) =>
+        CardPrefix + colour + "_" + tier + "_" + tribe + "_" + index;
     public const string EffectPrefix = "BattleFx_";
     public static string Effect(string name) => EffectPrefix + name;
 
@@ -29,6 +56,7 @@ internal sealed class FigureArt : ISpritePainters
     {
         r.RegisterPattern(HunterPrefix + "*", 200, 240, (p, s) => PaintHunter(p, s.Wildcard));
         r.RegisterPattern(MonsterPrefix + "*", 240, 240, (p, s) => PaintMonster(p, s.Wildcard));
+        r.RegisterPattern(DragonPrefix + "*", 360, 360, (p, s) => PaintMonster(p, s.Wildcard));
         r.RegisterPattern(CardPrefix + "*", 160, 160, (p, s) => PaintCard(p, s.Wildcard));
         r.RegisterPattern(EffectPrefix + "*", 160, 160, (p, s) => PaintEffect(p, s.Wildcard));
         r.RegisterPattern("Figure_Turn_*", 64, 64, (p, s) =>
@@ -49,85 +77,34 @@ internal sealed class FigureArt : ISpritePainters
         });
     }
 
-    /// <summary>"colour_skin": skins 1 to 5 add armour, a cape, a crown and a brighter rim.</summary>
+    /// <summary>"colour_skin_tribe_index": the hunter's own look (<see cref="HunterLook"/>) in the skin of a tier 1 to 5.</summary>
     private static void PaintHunter(Painter p, string key)
     {
-        var parts = key.Split('_');
-        int colour = parts.Length > 0 && int.TryParse(parts[0], out var c) ? c : 0;
-        int tier = parts.Length > 1 && int.TryParse(parts[1], out var t) ? Math.Clamp(t, 1, 5) : 1;
-        var main = Palette.Of(colour);
-        var dark = Palette.Dark(colour);
-        var light = Palette.Light(colour);
-        if (tier >= 3)
-            ArtKit.Solid(p, VectorPath.Polygon(new Vector2(30, 50), new Vector2(70, 50), new Vector2(80, 108), new Vector2(20, 108)), dark, 50, 108);
-        // legs and body
-        ArtKit.Solid(p, VectorPath.RoundedRect(36, 88, 11, 28, 4), Palette.Ink, 88, 116, 2f, false);
-        ArtKit.Solid(p, VectorPath.RoundedRect(53, 88, 11, 28, 4), Palette.Ink, 88, 116, 2f, false);
-        ArtKit.Solid(p, VectorPath.RoundedRect(30, 52, 40, 42, 12), main, 52, 94);
-        if (tier >= 2) p.FillRoundedRect(36, 60, 28, 8, 3, light);
-        // head
-        ArtKit.Solid(p, VectorPath.Circle(50, 36, 18), Palette.Paper, 18, 54);
-        p.FillCircle(44, 36, 3, Palette.Ink);
-        p.FillCircle(57, 36, 3, Palette.Ink);
-        p.FillEllipse(50, 22, 19, 8, dark);
-        // weapon arm
-        p.Line(70, 66, 90, 40, 6, Palette.Stone);
-        p.FillCircle(70, 66, 6, light);
-        if (tier >= 4) p.FillStar(90, 38, 9, 4, 5, Palette.Gold);
-        if (tier >= 5)
-            ArtKit.Solid(p, VectorPath.Polygon(new Vector2(38, 18), new Vector2(42, 6), new Vector2(50, 14), new Vector2(58, 6), new Vector2(62, 18)), Palette.Gold, 6, 18, 2f, false);
+        var (look, tier) = ParseHunter(key);
+        HunterArt.Figure(p, look, tier);
     }
 
-    /// <summary>"index_variant": the index picks the shape, the variant the size of horns and spikes.</summary>
-    private static void PaintMonster(Painter p, string image)
+    /// <summary>The look and tier a hunter sprite's key names; a key of colour and tier only gives the colour's plain look.</summary>
+    internal static (HunterLook Look, int Tier) ParseHunter(string key)
     {
-        var parts = image.Split('_');
-        int idx = parts.Length > 0 && int.TryParse(parts[0], out var i) ? i : 0;
-        int variant = parts.Length > 1 && int.TryParse(parts[1], out var v) ? v : 1;
-        var tint = parts.LastOrDefault(x => x.Length == 2 && x[0] == 'c' && char.IsDigit(x[1]));
-        int colour = tint != null ? tint[1] - '0' : (idx / 10) % 5;
-        var main = Palette.Of(colour);
-        var dark = Palette.Dark(colour);
-        int shape = (idx / 100) % 3;
-        float horn = 6 + 5 * variant;
-        ArtKit.Solid(p, VectorPath.Polygon(new Vector2(30, 40), new Vector2(24, 40 - horn), new Vector2(40, 38)), Palette.Paper, 20, 42, 2f, false);
-        ArtKit.Solid(p, VectorPath.Polygon(new Vector2(70, 40), new Vector2(76, 40 - horn), new Vector2(60, 38)), Palette.Paper, 20, 42, 2f, false);
-        switch (shape)
-        {
-            case 0:
-                ArtKit.Solid(p, VectorPath.Ellipse(50, 66, 34, 30), main, 36, 96);
-                break;
-            case 1:
-                ArtKit.Solid(p, VectorPath.RoundedRect(18, 36, 64, 58, 18), main, 36, 94);
-                break;
-            default:
-                ArtKit.Solid(p, VectorPath.Polygon(new Vector2(50, 28), new Vector2(88, 92), new Vector2(12, 92)), main, 28, 92);
-                break;
-        }
-        p.FillEllipse(50, 76, 20, 12, Shade.Lighter(main, 0.3f));
-        // eyes look left, towards the hunters
-        p.FillCircle(38, 56, 8, Palette.Paper);
-        p.FillCircle(58, 56, 8, Palette.Paper);
-        p.FillCircle(35, 57, 4, Palette.Ink);
-        p.FillCircle(55, 57, 4, Palette.Ink);
-        p.FillPolygon(Palette.Paper, new Vector2(36, 78), new Vector2(40, 86), new Vector2(44, 78));
-        p.FillPolygon(Palette.Paper, new Vector2(50, 78), new Vector2(54, 86), new Vector2(58, 78));
-        for (int k = 0; k < variant; k++) p.FillCircle(70 - k * 6, 44 + k * 3, 3, dark);
+        var parts = key.Split('_');
+        int Part(int i, int fallback) => parts.Length > i && int.TryParse(parts[i], out var v) ? v : fallback;
+        int colour = Part(0, 0), tier = Math.Clamp(Part(1, 1), 1, 5), tribe = Part(2, 0), index = Part(3, 0);
+        return (HunterLook.From(index, colour, tribe), tier);
     }
 
-    /// <summary>"colour_tier": the card on the bottom row, a framed face with one gem per tier.</summary>
+    /// <summary>"number_skin[_cN]": the number gives the family and rank (<see cref="MonsterLook"/>), "cN" the body's colour.</summary>
+    internal static void PaintMonster(Painter p, string image)
+    {
+        var tint = image.Split('_').LastOrDefault(x => x.Length == 2 && x[0] == 'c' && char.IsDigit(x[1]));
+        MonsterArt.Draw(p, MonsterLookOf(image, tint != null ? tint[1] - '0' : -1));
+    }
+
+    /// <summary>"colour_tier_tribe_index": the card on the bottom row and in the lists, the hunter's bust with one star per tier.</summary>
     private static void PaintCard(Painter p, string key)
     {
-        var parts = key.Split('_');
-        int colour = parts.Length > 0 && int.TryParse(parts[0], out var c) ? c : 0;
-        int tier = parts.Length > 1 && int.TryParse(parts[1], out var t) ? Math.Clamp(t, 1, 5) : 1;
-        ArtKit.Solid(p, VectorPath.RoundedRect(4, 4, 92, 92, 14), Palette.Of(colour), 4, 96);
-        p.FillRoundedRect(12, 12, 76, 64, 10, Palette.Light(colour));
-        ArtKit.Solid(p, VectorPath.Circle(50, 46, 20), Palette.Paper, 26, 66);
-        p.FillEllipse(50, 30, 21, 9, Palette.Dark(colour));
-        p.FillCircle(43, 46, 3, Palette.Ink);
-        p.FillCircle(57, 46, 3, Palette.Ink);
-        for (int k = 0; k < tier; k++) p.FillStar(20 + k * 15, 86, 6, 3, 5, Palette.Gold);
+        var (look, tier) = ParseHunter(key);
+        HunterArt.Card(p, look, tier);
     }
 
     /// <summary>Bursts, rings and flashes, coloured by what the effect's name says.</summary>
@@ -143,10 +120,20 @@ internal sealed class FigureArt : ISpritePainters
             : lower.Contains("stun") ? Palette.Exp
             : lower.Contains("summon") ? Palette.Paper
             : Palette.Jewel;
-        if (lower.EndsWith("_skill") || lower.Contains("skill_text"))
+        if (lower.Contains("skill_text"))
         {
-            ArtKit.Solid(p, VectorPath.RoundedRect(2, 30, 96, 40, 10), Shade.Darker(c, 0.2f), 30, 70);
-            p.FillRect(2, 46, 96, 6, Shade.Lighter(c, 0.4f));
+            // The skill name's plate: dark, so the white name reads over a band of any colour.
+            var plate = VectorPath.RoundedRect(2, 32, 96, 36, 18);
+            p.Fill(plate, new Color(28, 20, 48, 215));
+            p.Stroke(plate, 2.5f, Palette.Gold);
+            return;
+        }
+        if (lower.EndsWith("_skill"))
+        {
+            // The cut-in's band: tall enough for the copy of the hunter's figure standing in it.
+            ArtKit.Solid(p, VectorPath.RoundedRect(0, 10, 100, 80, 10), Shade.Darker(c, 0.2f), 10, 90);
+            p.FillRect(0, 70, 100, 5, Shade.Lighter(c, 0.4f));
+            p.FillRect(0, 22, 100, 3, Shade.Lighter(c, 0.4f));
             return;
         }
         if (lower.Contains("stun"))

@@ -215,7 +215,7 @@ public sealed class HunterCard : Component, IPointerClickHandler
     {
         int idx = info.Hunter.hunterIdx;
         var name = TemplatePrefix + idx.ToString(CultureInfo.InvariantCulture);
-        var node = RoadUi.Spawn(KvPoolManager.POOL_NAME_HUNTER, name, parent, () => Build(name, info.Hunter.color));
+        var node = RoadUi.Spawn(KvPoolManager.POOL_NAME_HUNTER, name, parent, () => Build(name, info.Hunter));
         // One card template per hunter serves every list: what the last owner set (the grid's top anchors, a
         // reveal's scale) must not carry over to the next one.
         var r = node.Rect!;
@@ -230,8 +230,9 @@ public sealed class HunterCard : Component, IPointerClickHandler
     public const float Width = 116, Height = 142;
 
     /// <summary>The card template: coloured frame, five faces, five star slots, marks and the notice holder.</summary>
-    public static Node Build(string name, int colour)
+    public static Node Build(string name, HunterDbData hunter)
     {
+        int colour = hunter.color;
         var root = new Node(name);
         // A card's dozen layers draw as one kept picture until the card changes.
         root.AddComponent<DrawCache>();
@@ -241,7 +242,7 @@ public sealed class HunterCard : Component, IPointerClickHandler
         var faces = RoadUi.Rect(root, "Face", new Vector2(0, 12), new Vector2(104, 104));
         for (int t = 1; t <= 5; t++)
         {
-            var face = RoadUi.Image(faces, "Face" + t, FigureArt.CardSprite(colour, t), Vector2.Zero, new Vector2(104, 104));
+            var face = RoadUi.Image(faces, "Face" + t, FigureArt.CardSprite(hunter, t), Vector2.Zero, new Vector2(104, 104));
             face.PreserveAspect = true;
             face.Node.SetActive(false);
         }

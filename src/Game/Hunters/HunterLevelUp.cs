@@ -67,7 +67,7 @@ public sealed class HunterLevelUp : LobbyPopupBase
         SoundController.EffectSound_Play(EffectSoundType.HunterLevelUp);
         var (trigger, tint) = Effects[Math.Clamp(after.Hunter.color, 0, 4)];
         levelUp_BG.Color = tint;
-        levelUP_Character.GetComponent<UiImage>()!.Sprite = FigureArt.HunterSprite(after.Hunter.color, after.Hunter.GetHunterImg(Math.Clamp(after.Stat.hunterTier, 1, 5)));
+        levelUP_Character.GetComponent<UiImage>()!.Sprite = FigureArt.HunterSprite(after.Hunter, after.Hunter.GetHunterImg(Math.Clamp(after.Stat.hunterTier, 1, 5)));
         levelUP_Anim.ResetTrigger(trigger);
         levelUP_Anim.SetTrigger(trigger);
     }

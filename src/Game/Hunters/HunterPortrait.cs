@@ -16,7 +16,7 @@ public sealed class HunterPortrait : Component
         var h = info.Hunter;
         int tier = Math.Clamp(info.Stat.hunterTier, 1, 5);
         background.Sprite = backgroundPrefix + Palette.NameOf(h.color).Substring(0, 1);
-        figure.Sprite = FigureArt.HunterSprite(h.color, h.GetHunterImg(tier));
+        figure.Sprite = FigureArt.HunterSprite(h, h.GetHunterImg(tier));
         var slots = stars.Children;
         for (int i = 0; i < slots.Count; i++)
         {

@@ -229,7 +229,7 @@ public sealed class HunterPromotionUp : LobbyPopupBase
         promotionUP_Tier2.SetActive(tier > 2);
         promotionUP_Eff.SetActive(true);
         boom.SetActive(false);
-        promotionUP_Character.GetComponent<UiImage>()!.Sprite = FigureArt.HunterSprite(promoted.Hunter.color, promoted.Hunter.GetHunterImg(Math.Clamp(tier, 1, 5)));
+        promotionUP_Character.GetComponent<UiImage>()!.Sprite = FigureArt.HunterSprite(promoted.Hunter, promoted.Hunter.GetHunterImg(Math.Clamp(tier, 1, 5)));
         SoundController.EffectSound_Play(EffectSoundType.HunterPromotionUp);
         promotionUp_BG.Color = HunterLevelUp.Effects[Math.Clamp(promoted.Hunter.color, 0, 4)].tint;
         var trigger = TriggerFor(tier);

@@ -31,6 +31,7 @@ public static class ProtocolSceneSetup
         client.updateNotice = UpdateNotice.Build(popups);
         client.networkError = NetworkError.Build(popups);
         client.saveRestoredNotice = SaveRestoredNotice.Build(popups);
+        client.accountNotice = AccountNotice.Build(popups);
         return client;
     }
 

@@ -124,7 +124,15 @@ public partial class Protocol_Set
     /// <summary>A reply that lacks the player information keeps the one the client has.</summary>
     static void AssignUserInfo(UserInfoData? info)
     {
+        NoticeRestored(info);
         if (info != null) GameInfo.userData.userInfo = info;
+    }
+
+    /// <summary>The server restored this account's saved game from a backup: the player hears of it with the backup's time.</summary>
+    static void NoticeRestored(UserInfoData? info)
+    {
+        if (info?.restoredAt is not > 0 || Inst?.saveRestoredNotice is not { } notice) return;
+        notice.Show(new SaveRecovery(true, DateTimeOffset.FromUnixTimeSeconds(info.restoredAt.Value)));
     }
 
     public static void Protocol_user_daily_bonus_Req(Action<USER_DAILY_BONUS_RESULT?>? onCallBack, bool isLoading)

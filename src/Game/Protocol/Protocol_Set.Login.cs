@@ -72,8 +72,16 @@ public partial class Protocol_Set
 
     void Protocol_check_auth_Res(ProtocolRequest request, HttpOutcome outcome)
     {
-        var env = Preamble<CHECK_AUTH>(request, outcome, "check_auth", forceUpdateStep: false);
+        if (!PreambleHttp(request, outcome, "check_auth")) return;
+        var env = ContractJson.ReadFirst<CHECK_AUTH>(outcome.Text);
         if (env == null) return;
+        // The account of this device is bound to a secret it no longer has: only its sign-in code opens it now.
+        if (env.errorCode == ErrorCode.NotAuthorized && accountNotice != null)
+        {
+            accountNotice.ShowDeviceNotProven();
+            return;
+        }
+        if (CheckServerErrorCode(env.errorCode)) return;
         var result = env.result ?? new CHECK_AUTH_RESULT();
         GameInfo.caUid = result.caUid;
         if (!string.IsNullOrEmpty(result.sessionToken)) sessionToken = result.sessionToken;

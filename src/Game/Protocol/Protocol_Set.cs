@@ -29,6 +29,7 @@ public partial class Protocol_Set : SceneSingleton<Protocol_Set>
     public NetworkError? networkError;
     public UpdateNotice? updateNotice;
     public SaveRestoredNotice? saveRestoredNotice;
+    public AccountNotice? accountNotice;
 
     /// <summary>The request sent last that has had no reply with a successful HTTP status since.</summary>
     public ProtocolRequest? Sended_Protocol;
@@ -149,11 +150,17 @@ public partial class Protocol_Set : SceneSingleton<Protocol_Set>
         }
     }
 
-    /// <summary>True (and the popup opens) when the server refused the command.</summary>
+    /// <summary>
+    /// True (and a popup opens) when the server refused the command: the network error popup, whose Retry sends it
+    /// again, or, where sending it again cannot help, the account notice that says why in words.
+    /// </summary>
     public bool CheckServerErrorCode(int errorCode)
     {
         if (errorCode == 0) return false;
-        networkError?.Show();
+        if (errorCode == ErrorCode.DamagedState && accountNotice != null) accountNotice.ShowDamaged();
+        // Signed in, and the session is no longer the account's: it was moved to another device by its code.
+        else if (errorCode == ErrorCode.NotAuthorized && sessionToken != null && accountNotice != null) accountNotice.ShowSessionEnded();
+        else networkError?.Show();
         return true;
     }
 
@@ -269,6 +276,7 @@ public partial class Protocol_Set : SceneSingleton<Protocol_Set>
     /// <summary>Replaces each section the reply carries, keeps the others, then rebuilds both deck lists.</summary>
     public static void InsertUserData(UserData? userData)
     {
+        NoticeRestored(userData?.userInfo);
         MergeSections(GameInfo.userData, userData);
         GameUtil.SetUseHunterList();
         GameUtil.SetUseArenaHunterList();

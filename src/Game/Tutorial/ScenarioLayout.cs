@@ -7,7 +7,7 @@ namespace Game.Tutorial;
 /// <summary>Builds the story scene player's screen under a canvas: backdrop, picture, dim, the two boxes, tap area, skip.</summary>
 internal static class ScenarioLayout
 {
-    static readonly Color Backdrop = new(12, 10, 20);
+    public static readonly Color Backdrop = new(12, 10, 20);
     static readonly Color DimColor = new(0, 0, 0, 150);
     static readonly Color BoxColor = new(24, 22, 40, 225);
     static readonly Color NameColor = new(236, 196, 92);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Core;
 using Game.Core.Sound;
+using Game.Battle.Fight;
 
 namespace Game.Tutorial;
 
@@ -89,10 +90,26 @@ public class ScenarioManager : SceneSingleton<ScenarioManager>
         dicScenarioDbData = table[idx];
         scenarioSeq = 1;
         dataType = kind;
+        ShowBackdrop();
         Node.SetActive(true);
         Node.SetAsLastSibling();
         ShowSeq();
     }
+
+    /// <summary>
+    /// Behind a scene played in a battle, the battle's own painted background (the dragon's mountains after a dragon
+    /// level), dimmed where its rows ask for the plain dim; between screens the plain dark backdrop.
+    /// </summary>
+    void ShowBackdrop()
+    {
+        if (imageBg == null) return;
+        var picture = dataType == ScenarioDataType.InGame ? BattleController.BackgroundName(GameInfo.inGamePlayData) : null;
+        imageBg.Sprite = picture;
+        imageBg.Color = picture != null ? Color.White : ScenarioLayout.Backdrop;
+    }
+
+    /// <summary>The picture behind the current scene's text; null for the plain backdrop.</summary>
+    public string? BackdropPicture => imageBg?.Sprite;
 
     void ShowSeq()
     {

@@ -32,7 +32,7 @@ internal sealed class FixtureTables : IBattleTables
         return new HunterInfo(h.Hunter, h.Stat, h.Skill);
     }
 
-    public int HunterColour(int hunterIdx) => hunters.TryGetValue(hunterIdx, out var h) ? h.Hunter.color : 0;
+    public HunterDbData? HunterRow(int hunterIdx) => hunters.TryGetValue(hunterIdx, out var h) ? h.Hunter : null;
 }
 
 /// <summary>

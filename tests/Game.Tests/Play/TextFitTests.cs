@@ -1,4 +1,5 @@
 using Engine;
+using Game.Battle.Fight;
 using Game.Battle.Play;
 using Game.Core;
 using Game.Core.Data;
@@ -62,10 +63,25 @@ public sealed class TextFitTests
                 foreach (var key in keys) CheckAs(word, KvLocalize.GetData(key), language, faults);
             CheckAs(phrase.textCombo, "<color=#FCF13E>99</color> " + KvLocalize.GetData("ingame_play_text_combo") + "!", language, faults);
 
+            // The account notice in each of its kinds.
+            var notice = Game.Protocol.Protocol_Set.Inst!.accountNotice!;
+            foreach (var key in new[] { "account_device_title", "account_session_title", "save_lost_title" }) CheckAs(notice.textTitle!, KvLocalize.GetData(key), language, faults);
+            foreach (var key in new[] { "account_device_message", "account_session_message", "account_damaged_message" }) CheckAs(notice.textMessage!, KvLocalize.GetData(key), language, faults);
+            foreach (var key in new[] { "account_code_missing", "account_code_unknown" }) CheckAs(notice.textHint!, KvLocalize.GetData(key), language, faults);
+            var action = notice.btnAction!.Node.Find("Label")!.GetComponent<Text>()!;
+            foreach (var key in new[] { "account_use_code", "account_sign_in_here" }) CheckAs(action, KvLocalize.GetData(key), language, faults);
+
             // A result row (victory, defeat, quick loot) with every item's name.
             var resultRow = host.Pools.Instantiate(BattleUiPools.ResultRow, hud).GetComponent<InGameResultItem>()!;
             foreach (var key in tables.LastLocalizeData.Keys.Where(k => k.StartsWith("item_name_", StringComparison.Ordinal)))
                 CheckAs(resultRow.textItemName, KvLocalize.GetData(key), language, faults);
+
+            // The skill cut-in's name plate with every skill's name.
+            var plate = BattleTemplates.SkillText("Skill_text_fit");
+            var skillName = plate.GetComponentInChildren<Text>(true)!;
+            foreach (var key in tables.LastLocalizeData.Keys.Where(k => k.StartsWith("skill_name_", StringComparison.Ordinal)))
+                CheckAs(skillName, KvLocalize.GetData(key), language, faults);
+            plate.Destroy();
 
             var story = ScenarioManager.Inst!;
             foreach (var rows in new[] { tables.GetDicScenarioDbData(), tables.GetDicScenarioInGameDbData() })

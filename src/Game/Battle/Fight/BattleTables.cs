@@ -16,6 +16,6 @@ public sealed class BattleTables : IBattleTables
     public int DropKey => GameDataManager.GetGameConfigData(ConfigDataType.DropKey);
     public HunterInfo GetHunterInfo(int hunterIdx, int hunterLevel, int hunterTier) => GameDataManager.GetHunterInfo(hunterIdx, hunterLevel, hunterTier);
 
-    public int HunterColour(int hunterIdx) =>
-        GameDataManager.GetHunterList().TryGetValue(hunterIdx, out var row) ? row.color : 0;
+    public HunterDbData? HunterRow(int hunterIdx) =>
+        GameDataManager.GetHunterList().TryGetValue(hunterIdx, out var row) ? row : null;
 }

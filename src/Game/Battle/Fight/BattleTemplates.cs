@@ -49,10 +49,11 @@ public static class BattleTemplates
         catch (Exception) { return -1; }
     }
 
-    private static int HunterColour(int idx)
+    /// <summary>The hunter's row; an unknown hunter gets a plain blue one of its index.</summary>
+    private static HunterDbData HunterRow(int idx)
     {
-        try { return BattleTables.Source.HunterColour(idx); }
-        catch (Exception) { return 0; }
+        try { return BattleTables.Source.HunterRow(idx) ?? new HunterDbData { hunterIdx = idx }; }
+        catch (Exception) { return new HunterDbData { hunterIdx = idx }; }
     }
 
     private static Node Part(string name, Node parent, string? sprite, Vector2 size, Vector3 pos, int order = 0)
@@ -65,10 +66,10 @@ public static class BattleTemplates
     public static Node HunterFigure(int hunterIdx)
     {
         var root = new Node(BattlePools.Name(hunterIdx));
-        int colour = HunterColour(hunterIdx);
+        var row = HunterRow(hunterIdx);
         Part("Shadow", root, FigureArt.Shadow, new Vector2(1.1f, 0.4f), new Vector3(0f, -0.05f, 0f), -1);
         var anim = new Node("Anim", root);
-        var body = Part("Body", anim, FigureArt.HunterSprite(colour, "1"), new Vector2(1.3f, 1.56f), new Vector3(0f, 0.75f, 0f));
+        var body = Part("Body", anim, FigureArt.HunterSprite(row, "1"), new Vector2(1.3f, 1.56f), new Vector3(0f, 0.75f, 0f));
         var player = anim.AddComponent<ClipPlayer>();
         AddFigureClips<HunterCharacter_Anim>(player, attack: "Attack_Hunter", HUNTER_ATTACK_CLIP, HUNTER_HIT_TIME,
             a => a.SetMonsterHP_Gauge(), a => a.End_Attack_Anim(), a => a.CheckStun(), endDie: null);
@@ -79,7 +80,7 @@ public static class BattleTemplates
             p.body = body;
             p.bodySprite = body.GetComponent<SpriteRenderer>()!;
             p.facing = 1f;
-            p.spriteOfSkin = skin => FigureArt.HunterSprite(colour, skin ?? "1");
+            p.spriteOfSkin = skin => FigureArt.HunterSprite(row, skin ?? "1");
         });
         var anchor = new Node("AttackAnchor", root) { LocalPosition = new Vector3(0.55f, 0f, 0f) };
         root.AddComponent<HunterCharacter>(c => { c.attackAnchor = anchor; c.hunterAnim = player; });
@@ -105,7 +106,7 @@ public static class BattleTemplates
     public static Node HunterCard(int hunterIdx)
     {
         var root = new Node("Hunter_" + BattlePools.Name(hunterIdx)) { Tag = "Hunter" };
-        var face = Part("Face", root, FigureArt.CardSprite(HunterColour(hunterIdx), 1), new Vector2(1.1f, 1.1f), Vector3.Zero, 5);
+        var face = Part("Face", root, FigureArt.CardSprite(HunterRow(hunterIdx), 1), new Vector2(1.1f, 1.1f), Vector3.Zero, 5);
         root.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(1.1f, 1.1f));
         Part("GaugeBack", root, FigureArt.GaugeBack, new Vector2(1.1f, 0.16f), new Vector3(0f, -0.66f, 0f), 5);
         var pivot = new Node("Gauge", root) { LocalPosition = new Vector3(-0.53f, -0.66f, 0f), LocalScale = new Vector3(0f, 1f, 1f) };
@@ -124,15 +125,24 @@ public static class BattleTemplates
         return root;
     }
 
+    /// <summary>Where a monster figure's parts go: the ordinary figure, or the large one of a dragon.</summary>
+    private readonly record struct MonsterFrame(float Size, Vector2 Centre, float GaugeY, Vector3 Mouth)
+    {
+        public static readonly MonsterFrame Ordinary = new(1.3f, new Vector2(0f, 0.65f), 1.45f, new Vector3(-0.8f, 1.2f, 0f));
+        // A dragon stands a little left of its slot, so its tail stays on the screen; the fireball leaves its mouth.
+        public static readonly MonsterFrame Dragon = new(2.4f, new Vector2(-0.15f, 1.15f), 2.45f, new Vector3(-1.3f, 1.55f, 0f));
+    }
+
     public static Node MonsterFigure(int monsterIdx)
     {
         var root = new Node(BattlePools.Name(monsterIdx)) { Tag = "Monster" };
-        root.AddComponent<BoxCollider2D>(c => { c.Size = new Vector2(1.3f, 1.3f); c.Offset = new Vector2(0f, 0.65f); });
-        Part("Shadow", root, FigureArt.Shadow, new Vector2(1.5f, 0.5f), new Vector3(0f, -0.05f, 0f), -1);
-        var anim = new Node("Anim", root);
         // The picture comes from the skin, the body's colour from the monster's own row (two colours may share a picture).
         int colour = MonsterColour(monsterIdx);
-        var body = Part("Body", anim, FigureArt.MonsterSprite(BattlePools.Name(monsterIdx) + "_1", colour), new Vector2(1.3f, 1.3f), new Vector3(0f, 0.65f, 0f));
+        var f = FigureArt.MonsterLookOf(BattlePools.Name(monsterIdx)).IsDragon ? MonsterFrame.Dragon : MonsterFrame.Ordinary;
+        root.AddComponent<BoxCollider2D>(c => { c.Size = new Vector2(f.Size * 0.9f, f.Size); c.Offset = f.Centre; });
+        Part("Shadow", root, FigureArt.Shadow, new Vector2(f.Size * 1.15f, f.Size * 0.38f), new Vector3(f.Centre.X, -0.05f, 0f), -1);
+        var anim = new Node("Anim", root);
+        var body = Part("Body", anim, FigureArt.MonsterSprite(BattlePools.Name(monsterIdx) + "_1", colour), new Vector2(f.Size, f.Size), new Vector3(f.Centre, 0f));
         var player = anim.AddComponent<ClipPlayer>();
         AddFigureClips<Monster_Anim>(player, attack: "Attack_Monster", MONSTER_ATTACK_CLIP, MONSTER_BLOW_TIME,
             a => a.Damage(), a => a.End_Attack_Anim(), a => a.CheckStun(), a => a.End_Die_Anim());
@@ -146,7 +156,7 @@ public static class BattleTemplates
         });
         // The status plate: the attack counter and the colour mark over the health bar, placed for the wave's
         // formation (MonsterStatusLayout) and drawn at one size whatever the figure's scale.
-        var status = new Node("Status", root) { LocalPosition = new Vector3(0f, 1.62f, 0f) };
+        var status = new Node("Status", root) { LocalPosition = new Vector3(f.Centre.X, f.GaugeY + 0.17f, 0f) };
         var gaugeUi = new Node("Gauge", status) { LocalPosition = new Vector3(0f, -0.2f, 0f) };
         Part("Back", gaugeUi, FigureArt.GaugeBack, new Vector2(1.2f, 0.16f), Vector3.Zero, 20);
         var pivot = new Node("Pivot", gaugeUi) { LocalPosition = new Vector3(-0.57f, 0f, 0f) };
@@ -161,10 +171,10 @@ public static class BattleTemplates
             digits[i].SetActive(false);
         }
         var attr = Part("Attribute", status, "Figure_Attr_0", new Vector2(0.3f), new Vector3(0.5f, 0.1f, 0f), 22);
-        var attackAnchor = new Node("AttackAnchor", root) { LocalPosition = new Vector3(-0.6f, 0f, 0f) };
-        var hit = new Node("HitAnchor", root) { LocalPosition = new Vector3(0f, 0.65f, 0f) };
-        var skillHit = new Node("SkillHitAnchor", root) { LocalPosition = new Vector3(0f, 0.65f, 0f) };
-        var dragon = new Node("DragonSkillAnchor", root) { LocalPosition = new Vector3(-0.8f, 1.2f, 0f) };
+        var attackAnchor = new Node("AttackAnchor", root) { LocalPosition = new Vector3(f.Centre.X - f.Size * 0.46f, 0f, 0f) };
+        var hit = new Node("HitAnchor", root) { LocalPosition = new Vector3(f.Centre, 0f) };
+        var skillHit = new Node("SkillHitAnchor", root) { LocalPosition = new Vector3(f.Centre, 0f) };
+        var dragon = new Node("DragonSkillAnchor", root) { LocalPosition = f.Mouth };
         root.AddComponent<Monster>(m =>
         {
             m.monster_Anim = player;
@@ -197,16 +207,23 @@ public static class BattleTemplates
     {
         var root = new Node(name);
         Part("Band", root, FigureArt.Effect(name), new Vector2(7.2f, 2.4f), Vector3.Zero, 200);
-        var hunterTr = new Node("Hunter", root) { LocalPosition = new Vector3(-1.8f, -0.8f, 0f), SortingOrder = 201 };
+        var hunterTr = new Node("Hunter", root) { LocalPosition = new Vector3(-2.1f, -0.85f, 0f), SortingOrder = 201 };
         var textTr = new Node("Text", root) { LocalPosition = new Vector3(1.2f, 0f, 0f) };
         root.AddComponent<HunterSkillEffect>(e => { e.hunter_tr = hunterTr; e.skillText_tr = textTr; });
         return root;
     }
 
-    private static Node SkillText(string name)
+    /// <summary>Width and height (world units) of the skill name's plate; the name shrinks to fit it in every language.</summary>
+    public static readonly Vector2 SkillTextSize = new(4.4f, 0.9f);
+
+    internal static Node SkillText(string name)
     {
-        var root = new Node(name) { SortingOrder = 202 };
-        root.AddComponent<SpriteRenderer>(r => { r.Sprite = FigureArt.Effect("Skill_text"); r.Size = new Vector2(3f, 0.8f); });
+        var root = WorldLabel.Root(name, SkillTextSize / WorldLabel.CanvasScale, out var canvas);
+        Part("Plate", root, FigureArt.Effect("Skill_text"), new Vector2(SkillTextSize.X, SkillTextSize.Y * 2.2f), Vector3.Zero, 203);
+        var text = WorldLabel.Label(canvas, "Name", (SkillTextSize - new Vector2(0.3f, 0.1f)) / WorldLabel.CanvasScale, 60, Color.White);
+        text.BestFit = true;
+        text.MinFontSize = 28;
+        text.OutlineWidth = 4f;
         return root;
     }
 

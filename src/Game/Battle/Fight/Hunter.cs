@@ -102,7 +102,7 @@ public sealed partial class Hunter : Component
     public void SetHunterFace()
     {
         int tier = hunter_Info!.Stat.hunterTier;
-        if (cardSprite != null) cardSprite.Sprite = FigureArt.CardSprite(hunter_type, tier is >= 1 and <= 5 ? tier : 1);
+        if (cardSprite != null) cardSprite.Sprite = FigureArt.CardSprite(hunter_Info.Hunter, tier is >= 1 and <= 5 ? tier : 1);
     }
 
     private int Enchant => BattleTables.Source.Enchant(HunterIdx);

@@ -14,6 +14,6 @@ public interface IBattleTables
     /// <summary>Config DropKey, the key drop chance in per cent.</summary>
     int DropKey { get; }
     HunterInfo GetHunterInfo(int hunterIdx, int hunterLevel, int hunterTier);
-    /// <summary>The hunter's colour, for dressing its figure; 0 when the table does not know it.</summary>
-    int HunterColour(int hunterIdx);
+    /// <summary>The hunter's row, for dressing its figure and card; null when the table does not know it.</summary>
+    HunterDbData? HunterRow(int hunterIdx);
 }

@@ -2,16 +2,20 @@ using System.Collections;
 using Engine;
 using Game.Battle.Board;
 using Game.Battle.Fight;
+using Game.Core;
+using Game.Tutorial;
 
 namespace Game.Battle.Play;
 
 /// <summary>
 /// Plays moves in a shot battle and ends the run at the moment worth a picture: lines marked while the match timer
-/// runs ("Play"), the combo banner with a hunter's multiplier ("Combo"), or a monster damage number in flight ("Damage").
+/// runs ("Play"), the combo banner with a hunter's multiplier ("Combo"), a monster damage number in flight ("Damage"),
+/// a hunter's skill cut-in with its figure and the skill's name ("Skill"), or the level's story scene at its first
+/// line with a speaker ("Story").
 /// </summary>
 public sealed class FightMomentDriver : Component
 {
-    public enum Moment { Play, Combo, Damage }
+    public enum Moment { Play, Combo, Damage, Skill, Story }
 
     public Moment moment;
     private bool running;
@@ -33,6 +37,8 @@ public sealed class FightMomentDriver : Component
             while (Board is not { isTouchControl: true } || Fight is not { Battle_State: BattleController.BATTLE_STATE.NONE } || InGamePlayManager.MatchTimerState)
                 yield return null;
             yield return new WaitForSeconds(0.3f);
+            if (moment == Moment.Skill) { yield return Skill(); yield break; }
+            if (moment == Moment.Story) { yield return Story(); yield break; }
             MarkLines(Board!);
             if (moment == Moment.Play)
             {
@@ -48,6 +54,32 @@ public sealed class FightMomentDriver : Component
                 yield return null;
             }
         }
+    }
+
+    private IEnumerator Skill()
+    {
+        var fight = Fight!;
+        fight.SetFullSkillGague(0);
+        fight.UseHunterSkillForTutorial(fight.Hunter_Arr[0]);
+        // Mid cut-in: the copy is in its attack and the name is up.
+        yield return new WaitForSeconds(0.35f);
+        Host.Quit();
+    }
+
+    private IEnumerator Story()
+    {
+        ScenarioManager.ShowInGame(GameInfo.inGamePlayData.levelIdx);
+        var player = ScenarioManager.Inst!;
+        // Through the narration to the first speaker, whose line is shown whole.
+        while (player.IsPlaying && player.currentScenarioDbData?.type != (int)ScenarioShowType.Dialogue)
+        {
+            player.NextStep();
+            player.NextStep();
+            yield return null;
+        }
+        player.NextStep();
+        yield return new WaitForSeconds(0.5f);
+        Host.Quit();
     }
 
     private bool Ready()

@@ -36,6 +36,13 @@ public partial class LocalDB
 
     public MonsterDbData GetMonsterData(int mIdx) => Find(dicMonsterDbData, mIdx, "Monster");
 
+    /// <summary>Every row of the monster table.</summary>
+    public IReadOnlyCollection<MonsterDbData> MonsterRows => dicMonsterDbData.Values;
+
+    /// <summary>The first monster row (by index) drawn with picture <paramref name="uiImage"/>, or null.</summary>
+    public MonsterDbData? FindMonsterByPicture(int uiImage) =>
+        dicMonsterDbData.Values.Where(m => m.uiImage == uiImage).MinBy(m => m.mIdx);
+
     public MonsterStatDbData GetMonsterStatData(int levelIndex)
     {
         if (!dicMonsterStatDbData.TryGetValue(levelIndex, out var stat))
