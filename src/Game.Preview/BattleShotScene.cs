@@ -6,6 +6,7 @@ using Game.Battle.Play;
 using Game.Core;
 using Game.Core.Data;
 using Game.Core.Records;
+using Game.Core.Scenes;
 using Game.Shop;
 
 namespace Game.Preview;
@@ -13,11 +14,12 @@ namespace Game.Preview;
 /// <summary>
 /// The battle display and one of its end screens over a playable board, with the tables loaded and a made-up
 /// reply, for looking at them in the window without a server: "BattleShot_Hud", "BattleShot_Victory",
-/// "BattleShot_Reward", "BattleShot_Defeat", "BattleShot_JewelShop" and "BattleShot_JewelShopBuy" (the defeat's jewel shop).
+/// "BattleShot_Reward", "BattleShot_Defeat", "BattleShot_JewelShop" and "BattleShot_JewelShopBuy" (the defeat's jewel shop), "BattleShot_Rules" (the rules panel a
+/// returning player sees once).
 /// </summary>
 public static class BattleShotScene
 {
-    public static readonly string[] Names = ["BattleShot_Hud", "BattleShot_Victory", "BattleShot_Reward", "BattleShot_Defeat", "BattleShot_JewelShop", "BattleShot_JewelShopBuy"];
+    public static readonly string[] Names = ["BattleShot_Hud", "BattleShot_Victory", "BattleShot_Reward", "BattleShot_Defeat", "BattleShot_JewelShop", "BattleShot_JewelShopBuy", "BattleShot_Rules"];
 
     public static void Register(Host host)
     {
@@ -136,6 +138,9 @@ public sealed class BattleShotDriver : Component
             case "BattleShot_Defeat":
                 ui.Damage(5000);
                 ui.ShowDefeatResult();
+                break;
+            case "BattleShot_Rules":
+                PersistentScene.BuildInGameRule(UiKit.Canvas("Rules", PersistentScene.OverlaySortingOrder)).SetActive(true);
                 break;
             case "BattleShot_JewelShop":
             case "BattleShot_JewelShopBuy":

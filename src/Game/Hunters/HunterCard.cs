@@ -262,8 +262,7 @@ public sealed class HunterCard : Component, IPointerClickHandler
         RoadUi.Image(lockImg, "Icon", "UI_lock", new Vector2(0, 10), new Vector2(56, 56));
         var isNew = RoadUi.Image(root, "New", "UI_panel_dark", new Vector2(-30, 58), new Vector2(58, 26), sliced: true);
         isNew.Color = Palette.Red;
-        var newText = RoadUi.Label(isNew.Node, "Text", null, 18, Vector2.Zero, new Vector2(56, 24), Color.White);
-        newText.Value = "NEW";
+        RoadUi.Label(isNew.Node, "Text", "common_text_new", 18, Vector2.Zero, new Vector2(54, 24), Color.White);
         // The enchant mark takes the NEW mark's corner (they never show together); the notice has the other.
         var enchant = RoadUi.Image(root, "Enchant", "UI_panel_dark", new Vector2(-30, 58), new Vector2(56, 26), sliced: true);
         enchant.Color = Palette.Purple;
