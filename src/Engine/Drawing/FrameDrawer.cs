@@ -26,7 +26,7 @@ internal sealed class FrameDrawer
     readonly DrawContext ctx;
     readonly FrameList list;
     readonly Cover cover;
-    bool captures;
+    bool captures, recording;
     Item[] items = new Item[256];
     // Last frame's items in the order collected, and that frame's sorted order: an unchanged list is not sorted again.
     Item[] collected = new Item[256], sorted = new Item[256];
@@ -53,6 +53,7 @@ internal sealed class FrameDrawer
         var bg = cam?.BackgroundColor ?? Color.Black;
         var screen = backend.ScreenSize;
         captures = backend.SupportsCaptures;
+        recording = backend is RecordingRenderBackend;
         list.Clear();
         // An opaque background over the whole screen is a clear in its colour, not a blended full-screen fill.
         var clear = host.Options.ClearColor;
@@ -128,8 +129,10 @@ internal sealed class FrameDrawer
         {
             ref var c = ref calls[i];
             if (c.Op == FrameList.Op.Picture) c.Cache!.Draw(backend, new System.Numerics.Vector2(c.Dest.X, c.Dest.Y));
+            else if (c.Op == FrameList.Op.Drawer) ((RecordingRenderBackend)backend).Drawing = c.By;
             else FrameList.Send(backend, c);
         }
+        if (recording) ((RecordingRenderBackend)backend).Drawing = null;
     }
 
     void SortItems()
@@ -213,7 +216,10 @@ internal sealed class FrameDrawer
 
     void Safe(Renderer r)
     {
+        // A recorder names each call's renderer: the calls carry it to the replay.
+        if (recording) { list.Add(FrameList.Op.Drawer).By = r; list.By = r; }
         try { r.Draw(ctx); }
         catch (Exception e) { host.ReportException(e, r, "Draw"); }
+        finally { list.By = null; }
     }
 }

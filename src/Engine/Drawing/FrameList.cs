@@ -9,7 +9,8 @@ namespace Engine;
 /// </summary>
 internal sealed class FrameList : IRenderBackend
 {
-    internal enum Op : byte { Quad, Fill, Text, Clip, Unclip, CacheBegin, CacheEnd, Picture, Skip }
+    // Drawer: a renderer starts drawing (only for a recorder, which names each call's renderer).
+    internal enum Op : byte { Quad, Fill, Text, Clip, Unclip, CacheBegin, CacheEnd, Picture, Skip, Drawer }
 
     internal struct Call
     {
@@ -23,11 +24,14 @@ internal sealed class FrameList : IRenderBackend
         public float Size;
         public string? Font;
         public DrawCache? Cache;
+        public Renderer? By;
     }
 
     readonly IRenderBackend inner;
     internal Call[] Calls = new Call[512];
     internal int Count;
+    /// <summary>The renderer whose calls are being collected (for a recorder), given to each call.</summary>
+    internal Renderer? By;
 
     public FrameList(IRenderBackend inner) => this.inner = inner;
 
@@ -43,6 +47,7 @@ internal sealed class FrameList : IRenderBackend
         if (Count == Calls.Length) Array.Resize(ref Calls, Calls.Length * 2);
         ref var c = ref Calls[Count++];
         c.Op = op;
+        c.By = By;
         return ref c;
     }
 
@@ -77,6 +82,7 @@ internal sealed class FrameList : IRenderBackend
     /// <summary>Sends one call to a backend.</summary>
     internal static void Send(IRenderBackend to, in Call c)
     {
+        if (to is RecordingRenderBackend recorder) recorder.Replaying = c.By;
         switch (c.Op)
         {
             case Op.Quad: to.DrawTexture(c.Texture, c.Source, c.Dest, c.Origin, c.Rotation, c.Color); break;
@@ -90,7 +96,9 @@ internal sealed class FrameList : IRenderBackend
     /// <summary>Whether two calls draw the same, the second moved by <paramref name="shift"/> (texts and positions within a hundredth of a pixel).</summary>
     internal static bool SameMoved(in Call a, in Call b, Vector2 shift)
     {
-        if (a.Op != b.Op || a.Texture != b.Texture || a.Color != b.Color || a.Rotation != b.Rotation || a.Size != b.Size) return false;
+        if (a.Op != b.Op) return false;
+        if (a.Op is Op.Drawer or Op.Unclip or Op.CacheEnd) return ReferenceEquals(a.By, b.By);
+        if (a.Texture != b.Texture || a.Color != b.Color || a.Rotation != b.Rotation || a.Size != b.Size) return false;
         if (a.Source != b.Source || !Near(a.Origin.X, b.Origin.X) || !Near(a.Origin.Y, b.Origin.Y)) return false;
         if (!Near(a.Dest.X + shift.X, b.Dest.X) || !Near(a.Dest.Y + shift.Y, b.Dest.Y) || !Near(a.Dest.Width, b.Dest.Width) || !Near(a.Dest.Height, b.Dest.Height)) return false;
         return ReferenceEquals(a.Text, b.Text) || a.Text == b.Text ? a.Font == b.Font : false;
