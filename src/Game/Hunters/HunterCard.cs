@@ -160,14 +160,14 @@ public sealed class HunterCard : Component, IPointerClickHandler
     {
         var stat = info.Stat;
         var user = GameInfo.userData;
-        return stat.hunterLevel < stat.hunterTier * 20 && user.GetItemCount(stat.hnil) >= stat.hnil_N && (user.userInfo?.coin ?? 0) >= stat.needCoin;
+        return stat.hunterLevel < GameRules.HunterLevelCap(stat.hunterTier) && user.GetItemCount(stat.hnil) >= stat.hnil_N && (user.userInfo?.coin ?? 0) >= stat.needCoin;
     }
 
     /// <summary>At the tier's cap below the top tier, with the promotion row's badges (0 counts as held) and coins held.</summary>
     public static bool CanPromote(HunterInfo info)
     {
         var stat = info.Stat;
-        if (stat.hunterTier >= info.Hunter.maxTier || stat.hunterLevel != stat.hunterTier * 20) return false;
+        if (stat.hunterTier >= info.Hunter.maxTier || stat.hunterLevel != GameRules.HunterLevelCap(stat.hunterTier)) return false;
         var promo = GameDataManager.GetHunterPromotionData(info.Hunter.color, info.Hunter.maxTier, stat.hunterTier);
         if (promo == null) return false;
         var user = GameInfo.userData;

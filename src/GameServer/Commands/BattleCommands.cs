@@ -97,8 +97,8 @@ public static class BattleCommands
                 if (n > 0) drops[item] = drops.GetValueOrDefault(item) + n;
             }
         }
-        // Keys drop from level index 5 on, at most one per monster killed.
-        var keyCount = levelIdx >= 5 ? Math.Min(keys, killCount) : 0;
+        // Keys drop from the key-drop level on, at most one per monster killed.
+        var keyCount = levelIdx >= GameRules.KeyDropFirstLevelIdx ? Math.Min(keys, killCount) : 0;
 
         c.Grant(GameTables.Coin, coin);
         c.Grant(GameTables.ChestKey, keyCount);

@@ -209,7 +209,7 @@ public sealed class Monster : Component
         BattlePools.Spawn(KvPoolManager.POOL_NAME_EFFECT, "Fx_ItemDrop", null, 2f, Node.Position);
         SoundController.EffectSound_Play(EffectSoundType.MonsterItemDrop);
         int r = BattleRandom.Source.Range(1, 101);
-        if (r <= BattleTables.Source.DropKey && GameInfo.inGamePlayData.levelIdx >= 5)
+        if (r <= BattleTables.Source.DropKey && GameInfo.inGamePlayData.levelIdx >= GameRules.KeyDropFirstLevelIdx)
         {
             BattlePools.Spawn(KvPoolManager.POOL_NAME_EFFECT, "Fx_KeyDrop", null, 2f, Node.Position);
             GameInfo.userPlayData.AddChestKey();
