@@ -168,7 +168,7 @@ public sealed class LessonScreenLayoutTests
 public sealed class BattleScreenLayoutTests
 {
     public static TheoryData<string> Scenes() =>
-        new(BattleShotScene.Names.Concat(["BattleShot_Fight", "BattleShot_Dragon", "BattleShot_Play", "BattleShot_Combo", "BattleShot_Damage", FightShotScene.Name, FightShotScene.DragonName, BoardTestScene.Name]));
+        new(BattleShotScene.Names.Concat(["BattleShot_Fight", "BattleShot_Dragon", "BattleShot_Play", "BattleShot_Combo", "BattleShot_Damage", FightShotScene.Name, FightShotScene.DragonName, FightShotScene.Chapter4Name, FightShotScene.ArenaName, BoardTestScene.Name]));
 
     [Theory]
     [MemberData(nameof(Scenes))]
