@@ -24,20 +24,39 @@ if (args is ["lobby-cpu", ..])
 }
 if (args is ["balance", ..])
 {
-    // balance [battles] [seed] [first-last | level]: the last picks levels (a part of the table on a loaded machine).
-    int battles = args.Length > 1 && int.TryParse(args[1], out var b) && b > 0 ? b : 3;
-    int seed = args.Length > 2 && int.TryParse(args[2], out var s) ? s : 1;
-    int[]? levels = args.Length <= 3 ? null
-        : args[3].Split('-') is [var lo, var hi] && int.TryParse(lo, out var a) && int.TryParse(hi, out var z) && a <= z ? Enumerable.Range(a, z - a + 1).ToArray()
-        : int.TryParse(args[3], out var one) ? [one]
-        : null;
-    if (args.Length > 3 && levels == null)
+    // balance [battles] [seed] [campaign|arena [first-last | level]]... [--threads N]: the levels pick a part of the table on a loaded machine.
+    var (rest, threads) = Bench.BalanceArgs.Threads(args[1..]);
+    int battles = rest.Count > 0 && int.TryParse(rest[0], out var b) && b > 0 ? b : 3;
+    int seed = rest.Count > 1 && int.TryParse(rest[1], out var s) ? s : 1;
+    if (Bench.BalanceArgs.Levels(rest.Skip(2).ToList(), out var error) is not { } levels)
     {
-        Console.Error.WriteLine($"balance: levels \"{args[3]}\" are neither first-last nor one level");
+        Console.Error.WriteLine("balance: " + error);
         Environment.ExitCode = 2;
         return;
     }
-    Bench.BalanceTableRun.Run(battles, seed, levels);
+    Bench.BalanceTableRun.Run(battles, seed, levels, threads);
+    return;
+}
+if (args is ["tune", ..])
+{
+    // tune [--seed N] [--battles N] [--threads N] [--check] [campaign|arena [first-last | level]]... | tune --rows
+    var (rest, threads) = Bench.BalanceArgs.Threads(args[1..]);
+    int seed = Bench.BalanceArgs.Take(rest, "--seed") ?? 1, battles = Bench.BalanceArgs.Take(rest, "--battles") ?? 40;
+    bool check = rest.Remove("--check");
+    if (rest.Remove("--rows"))
+    {
+        // No battles: Monster_stat.csv again from the committed factors (after an edit of the monster versions).
+        Environment.ExitCode = Bench.BalanceTune.WriteRows(Console.Out);
+        return;
+    }
+    List<GameData.BalanceLevel>? levels = null;
+    if (rest.Count > 0 && (levels = Bench.BalanceArgs.Levels(rest, out var error)) == null)
+    {
+        Console.Error.WriteLine("tune: " + error);
+        Environment.ExitCode = 2;
+        return;
+    }
+    Environment.ExitCode = Bench.BalanceTune.Run(new Bench.BalanceTune.Settings(seed, battles, threads, check, levels), Console.Out);
     return;
 }
 BenchmarkSwitcher.FromAssembly(typeof(Bench.BoardBench).Assembly).Run(args);

@@ -72,7 +72,7 @@ public static class ArenaShotScene
         })],
         userArenaInfo = new ARENA_USER_DATA { arenaLevel = open ? 3 : 7, arenaTicket = 7, arenaPoint = 1250 },
         monsterList = [new ARENA_MONSTER_DATA { uiImage = 3011, count = 4 }, new ARENA_MONSTER_DATA { uiImage = 3031, count = 2 }],
-        lastWaveMonsterList = [3031001, 3121001],
+        lastWaveMonsterList = [3121061, 3131061],
     };
 
     static ARENA_STORE_INFO[] MadeUpShop() =>

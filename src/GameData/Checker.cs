@@ -255,7 +255,7 @@ public sealed partial class Checker
             for (int tier = 1; tier <= maxTier; tier++)
             {
                 var have = levels[(idx, tier)].Select(r => r.hunterLevel).ToHashSet();
-                for (int level = 1; level <= tier * 20; level++)
+                for (int level = 1; level <= GameRules.HunterLevelCap(tier); level++)
                     if (!have.Contains(level)) { Fail($"{at}: Hunter_level {idx}_{tier} level {level} is missing"); break; }
                 if (tier < maxTier && !promotions.Contains((color, maxTier, tier)))
                     Fail($"{at}: Hunter_promotion colour {color}, maxTier {maxTier}, tier {tier} is missing");
@@ -336,7 +336,7 @@ public sealed partial class Checker
                 last = r.probability;
                 if (r.chestItem > 0) needItem(r.chestItem, at);
                 else if (!hunters.TryGetValue(r.chestHunter, out int maxTier)) Fail($"{at}: hunter {r.chestHunter} is not in Hunter");
-                else if (r.hunterTier < 1 || r.hunterTier > maxTier || r.hunterLevel < 1 || r.hunterLevel > r.hunterTier * 20)
+                else if (r.hunterTier < 1 || r.hunterTier > maxTier || r.hunterLevel < 1 || r.hunterLevel > GameRules.HunterLevelCap(r.hunterTier))
                     Fail($"{at}: hunter {r.chestHunter} tier {r.hunterTier} level {r.hunterLevel} does not exist");
             }
         }

@@ -32,7 +32,7 @@ public static class Generator
     public static int Step(int tier, int level)
     {
         int before = 0;
-        for (int t = 1; t < tier; t++) before += t * 20 + 5;
+        for (int t = 1; t < tier; t++) before += GameRules.HunterLevelCap(t) + 5;
         return before + level - 1;
     }
 
@@ -50,10 +50,10 @@ public static class Generator
             for (int tier = 1; tier <= maxTier; tier++)
             {
                 int leader = leaders[Math.Min(tier, leaders.Length) - 1];
-                for (int level = 1; level <= tier * 20; level++)
+                for (int level = 1; level <= GameRules.HunterLevelCap(tier); level++)
                 {
                     int s = Step(tier, level);
-                    int prev = level == 1 && tier == 1 ? -1 : (level == 1 ? Step(tier - 1, (tier - 1) * 20) : s - 1);
+                    int prev = level == 1 && tier == 1 ? -1 : (level == 1 ? Step(tier - 1, GameRules.HunterLevelCap(tier - 1)) : s - 1);
                     int Gain(int inc) => prev < 0 ? 0 : inc * (s - prev);
                     set["Hunter_level"].Add(
                     [

@@ -9,57 +9,71 @@ public sealed class BalanceDriftTests(Xunit.Abstractions.ITestOutputHelper outpu
 {
     const int Battles = 4;
     const int Seed = 7;
+    // Levels and decks side by side: the rows are the same however many run at once.
+    const int Threads = 3;
     // The sample replays exactly, but a small change of rules or data reshuffles every battle: the bounds are a
     // level's mean over the three players (12 battles), about three spreads of that mean wide.
     const double WinTolerance = 0.4;
     const double HealthTolerance = 0.3;
 
     // Level, deck, win rate and health left over the three players, as this sample measured them on the shipped data:
-    // the first chapter's boss, the first dragon, the fourth chapter's boss and the last dragon, each with the
-    // starting deck and with the deck levelled as the campaign's coins allow.
-    static readonly (int level, BalanceRun.Deck deck, double win, double health)[] Measured =
+    // the first chapter's boss, the first dragon, the fourth chapter's boss, the last dragon and the arena's last
+    // level, each with the starting deck and with the deck levelled as the campaign's coins allow.
+    static readonly (BalanceRun.Mode mode, int level, BalanceRun.Deck deck, double win, double health)[] Measured =
     [
-        (5, BalanceRun.Deck.Start, 1.00, 0.98),
-        (5, BalanceRun.Deck.Levelled, 1.00, 0.98),
-        (19, BalanceRun.Deck.Start, 0.42, 0.29),
-        (19, BalanceRun.Deck.Levelled, 1.00, 0.82),
-        (26, BalanceRun.Deck.Start, 0.08, 0.03),
-        (26, BalanceRun.Deck.Levelled, 1.00, 0.87),
-        (32, BalanceRun.Deck.Start, 0.17, 0.10),
-        (32, BalanceRun.Deck.Levelled, 1.00, 0.82),
+        (BalanceRun.Mode.Campaign, 5, BalanceRun.Deck.Start, 1.00, 0.98),
+        (BalanceRun.Mode.Campaign, 5, BalanceRun.Deck.Levelled, 1.00, 0.98),
+        (BalanceRun.Mode.Campaign, 19, BalanceRun.Deck.Start, 0.33, 0.24),
+        (BalanceRun.Mode.Campaign, 19, BalanceRun.Deck.Levelled, 1.00, 0.82),
+        (BalanceRun.Mode.Campaign, 26, BalanceRun.Deck.Start, 0.08, 0.03),
+        (BalanceRun.Mode.Campaign, 26, BalanceRun.Deck.Levelled, 1.00, 0.87),
+        (BalanceRun.Mode.Campaign, 32, BalanceRun.Deck.Start, 0.17, 0.10),
+        (BalanceRun.Mode.Campaign, 32, BalanceRun.Deck.Levelled, 1.00, 0.82),
+        (BalanceRun.Mode.Arena, 10, BalanceRun.Deck.Start, 0.92, 0.52),
+        (BalanceRun.Mode.Arena, 10, BalanceRun.Deck.Levelled, 1.00, 0.95),
     ];
 
     [Fact]
     public void A_small_balance_sample_stays_near_its_measured_rates()
     {
-        var rows = BalanceRun.Run(Measured.Select(m => m.level).Distinct(), BalanceRun.AllPolicies, Battles, Seed, decks: BalanceRun.AllDecks);
+        var options = new BalanceRun.Options { Battles = Battles, Seed = Seed, Threads = Threads };
+        var rows = Measured.Select(m => m.mode).Distinct()
+            .SelectMany(mode => BalanceRun.Run(mode, Measured.Where(m => m.mode == mode).Select(m => m.level).Distinct(), BalanceRun.AllPolicies, BalanceRun.AllDecks, options))
+            .ToList();
         foreach (var r in rows) output.WriteLine(BalanceRun.Format(r));
         var off = new List<string>();
-        foreach (var (level, deck, win, health) in Measured)
+        foreach (var (mode, level, deck, win, health) in Measured)
         {
-            var at = rows.Where(x => x.LevelIdx == level && (x.Deck == BalanceRun.StartingDeck) == (deck == BalanceRun.Deck.Start)).ToList();
+            var at = rows.Where(x => x.Mode == mode && x.LevelIdx == level && x.Deck == deck).ToList();
             double w = at.Average(x => x.WinRate), h = at.Average(x => x.MeanHealthLeft);
             // In the table's own form, to paste above when a change of the curve is meant.
-            output.WriteLine($"({level}, BalanceRun.Deck.{deck}, {w:0.00}, {h:0.00}),");
+            output.WriteLine($"(BalanceRun.Mode.{mode}, {level}, BalanceRun.Deck.{deck}, {w:0.00}, {h:0.00}),");
             if (Math.Abs(w - win) > WinTolerance || Math.Abs(h - health) > HealthTolerance)
-                off.Add($"level {level}, {deck} deck: won {w:P0} (measured {win:P0}), health left {h:P0} (measured {health:P0})");
+                off.Add($"{mode} level {level}, {deck} deck: won {w:P0} (measured {win:P0}), health left {h:P0} (measured {health:P0})");
         }
         Assert.True(off.Count == 0, "the difficulty moved: " + string.Join("; ", off));
     }
 
     /// <summary>
     /// Two runs with one seed give the same rows to the frame: the board and fight draws, the server's draws (reward
-    /// rows, drops) and every answer's frame follow the seed, not the machine's speed. Both decks, so the reward
-    /// pick and the level-ups of the levelled deck replay too.
+    /// rows, drops) and every answer's frame follow the seed, not the machine's speed, nor how many levels play side
+    /// by side. Both decks, so the reward pick and the level-ups of the levelled deck replay too; a campaign level and
+    /// an arena level, the two kinds the tuner fits.
     /// </summary>
     [Fact]
     public void One_seed_replays_the_same_rows()
     {
-        List<BalanceRun.Row> Once() => BalanceRun.Run([9], [SimulatedPlayer.Policy.Random, SimulatedPlayer.Policy.GreedySkills], 1, 3, decks: BalanceRun.AllDecks);
-        var first = Once();
-        var second = Once();
+        List<BalanceRun.Row> Once(int threads) =>
+        [
+            .. BalanceRun.Run(BalanceRun.Mode.Campaign, [9], [SimulatedPlayer.Policy.Random, SimulatedPlayer.Policy.GreedySkills],
+                BalanceRun.AllDecks, new BalanceRun.Options { Battles = 1, Seed = 3, Threads = threads }),
+            .. BalanceRun.Run(BalanceRun.Mode.Arena, [2], [SimulatedPlayer.Policy.Random],
+                BalanceRun.AllDecks, new BalanceRun.Options { Battles = 1, Seed = 3, Threads = threads }),
+        ];
+        var first = Once(1);
+        var second = Once(2);
         foreach (var r in first.Concat(second)) output.WriteLine($"{BalanceRun.Format(r)}  frames {r.Frames}");
-        Assert.Equal(4, first.Count);
+        Assert.Equal(6, first.Count);
         Assert.Equal(first, second);
     }
 }

@@ -168,6 +168,9 @@ public sealed class BattleScreensTests
 
         b.Host.Click("BattleResult/Panel/BtnConfirm");
         Assert.True(b.Rig.Pump(() => b.Ui.battleReward.chestListDbDataList.Count > 0), b.Rig.Describe());
+        // The victory panel and its cards are gone under the chests.
+        Assert.False(b.Shown("BattleResult"));
+        Assert.Equal(Game.Core.Localize.KvLocalize.GetData("ingame_reward_title"), b.Ui.battleReward.title_Text!.Value);
         Assert.Single(b.Sent("chest_collect"));
         Assert.Equal(4, b.Sent("chest_collect")[0].GetProperty("chestIdx").GetInt32());
         b.Host.Click("Chest_2");
@@ -177,8 +180,10 @@ public sealed class BattleScreensTests
         b.Advance(0.8f);
         Assert.Equal(BattleReward.RewardState.None, b.Ui.battleReward.rewardState);
         Assert.True(b.Shown("BattleReward/Panel/Result"));
-        // Level index 1: no extra picks.
+        // Level index 1: no extra picks, so Claim stands alone in the middle; the title no longer asks for a pick.
         Assert.False(b.Shown("BtnPickMore"));
+        Assert.Equal(0f, b.Host.Get("BattleReward/Panel/BtnClaim").Rect!.AnchoredPosition.X);
+        Assert.Equal(Game.Core.Localize.KvLocalize.GetData("popup_reward_title"), b.Ui.battleReward.title_Text!.Value);
         Assert.Single(b.Sent("chest_req_reward"));
         b.Host.Click("BtnClaim");
         Assert.True(b.Rig.Pump(() => b.Rig.ActiveScene == "Lobby" && !GameDataManager.IsSceneLoading, 3000), b.Rig.Describe());
@@ -294,5 +299,43 @@ public sealed class VictoryRowsTests
         // The stars are the server's: two of three.
         b.Ui.battleResult.OnClickConfirm();
         Assert.Equal(new[] { true, true, false }, b.Ui.battleResult.arrGoStar.Select(s => s.ActiveSelf));
+    }
+
+    // Two to eight cards: every one inside the panel (two lines from six on), none under the Next button.
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(1, 2)]
+    [InlineData(1, 3)]
+    [InlineData(1, 4)]
+    [InlineData(1, 5)]
+    public void Every_reward_card_lies_inside_the_victory_panel(int keys, int drops)
+    {
+        using var b = new BattleScreensRig(waves: 2);
+        GameInfo.userPlayData.wave = 2;
+        GameInfo.userPlayData.chestKey = keys;
+        var items = new[] { 50031, 50038, 50051, 50042, 50061 }.Take(drops).Select((item, i) => $"{{\"itemIdx\":{item},\"count\":{i + 1}}}");
+        b.Rig.Net.Script("game_end", 200,
+            $"[{{\"success\":\"true\",\"errorCode\":0,\"result\":{{\"rewardStar\":2,\"rewardExp\":100,\"rewardCoin\":250,\"rewardFixItem\":[],\"rewardMonsterItem\":[{string.Join(",", items)}]}},\"force_update\":[]}}]");
+        b.Ui.ShowClearResult();
+        Assert.True(b.Rig.Pump(() => b.Shown("BattleResult")), b.Rig.Describe());
+        b.Host.StepFrames(2);
+        var rows = b.Ui.battleResult.rows;
+        Assert.Equal(2 + keys + drops, rows.Count);
+        var panel = b.Host.Get("BattleResult/Panel").Rect!.ScreenRect;
+        var canvas = b.Host.Spaces.Viewport;
+        var next = b.Host.Get("BattleResult/Panel/BtnConfirm").Rect!.ScreenRect;
+        const float border = 12;
+        foreach (var row in rows)
+        {
+            var r = row.Node.Rect!.ScreenRect;
+            Assert.True(r.X >= panel.X + border && r.X + r.Width <= panel.X + panel.Width - border
+                && r.Y >= panel.Y + border && r.Y + r.Height <= panel.Y + panel.Height - border,
+                $"{rows.Count} cards: {row.resultData.itemIdx} at {r} leaves the panel {panel}");
+            Assert.True(r.Y >= canvas.Y && r.Y + r.Height <= canvas.Y + canvas.Height);
+            var cut = r.Intersect(next);
+            Assert.True(cut.Width <= 0 || cut.Height <= 0, $"{rows.Count} cards: the Next button covers {row.resultData.itemIdx}");
+        }
+        Assert.InRange(rows.Select(r => r.Node.LocalScale.X).Min(), 0.85f, 1f);
     }
 }

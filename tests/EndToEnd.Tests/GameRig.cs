@@ -1,5 +1,6 @@
 using Engine;
 using Game.Core;
+using Game.Core.Data;
 using Game.Core.Scenes;
 using Game.Lobby;
 using Game.Protocol;
@@ -36,6 +37,10 @@ public sealed class GameRig : IDisposable
         /// one send at a time and draws from this seed, and the game reads its date from the server's clock.
         /// </summary>
         public int? LockstepSeed { get; init; }
+        /// <summary>A folder holding the design tables (Data.db) that the server and the game read instead of the shipped ones.</summary>
+        public string? Tables { get; init; }
+        /// <summary>The server's own design data (arena.json and the rest) instead of the copy beside the program.</summary>
+        public string? ServerData { get; init; }
     }
 
     readonly string folder;
@@ -57,6 +62,8 @@ public sealed class GameRig : IDisposable
             UpdateLink = "https://example.invalid/update",
             Clock = settings.ServerClock ?? TimeProvider.System,
             RandomSeed = settings.LockstepSeed,
+            GameDataPath = settings.Tables == null ? null : Path.Combine(settings.Tables, LocalDB.LOCAL_GAME_DATA_PATH),
+            DesignDataPath = settings.ServerData,
         }, logging => logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning)).GetAwaiter().GetResult();
 
         Host = new HeadlessHost(new HostOptions
@@ -65,6 +72,7 @@ public sealed class GameRig : IDisposable
             DataPath = Path.Combine(folder, "data"),
             ConfigPath = Path.Combine(folder, "config"),
             PreferencesPath = Path.Combine(folder, "config", "prefs.json"),
+            AssetsPath = settings.Tables,
         });
 
         BuildSet.serverURL = new Uri(Server.BaseAddress, "api").ToString();

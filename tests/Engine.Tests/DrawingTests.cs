@@ -136,6 +136,28 @@ public class DrawingTests
         Assert.Equal(new Color(10, 20, 30, 128), Assert.Single(host.Recorder.Fills).Color);
     }
 
+    [Fact]
+    public void The_recorder_names_the_renderer_of_each_draw_and_the_drawing_order()
+    {
+        var host = new HeadlessHost();
+        var canvas = new Node("Canvas");
+        canvas.AddComponent<Canvas>();
+        var back = new Node("Back", canvas).AddComponent<UiImage>();
+        back.Rect.SetSize(200, 100);
+        var label = new Node("Label", canvas).AddComponent<Text>();
+        label.Value = "hi";
+        label.Rect.SetSize(200, 100);
+        var hidden = new Node("Hidden", canvas).AddComponent<UiImage>();
+        hidden.Node.SetActive(false);
+        host.StepFrames();
+
+        var rec = host.Recorder;
+        Assert.Equal(new Renderer[] { back, label }, rec.DrawOrder);
+        Assert.All(rec.Textures, t => Assert.Same(back, t.By));
+        Assert.All(rec.Texts, t => Assert.Same(label, t.By));
+        Assert.Null(rec.Drawing);
+    }
+
     sealed class Counting : ISpriteSource
     {
         public int Painted;

@@ -63,6 +63,31 @@ public class HostTests
         Assert.Equal(60, q.Updates);
     }
 
+    [Fact]
+    public void A_jump_ends_the_waits_measured_from_the_clock_in_one_long_frame()
+    {
+        var host = new HeadlessHost();
+        var n = new Node("n");
+        n.Destroy(3 * 3600f);
+        var p = new Node("p").AddComponent<Probe>();
+        var done = false;
+        IEnumerator Wait()
+        {
+            yield return new WaitForSecondsRealtime(14 * 3600f);
+            done = true;
+        }
+        p.StartRoutine(Wait());
+        host.StepFrames();
+        var cap = host.Clock.MaxDelta;
+
+        host.Jump(14 * 3600 + 1);
+
+        Assert.True(n.IsDestroyed);
+        Assert.True(done);
+        Assert.Equal(cap, host.Clock.MaxDelta);
+        Assert.InRange(host.Clock.UnscaledTimeD, 14 * 3600 + 1, 14 * 3600 + 2);
+    }
+
     sealed class Counter { public int n; }
 
     [Fact]
@@ -92,6 +117,35 @@ public class HostTests
         Assert.Null(a.LogFile);
         Assert.Equal(["from a"], File.ReadAllLines(dir.File("a/game.log")).Select(l => l[(l.IndexOf("warning: ") + 9)..]));
         Assert.Equal(["from b"], File.ReadAllLines(dir.File("b/game.log")).Select(l => l[(l.IndexOf("warning: ") + 9)..]));
+    }
+
+    [Fact]
+    public void A_host_and_the_other_threads_logging_into_one_file_share_its_writer()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("game.log");
+        EngineLog.SetFile(path);
+        var host = new HeadlessHost { LogFile = path };
+        try
+        {
+            host.MakeCurrent();
+            EngineLog.Warning("shared sink: the game");
+            OnAnotherThread(() => EngineLog.Warning("shared sink: a worker"));
+            EngineLog.Warning("shared sink: the game again");
+            host.Shutdown(); // the worker's writer stays open
+            OnAnotherThread(() => EngineLog.Warning("shared sink: after the host"));
+        }
+        finally { EngineLog.SetFile(null); }
+        // Other tests' threads without a host may log into the same file meanwhile: only this test's lines count.
+        var lines = File.ReadAllLines(path).Select(l => l[(l.IndexOf("warning: ") + 9)..]).Where(l => l.StartsWith("shared sink: ")).ToArray();
+        Assert.Equal(["shared sink: the game", "shared sink: a worker", "shared sink: the game again", "shared sink: after the host"], lines);
+
+        static void OnAnotherThread(Action work)
+        {
+            var t = new Thread(() => work());
+            t.Start();
+            t.Join();
+        }
     }
 
     [Fact]

@@ -151,7 +151,10 @@ internal sealed class FrameDrawer
 
     void Safe(Renderer r)
     {
+        var recorder = host.Render as RecordingRenderBackend;
+        if (recorder != null) recorder.Drawing = r;
         try { r.Draw(ctx); }
         catch (Exception e) { host.ReportException(e, r, "Draw"); }
+        finally { if (recorder != null) recorder.Drawing = null; }
     }
 }

@@ -75,6 +75,27 @@ public sealed class HeadlessHost : Host
         StepFrames(Math.Max(0, frames));
     }
 
+    /// <summary>
+    /// Lets <paramref name="seconds"/> of unscaled time pass in one long frame, then one ordinary frame: for waits the
+    /// game measures from the clock (countdowns, timed calls), which a long frame ends as a short one would. Frame
+    /// by frame work (a tween, a per-frame step) sees one frame.
+    /// </summary>
+    public void Jump(double seconds)
+    {
+        var cap = Clock.MaxDelta;
+        Clock.MaxDelta = Math.Max(cap, seconds);
+        try
+        {
+            BeforeFrame?.Invoke();
+            RunFrame(seconds);
+        }
+        finally
+        {
+            Clock.MaxDelta = cap;
+        }
+        StepFrames();
+    }
+
     /// <summary>Runs frames until the condition holds; false after <paramref name="maxFrames"/>.</summary>
     public bool StepUntil(Func<bool> condition, int maxFrames = 600)
     {

@@ -63,14 +63,14 @@ public sealed class ArenaLevelCell : Component
         root.AddComponent<RectTransform>().SizeDelta = new Vector2(116, 164);
         var c = root.AddComponent<ArenaLevelCell>();
         RoadUi.Image(root, "Frame", "UI_frame", Vector2.Zero, new Vector2(116, 164), sliced: true);
-        // Two lines of this size fit the box: "Reached level N" takes both in several languages.
-        c.textStage = RoadUi.Label(root, "Stage", null, 14, new Vector2(0, 58), new Vector2(110, 42), Palette.Ink, multiline: true);
-        c.textStage.Wrap = true;
+        // "Level N" on one line across the top, inside the frame's border.
+        c.textStage = RoadUi.Label(root, "Stage", null, 20, new Vector2(0, 60), new Vector2(100, 30), Palette.Ink);
         c.goChestSmall = RoadUi.Image(root, "ChestSmall", "Item_50044", new Vector2(0, 8), new Vector2(64, 64)).Node;
         c.goChestBig = RoadUi.Image(root, "ChestBig", "Item_50045", new Vector2(0, 10), new Vector2(84, 84)).Node;
         c.goIconTicket = RoadUi.Image(root, "Ticket", "FX_ArenaTicket", new Vector2(-20, -52), new Vector2(34, 34)).Node;
         c.textTicketCost = RoadUi.Label(root, "Cost", null, 24, new Vector2(20, -52), new Vector2(44, 34), Palette.Ink);
-        c.goGetHunter = RoadUi.Image(root, "Hunter", "UI_type_0", new Vector2(40, 56), new Vector2(30, 30)).Node;
+        // The hunter-reward mark sits on the chest's corner, below the level line, so it never hides the number.
+        c.goGetHunter = RoadUi.Image(root, "Hunter", "UI_type_0", new Vector2(38, 28), new Vector2(30, 30)).Node;
         c.goClearDimmed = RoadUi.Image(root, "Dimmed", null, Vector2.Zero, new Vector2(116, 164)).Node;
         c.goClearDimmed.GetComponent<UiImage>()!.Color = new Color(8, 10, 28, 150);
         c.goIconClear = RoadUi.Image(root, "Clear", "UI_star", new Vector2(0, 10), new Vector2(60, 60)).Node;

@@ -44,9 +44,9 @@ internal static class ChestOpenLayout
         o.hunterCard_tr = LobbyUi.Rect(card, "Hunter");
         o.hunterCard_tr.Rect!.AnchoredPosition = new Vector2(0, 40);
         o.newRibbon = LobbyUi.Image(o.hunterCard_tr, "NewRibbon", "UI_ribbon", 200, 56, 0, 150, Palette.Red);
-        var newText = LobbyUi.Label(o.newRibbon, "Text", null, 28, 180, 44, 4);
-        newText.Value = "NEW";
+        var newText = LobbyUi.Label(o.newRibbon, "Text", "common_text_new", 28, 150, 44, 4);
         newText.Color = Color.White;
+        LobbyUi.Fit(newText);
         o.hunterName_Text = LobbyUi.Label(card, "HunterName", null, 40, 500, 60, -170);
         o.hunterName_Text.Color = Color.White;
         LobbyUi.Fit(o.hunterName_Text);

@@ -112,8 +112,9 @@ public sealed class ChestResultItem : Component
         bg.RaycastTarget = false;
         bg.Rect.SizeDelta = new Vector2(160, 210);
         var holder = RoadUi.Rect(root, "Holder", Vector2.Zero, new Vector2(150, 150));
-        var countText = RoadUi.Label(root, "Count", null, 26, new Vector2(0, -52), new Vector2(150, 32), Palette.Ink);
-        var nameText = RoadUi.Label(root, "Name", null, 20, new Vector2(0, -84), new Vector2(150, 32), Palette.Ink);
+        // Inside the frame's border (about 12 on each side), so a long name shrinks before it reaches the rim.
+        var countText = RoadUi.Label(root, "Count", null, 26, new Vector2(0, -52), new Vector2(136, 32), Palette.Ink);
+        var nameText = RoadUi.Label(root, "Name", null, 20, new Vector2(0, -84), new Vector2(136, 32), Palette.Ink);
         LobbyUi.Fit(countText);
         LobbyUi.Fit(nameText);
         root.AddComponent<ChestResultItem>(c =>

@@ -160,14 +160,14 @@ public sealed class HunterCard : Component, IPointerClickHandler
     {
         var stat = info.Stat;
         var user = GameInfo.userData;
-        return stat.hunterLevel < stat.hunterTier * 20 && user.GetItemCount(stat.hnil) >= stat.hnil_N && (user.userInfo?.coin ?? 0) >= stat.needCoin;
+        return stat.hunterLevel < GameRules.HunterLevelCap(stat.hunterTier) && user.GetItemCount(stat.hnil) >= stat.hnil_N && (user.userInfo?.coin ?? 0) >= stat.needCoin;
     }
 
     /// <summary>At the tier's cap below the top tier, with the promotion row's badges (0 counts as held) and coins held.</summary>
     public static bool CanPromote(HunterInfo info)
     {
         var stat = info.Stat;
-        if (stat.hunterTier >= info.Hunter.maxTier || stat.hunterLevel != stat.hunterTier * 20) return false;
+        if (stat.hunterTier >= info.Hunter.maxTier || stat.hunterLevel != GameRules.HunterLevelCap(stat.hunterTier)) return false;
         var promo = GameDataManager.GetHunterPromotionData(info.Hunter.color, info.Hunter.maxTier, stat.hunterTier);
         if (promo == null) return false;
         var user = GameInfo.userData;
@@ -260,8 +260,7 @@ public sealed class HunterCard : Component, IPointerClickHandler
         RoadUi.Image(lockImg, "Icon", "UI_lock", new Vector2(0, 10), new Vector2(56, 56));
         var isNew = RoadUi.Image(root, "New", "UI_panel_dark", new Vector2(-30, 58), new Vector2(58, 26), sliced: true);
         isNew.Color = Palette.Red;
-        var newText = RoadUi.Label(isNew.Node, "Text", null, 18, Vector2.Zero, new Vector2(56, 24), Color.White);
-        newText.Value = "NEW";
+        RoadUi.Label(isNew.Node, "Text", "common_text_new", 18, Vector2.Zero, new Vector2(54, 24), Color.White);
         // The enchant mark takes the NEW mark's corner (they never show together); the notice has the other.
         var enchant = RoadUi.Image(root, "Enchant", "UI_panel_dark", new Vector2(-30, 58), new Vector2(56, 26), sliced: true);
         enchant.Color = Palette.Purple;

@@ -57,8 +57,8 @@ public sealed class HunterLevel : LobbyPopupBase
         portrait.Node.SetActive(true);
         hunter_Name.Value = HunterText.Name(info.Hunter);
         current_level = info.Stat.hunterLevel;
-        int cap = info.Stat.hunterTier * 20;
-        target_level = current_level >= info.Hunter.maxTier * 20 || current_level >= cap ? current_level : current_level + 1;
+        int cap = GameRules.HunterLevelCap(info.Stat.hunterTier);
+        target_level = current_level >= GameRules.HunterLevelCap(info.Hunter.maxTier) || current_level >= cap ? current_level : current_level + 1;
         SetHunterData();
         SetRequiredItem();
         // Only a shown popup takes the coin top-up slot.
@@ -78,7 +78,7 @@ public sealed class HunterLevel : LobbyPopupBase
         var word = KvLocalize.GetData("common_text_level") ?? "Lv.";
         hunter_Level_Origin.Value = word + current_level.ToString(CultureInfo.InvariantCulture);
         hunter_Level_After.Value = target_level.ToString(CultureInfo.InvariantCulture)
-            + (current_level == o.Hunter.maxTier * 20 ? KvLocalize.GetData("common_text_max") ?? "" : "");
+            + (current_level == GameRules.HunterLevelCap(o.Hunter.maxTier) ? KvLocalize.GetData("common_text_max") ?? "" : "");
         int enchant = GameDataManager.HasUserHunterEnchant(o.Hunter.hunterIdx);
         (current_HP, current_Attack, current_Recovery) = HunterText.Stats(o, enchant);
         (target_HP, target_Attack, target_Recovery) = HunterText.Stats(hunterInfo_After, enchant);
@@ -152,7 +152,7 @@ public sealed class HunterLevel : LobbyPopupBase
 
     public void TargetLevel_Up()
     {
-        if (hunterInfo_Origin == null || target_level + 1 > hunterInfo_Origin.Stat.hunterTier * 20) return;
+        if (hunterInfo_Origin == null || target_level + 1 > GameRules.HunterLevelCap(hunterInfo_Origin.Stat.hunterTier)) return;
         target_level++;
         Retarget();
     }

@@ -126,7 +126,7 @@ public sealed class HunterList : LobbyPopupBase
         {
             var h = Hunter_NotOwn_List[p];
             int max = h.Hunter.maxTier;
-            var info = Info(h.Hunter.hunterIdx, max * 20, max) ?? h;
+            var info = Info(h.Hunter.hunterIdx, GameRules.HunterLevelCap(max), max) ?? h;
             Place(HunterCard.Spawn(trHunterContent, HUNTERCARD_TYPE.HUNTERLIST, info, false, false), p, i);
         }
         int rows = (i + Columns - 1) / Columns;

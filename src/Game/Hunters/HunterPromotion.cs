@@ -51,7 +51,7 @@ public sealed class HunterPromotion : LobbyPopupBase
         portrait.Init(info);
         portrait.Node.SetActive(true);
         hunter_Name.Value = HunterText.Name(info.Hunter);
-        int cap = info.Stat.hunterTier * 20;
+        int cap = GameRules.HunterLevelCap(info.Stat.hunterTier);
         hunter_Level_Origin.Value = KvLocalize.GetFormat("common_text_max_level", cap.ToString(CultureInfo.InvariantCulture));
         hunter_Level_After.Value = (cap + 20).ToString(CultureInfo.InvariantCulture);
         SetTierStar();
@@ -82,7 +82,7 @@ public sealed class HunterPromotion : LobbyPopupBase
     {
         var row = hunterPromotionDbData;
         var info = hunterInfo!;
-        int cap = info.Stat.hunterTier * 20;
+        int cap = GameRules.HunterLevelCap(info.Stat.hunterTier);
         requiredLevel_Cell.SetItemImg(LevelItem, Vector3.One);
         requiredLevel_Cell.SetClickType(RequiredItem_Cell.ItemClickType.None);
         requiredLevel_Cell.SetCostText("LV." + info.Stat.hunterLevel.ToString(CultureInfo.InvariantCulture) + "/" + cap.ToString(CultureInfo.InvariantCulture));
@@ -238,8 +238,8 @@ public sealed class HunterPromotionUp : LobbyPopupBase
         portrait.Init(promoted);
         portrait.Node.SetActive(false);
 
-        hunter_MaxLevel_Before.Value = KvLocalize.GetFormat("common_text_max_level", (before.Stat.hunterTier * 20).ToString(CultureInfo.InvariantCulture));
-        hunter_MaxLevel_After.Value = (tier * 20).ToString(CultureInfo.InvariantCulture);
+        hunter_MaxLevel_Before.Value = KvLocalize.GetFormat("common_text_max_level", GameRules.HunterLevelCap(before.Stat.hunterTier).ToString(CultureInfo.InvariantCulture));
+        hunter_MaxLevel_After.Value = GameRules.HunterLevelCap(tier).ToString(CultureInfo.InvariantCulture);
         hunter_Name.Value = HunterText.Name(promoted.Hunter);
         hunter_Level.Value = (KvLocalize.GetData("common_text_level") ?? "Lv.") + promoted.Stat.hunterLevel.ToString(CultureInfo.InvariantCulture);
         int enchant = GameDataManager.HasUserHunterEnchant(promoted.Hunter.hunterIdx);

@@ -41,7 +41,7 @@ public static class HunterText
 
     /// <summary>"Lv. 12 / 20": the level against the cap of the current tier.</summary>
     public static string Level(int level, int tier) =>
-        (KvLocalize.GetData("common_text_level") ?? "Lv.") + " " + level.ToString(CultureInfo.InvariantCulture) + " / " + (tier * 20).ToString(CultureInfo.InvariantCulture);
+        (KvLocalize.GetData("common_text_level") ?? "Lv.") + " " + level.ToString(CultureInfo.InvariantCulture) + " / " + GameRules.HunterLevelCap(tier).ToString(CultureInfo.InvariantCulture);
 
     public static string Number(int n) => GameUtil.InsertCommaInt(n);
 

@@ -81,8 +81,8 @@ public sealed class HunterView : LobbyPopupBase
     {
         int tier = info.Stat.hunterTier, level = info.Stat.hunterLevel, max = info.Hunter.maxTier;
         if (!own) return ButtonState.NotOwn;
-        if (tier >= max) return level >= max * 20 ? ButtonState.Full : ButtonState.LevelUpOnly;
-        return level >= tier * 20 ? ButtonState.PromotionOnly : ButtonState.Both;
+        if (tier >= max) return level >= GameRules.HunterLevelCap(max) ? ButtonState.Full : ButtonState.LevelUpOnly;
+        return level >= GameRules.HunterLevelCap(tier) ? ButtonState.PromotionOnly : ButtonState.Both;
     }
 
     void Button_Setting()

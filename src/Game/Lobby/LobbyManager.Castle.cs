@@ -197,10 +197,10 @@ public partial class LobbyManager
             // A hunter the tables do not know counts as not ready; it must not break every reply.
             return false;
         }
-        int cap = row.hunterTier * 20;
+        int cap = GameRules.HunterLevelCap(row.hunterTier);
         if (row.hunterLevel == cap) return false;
         if (GameInfo.userData.GetItemCount(row.hnil) < row.hnil_N) return false;
-        return (GameInfo.userData.userInfo?.coin ?? 0) >= row.needCoin && h.hunterLevel < h.hunterTier * 20;
+        return (GameInfo.userData.userInfo?.coin ?? 0) >= row.needCoin && h.hunterLevel < GameRules.HunterLevelCap(h.hunterTier);
     }
 
     static bool CanPromote(UserHunterData h)
@@ -221,7 +221,7 @@ public partial class LobbyManager
         if (data.GetItemCount(row.hnip1) < row.hnip1_N) return false;
         foreach (var (item, count) in new[] { (row.hnip2, row.hnip2_N), (row.hnip3, row.hnip3_N), (row.hnip4, row.hnip4_N) })
             if (item > 0 && data.GetItemCount(item) < count) return false;
-        return (data.userInfo?.coin ?? 0) >= row.needCoin && h.hunterLevel == h.hunterTier * 20;
+        return (data.userInfo?.coin ?? 0) >= row.needCoin && h.hunterLevel == GameRules.HunterLevelCap(h.hunterTier);
     }
 
     /// <summary>A chest can be opened: the free chest is ready, or the player holds a key (once the chests are reached).</summary>

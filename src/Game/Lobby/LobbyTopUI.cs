@@ -137,9 +137,9 @@ public sealed class LobbyTopUI : Component
         top.rtExpGauge = fill.Rect;
         top.textUserExp = LobbyUi.Label(gaugeBack, "Value", null, 18, EXP_MAX_GAUGE_VALUE, 26, 0);
         top.textUserExp.Color = Color.White;
-        var expLabel = LobbyUi.Label(bar, "ExpTitle", null, 20, EXP_MAX_GAUGE_VALUE, 26, 12, x: -194);
-        expLabel.Value = "EXP";
+        var expLabel = LobbyUi.Label(bar, "ExpTitle", "lobby_top_exp", 20, EXP_MAX_GAUGE_VALUE, 26, 12, x: -194);
         expLabel.Color = LobbyUi.Title;
+        LobbyUi.Fit(expLabel);
 
         // Energy with its countdown, coins and jewels: chips with an icon and a "+", side by side with a small gap
         // (each icon stands out over its chip's left end).

@@ -115,9 +115,7 @@ public sealed class ValueShopBuy : LobbyPopupBase
     {
         var d = shopDailyDbData;
         if (d == null) return 0;
-        long sum = 0;
-        for (int i = 0; i < count; i++) sum += d.coinPrice + (long)d.priceIncrease * (d.buyCount + i);
-        return (int)Math.Min(sum, int.MaxValue);
+        return (int)Math.Min(GameRules.DailyShopPrice(d.coinPrice, d.priceIncrease, d.buyCount, count), int.MaxValue);
     }
 
     public void Click_Buy_Count_Up()

@@ -59,7 +59,7 @@ public static class HunterCommands
     public static HunterState CheckTarget(CommandContext c, int hunterIdx, int target)
     {
         var h = Owned(c, hunterIdx);
-        if (target <= h.Level || target > h.Tier * 20) throw CommandContext.Refuse(ErrorCode.BadParameter, "target level out of range");
+        if (target <= h.Level || target > GameRules.HunterLevelCap(h.Tier)) throw CommandContext.Refuse(ErrorCode.BadParameter, "target level out of range");
         return h;
     }
 
@@ -98,7 +98,7 @@ public static class HunterCommands
     {
         var h = Owned(c, c.P.Int(nameof(HunterParams.hunterIdx), 1, int.MaxValue));
         var promo = PromotionRow(c, h);
-        if (h.Level != h.Tier * 20) throw CommandContext.Refuse(ErrorCode.NotAllowed, "hunter below its level cap");
+        if (h.Level != GameRules.HunterLevelCap(h.Tier)) throw CommandContext.Refuse(ErrorCode.NotAllowed, "hunter below its level cap");
         c.Spend(GameTables.Coin, promo.needCoin);
         foreach (var (item, count) in promo.GetItems())
             if (item > 0) c.Spend(item, count);

@@ -27,8 +27,7 @@ public static class ShopCommands
         var row = c.T.ShopDaily.GetValueOrDefault(productIdx) ?? throw CommandContext.Refuse(ErrorCode.NotFound, "no such product");
         var bought = c.State.DailyBought.GetValueOrDefault(productIdx);
         if (bought + count > c.D.Rules.DailyShopLimit) throw CommandContext.Refuse(ErrorCode.NotAllowed, "daily limit reached");
-        long price = 0;
-        for (var i = 0; i < count; i++) price += row.coinPrice + (long)row.priceIncrease * (bought + i);
+        var price = GameRules.DailyShopPrice(row.coinPrice, row.priceIncrease, bought, count);
         if (price > int.MaxValue) throw CommandContext.Refuse(ErrorCode.NotEnough, "price too high");
         c.Spend(GameTables.Coin, (int)price);
         c.Grant(row.itemIdx, count);

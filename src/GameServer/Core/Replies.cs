@@ -179,7 +179,7 @@ public static class Replies
                 coinPrice = row.coinPrice,
                 priceIncrease = row.priceIncrease,
                 left = Math.Max(0, limit - bought),
-                resultPrice = row.coinPrice + row.priceIncrease * bought,
+                resultPrice = (int)Math.Min(GameRules.DailyShopPrice(row.coinPrice, row.priceIncrease, bought, 1), int.MaxValue),
                 buyCount = bought,
             };
         }

@@ -166,7 +166,7 @@ public sealed class ArenaTests : IDisposable
 
         // The re-open countdown ends: the lobby asks again and opens.
         clock.Advance(TimeSpan.FromHours(14));
-        rig.Host.Advance(14 * 3600 + 1);
+        rig.Host.Jump(14 * 3600 + 1);
         rig.Settle(3);
         Assert.Equal(Game.Arena.ArenaState.Open, ArenaPopup.state);
         Assert.Equal(10, Cells(rig).Length);

@@ -211,7 +211,7 @@ public sealed class ChestTests : IDisposable
         LobbyRig.Popup<NotEnoughJewel>().OnClickGoBack();
 
         clock.Advance(TimeSpan.FromMinutes(minutes) + TimeSpan.FromSeconds(5));
-        rig.Host.Advance(minutes * 60 + 5);
+        rig.Host.Jump(minutes * 60 + 5);
         rig.Settle();
         Assert.True(Chest.FreeChestState.Complete == Popup.freeChestState, $"{LocalTimeCheckManager.GetTimeState(CommonDefine.CHEST_MYSTERIOUS_TIME_KEY)} {LocalTimeCheckManager.GetSecond(CommonDefine.CHEST_MYSTERIOUS_TIME_KEY)} remain {Info.chestRemainTime} " + string.Join(",", rig.Net.Commands.TakeLast(8)));
         Assert.True(Popup.FreeChestButton.ActiveInHierarchy);

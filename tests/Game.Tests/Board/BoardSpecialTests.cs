@@ -58,8 +58,9 @@ public class BoardSpecialTests
     }
 
     /// <summary>
-    /// Blue and white only, as a one-hunter deck draws them: the drawn board's move winds down after its last
-    /// pass, hands the turn back, and leaves nothing marked; an armed block left over stays armed.
+    /// Blue and white only, as a one-hunter deck draws them: the drawn board's move calms down, hands the turn back
+    /// within its bound, at the 0.3 s pace, and leaves nothing marked and no line standing; an armed block left
+    /// over stays armed.
     /// </summary>
     [Theory]
     [InlineData(9)]
@@ -71,12 +72,23 @@ public class BoardSpecialTests
         bomb.SetPattern(BlockType.Blue);
         bomb.SetSpecial(10);
         bomb.ReadySpecial();
+        int passes = 0;
         s.board.ControlEndAndMatch();
-        Assert.True(s.host.StepUntil(() => s.hub.Calls("AttackBlockComplete").Any(), 60 * 60 * 5), $"passes {s.board.movePasses}");
+        Assert.True(s.host.StepUntil(() =>
+        {
+            passes = Math.Max(passes, s.board.movePasses);
+            return s.hub.Calls("AttackBlockComplete").Any();
+        }, 60 * 60 * 5), $"passes {s.board.movePasses}");
         Assert.Single(s.hub.Calls("AttackBlockComplete"));
         Assert.True(s.Settled());
         Assert.Equal(0, s.board.movePasses);
+        Assert.InRange(passes, 1, BlastRules.MaxPassesPerMove);
         Assert.DoesNotContain(Blocks(s), b => b.State != BlockState.Idle);
+        Assert.Empty(ResolverTests.StandingLines(s.board.Grid));
+        // Groups still go one every 0.3 s.
+        var times = s.hub.Calls("StartBlockAttackEffect").Select(c => c.time).ToList();
+        Assert.True(times.Count > 1);
+        Assert.All(times.Zip(times.Skip(1)), t => Assert.True(t.Second - t.First >= PuzzleController.BLOCK_MATCH_DELAY_DURATION - 0.02f, $"{t.First} {t.Second}"));
     }
 
     [Fact]

@@ -125,10 +125,18 @@ public class ResolverTests
         }
     }
 
+    // Plain cells standing in a line of three (special blocks matched again stay on the board, armed, by rule).
+    internal static List<(int, int)> StandingLines(BoardGrid grid)
+    {
+        var lines = new List<MatchData>();
+        return Cells(grid).Where(c => !c.IsSpecial && !c.IsStone && LineSearch.FindMatchAtBlock(grid, c, lines)).Select(c => (c.X, c.Y)).ToList();
+    }
+
     /// <summary>
     /// A one-hunter deck leaves blue and white only: refills line up with armed blue blocks (which a match only
-    /// keeps on the board) and big blue groups breed new special blocks faster than they explode. The move
-    /// still ends, with every cell at rest.
+    /// keeps on the board) and big blue groups breed new special blocks faster than they explode. The move calms
+    /// down (its refills make no line, armed blocks wait) and ends within its bound, with every cell at rest and
+    /// no line left standing.
     /// </summary>
     [Theory]
     [InlineData(1)]
@@ -145,7 +153,60 @@ public class ResolverTests
         resolver.Resolve();
         Assert.All(Cells(grid), c => Assert.Equal(BlockState.Idle, c.blockState));
         Assert.InRange(resolver.reports.Max(r => r.pass), 0, BlastRules.MaxPassesPerMove - 1);
+        Assert.Empty(StandingLines(grid));
         // The bomb went off first, as one group of its cross.
         Assert.Equal(new BoardResolver.GroupReport(BlockType.Blue, 11, 1), resolver.reports.Find(r => r.pass == 1));
+    }
+
+    /// <summary>
+    /// Over many two-colour boards and five-colour ones: a move never leaves a line standing, two-colour moves
+    /// calm down soon after <see cref="BlastRules.CalmAfterPasses"/>, and five-colour moves end long before it.
+    /// </summary>
+    [Theory]
+    [InlineData(50, 0, 0, 0, 0, 50, 60)]
+    [InlineData(18, 18, 18, 18, 18, 10, 0)]
+    public void Moves_end_without_standing_lines_and_two_colour_runaways_calm_down(int b, int p, int g, int r, int y, int h, int minCalmed)
+    {
+        int calmed = 0;
+        for (int seed = 1; seed <= 120; seed++)
+        {
+            var grid = new BoardGrid();
+            var palette = new ColourPalette(new SeededRandom(seed));
+            palette.SetBlockRate(b, p, g, r, y, h);
+            BoardFill.AllBlockRandomType(grid, palette, false, (c, t) => c.blockType = t);
+            var order = new List<BoardCell>();
+            HintSearch.BuildOrder(grid, order);
+            var cell = HintSearch.CheckHint(grid, order, out var dir);
+            if (cell == null) continue;
+            var (dx, dy) = HintSearch.Offset(dir);
+            var resolver = new BoardResolver(grid, palette);
+            Assert.True(resolver.TrySwap(cell.X, cell.Y, cell.X + dx, cell.Y + dy));
+            int passes = resolver.reports.Max(q => q.pass) + 1;
+            Assert.True(StandingLines(grid).Count == 0, $"seed {seed}: lines stand after {passes} passes\n{grid.Dump()}");
+            Assert.InRange(passes, 1, BlastRules.MaxPassesPerMove);
+            if (passes >= BlastRules.CalmAfterPasses) calmed++;
+            if (minCalmed == 0) Assert.True(passes < BlastRules.CalmAfterPasses - 2, $"seed {seed}: a five-colour move took {passes} passes");
+        }
+        Assert.True(calmed >= minCalmed, $"{calmed} moves calmed down");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(8)]
+    public void Breaking_lines_recolours_plain_cells_until_none_stands_and_keeps_special_blocks(int seed)
+    {
+        // Two colours in stripes: lines everywhere, two special blocks among them.
+        var grid = new BoardGrid();
+        for (int x = 0; x < grid.Width; x++)
+            for (int y = 0; y < grid.Height; y++)
+                grid[x, y].blockType = (x + seed) % 4 < 2 ? BlockType.Blue : BlockType.White;
+        Special(grid[2, 2], grid[2, 2].blockType, SpecialBlockType.One, SpecialBlockState.Wait);
+        var palette = new ColourPalette(new SeededRandom(seed));
+        palette.SetBlockRate(50, 0, 0, 0, 0, 50);
+        int changed = BoardFill.BreakLines(grid, palette, (c, t) => c.blockType = t);
+        Assert.True(changed > 0);
+        Assert.Empty(StandingLines(grid));
+        Assert.Equal(SpecialBlockType.One, grid[2, 2].specialBlockData.type);
     }
 }

@@ -97,4 +97,19 @@ public class LevelUpWindowTests
         }
         finally { KvLocalize.UseLanguage(1); }
     }
+
+    // The shipped tables give one chest key a level: "1 chest key", not "1 chest keys".
+    [Fact]
+    public void The_one_chest_key_of_a_level_up_reads_in_the_singular_in_English()
+    {
+        using var s = new HeadlessScope();
+        try
+        {
+            UserLevelUpPreviewScene.Register(s.Host, Language_Type.English);
+            s.Host.Start(UserLevelUpPreviewScene.Name);
+            s.Host.StepFrames(3);
+            Assert.Equal("1 chest key", s.Host.TextOf("Canvas/UserLevelUp/Window/Panel/Key"));
+        }
+        finally { KvLocalize.UseLanguage(1); }
+    }
 }

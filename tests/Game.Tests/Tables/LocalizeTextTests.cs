@@ -50,4 +50,22 @@ public class LocalizeTextTests
         Assert.Equal("{1} {", KvLocalize.GetFormat("broken", 2));
         KvLocalize.SetDicData([]);
     }
+
+    // A count of one takes the key's "_one" form where the texts have one; other counts and keys without it do not.
+    [Theory]
+    [InlineData("keys", 1, "1 key")]
+    [InlineData("keys", 2, "2 keys")]
+    [InlineData("keys", 0, "0 keys")]
+    [InlineData("jewels", 1, "1 jewels")]
+    public void A_count_of_one_reads_in_the_singular_where_the_texts_have_it(string key, int count, string shown)
+    {
+        KvLocalize.SetDicData(new()
+        {
+            ["keys"] = Enumerable.Repeat("{0} keys", 8).ToList(),
+            ["keys_one"] = Enumerable.Repeat("{0} key", 8).ToList(),
+            ["jewels"] = Enumerable.Repeat("{0} jewels", 8).ToList(),
+        });
+        try { Assert.Equal(shown, KvLocalize.GetCountFormat(key, count)); }
+        finally { KvLocalize.SetDicData([]); }
+    }
 }

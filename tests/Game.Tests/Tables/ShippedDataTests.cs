@@ -59,7 +59,8 @@ public class ShippedDataTests
         var db = new LocalDB();
         db.ReadFile(ShippedPath);
         var keys = new List<string> { "popup_level_up_title", "popup_level_up_attack_bonus", "popup_level_up_stamina_max",
-            "popup_level_up_jewel", "popup_level_up_key", "common_text_ok" };
+            "popup_level_up_jewel", "popup_level_up_key", "popup_level_up_key_one", "common_text_ok",
+            "lobby_top_exp", "common_text_new", "ingame_rule_title", "ingame_rule_text" };
         for (var t = NotiType.Connect24; t <= NotiType.FullEnergy; t++)
         {
             var (title, text) = NotificationInfo.KeysOf(t)!.Value;

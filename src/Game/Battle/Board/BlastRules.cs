@@ -6,12 +6,20 @@ public static class BlastRules
     public const int MinGroupSize = 6;
 
     /// <summary>
-    /// Passes after which a move stops marking the lines its drops make and stops setting off armed blocks.
-    /// A deck of one or two colours can breed special blocks faster than they explode (an armed block that
-    /// is matched again only stays on the board), so without a bound the player's turn may never come back.
-    /// Ordinary moves end in a handful of passes; armed blocks left over explode when the next move settles.
+    /// Passes after which a move calms down: its refills take colours that make no line and armed blocks wait for
+    /// the next settle, so what still stands resolves without breeding new cascades. A deck of one or two colours
+    /// can breed special blocks faster than they explode (an armed block that is matched again only stays on the
+    /// board) and its refills line up nearly every time, so without it the player's turn would take a minute to
+    /// come back. Five-colour moves end within about ten passes and never reach it.
     /// </summary>
-    public const int MaxPassesPerMove = 20;
+    public const int CalmAfterPasses = 12;
+
+    /// <summary>
+    /// Passes after which a move stops marking the lines its drops make; the lines still standing then are broken
+    /// up by recolouring (nothing is cleared), so the board handed back holds no line. Calm refills end a move
+    /// long before it: this only guards against falls that keep lining up.
+    /// </summary>
+    public const int MaxPassesPerMove = 15;
 
     /// <summary>Kind left by a group of <paramref name="count"/> cells: count - 5, capped at Five; None below six.</summary>
     public static SpecialBlockType KindFor(int count)

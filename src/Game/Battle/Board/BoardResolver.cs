@@ -68,8 +68,9 @@ public sealed class BoardResolver
     public static void WaitMatch(BoardCell cell) => cell.blockState = BlockState.MatchWait;
 
     /// <summary>
-    /// Resolves the marked cells pass by pass until the board settles with no armed special block, or, past
-    /// <see cref="BlastRules.MaxPassesPerMove"/> passes, once the cells already marked are resolved.
+    /// Resolves the marked cells pass by pass until the board settles with no armed special block. From
+    /// <see cref="BlastRules.CalmAfterPasses"/> passes on, refills make no line and armed blocks wait; at
+    /// <see cref="BlastRules.MaxPassesPerMove"/> the lines still standing are broken up instead of resolved.
     /// </summary>
     public void Resolve()
     {
@@ -79,12 +80,14 @@ public sealed class BoardResolver
         {
             ResolvePass(pass++);
             if (AnyMarked()) continue;
-            if (pass >= BlastRules.MaxPassesPerMove) return;
+            if (pass >= BlastRules.CalmAfterPasses) return;
             var armed = BlastRules.FindArmed(grid);
             if (armed == null) return;
             Explode(armed);
         }
     }
+
+    private readonly List<BoardCell> refills = new();
 
     private void ResolvePass(int pass)
     {
@@ -103,9 +106,19 @@ public sealed class BoardResolver
             if (group.Count > 0) reports.Add(new GroupReport(group[0].blockType, group.Count, pass));
         }
         drops.Clear();
-        Gravity.CloseHoles(grid, drops, (cell, _) => Gravity.PlainRefill(cell, palette));
+        refills.Clear();
+        Gravity.CloseHoles(grid, drops, (cell, _) =>
+        {
+            Gravity.PlainRefill(cell, palette);
+            refills.Add(cell);
+        });
+        if (pass + 1 >= BlastRules.CalmAfterPasses) BoardFill.RecolourWithoutLines(grid, refills, palette, (c, t) => c.blockType = t);
         seen.Clear();
-        if (pass + 1 >= BlastRules.MaxPassesPerMove) return;
+        if (pass + 1 >= BlastRules.MaxPassesPerMove)
+        {
+            BoardFill.BreakLines(grid, palette, (c, t) => c.blockType = t);
+            return;
+        }
         foreach (var cell in drops)
         {
             if (!seen.Add(cell)) continue;

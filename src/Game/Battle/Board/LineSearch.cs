@@ -60,6 +60,15 @@ public static class LineSearch
         return false;
     }
 
+    /// <summary>Whether colour <paramref name="t"/> at (x, y) would stand in a line of three: at its end or in its middle.</summary>
+    public static bool MakesLine(BoardGrid grid, int x, int y, BlockType t)
+    {
+        if (t == BlockType.None) return false;
+        if (CheckMatch(grid, x, y, t)) return true;
+        return CompareColor(grid, t, x - 1, y) && CompareColor(grid, t, x + 1, y)
+            || CompareColor(grid, t, x, y - 1) && CompareColor(grid, t, x, y + 1);
+    }
+
     /// <summary>Whether any line of three of one colour stands anywhere on the board.</summary>
     public static bool HasAnyLine(BoardGrid grid)
     {

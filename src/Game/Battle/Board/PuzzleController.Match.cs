@@ -10,10 +10,16 @@ namespace Game.Battle.Board;
 /// <summary>Finding and marking lines, and resolving them group by group with gravity, refill and cascades.</summary>
 public sealed partial class PuzzleController
 {
-    /// <summary>Resolution passes of the move under way; past <see cref="BlastRules.MaxPassesPerMove"/> the move winds down.</summary>
+    /// <summary>
+    /// Resolution passes of the move under way: from <see cref="BlastRules.CalmAfterPasses"/> on its refills make no
+    /// line and armed blocks wait; past <see cref="BlastRules.MaxPassesPerMove"/> the move winds down.
+    /// </summary>
     public int movePasses;
 
+    private bool MoveCalm => movePasses >= BlastRules.CalmAfterPasses;
     private bool MoveWindingDown => movePasses >= BlastRules.MaxPassesPerMove;
+    private ColourPalette Colours => Pallete.Inst?.colours ?? new ColourPalette(Random);
+    private readonly List<BoardCell> refilled = new();
 
     public bool FindMatchAtBlock(Block block) => LineSearch.FindMatchAtBlock(grid, block.cell, matchList);
 
@@ -188,13 +194,17 @@ public sealed partial class PuzzleController
     private void CloseHoles()
     {
         dropCells.Clear();
+        refilled.Clear();
         Gravity.CloseHoles(grid, dropCells, (cell, row) =>
         {
             var block = (Block)cell.owner!;
             block.Node.LocalPosition = new Vector3(cell.X, row, 0f);
             block.On();
             block.SetRandomPattern();
+            refilled.Add(cell);
         });
+        // A calm move's refills fall in colours that make no line where they land.
+        if (MoveCalm) BoardFill.RecolourWithoutLines(grid, refilled, Colours, (c, t) => ((Block)c.owner!).SetPattern(t));
         foreach (var c in dropCells) listDropBlock.Add((Block)c.owner!);
     }
 
@@ -247,8 +257,9 @@ public sealed partial class PuzzleController
                     }
         } while (waiting);
         matchEndRoutine = null;
-        // Armed blocks left by a move that ran out of passes stay armed for the next settle.
-        if (!MoveWindingDown && CheckSpecialBlock()) yield break;
+        // Armed blocks left by a calm move stay armed for the next settle; lines its last falls made are broken up.
+        if (!MoveCalm && CheckSpecialBlock()) yield break;
+        if (MoveWindingDown) BoardFill.BreakLines(grid, Colours, (c, t) => ((Block)c.owner!).SetPattern(t));
         movePasses = 0;
         StopMatchDownProcess();
         InGamePlayManager.AttackBlockComplete();

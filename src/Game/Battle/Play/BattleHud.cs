@@ -260,7 +260,7 @@ public static class BattleHud
     {
         var screen = Screen(root, "BattleReward", out var panel, new Vector2(660, 900), 0);
         var p = panel.Node;
-        Title(p, L("ingame_reward_title"), 440, 600);
+        var title = Title(p, L("ingame_reward_title"), 440, 600);
         const int slots = 6;
         var pick = Rect(p, "Pick", Vector2.Zero, new Vector2(640, 560));
         var result = Rect(p, "Result", Vector2.Zero, new Vector2(640, 560));
@@ -302,6 +302,7 @@ public static class BattleHud
         more.Node.SetActive(false);
         bonus.Node.SetActive(false);
         adReturn.Node.SetActive(false);
+        reward.title_Text = title;
         reward.pick_Tr = pick;
         reward.pickItem_Arr = chests;
         reward.result_Tr = result;

@@ -60,6 +60,16 @@ public partial class KvLocalize : SceneSingleton<KvLocalize>
         return FormatSafe(text, args);
     }
 
+    /// <summary>
+    /// A count in a sentence: a count of one takes the key's "_one" form when the texts have it ("1 chest key"),
+    /// any other count (and a key without that form) the key itself, with {0} = <paramref name="count"/>.
+    /// </summary>
+    public static string GetCountFormat(string key, int count)
+    {
+        if (count == 1 && GetData(key + "_one") != null) return GetFormat(key + "_one", count);
+        return GetFormat(key, count);
+    }
+
     /// <summary>string.Format with the invariant culture that gives the text unchanged when the text's placeholders are broken.</summary>
     public static string FormatSafe(string text, params object?[] args)
     {

@@ -63,23 +63,32 @@ public static class PersistentScene
         ProtocolSceneSetup.Build(keeper);
     }
 
-    /// <summary>The in-battle rules panel, shown once to a returning player; its button closes it.</summary>
-    private static Node BuildInGameRule(Node keeper)
+    /// <summary>The in-battle rules panel, shown once to a returning player, in the player's language; its button closes it.</summary>
+    public static Node BuildInGameRule(Node keeper)
     {
         var n = new Node("InGameRule", keeper);
         n.AddComponent<RectTransform>().Stretch();
         UiKit.Fill(n, "Dim", null, UiKit.Dim, blocksTouches: true);
         var panel = UiKit.Image(n, "Panel", "UI_panel", Color.White, new Vector2(0, 40), new Vector2(620, 560));
         panel.Type = ImageType.Sliced;
-        UiKit.Label(panel.Node, "Title", "How to play", 44, TextAnchor.MiddleCenter, new Vector2(0, 210), new Vector2(560, 70)).Color = UiKit.Heading;
-        var body = UiKit.Label(panel.Node, "Body",
-            "Drag a block onto any of its eight neighbours to swap them.\n\nEvery line of three or more while the timer runs joins the attack: hunters of that colour strike, white blocks heal.",
-            30, TextAnchor.UpperCenter, new Vector2(0, 10), new Vector2(540, 300));
+        var title = UiKit.Label(panel.Node, "Title", "", 44, TextAnchor.MiddleCenter, new Vector2(0, 210), new Vector2(560, 70));
+        title.Color = UiKit.Heading;
+        Localized(title, "ingame_rule_title");
+        var body = UiKit.Label(panel.Node, "Body", "", 30, TextAnchor.UpperCenter, new Vector2(0, 10), new Vector2(540, 300));
         body.Color = UiKit.Heading;
-        UiKit.Button(panel.Node, "Close", "UI_button_Blue", "OK", new Vector2(0, -210), new Vector2(260, 90),
+        Localized(body, "ingame_rule_text");
+        var ok = UiKit.Button(panel.Node, "Close", "UI_button_Blue", "OK", new Vector2(0, -210), new Vector2(260, 90),
             () => GameDataManager.Inst?.HideInGameNewRule());
+        Localized(ok.Node.Find("Caption")!.GetComponent<Text>()!, "common_text_ok");
         n.SetActive(false);
         return n;
+    }
+
+    /// <summary>The label follows <paramref name="key"/> in the current language (filled when first shown, and at each language change).</summary>
+    static void Localized(Text label, string key)
+    {
+        label.Value = KvLocalize.GetData(key) ?? "";
+        label.Node.AddComponent<KvLocalizeText>(k => k.localizedId = key);
     }
 
     /// <summary>Opaque cover while a scene loads, with the two-circle spinner.</summary>

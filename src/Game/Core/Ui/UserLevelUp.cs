@@ -57,7 +57,7 @@ public sealed class UserLevelUp : SceneSingleton<UserLevelUp>
         Set(textAttackBonus, KvLocalize.GetFormat("popup_level_up_attack_bonus", view.AttackBonus));
         Set(textStaminaMax, KvLocalize.GetFormat("popup_level_up_stamina_max", view.StaminaMax));
         Set(textJewel, KvLocalize.GetFormat("popup_level_up_jewel", view.Jewel));
-        Set(textKey, KvLocalize.GetFormat("popup_level_up_key", view.Key));
+        Set(textKey, KvLocalize.GetCountFormat("popup_level_up_key", view.Key));
         if (rtExpGauge != null) rtExpGauge.SizeDelta = new Vector2(view.GaugeWidth, rtExpGauge.SizeDelta.Y);
         SoundController.EffectSound_Play(EffectSoundType.UserLevelUp);
     }
