@@ -36,6 +36,8 @@ public sealed class Monster : Component
     /// <summary>The plate holding the counter, the mark and the bar, placed per wave by <see cref="MonsterStatusLayout"/>.</summary>
     public Node? monsterStatusUI;
     public Node? attackAnchor, hitAnchor, skillHitAnchor, dragonSkillAnchor;
+    /// <summary>Where the stun's stars turn: over the figure's own head (a dragon's is high on its left).</summary>
+    public Vector3 stunAnchor = new(0f, HeadTop, 0f);
     public MONSTER_STATE monsterState;
     public Vector3 origin_Pos;
     public int origin_Depth;
@@ -264,9 +266,8 @@ public sealed class Monster : Component
         if (stunEff != null) BattlePools.DeSpawn(KvPoolManager.POOL_NAME_EFFECT, stunEff);
         SoundController.EffectSound_Play(EffectSoundType.MonsterStun);
         stunEff = BattlePools.Spawn(KvPoolManager.POOL_NAME_EFFECT, "FX_stun", Node, -1f, Node.Position);
-        stunEff.LocalPosition = GameInfo.inGamePlayData.isDragon != 0
-            ? new Vector3(-1.8f, 3.5f, 0f)
-            : new Vector3(0f, HeadTop, 0f);
+        // Over the head of the figure drawn, on dragon levels too, whichever monster the wave fields there.
+        stunEff.LocalPosition = stunAnchor;
         SetAnim(Anim_Type.STUN);
         isStun = true;
     }
