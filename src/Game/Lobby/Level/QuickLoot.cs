@@ -226,7 +226,7 @@ public sealed class QuickLoot : LevelPopupBase
         trItemListParent = RoadUi.Rect(goRewardItemList, "Items", new Vector2(0, -10), new Vector2(600, 112));
         goItemListCount = RoadUi.Label(goRewardItemList, "None", "road_loot_none", 26, new Vector2(0, -10), new Vector2(560, 60), RoadUi.Muted).Node;
 
-        var loots = RoadUi.Rect(panel, "Loots", new Vector2(0, -200), new Vector2(600, 190));
+        var loots = RoadUi.Rect(panel, "Loots", new Vector2(0, -200), new Vector2(600, BattleUiPools.RowHeight + 6));
         loots.AddComponent<UiImage>().Color = Color.Clear;
         loots.AddComponent<Mask>();
         scrollLoot = loots.AddComponent<ScrollRect>();
