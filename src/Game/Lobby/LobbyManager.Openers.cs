@@ -1,3 +1,4 @@
+using Game.Arena;
 using Game.Core;
 using Game.Lobby.Daily;
 
@@ -106,7 +107,7 @@ public partial class LobbyManager
     {
         Popup<Setting>().Hide();
         RefreshFloor();
-        ArenaBarsCovered(false);
+        ArenaScreens.CoverBars(false);
     }
 
     /// <summary>The reward popup closed; after the daily bonus's rewards the entry sequence goes on.</summary>

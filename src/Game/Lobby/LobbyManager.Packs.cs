@@ -22,8 +22,6 @@ public partial class LobbyManager
         CheckLobbyState();
     }
 
-    internal void OnSaleArenaPackGoBackEvent() => Popup<SaleArenaPack>().Hide();
-
     /// <summary>Opens the arena pack's offer unless it is open; nothing before the lobby has the package list.</summary>
     public static void ShowSaleArenaPack()
     {

@@ -56,18 +56,11 @@ public partial class LobbyManager
         SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
     }
 
-    public void OnShowArena()
-    {
-        if (!GameDataManager.IsSceneLoading && !IsPopupShown<ArenaLobby>()) Popup<ArenaLobby>().Show();
-        SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
-        RaiseArenaMenuEnter();
-    }
-
     public void OnShowSetting()
     {
         Popup<Setting>().Show();
         SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
-        ArenaBarsCovered(true);
+        ArenaScreens.CoverBars(true);
     }
 
     /// <summary>Opens the value shop on <paramref name="type"/>'s page after a fresh shop_list.</summary>
@@ -84,7 +77,7 @@ public partial class LobbyManager
         var shop = lobby.Popup<ValueShop>();
         if (shop.IsShown) shop.SelectPage(type);
         else shop.Show(type);
-        lobby.ArenaBarsCovered(true);
+        ArenaScreens.CoverBars(true);
     }
 
     /// <summary>Too few jewels: the jewel page of the value shop.</summary>

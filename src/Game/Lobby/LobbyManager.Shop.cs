@@ -1,3 +1,4 @@
+using Game.Arena;
 using Game.Shop;
 
 namespace Game.Lobby;
@@ -25,7 +26,7 @@ public partial class LobbyManager
     {
         Popup<ValueShop>().Hide();
         RefreshFloor();
-        ArenaBarsCovered(false);
+        ArenaScreens.CoverBars(false);
     }
 
     public void OnValueShopBuyGoBackEvent()

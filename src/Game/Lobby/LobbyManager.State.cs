@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Game.Arena;
 using Game.Core;
 using Game.Core.Timer;
 using Game.Core.Ui;
@@ -37,7 +38,7 @@ public partial class LobbyManager
         CheckFreeChestLocalPush();
         CheckFloorLocalPush();
         RefreshRoad();
-        RefreshArenaUserData();
+        Shown<ArenaLobby>()?.RefreshUserData();
     }
 
     void OnChangeStoreDataEvent()
