@@ -35,12 +35,6 @@ public partial class LobbyManager
 
     public static void ShowQuickLoot() => GetPopup<QuickLoot>()?.RefreshDeck();
 
-    public static void ShowHunterView(HunterInfo hunterInfo, bool isSpawn, bool isOwn)
-    {
-        OpenHunterView(hunterInfo, isSpawn, isOwn);
-        RaiseOpenHunterInfo();
-    }
-
     /// <summary>The monster previews of the level popups, out of the way of a screen opened over them.</summary>
     public static void HideReadyMonsterList()
     {

@@ -34,22 +34,6 @@ public partial class LobbyManager
         ShowPopupOnce<StageSelect>();
     }
 
-    public void OnShowHunterList()
-    {
-        if (!IsPopupShown<HunterList>()) Popup<HunterList>().Show();
-        OpenHunterList?.Invoke();
-        SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
-        HideAllStore();
-    }
-
-    public void OnShowChest()
-    {
-        if (!IsPopupShown<Chest>()) Popup<Chest>().Show();
-        OpenChest?.Invoke();
-        SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
-        HideAllStore();
-    }
-
     public void OnShowValueShop()
     {
         OpenValueShopOrShortage(ValueShopType.Daily);
