@@ -103,12 +103,7 @@ public partial class LobbyManager
         Popup<LevelInfo>().Hide();
     }
 
-    public void OnSettingGoBackEvent()
-    {
-        Popup<Setting>().Hide();
-        RefreshFloor();
-        ArenaScreens.CoverBars(false);
-    }
+    public void OnShowSetting() => Setting.OpenFromButton();
 
     /// <summary>The reward popup closed; after the daily bonus's rewards the entry sequence goes on.</summary>
     public void OnRewardResultGoBackEvent(RewardResult.RewardResultType type)

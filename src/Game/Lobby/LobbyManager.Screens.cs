@@ -34,39 +34,6 @@ public partial class LobbyManager
         ShowPopupOnce<StageSelect>();
     }
 
-    public void OnShowValueShop()
-    {
-        OpenValueShopOrShortage(ValueShopType.Daily);
-        SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
-    }
-
-    public void OnShowSetting()
-    {
-        Popup<Setting>().Show();
-        SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
-        ArenaScreens.CoverBars(true);
-    }
-
-    /// <summary>Opens the value shop on <paramref name="type"/>'s page after a fresh shop_list.</summary>
-    public static void OpenValueShopOrShortage(ValueShopType type)
-    {
-        if (Inst == null) return;
-        Protocol_Set.Protocol_shop_list_Req(() => ShowValueShop(type));
-    }
-
-    public static void ShowValueShop(ValueShopType type)
-    {
-        var lobby = Inst;
-        if (lobby == null) return;
-        var shop = lobby.Popup<ValueShop>();
-        if (shop.IsShown) shop.SelectPage(type);
-        else shop.Show(type);
-        ArenaScreens.CoverBars(true);
-    }
-
-    /// <summary>Too few jewels: the jewel page of the value shop.</summary>
-    public static void OpenJewelShop(int lackJewel) => OpenValueShopOrShortage(ValueShopType.Jewel);
-
     /// <summary>Where an item comes from: the item source finder.</summary>
     public static void ShowItemSortList(int itemIdx, bool isWaveItemSort)
     {
