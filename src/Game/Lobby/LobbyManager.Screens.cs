@@ -34,13 +34,6 @@ public partial class LobbyManager
         ShowPopupOnce<StageSelect>();
     }
 
-    /// <summary>Where an item comes from: the item source finder.</summary>
-    public static void ShowItemSortList(int itemIdx, bool isWaveItemSort)
-    {
-        if (Inst == null || IsPopupShown<ItemSortList>()) return;
-        Inst.Popup<ItemSortList>().Show(itemIdx, isWaveItemSort);
-    }
-
     /// <summary>Store buildings hide under the full-screen screens.</summary>
     public void HideAllStore()
     {

@@ -4,6 +4,7 @@ using Game.Arena;
 using Game.Core;
 using Game.Core.Timer;
 using Game.Core.Ui;
+using Game.Lobby.Map;
 using Game.Protocol;
 
 namespace Game.Lobby;
@@ -37,7 +38,8 @@ public partial class LobbyManager
         CheckDailyShopLocalPush();
         CheckFreeChestLocalPush();
         CheckFloorLocalPush();
-        RefreshRoad();
+        // While the chapter list is open, its level buttons follow the player's state.
+        Shown<LevelSelect>()?.Refresh();
         Shown<ArenaLobby>()?.RefreshUserData();
     }
 
@@ -148,7 +150,7 @@ public partial class LobbyManager
         lobby.topUI?.timeChecker.Exit();
         lobby.bottomUI?.Exit();
         lobby.castleUI?.Exit();
-        if (closeChapterList) lobby.HideChapterList();
+        if (closeChapterList) Made<LevelSelect>()?.Hide();
         lobby.HideAllPopups();
     }
 }
