@@ -78,9 +78,9 @@ public sealed class BattleScreensTests
         Assert.Equal((0, 1), (sent.GetProperty("result").GetInt32(), sent.GetProperty("resultReason").GetInt32()));
         Assert.Equal(new[] { 1 }, BattleScreensRig.Ints(sent, "waveArray"));
         Assert.False(b.Shown("BattleDefeat"));
-        // The key found in battle is listed first, the coins last.
+        // The rows are the server's: the key the battle counted on level 1, where none drops, is not listed; the coins come last.
         var rows = b.Ui.battleLose.trItemResult.Children.Select(c => c.GetComponent<InGameResultItem>()!.resultData.itemIdx).ToList();
-        Assert.Equal(CommonDefine.ITEM_IDX_KEY, rows[0]);
+        Assert.DoesNotContain(CommonDefine.ITEM_IDX_KEY, rows);
         Assert.Equal(CommonDefine.ITEM_IDX_COIN, rows[^1]);
         b.Host.Click("BattleLose/Panel/BtnConfirm");
         Assert.True(b.Rig.Pump(() => b.Rig.ActiveScene == "Lobby", 3000));
@@ -157,8 +157,10 @@ public sealed class BattleScreensTests
         var result = b.Ui.battleResult;
         Assert.InRange(result.userClearStar, 1, 3);
         var rows = result.rows.Select(r => r.resultData.itemIdx).ToList();
-        Assert.Equal(new[] { CommonDefine.ITEM_IDX_EXP, CommonDefine.ITEM_IDX_COIN, CommonDefine.ITEM_IDX_KEY }, rows.Take(3));
-        Assert.Equal(rows.Count, rows.Distinct().Count() + rows.Skip(3).Count(i => rows.Take(3).Contains(i)));
+        // The server's rows: no key on level 1, whatever the battle counted.
+        Assert.Equal(new[] { CommonDefine.ITEM_IDX_EXP, CommonDefine.ITEM_IDX_COIN }, rows.Take(2));
+        Assert.DoesNotContain(CommonDefine.ITEM_IDX_KEY, rows);
+        Assert.Equal(rows.Count, rows.Distinct().Count() + rows.Skip(2).Count(i => rows.Take(2).Contains(i)));
         Assert.All(result.arrGoStar, s => Assert.False(s.ActiveSelf));
         b.Advance(1.0f);
         Assert.True(result.isStarProcess);
@@ -237,6 +239,38 @@ public sealed class BattleScreensTests
 /// <summary>The victory rows from a scripted game_end reply: counts of one item meet in one row and add up.</summary>
 public sealed class VictoryRowsTests
 {
+    static string Reply(string keys) =>
+        $"[{{\"success\":\"true\",\"errorCode\":0,\"result\":{{\"rewardStar\":2,\"rewardExp\":100,\"rewardCoin\":250,\"rewardFixItem\":[],\"rewardMonsterItem\":[]{keys}}},\"force_update\":[]}}]";
+
+    [Theory]
+    [InlineData(1, 3, 3)]
+    [InlineData(2, 0, 0)]
+    [InlineData(0, 2, 2)]
+    public void The_key_row_of_either_end_screen_is_the_server_s_count_not_the_battle_s(int battle, int server, int shown)
+    {
+        foreach (var won in new[] { true, false })
+        {
+            using var b = new BattleScreensRig(waves: 2);
+            GameInfo.userPlayData.wave = 2;
+            GameInfo.userPlayData.chestKey = battle;
+            b.Rig.Net.Script("game_end", 200, Reply($",\"rewardChestKey\":{server}"));
+            if (won) b.Ui.ShowClearResult();
+            else
+            {
+                b.Ui.SetUserHp(100);
+                b.Ui.Damage(100);
+                b.Ui.ShowDefeatResult();
+                b.Ui.battleDefeat.OnClickGiveUp();
+            }
+            var screen = won ? "BattleResult" : "BattleLose";
+            Assert.True(b.Rig.Pump(() => b.Shown(screen)), b.Rig.Describe());
+            var rows = (won ? b.Ui.battleResult.trItemResult : b.Ui.battleLose.trItemResult).Children
+                .Select(c => c.GetComponent<InGameResultItem>()!.resultData).Where(r => r.itemIdx == CommonDefine.ITEM_IDX_KEY).ToList();
+            if (shown == 0) Assert.Empty(rows);
+            else Assert.Equal(shown, Assert.Single(rows).itemMultiply);
+        }
+    }
+
     public static TheoryData<int, string, string, int[], int[]> Replies => new()
     {
         // keys in battle, fixed reward, monster drops, expected row items, expected row counts

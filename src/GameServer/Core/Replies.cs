@@ -171,17 +171,8 @@ public static class Replies
         foreach (var row in c.T.ShopDaily.Values)
         {
             var bought = c.State.DailyBought.GetValueOrDefault(row.productIdx);
-            a[i++] = new ShopDailyDbData
-            {
-                productIdx = row.productIdx,
-                itemIdx = row.itemIdx,
-                itemName = row.itemName,
-                coinPrice = row.coinPrice,
-                priceIncrease = row.priceIncrease,
-                left = Math.Max(0, limit - bought),
-                resultPrice = (int)Math.Min(GameRules.DailyShopPrice(row.coinPrice, row.priceIncrease, bought, 1), int.MaxValue),
-                buyCount = bought,
-            };
+            a[i++] = row.WithSales(Math.Max(0, limit - bought),
+                (int)Math.Min(GameRules.DailyShopPrice(row.coinPrice, row.priceIncrease, bought, 1), int.MaxValue), bought);
         }
         return a;
     }
@@ -201,14 +192,7 @@ public static class Replies
     static readonly ConditionalWeakTable<GameTables, Tuple<ShopCoinDbData[], ShopJewelDbData[]>> FixedShopLists = new();
 
     static Tuple<ShopCoinDbData[], ShopJewelDbData[]> FixedLists(GameTables t) => Tuple.Create(
-        t.ShopCoin.Values.Select(r => new ShopCoinDbData
-        {
-            productIdx = r.productIdx,
-            itemIdx = r.itemIdx,
-            coinNumber = r.coinNumber,
-            jewelPrice = r.jewelPrice,
-            desc = "",
-        }).ToArray(),
+        t.ShopCoin.Values.Select(r => r.WithDesc("")).ToArray(),
         t.ShopJewel.Values.ToArray());
 
     [Flags]

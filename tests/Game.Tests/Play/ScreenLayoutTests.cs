@@ -36,7 +36,12 @@ public static class ScreenLooks
         ("Panel/DeckEdit", "Deck/HunterCard_", "the Edit deck button overlaps the deck cards' tops (pres)"),
         ("TutorialCanvas/TutorialUI/StgCell", "TutorialCanvas/Dialogue", "the tutorial dialogue covers the top of the lifted stage card (pres)"),
         ("DeckEditLock/Label", "DeckEditLock/Lock", "the locked Edit deck button's lock covers the start of a long label"),
+        ("/ItemResult/InGameResultItem", "", "the result screens' reward row runs off its panel from five rewards and off the screen from six (pres)"),
+        ("/Panel/Monsters/QuickLootMonster", "", "the level start's monster row: the booster info button covers the fifth's count, a sixth runs off the panel (pres)"),
     ];
+
+    // LAYOUT_ALL set: the known faults are reported too (to see which are still there).
+    static readonly bool ShowKnown = Environment.GetEnvironmentVariable("LAYOUT_ALL") != null;
 
     static string? KnownWhy(string fault)
     {
@@ -83,7 +88,7 @@ public static class ScreenLooks
                         var where = $"{scene}{(state.Length > 0 ? " " + state : "")} {language} {size.X}x{size.Y}";
                         var found = seen == null ? LayoutCheck.Look(host, language, out seen) : LayoutCheck.LookAgain(host, seen);
                         foreach (var fault in found)
-                            if (Environment.GetEnvironmentVariable("LAYOUT_ALL") != null || KnownWhy(fault) == null) faults.Add(where + ": " + fault);
+                            if (ShowKnown || KnownWhy(fault) == null) faults.Add(where + ": " + fault);
                     }
                     host.SetScreenSize(Sizes[first]);
                     host.StepFrames();
@@ -94,8 +99,13 @@ public static class ScreenLooks
         return faults;
     }
 
-    public static void AssertClean(List<string> faults) =>
+    /// <summary>Fails with the faults; with LAYOUT_FAULTS set to a file, every fault is also appended there (the message keeps 60).</summary>
+    public static void AssertClean(List<string> faults)
+    {
+        if (Environment.GetEnvironmentVariable("LAYOUT_FAULTS") is { Length: > 0 } file && faults.Count > 0)
+            lock (Known) File.AppendAllLines(file, faults);
         Assert.True(faults.Count == 0, faults.Count + " layout faults:\n" + string.Join("\n", faults.Take(60)));
+    }
 }
 
 /// <summary>The lobby's preview screens (castle, bars, every lobby popup) in every language and size.</summary>
@@ -158,7 +168,7 @@ public sealed class LessonScreenLayoutTests
 public sealed class BattleScreenLayoutTests
 {
     public static TheoryData<string> Scenes() =>
-        new(BattleShotScene.Names.Concat(["BattleShot_Fight", "BattleShot_Dragon", "BattleShot_Play", "BattleShot_Combo", "BattleShot_Damage", FightShotScene.Name, FightShotScene.DragonName, BoardTestScene.Name]));
+        new(BattleShotScene.Names.Concat(["BattleShot_Fight", "BattleShot_Dragon", "BattleShot_Play", "BattleShot_Combo", "BattleShot_Damage", FightShotScene.Name, FightShotScene.DragonName, FightShotScene.Chapter4Name, FightShotScene.ArenaName, BoardTestScene.Name]));
 
     [Theory]
     [MemberData(nameof(Scenes))]

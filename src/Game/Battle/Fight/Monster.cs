@@ -210,13 +210,28 @@ public sealed class Monster : Component
         if (IsArena) return;
         BattlePools.Spawn(KvPoolManager.POOL_NAME_EFFECT, "Fx_ItemDrop", null, 2f, Node.Position);
         SoundController.EffectSound_Play(EffectSoundType.MonsterItemDrop);
-        int r = BattleRandom.Source.Range(1, 101);
-        if (r <= BattleTables.Source.DropKey && GameInfo.inGamePlayData.levelIdx >= GameRules.KeyDropFirstLevelIdx)
+        // The battle's shared draw is still made, so its other draws come out as before; the key itself comes from
+        // the game's key seed, which the server counts again at game_end.
+        _ = BattleRandom.Source.Range(1, 101);
+        if (GameInfo.userPlayData.DrawChestKey(GameInfo.inGamePlayData.levelIdx, killMonster, BattleTables.Source.DropKey))
         {
             BattlePools.Spawn(KvPoolManager.POOL_NAME_EFFECT, "Fx_KeyDrop", null, 2f, Node.Position);
             GameInfo.userPlayData.AddChestKey();
             SoundController.EffectSound_Play(EffectSoundType.GetKeyIngame);
         }
+    }
+
+    /// <summary>
+    /// The wave is over: a monster it ends with at 0 health whose last blow no hit event showed yet makes its drops
+    /// and counts as killed now, so that the battle's keys and its report of kills hold every monster it killed.
+    /// </summary>
+    public void EndOfWave()
+    {
+        if (monster_HP_Gauge_Value != 0) return;
+        SetDieEffect();
+        if (isDying) return;
+        isDying = true;
+        InGamePlayManager.AddMonster(killMonster);
     }
 
     public void End_Die_Anim()
