@@ -42,6 +42,7 @@ internal static class HunterListLayout
         var sort = LobbyUi.Image(panel, "Sort", "UI_button_Purple", 240, 60, -200, 165);
         sort.GetComponent<UiImage>()!.Type = ImageType.Sliced;
         sort.GetComponent<UiImage>()!.RaycastTarget = true;
+        sort.AddComponent<DrawCache>();
         var caption = LobbyUi.Label(sort, "Caption", null, 26, 210, 50, 0);
         caption.Color = Color.White;
         LobbyUi.Fit(caption);

@@ -44,6 +44,7 @@ public sealed class LobbyBottomUI : Component
         bar.Rect.Pivot = new Vector2(0.5f, 0f);
         bar.Rect.SizeDelta = new Vector2(0, 150);
         var ui = bar.AddComponent<LobbyBottomUI>();
+        bar.AddComponent<DrawCache>();
         // Children 2 and 3 are the hunter and the chest buttons (the tutorial points at them by position).
         var back = LobbyUi.Image(bar, "Back", "UI_panel_dark", 724, 130, 0, -6, new Color(255, 255, 255, 240));
         back.GetComponent<UiImage>()!.Type = ImageType.Sliced;

@@ -30,6 +30,8 @@ public static class LobbyUi
         dim.AddComponent<UiImage>().Color = Dim;
         var panel = Image(popup.Node, "Panel", "UI_panel", width, height, 0, y);
         panel.GetComponent<UiImage>()!.Type = ImageType.Sliced;
+        // Kept as one picture while nothing in it moves (a scrolled list inside keeps its own cards' pictures).
+        panel.AddComponent<DrawCache>();
         panel.GetComponent<UiImage>()!.RaycastTarget = true;
         if (titleKey != null)
         {
@@ -89,6 +91,8 @@ public static class LobbyUi
         img.RaycastTarget = true;
         var b = n.AddComponent<Button>();
         b.OnClick.AddListener(onClick);
+        // The nine-sliced pill and its caption draw as one picture (taken again when pressed or relabelled).
+        n.AddComponent<DrawCache>();
         // The pill's round ends take about half its height: the caption stays between them.
         var t = Label(n, "Label", captionKey, height * 0.4f, width - MathF.Max(24, height * 0.5f), height - 10, 2);
         t.Color = Color.White;
