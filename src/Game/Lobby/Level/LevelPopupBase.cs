@@ -263,11 +263,14 @@ public abstract class LevelPopupBase : LobbyPopupBase
         leaderSkill_Text = RoadUi.Label(panel, "LeaderSkill", null, 22, new Vector2(0, -82), new Vector2(600, 40), RoadUi.Muted, multiline: true);
 
         RoadUi.Label(panel, "MonsterTitle", "road_monsters", 26, new Vector2(-200, -120), new Vector2(220, 36), RoadUi.Muted, TextAnchor.MiddleLeft);
-        trMonsterListAnchor = RoadUi.Rect(panel, "Monsters", new Vector2(0, -182), new Vector2(600, 112));
+        // Narrower than the panel: the boosters' info button below its right end stays clear of the last monster's
+        // count, and a level of five or six kinds scales its row down to fit.
+        trMonsterListAnchor = RoadUi.Rect(panel, "Monsters", new Vector2(0, -182), new Vector2(488, 112));
 
         var tip = RoadUi.Button(panel, "DeckEditToolTip", "UI_panel_dark", new Vector2(120, 190), new Vector2(420, 120), OnClickToolTip).Node;
         RoadUi.Label(tip, "Text", "road_deck_locked", 24, Vector2.Zero, new Vector2(380, 104), Color.White, multiline: true);
         trDeckEditToolTip = tip;
+        tip.AddComponent<HideAfter>();
         tip.SetActive(false);
         return panel;
     }
