@@ -40,10 +40,9 @@ public static class LessonShotScene
         new("LevelUpConfirm", TutorialHunterLevelUp.INDEX, 9),
         new("ChestButton", TutorialChest.INDEX, 1),
         new("ChestFree", TutorialChest.INDEX, 3, l => l.OnShowChest()),
-        new("ChestResultTalk", TutorialChest.INDEX, 6, _ =>
+        new("ChestResult", TutorialChest.INDEX, 6, _ =>
         {
-            LobbyManager.ShowChestOpen([new() { chestHunter = 20001, hunterLevel = 1, hunterTier = 1 }, new() { chestItem = 50038, chestItemN = 5 },
-                new() { chestItem = 50032, chestItemN = 1500 }, new() { chestHunter = 20007, hunterLevel = 1, hunterTier = 1 }], ChestType.Mysterious, -1);
+            LobbyManager.ShowChestOpen([new() { chestHunter = 20025, hunterLevel = 1, hunterTier = 1 }], ChestType.Worn, -1);
             LobbyManager.GetPopup<ChestOpen>()!.Click_Skip_BT();
         }),
         new("NewStore", TutorialNewStoreOpen.INDEX, 1),
