@@ -307,7 +307,9 @@ public sealed class RoadTests : IDisposable
         Assert.Equal(2, Sent("game_quick_loot"));
         Assert.Equal(0, loot.chestKeyCount);
         var keyRows = loot.trLootsAnchor.Children.Select(c => c.GetComponent<InGameResultItem>()!.resultData).Where(r => r.itemIdx == CommonDefine.ITEM_IDX_KEY).ToList();
-        Assert.Equal(5, Assert.Single(keyRows).itemMultiply);
+        // The server's key count first; a key the server's own monster drops happened to give follows as its own row.
+        int[] drops = [.. (loot.quickLootData!.result!.rewardMonsterItem ?? []).Where(i => i.itemIdx == CommonDefine.ITEM_IDX_KEY).Select(i => i.count)];
+        Assert.Equal([5, .. drops], keyRows.Select(r => r.itemMultiply));
         Assert.False(rig.NetworkErrorShown);
     }
 
