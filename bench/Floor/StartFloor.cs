@@ -24,7 +24,7 @@ static class StartFloor
             var app = builder.Build();
             app.MapPost("/api", () => "{\"code\":0}");
             await app.StartAsync();
-            return app.Urls.First();
+            return app;
         });
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -34,7 +34,10 @@ static class StartFloor
         RL.BeginDrawing();
         RL.ClearBackground(Color.Black);
         RL.EndDrawing();
-        var url = server.GetAwaiter().GetResult();
+        var app = server.GetAwaiter().GetResult();
+        var url = app.Urls.First();
+        // The host takes SIGTERM (how the bench stops a program) as a request to stop; the frames end on it.
+        var stopping = app.Lifetime.ApplicationStopping;
         using var http = new HttpClient();
         var reply = http.PostAsync(url + "/api", new StringContent("{\"cmd\":\"user_info\"}")).GetAwaiter().GetResult()
             .Content.ReadAsStringAsync().GetAwaiter().GetResult();
@@ -44,7 +47,7 @@ static class StartFloor
         Directory.CreateDirectory(Path.GetDirectoryName(log)!);
         // The game's first reply and its lobby reply are the same one reply here.
         File.AppendAllText(log, $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} user_info : {reply}\n");
-        while (!RL.WindowShouldClose())
+        while (!RL.WindowShouldClose() && !stopping.IsCancellationRequested)
         {
             RL.BeginDrawing();
             RL.ClearBackground(Color.Black);
@@ -52,6 +55,7 @@ static class StartFloor
         }
         RL.CloseAudioDevice();
         RL.CloseWindow();
+        app.StopAsync().GetAwaiter().GetResult();
         return 0;
     }
 }
