@@ -136,6 +136,20 @@ public sealed class RoadTests : IDisposable
     }
 
     [Fact]
+    public void The_locked_deck_edit_tooltip_of_a_level_start_goes_by_itself()
+    {
+        road.ToChapter(1);
+        road.TapLevel(1);
+        LevelPopupBase popup = RoadDriver.Shown<LevelPlay>() ? RoadDriver.Popup<LevelPlay>() : RoadDriver.Popup<QuickLoot>();
+        Assert.True(popup.IsShown);
+        Assert.True(popup.trDeckEditLockBT.ActiveSelf, "the deck editor is open for this player");
+        road.Tap(popup.trDeckEditLockBT);
+        Assert.True(popup.trDeckEditToolTip.ActiveSelf);
+        rig.Host.Advance(3.5);
+        Assert.False(popup.trDeckEditToolTip.ActiveSelf);
+    }
+
+    [Fact]
     public void A_level_starts_with_two_boosters_charged_once_and_the_battle_holds_them()
     {
         road.ThreeChapters();
