@@ -50,7 +50,11 @@ public sealed class ArenaLobby : LobbyPopupBase
     public Vector3 UserTicketPosition => topUI.UserTicketPosition;
     public Text ArenaOpenTimer => textEndTimer;
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnArenaLobbyGoBackEvent;
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = () =>
+    {
+        Hide();
+        ArenaScreens.ShowLobbyTopBar();
+    };
 
     /// <summary>Asks the server; the popup opens with the answer.</summary>
     public override void Show()

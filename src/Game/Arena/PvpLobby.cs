@@ -26,7 +26,11 @@ public sealed class PvpLobby : LobbyPopupBase
     public TimeSpan timeSpan;
     bool subscribed;
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnArenaPvpLobbyGoBackEvent;
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = () =>
+    {
+        Hide();
+        ArenaScreens.ShowLobbyTopBar();
+    };
 
     public override void Show()
     {

@@ -23,7 +23,11 @@ public sealed class StageSelect : LobbyPopupBase
 
     protected internal override void ConnectLobby(LobbyManager lobby)
     {
-        GoBackEvent = lobby.OnStageSelectGoBackEvent;
+        GoBackEvent = () =>
+        {
+            Hide();
+            lobby.ShowAllStore();
+        };
         SelectStageEvent = LobbyManager.OnSelectStageCell;
     }
 
