@@ -35,11 +35,7 @@ public partial class LocalDB
         bool copied;
         try { copied = DataFileCopy.Ensure(ShippedPath, path); }
         catch (LocalDbException e) { Fail(e); yield break; }
-        if (copied)
-        {
-            KvLog.Log2("LocalDB copied from " + ShippedPath);
-            yield return new WaitForSeconds(0.25f);
-        }
+        if (copied) KvLog.Log2("LocalDB copied from " + ShippedPath);
 
         LocalDbException? unreadable = null;
         try { ReadFile(path); }
