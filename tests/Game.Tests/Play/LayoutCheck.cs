@@ -508,7 +508,8 @@ public sealed class LayoutCheck
         {
             // What moves on its own (a coin flying to its counter, the tutorial's bobbing hand) passes over things.
             if (Moved.Contains(b.By) || b.Node.GetComponentInParent<TutorialHand>() != null) continue;
-            var floating = b.Control is { } bc && bc.IsInteractable() && !CatchesTaps(b) ? bc : null;
+            // A floating button: a control of its own size, not a panel taking taps anywhere on it.
+            var floating = b.Control is { } bc && bc.IsInteractable() && !CatchesTaps(b) && Area(ToCanvas(bc.Node.Rect!.ScreenRect)) < 0.3f * Area(Canvas) ? bc : null;
             foreach (var a in shown)
             {
                 if (a.Order >= b.Order) break;
@@ -534,7 +535,8 @@ public sealed class LayoutCheck
                 if (a.Text != null && (!scrolling || floating != null)) kind = 1;
                 else if (control != null && (!scrolling || floating != null) && !Contains(ToCanvas(control.Node.Rect!.ScreenRect), b.Seen, 2f) &&
                          (floating != null || ApartIn(a.Node, b.Node))) kind = 2;
-                else if (a.Text == null && control == null && floating != null && Area(a.Seen) < 0.5f * Area(Canvas) && ApartIn(a.Node, b.Node)) kind = 3;
+                else if (a.Text == null && control == null && (a.Control == null || a.Control != b.Control) && (floating != null || (!scrolling && IsPanel(b))) &&
+                         Area(a.Seen) < 0.5f * Area(Canvas) && ApartIn(a.Node, b.Node)) kind = 3;
                 // The world's figures and what they carry (a monster's turn counter, its health bar) under the
                 // screen's bars and panels.
                 else if (!scrolling && Spaces.OverlayCanvasOf(a.Node) == null && Spaces.OverlayCanvasOf(b.Node) != null && !CatchesTaps(b) &&
@@ -544,9 +546,9 @@ public sealed class LayoutCheck
                 else if (!scrolling && Spaces.OverlayCanvasOf(a.Node) == null && Spaces.OverlayCanvasOf(b.Node) == null &&
                          Area(a.Seen) < 0.25f * Area(Canvas) && Area(b.Seen) < Mark && OfDifferentFigures(a.Node, b.Node)) kind = 5;
                 if (kind == 0) continue;
-                // A state laid over a whole card or control (locked, taken, sold out, selected, a result over its
-                // floor) is its own look.
-                if (kind < 4 && Veils(b, a, control)) continue;
+                // A state laid over a whole card or control of its own part of the screen (locked, taken, sold out,
+                // selected, a result over its floor) is its own look.
+                if (kind < 4 && !ApartIn(a.Node, b.Node) && Veils(b, a, control)) continue;
                 // A text is covered when a few points of its ink are; the rest when a fair part of it is.
                 var covered = OpaqueShare(b, cut) * Area(cut);
                 if (covered < (a.Text != null ? 12f : kind == 5 ? 40f : MathF.Max(40f, 0.1f * Area(a.Seen)))) continue;
@@ -570,6 +572,17 @@ public sealed class LayoutCheck
         var swept = UnderBars(Swept(item, moving), item, moving[0]);
         if (all) sweptAll[item] = swept;
         return swept;
+    }
+
+    // A panel: a picture with texts or controls drawn on it (a banner, a card), not a picture alone.
+    readonly Dictionary<Item, bool> panels = [];
+
+    bool IsPanel(Item b)
+    {
+        if (panels.TryGetValue(b, out var known)) return known;
+        var panel = b.By is UiImage && Items.Any(i => i.Visible && i.Node != b.Node && i.Node.IsChildOf(b.Node) && (i.Text != null || i.Control != null && i.Control.Node != b.Node));
+        panels[b] = panel;
+        return panel;
     }
 
     // A figure's mark is small: a two-hundredth of the game area at most.

@@ -30,6 +30,8 @@ public static class ScreenLooks
     static readonly (string What, string Under, string Why)[] Known =
     [
         ("", "under LobbyCanvas/Settings", "the settings gear floats over the castle's floors (pres)"),
+        ("", "under LobbyCanvas/Pvp at", "the PvP button floats over the castle's floors (pres)"),
+        ("", "under LobbyCanvas/PopupFront/HunterList/Panel/DeckEditTip", "the locked Edit deck's note stays over the deck's cards (pres)"),
         ("Cell_Arena/Stage", "Cell_Arena/Hunter", "the arena cell's hunter mark covers its level line (pres)"),
         ("LobbyCanvas/BottomBar/Hunter", "LobbyCanvas/BottomBar/Battle", "the Battle button covers the Hunters button's edge and mark (pres)"),
         ("LobbyCanvas/BottomBar/Chest", "LobbyCanvas/BottomBar/Battle", "the Battle button covers the Chests button's edge (pres)"),
@@ -37,6 +39,7 @@ public static class ScreenLooks
         ("TutorialCanvas/TutorialUI/StgCell", "TutorialCanvas/Dialogue", "the tutorial dialogue covers the top of the lifted stage card (pres)"),
         ("DeckEditLock/Label", "DeckEditLock/Lock", "the locked Edit deck button's lock covers the start of a long label"),
         ("/ItemResult/InGameResultItem", "", "the result screens' reward row runs off its panel from five rewards and off the screen from six (pres)"),
+        ("ArenaLobbyMonster/", "under LobbyCanvas/PopupFront/ArenaLobby/Panel/BannerArenaPack", "the arena pack's banner covers a waiting monster (pres)"),
         ("/Panel/Monsters/QuickLootMonster", "", "the level start's monster row: the booster info button covers the fifth's count, a sixth runs off the panel (pres)"),
     ];
 
@@ -86,6 +89,8 @@ public static class ScreenLooks
                             host.StepFrames();
                         }
                         var where = $"{scene}{(state.Length > 0 ? " " + state : "")} {language} {size.X}x{size.Y}";
+                        if (i == 0 && Environment.GetEnvironmentVariable("LAYOUT_DESCRIBE") is { Length: > 0 } folder)
+                            File.WriteAllLines(Path.Combine(folder, $"{where}.txt".Replace('/', '_')), LayoutCheck.Describe(host));
                         var found = seen == null ? LayoutCheck.Look(host, language, out seen) : LayoutCheck.LookAgain(host, seen);
                         foreach (var fault in found)
                             if (ShowKnown || KnownWhy(fault) == null) faults.Add(where + ": " + fault);
@@ -99,7 +104,10 @@ public static class ScreenLooks
         return faults;
     }
 
-    /// <summary>Fails with the faults; with LAYOUT_FAULTS set to a file, every fault is also appended there (the message keeps 60).</summary>
+    /// <summary>
+    /// Fails with the faults; with LAYOUT_FAULTS set to a file, every fault is also appended there (the message keeps
+    /// 60). LAYOUT_DESCRIBE set to a folder gets every element drawn in each state looked at, one file a state.
+    /// </summary>
     public static void AssertClean(List<string> faults)
     {
         if (Environment.GetEnvironmentVariable("LAYOUT_FAULTS") is { Length: > 0 } file && faults.Count > 0)

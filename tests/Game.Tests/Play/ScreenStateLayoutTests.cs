@@ -149,3 +149,44 @@ public sealed class LevelStartLayoutTests
         }
     }
 }
+
+/// <summary>Lobby screens in a later player's states: the castle once the second arena's button shows, the locked deck editor's note.</summary>
+public sealed class LobbyStateLayoutTests
+{
+    [Fact]
+    public void The_castle_with_the_second_arena_open()
+    {
+        ScreenLooks.AssertClean(ScreenLooks.Faults("LobbyShot", host => States(host)));
+
+        static IEnumerable<string> States(HeadlessHost host)
+        {
+            // The PvP button shows once the first stage has four chapters.
+            var stage = GameInfo.userData.userStageState![0];
+            stage.chapterList = [.. Enumerable.Range(1, 4).Select(c => new UserChapterState { chapter = c, isOpen = true, levelList = c < 4 ? stage.chapterList[0].levelList : [] })];
+            host.StepFrames(10);
+            Assert.True(host.IsActive("LobbyCanvas/Pvp/Icon"), "no PvP button");
+            yield return "four chapters";
+        }
+    }
+
+    [Theory]
+    [InlineData("RoadShot_LevelPlay", "LevelPlay")]
+    [InlineData("ArenaShot_LevelPlay", "ArenaLevelPlay")]
+    [InlineData("HuntersShot_Roster", "HunterList")]
+    public void The_locked_deck_editors_note_a_while_after_a_tap(string scene, string popup)
+    {
+        ScreenLooks.AssertClean(ScreenLooks.Faults(scene, host => States(host)));
+
+        IEnumerable<string> States(HeadlessHost host)
+        {
+            // The locked button as a player before chapter 3 sees it, tapped.
+            var locked = host.Get($"LobbyCanvas/PopupFront/{popup}")!.FindInChildren("DeckEditLock")!;
+            locked.Parent!.FindInChildren("DeckEdit", includeInactive: false)?.SetActive(false);
+            locked.SetActive(true);
+            host.StepFrames();
+            host.Click(host.Spaces.ScreenPointOf(locked));
+            host.StepFrames(300);
+            yield return "deck editor's note";
+        }
+    }
+}
