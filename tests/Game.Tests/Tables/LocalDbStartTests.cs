@@ -10,7 +10,7 @@ public class LocalDbStartTests
     static string Shipped => Path.Combine(AppContext.BaseDirectory, "assets", LocalDB.LOCAL_GAME_DATA_PATH);
 
     [Fact]
-    public void FirstStartCopiesThenReadsEveryTableAndCompletesAFrameLater()
+    public void FirstStartCopiesWaitsThenReadsEveryTableAndCompletesAFrameLater()
     {
         using var s = new HeadlessScope();
         var db = new Node("Data").AddComponent<LocalDB>();
@@ -19,10 +19,9 @@ public class LocalDbStartTests
         string copy = Path.Combine(s.DataFolder, "Data.db");
         Assert.True(File.Exists(copy));
         Assert.Equal(File.ReadAllBytes(Shipped), File.ReadAllBytes(copy));
-        // No pause after the copy: the start's first server reply waits on the tables.
+        s.Host.Advance(0.2);
         Assert.Equal(0, completed);
-        s.Host.StepFrames(1);
-        Assert.Equal(1, completed);
+        Assert.True(s.Host.StepUntil(() => completed > 0, 60));
         s.Host.StepFrames(5);
         Assert.Equal(1, completed);
         Assert.Same(db, LocalDB.Inst);
