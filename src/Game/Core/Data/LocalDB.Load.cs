@@ -35,7 +35,11 @@ public partial class LocalDB
         bool copied;
         try { copied = DataFileCopy.Ensure(ShippedPath, path); }
         catch (LocalDbException e) { Fail(e); yield break; }
-        if (copied) KvLog.Log2("LocalDB copied from " + ShippedPath);
+        if (copied)
+        {
+            KvLog.Log2("LocalDB copied from " + ShippedPath);
+            yield return new WaitForSeconds(0.25f);
+        }
 
         LocalDbException? unreadable = null;
         try { ReadFile(path); }
