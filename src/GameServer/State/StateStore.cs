@@ -309,8 +309,11 @@ public sealed partial class StateStore : IDisposable
 
     public T Run<T>(Func<Tx, T> work) => Run(null, work);
 
-    /// <summary>In no account's turn: only for work that reads and writes no account's state (sign-in).</summary>
-    public T RunUnlocked<T>(Func<Tx, T> work) => Transact(work);
+    /// <summary>
+    /// In no account's turn: only for work that reads and writes no account's state (sign-in). Its reads go through
+    /// the readers and its writes to the writer until it takes the connection (<see cref="Tx.HoldConnection"/>).
+    /// </summary>
+    public T RunUnlocked<T>(Func<Tx, T> work) => Transact(work, deferWrites: true);
 
     T Transact<T>(Func<Tx, T> work, bool deferWrites = false)
     {
@@ -488,6 +491,40 @@ public sealed partial class StateStore : IDisposable
             Scalar("SELECT ca_uid FROM accounts WHERE device_id = $d ORDER BY ca_uid DESC LIMIT 1", ("$d", deviceId)) is long l ? (int)l : null;
 
         public bool SignInCodeTaken(string code) => FindBySignInCode(code) is not null;
+
+        /// <summary>
+        /// Without the connection: the account this device id is bound to with exactly this secret hash (or with none,
+        /// when none is presented), and its sign-in code; null when there is none, or when only the connection can tell.
+        /// </summary>
+        public (int caUid, string code)? BoundAccount(string deviceId, string? secretHash)
+        {
+            if (!Deferring || pending is { Count: > 0 } || owner.readers is null) return null;
+            var running = RequestTimes.Mark();
+            try
+            {
+                if (owner.readers.Scalar("SELECT ca_uid FROM accounts WHERE device_id = $d ORDER BY ca_uid DESC LIMIT 1", [("$d", deviceId)]) is not long l) return null;
+                var caUid = (int)l;
+                var bound = owner.readers.Scalar("SELECT device_secret FROM accounts WHERE ca_uid = $u", [("$u", caUid)]) as string;
+                if (bound is null ? secretHash is not null : secretHash is null || !DeviceSecrets.Same(bound, secretHash)) return null;
+                return owner.readers.Scalar("SELECT sign_in_code FROM accounts WHERE ca_uid = $u", [("$u", caUid)]) is string code ? (caUid, code) : null;
+            }
+            finally
+            {
+                RequestTimes.Add(RequestPhase.Statements, running);
+            }
+        }
+
+        /// <summary>
+        /// A session for an account still bound to this device and secret when the write is applied: an account moved
+        /// to another device meanwhile gets none, and the token answers as no session.
+        /// </summary>
+        public void AddSessionIfBound(string tokenHash, int caUid, long now, string deviceId, string? secretHash) =>
+            Write("INSERT INTO sessions(token_hash, ca_uid, created_at) SELECT $h, $u, $t WHERE EXISTS " +
+                  "(SELECT 1 FROM accounts WHERE ca_uid = $u AND device_id = $d AND device_secret IS $s)",
+                ("$h", tokenHash), ("$u", caUid), ("$t", now), ("$d", deviceId), ("$s", secretHash));
+
+        /// <summary>Takes the connection now: what follows reads and writes through it, to the end of the call.</summary>
+        public void HoldConnection() => Scalar("SELECT 1");
 
         public int CreateAccount(string code, string deviceId, string? secretHash, long now, PlayerState state)
         {
