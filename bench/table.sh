@@ -90,17 +90,19 @@ if want battle; then
   echo "battle-cpu $battles" >&2
   "$bench" battle-cpu "$battles" >"$logs/battle-cpu.log" 2>&1
   l=$(load)
-  read -r mean thread < <(sed -n 's/.*processor time per battle: mean \([0-9.]*\) ms.*the game.s thread \([0-9.]*\) ms.*/\1 \2/p' "$logs/battle-cpu.log")
-  checks=$(sed -n 's/.*battles at speed.*bot checks \(on\|off\).*/\1/p' "$logs/battle-cpu.log")
-  row "headless battle, processor time ($battles battles, bot checks ${checks:-?})" "${mean:-?} ms (game thread ${thread:-?})" "goal 50 ms" "$(ratio "${mean:-}" 50)" "$l"
+  # battle-cpu prints a block with the bot's checks off, then one with them on: "checks mean thread" for each.
+  while read -r checks mean thread; do
+    row "headless battle, processor time ($battles battles, bot checks $checks)" "$mean ms (game thread $thread)" "goal 50 ms" "$(ratio "$mean" 50)" "$l"
+  done < <(awk '/battles at speed.*bot checks/ { c = ($0 ~ /bot checks on/) ? "on" : "off" }
+    /processor time per battle: mean/ { m = $6; t = $(NF - 1); print c, m, t }' "$logs/battle-cpu.log")
 fi
 
 if want server; then
   echo "server-load" >&2
   "$bench" server-load >"$logs/server-load.log" 2>&1
   l=$(load)
-  r1=$(sed -n 's/^1 worker(s): user_info reaches \([0-9]*\)%.*/\1/p' "$logs/server-load.log")
-  r8=$(sed -n 's/^8 worker(s): user_info reaches \([0-9]*\)%.*/\1/p' "$logs/server-load.log")
+  r1=$(sed -n 's/^1 worker(s): user_info reaches \([0-9]*\) *%.*/\1/p' "$logs/server-load.log")
+  r8=$(sed -n 's/^8 worker(s): user_info reaches \([0-9]*\) *%.*/\1/p' "$logs/server-load.log")
   fmt() { awk -v p="$1" 'BEGIN { if (p == "") print "?"; else printf "%.2fx", p / 100 }'; }
   row "server user_info against a bare endpoint, 1 and 8 workers (throughput)" "$(fmt "$r1"), $(fmt "$r8")" "bare endpoint 1.00x" "goal 0.6x" "$l"
   echo "server-load mixed" >&2
