@@ -13,7 +13,8 @@ namespace Bench;
 /// damaged after some of the kills: `dotnet run -c Release --project bench/Bench -- server-crash [ROUNDS]`.
 /// Every round checks that each acknowledged command was kept, none was half applied, nothing beyond what was sent
 /// was applied, every acknowledged account still signs in to its own number, and no account number is issued twice;
-/// after a damaged file, that the accounts are exactly as at the round's start backup. Prints the figures.
+/// after a damaged file, that the accounts are exactly as at the round's start backup, and that a receipt redeemed
+/// after that backup is not granted again once the backup is restored. Prints the figures.
 /// </summary>
 public static class ServerCrashRun
 {
@@ -28,7 +29,7 @@ public static class ServerCrashRun
     {
         var dir = Path.Combine(Path.GetTempPath(), "gs-crash-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        long sent = 0, acknowledged = 0, mismatches = 0, kills = 0, damaged = 0;
+        long sent = 0, acknowledged = 0, mismatches = 0, kills = 0, damaged = 0, receiptsTried = 0, receiptsGrantedAgain = 0;
         var issued = new Dictionary<int, string>(); // caUid -> device of every acknowledged new account
         var rng = new Random(11);
         void Mismatch(string what)
@@ -41,10 +42,14 @@ public static class ServerCrashRun
             var players = new List<Player>();
             var coinPer = 0;
             var jewelPer = 0;
+            Player buyer;
             using (var first = await Start(dir))
             {
                 for (var i = 0; i < Accounts; i++) players.Add(await SignIn(first, $"crash-{i}", Secret(i)));
                 foreach (var p in players) issued[p.CaUid] = p.Device;
+                // Redeems receipts only, so its jewels tell every grant.
+                buyer = await SignIn(first, "receipt-buyer", Secret(999));
+                issued[buyer.CaUid] = buyer.Device;
             }
             foreach (var p in players) SetJewels(dir, p.CaUid, JewelStart);
             // What one coin purchase moves, read from the shipped tables through the server itself.
@@ -73,10 +78,16 @@ public static class ServerCrashRun
                 var acks = new int[Accounts];
                 var sends = new int[Accounts];
                 var newAccounts = new List<(int caUid, string device)>();
+                var order = $"bench-order-{round}";
+                var buyerJewelAtStart = 0;
                 using (var server = await Start(dir))
                 {
                     // Tokens of the last round are as good as the file they live in; sign in afresh each round.
                     for (var k = 0; k < Accounts; k++) players[k] = await SignIn(server, players[k].Device, players[k].Secret);
+                    // A receipt redeemed after the round's start backup.
+                    buyer = await SignIn(server, buyer.Device, buyer.Secret);
+                    buyerJewelAtStart = (await Info(server, buyer)).jewel;
+                    if ((await Redeem(server, dir, buyer, order)).GetProperty("errorCode").GetInt32() != 0) Mismatch($"round {round}: a fresh receipt was refused");
                     using var stop = new CancellationTokenSource();
                     async Task Buyer(int k)
                     {
@@ -149,6 +160,19 @@ public static class ServerCrashRun
                     var back = await SignIn(again, device, Secret(1000 + int.Parse(device.Split('-')[2])));
                     if (back.CaUid != caUid) Mismatch($"round {round}: new account {caUid} came back as {back.CaUid}");
                 }
+                buyer = await SignIn(again, buyer.Device, buyer.Secret);
+                if (damage != null)
+                {
+                    // Back as at the start backup, before the purchase; sending the same receipt again grants nothing.
+                    receiptsTried++;
+                    await Redeem(again, dir, buyer, order);
+                    var jewel = (await Info(again, buyer)).jewel;
+                    if (jewel != buyerJewelAtStart)
+                    {
+                        receiptsGrantedAgain++;
+                        Mismatch($"round {round}: the receipt used after the restored backup was granted again ({buyerJewelAtStart} jewels became {jewel})");
+                    }
+                }
                 var fresh = await SignIn(again, $"after-{round}", Secret(1));
                 if (issued.ContainsKey(fresh.CaUid)) Mismatch($"round {round}: account number {fresh.CaUid} issued again");
                 issued[fresh.CaUid] = $"after-{round}";
@@ -158,7 +182,8 @@ public static class ServerCrashRun
                                   (damage != null ? $", state.db {damage} after the kill" : ""));
             }
             Console.WriteLine($"requests sent {sent}, acknowledged {acknowledged}, accounts {issued.Count}, kill -9 rounds {kills}, " +
-                              $"damaged files {damaged}, mismatches {mismatches}");
+                              $"damaged files {damaged}, receipts used after the restored backup and sent again {receiptsTried}, granted again {receiptsGrantedAgain}, " +
+                              $"mismatches {mismatches}");
         }
         finally
         {
@@ -190,6 +215,21 @@ public static class ServerCrashRun
         foreach (var side in new[] { "-wal", "-shm" }) File.Delete(path + side);
     }
 
+    static Task<JsonElement> Redeem(ServerProcess p, string dir, Player a, string order)
+    {
+        var signed = new JsonObject { ["productId"] = "pelgrun_jewel_1", ["orderId"] = order, ["purchaseTime"] = 1767225600000 }.ToJsonString();
+        var key = Receipts.LoadOrCreateKey(Path.Combine(dir, "receipt.key"));
+        return Post(p, CommandName.ShopBuyProduct, new JsonObject
+        {
+            ["caUid"] = a.CaUid,
+            ["purchaseType"] = "jewel",
+            ["productIdx"] = 1,
+            ["device"] = "aos",
+            ["signature"] = Receipts.Sign(key, signed),
+            ["signedData"] = signed,
+        }, a.Token);
+    }
+
     static async Task<(int coin, int jewel)> Info(ServerProcess p, Player a)
     {
         var info = (await Post(p, CommandName.UserInfo, new JsonObject { ["caUid"] = a.CaUid }, a.Token)).GetProperty("result").GetProperty("userInfo");
@@ -216,24 +256,35 @@ public static class ServerCrashRun
         return JsonDocument.Parse(await resp.Content.ReadAsStringAsync()).RootElement[0].Clone();
     }
 
+    /// <summary>
+    /// A server process on a free port. The port may be taken by another program before the process listens on it:
+    /// the process is known by an update link of its own (another server on the port is never taken for it), and one
+    /// that could not listen starts again on another port.
+    /// </summary>
     static async Task<ServerProcess> Start(string dir)
     {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        var port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        var p = new ServerProcess(dir, port);
-        for (var i = 0; i < 400; i++)
+        for (var attempt = 0; attempt < 5; attempt++)
         {
-            try
+            var l = new TcpListener(IPAddress.Loopback, 0);
+            l.Start();
+            var port = ((IPEndPoint)l.LocalEndpoint).Port;
+            l.Stop();
+            var link = "https://example.invalid/" + Guid.NewGuid().ToString("N");
+            var p = new ServerProcess(dir, port, link);
+            for (var i = 0; i < 800 && !p.Exited; i++)
             {
-                var env = await Post(p, CommandName.CheckVersion, new JsonObject { ["version"] = "216" }, null);
-                if (env.GetProperty("errorCode").GetInt32() == 0) return p;
+                try
+                {
+                    var env = await Post(p, CommandName.CheckVersion, new JsonObject { ["version"] = "216" }, null);
+                    if (env.GetProperty("errorCode").GetInt32() == 0 && env.GetProperty("result").GetProperty("link").GetString() == link) return p;
+                }
+                catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException or KeyNotFoundException) { }
+                await Task.Delay(25);
             }
-            catch (HttpRequestException) { }
-            await Task.Delay(25);
+            var portTaken = p.Saw("address already in use");
+            p.Dispose();
+            if (!portTaken) break;
         }
-        p.Dispose();
         throw new InvalidOperationException("the server process did not come up");
     }
 
@@ -247,7 +298,9 @@ public static class ServerCrashRun
         /// <summary>A client of its own: a port handed out again must not meet a killed process's kept connection.</summary>
         public HttpClient Http { get; } = new(new SocketsHttpHandler { MaxConnectionsPerServer = 64, UseProxy = false }) { Timeout = TimeSpan.FromSeconds(10) };
 
-        public ServerProcess(string dir, int port)
+        public bool Exited => p.HasExited;
+
+        public ServerProcess(string dir, int port, string link)
         {
             Api = new Uri($"http://127.0.0.1:{port}/api");
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -255,6 +308,7 @@ public static class ServerCrashRun
                      {
                          Path.Combine(AppContext.BaseDirectory, "GameServer.dll"), $"--GameServer:Port={port}",
                          $"--GameServer:DatabasePath={Path.Combine(dir, "state.db")}", $"--GameServer:ReceiptKeyPath={Path.Combine(dir, "receipt.key")}",
+                         $"--GameServer:UpdateLink={link}",
                      })
                 psi.ArgumentList.Add(a);
             p = System.Diagnostics.Process.Start(psi)!;

@@ -33,6 +33,34 @@ public static class GameRules
     /// Jewel price of remaining seconds (Config TimeExchangeFactor) or missing coins (CoinExchangeFactor):
     /// ceil(sqrt(amount) / factor × 10) in single precision; nothing for no amount, and a factor below 1 counts as 1.
     /// </summary>
+    /// <summary>
+    /// Whether a monster killed in a stage battle drops a chest key: from <see cref="KeyDropFirstLevelIdx"/> on, when its draw of 1 to 100
+    /// is at most <paramref name="dropKeyPercent"/> (Config DropKey). The draw comes from the game's key seed (handed
+    /// out by game_start), the wave, the monster (its index in the wave's spawn list) and how many of that monster the
+    /// wave had already lost: the battle shows the keys as they drop and the server counts the same ones at game_end
+    /// from the monsters reported killed, whatever order they fell in.
+    /// </summary>
+    public static bool DropsChestKey(int seed, int levelIdx, int wave, int monsterIdx, int occurrence, int dropKeyPercent) =>
+        levelIdx >= KeyDropFirstLevelIdx && monsterIdx > 0 && ChestKeyDraw(seed, wave, monsterIdx, occurrence) <= dropKeyPercent;
+
+    /// <summary>The key draw, 1 to 100, of one monster of one game.</summary>
+    public static int ChestKeyDraw(int seed, int wave, int monsterIdx, int occurrence)
+    {
+        var x = Mix((uint)seed ^ ((ulong)(uint)wave << 32));
+        x = Mix(x ^ (uint)monsterIdx);
+        x = Mix(x ^ ((ulong)(uint)occurrence << 16));
+        return (int)(x % 100) + 1;
+    }
+
+    // SplitMix64's finaliser: every input bit reaches every output bit.
+    static ulong Mix(ulong z)
+    {
+        z += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
+    }
+
     public static int JewelPrice(float amount, int factor)
     {
         if (!(amount > 0f)) return 0;

@@ -21,6 +21,9 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     private Raylib_cs.Image? _shot;
     private readonly MipmapWarmUp _warmUp = new();
     private long _frameStart;
+    private readonly CaptureAtlas _captures = new();
+    // Drawing into a kept picture (clips are then cut to its slot), and whether the screen's blend is premultiplied.
+    private bool _capturing, _premultiplied;
 
     public FontLibrary Fonts { get; }
     public Vector2 ScreenSize { get; }
@@ -116,9 +119,51 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         }
     }
 
+    public bool SupportsCaptures => true;
+
+    public int BeginCapture(int capture, RectF area)
+    {
+        CheckThread();
+        var handle = _captures.Begin(capture, area, Letterbox);
+        if (handle == 0) return 0;
+        _box = Letterbox;
+        _clips.Clear();
+        _capturing = true;
+        return handle;
+    }
+
+    public void EndCapture()
+    {
+        if (!_capturing) return;
+        _captures.End();
+        _clips.Clear();
+        _capturing = false;
+    }
+
+    public bool DrawCapture(int capture, Vector2 offset)
+    {
+        if (!_premultiplied)
+        {
+            RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+            _premultiplied = true;
+        }
+        return _captures.Draw(capture, offset, _box);
+    }
+
+    public void ReleaseCapture(int capture) => _captures.Release(capture);
+
+    // Every call but a picture blends straight colours.
+    private void Straight()
+    {
+        if (!_premultiplied) return;
+        RL.EndBlendMode();
+        _premultiplied = false;
+    }
+
     public void BeginFrame(Color clear)
     {
         CheckThread();
+        _captures.Close();
         _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _clips.Clear();
         _box = Letterbox;
@@ -140,17 +185,22 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     public void DrawTexture(int texture, RectF source, RectF dest, Vector2 origin, float rotation, Color tint)
     {
         if (!_textures.TryGetValue(texture, out var tex)) return;
+        Straight();
         // Raylib places dest at the rotation origin; the engine gives the top-left.
         RL.DrawTexturePro(tex, new Rectangle(source.X, source.Y, source.Width, source.Height),
             new Rectangle(dest.X + origin.X, dest.Y + origin.Y, dest.Width, dest.Height), origin, rotation, C(tint));
     }
 
-    public void FillRect(RectF dest, Color color) =>
+    public void FillRect(RectF dest, Color color)
+    {
+        Straight();
         RL.DrawRectangleRec(new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), C(color));
+    }
 
     public void DrawText(string text, Vector2 position, float size, Color color, string? font = null)
     {
         if (string.IsNullOrEmpty(text) || size <= 0) return;
+        Straight();
         Fonts.Draw(text, position, size, color, font);
     }
 
@@ -169,14 +219,16 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         if (_clips.Count == 0) return;
         _clips.Pop();
         if (_clips.Count > 0) ApplyClip(ToWindow(_clips.Peek()));
+        else if (_capturing) ApplyClip(_captures.SlotRect);
         else RL.EndScissorMode();
     }
 
-    // Scissor rectangles are window pixels; the camera does not move them.
+    // Scissor rectangles are window pixels (a picture's own pixels while capturing); the camera does not move them.
     private RectF ToWindow(RectF r)
     {
         var a = _box.ToWindow(new Vector2(r.X, r.Y));
-        return new RectF(a.X, a.Y, r.Width * _box.Scale, r.Height * _box.Scale);
+        var w = new RectF(a.X, a.Y, r.Width * _box.Scale, r.Height * _box.Scale);
+        return _capturing ? _captures.ToSlot(w) : w;
     }
 
     private static void ApplyClip(RectF r)
@@ -190,6 +242,13 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     // Work below this leaves most of a 60 Hz frame unused.
     private static readonly TimeSpan SpareFrameWork = TimeSpan.FromMilliseconds(4);
 
+    /// <summary>
+    /// While set, frames with time to spare leave the driver's one-time steps for later: the start's first screens
+    /// and first server reply are waited for frame by frame, and a step (about 70 ms on a software renderer) would
+    /// hold each back.
+    /// </summary>
+    public bool HoldWarmUp { get; set; }
+
     /// <summary>One step of the driver's one-time work, for a thread that waits anyway; false when none is left.</summary>
     public bool WarmUpStep()
     {
@@ -199,6 +258,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void EndFrame()
     {
+        Straight();
         if (_clips.Count > 0) { RL.EndScissorMode(); _clips.Clear(); }
         RL.EndMode2D();
         _inFrame = false;
@@ -212,7 +272,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
             save.Done(RL.ExportImage(_shot!.Value, save.Path));
         }
         // A frame with time to spare makes one of the driver's one-time steps before it waits for its turn.
-        if (_warmUp.Pending && System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart) < SpareFrameWork) _warmUp.Step();
+        if (_warmUp.Pending && !HoldWarmUp && System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart) < SpareFrameWork) _warmUp.Step();
         RL.EndDrawing();
     }
 
@@ -245,6 +305,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void Dispose()
     {
+        _captures.Dispose();
         foreach (var t in _textures.Values) RL.UnloadTexture(t);
         _textures.Clear();
         if (_shot is { } shot) RL.UnloadImage(shot);

@@ -20,7 +20,7 @@ public sealed class LobbyFrameStats
     readonly string what;
     int drags;
 
-    public LobbyFrameStats(RaylibWindow window, Host host, ScriptedInput input, Vector2 windowSize, float near = 0.7f, float far = 0.35f, string what = "the floor list")
+    public LobbyFrameStats(RaylibWindow window, Host host, ScriptedInput input, Vector2 screenSize, float near = 0.7f, float far = 0.35f, string what = "the floor list")
     {
         this.near = near;
         this.far = far;
@@ -28,7 +28,7 @@ public sealed class LobbyFrameStats
         this.window = window;
         this.host = host;
         this.input = input;
-        size = windowSize;
+        size = screenSize;
     }
 
     public int Run(int frames)
@@ -55,7 +55,7 @@ public sealed class LobbyFrameStats
         input.PointerDown = down;
     }
 
-    /// <summary>A drag between the two ends, up on even turns and down on odd ones, then a second of gliding.</summary>
+    /// <summary>A drag between the two ends (fractions of the canvas, where the pointer moves), up on even turns and down on odd ones, then a second of gliding.</summary>
     void Plan()
     {
         var from = new Vector2(size.X / 2, size.Y * (drags % 2 == 0 ? near : far));

@@ -83,6 +83,7 @@ var host = new Host(drawList ?? (IRenderBackend)window.Render, scripted ?? (IInp
     SortingLayers = ["Default", "Tutorial"],
     // A tenth of a second per scene load: the loading bar is still seen growing, in six steps.
     SceneLoadFrames = 6,
+    SkipHiddenDraws = true,
 });
 // Asked to stop (a terminal's Ctrl+C, a timeout, a session ending): leave the loop so the notices run and the process ends.
 void QuitOnSignal(PosixSignalContext c)
@@ -184,10 +185,19 @@ void ApplyServer()
 BuildSet.ServerPending = ApplyServer;
 // Taken at the first frame after the server is up, if the game has not asked before.
 serverStart?.ContinueWith(started => host.MainThread.Post(() => _ = BuildSet.serverURL), TaskScheduler.Default);
+// The title and the sign-in go first: the driver's remaining one-time steps wait until the start's scenes (the title,
+// then the persistent one that signs in) hand over to the lobby or a battle, and are then made in frames with time to spare.
+if (options.Scene == null)
+{
+    window.Render.HoldWarmUp = true;
+    host.Scenes.ActiveSceneChanged += (_, now) =>
+        window.Render.HoldWarmUp = now.Name is GameBootstrap.FirstSceneName or nameof(Game.Core.SceneType.DontDestroy);
+}
 host.Start(options.Scene ?? GameBootstrap.FirstSceneName);
 if (scripted != null)
 {
-    var windowSize = new System.Numerics.Vector2(options.WindowWidth, options.WindowHeight);
+    // The scripted pointer moves in the host's screen pixels: the canvas, whatever the window's size.
+    var windowSize = window.Render.ScreenSize;
     int code = options.Scene?.StartsWith("LobbyShot", StringComparison.Ordinal) == true
         ? new LobbyFrameStats(window, host, scripted, windowSize).Run(options.FrameStats)
         // The roster's grid fills the lower half of the screen.

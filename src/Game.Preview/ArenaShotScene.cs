@@ -71,7 +71,7 @@ public static class ArenaShotScene
             passYn = !open ? "n" : i < 4 ? "y" : i == 4 ? "today" : "n",
         })],
         userArenaInfo = new ARENA_USER_DATA { arenaLevel = open ? 3 : 7, arenaTicket = 7, arenaPoint = 1250 },
-        monsterList = [new ARENA_MONSTER_DATA { uiImage = 3011, count = 4 }, new ARENA_MONSTER_DATA { uiImage = 3031, count = 2 }],
+        monsterList = [new ARENA_MONSTER_DATA { uiImage = 30110, count = 4 }, new ARENA_MONSTER_DATA { uiImage = 30310, count = 2 }],
         lastWaveMonsterList = [3121061, 3131061],
     };
 

@@ -15,11 +15,20 @@ namespace Game.Preview;
 /// The battle display and one of its end screens over a playable board, with the tables loaded and a made-up
 /// reply, for looking at them in the window without a server: "BattleShot_Hud", "BattleShot_Victory",
 /// "BattleShot_Reward", "BattleShot_Defeat", "BattleShot_JewelShop" and "BattleShot_JewelShopBuy" (the defeat's jewel shop), "BattleShot_Rules" (the rules panel a
-/// returning player sees once).
+/// returning player sees once), "BattleShot_Victory2" to "BattleShot_Victory8" (the victory with that many reward
+/// cards) and "BattleShot_RewardClaim" (a pick on a level that offers no more picks: Claim alone).
 /// </summary>
 public static class BattleShotScene
 {
-    public static readonly string[] Names = ["BattleShot_Hud", "BattleShot_Victory", "BattleShot_Reward", "BattleShot_Defeat", "BattleShot_JewelShop", "BattleShot_JewelShopBuy", "BattleShot_Rules"];
+    public static readonly string[] Names =
+    [
+        "BattleShot_Hud", "BattleShot_Victory", "BattleShot_Reward", "BattleShot_RewardClaim", "BattleShot_Defeat", "BattleShot_JewelShop", "BattleShot_JewelShopBuy", "BattleShot_Rules",
+        .. Enumerable.Range(2, 7).Select(n => "BattleShot_Victory" + n),
+    ];
+
+    /// <summary>The monster drops of a victory preview with <paramref name="cards"/> reward cards (experience, coins and keys come first).</summary>
+    public static REWARDITEM[] Drops(int cards) =>
+        [.. new[] { 50031, 50038, 50051, 50042, 50061 }.Take(Math.Max(0, cards - 3)).Select((item, i) => new REWARDITEM { itemIdx = item, count = i + 2 })];
 
     public static void Register(Host host)
     {
@@ -42,13 +51,15 @@ public static class BattleShotScene
         var level = SafeLevel(db, 8);
         GameInfo.userData = new UserData { userInfo = new UserInfoData { jewel = 120, coin = 5400, ad_chest_limit = 3 } };
         if (name.StartsWith("BattleShot_JewelShop", StringComparison.Ordinal)) ShopShotScene.PreviewStore();
-        GameInfo.userPlayData = new UserPlayData { wave = 3, turn = 12, chestKey = 2 };
+        // A victory of two cards has no keys: experience and coins only.
+        GameInfo.userPlayData = new UserPlayData { wave = 3, turn = 12, chestKey = name == "BattleShot_Victory2" ? 0 : 2 };
         GameInfo.inGamePlayData = new InGamePlayData
         {
             stage = level?.stage ?? 1,
             chapter = level?.chapter ?? 2,
             level = level?.level ?? 8,
-            levelIdx = 8,
+            // The first levels offer no extra picks.
+            levelIdx = name == "BattleShot_RewardClaim" ? 2 : 8,
             star2ClearTurn = level?.star2 ?? 15,
             star3ClearTurn = level?.star3 ?? 10,
             matchTime = 20,
@@ -126,7 +137,18 @@ public sealed class BattleShotDriver : Component
                     rewardMonsterItem = [new REWARDITEM { itemIdx = 50033, count = 1 }, new REWARDITEM { itemIdx = 50031, count = 5 }],
                 });
                 break;
+            case var victory when victory.StartsWith("BattleShot_Victory", StringComparison.Ordinal) && victory.Length > "BattleShot_Victory".Length:
+                ui.ShowClearResult();
+                ui.battleResult.OnGameEndConnectComplete(new GAME_END_RESULT
+                {
+                    rewardStar = 3,
+                    rewardExp = 64,
+                    rewardCoin = 820,
+                    rewardMonsterItem = BattleShotScene.Drops(int.Parse(victory["BattleShot_Victory".Length..], System.Globalization.CultureInfo.InvariantCulture)),
+                });
+                break;
             case "BattleShot_Reward":
+            case "BattleShot_RewardClaim":
                 ui.HidePauseButton();
                 ui.ShowClearReward();
                 ui.battleReward.GetItemListResponse(

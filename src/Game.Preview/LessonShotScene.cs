@@ -40,6 +40,11 @@ public static class LessonShotScene
         new("LevelUpConfirm", TutorialHunterLevelUp.INDEX, 9),
         new("ChestButton", TutorialChest.INDEX, 1),
         new("ChestFree", TutorialChest.INDEX, 3, l => l.OnShowChest()),
+        new("ChestResult", TutorialChest.INDEX, 6, _ =>
+        {
+            LobbyManager.ShowChestOpen([new() { chestHunter = 20025, hunterLevel = 1, hunterTier = 1 }], ChestType.Worn, -1);
+            LobbyManager.GetPopup<ChestOpen>()!.Click_Skip_BT();
+        }),
         new("NewStore", TutorialNewStoreOpen.INDEX, 1),
         new("NewStoreBattle", TutorialNewStoreOpen.INDEX, 3),
         new("Badge", TutorialBadgeAcquire.INDEX, 2, _ => TutorialManager.GetStep<TutorialBadgeAcquire>()!.SetCastleAndStoreId(0, 0)),

@@ -25,7 +25,22 @@ public sealed partial class BattleBot
     public const float BattleLimitSeconds = 1800f;
 
     /// <param name="HealthLeft">The team's health at the end, as a share of its full health.</param>
-    public sealed record Outcome(int LevelIdx, bool Won, int Moves, int Frames, float GameSeconds, int Continues = 0, bool GaveUp = false, float HealthLeft = 0f);
+    public sealed record Outcome(int LevelIdx, bool Won, int Moves, int Frames, float GameSeconds, int Continues = 0, bool GaveUp = false, float HealthLeft = 0f)
+    {
+        /// <summary>The chest keys the battle showed dropping, which the server granted too.</summary>
+        public int Keys { get; init; }
+    }
+
+    int keysShown;
+
+    /// <summary>The keys the battle showed dropping are the ones the server counted and granted.</summary>
+    void CheckKeys(GAME_END_RESULT? reply, int levelIdx)
+    {
+        if (IsArena || reply?.rewardChestKey is not int granted) return; // the intro battle has no server
+        Assert.True(GameInfo.userPlayData.chestKey == granted,
+            $"level {levelIdx}: the battle showed {GameInfo.userPlayData.chestKey} chest keys dropping, the server granted {granted}; seed {GameInfo.userPlayData.keySeed}, killed [{string.Join(" | ", GameInfo.userPlayData.listMonsterClear.Select(w => string.Join(",", w)))}], waves [{string.Join(" | ", GameInfo.inGamePlayData.dicWaveDbData.OrderBy(kv => kv.Key).Select(kv => kv.Key + ":" + string.Join(",", kv.Value.GetSpawns())))}], wave {GameInfo.userPlayData.wave}");
+        keysShown = granted;
+    }
 
     readonly GameRig rig;
     readonly Random random;
@@ -153,7 +168,7 @@ public sealed partial class BattleBot
                 moveStarted = (float)Host.Clock.TimeD;
             }
         }
-        return new Outcome(levelIdx, won.Value, moves, frames, (float)Host.Clock.TimeD - start, continues, !won.Value, healthLeft);
+        return new Outcome(levelIdx, won.Value, moves, frames, (float)Host.Clock.TimeD - start, continues, !won.Value, healthLeft) { Keys = keysShown };
     }
 
     /// <summary>
@@ -252,6 +267,7 @@ public sealed partial class BattleBot
     void FinishVictory(InGameUIController ui)
     {
         if (!rig.Pump(() => ui.battleResult.isStarProcess || ui.battleReward.Node.ActiveSelf, 1200)) Assert.Fail("victory stars never finished: " + rig.Describe());
+        CheckKeys(ui.battleResult.gameEndData, GameInfo.inGamePlayData.levelIdx);
         if (!ui.battleReward.Node.ActiveSelf) ui.battleResult.OnClickConfirm();
         var reward = ui.battleReward;
         if (!rig.Pump(() => reward.chestListDbDataList.Count > 0, 1200)) Assert.Fail("no reward rows: " + rig.Describe());
@@ -265,6 +281,7 @@ public sealed partial class BattleBot
     {
         if (ui.battleDefeat.Node.ActiveSelf) ui.battleDefeat.OnClickGiveUp();
         if (!rig.Pump(() => ui.battleLose.Node.ActiveSelf && rig.Net.InFlight == 0, 1200)) Assert.Fail("the defeat result never showed: " + rig.Describe());
+        CheckKeys(ui.battleLose.resultData, GameInfo.inGamePlayData.levelIdx);
         var end = rig.Net.Log.Last(s => s.Command == (IsArena ? "arena_game_end" : "game_end"));
         using (var doc = System.Text.Json.JsonDocument.Parse(end.Body))
         {

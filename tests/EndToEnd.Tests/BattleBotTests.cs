@@ -61,6 +61,8 @@ public sealed class BattleBotTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.All(outcomes, o => Assert.True(o.Moves > 0 || !o.Won, $"level {o.LevelIdx} won without a move"));
         Assert.True(chapters >= 3, $"only {chapters} chapters played");
         Assert.Contains(outcomes, o => o.Won && table[o.LevelIdx].isDragon != 0);
+        // Keys dropped in the battles, each one shown as it dropped and granted by the server (checked battle by battle).
+        Assert.True(outcomes.Sum(o => o.Keys) > 0, "no battle dropped a chest key");
         // The long run reaches the later chapters, where the random player's battles lose: both defeat roads ran.
         if (Battles >= 100)
             Assert.True(outcomes.Any(o => o.Continues > 0) && outcomes.Any(o => o.GaveUp), "no continue or no give-up in the long run");

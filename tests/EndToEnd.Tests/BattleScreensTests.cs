@@ -78,9 +78,9 @@ public sealed class BattleScreensTests
         Assert.Equal((0, 1), (sent.GetProperty("result").GetInt32(), sent.GetProperty("resultReason").GetInt32()));
         Assert.Equal(new[] { 1 }, BattleScreensRig.Ints(sent, "waveArray"));
         Assert.False(b.Shown("BattleDefeat"));
-        // The key found in battle is listed first, the coins last.
+        // The rows are the server's: the key the battle counted on level 1, where none drops, is not listed; the coins come last.
         var rows = b.Ui.battleLose.trItemResult.Children.Select(c => c.GetComponent<InGameResultItem>()!.resultData.itemIdx).ToList();
-        Assert.Equal(CommonDefine.ITEM_IDX_KEY, rows[0]);
+        Assert.DoesNotContain(CommonDefine.ITEM_IDX_KEY, rows);
         Assert.Equal(CommonDefine.ITEM_IDX_COIN, rows[^1]);
         b.Host.Click("BattleLose/Panel/BtnConfirm");
         Assert.True(b.Rig.Pump(() => b.Rig.ActiveScene == "Lobby", 3000));
@@ -157,8 +157,10 @@ public sealed class BattleScreensTests
         var result = b.Ui.battleResult;
         Assert.InRange(result.userClearStar, 1, 3);
         var rows = result.rows.Select(r => r.resultData.itemIdx).ToList();
-        Assert.Equal(new[] { CommonDefine.ITEM_IDX_EXP, CommonDefine.ITEM_IDX_COIN, CommonDefine.ITEM_IDX_KEY }, rows.Take(3));
-        Assert.Equal(rows.Count, rows.Distinct().Count() + rows.Skip(3).Count(i => rows.Take(3).Contains(i)));
+        // The server's rows: no key on level 1, whatever the battle counted.
+        Assert.Equal(new[] { CommonDefine.ITEM_IDX_EXP, CommonDefine.ITEM_IDX_COIN }, rows.Take(2));
+        Assert.DoesNotContain(CommonDefine.ITEM_IDX_KEY, rows);
+        Assert.Equal(rows.Count, rows.Distinct().Count() + rows.Skip(2).Count(i => rows.Take(2).Contains(i)));
         Assert.All(result.arrGoStar, s => Assert.False(s.ActiveSelf));
         b.Advance(1.0f);
         Assert.True(result.isStarProcess);
@@ -166,6 +168,9 @@ public sealed class BattleScreensTests
 
         b.Host.Click("BattleResult/Panel/BtnConfirm");
         Assert.True(b.Rig.Pump(() => b.Ui.battleReward.chestListDbDataList.Count > 0), b.Rig.Describe());
+        // The victory panel and its cards are gone under the chests.
+        Assert.False(b.Shown("BattleResult"));
+        Assert.Equal(Game.Core.Localize.KvLocalize.GetData("ingame_reward_title"), b.Ui.battleReward.title_Text!.Value);
         Assert.Single(b.Sent("chest_collect"));
         Assert.Equal(4, b.Sent("chest_collect")[0].GetProperty("chestIdx").GetInt32());
         b.Host.Click("Chest_2");
@@ -175,8 +180,10 @@ public sealed class BattleScreensTests
         b.Advance(0.8f);
         Assert.Equal(BattleReward.RewardState.None, b.Ui.battleReward.rewardState);
         Assert.True(b.Shown("BattleReward/Panel/Result"));
-        // Level index 1: no extra picks.
+        // Level index 1: no extra picks, so Claim stands alone in the middle; the title no longer asks for a pick.
         Assert.False(b.Shown("BtnPickMore"));
+        Assert.Equal(0f, b.Host.Get("BattleReward/Panel/BtnClaim").Rect!.AnchoredPosition.X);
+        Assert.Equal(Game.Core.Localize.KvLocalize.GetData("popup_reward_title"), b.Ui.battleReward.title_Text!.Value);
         Assert.Single(b.Sent("chest_req_reward"));
         b.Host.Click("BtnClaim");
         Assert.True(b.Rig.Pump(() => b.Rig.ActiveScene == "Lobby" && !GameDataManager.IsSceneLoading, 3000), b.Rig.Describe());
@@ -232,6 +239,38 @@ public sealed class BattleScreensTests
 /// <summary>The victory rows from a scripted game_end reply: counts of one item meet in one row and add up.</summary>
 public sealed class VictoryRowsTests
 {
+    static string Reply(string keys) =>
+        $"[{{\"success\":\"true\",\"errorCode\":0,\"result\":{{\"rewardStar\":2,\"rewardExp\":100,\"rewardCoin\":250,\"rewardFixItem\":[],\"rewardMonsterItem\":[]{keys}}},\"force_update\":[]}}]";
+
+    [Theory]
+    [InlineData(1, 3, 3)]
+    [InlineData(2, 0, 0)]
+    [InlineData(0, 2, 2)]
+    public void The_key_row_of_either_end_screen_is_the_server_s_count_not_the_battle_s(int battle, int server, int shown)
+    {
+        foreach (var won in new[] { true, false })
+        {
+            using var b = new BattleScreensRig(waves: 2);
+            GameInfo.userPlayData.wave = 2;
+            GameInfo.userPlayData.chestKey = battle;
+            b.Rig.Net.Script("game_end", 200, Reply($",\"rewardChestKey\":{server}"));
+            if (won) b.Ui.ShowClearResult();
+            else
+            {
+                b.Ui.SetUserHp(100);
+                b.Ui.Damage(100);
+                b.Ui.ShowDefeatResult();
+                b.Ui.battleDefeat.OnClickGiveUp();
+            }
+            var screen = won ? "BattleResult" : "BattleLose";
+            Assert.True(b.Rig.Pump(() => b.Shown(screen)), b.Rig.Describe());
+            var rows = (won ? b.Ui.battleResult.trItemResult : b.Ui.battleLose.trItemResult).Children
+                .Select(c => c.GetComponent<InGameResultItem>()!.resultData).Where(r => r.itemIdx == CommonDefine.ITEM_IDX_KEY).ToList();
+            if (shown == 0) Assert.Empty(rows);
+            else Assert.Equal(shown, Assert.Single(rows).itemMultiply);
+        }
+    }
+
     public static TheoryData<int, string, string, int[], int[]> Replies => new()
     {
         // keys in battle, fixed reward, monster drops, expected row items, expected row counts
@@ -260,5 +299,43 @@ public sealed class VictoryRowsTests
         // The stars are the server's: two of three.
         b.Ui.battleResult.OnClickConfirm();
         Assert.Equal(new[] { true, true, false }, b.Ui.battleResult.arrGoStar.Select(s => s.ActiveSelf));
+    }
+
+    // Two to eight cards: every one inside the panel (two lines from six on), none under the Next button.
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(1, 2)]
+    [InlineData(1, 3)]
+    [InlineData(1, 4)]
+    [InlineData(1, 5)]
+    public void Every_reward_card_lies_inside_the_victory_panel(int keys, int drops)
+    {
+        using var b = new BattleScreensRig(waves: 2);
+        GameInfo.userPlayData.wave = 2;
+        GameInfo.userPlayData.chestKey = keys;
+        var items = new[] { 50031, 50038, 50051, 50042, 50061 }.Take(drops).Select((item, i) => $"{{\"itemIdx\":{item},\"count\":{i + 1}}}");
+        b.Rig.Net.Script("game_end", 200,
+            $"[{{\"success\":\"true\",\"errorCode\":0,\"result\":{{\"rewardStar\":2,\"rewardExp\":100,\"rewardCoin\":250,\"rewardFixItem\":[],\"rewardMonsterItem\":[{string.Join(",", items)}]}},\"force_update\":[]}}]");
+        b.Ui.ShowClearResult();
+        Assert.True(b.Rig.Pump(() => b.Shown("BattleResult")), b.Rig.Describe());
+        b.Host.StepFrames(2);
+        var rows = b.Ui.battleResult.rows;
+        Assert.Equal(2 + keys + drops, rows.Count);
+        var panel = b.Host.Get("BattleResult/Panel").Rect!.ScreenRect;
+        var canvas = b.Host.Spaces.Viewport;
+        var next = b.Host.Get("BattleResult/Panel/BtnConfirm").Rect!.ScreenRect;
+        const float border = 12;
+        foreach (var row in rows)
+        {
+            var r = row.Node.Rect!.ScreenRect;
+            Assert.True(r.X >= panel.X + border && r.X + r.Width <= panel.X + panel.Width - border
+                && r.Y >= panel.Y + border && r.Y + r.Height <= panel.Y + panel.Height - border,
+                $"{rows.Count} cards: {row.resultData.itemIdx} at {r} leaves the panel {panel}");
+            Assert.True(r.Y >= canvas.Y && r.Y + r.Height <= canvas.Y + canvas.Height);
+            var cut = r.Intersect(next);
+            Assert.True(cut.Width <= 0 || cut.Height <= 0, $"{rows.Count} cards: the Next button covers {row.resultData.itemIdx}");
+        }
+        Assert.InRange(rows.Select(r => r.Node.LocalScale.X).Min(), 0.85f, 1f);
     }
 }

@@ -53,6 +53,7 @@ public sealed class ContractRoundTripTests : IDisposable
             UpdateLink = "https://example.invalid/update",
             Clock = clock,
             RandomSeed = 3,
+            CheckReads = true,
         }, NullLogger.Instance);
         core.ParamsAsked = (cmd, names) => Names(asked, cmd).UnionWith(names);
     }
@@ -200,9 +201,20 @@ public sealed class ContractRoundTripTests : IDisposable
             Send(client.ChestAdStart());
             Send(client.ChestReqReward(1, false));
         }
+        // Keys are drawn, one chance in ten a monster: the chapter's last level (index 5, where keys drop) is played
+        // again, and the quick loot made again, until one brings a key, so that the walk sees the key counts filled.
+        var last = chapter1[^1];
+        for (var i = 0; i < 40; i++)
+        {
+            var again = Send(client.GameStart(last.levelIdx, [], false)).GetProperty("gameKey").GetInt32();
+            if (Send(client.GameEnd(last.levelIdx, again, 1, 0, 1, 0, null, t.Waves[last.levelIdx].Keys.ToArray())).GetProperty("rewardChestKey").GetInt32() > 0) break;
+        }
         var first = chapter1[0].levelIdx;
-        var adKey = Send(client.ShopAdStart(ProgressCommands.QuickLootAd)).GetProperty("adKey").GetInt32();
-        Send(client.GameQuickLoot(first, 2, adKey));
+        for (var i = 0; i < 40; i++)
+        {
+            var adKey = Send(client.ShopAdStart(ProgressCommands.QuickLootAd)).GetProperty("adKey").GetInt32();
+            if (Send(client.GameQuickLoot(first, 2, adKey)).GetProperty("rewardChestKey").GetInt32() > 0) break;
+        }
         Send(client.UserInfo()); // the level cooling down
         Send(client.GameLevelRemainTime(first));
         Send(client.GameQuickLootSpeedUp(first));

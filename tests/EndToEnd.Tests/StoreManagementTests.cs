@@ -1,5 +1,6 @@
 using Game.Battle.Play;
 using Game.Core;
+using Game.Core.Ui;
 using Game.Lobby;
 using Game.Lobby.Map;
 using Game.Tutorial;
@@ -87,6 +88,12 @@ public sealed class StoreManagementTests : IDisposable
         rig.Host.Advance(60);
         PlayTo(rig, guide, () => Position == (2, 13), (2, 13), "the first store was never collected");
         Assert.Contains("store_collect", rig.Net.Commands);
+        // The collection levels the player up: the window stands above the tutorial's dim and its OK answers.
+        Assert.True(rig.Host.IsActive(TutorialGuide.LevelUpOk), "no level-up window after the first collection: " + Where(rig, guide));
+        Assert.True(TutorialManager.DimShown);
+        Assert.True(rig.Host.Get(UserLevelUp.CanvasName).GetComponent<Engine.Canvas>()!.SortingOrder > rig.Host.Get("TutorialCanvas").GetComponent<Engine.Canvas>()!.SortingOrder);
+        rig.Host.Click(TutorialGuide.LevelUpOk);
+        Assert.False(rig.Host.IsActive(TutorialGuide.LevelUpOk), "the level-up window's OK did not answer");
 
         // The battle button once more ends the tutorial: the chain waits at (3, 1), nothing shown, the map usable.
         Assert.True(guide.PlayUntil(() => Position == (3, 1)), rig.Describe());

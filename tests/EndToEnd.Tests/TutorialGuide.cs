@@ -14,7 +14,9 @@ public sealed class TutorialGuide(GameRig rig)
     public const string Dim = "TutorialCanvas/Dimmed";
     public static readonly string[] SkillButtons = ["TutorialCanvas/TutorialUI/IntroSkillButton", "TutorialCanvas/TutorialUI/SkillButton"];
 
-    public int Taps, Drags, SkillTaps;
+    public const string LevelUpOk = "UserLevelUpCanvas/UserLevelUp/Window/Panel/Close";
+
+    public int Taps, Drags, SkillTaps, LevelUpCloses;
     public readonly List<(int x, int y, int tx, int ty)> DragLog = [];
     /// <summary>Where the hand was tapped, as sIdx * 100 + seq.</summary>
     public readonly List<int> HandTaps = [];
@@ -27,6 +29,13 @@ public sealed class TutorialGuide(GameRig rig)
     {
         var t = TutorialManager.Inst;
         if (t == null) return false;
+        // A level-up window opened during a step stands over the overlay: its OK first, as a player would.
+        if (Host.IsActive(LevelUpOk))
+        {
+            Host.Click(LevelUpOk);
+            LevelUpCloses++;
+            return true;
+        }
         foreach (var b in SkillButtons)
             if (Host.IsActive(b))
             {

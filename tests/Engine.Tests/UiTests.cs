@@ -275,30 +275,54 @@ public class UiTests
     }
 
     [Theory]
-    // 10 px a character at size 20 in the headless backend; the box is 100 x 30.
-    [InlineData("aaaaaaaaaa", 20f, 1)]          // fits as it is
-    [InlineData("aaaaaaaaaaaaaa", 14.2f, 1)]    // shrinks on its line
-    [InlineData("aaaa bbbb cccc dddd eeee", 13.8f, 2)] // too long even at the minimum: wraps at the largest size that fits
+    // 20 px a character at size 40 in the headless backend; the box is 200 x 60.
+    [InlineData("aaaaaaaaaa", 40f, 1)]          // fits as it is
+    [InlineData("aaaaaaaaaaaaaa", 28.4f, 1)]    // shrinks on its line
+    [InlineData("aaaa bbbb cccc dddd eeee", 25.94f, 2)] // too long even at the minimum: wraps at the largest size that fits
     public void Best_fit_shrinks_a_long_text_to_its_box_then_wraps_it(string value, float expectedSize, int lines)
     {
         var (host, canvas) = MakeCanvas();
         var n = new Node("Label", canvas);
         var t = n.AddComponent<Text>();
-        t.FontSize = 20;
-        t.MinFontSize = 10;
+        t.FontSize = 40;
+        t.MinFontSize = 20;
         t.BestFit = true;
         t.Wrap = false;
-        n.Rect!.SizeDelta = new Vector2(100, 30);
+        n.Rect!.SizeDelta = new Vector2(200, 60);
         t.Value = value;
         host.StepFrames();
         var drawn = host.Recorder.Texts;
         Assert.True(lines == drawn.Select(d => d.Position.Y).Distinct().Count(), string.Join(" / ", drawn.Select(d => $"{d.Text}@{d.Position}:{d.Size}")));
-        Assert.True(drawn.All(d => d.Size >= expectedSize - 0.6f && d.Size <= expectedSize + 0.01f), string.Join(" / ", drawn.Select(d => $"{d.Text}@{d.Position}:{d.Size}")));
-        Assert.All(drawn, d => Assert.True(d.Text.Length * d.Size * 0.5f <= 100.5f, d.Text + " spills"));
+        Assert.True(drawn.All(d => d.Size >= expectedSize - 1.2f && d.Size <= expectedSize + 0.01f), string.Join(" / ", drawn.Select(d => $"{d.Text}@{d.Position}:{d.Size}")));
+        Assert.All(drawn, d => Assert.True(d.Text.Length * d.Size * 0.5f <= 200.5f, d.Text + " spills"));
         Assert.True(t.FitsBox(out var size) || lines > 1);
-        Assert.InRange(size, expectedSize - 0.6f, expectedSize + 0.01f);
+        Assert.InRange(size, expectedSize - 1.2f, expectedSize + 0.01f);
         t.BestFit = false;
         Assert.Equal(value.Length <= 10, t.FitsBox(out _));
+    }
+
+    [Theory]
+    // A long text in a small box, with a minimum below the legible size: it wraps at the legible size instead.
+    [InlineData(20f, 5f, "aaaa bbbb cccc dddd eeee", 14f)]
+    // A label designed smaller than that keeps its own size.
+    [InlineData(12f, 5f, "aaaa bbbb cccc dddd eeee", 12f)]
+    public void Best_fit_never_shrinks_below_the_smallest_legible_size(float fontSize, float min, string value, float smallest)
+    {
+        var (host, canvas) = MakeCanvas();
+        var n = new Node("Label", canvas);
+        var t = n.AddComponent<Text>();
+        t.FontSize = fontSize;
+        t.MinFontSize = min;
+        t.BestFit = true;
+        n.Rect!.SizeDelta = new Vector2(100, 60);
+        t.Value = value;
+        host.StepFrames();
+        var drawn = host.Recorder.Texts;
+        Assert.All(drawn, d => Assert.True(d.Size >= smallest - 0.01f, $"{d.Text} drawn at {d.Size}"));
+        Assert.True(drawn.Select(d => d.Position.Y).Distinct().Count() > 1, "the text did not wrap");
+        Assert.True(t.FitsBox(out var size));
+        Assert.True(size >= smallest - 0.01f);
+        Assert.Equal(14f, Text.SmallestLegibleSize);
     }
 
     [Fact]

@@ -175,6 +175,65 @@ public class BattleTests
         Assert.Equal(0, stars.GetProperty("starCount").GetInt32());
     }
 
+    /// <summary>The keys a battle shows dropping from the game's seed, for the monsters killed wave by wave.</summary>
+    static int SeededKeys(int seed, int levelIdx, int dropKey, params int[][] killedByWave)
+    {
+        var keys = 0;
+        for (var w = 0; w < killedByWave.Length; w++)
+            foreach (var group in killedByWave[w].GroupBy(m => m))
+                for (var n = 0; n < group.Count(); n++)
+                    if (GameRules.DropsChestKey(seed, levelIdx, w + 1, group.Key, n, dropKey)) keys++;
+        return keys;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(99)]
+    public async Task Stage_keys_are_the_draws_of_the_game_s_seed_for_the_monsters_killed_whatever_the_claim(int claim)
+    {
+        await using var s = await TestServer.StartAsync();
+        var a = await s.SignIn();
+        foreach (var level in new[] { 1, 2, 3 }) await Win(a, level);
+        await a.Ok("user_chapter_open", new JsonObject { ["stage"] = 1, ["chapter"] = 2 });
+        await Win(a, 4);
+        s.EditState(a.CaUid, st => { st.Energy = 500; st.Level = 5; }); // energy for the games; the top level: no level-up keys
+        var dropKey = s.Server.Core.Tables.DropKey;
+        var seeds = new HashSet<int>();
+        int granted = 0, expected = 0;
+        for (var game = 0; game < 8; game++)
+        {
+            var start = await a.Ok("game_start", Start(5));
+            var seed = start.GetProperty("keySeed").GetInt32();
+            seeds.Add(seed);
+            var keysBefore = (await a.Info()).GetProperty("chestKey").GetInt32();
+            // Wins kill every monster (wave 1: monster 1; wave 2: monsters 1 and 2); losses only those reported.
+            var won = game % 2 == 0;
+            var r = won
+                ? await a.Ok("game_end", End(5, start.GetProperty("gameKey").GetInt32(), 1, 0, 5, keys: claim))
+                : await a.Ok("game_end", End(5, start.GetProperty("gameKey").GetInt32(), 0, 1, 5, keys: claim, kills: new JsonArray(new JsonArray(1), new JsonArray(2)), waves: [1]));
+            var keys = won ? SeededKeys(seed, 5, dropKey, [1], [1, 2]) : SeededKeys(seed, 5, dropKey, [1], [2]);
+            Assert.Equal(keys, r.GetProperty("rewardChestKey").GetInt32());
+            Assert.Equal(keysBefore + keys, (await a.Info()).GetProperty("chestKey").GetInt32());
+            granted += keys;
+            expected += won ? 3 : 2;
+        }
+        Assert.Equal(8, seeds.Count); // a seed of its own for each game
+        Assert.True(granted < expected, "every monster dropped a key: the claim was taken");
+    }
+
+    [Fact]
+    public void The_key_draw_is_fixed_by_its_game_and_monster_and_spreads_evenly()
+    {
+        Assert.Equal(GameRules.ChestKeyDraw(11, 2, 7, 0), GameRules.ChestKeyDraw(11, 2, 7, 0));
+        var draws = Enumerable.Range(0, 20_000).Select(i => GameRules.ChestKeyDraw(i, 1 + i % 5, 1 + i % 7, i % 3)).ToList();
+        Assert.All(draws, d => Assert.InRange(d, 1, 100));
+        // About one draw in ten is at most 10, as a Config key rate of 10 % asks.
+        Assert.InRange(draws.Count(d => d <= 10), 1_800, 2_200);
+        Assert.False(GameRules.DropsChestKey(11, 4, 1, 1, 0, 100), "a key below level index 5");
+        Assert.True(GameRules.DropsChestKey(11, 5, 1, 1, 0, 100));
+        Assert.False(GameRules.DropsChestKey(11, 5, 1, 0, 0, 100), "a key from a monster the wave does not list");
+    }
+
     public static TheoryData<string, JsonArray, int[], int, int> LostReports => new()
     {
         // why, kills per wave, waves reported, coins, drops counted

@@ -109,6 +109,22 @@ public class CrashTests
             }
             async Task<int> Coin(ServerProcess p, (int caUid, string token) a) =>
                 (await p.Post(http, "user_info", new JsonObject { ["caUid"] = a.caUid }, a.token)).GetProperty("result").GetProperty("userInfo").GetProperty("coin").GetInt32();
+            async Task<int> Jewel(ServerProcess p, (int caUid, string token) a) =>
+                (await p.Post(http, "user_info", new JsonObject { ["caUid"] = a.caUid }, a.token)).GetProperty("result").GetProperty("userInfo").GetProperty("jewel").GetInt32();
+            async Task<int> Redeem(ServerProcess p, (int caUid, string token) a, string order)
+            {
+                var signed = new JsonObject { ["productId"] = "pelgrun_jewel_3", ["orderId"] = order, ["purchaseTime"] = 1767225600000 }.ToJsonString();
+                var key = Receipts.LoadOrCreateKey(Path.Combine(dir, "receipt.key"));
+                return (await p.Post(http, "shop_buy_product", new JsonObject
+                {
+                    ["caUid"] = a.caUid,
+                    ["purchaseType"] = "jewel",
+                    ["productIdx"] = 3,
+                    ["device"] = "aos",
+                    ["signature"] = Receipts.Sign(key, signed),
+                    ["signedData"] = signed,
+                }, a.token)).GetProperty("errorCode").GetInt32();
+            }
             async Task Buy(ServerProcess p, (int caUid, string token) a, int times)
             {
                 for (var i = 0; i < times; i++)
@@ -116,7 +132,7 @@ public class CrashTests
             }
 
             (int caUid, string token) keeper;
-            int coinAtBackup, highest;
+            int coinAtBackup, jewelAtBackup, highest;
             NewClient();
             using (var first = new ServerProcess(dir, ServerProcess.FreePort()))
             {
@@ -131,7 +147,9 @@ public class CrashTests
             {
                 await second.StartAsync(http); // its start backup holds the first run's work
                 keeper = await SignIn(second, "keeper");
+                jewelAtBackup = await Jewel(second, keeper);
                 await Buy(second, keeper, 2); // after the backup: lost with the file
+                Assert.Equal(0, await Redeem(second, keeper, "order-after-backup")); // lost too, but used once and for all
                 for (var i = 0; i < 5; i++) highest = (await SignIn(second, $"late-{i}")).caUid;
                 highest = (await SignIn(second, "late-last")).caUid;
                 second.Kill();
@@ -151,6 +169,9 @@ public class CrashTests
             var back = await SignIn(third, "keeper");
             Assert.Equal(keeper.caUid, back.caUid);
             Assert.Equal(coinAtBackup, await Coin(third, back));
+            // The receipt used after the backup is not granted again, whoever sends it.
+            await Redeem(third, back, "order-after-backup");
+            Assert.Equal(jewelAtBackup, await Jewel(third, back));
             Assert.True((await SignIn(third, "after-restore")).caUid > highest, "an account number was issued twice");
         }
         finally

@@ -73,7 +73,7 @@ public class ProgressTests
     static JsonObject Loot(int levelIdx, int keys, int adKey) => new() { ["levelIdx"] = levelIdx, ["monsterChestKey"] = keys, ["adKey"] = adKey };
 
     [Fact]
-    public async Task Quick_loot_grants_the_level_once_per_ad_key_with_keys_clamped_to_the_monsters_and_no_cool_down()
+    public async Task Quick_loot_grants_the_level_once_per_ad_key_with_the_keys_the_server_rolls_and_no_cool_down()
     {
         await using var s = await TestServer.StartAsync();
         var a = await s.SignIn();
@@ -84,12 +84,13 @@ public class ProgressTests
         await a.Refused("game_quick_loot", Loot(1, 0, await AdKey(a, type: 7))); // a booster ad key does not serve
         var key = await AdKey(a);
         var r = await a.Ok("game_quick_loot", Loot(1, 99, key));
-        Assert.Equal(3, r.GetProperty("rewardChestKey").GetInt32()); // the level holds three monsters
+        var keys = r.GetProperty("rewardChestKey").GetInt32();
+        Assert.InRange(keys, 0, 3); // the level holds three monsters
         Assert.Equal(30, r.GetProperty("rewardCoin").GetInt32());
         Assert.Equal(30, r.GetProperty("rewardExp").GetInt32());
         Assert.Equal(1, r.GetProperty("rewardChest").GetArrayLength());
         var after = await a.Info();
-        Assert.Equal(before.GetProperty("chestKey").GetInt32() + 3, after.GetProperty("chestKey").GetInt32());
+        Assert.Equal(before.GetProperty("chestKey").GetInt32() + keys, after.GetProperty("chestKey").GetInt32());
         Assert.True(after.GetProperty("coin").GetInt32() >= before.GetProperty("coin").GetInt32() + 30);
 
         await a.Refused("game_quick_loot", Loot(1, 0, key)); // the key was used
@@ -99,6 +100,23 @@ public class ProgressTests
         var jewel = (await a.Info()).GetProperty("jewel").GetInt32();
         var sped = await a.Ok("game_quick_loot_speed_up", new JsonObject { ["levelIdx"] = 1 }); // nothing to speed up: free
         Assert.Equal(jewel, sped.GetProperty("userInfo").GetProperty("jewel").GetInt32());
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(99)]
+    public async Task Quick_loot_keys_are_the_server_s_roll_whatever_the_client_claims(int claim)
+    {
+        await using var s = await TestServer.StartAsync();
+        var a = await s.SignIn();
+        await BattleTests.Win(a, 1, 5);
+        s.EditState(a.CaUid, st => st.Level = 5); // the top level: no level-up adds keys of its own
+        var start = (await a.Info()).GetProperty("chestKey").GetInt32();
+        var shown = 0;
+        for (var i = 0; i < 10; i++) shown += (await a.Ok("game_quick_loot", Loot(1, claim, await AdKey(a)))).GetProperty("rewardChestKey").GetInt32();
+        // What the replies say is what was granted: one chance per monster (three) at the Config key rate, not the claim.
+        Assert.Equal(start + shown, (await a.Info()).GetProperty("chestKey").GetInt32());
+        Assert.InRange(shown, 1, 20);
     }
 
     [Fact]

@@ -9,11 +9,17 @@ namespace GameServer.Tests;
 
 /// <summary>
 /// The standalone server as its own process on a folder made by <see cref="TestServer.NewDir"/>. By default it is
-/// told its port with --GameServer:Port; <paramref name="setup"/> can give it addresses another way instead.
+/// told its port with --GameServer:Port; <paramref name="setup"/> can give it the port another way instead.
+/// A port found free is free no longer by the time a process starts to listen on it when other tests start servers
+/// meanwhile: the process is known by an update link of its own, which its check_version answers with, so another
+/// server on the port is never taken for it, and one that could not listen starts again on another free port.
 /// </summary>
-sealed class ServerProcess(string dir, int port, Action<ProcessStartInfo>? setup = null) : IDisposable
+sealed class ServerProcess(string dir, int port, Action<ProcessStartInfo, int>? setup = null) : IDisposable
 {
     Process? p;
+
+    /// <summary>This process's own update link, answered by its check_version and by no other server's.</summary>
+    public string Link { get; } = "https://example.invalid/" + Guid.NewGuid().ToString("N");
 
     public static int FreePort()
     {
@@ -24,26 +30,36 @@ sealed class ServerProcess(string dir, int port, Action<ProcessStartInfo>? setup
         return port;
     }
 
-    public Uri Api { get; } = new($"http://127.0.0.1:{port}/api");
+    public Uri Api { get; private set; } = new($"http://127.0.0.1:{port}/api");
 
     /// <summary>What the process wrote to standard output and error.</summary>
     public List<string> Output { get; } = [];
 
     public async Task StartAsync(HttpClient http)
     {
-        Launch();
-        for (var i = 0; i < 200; i++)
+        for (var attempt = 0; ; attempt++)
         {
-            try
+            Launch();
+            for (var i = 0; i < 400 && !p!.HasExited; i++)
             {
-                var env = await Post(http, "check_version", new JsonObject { ["version"] = "216" }, null);
-                if (env.GetProperty("errorCode").GetInt32() == 0) return;
+                try
+                {
+                    var env = await Post(http, "check_version", new JsonObject { ["version"] = "216" }, null);
+                    if (env.GetProperty("errorCode").GetInt32() == 0 && env.GetProperty("result").GetProperty("link").GetString() == Link) return;
+                }
+                catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException or KeyNotFoundException) { }
+                await Task.Delay(50);
             }
-            catch (HttpRequestException) { }
-            if (p!.HasExited) break;
-            await Task.Delay(50);
+            bool portTaken;
+            lock (Output) portTaken = Output.Any(l => l.Contains("address already in use", StringComparison.OrdinalIgnoreCase));
+            Kill();
+            // Its port taken meanwhile: another free port.
+            if (!portTaken || attempt >= 4)
+                throw new InvalidOperationException("the server process did not come up on " + Api + ":\n" + string.Join("\n", Output.TakeLast(10)));
+            Api = new Uri($"http://127.0.0.1:{FreePort()}/api");
+            lock (Output) Output.Clear();
+            p?.Dispose();
         }
-        throw new InvalidOperationException("the server process did not come up on " + Api);
     }
 
     /// <summary>Starts the process and waits for it to end by itself; answers its exit code.</summary>
@@ -68,13 +84,13 @@ sealed class ServerProcess(string dir, int port, Action<ProcessStartInfo>? setup
                  {
                      dll, $"--GameServer:DatabasePath={Path.Combine(dir, "state.db")}",
                      $"--GameServer:GameDataPath={Path.Combine(dir, "Data.db")}", $"--GameServer:DesignDataPath={Path.Combine(dir, "design")}",
-                     $"--GameServer:ReceiptKeyPath={Path.Combine(dir, "receipt.key")}",
+                     $"--GameServer:ReceiptKeyPath={Path.Combine(dir, "receipt.key")}", $"--GameServer:UpdateLink={Link}",
                  })
             psi.ArgumentList.Add(a);
         psi.Environment.Remove("ASPNETCORE_URLS");
         psi.Environment.Remove("DOTNET_URLS");
-        if (setup != null) setup(psi);
-        else psi.ArgumentList.Add($"--GameServer:Port={port}");
+        if (setup != null) setup(psi, Api.Port);
+        else psi.ArgumentList.Add($"--GameServer:Port={Api.Port}");
         p = Process.Start(psi)!;
         p.OutputDataReceived += (_, e) => { if (e.Data is { } l) lock (Output) Output.Add(l); };
         p.ErrorDataReceived += (_, e) => { if (e.Data is { } l) lock (Output) Output.Add(l); };

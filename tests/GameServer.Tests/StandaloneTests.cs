@@ -12,19 +12,41 @@ public class StandaloneTests
     public async Task The_address_given_the_usual_way_is_the_one_it_listens_on(string way)
     {
         var dir = TestServer.NewDir();
-        var port = ServerProcess.FreePort();
-        var url = $"http://127.0.0.1:{port}";
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
         try
         {
-            using var server = new ServerProcess(dir, port, psi =>
+            using var server = new ServerProcess(dir, ServerProcess.FreePort(), (psi, port) =>
             {
+                var url = $"http://127.0.0.1:{port}";
                 if (way.StartsWith("--", StringComparison.Ordinal)) psi.ArgumentList.Add($"{way}={url}");
                 else psi.Environment[way] = url;
                 // A port setting of its own loses to the address given the usual way.
                 psi.ArgumentList.Add($"--GameServer:Port={ServerProcess.FreePort()}");
             });
             await server.StartAsync(http);
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public async Task A_server_process_is_never_taken_for_another_server_listening_on_its_port()
+    {
+        // Another test's server took the port this process was handed before it could listen there.
+        await using var other = await TestServer.StartAsync();
+        var taken = other.Server.BaseAddress.Port;
+        var dir = TestServer.NewDir();
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+        try
+        {
+            using var own = new ServerProcess(dir, taken);
+            await own.StartAsync(http);
+            Assert.NotEqual(taken, own.Api.Port);
+            var version = (await own.Post(http, "check_version", new JsonObject { ["version"] = "216" }, null)).GetProperty("result");
+            Assert.Equal(own.Link, version.GetProperty("link").GetString());
         }
         finally
         {

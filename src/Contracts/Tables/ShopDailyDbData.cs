@@ -15,4 +15,14 @@ public class ShopDailyDbData
     [NotColumn] public int left;
     [NotColumn] public int resultPrice;
     [NotColumn] public int buyCount;
+
+    /// <summary>A copy of the row with one account's sales of the day, as the server's list sends it.</summary>
+    public ShopDailyDbData WithSales(int left, int resultPrice, int buyCount)
+    {
+        var d = (ShopDailyDbData)MemberwiseClone();
+        d.left = left;
+        d.resultPrice = resultPrice;
+        d.buyCount = buyCount;
+        return d;
+    }
 }

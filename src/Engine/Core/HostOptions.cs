@@ -27,6 +27,11 @@ public sealed record HostOptions
     /// <summary>Config folder (device id file); null = the user's config folder.</summary>
     public string? ConfigPath { get; init; }
     public Color ClearColor { get; init; } = Color.Black;
+    /// <summary>
+    /// Leave out draw calls a later opaque quad of the frame hides, and cut mostly hidden plain quads to what shows
+    /// (the picture is the same; a software renderer fills far less). Off by default, so tests read every call.
+    /// </summary>
+    public bool SkipHiddenDraws { get; init; }
     /// <summary>Write no files unless a path is given: preferences and the device id stay in memory (the headless host's default).</summary>
     public bool Ephemeral { get; init; }
 }

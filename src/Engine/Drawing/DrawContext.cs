@@ -8,7 +8,9 @@ public sealed class DrawContext
     internal DrawContext(Host host) => Host = host;
 
     public Host Host { get; }
-    public IRenderBackend Backend => Host.Render;
+    /// <summary>Where draw calls go: the frame's own list, which reaches the host's backend once the frame is collected.</summary>
+    public IRenderBackend Backend => Target ?? Host.Render;
+    internal IRenderBackend? Target { get; set; }
     public SpaceMap Map { get; internal set; }
     /// <summary>Product of the canvas groups above.</summary>
     public float Alpha { get; internal set; } = 1f;

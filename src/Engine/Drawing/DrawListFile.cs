@@ -9,7 +9,7 @@ namespace Engine;
 /// </summary>
 public sealed class DrawListFile : IRenderBackend, IDisposable
 {
-    public enum Op : byte { Texture = 1, Destroy, Begin, Quad, Fill, Text, Clip, Unclip, End }
+    public enum Op : byte { Texture = 1, Destroy, Begin, Quad, Fill, Text, Clip, Unclip, End, Capture, CaptureEnd, Picture, Release }
 
     readonly IRenderBackend inner;
     readonly BinaryWriter w;
@@ -103,6 +103,40 @@ public sealed class DrawListFile : IRenderBackend, IDisposable
         w.Write((byte)Op.End);
     }
 
+    public bool SupportsCaptures => inner.SupportsCaptures;
+
+    public int BeginCapture(int capture, RectF area)
+    {
+        var id = inner.BeginCapture(capture, area);
+        if (id == 0) return 0;
+        w.Write((byte)Op.Capture);
+        w.Write(id);
+        Write(area);
+        return id;
+    }
+
+    public void EndCapture()
+    {
+        inner.EndCapture();
+        w.Write((byte)Op.CaptureEnd);
+    }
+
+    public bool DrawCapture(int capture, Vector2 offset)
+    {
+        w.Write((byte)Op.Picture);
+        w.Write(capture);
+        w.Write(offset.X);
+        w.Write(offset.Y);
+        return inner.DrawCapture(capture, offset);
+    }
+
+    public void ReleaseCapture(int capture)
+    {
+        inner.ReleaseCapture(capture);
+        w.Write((byte)Op.Release);
+        w.Write(capture);
+    }
+
     void Write(RectF r) { w.Write(r.X); w.Write(r.Y); w.Write(r.Width); w.Write(r.Height); }
     void Write(Color c) { w.Write(c.R); w.Write(c.G); w.Write(c.B); w.Write(c.A); }
 
@@ -111,7 +145,10 @@ public sealed class DrawListFile : IRenderBackend, IDisposable
     /// <summary>One recorded call; the fields a kind does not use stay default.</summary>
     public readonly record struct Call(Op Op, int Texture, RectF Source, RectF Dest, Vector2 Origin, float Rotation, Color Color, string? Text, float Size, string? Font);
 
-    /// <summary>A recording read back: the canvas size, the textures made (id, image) and the calls of each frame in order.</summary>
+    /// <summary>
+    /// A recording read back: the canvas size, the textures made (id, image) and the calls of each frame in order (the
+    /// pictures a frame takes come before its Begin; a picture's area is Dest, a drawn picture's offset is Dest's corner).
+    /// </summary>
     public sealed record Recording(Vector2 Canvas, List<(int Id, Image Image)> Textures, List<Call[]> Frames);
 
     public static Recording Read(string path)
@@ -135,7 +172,7 @@ public sealed class DrawListFile : IRenderBackend, IDisposable
                     textures.Add((id, img));
                     break;
                 case Op.Destroy: r.ReadInt32(); break; // the replay keeps every texture
-                case Op.Begin: calls.Clear(); calls.Add(new Call(op, 0, default, default, default, 0, Col(), null, 0, null)); break;
+                case Op.Begin: calls.Add(new Call(op, 0, default, default, default, 0, Col(), null, 0, null)); break;
                 case Op.Quad:
                     calls.Add(new Call(op, r.ReadInt32(), Rect(), Rect(), new Vector2(r.ReadSingle(), r.ReadSingle()), r.ReadSingle(), Col(), null, 0, null));
                     break;
@@ -150,7 +187,14 @@ public sealed class DrawListFile : IRenderBackend, IDisposable
                     break;
                 case Op.Clip: calls.Add(new Call(op, 0, default, Rect(), default, 0, default, null, 0, null)); break;
                 case Op.Unclip: calls.Add(new Call(op, 0, default, default, default, 0, default, null, 0, null)); break;
-                case Op.End: frames.Add(calls.ToArray()); break;
+                case Op.End: frames.Add(calls.ToArray()); calls.Clear(); break;
+                case Op.Capture: calls.Add(new Call(op, r.ReadInt32(), default, Rect(), default, 0, default, null, 0, null)); break;
+                case Op.CaptureEnd: calls.Add(new Call(op, 0, default, default, default, 0, default, null, 0, null)); break;
+                case Op.Picture:
+                    var pic = r.ReadInt32();
+                    calls.Add(new Call(op, pic, default, new RectF(r.ReadSingle(), r.ReadSingle(), 0, 0), default, 0, default, null, 0, null));
+                    break;
+                case Op.Release: calls.Add(new Call(op, r.ReadInt32(), default, default, default, 0, default, null, 0, null)); break;
                 default: throw new InvalidDataException($"unknown draw-list entry {(byte)op} at {r.BaseStream.Position - 1}");
             }
         }

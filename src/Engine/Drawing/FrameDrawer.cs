@@ -24,6 +24,9 @@ internal sealed class FrameDrawer
 
     readonly Host host;
     readonly DrawContext ctx;
+    readonly FrameList list;
+    readonly Cover cover;
+    bool captures, recording;
     Item[] items = new Item[256];
     // Last frame's items in the order collected, and that frame's sorted order: an unchanged list is not sorted again.
     Item[] collected = new Item[256], sorted = new Item[256];
@@ -33,9 +36,14 @@ internal sealed class FrameDrawer
     {
         this.host = host;
         ctx = new DrawContext(host);
+        list = new FrameList(host.Render);
+        cover = new Cover(host);
+        ctx.Target = list;
     }
 
     public int LastItemCount => count;
+    /// <summary>Calls the last frame left out or cut as hidden.</summary>
+    public int LastHidden => cover.Skipped;
 
     public void Draw()
     {
@@ -44,14 +52,14 @@ internal sealed class FrameDrawer
         var cam = host.MainCamera;
         var bg = cam?.BackgroundColor ?? Color.Black;
         var screen = backend.ScreenSize;
+        captures = backend.SupportsCaptures;
+        recording = backend is RecordingRenderBackend;
+        list.Clear();
         // An opaque background over the whole screen is a clear in its colour, not a blended full-screen fill.
-        if (bg.A == 255 && vp.X <= 0 && vp.Y <= 0 && vp.Right >= screen.X && vp.Bottom >= screen.Y) backend.BeginFrame(bg);
-        else
-        {
-            backend.BeginFrame(host.Options.ClearColor);
-            backend.FillRect(vp, bg);
-        }
-        backend.PushClip(vp);
+        var clear = host.Options.ClearColor;
+        if (bg.A == 255 && vp.X <= 0 && vp.Y <= 0 && vp.Right >= screen.X && vp.Bottom >= screen.Y) clear = bg;
+        else list.FillRect(vp, bg);
+        list.PushClip(vp);
 
         count = 0; seq = 0;
         foreach (var s in host.Scenes.LoadedList)
@@ -76,8 +84,55 @@ internal sealed class FrameDrawer
             ctx.Alpha = 1f;
             DrawTree(c.Node);
         }
-        backend.PopClip();
+        list.PopClip();
+
+        if (captures) TakePictures(backend);
+        if (host.Options.SkipHiddenDraws) cover.Apply(list);
+        backend.BeginFrame(clear);
+        Replay(backend);
         backend.EndFrame();
+    }
+
+    /// <summary>
+    /// Each cached subtree of the frame, outermost first: compared with its last calls, captured, or swapped for its
+    /// picture. The caches inside one that draws as it is (it changed) are looked at in turn; inside a picture they are
+    /// part of it.
+    /// </summary>
+    void TakePictures(IRenderBackend backend) => TakePictures(backend, 0, list.Count);
+
+    void TakePictures(IRenderBackend backend, int from, int to)
+    {
+        var calls = list.Calls;
+        for (int i = from; i < to; i++)
+        {
+            if (calls[i].Op != FrameList.Op.CacheBegin) continue;
+            int end = i + 1;
+            for (int depth = 0; calls[end].Op != FrameList.Op.CacheEnd || depth > 0; end++)
+            {
+                if (calls[end].Op == FrameList.Op.CacheBegin) depth++;
+                else if (calls[end].Op == FrameList.Op.CacheEnd) depth--;
+            }
+            var cache = calls[i].Cache!;
+            var at = new System.Numerics.Vector2(calls[i].Dest.X, calls[i].Dest.Y);
+            bool picture = false;
+            try { picture = cache.Process(list, i + 1, end, at, backend, cover); }
+            catch (Exception e) { host.ReportException(e, cache, "Draw"); }
+            if (!picture) TakePictures(backend, i + 1, end);
+            i = end;
+        }
+    }
+
+    void Replay(IRenderBackend backend)
+    {
+        var calls = list.Calls;
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref var c = ref calls[i];
+            if (c.Op == FrameList.Op.Picture) c.Cache!.Draw(backend, new System.Numerics.Vector2(c.Dest.X, c.Dest.Y));
+            else if (c.Op == FrameList.Op.Drawer) ((RecordingRenderBackend)backend).Drawing = c.By;
+            else FrameList.Send(backend, c);
+        }
+        if (recording) ((RecordingRenderBackend)backend).Drawing = null;
     }
 
     void SortItems()
@@ -129,32 +184,42 @@ internal sealed class FrameDrawer
         if (!n.activeInHierarchy) return;
         var alpha = ctx.Alpha;
         var clipped = false;
+        DrawCache? cache = null;
         foreach (var c in n.components)
         {
             if (!c.IsActiveAndEnabled) continue;
             if (c is CanvasGroup g) ctx.Alpha *= g.Alpha;
             else if (c is Mask && n.rect != null)
             {
-                host.Render.PushClip(host.Spaces.ScreenBounds(n, n.rect.LocalRect));
+                list.PushClip(host.Spaces.ScreenBounds(n, n.rect.LocalRect));
                 clipped = true;
             }
+            else if (c is DrawCache dc && captures) cache = dc;
         }
         if (ctx.Alpha > 0f)
         {
+            if (cache != null)
+            {
+                ref var begin = ref list.Add(FrameList.Op.CacheBegin);
+                begin.Cache = cache;
+                var at = ctx.Map.ToScreen(n.WorldMatrix.Translation);
+                begin.Dest = new RectF(at.X, at.Y, 0, 0);
+            }
             foreach (var c in n.components)
                 if (c is Renderer r && r.IsActiveAndEnabled) Safe(r);
             foreach (var ch in n.children) DrawTree(ch);
+            if (cache != null) list.Add(FrameList.Op.CacheEnd);
         }
-        if (clipped) host.Render.PopClip();
+        if (clipped) list.PopClip();
         ctx.Alpha = alpha;
     }
 
     void Safe(Renderer r)
     {
-        var recorder = host.Render as RecordingRenderBackend;
-        if (recorder != null) recorder.Drawing = r;
+        // A recorder names each call's renderer: the calls carry it to the replay.
+        if (recording) { list.Add(FrameList.Op.Drawer).By = r; list.By = r; }
         try { r.Draw(ctx); }
         catch (Exception e) { host.ReportException(e, r, "Draw"); }
-        finally { if (recorder != null) recorder.Drawing = null; }
+        finally { list.By = null; }
     }
 }

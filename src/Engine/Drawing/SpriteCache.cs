@@ -19,6 +19,8 @@ public sealed class SpriteCache
     readonly Host host;
     readonly Dictionary<string, Entry> entries = new();
     readonly Dictionary<string, Image> offered = new();
+    // Per texture: the rectangle of texels that are all opaque (the largest found about the middle), and whether it is the whole texture.
+    readonly Dictionary<int, (RectF Core, bool Whole)> opaque = new();
     int white, generation;
 
     internal SpriteCache(Host host) => this.host = host;
@@ -35,6 +37,7 @@ public sealed class SpriteCache
             var img = new Image(1, 1);
             Array.Fill(img.Pixels, (byte)255);
             white = host.Render.CreateTexture(img);
+            opaque[white] = (new RectF(0, 0, 1, 1), true);
             return white;
         }
     }
@@ -72,6 +75,7 @@ public sealed class SpriteCache
             return e;
         }
         e.Texture = host.Render.CreateTexture(img);
+        if (FindOpaqueCore(img) is { } core) opaque[e.Texture] = (core, core.Width == img.Width && core.Height == img.Height);
         e.Width = img.Width;
         e.Height = img.Height;
         e.Border = Source!.Border(name);
@@ -79,12 +83,46 @@ public sealed class SpriteCache
         return e;
     }
 
+    /// <summary>Texels of a texture made here that are all opaque, and whether they are all of it; null when none are known.</summary>
+    internal (RectF Core, bool Whole)? OpaqueCore(int texture) => opaque.TryGetValue(texture, out var o) ? o : null;
+
+    /// <summary>
+    /// The largest rectangle of opaque pixels grown from the middle (a panel's body, a background), or null when the
+    /// middle is not opaque or the picture is small. Grows each side while the next row or column is all opaque.
+    /// </summary>
+    internal static RectF? FindOpaqueCore(Image img)
+    {
+        int w = img.Width, h = img.Height;
+        if (w * h < 64 && !(w == 1 && h == 1)) return null;
+        var px = img.Pixels;
+        bool Opaque(int x, int y) => px[(y * w + x) * 4 + 3] == 255;
+        int l = w / 2, r = w / 2, t = h / 2, b = h / 2; // inclusive
+        if (!Opaque(l, t)) return null;
+        bool grew = true;
+        while (grew)
+        {
+            grew = false;
+            if (l > 0 && Column(l - 1)) { l--; grew = true; }
+            if (r < w - 1 && Column(r + 1)) { r++; grew = true; }
+            if (t > 0 && Row(t - 1)) { t--; grew = true; }
+            if (b < h - 1 && Row(b + 1)) { b++; grew = true; }
+        }
+        int cw = r - l + 1, ch = b - t + 1;
+        if (cw * ch < 64 && !(w == 1 && h == 1)) return null;
+        return new RectF(l, t, cw, ch);
+
+        bool Column(int x) { for (int y = t; y <= b; y++) if (!Opaque(x, y)) return false; return true; }
+        bool Row(int y) { for (int x = l; x <= r; x++) if (!Opaque(x, y)) return false; return true; }
+    }
+
     /// <summary>Forgets every texture (they are painted again on next use).</summary>
     public void Clear()
     {
+        opaque.Clear();
         foreach (var e in entries.Values) if (e.Texture > 0) host.Render.DestroyTexture(e.Texture);
         entries.Clear();
         offered.Clear();
         generation++;
+        if (white > 0) opaque[white] = (new RectF(0, 0, 1, 1), true);
     }
 }

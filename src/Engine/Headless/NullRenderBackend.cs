@@ -17,4 +17,9 @@ public class NullRenderBackend : IRenderBackend
     public virtual void PushClip(RectF rect) { }
     public virtual void PopClip() { }
     public virtual void EndFrame() { }
+    public virtual bool SupportsCaptures => false;
+    public virtual int BeginCapture(int capture, RectF area) => 0;
+    public virtual void EndCapture() { }
+    public virtual bool DrawCapture(int capture, Vector2 offset) => true;
+    public virtual void ReleaseCapture(int capture) { }
 }

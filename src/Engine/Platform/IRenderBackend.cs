@@ -26,6 +26,28 @@ public interface IRenderBackend
     void PushClip(RectF rect);
     void PopClip();
     void EndFrame();
+
+    /// <summary>
+    /// Whether the backend keeps pictures of draw calls (captures). With it, a <see cref="DrawCache"/> subtree is drawn
+    /// once into a picture and then as that one picture until what it draws changes; without it, every call is drawn
+    /// as issued (the headless backends, so tests read every call).
+    /// </summary>
+    bool SupportsCaptures => false;
+    /// <summary>
+    /// Starts a picture of the calls up to <see cref="EndCapture"/> inside <paramref name="area"/> (screen pixels): they
+    /// draw into it, not on the screen. Called between frames, before <see cref="BeginFrame"/>. Reuses
+    /// <paramref name="capture"/>'s room when it is not 0; returns the picture's handle (&gt; 0), or 0 when there is no
+    /// room (the caller then draws the calls on the screen).
+    /// </summary>
+    int BeginCapture(int capture, RectF area) => 0;
+    void EndCapture() { }
+    /// <summary>
+    /// Draws a picture as it was captured, moved by <paramref name="offset"/> (screen pixels). Returns false when the
+    /// offset is not a whole number of the display's pixels: the picture then lands on the nearest one.
+    /// </summary>
+    bool DrawCapture(int capture, Vector2 offset) => true;
+    /// <summary>Frees a picture's room.</summary>
+    void ReleaseCapture(int capture) { }
 }
 
 /// <summary>What the host reads of the user each frame: the pointer (mouse = touch) and the back key.</summary>

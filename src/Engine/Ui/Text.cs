@@ -5,8 +5,8 @@ namespace Engine;
 /// <summary>
 /// A UI label: text laid out inside its rectangle with an alignment, font size in canvas units, colour, font family,
 /// rich-text colour tags and word wrapping (also between CJK characters). With <see cref="BestFit"/> a text too long for
-/// its box first shrinks down to <see cref="MinFontSize"/> on its own lines, then wraps at the largest size whose lines
-/// fit. An outline draws the text's shape around it in another colour. Layout is cached until something changes.
+/// its box first shrinks down to <see cref="MinFontSize"/> (never below <see cref="SmallestLegibleSize"/>) on its own
+/// lines, then wraps at the largest size whose lines fit. An outline draws the text's shape around it in another colour. Layout is cached until something changes.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -36,6 +36,16 @@ public sealed class Text : Graphic
     public bool BestFit { get; set; }
     /// <summary>The smallest size best fit goes down to, in canvas units; 0 means half the font size.</summary>
     public float MinFontSize { get; set; }
+
+    /// <summary>
+    /// The smallest size, in canvas units, a fitted label shrinks to whatever its minimum: smaller text can hardly
+    /// be read. A text that does not fit at it wraps there (or its box has to grow). A label designed smaller keeps
+    /// its own size.
+    /// </summary>
+    public const float SmallestLegibleSize = 14f;
+
+    /// <summary>The smallest size fitting may give a label designed at <paramref name="fontSize"/>.</summary>
+    public static float LegibleFloor(float fontSize, float min) => MathF.Max(min, MathF.Min(SmallestLegibleSize, fontSize));
     /// <summary>Colour of the outline; fully transparent (the default) draws none.</summary>
     public Color OutlineColor { get; set; } = new(0, 0, 0, 0);
     /// <summary>Outline thickness in canvas units.</summary>
@@ -157,7 +167,7 @@ public sealed class Text : Graphic
         var key = (Laid, FontSize, MinFontSize, scale, DrawnFont, RichText, Wrap, boxWidth, boxHeight);
         if (key == fitKey) return;
         fitKey = key;
-        var min = MinFontSize > 0f ? MathF.Min(MinFontSize, FontSize) : FontSize * 0.5f;
+        var min = LegibleFloor(FontSize, MinFontSize > 0f ? MathF.Min(MinFontSize, FontSize) : FontSize * 0.5f);
         const float slack = 0.5f;
         bool Fits(float size, bool wrap)
         {

@@ -159,16 +159,27 @@ internal static class MonsterArt
     {
         var bone = Bone;
         var glow = Shade.Lighter(main, 0.3f);
+        var rim = Shade.Darker(Bone, 0.6f);
+        // Bones outlined, so they read on light panels as well as on the sky.
+        void Limb(float x0, float y0, float x1, float y1, float w)
+        {
+            p.Line(x0, y0, x1, y1, w + 2.4f, rim);
+            p.Line(x0, y0, x1, y1, w, bone);
+        }
         if (rank == 2)
             ArtKit.Solid(p, VectorPath.Polygon(new(38, 26), new(64, 26), new(74, 88), new(32, 88)), Shade.Darker(main, 0.3f), 26, 88, 2f, false);
         // legs and pelvis
-        p.Line(44, 78, 40, 96, 3.5f, bone);
-        p.Line(56, 78, 60, 96, 3.5f, bone);
+        Limb(44, 78, 40, 96, 4f);
+        Limb(56, 78, 60, 96, 4f);
         ArtKit.Solid(p, VectorPath.Ellipse(50, 77, 10, 5), bone, 72, 82, 1.5f, false);
         // spine and ribs
-        p.Line(50, 46, 50, 76, 3.5f, bone);
+        Limb(50, 46, 50, 76, 4f);
         for (int k = 0; k < 3; k++)
-            p.Stroke(new VectorPath().MoveTo(38 + k * 1.5f, 54 + k * 7).QuadTo(50, 48 + k * 7, 62 - k * 1.5f, 54 + k * 7), 3f, bone);
+        {
+            var rib = new VectorPath().MoveTo(38 + k * 1.5f, 54 + k * 7).QuadTo(50, 48 + k * 7, 62 - k * 1.5f, 54 + k * 7);
+            p.Stroke(rib, 5.4f, rim);
+            p.Stroke(rib, 3f, bone);
+        }
         // the colour: a loincloth, a hood and cape, or plate armour
         if (rank == 1) p.FillPolygon(main, new(40, 76), new(60, 76), new(58, 90), new(50, 86), new(42, 90));
         if (rank == 3)
@@ -177,8 +188,8 @@ internal static class MonsterArt
             p.FillRect(36, 58, 28, 3, Shade.Lighter(main, 0.4f));
         }
         // arms
-        p.Line(38, 52, 30, 70, 3, bone);
-        p.Line(62, 52, 68, 70, 3, bone);
+        Limb(38, 52, 30, 70, 3.5f);
+        Limb(62, 52, 68, 70, 3.5f);
         // skull
         ArtKit.Solid(p, VectorPath.Circle(48, 32, 15), bone, 17, 47, 2f);
         ArtKit.Solid(p, VectorPath.RoundedRect(40, 40, 16, 10, 3), bone, 40, 50, 1.5f, false);

@@ -29,7 +29,7 @@ public partial class GameDataManager
 
     /// <summary>
     /// The loader and picture lists join this object; the localiser, the local notifications and the
-    /// level-up window join the persistent keeper unless the scene already has them.
+    /// level-up window (on a canvas of its own, above the tutorial's overlay) join the persistent keeper unless the scene already has them.
     /// </summary>
     partial void AttachDataComponents()
     {
@@ -38,7 +38,7 @@ public partial class GameDataManager
         var keeper = Node.Parent ?? Node;
         if (KvLocalize.Inst == null) new Engine.Node("KvLocalize", keeper).AddComponent<KvLocalize>();
         if (LocalPushManager.Instance == null) new Engine.Node("LocalPushManager", keeper).AddComponent<LocalPushManager>();
-        userLevelUp ??= global::Game.Core.Ui.UserLevelUp.Inst ?? global::Game.Core.Ui.UserLevelUp.Build(keeper);
+        userLevelUp ??= global::Game.Core.Ui.UserLevelUp.Inst ?? global::Game.Core.Ui.UserLevelUp.BuildOverlay();
     }
 
     partial void CallLocalDbData(Action onCompleted) => localDB!.CallLocalDbData(onCompleted);

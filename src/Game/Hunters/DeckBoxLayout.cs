@@ -19,6 +19,7 @@ internal sealed record DeckBoxLayout(Node Box, Node Cards, DeckBoxLayout.Total H
     public static DeckBoxLayout Build(Node panel, float y, bool arrows)
     {
         var box = LobbyUi.Image(panel, "Deck", "UI_frame", 650, 300, 0, y);
+        box.AddComponent<DrawCache>();
         box.GetComponent<UiImage>()!.Type = ImageType.Sliced;
         var title = LobbyUi.Label(box, "Title", "popup_hunter_deck", 26, 300, 36, 124, TextAnchor.MiddleLeft, -150);
         LobbyUi.Fit(title);

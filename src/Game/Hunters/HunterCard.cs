@@ -234,6 +234,8 @@ public sealed class HunterCard : Component, IPointerClickHandler
     {
         int colour = hunter.color;
         var root = new Node(name);
+        // A card's dozen layers draw as one kept picture until the card changes.
+        root.AddComponent<DrawCache>();
         var bg = root.AddComponent<UiImage>();
         bg.Sprite = "HunterPhotoBg_" + Palette.NameOf(colour).Substring(0, 1);
         bg.Rect.SizeDelta = new Vector2(Width, Height);

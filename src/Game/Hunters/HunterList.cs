@@ -39,7 +39,11 @@ public sealed class HunterList : LobbyPopupBase
 
     static readonly string[] SortKeys = ["popup_hunter_text_2", "popup_hunter_text_5", "popup_hunter_text_3", "popup_hunter_text_class", "popup_hunter_text_element"];
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnHunterListGoBackEvent;
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = () =>
+    {
+        Hide();
+        lobby.ShowAllStore();
+    };
 
     public override void Show()
     {
@@ -192,7 +196,7 @@ public sealed class HunterList : LobbyPopupBase
     {
         var user = GameInfo.userData;
         int hunters = (user.huntersUseInfo?.Length ?? 0) + (user.huntersOwnInfo?.Length ?? 0);
-        bool open = hunters >= 5 && (user.userStageState?.ElementAtOrDefault(0)?.chapterList?.Length ?? 0) >= 3 && LobbyManager.DeckEditorExists;
+        bool open = hunters >= 5 && (user.userStageState?.ElementAtOrDefault(0)?.chapterList?.Length ?? 0) >= 3;
         trDeckEditBT.SetActive(open);
         trDeckEditLockBT.SetActive(!open);
         trDeckEditToolTip.SetActive(false);

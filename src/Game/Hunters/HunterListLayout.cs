@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Lobby;
+using Game.Lobby.Widgets;
 
 namespace Game.Hunters;
 
@@ -36,12 +37,14 @@ internal static class HunterListLayout
         tipText.Color = Color.White;
         tipText.Wrap = true;
         l.trDeckEditToolTip = tip;
+        tip.AddComponent<HideAfter>();
         tip.SetActive(false);
 
         // Sort and count.
         var sort = LobbyUi.Image(panel, "Sort", "UI_button_Purple", 240, 60, -200, 165);
         sort.GetComponent<UiImage>()!.Type = ImageType.Sliced;
         sort.GetComponent<UiImage>()!.RaycastTarget = true;
+        sort.AddComponent<DrawCache>();
         var caption = LobbyUi.Label(sort, "Caption", null, 26, 210, 50, 0);
         caption.Color = Color.White;
         LobbyUi.Fit(caption);

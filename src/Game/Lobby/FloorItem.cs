@@ -466,7 +466,8 @@ public sealed class FloorItem : Component
             var pip = LobbyUi.Image(info, "Pip" + i, "Lobby_pip_off", 28, 28, -84 + i * 30, -20);
             f.listGaugePips.Add(pip.GetComponent<UiImage>()!);
         }
-        f.textBadgeName = LobbyUi.Label(info, "BadgeName", null, 18, 120, 30, 24, TextAnchor.MiddleRight, 76);
+        // The rest of the stars' row, two lines high: a long name wraps there instead of shrinking out of sight.
+        f.textBadgeName = LobbyUi.Label(info, "BadgeName", null, 18, 158, 44, 24, TextAnchor.MiddleRight, 72);
         f.textBadgeName.Color = LobbyUi.Title;
         LobbyUi.Fit(f.textBadgeName);
 

@@ -1,8 +1,10 @@
 using System.Collections;
 using Engine;
+using Game.Arena;
 using Game.Core;
 using Game.Core.Timer;
 using Game.Core.Ui;
+using Game.Lobby.Map;
 using Game.Protocol;
 
 namespace Game.Lobby;
@@ -36,8 +38,9 @@ public partial class LobbyManager
         CheckDailyShopLocalPush();
         CheckFreeChestLocalPush();
         CheckFloorLocalPush();
-        RefreshRoad();
-        RefreshArenaUserData();
+        // While the chapter list is open, its level buttons follow the player's state.
+        Shown<LevelSelect>()?.Refresh();
+        Shown<ArenaLobby>()?.RefreshUserData();
     }
 
     void OnChangeStoreDataEvent()
@@ -136,17 +139,18 @@ public partial class LobbyManager
         }
     }
 
-    static partial void LeaveLobbyDisplays(bool closeChapterList)
+    /// <summary>
+    /// Before a battle: the running displays stop (energy countdown, bar notices) and the chapter list (when asked)
+    /// and every shown popup close, front holder first.
+    /// </summary>
+    static void LeaveLobbyDisplays(bool closeChapterList)
     {
         var lobby = Inst;
         if (lobby == null) return;
         lobby.topUI?.timeChecker.Exit();
         lobby.bottomUI?.Exit();
         lobby.castleUI?.Exit();
-        if (closeChapterList) lobby.HideChapterList();
+        if (closeChapterList) Made<LevelSelect>()?.Hide();
         lobby.HideAllPopups();
     }
-
-    /// <summary>The chapter list's part: its Hide, shown or not, before a stage battle.</summary>
-    partial void HideChapterList();
 }

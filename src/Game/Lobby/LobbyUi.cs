@@ -30,6 +30,8 @@ public static class LobbyUi
         dim.AddComponent<UiImage>().Color = Dim;
         var panel = Image(popup.Node, "Panel", "UI_panel", width, height, 0, y);
         panel.GetComponent<UiImage>()!.Type = ImageType.Sliced;
+        // Kept as one picture while nothing in it moves (a scrolled list inside keeps its own cards' pictures).
+        panel.AddComponent<DrawCache>();
         panel.GetComponent<UiImage>()!.RaycastTarget = true;
         if (titleKey != null)
         {
@@ -89,6 +91,8 @@ public static class LobbyUi
         img.RaycastTarget = true;
         var b = n.AddComponent<Button>();
         b.OnClick.AddListener(onClick);
+        // The nine-sliced pill and its caption draw as one picture (taken again when pressed or relabelled).
+        n.AddComponent<DrawCache>();
         // The pill's round ends take about half its height: the caption stays between them.
         var t = Label(n, "Label", captionKey, height * 0.4f, width - MathF.Max(24, height * 0.5f), height - 10, 2);
         t.Color = Color.White;
@@ -115,12 +119,18 @@ public static class LobbyUi
     }
 }
 
-/// <summary>Keeps a label's text inside its box: the font shrinks (to 60 %) when the text is too wide, then wraps, and shrinks on (to half) while it is still too tall.</summary>
+/// <summary>
+/// Keeps a label's text inside its box: the font shrinks (to 60 %) when the text is too wide, then wraps, and shrinks
+/// on (to half) while it is still too tall; never below the engine's smallest legible size.
+/// </summary>
 public sealed class FitText : Component
 {
     float baseSize;
     string last = "\0";
     string? lastFont;
+
+    /// <summary>The size the label was designed at.</summary>
+    public float BaseSize => baseSize;
 
     protected override void Awake() => baseSize = GetComponent<Text>()?.FontSize ?? 0;
 
@@ -131,11 +141,12 @@ public sealed class FitText : Component
         last = t.Value;
         lastFont = t.Font;
         t.FontSize = baseSize;
+        float oneLine = Text.LegibleFloor(baseSize, baseSize * 0.6f), smallest = Text.LegibleFloor(baseSize, baseSize * 0.5f);
         float width = t.Rect.Size.X;
         var w = t.PreferredWidth;
-        if (w > width && width > 0) t.FontSize = MathF.Max(baseSize * 0.6f, baseSize * width / w * 0.98f);
-        t.Wrap = t.FontSize <= baseSize * 0.6f;
+        if (w > width && width > 0) t.FontSize = MathF.Max(oneLine, baseSize * width / w * 0.98f);
+        t.Wrap = t.FontSize <= oneLine + 0.01f && w * t.FontSize / baseSize > width;
         // A box lower than the font (or a wrapped text too tall for it) shrinks it further, to half the size at most.
-        while (width > 0 && t.Rect.Size.Y > 0 && !t.FitsBox(out _) && t.FontSize > baseSize * 0.5f) t.FontSize = MathF.Max(baseSize * 0.5f, t.FontSize * 0.94f);
+        while (width > 0 && t.Rect.Size.Y > 0 && !t.FitsBox(out _) && t.FontSize > smallest) t.FontSize = MathF.Max(smallest, t.FontSize * 0.94f);
     }
 }

@@ -189,6 +189,7 @@ public partial class Protocol_Set
         if (env == null) return;
         AssignUserInfo(env.result?.userInfo);
         GameInfo.userPlayData.gameKey = env.result?.gameKey ?? 0;
+        GameInfo.userPlayData.keySeed = env.result?.keySeed ?? 0;
         UserEvent();
         RunDefault();
     }

@@ -24,15 +24,16 @@ public sealed class DailyItem : Component
         bg.RaycastTarget = true;
         var d = cell.AddComponent<DailyItem>();
         cell.AddComponent<Button>().OnClick.AddListener(d.ShowValueShopBuyPopup_Item);
-        d.item_Name = LobbyUi.Label(cell, "Name", null, 22, 190, 30, 86);
+        // Two lines high: long item names wrap at the smallest legible size.
+        d.item_Name = LobbyUi.Label(cell, "Name", null, 22, 190, 34, 87);
         d.item_Name.Color = LobbyUi.Light;
         LobbyUi.Fit(d.item_Name);
         d.item_Img = LobbyUi.Image(cell, "Icon", null, 76, 76, -40, 30).GetComponent<UiImage>()!;
         d.item_Img.PreserveAspect = true;
-        d.item_Type = LobbyUi.Label(cell, "Type", null, 16, 92, 24, 52, TextAnchor.MiddleLeft, 50);
+        d.item_Type = LobbyUi.Label(cell, "Type", null, 16, 98, 24, 52, TextAnchor.MiddleLeft, 47);
         d.item_Type.Color = new Color(200, 190, 230);
         LobbyUi.Fit(d.item_Type);
-        d.item_Left = LobbyUi.Label(cell, "Left", null, 18, 92, 24, 24, TextAnchor.MiddleLeft, 50);
+        d.item_Left = LobbyUi.Label(cell, "Left", null, 18, 98, 32, 22, TextAnchor.MiddleLeft, 47);
         d.item_Left.Color = LobbyUi.Light;
         LobbyUi.Fit(d.item_Left);
         d.item_Owned = LobbyUi.Label(cell, "Owned", null, 18, 190, 24, -26);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Game.Core;
+using Game.Core.Ui;
 
 namespace Game.Tutorial;
 
@@ -34,6 +35,8 @@ public abstract class TutorialLobbyStep : TutorialStep
 
     const float POPUP_OPEN_SECONDS = 0.35f;
 
+    static bool LevelUpShown => UserLevelUp.Inst is { IsShown: true };
+
     /// <param name="coming">While it holds, the target is sure to show (a store still producing): no time limit.</param>
     IEnumerator ProcessPoint(Func<Node?> target, Vector3 offset, float timeout, Func<Node, Node?>? hand, Func<bool>? ready, Action<Node>? lifted,
         Func<bool>? coming, bool showHand)
@@ -41,9 +44,19 @@ public abstract class TutorialLobbyStep : TutorialStep
         // One frame for the screen it points into to lay out.
         yield return null;
         float waited = 0f;
+        bool levelUpOffered = false;
         Node? t;
-        while ((t = target()) is not { ActiveInHierarchy: true } || (ready != null && !ready()))
+        // A level-up window (the first store's collection brings one) stands above the overlay: the step points
+        // only once the player has closed it, and offers its OK meanwhile.
+        while ((t = target()) is not { ActiveInHierarchy: true } || (ready != null && !ready()) || LevelUpShown)
         {
+            if (LevelUpShown)
+            {
+                if (!levelUpOffered && UserLevelUp.Inst?.okButton is { } ok && TutorialManager.Inst?.overlay is { } o) TutorialTrace.Tap(TutorialTrace.CanvasPoint(o, ok));
+                levelUpOffered = true;
+                yield return new WaitForSecondsRealtime(0.1f);
+                continue;
+            }
             if (waited >= timeout)
             {
                 pointing = null;

@@ -31,9 +31,10 @@ public static class BattleCommands
         // The protocol gives this video no key: the day's limit is what bounds it.
         if (ad && c.State.AdLevelLimit <= 0) throw CommandContext.Refuse(ErrorCode.NotAllowed, "no level ads left today");
         if (ad) c.State.AdLevelLimit--;
-        c.State.Game = new ActiveGame { GameKey = key, LevelIdx = levelIdx, StartedAt = c.Now };
+        var seed = c.Rng.Next(1, int.MaxValue);
+        c.State.Game = new ActiveGame { GameKey = key, LevelIdx = levelIdx, StartedAt = c.Now, KeySeed = seed };
         c.State.Deal = null;
-        return new GAME_START_RESULT { gameKey = key, userInfo = Replies.UserInfo(c) };
+        return new GAME_START_RESULT { gameKey = key, userInfo = Replies.UserInfo(c), keySeed = seed };
     }
 
     static GAME_END_RESULT GameEnd(CommandContext c)
@@ -43,7 +44,8 @@ public static class BattleCommands
         var result = c.P.Int(nameof(GameEndParams.result), 0, 1);
         var reason = c.P.Int(nameof(GameEndParams.resultReason), 0, 2);
         var turns = c.P.Int(nameof(GameEndParams.turns), 0, MaxTurns);
-        var keys = c.P.Int(nameof(GameEndParams.monsterChestKey), 0, CommandParams.MaxAmount);
+        // The client's own count of keys is read, as the protocol sends it, and not taken: the server counts them.
+        c.P.Int(nameof(GameEndParams.monsterChestKey), 0, CommandParams.MaxAmount);
         c.P.Int(nameof(GameEndParams.continueCount), 0, MaxTurns);
         var kills = c.P.IntArrays(nameof(GameEndParams.waveMonsterArray), 0, int.MaxValue);
         var waves = c.P.IntArray(nameof(GameEndParams.waveArray), optional: false, 1, 1000);
@@ -83,12 +85,13 @@ public static class BattleCommands
         }
         var coin = cleared.Sum(w => levelWaves[w].getCoin);
         var drops = new SortedDictionary<int, int>();
-        var killCount = 0;
+        var keyCount = 0;
         foreach (var w in fought)
         {
             var wave = levelWaves[w].GetDrops();
             var killedSlots = killedByWave[w];
-            killCount += killedSlots.Count;
+            var spawns = levelWaves[w].GetSpawns();
+            keyCount += ChestKeys(game.KeySeed, levelIdx, w, killedSlots.Select(s => spawns[s]), c.T.DropKey);
             foreach (var s in killedSlots)
             {
                 var (item, min, max) = wave[s];
@@ -97,9 +100,6 @@ public static class BattleCommands
                 if (n > 0) drops[item] = drops.GetValueOrDefault(item) + n;
             }
         }
-        // Keys drop from the key-drop level on, at most one per monster killed.
-        var keyCount = levelIdx >= GameRules.KeyDropFirstLevelIdx ? Math.Min(keys, killCount) : 0;
-
         c.Grant(GameTables.Coin, coin);
         c.Grant(GameTables.ChestKey, keyCount);
         foreach (var (item, n) in drops) c.Grant(item, n);
@@ -126,10 +126,25 @@ public static class BattleCommands
             rewardCoin = coin,
             rewardFixItem = [.. fixItems],
             rewardMonsterItem = [.. drops.Select(kv => Replies.RewardItem(kv.Key, kv.Value))],
+            rewardChestKey = keyCount,
         };
         c.State.Game = null;
         c.Tx.Settle(c.CaUid, gameKey, JsonSerializer.Serialize(reply, ContractJson.Default.GAME_END_RESULT));
         return reply;
+    }
+
+    /// <summary>The keys that the monsters killed in one wave dropped in the battle: one draw each, from the game's seed.</summary>
+    static int ChestKeys(int seed, int levelIdx, int wave, IEnumerable<int> killedMonsters, int dropKey)
+    {
+        var keys = 0;
+        var lost = new Dictionary<int, int>();
+        foreach (var monster in killedMonsters)
+        {
+            var before = lost.GetValueOrDefault(monster);
+            lost[monster] = before + 1;
+            if (GameRules.DropsChestKey(seed, levelIdx, wave, monster, before, dropKey)) keys++;
+        }
+        return keys;
     }
 
     static List<int> SpawnSlots(WaveDbData wave) => SpawnSlots(wave.GetSpawns());

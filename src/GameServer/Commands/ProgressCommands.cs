@@ -11,7 +11,7 @@ public static class ProgressCommands
         t.Account(CommandName.GameChapterCollect, ChapterCollect);
         t.Account(CommandName.GameQuickLoot, QuickLoot);
         t.Account(CommandName.GameQuickLootSpeedUp, QuickLootSpeedUp);
-        t.Account(CommandName.GameLevelRemainTime, LevelRemainTime);
+        t.Read(CommandName.GameLevelRemainTime, LevelRemainTime);
     }
 
     static ChapterState ReachedChapter(CommandContext c, int stage, int chapter) =>
@@ -56,7 +56,8 @@ public static class ProgressCommands
     static GAME_QUICK_LOOT_RESULT QuickLoot(CommandContext c)
     {
         var levelIdx = c.P.Int(nameof(QuickLootParams.levelIdx), 1, int.MaxValue);
-        var keys = c.P.Int(nameof(QuickLootParams.monsterChestKey), 0, CommandParams.MaxAmount);
+        // The client's own roll is read, as the protocol sends it, and not taken: the server rolls.
+        c.P.Int(nameof(QuickLootParams.monsterChestKey), 0, CommandParams.MaxAmount);
         var adKey = c.P.Int(nameof(QuickLootParams.adKey), 1, int.MaxValue);
         var state = ThreeStarLevel(c, levelIdx);
         // No cool-down: the video is the price of every loot, and no screen shows a waiting time.
@@ -78,7 +79,10 @@ public static class ProgressCommands
                     if (n > 0) drops[slots[i].item] = drops.GetValueOrDefault(slots[i].item) + n;
                 }
         }
-        var keyCount = Math.Min(keys, Math.Max(0, level.monsterCount));
+        // One chance of a key per monster of the level.
+        var keyCount = 0;
+        for (var i = 0; i < level.monsterCount; i++)
+            if (c.Rng.Next(1, 101) <= c.T.DropKey) keyCount++;
         c.Grant(GameTables.Coin, coin);
         c.Grant(GameTables.ChestKey, keyCount);
         c.AddExp(level.getExp);

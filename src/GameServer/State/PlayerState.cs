@@ -124,6 +124,8 @@ public sealed class ActiveGame
     public bool Arena { get; set; }
     public long StartedAt { get; set; }
     public int Continues { get; set; }
+    /// <summary>The chest-key seed handed out with the game key (see GameRules.DropsChestKey).</summary>
+    public int KeySeed { get; set; }
 }
 
 public sealed class RewardDeal

@@ -27,6 +27,46 @@ public sealed class HunterCardTests : IDisposable
         GameInfo.userData.huntersUseInfo = [];
     }
 
+    /// <summary>Every sprite a small plain square: the card's layers then reach the recorder as textures of their own.</summary>
+    sealed class Squares : ISpriteSource
+    {
+        public Image? Paint(string name) => new(8, 8);
+    }
+
+    /// <summary>The card's kept picture (a window keeps one per card) follows what the card shows.</summary>
+    [Theory]
+    [InlineData(2, 1, true, "Lv 2")]
+    [InlineData(1, 2, true, "Lv 1")]
+    [InlineData(1, 1, false, null)]
+    public void A_cached_card_is_drawn_again_when_its_level_stars_or_lock_change(int level, int tier, bool own, string? label)
+    {
+        Own(20001, 1, false);
+        rig.Host.Sprites.Source = new Squares();
+        var recorder = rig.Host.Recorder;
+        recorder.KeepsPictures = true;
+        var card = HunterCard.Spawn(Parent, HUNTERCARD_TYPE.HUNTERLIST, GameDataManager.GetHunterInfo(20001, 1, 1), true, false);
+        var cache = card.Node.GetComponent<DrawCache>()!;
+        var centre = rig.Host.Spaces.ScreenPointOf(card.Node);
+        // The picture taken of the card in the frame after next: the first draws it as it is, the second takes it.
+        RecordingRenderBackend.Capture Taken()
+        {
+            for (int i = 0; i < 2; i++) { rig.Host.StepFrames(); _ = rig.Host.Recorder; }
+            return rig.Host.Recorder.Captures.Single(c => c.Area.Contains(centre) && c.Area.Width < HunterCard.Width + 60);
+        }
+        var before = Taken();
+        Assert.Contains(before.Texts, t => t.Text == "Lv 1");
+        for (int i = 0; i < 3; i++) { rig.Host.StepFrames(); _ = rig.Host.Recorder; }
+        Assert.Equal(1, cache.Captures);
+
+        card.Init(HUNTERCARD_TYPE.HUNTERLIST, GameDataManager.GetHunterInfo(20001, level, tier), own, false);
+        var after = Taken();
+        Assert.Equal(2, cache.Captures);
+        if (label != null) Assert.Contains(after.Texts, t => t.Text == label);
+        else Assert.DoesNotContain(after.Texts, t => t.Text.StartsWith("Lv ", StringComparison.Ordinal));
+        // Lit stars and the lock change the layers, not only the label.
+        if (tier != 1 || !own) Assert.NotEqual(before.Textures.Select(t => (t.Texture, t.Tint)), after.Textures.Select(t => (t.Texture, t.Tint)));
+    }
+
     [Theory]
     [InlineData(1, false, false, "")]
     [InlineData(3, false, true, "x 3")]

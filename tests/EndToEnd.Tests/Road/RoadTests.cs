@@ -136,6 +136,20 @@ public sealed class RoadTests : IDisposable
     }
 
     [Fact]
+    public void The_locked_deck_edit_tooltip_of_a_level_start_goes_by_itself()
+    {
+        road.ToChapter(1);
+        road.TapLevel(1);
+        LevelPopupBase popup = RoadDriver.Shown<LevelPlay>() ? RoadDriver.Popup<LevelPlay>() : RoadDriver.Popup<QuickLoot>();
+        Assert.True(popup.IsShown);
+        Assert.True(popup.trDeckEditLockBT.ActiveSelf, "the deck editor is open for this player");
+        road.Tap(popup.trDeckEditLockBT);
+        Assert.True(popup.trDeckEditToolTip.ActiveSelf);
+        rig.Host.Advance(3.5);
+        Assert.False(popup.trDeckEditToolTip.ActiveSelf);
+    }
+
+    [Fact]
     public void A_level_starts_with_two_boosters_charged_once_and_the_battle_holds_them()
     {
         road.ThreeChapters();
@@ -268,20 +282,36 @@ public sealed class RoadTests : IDisposable
 
         var rows = loot.trLootsAnchor.Children.Select(c => c.GetComponent<InGameResultItem>()!).Select(r => (r.resultData.itemIdx, r.resultData.itemMultiply)).ToList();
         var expected = new List<(int, int)>();
-        if (loot.chestKeyCount > 0) expected.Add((CommonDefine.ITEM_IDX_KEY, loot.chestKeyCount));
+        // The key row is what the server rolled and granted, not the client's own roll that went with the request.
+        if (result.rewardChestKey > 0) expected.Add((CommonDefine.ITEM_IDX_KEY, result.rewardChestKey));
         expected.Add((CommonDefine.ITEM_IDX_EXP, result.rewardExp));
         expected.AddRange((result.rewardMonsterItem ?? []).Where(i => GameUtil.CheckUserInfoItem(i.itemIdx)).Select(i => (i.itemIdx, i.count)));
         if (result.rewardChest is { Length: > 0 } chest) expected.Add((chest[0].chestItem, chest[0].chestItemN));
         Assert.Equal(expected, rows);
         Assert.Equal(result.rewardMonsterItem!.Count(i => !GameUtil.CheckUserInfoItem(i.itemIdx)) == 0, loot.goItemListCount.ActiveSelf);
 
-        // Done goes back to the play view with the video offered again; a second loot needs no waiting.
+        // Done goes back to the play view with the video offered again; a second loot needs no waiting. Its reply
+        // says the server granted five keys where the client rolled none: the row shows five.
         road.Tap(loot.btnDone);
         Assert.Equal(QuickLoot.QuickLootState.Play, loot.currentState);
+        QuickLoot.KeyRandom = new TopDraws();
+        rig.Net.Rewrite("game_quick_loot", reply =>
+        {
+            var root = System.Text.Json.Nodes.JsonNode.Parse(reply)!;
+            root[0]!["result"]!["rewardChestKey"] = 5;
+            return root.ToJsonString();
+        });
         road.Tap(loot.btnAds);
         road.WatchVideo();
         Assert.True(rig.Pump(() => loot.currentState == QuickLoot.QuickLootState.Result && rig.Net.InFlight == 0, 600), rig.Describe());
         Assert.Equal(2, Sent("game_quick_loot"));
+        Assert.Equal(0, loot.chestKeyCount);
+        var keyRows = loot.trLootsAnchor.Children.Select(c => c.GetComponent<InGameResultItem>()!.resultData).Where(r => r.itemIdx == CommonDefine.ITEM_IDX_KEY).ToList();
+        // The server's key count first; a key the server's own monster drops or its chest happened to give follows as its own row.
+        var second = loot.quickLootData!.result!;
+        int[] drops = [.. (second.rewardMonsterItem ?? []).Where(i => i.itemIdx == CommonDefine.ITEM_IDX_KEY).Select(i => i.count),
+            .. (second.rewardChest ?? []).Take(1).Where(r => r.chestItem == CommonDefine.ITEM_IDX_KEY).Select(r => r.chestItemN)];
+        Assert.Equal([5, .. drops], keyRows.Select(r => r.itemMultiply));
         Assert.False(rig.NetworkErrorShown);
     }
 
@@ -319,4 +349,12 @@ public sealed class RoadTests : IDisposable
         Assert.True(rig.Pump(() => rig.ActiveScene == "InGame" && !GameDataManager.IsSceneLoading, 3000), rig.Describe());
         Assert.Equal(starts + 1, Sent("game_start"));
     }
+}
+
+/// <summary>Every draw at the top of its range: no roll of 1 to 100 is at or under a key rate.</summary>
+sealed class TopDraws : Game.Battle.Board.IRandomSource
+{
+    public int Range(int minInclusive, int maxExclusive) => Math.Max(minInclusive, maxExclusive - 1);
+
+    public float Range(float min, float max) => max;
 }

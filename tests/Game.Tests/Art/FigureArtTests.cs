@@ -118,6 +118,10 @@ public sealed class FigureArtTests : IDisposable
         var mouth = big.GetComponent<Monster>()!.dragonSkillAnchor!.LocalPosition;
         Assert.InRange(mouth.X, body.LocalPosition.X - Size(big).X / 2, body.LocalPosition.X);
         Assert.InRange(mouth.Y, body.LocalPosition.Y, body.LocalPosition.Y + Size(big).Y / 2);
+        // A stunned dragon's stars turn over that head, not over the middle of its back.
+        var stars = big.GetComponent<Monster>()!.stunAnchor;
+        Assert.InRange(stars.X, body.LocalPosition.X - Size(big).X / 2, body.LocalPosition.X);
+        Assert.InRange(stars.Y, body.LocalPosition.Y + Size(big).Y / 4, body.LocalPosition.Y + Size(big).Y / 2 + 0.3f);
 
         Assert.True(Distance(Registry.Get("BG_Dragon"), Registry.Get("BG_1")) > 15, "dragon levels use a meadow");
     }

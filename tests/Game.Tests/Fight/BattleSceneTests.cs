@@ -149,6 +149,30 @@ public class BattleSceneTests
     }
 
     [Fact]
+    public void A_monster_the_wave_ends_with_at_zero_health_drops_its_key_and_counts_as_killed_once()
+    {
+        using var f = new BattleFixture(setup: s =>
+        {
+            GameInfo.inGamePlayData.levelIdx = 5;
+            s.tables.dropKey = 100; // every draw is a key
+        });
+        f.UntilTurn(1);
+        GameInfo.userPlayData.keySeed = 77;
+        var monster = f.Fight.Monster_Arr[0];
+        // The fight decided the blow; its hit event never came (the wave ends first).
+        monster.SetMonsterHP(monster.MonsterHP);
+        Assert.Equal(0, GameInfo.userPlayData.chestKey);
+        monster.EndOfWave();
+        monster.EndOfWave();
+        Assert.Equal(1, GameInfo.userPlayData.chestKey);
+        Assert.Equal(new[] { new List<int> { monster.killMonster } }, GameInfo.userPlayData.listMonsterClear);
+        // Its hit event coming late adds nothing.
+        monster.SetMonsterHP_Gauge(10);
+        Assert.Equal(1, GameInfo.userPlayData.chestKey);
+        Assert.Single(GameInfo.userPlayData.listMonsterClear[0]);
+    }
+
+    [Fact]
     public void A_wave_without_monster_rows_counts_as_cleared()
     {
         using var f = new BattleFixture(setup: s =>

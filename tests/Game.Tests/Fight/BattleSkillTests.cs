@@ -128,6 +128,23 @@ public class BattleSkillTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_stunned_monsters_stars_turn_over_its_own_head_on_dragon_levels_too(int dragon)
+    {
+        using var f = WithSkill(Skill(3, 1), BattleFixture.Monster(hp: 5000, turns: 3, damage: 1));
+        GameInfo.inGamePlayData.isDragon = dragon;
+        f.UntilTurn(1);
+        UseSkill(f);
+        var monster = f.Fight.Monster_Arr[0];
+        Assert.True(monster.IsStun);
+        var stars = monster.stunEff!.LocalPosition;
+        var body = monster.Node.Find("Anim/Body")!.GetComponent<SpriteRenderer>()!.Size!.Value;
+        Assert.InRange(stars.X, -body.X / 2, body.X / 2);
+        Assert.InRange(stars.Y, body.Y * 0.8f, body.Y * 1.3f);
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     public void A_stunning_skill_holds_the_monsters_counter_through_the_hunters_attack_until_the_monster_phase_ends(int range)

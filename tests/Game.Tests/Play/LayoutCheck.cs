@@ -353,7 +353,7 @@ public sealed class LayoutCheck
     RectF ContentOf(ScrollRect s) => ToCanvas(host.Spaces.ScreenBounds(s.Content!.Node, s.Content.LocalRect));
 
     // How far the scroll views can move the item, per axis, in canvas units (y down).
-    (( float Lo, float Hi) X, (float Lo, float Hi) Y) Reach(Item item, IEnumerable<ScrollRect> scrolls)
+    ((float Lo, float Hi) X, (float Lo, float Hi) Y) Reach(Item item, IEnumerable<ScrollRect> scrolls)
     {
         (float, float) x = (0, 0), y = (0, 0);
         foreach (var s in scrolls)
@@ -457,7 +457,8 @@ public sealed class LayoutCheck
             foreach (var (c, r, all) in covers)
             {
                 if (c.Order <= a.Order) continue;
-                if (!all && !(Contains(r, a.Seen, 12f) && Area(r) >= 4f * Area(a.Seen))) continue;
+                // The world's figures are never a popup's content: only a cover over the whole area takes them out.
+                if (!all && (Spaces.OverlayCanvasOf(a.Node) == null || !(Contains(r, a.Seen, 12f) && Area(r) >= 4f * Area(a.Seen)))) continue;
                 if (a.Node.IsChildOf(c.Node)) continue;
                 hidden[a.Order] = true;
                 break;
@@ -507,7 +508,8 @@ public sealed class LayoutCheck
         {
             // What moves on its own (a coin flying to its counter, the tutorial's bobbing hand) passes over things.
             if (Moved.Contains(b.By) || b.Node.GetComponentInParent<TutorialHand>() != null) continue;
-            var floating = b.Control is { } bc && bc.IsInteractable() && !CatchesTaps(b) ? bc : null;
+            // A floating button: a control of its own size, not a panel taking taps anywhere on it.
+            var floating = b.Control is { } bc && bc.IsInteractable() && !CatchesTaps(b) && Area(ToCanvas(bc.Node.Rect!.ScreenRect)) < 0.3f * Area(Canvas) ? bc : null;
             foreach (var a in shown)
             {
                 if (a.Order >= b.Order) break;
@@ -527,22 +529,32 @@ public sealed class LayoutCheck
                 if (scrolling && floating != null && aMoves.Count > 0 && Area(Cut(ToCanvas(floating.Node.Rect!.ScreenRect), ViewOf(aMoves[0]))) < 0.5f * Area(ToCanvas(floating.Node.Rect!.ScreenRect))) continue;
                 // Covered: a text by anything; a control by another control, or by anything from another part of the
                 // screen (its own card's badges are its design); any picture of another part of the screen by a
-                // floating button. What scrolls passes under floating buttons only.
+                // floating button; the world's figures by the screen's own pictures. What scrolls passes under floating
+                // buttons only.
                 int kind = 0;
                 if (a.Text != null && (!scrolling || floating != null)) kind = 1;
                 else if (control != null && (!scrolling || floating != null) && !Contains(ToCanvas(control.Node.Rect!.ScreenRect), b.Seen, 2f) &&
                          (floating != null || ApartIn(a.Node, b.Node))) kind = 2;
-                else if (a.Text == null && control == null && floating != null && Area(a.Seen) < 0.5f * Area(Canvas) && ApartIn(a.Node, b.Node)) kind = 3;
+                else if (a.Text == null && control == null && (a.Control == null || a.Control != b.Control) && (floating != null || (!scrolling && IsPanel(b))) &&
+                         Area(a.Seen) < 0.5f * Area(Canvas) && ApartIn(a.Node, b.Node)) kind = 3;
+                // The world's figures and what they carry (a monster's turn counter, its health bar) under the
+                // screen's bars and panels.
+                else if (!scrolling && Spaces.OverlayCanvasOf(a.Node) == null && Spaces.OverlayCanvasOf(b.Node) != null && !CatchesTaps(b) &&
+                         Area(a.Seen) < 0.25f * Area(Canvas) && Area(b.Seen) < 0.5f * Area(Canvas)) kind = 4;
+                // A figure's small marks (turn counter, health bar) over another figure or its marks; bodies may
+                // stand in front of one another.
+                else if (!scrolling && Spaces.OverlayCanvasOf(a.Node) == null && Spaces.OverlayCanvasOf(b.Node) == null &&
+                         Area(a.Seen) < 0.25f * Area(Canvas) && Area(b.Seen) < Mark && OfDifferentFigures(a.Node, b.Node)) kind = 5;
                 if (kind == 0) continue;
-                // A state laid over a whole card or control (locked, taken, sold out, selected, a result over its
-                // floor) is its own look.
-                if (Veils(b, a, control)) continue;
+                // A state laid over a whole card or control of its own part of the screen (locked, taken, sold out,
+                // selected, a result over its floor) is its own look.
+                if (kind < 4 && !ApartIn(a.Node, b.Node) && Veils(b, a, control)) continue;
                 // A text is covered when a few points of its ink are; the rest when a fair part of it is.
                 var covered = OpaqueShare(b, cut) * Area(cut);
-                if (covered < (a.Text != null ? 12f : MathF.Max(40f, 0.1f * Area(a.Seen)))) continue;
+                if (covered < (a.Text != null ? 12f : kind == 5 ? 40f : MathF.Max(40f, 0.1f * Area(a.Seen)))) continue;
                 var key = (control?.Node ?? a.Node, b.Control?.Node ?? b.Node);
                 if (!reported.Add(key)) continue;
-                var what = kind == 1 ? $"text \"{a.Text!.PlainText.ReplaceLineEndings(" ")}\" {a.Path}" : kind == 2 ? $"control {control!.Node.Path}" : a.Path;
+                var what = kind == 1 ? $"text \"{a.Text!.PlainText.ReplaceLineEndings(" ")}\" {a.Path}" : kind == 2 ? $"control {control!.Node.Path}" : kind == 4 ? "figure " + a.Path : kind == 5 ? "mark " + a.Path : a.Path;
                 Fault($"covered{(scrolling ? " as it scrolls" : "")}: {what} at {Short(a.Seen)} under {b.Path} at {Short(b.Seen)}");
             }
         }
@@ -560,6 +572,28 @@ public sealed class LayoutCheck
         var swept = UnderBars(Swept(item, moving), item, moving[0]);
         if (all) sweptAll[item] = swept;
         return swept;
+    }
+
+    // A panel: a picture with texts or controls drawn on it (a banner, a card), not a picture alone.
+    readonly Dictionary<Item, bool> panels = [];
+
+    bool IsPanel(Item b)
+    {
+        if (panels.TryGetValue(b, out var known)) return known;
+        var panel = b.By is UiImage && Items.Any(i => i.Visible && i.Node != b.Node && i.Node.IsChildOf(b.Node) && (i.Text != null || i.Control != null && i.Control.Node != b.Node));
+        panels[b] = panel;
+        return panel;
+    }
+
+    // A figure's mark is small: a two-hundredth of the game area at most.
+    float Mark => Area(Canvas) / 200f;
+
+    // Whether two world nodes hang under different figures: they meet only at the scene's root or the node under it.
+    static bool OfDifferentFigures(Node a, Node b)
+    {
+        var common = a.Parent;
+        while (common != null && !b.IsChildOf(common)) common = common.Parent;
+        return common == null || common.Parent == null || common.Parent.Parent == null;
     }
 
     // Whether two nodes belong to different parts of the screen: their nearest common ancestor is a screen or a

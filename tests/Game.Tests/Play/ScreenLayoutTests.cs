@@ -30,13 +30,21 @@ public static class ScreenLooks
     static readonly (string What, string Under, string Why)[] Known =
     [
         ("", "under LobbyCanvas/Settings", "the settings gear floats over the castle's floors (pres)"),
+        ("", "under LobbyCanvas/Pvp at", "the PvP button floats over the castle's floors (pres)"),
+        ("", "under LobbyCanvas/PopupFront/HunterList/Panel/DeckEditTip", "the locked Edit deck's note stays over the deck's cards (pres)"),
         ("Cell_Arena/Stage", "Cell_Arena/Hunter", "the arena cell's hunter mark covers its level line (pres)"),
         ("LobbyCanvas/BottomBar/Hunter", "LobbyCanvas/BottomBar/Battle", "the Battle button covers the Hunters button's edge and mark (pres)"),
         ("LobbyCanvas/BottomBar/Chest", "LobbyCanvas/BottomBar/Battle", "the Battle button covers the Chests button's edge (pres)"),
         ("Panel/DeckEdit", "Deck/HunterCard_", "the Edit deck button overlaps the deck cards' tops (pres)"),
         ("TutorialCanvas/TutorialUI/StgCell", "TutorialCanvas/Dialogue", "the tutorial dialogue covers the top of the lifted stage card (pres)"),
         ("DeckEditLock/Label", "DeckEditLock/Lock", "the locked Edit deck button's lock covers the start of a long label"),
+        ("/ItemResult/InGameResultItem", "", "the result screens' reward row runs off its panel from five rewards and off the screen from six (pres)"),
+        ("ArenaLobbyMonster/", "under LobbyCanvas/PopupFront/ArenaLobby/Panel/BannerArenaPack", "the arena pack's banner covers a waiting monster (pres)"),
+        ("/Panel/Monsters/QuickLootMonster", "", "the level start's monster row: the booster info button covers the fifth's count, a sixth runs off the panel (pres)"),
     ];
+
+    // LAYOUT_ALL set: the known faults are reported too (to see which are still there).
+    static readonly bool ShowKnown = Environment.GetEnvironmentVariable("LAYOUT_ALL") != null;
 
     static string? KnownWhy(string fault)
     {
@@ -81,9 +89,11 @@ public static class ScreenLooks
                             host.StepFrames();
                         }
                         var where = $"{scene}{(state.Length > 0 ? " " + state : "")} {language} {size.X}x{size.Y}";
+                        if (i == 0 && Environment.GetEnvironmentVariable("LAYOUT_DESCRIBE") is { Length: > 0 } folder)
+                            File.WriteAllLines(Path.Combine(folder, $"{where}.txt".Replace('/', '_')), LayoutCheck.Describe(host));
                         var found = seen == null ? LayoutCheck.Look(host, language, out seen) : LayoutCheck.LookAgain(host, seen);
                         foreach (var fault in found)
-                            if (Environment.GetEnvironmentVariable("LAYOUT_ALL") != null || KnownWhy(fault) == null) faults.Add(where + ": " + fault);
+                            if (ShowKnown || KnownWhy(fault) == null) faults.Add(where + ": " + fault);
                     }
                     host.SetScreenSize(Sizes[first]);
                     host.StepFrames();
@@ -94,8 +104,16 @@ public static class ScreenLooks
         return faults;
     }
 
-    public static void AssertClean(List<string> faults) =>
+    /// <summary>
+    /// Fails with the faults; with LAYOUT_FAULTS set to a file, every fault is also appended there (the message keeps
+    /// 60). LAYOUT_DESCRIBE set to a folder gets every element drawn in each state looked at, one file a state.
+    /// </summary>
+    public static void AssertClean(List<string> faults)
+    {
+        if (Environment.GetEnvironmentVariable("LAYOUT_FAULTS") is { Length: > 0 } file && faults.Count > 0)
+            lock (Known) File.AppendAllLines(file, faults);
         Assert.True(faults.Count == 0, faults.Count + " layout faults:\n" + string.Join("\n", faults.Take(60)));
+    }
 }
 
 /// <summary>The lobby's preview screens (castle, bars, every lobby popup) in every language and size.</summary>
@@ -158,7 +176,7 @@ public sealed class LessonScreenLayoutTests
 public sealed class BattleScreenLayoutTests
 {
     public static TheoryData<string> Scenes() =>
-        new(BattleShotScene.Names.Concat(["BattleShot_Fight", "BattleShot_Dragon", "BattleShot_Play", "BattleShot_Combo", "BattleShot_Damage", FightShotScene.Name, FightShotScene.DragonName, BoardTestScene.Name]));
+        new(BattleShotScene.Names.Concat(["BattleShot_Fight", "BattleShot_Dragon", "BattleShot_Play", "BattleShot_Combo", "BattleShot_Damage", FightShotScene.Name, FightShotScene.DragonName, FightShotScene.Chapter4Name, FightShotScene.ArenaName, BoardTestScene.Name]));
 
     [Theory]
     [MemberData(nameof(Scenes))]

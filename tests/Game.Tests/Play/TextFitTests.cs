@@ -131,5 +131,9 @@ public sealed class TextFitTests
         if (text.Value.Length == 0 || text.Node.IsDestroyed) return;
         if (!text.FitsBox(out var size))
             faults.Add($"{language}: {text.Node.Path} ({text.Rect.Size.X:0}x{text.Rect.Size.Y:0}, size {size:0.#}): \"{text.PlainText.ReplaceLineEndings(" ")}\"");
+        // A fitted label may shrink, but not below the smallest legible size (unless it was designed smaller).
+        var designed = text.Node.GetComponent<Game.Lobby.FitText>()?.BaseSize ?? text.FontSize;
+        if (size < MathF.Min(designed, Text.SmallestLegibleSize) - 0.01f)
+            faults.Add($"{language}: {text.Node.Path} shrinks to {size:0.#} (designed {designed:0.#}, smallest legible {Text.SmallestLegibleSize:0}): \"{text.PlainText.ReplaceLineEndings(" ")}\"");
     }
 }

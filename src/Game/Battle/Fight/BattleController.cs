@@ -318,6 +318,7 @@ public sealed partial class BattleController : Component
 
     private void WaveEnd()
     {
+        foreach (var m in Monster_Arr) m.EndOfWave();
         InGamePlayManager.EndtHunterAttack();
         levelData.dicWaveDbData.TryGetValue(current_Wave, out var row);
         if (IsArena) InGamePlayManager.AddArenaPoint(row?.getArenaPoint ?? 0);

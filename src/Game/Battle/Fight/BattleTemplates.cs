@@ -126,11 +126,11 @@ public static class BattleTemplates
     }
 
     /// <summary>Where a monster figure's parts go: the ordinary figure, or the large one of a dragon.</summary>
-    private readonly record struct MonsterFrame(float Size, Vector2 Centre, float GaugeY, Vector3 Mouth)
+    private readonly record struct MonsterFrame(float Size, Vector2 Centre, float GaugeY, Vector3 Mouth, Vector3 Head)
     {
-        public static readonly MonsterFrame Ordinary = new(1.3f, new Vector2(0f, 0.65f), 1.45f, new Vector3(-0.8f, 1.2f, 0f));
+        public static readonly MonsterFrame Ordinary = new(1.3f, new Vector2(0f, 0.65f), 1.45f, new Vector3(-0.8f, 1.2f, 0f), new Vector3(0f, 1.42f, 0f));
         // A dragon stands a little left of its slot, so its tail stays on the screen; the fireball leaves its mouth.
-        public static readonly MonsterFrame Dragon = new(2.4f, new Vector2(-0.15f, 1.15f), 2.45f, new Vector3(-1.3f, 1.55f, 0f));
+        public static readonly MonsterFrame Dragon = new(2.4f, new Vector2(-0.15f, 1.15f), 2.45f, new Vector3(-1.3f, 1.55f, 0f), new Vector3(-0.6f, 2.25f, 0f));
     }
 
     public static Node MonsterFigure(int monsterIdx)
@@ -188,6 +188,7 @@ public static class BattleTemplates
             m.hitAnchor = hit;
             m.skillHitAnchor = skillHit;
             m.dragonSkillAnchor = dragon;
+            m.stunAnchor = f.Head;
         });
         return root;
     }

@@ -36,6 +36,8 @@ public sealed class Monster : Component
     /// <summary>The plate holding the counter, the mark and the bar, placed per wave by <see cref="MonsterStatusLayout"/>.</summary>
     public Node? monsterStatusUI;
     public Node? attackAnchor, hitAnchor, skillHitAnchor, dragonSkillAnchor;
+    /// <summary>Where the stun's stars turn: over the figure's own head (a dragon's is high on its left).</summary>
+    public Vector3 stunAnchor = new(0f, HeadTop, 0f);
     public MONSTER_STATE monsterState;
     public Vector3 origin_Pos;
     public int origin_Depth;
@@ -208,13 +210,28 @@ public sealed class Monster : Component
         if (IsArena) return;
         BattlePools.Spawn(KvPoolManager.POOL_NAME_EFFECT, "Fx_ItemDrop", null, 2f, Node.Position);
         SoundController.EffectSound_Play(EffectSoundType.MonsterItemDrop);
-        int r = BattleRandom.Source.Range(1, 101);
-        if (r <= BattleTables.Source.DropKey && GameInfo.inGamePlayData.levelIdx >= GameRules.KeyDropFirstLevelIdx)
+        // The battle's shared draw is still made, so its other draws come out as before; the key itself comes from
+        // the game's key seed, which the server counts again at game_end.
+        _ = BattleRandom.Source.Range(1, 101);
+        if (GameInfo.userPlayData.DrawChestKey(GameInfo.inGamePlayData.levelIdx, killMonster, BattleTables.Source.DropKey))
         {
             BattlePools.Spawn(KvPoolManager.POOL_NAME_EFFECT, "Fx_KeyDrop", null, 2f, Node.Position);
             GameInfo.userPlayData.AddChestKey();
             SoundController.EffectSound_Play(EffectSoundType.GetKeyIngame);
         }
+    }
+
+    /// <summary>
+    /// The wave is over: a monster it ends with at 0 health whose last blow no hit event showed yet makes its drops
+    /// and counts as killed now, so that the battle's keys and its report of kills hold every monster it killed.
+    /// </summary>
+    public void EndOfWave()
+    {
+        if (monster_HP_Gauge_Value != 0) return;
+        SetDieEffect();
+        if (isDying) return;
+        isDying = true;
+        InGamePlayManager.AddMonster(killMonster);
     }
 
     public void End_Die_Anim()
@@ -264,9 +281,8 @@ public sealed class Monster : Component
         if (stunEff != null) BattlePools.DeSpawn(KvPoolManager.POOL_NAME_EFFECT, stunEff);
         SoundController.EffectSound_Play(EffectSoundType.MonsterStun);
         stunEff = BattlePools.Spawn(KvPoolManager.POOL_NAME_EFFECT, "FX_stun", Node, -1f, Node.Position);
-        stunEff.LocalPosition = GameInfo.inGamePlayData.isDragon != 0
-            ? new Vector3(-1.8f, 3.5f, 0f)
-            : new Vector3(0f, HeadTop, 0f);
+        // Over the head of the figure drawn, on dragon levels too, whichever monster the wave fields there.
+        stunEff.LocalPosition = stunAnchor;
         SetAnim(Anim_Type.STUN);
         isStun = true;
     }

@@ -238,7 +238,7 @@ public static class BattleHud
         var s2 = Dark(Label(p, "TextStar2", "", 28, new Vector2(190, 30), new Vector2(80, 34)));
         var s3 = Dark(Label(p, "TextStar3", "", 28, new Vector2(190, -6), new Vector2(80, 34)));
         Dark(Label(p, "RewardsCaption", L("ingame_result_rewards"), 26, new Vector2(0, -62), new Vector2(400, 36)));
-        var rows = Rect(p, "ItemResult", new Vector2(0, -170), new Vector2(600, 180));
+        var rows = Rect(p, "ItemResult", new Vector2(0, -180), new Vector2(600, BattleUiPools.RowHeight));
         var confirm = UiKit.Button(p, "BtnConfirm", "UI_button_Green", L("ingame_result_next"), new Vector2(0, -340), new Vector2(300, 96), () => { });
         var r = screen.AddComponent<BattleResult>(b =>
         {
@@ -260,7 +260,7 @@ public static class BattleHud
     {
         var screen = Screen(root, "BattleReward", out var panel, new Vector2(660, 900), 0);
         var p = panel.Node;
-        Title(p, L("ingame_reward_title"), 440, 600);
+        var title = Title(p, L("ingame_reward_title"), 440, 600);
         const int slots = 6;
         var pick = Rect(p, "Pick", Vector2.Zero, new Vector2(640, 560));
         var result = Rect(p, "Result", Vector2.Zero, new Vector2(640, 560));
@@ -302,6 +302,7 @@ public static class BattleHud
         more.Node.SetActive(false);
         bonus.Node.SetActive(false);
         adReturn.Node.SetActive(false);
+        reward.title_Text = title;
         reward.pick_Tr = pick;
         reward.pickItem_Arr = chests;
         reward.result_Tr = result;
@@ -345,8 +346,8 @@ public static class BattleHud
         timer.Color = Palette.Gold;
         var text = Dark(Label(p, "Text", L("ingame_defeat_text"), 26, new Vector2(0, 120), new Vector2(540, 70)));
         text.Wrap = true;
-        Dark(Label(p, "MissedCaption", L("ingame_defeat_missed"), 22, new Vector2(0, 60), new Vector2(500, 34)));
-        var rows = Rect(p, "ItemResult", new Vector2(0, -40), new Vector2(560, 180));
+        Dark(Label(p, "MissedCaption", L("ingame_defeat_missed"), 22, new Vector2(0, 70), new Vector2(500, 34)));
+        var rows = Rect(p, "ItemResult", new Vector2(0, -47), new Vector2(560, BattleUiPools.RowHeight));
         var defeat = screen.AddComponent<BattleDefeat>();
         var cont = UiKit.Button(p, "BtnContinue", "UI_button_Green", "", new Vector2(0, -200), new Vector2(340, 104), defeat.OnChallange);
         Label(cont.Node, "Caption", L("ingame_defeat_continue"), 34, new Vector2(-40, 2), new Vector2(200, 60));
@@ -371,7 +372,7 @@ public static class BattleHud
         var arena = Dark(Label(p, "TextArenaLevel", "", 30, new Vector2(0, 220), new Vector2(560, 40)));
         arena.Node.SetActive(false);
         Dark(Label(p, "KeptCaption", L("ingame_lose_kept"), 24, new Vector2(0, 130), new Vector2(500, 34)));
-        var rows = Rect(p, "ItemResult", new Vector2(0, 10), new Vector2(560, 180));
+        var rows = Rect(p, "ItemResult", new Vector2(0, 10), new Vector2(560, BattleUiPools.RowHeight));
         var lose = screen.AddComponent<BattleLose>(l =>
         {
             l.textChapterLevel = chapter;

@@ -51,7 +51,8 @@ public sealed class BattleLose : Component
     private void ShowItem()
     {
         InGameResultItem.DespawnRows(trItemResult);
-        var keys = GameInfo.userPlayData.chestKey;
+        // The server's count of the keys dropped (a server without it leaves the battle's own).
+        var keys = resultData!.rewardChestKey ?? GameInfo.userPlayData.chestKey;
         if (keys > 0) InGameResultItem.SpawnRow(trItemResult, CommonDefine.ITEM_IDX_KEY, keys);
         foreach (var entry in resultData!.rewardMonsterItem ?? []) InGameResultItem.SpawnRow(trItemResult, entry.itemIdx, entry.count);
         InGameResultItem.SpawnRow(trItemResult, CommonDefine.ITEM_IDX_COIN, resultData.rewardCoin);

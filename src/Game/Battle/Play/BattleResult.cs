@@ -96,7 +96,8 @@ public sealed class BattleResult : Component
         var reply = gameEndData!;
         var rowExp = Add(CommonDefine.ITEM_IDX_EXP, reply.rewardExp);
         var rowCoin = Add(CommonDefine.ITEM_IDX_COIN, reply.rewardCoin);
-        var keys = GameInfo.userPlayData.chestKey;
+        // The server's count of the keys dropped (a server without it leaves the battle's own).
+        var keys = reply.rewardChestKey ?? GameInfo.userPlayData.chestKey;
         var rowKey = keys > 0 ? Add(CommonDefine.ITEM_IDX_KEY, keys) : null;
         if (reply.rewardFixItem is { Length: > 0 } fix)
         {

@@ -4,6 +4,7 @@ using System.Numerics;
 using Engine;
 using Game.Battle.Board;
 using Game.Core;
+using Game.Core.Localize;
 using Game.Core.Pool;
 using Game.Core.Sound;
 using Game.Protocol;
@@ -24,6 +25,8 @@ public sealed class BattleReward : Component
     public const int ROW_MARKER = 100;
     public static readonly Color Grey = new(100, 100, 100, 255);
 
+    /// <summary>"Pick a reward chest" while chests wait to be picked, "Rewards" once a pick is shown.</summary>
+    public Text? title_Text;
     public Node pick_Tr = null!;
     public Node[] pickItem_Arr = [];
     public Node result_Tr = null!;
@@ -88,6 +91,7 @@ public sealed class BattleReward : Component
         chestListDbData_Idx = getShuffleArray(SlotCount);
         pick_Tr.SetActive(true);
         result_Tr.SetActive(false);
+        SetTitle("ingame_reward_title");
         SetPickState();
         rewardState = RewardState.None;
     }
@@ -143,6 +147,7 @@ public sealed class BattleReward : Component
     {
         pick_Tr.SetActive(false);
         result_Tr.SetActive(true);
+        SetTitle("popup_reward_title");
         TutorialManager.CheckBattleReward();
         SoundController.EffectSound_Play(EffectSoundType.ChestBoxIdle);
         if (pickCount > 2)
@@ -165,6 +170,7 @@ public sealed class BattleReward : Component
             adReturn.SetActive(false);
             bonus_text.SetActive(false);
         }
+        PlaceClaim();
         rewardState = RewardState.None;
         for (int i = 0; i < resultItem_Arr.Length; i++)
         {
@@ -201,6 +207,19 @@ public sealed class BattleReward : Component
             InGamePlayManager.BattleRewardOpenEvent();
             if (InGamePlayManager.BattleRewardTutorial != null) InGamePlayManager.BattleRewardTutorialEvent();
         }
+    }
+
+    /// <summary>Claim beside Pick more, or alone in the middle when no more picks are offered.</summary>
+    private void PlaceClaim()
+    {
+        if (claim_BT.Rt() is not { } claim) return;
+        float x = pickMore_BT.ActiveSelf && pickMore_BT.Rt() is { } more ? -more.AnchoredPosition.X : 0f;
+        claim.AnchoredPosition = new Vector2(x, claim.AnchoredPosition.Y);
+    }
+
+    private void SetTitle(string key)
+    {
+        if (title_Text != null) title_Text.Value = KvLocalize.GetData(key) ?? "";
     }
 
     private void ReturnIcon(int slot)

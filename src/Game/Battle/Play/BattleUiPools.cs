@@ -11,6 +11,8 @@ public static class BattleUiPools
     public const string ResultRow = "InGameResultItem";
     public const string RewardFlash = "FX_RewardBox";
     public const float RowIconSize = 70f;
+    /// <summary>A reward card's height: its count badge, icon, amount and a name of up to three lines.</summary>
+    public const float RowHeight = 200f;
 
     public static void Register(Host host)
     {
@@ -60,9 +62,9 @@ public static class BattleUiPools
         bg.Sprite = "UI_frame";
         bg.Type = ImageType.Sliced;
         bg.RaycastTarget = false;
-        bg.Rect.SizeDelta = new Vector2(124, 176);
+        bg.Rect.SizeDelta = new Vector2(124, RowHeight);
         var iconParent = new Node("Icon", n);
-        iconParent.AddComponent<RectTransform>(r => { r.SizeDelta = new Vector2(RowIconSize, RowIconSize); r.AnchoredPosition = new Vector2(0, 12); });
+        iconParent.AddComponent<RectTransform>(r => { r.SizeDelta = new Vector2(RowIconSize, RowIconSize); r.AnchoredPosition = new Vector2(0, 24); });
         Text Label(string name, float y, float size, Color c, float height = 30)
         {
             var t = new Node(name, n).AddComponent<Text>();
@@ -77,9 +79,9 @@ public static class BattleUiPools
             t.Rect.AnchoredPosition = new Vector2(0, y);
             return t;
         }
-        var multiply = Label("Multiply", -32, 28, Palette.Ink);
-        // Above the frame's bottom border, with room for the longest names wrapped.
-        var name = Label("Name", -62, 17, new Color(90, 80, 110), height: 36);
+        var multiply = Label("Multiply", -24, 28, Palette.Ink);
+        // Above the frame's bottom border, with room for the longest names on three lines at the smallest legible size.
+        var name = Label("Name", -61, 17, new Color(90, 80, 110), height: 48);
         // What the player owns: a small badge inside the frame's top, not a bare number on its edge.
         var badge = new Node("Owned", n);
         var pill = badge.AddComponent<UiImage>();
@@ -87,7 +89,7 @@ public static class BattleUiPools
         pill.Type = ImageType.Sliced;
         pill.RaycastTarget = false;
         pill.Rect.SizeDelta = new Vector2(100, 24);
-        pill.Rect.AnchoredPosition = new Vector2(0, 62);
+        pill.Rect.AnchoredPosition = new Vector2(0, 74);
         var amount = new Node("Amount", badge).AddComponent<Text>();
         amount.FontSize = 16;
         amount.Color = Color.White;

@@ -351,6 +351,8 @@ public sealed partial class InGameUIController : Component
     public void ShowClearReward()
     {
         if (IsArena) return;
+        // The victory panel goes: none of its reward cards may show round the chests.
+        battleResult.Node.SetActive(false);
         battleReward.Init();
         ShowBattleReward?.Invoke();
         InGamePlayManager.ShowBattleReward?.Invoke();

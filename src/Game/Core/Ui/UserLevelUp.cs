@@ -18,13 +18,23 @@ public sealed record LevelUpView(int Level, string Exp, int AttackBonus, int Sta
 public sealed class UserLevelUp : SceneSingleton<UserLevelUp>
 {
     public const float LEVEL_GAUGE_MAX_VALUE = 444f;
+    /// <summary>
+    /// The window's own canvas: above the tutorial's overlay (a level-up can come while a step dims the screen,
+    /// as the first store's collection does), below the test store's sheet and the server's popups.
+    /// </summary>
+    public const int CANVAS_ORDER = 920;
+    public const string CanvasName = "UserLevelUpCanvas";
 
     public Node? window;
+    /// <summary>The window's OK.</summary>
+    public Node? okButton;
     public Text? textUserLevel, textExp, textAttackBonus, textStaminaMax, textJewel, textKey;
     public RectTransform? rtExpGauge;
 
     /// <summary>The level last shown.</summary>
     public int level;
+
+    public bool IsShown => window is { ActiveInHierarchy: true };
 
     /// <summary>
     /// The values for level L with experience E, from the User rows of L and of L - 1. A row that is missing
@@ -81,6 +91,15 @@ public sealed class UserLevelUp : SceneSingleton<UserLevelUp>
     static readonly Color Gold = Palette.Gold;
     static readonly Color Light = Palette.Paper;
 
+    /// <summary>Makes the window on a canvas of its own that survives scene changes, hidden until <see cref="Show"/>.</summary>
+    public static UserLevelUp BuildOverlay()
+    {
+        var canvas = new Node(CanvasName);
+        canvas.AddComponent<Canvas>(c => c.SortingOrder = CANVAS_ORDER);
+        canvas.DontDestroyOnLoad();
+        return Build(canvas);
+    }
+
     /// <summary>Makes the window under <paramref name="parent"/> (a canvas), hidden until <see cref="Show"/>.</summary>
     public static UserLevelUp Build(Node parent)
     {
@@ -119,6 +138,7 @@ public sealed class UserLevelUp : SceneSingleton<UserLevelUp>
         var close = Box("Close", panel, new Vector2(0, -295), new Vector2(280, 90), Color.White);
         Skin(close, "UI_button_Green");
         close.AddComponent<Button>().OnClick.AddListener(w.OnClickGoBack);
+        w.okButton = close;
         Label("Text", close, Vector2.Zero, new Vector2(260, 80), 36, Color.White).AddComponent<KvLocalizeText>().localizedId = "common_text_ok";
 
         win.SetActive(false);

@@ -135,13 +135,14 @@ public sealed class LevelPlay_BoosterItem : Component
         RoadUi.Image(on.Node, "Glow", "UI_glow", new Vector2(0, 20), new Vector2(150, 150)).Color = new Color(255, 240, 150, 170);
         var icon = RoadUi.Rect(root, "Icon", new Vector2(0, 24), new Vector2(80, 80));
         var name = RoadUi.Label(root, "Name", null, 20, new Vector2(0, -26), new Vector2(160, 26), Palette.Ink);
-        var jewel = RoadUi.Image(root, "Jewel", "UI_panel_dark", new Vector2(0, -54), new Vector2(110, 34), sliced: true).Node;
-        RoadUi.Image(jewel, "Icon", "Item_50031", new Vector2(-32, 0), new Vector2(32, 32)).PreserveAspect = true;
-        var cost = RoadUi.Label(jewel, "Cost", null, 24, new Vector2(14, 0), new Vector2(60, 30), Color.White);
-        var free = RoadUi.Image(root, "Free", "UI_panel_dark", new Vector2(0, -54), new Vector2(110, 34), sliced: true).Node;
+        // The price and the free offer share one pill, wide enough for "free" in every language at a legible size.
+        var jewel = RoadUi.Image(root, "Jewel", "UI_panel_dark", new Vector2(0, -54), new Vector2(130, 34), sliced: true).Node;
+        RoadUi.Image(jewel, "Icon", "Item_50031", new Vector2(-42, 0), new Vector2(32, 32)).PreserveAspect = true;
+        var cost = RoadUi.Label(jewel, "Cost", null, 24, new Vector2(14, 0), new Vector2(80, 30), Color.White);
+        var free = RoadUi.Image(root, "Free", "UI_panel_dark", new Vector2(0, -54), new Vector2(130, 34), sliced: true).Node;
         free.GetComponent<UiImage>()!.Color = Color.FromHex("#FF8A8A");
-        RoadUi.Image(free, "Icon", "UI_video", new Vector2(-32, 0), new Vector2(34, 34)).PreserveAspect = true;
-        RoadUi.Label(free, "Text", "road_free", 22, new Vector2(14, 0), new Vector2(64, 30), Color.White);
+        RoadUi.Image(free, "Icon", "UI_video", new Vector2(-42, 0), new Vector2(34, 34)).PreserveAspect = true;
+        RoadUi.Label(free, "Text", "road_free", 22, new Vector2(14, 0), new Vector2(86, 30), Color.White);
         var check = RoadUi.Image(root, "Check", "UI_check", new Vector2(64, 50), new Vector2(46, 46)).Node;
         self = root.AddComponent<LevelPlay_BoosterItem>(b =>
         {

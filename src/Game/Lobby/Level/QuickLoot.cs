@@ -14,7 +14,8 @@ namespace Game.Lobby.Level;
 
 /// <summary>
 /// The popup of a three-star level: play it again, or loot it at once after a rewarded video. For the instant
-/// loot the client rolls the chest keys, one roll per monster, and the server grants the loot; a result view shows it.
+/// loot the client rolls the chest keys, one roll per monster, and sends its count; the server rolls its own, grants
+/// the loot, and the result view shows what the server granted.
 /// </summary>
 public sealed class QuickLoot : LevelPopupBase
 {
@@ -38,7 +39,20 @@ public sealed class QuickLoot : LevelPopupBase
     /// <summary>The key roll's draws (1..100 each); tests seed it.</summary>
     public static IRandomSource KeyRandom { get => GameWorld.Current.quickLootKeyRandom; set => GameWorld.Current.quickLootKeyRandom = value; }
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnQuickLootGoBackEvent;
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = () =>
+    {
+        Hide();
+        lobby.RefreshFloor();
+    };
+
+    /// <summary>Opens the quick loot of a level unless it is open; the tutorial's hook follows.</summary>
+    public static void Open(int levelIdx)
+    {
+        var popup = LobbyManager.Unshown<QuickLoot>();
+        if (popup == null) return;
+        popup.Show(levelIdx);
+        LobbyManager.OpenQuickLoot?.Invoke();
+    }
 
     public void Show(int levelIdx)
     {
@@ -186,7 +200,8 @@ public sealed class QuickLoot : LevelPopupBase
         goItemListCount.SetActive(items.Count == 0);
 
         var rows = new List<(int item, int count)>();
-        if (chestKeyCount > 0) rows.Add((CommonDefine.ITEM_IDX_KEY, chestKeyCount));
+        // The keys the server rolled and granted; the client's own roll only goes with the request.
+        if (result?.rewardChestKey is > 0 and var keys) rows.Add((CommonDefine.ITEM_IDX_KEY, keys));
         rows.Add((CommonDefine.ITEM_IDX_EXP, result?.rewardExp ?? 0));
         foreach (var i in result?.rewardMonsterItem ?? [])
             if (GameUtil.CheckUserInfoItem(i.itemIdx)) rows.Add((i.itemIdx, i.count));
@@ -224,7 +239,7 @@ public sealed class QuickLoot : LevelPopupBase
         trItemListParent = RoadUi.Rect(goRewardItemList, "Items", new Vector2(0, -10), new Vector2(600, 112));
         goItemListCount = RoadUi.Label(goRewardItemList, "None", "road_loot_none", 26, new Vector2(0, -10), new Vector2(560, 60), RoadUi.Muted).Node;
 
-        var loots = RoadUi.Rect(panel, "Loots", new Vector2(0, -200), new Vector2(600, 190));
+        var loots = RoadUi.Rect(panel, "Loots", new Vector2(0, -200), new Vector2(600, BattleUiPools.RowHeight + 6));
         loots.AddComponent<UiImage>().Color = Color.Clear;
         loots.AddComponent<Mask>();
         scrollLoot = loots.AddComponent<ScrollRect>();
