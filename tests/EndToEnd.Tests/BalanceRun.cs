@@ -19,8 +19,8 @@ namespace EndToEnd.Tests;
 /// once each (and taking the first reward row) left the account. A defeat gives up at once (no paid continue). Each
 /// battle's seeds come from the run's seed, the level, the player and the battle's number, and the rig runs in
 /// lockstep with the server: a rerun with one seed gives the same table, however many levels run side by side. The
-/// server's draws (the reward rows that pay for the levelled deck) come from one seed of their own, so a level's
-/// levelled deck is the same at every seed: another seed plays other battles with the same decks.
+/// server's draws come from one seed of their own until the battles (the reward rows that pay for the levelled deck:
+/// a level's levelled deck is the same at every seed), and then from each battle's seed.
 /// </summary>
 public static class BalanceRun
 {
@@ -197,6 +197,9 @@ public static class BalanceRun
 
         BattleBot Bot(int s)
         {
+            // The server's draws in the battle (its chest-key seed, the drops, the reward deal) follow the battle's seed
+            // too, not the account's history: a battle plays the same whatever the battles before it did.
+            rig.Server.Core.ReseedRandom(unchecked(s * 17 + 5));
             Pallete.Random = new SeededRandom(s);
             BattleRandom.Source = new SeededRandom(unchecked(s * 31));
             return new BattleBot(rig, s) { Policy = policy, TakeContinue = false };
