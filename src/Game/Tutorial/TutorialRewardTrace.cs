@@ -4,12 +4,13 @@ using Game.Battle.Play;
 namespace Game.Tutorial;
 
 /// <summary>
-/// The victory and reward screens of a forced-chain battle leave their Next, chest and Claim to the player; for
-/// window scripts that follow the tutorial's log lines, it writes where those are, once each time a screen offers them.
+/// The victory and reward screens of a forced-chain battle leave their Next, chest and Claim to the player, and a
+/// lost one its result's confirm; for window scripts that follow the tutorial's log lines, it writes where those are,
+/// once each time a screen offers them.
 /// </summary>
 public sealed class TutorialRewardTrace : Component
 {
-    bool nextWritten, pickWritten, claimWritten;
+    bool nextWritten, pickWritten, claimWritten, loseWritten;
 
     protected override void Update()
     {
@@ -18,9 +19,17 @@ public sealed class TutorialRewardTrace : Component
             // From its picked chest on, the level-up tutorial claims level 3's reward itself.
             || (TutorialManager.SIdx == TutorialHunterLevelUp.INDEX && TutorialManager.Seq > 1))
         {
-            nextWritten = pickWritten = claimWritten = false;
+            nextWritten = pickWritten = claimWritten = loseWritten = false;
             return;
         }
+        // A lost battle: its result's confirm leads back to the lobby, where the road to the level starts again.
+        if (ui.battleLose is { Node.ActiveInHierarchy: true } lose && lose.Node.FindInChildren("BtnConfirm") is { ActiveInHierarchy: true } confirm)
+        {
+            if (!loseWritten) TutorialTrace.Tap(TutorialTrace.CanvasPoint(overlay, confirm));
+            loseWritten = true;
+            return;
+        }
+        loseWritten = false;
         var reward = ui.battleReward;
         if (reward is not { Node.ActiveInHierarchy: true })
         {
