@@ -83,8 +83,6 @@ public sealed class GameWorld
     // Lobby and story.
     internal IRandomSource flightRandom = new SeededRandom();
     internal IRandomSource quickLootKeyRandom = new SeededRandom();
-    internal Action<HunterInfo, bool, bool>? hunterViewOpener;
-    internal Action? deckEditOpener;
     // The arena win reported for this game key: a second report of it sends nothing.
     internal int arenaReportedGameKey;
     internal Action<int>? endScenario;

@@ -192,7 +192,7 @@ public sealed class HunterList : LobbyPopupBase
     {
         var user = GameInfo.userData;
         int hunters = (user.huntersUseInfo?.Length ?? 0) + (user.huntersOwnInfo?.Length ?? 0);
-        bool open = hunters >= 5 && (user.userStageState?.ElementAtOrDefault(0)?.chapterList?.Length ?? 0) >= 3 && LobbyManager.DeckEditorExists;
+        bool open = hunters >= 5 && (user.userStageState?.ElementAtOrDefault(0)?.chapterList?.Length ?? 0) >= 3;
         trDeckEditBT.SetActive(open);
         trDeckEditLockBT.SetActive(!open);
         trDeckEditToolTip.SetActive(false);

@@ -102,21 +102,21 @@ public sealed class HunterView : LobbyPopupBase
                 Full_Upgrade.SetActive(true);
                 break;
             case ButtonState.Both:
-                Show(LevelUp_BT, LevelUp_BT_Notice, levelUp, LobbyManager.HunterLevelUpBuilt);
-                Show(Promotion_BT, Promotion_BT_Notice, promote, LobbyManager.HunterPromotionBuilt);
+                Show(LevelUp_BT, LevelUp_BT_Notice, levelUp);
+                Show(Promotion_BT, Promotion_BT_Notice, promote);
                 break;
             case ButtonState.PromotionOnly:
-                Show(Promotion_Only_BT, Promotion_Only_BT_Notice, promote, LobbyManager.HunterPromotionBuilt);
+                Show(Promotion_Only_BT, Promotion_Only_BT_Notice, promote);
                 break;
             case ButtonState.LevelUpOnly:
-                Show(LevelUp_Only_BT, LevelUp_Only_BT_Notice, levelUp, LobbyManager.HunterLevelUpBuilt);
+                Show(LevelUp_Only_BT, LevelUp_Only_BT_Notice, levelUp);
                 break;
         }
     }
 
-    static void Show(Node button, Node notice, bool ready, bool built)
+    static void Show(Node button, Node notice, bool ready)
     {
-        button.SetActive(built);
+        button.SetActive(true);
         notice.SetActive(ready);
     }
 

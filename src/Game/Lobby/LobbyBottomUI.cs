@@ -6,7 +6,7 @@ namespace Game.Lobby;
 
 /// <summary>
 /// The lobby's bottom bar: shop, hunters, chests, battle and arena, with the notices that tell the player something
-/// can be done. A screen that does not exist in this build shows its button locked.
+/// can be done.
 /// </summary>
 public sealed class LobbyBottomUI : Component
 {
@@ -21,11 +21,10 @@ public sealed class LobbyBottomUI : Component
         var data = GameInfo.userData;
         var info = data.userInfo;
         var chapters = data.userStageState is { Length: > 0 } st ? st[0].chapterList : null;
-        goArenaLock.SetActive((chapters?.Length ?? 0) < 4 || !LobbyManager.ScreenExists(LobbyScreen.Arena));
-        // A notice leads somewhere only when its screen exists.
-        trHunterNotice.SetActive(LobbyManager.ScreenExists(LobbyScreen.HunterList) && LobbyManager.CheckHunterAlert());
-        trChestNotice.SetActive(LobbyManager.ScreenExists(LobbyScreen.Chest) && LobbyManager.CheckChestAlert());
-        trShopNotice.SetActive(LobbyManager.ScreenExists(LobbyScreen.ValueShop) && info is { dailyShopNewYn: "y", level: > 2 });
+        goArenaLock.SetActive((chapters?.Length ?? 0) < 4);
+        trHunterNotice.SetActive(LobbyManager.CheckHunterAlert());
+        trChestNotice.SetActive(LobbyManager.CheckChestAlert());
+        trShopNotice.SetActive(info is { dailyShopNewYn: "y", level: > 2 });
         if (!goArenaLock.ActiveSelf) trArenaNotice.SetActive(info is { arenaAlarmYn: "y", arenaTicket: > 0 });
     }
 
@@ -48,10 +47,10 @@ public sealed class LobbyBottomUI : Component
         // Children 2 and 3 are the hunter and the chest buttons (the tutorial points at them by position).
         var back = LobbyUi.Image(bar, "Back", "UI_panel_dark", 724, 130, 0, -6, new Color(255, 255, 255, 240));
         back.GetComponent<UiImage>()!.Type = ImageType.Sliced;
-        Menu(bar, "Shop", "Lobby_btn_shop", "lobby_menu_shop", -285, lobby.OnShowValueShop, LobbyScreen.ValueShop, out ui.trShopNotice);
-        Menu(bar, "Hunter", "Lobby_btn_hunter", "lobby_menu_hunter", -155, lobby.OnShowHunterList, LobbyScreen.HunterList, out ui.trHunterNotice);
-        Menu(bar, "Chest", "Lobby_btn_chest", "lobby_menu_chest", 155, lobby.OnShowChest, LobbyScreen.Chest, out ui.trChestNotice);
-        var arena = Menu(bar, "Arena", "Lobby_btn_arena", "lobby_menu_arena", 285, lobby.OnShowArena, LobbyScreen.Arena, out ui.trArenaNotice);
+        Menu(bar, "Shop", "Lobby_btn_shop", "lobby_menu_shop", -285, lobby.OnShowValueShop, out ui.trShopNotice);
+        Menu(bar, "Hunter", "Lobby_btn_hunter", "lobby_menu_hunter", -155, lobby.OnShowHunterList, out ui.trHunterNotice);
+        Menu(bar, "Chest", "Lobby_btn_chest", "lobby_menu_chest", 155, lobby.OnShowChest, out ui.trChestNotice);
+        var arena = Menu(bar, "Arena", "Lobby_btn_arena", "lobby_menu_arena", 285, lobby.OnShowArena, out ui.trArenaNotice);
         ui.trArenaButton = arena;
         ui.goArenaLock = arena.Find("Lock")!;
 
@@ -65,9 +64,8 @@ public sealed class LobbyBottomUI : Component
         return ui;
     }
 
-    static Node Menu(Node bar, string name, string icon, string key, float x, Action onClick, LobbyScreen screen, out Node notice)
+    static Node Menu(Node bar, string name, string icon, string key, float x, Action onClick, out Node notice)
     {
-        bool exists = LobbyManager.ScreenExists(screen);
         // Set into the panel, standing a little over its top edge (the battle button a little more).
         var n = LobbyUi.Image(bar, name, "UI_frame", 118, 118, x, 16);
         var img = n.GetComponent<UiImage>()!;
@@ -75,13 +73,11 @@ public sealed class LobbyBottomUI : Component
         img.RaycastTarget = true;
         var b = n.AddComponent<Button>();
         b.OnClick.AddListener(onClick);
-        b.Interactable = exists;
-        LobbyUi.Image(n, "Icon", icon, 84, 84, 0, 12, exists ? Color.White : new Color(150, 150, 160));
+        LobbyUi.Image(n, "Icon", icon, 84, 84, 0, 12);
         var t = LobbyUi.Label(n, "Label", key, 21, 104, 30, -40);
-        t.Color = exists ? LobbyUi.Ink : new Color(110, 100, 120);
         LobbyUi.Fit(t);
         var lockCover = LobbyUi.Image(n, "Lock", "UI_lock", 46, 46, 36, 34);
-        lockCover.SetActive(!exists);
+        lockCover.SetActive(false);
         notice = LobbyUi.Image(n, "Notice", "Notice_Red", 36, 36, 46, 48);
         notice.SetActive(false);
         return n;

@@ -10,16 +10,6 @@ namespace Game.Lobby;
 /// <summary>The arena's popups in the lobby: the arena lobby, today's level start and the ticket purchase.</summary>
 public partial class LobbyManager
 {
-    static bool ArenaScreenBuilt(LobbyScreen screen) => screen == LobbyScreen.Arena;
-
-    bool OpenArenaScreen(LobbyScreen screen)
-    {
-        if (screen != LobbyScreen.Arena) return false;
-        if (GameDataManager.IsSceneLoading || IsPopupShown<ArenaLobby>()) return true;
-        Popup<ArenaLobby>().Show();
-        return true;
-    }
-
     public static Vector3 UserArenaTicketPosition => GetPopup<ArenaLobby>()?.UserTicketPosition ?? Vector3.Zero;
 
     internal void OnArenaLobbyGoBackEvent()

@@ -12,12 +12,6 @@ namespace Game.Lobby;
 public partial class LobbyManager
 {
     /// <summary>
-    /// The lobby's own part stops its running displays (energy countdown, bar notices) and closes the
-    /// chapter list (when asked) and every shown popup, front holder first.
-    /// </summary>
-    static partial void LeaveLobbyDisplays(bool closeChapterList);
-
-    /// <summary>
     /// Enters a stage level. Its caller has set stage, chapter, level and level index of the set-up
     /// record and the chosen boosters.
     /// </summary>

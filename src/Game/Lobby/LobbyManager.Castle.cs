@@ -110,7 +110,6 @@ public partial class LobbyManager
     {
         var lobby = Inst;
         if (lobby == null) return;
-        lobby.HideBadgeRoadPopups();
         int n = lobby.listFloorController.Count;
         for (int i = 0; i < n; i++)
         {
@@ -125,9 +124,6 @@ public partial class LobbyManager
             }
         }
     }
-
-    /// <summary>The hunter screens' part: closes the roster, promotion and hunter detail before a move to a badge floor.</summary>
-    partial void HideBadgeRoadPopups();
 
     /// <summary>Castles the server opened: move there and play the unlock effect.</summary>
     void MoveCaslteUnLock()

@@ -20,17 +20,6 @@ public partial class LobbyManager
     /// <summary>Raised by every OK of the reveal's result page.</summary>
     public static Action? OpenChestResultDone { get => HW.openChestResultDone; set => HW.openChestResultDone = value; }
 
-    static bool ChestScreenBuilt(LobbyScreen screen) => screen == LobbyScreen.Chest;
-
-    /// <summary>Opens the chest screens' part of the bottom bar; false for any other screen.</summary>
-    bool OpenChestScreen(LobbyScreen screen)
-    {
-        if (screen != LobbyScreen.Chest) return false;
-        if (!IsPopupShown<Chest>()) Popup<Chest>().Show();
-        OpenChest?.Invoke();
-        return true;
-    }
-
     /// <summary>
     /// The one way into the reveal: nothing while it is open; an <paramref name="openCount"/> above 0 replaces the
     /// number of cards to reveal (a pack's hunter count), otherwise the chest's own count holds.
@@ -65,13 +54,4 @@ public partial class LobbyManager
         Popup<ChestOpen>().Hide();
         RefreshFloor();
     }
-}
-
-public partial class LobbyManager
-{
-    /// <summary>The hunter and chest screens that exist in this build.</summary>
-    static bool HunterScreenBuilt(LobbyScreen screen) => ChestScreenBuilt(screen) || RosterScreenBuilt(screen);
-
-    /// <summary>Opens a hunter or chest screen of the bottom bar; false when <paramref name="screen"/> is none of them.</summary>
-    bool OpenHunterScreen(LobbyScreen screen) => OpenChestScreen(screen) || OpenRosterScreen(screen);
 }

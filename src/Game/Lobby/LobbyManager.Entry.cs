@@ -1,5 +1,7 @@
 using Game.Core;
+using Game.Lobby.Daily;
 using Game.Protocol;
+using Game.Shop;
 
 namespace Game.Lobby;
 
@@ -20,17 +22,9 @@ public partial class LobbyManager
     void StartEntrySequence()
     {
         entryTrace.Add("dailyBonus");
-        bool shown = false;
-        ShowDailyBonusAtEntry(ref shown);
-        // Without a daily bonus screen the sequence goes on at once.
-        if (!shown) OnDailyBonusComplete();
+        // The daily bonus asks the server and shows itself when a bonus is due; its completion goes on here.
+        Popup<DailyBonus>().Show();
     }
-
-    /// <summary>
-    /// The daily bonus screen's part: opens it (it asks the server and shows itself when a bonus is due) and sets
-    /// <paramref name="shown"/>; its completion calls <see cref="OnDailyBonusComplete"/>.
-    /// </summary>
-    partial void ShowDailyBonusAtEntry(ref bool shown);
 
     /// <summary>The daily bonus is over (collected, or none due): the pack offers come next.</summary>
     public void OnDailyBonusComplete()
@@ -50,28 +44,23 @@ public partial class LobbyManager
         shopPackageListResult = result;
         var list = result?.packageList;
         if (list == null || list.Length == 0) return;
-        bool shown = false;
-        if (result!.starterPackYn == "n" && list.Length > 0)
+        // The pack popup decides itself whether this entry's offer is due; either way its go-back carries the entry on.
+        bool shown = true;
+        if (result!.starterPackYn == "n")
         {
             entryTrace.Add("starterPack");
-            ShowPackOfferAtEntry(list[0], true, ref shown);
+            Popup<SaleStartPack>().Show(list[0]);
         }
         else if (result.specialOfferYn == "n" && list.Length > 1)
         {
             entryTrace.Add("specialOffer");
-            ShowPackOfferAtEntry(list[1], false, ref shown);
+            Popup<SaleSpecialOffer>().Show(list[1]);
         }
+        else shown = false;
         if (list.Length > 2) GameInfo.arenaPackageData = list[2];
         // No offer shown: the rating request and the announcements follow at once, as after a closed offer.
         if (!shown) OnPackOfferClosed();
     }
-
-    /// <summary>
-    /// The pack screens' part: opens the starter pack (<paramref name="starter"/>) or the special offer with its
-    /// package and sets <paramref name="shown"/>; when the offer closes (or decides not to show) its go-back calls
-    /// <see cref="OnPackOfferClosed"/> after hiding the popup.
-    /// </summary>
-    partial void ShowPackOfferAtEntry(SHOP_PACKAGE_LIST_DATA package, bool starter, ref bool shown);
 
     /// <summary>A pack offer closed, or none was shown: the rating request, then the announcements.</summary>
     public void OnPackOfferClosed()

@@ -11,25 +11,6 @@ public partial class LobbyManager
     /// <summary>Raised when the roster opens from the bottom bar.</summary>
     public static Action? OpenHunterList { get => HW.openHunterList; set => HW.openHunterList = value; }
 
-    public static bool HunterLevelUpBuilt => true;
-    public static bool HunterPromotionBuilt => true;
-    public static bool DeckEditorExists => true;
-
-    static bool RosterScreenBuilt(LobbyScreen screen)
-    {
-        // The level popups' deck-edit buttons lead to the normal deck editor.
-        LevelPopupBase.DeckEditOpener ??= OnShowDeckEditNormal;
-        return screen == LobbyScreen.HunterList;
-    }
-
-    bool OpenRosterScreen(LobbyScreen screen)
-    {
-        if (screen != LobbyScreen.HunterList) return false;
-        if (!IsPopupShown<HunterList>()) Popup<HunterList>().Show();
-        OpenHunterList?.Invoke();
-        return true;
-    }
-
     /// <summary>The roster for the tutorial: as the bottom bar opens it, without the click.</summary>
     public static void ShowHunterListForce()
     {
@@ -193,18 +174,8 @@ public partial class LobbyManager
 
 public partial class LobbyManager
 {
-    partial void ShowItemSource(int itemIdx, bool isWaveItemSort, ref bool shown)
-    {
-        shown = true;
-        if (IsPopupShown<ItemSortList>()) return;
-        Popup<ItemSortList>().Show(itemIdx, isWaveItemSort);
-    }
-
-    partial void OtherCoverShown(ref bool shown) => shown |= IsPopupShown<ItemSortList>();
-
     internal void OnItemSortListGoBackEvent()
     {
         Popup<ItemSortList>().Hide();
-        ShowHunterLobby();
     }
 }

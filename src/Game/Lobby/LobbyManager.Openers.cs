@@ -1,4 +1,5 @@
 using Game.Core;
+using Game.Lobby.Daily;
 
 namespace Game.Lobby;
 
@@ -93,14 +94,12 @@ public partial class LobbyManager
     {
         Popup<EnergyInfo>().Hide();
         RefreshFloor();
-        CheckLobbyHunterShow("energyInfo");
         ShowReadyMonsterList();
     }
 
     public void OnUserLevelInfoGoBackEvent()
     {
         Popup<LevelInfo>().Hide();
-        CheckLobbyHunterShow("levelInfo");
     }
 
     public void OnSettingGoBackEvent()
@@ -108,57 +107,25 @@ public partial class LobbyManager
         Popup<Setting>().Hide();
         RefreshFloor();
         ArenaBarsCovered(false);
-        CheckLobbyHunterShow("setting");
     }
 
     /// <summary>The reward popup closed; after the daily bonus's rewards the entry sequence goes on.</summary>
     public void OnRewardResultGoBackEvent(RewardResult.RewardResultType type)
     {
         Popup<RewardResult>().Hide();
-        if (type == RewardResult.RewardResultType.DailyBonus) DailyBonusRewardShown();
+        if (type == RewardResult.RewardResultType.DailyBonus && popups.ContainsKey(typeof(DailyBonus))) Popup<DailyBonus>().RewardResultEnd();
     }
-
-    /// <summary>The daily bonus's part: its reward was shown (it raises its completion).</summary>
-    partial void DailyBonusRewardShown();
 
     // ---- figures and previews of other screens ----
 
-    /// <summary>The hunter screens' part: hides or shows the figure of the open hunter screen.</summary>
-    partial void SetHunterFigureShown(bool shown);
+    // The hunter screens draw their figure inside their own panel, under any popup that covers them and its dim:
+    // there is nothing to take out of the way.
+    public static void HideHunterLobby() { }
 
-    /// <summary>The level popups' part: shows their monster previews again.</summary>
-    partial void ShowMonsterPreviews();
+    public static void ShowHunterLobby() { }
 
-    public static void HideHunterLobby() => Inst?.SetHunterFigureShown(false);
-
-    public static void ShowHunterLobby() => Inst?.SetHunterFigureShown(true);
-
-    public void ShowReadyMonsterList() => ShowMonsterPreviews();
-
-    static readonly Dictionary<string, Type> FigureCovers = new()
+    public void ShowReadyMonsterList()
     {
-        ["levelInfo"] = typeof(LevelInfo),
-        ["energyInfo"] = typeof(EnergyInfo),
-        ["setting"] = typeof(Setting),
-    };
-
-    /// <summary>A covering popup closed: the hunter figure comes back when none of the other covers is shown.</summary>
-    public void CheckLobbyHunterShow(string type)
-    {
-        if (!FigureCovers.ContainsKey(type)) return;
-        foreach (var (name, popupType) in FigureCovers)
-            if (name != type && popups.TryGetValue(popupType, out var p) && p.IsShown) return;
-        if (OtherFigureCoverShown()) return;
-        ShowHunterLobby();
+        foreach (var p in LevelPopups()) p.ShowMonster();
     }
-
-    /// <summary>The value shop and the item source finder cover the figure too; their owners answer here.</summary>
-    bool OtherFigureCoverShown()
-    {
-        bool shown = false;
-        OtherCoverShown(ref shown);
-        return shown;
-    }
-
-    partial void OtherCoverShown(ref bool shown);
 }

@@ -8,14 +8,6 @@ namespace Game.Lobby;
 /// <summary>The pack offers: the starter pack or the special offer at lobby entry, and the arena pack in the arena lobby.</summary>
 public partial class LobbyManager
 {
-    partial void ShowPackOfferAtEntry(SHOP_PACKAGE_LIST_DATA package, bool starter, ref bool shown)
-    {
-        // The popup itself decides whether this entry's offer is due; either way its go-back carries the entry on.
-        shown = true;
-        if (starter) Popup<SaleStartPack>().Show(package);
-        else Popup<SaleSpecialOffer>().Show(package);
-    }
-
     internal void OnSaleStartPackGoBackEvent()
     {
         CheckRate();

@@ -10,9 +10,6 @@ namespace Game.Lobby;
 /// <summary>The road to a battle: stage map, chapter list, level start, quick loot and the daily bonus.</summary>
 public partial class LobbyManager
 {
-    /// <summary>The hunter detail screen, once the hunter screens are in; until then a card tap only clicks.</summary>
-    public static Action<HunterInfo, bool, bool>? HunterViewOpener { get => GameWorld.Current.hunterViewOpener; set => GameWorld.Current.hunterViewOpener = value; }
-
     public static void ShowChapterList(int stageid)
     {
         if (Inst == null || IsPopupShown<LevelSelect>()) return;
@@ -40,8 +37,7 @@ public partial class LobbyManager
 
     public static void ShowHunterView(HunterInfo hunterInfo, bool isSpawn, bool isOwn)
     {
-        if (HunterViewOpener != null) HunterViewOpener(hunterInfo, isSpawn, isOwn);
-        else OpenHunterView(hunterInfo, isSpawn, isOwn);
+        OpenHunterView(hunterInfo, isSpawn, isOwn);
         RaiseOpenHunterInfo();
     }
 
@@ -52,22 +48,11 @@ public partial class LobbyManager
         foreach (var p in Inst.LevelPopups()) p.HideMonster();
     }
 
-    partial void ShowMonsterPreviews()
-    {
-        foreach (var p in LevelPopups()) p.ShowMonster();
-    }
-
     IEnumerable<LevelPopupBase> LevelPopups()
     {
         if (IsPopupShown<LevelPlay>()) yield return Popup<LevelPlay>();
         if (IsPopupShown<QuickLoot>()) yield return Popup<QuickLoot>();
         if (IsPopupShown<ArenaLevelPlay>()) yield return Popup<ArenaLevelPlay>();
-    }
-
-    /// <summary>The daily bonus's reward was shown: its completion lets the entry sequence go on.</summary>
-    partial void DailyBonusRewardShown()
-    {
-        if (popups.ContainsKey(typeof(DailyBonus))) Popup<DailyBonus>().RewardResultEnd();
     }
 
     internal void OnStageSelectGoBackEvent()
@@ -88,15 +73,9 @@ public partial class LobbyManager
 
     internal void OnDailyBonusGoBackEvent() => Popup<DailyBonus>().Hide();
 
-    partial void HideChapterList()
+    void HideChapterList()
     {
         if (popups.ContainsKey(typeof(LevelSelect))) Popup<LevelSelect>().Hide();
-    }
-
-    partial void ShowDailyBonusAtEntry(ref bool shown)
-    {
-        shown = true;
-        Popup<DailyBonus>().Show();
     }
 
     /// <summary>While the chapter list is open, its level buttons follow the player's state.</summary>

@@ -1,71 +1,64 @@
 using Engine;
+using Game.Arena;
+using Game.Core;
 using Game.Core.Sound;
+using Game.Hunters;
+using Game.Lobby.Map;
 using Game.Protocol;
+using Game.Shop;
+using Game.Tutorial;
 
 namespace Game.Lobby;
 
-/// <summary>
-/// The bottom and top bars' buttons and the openers of the screens other parts of the game build (stage map, hunter
-/// roster, chests, value shop, arena). Until a screen exists its button is drawn locked and the lobby goes on
-/// without it; the stand-in Battle starts the first level.
-/// </summary>
+/// <summary>The bottom and top bars' buttons and the value shop's openers.</summary>
 public partial class LobbyManager
 {
-    /// <summary>The owner of a screen says it exists here.</summary>
-    static partial void ScreenBuilt(LobbyScreen screen, ref bool built);
-
-    /// <summary>The owner of a screen opens it here and sets <paramref name="opened"/>.</summary>
-    partial void OpenScreen(LobbyScreen screen, ref bool opened);
-
-    public static bool ScreenExists(LobbyScreen screen)
-    {
-        bool built = false;
-        ScreenBuilt(screen, ref built);
-        return built;
-    }
-
-    bool Open(LobbyScreen screen)
-    {
-        bool opened = false;
-        OpenScreen(screen, ref opened);
-        return opened;
-    }
-
-    /// <summary>The battle button: the stage map, or the first level while there is no map.</summary>
+    /// <summary>The battle button: the stage map (while the intro holds, the intro battle).</summary>
     public void OnShowStageSelect()
     {
-        if (Open(LobbyScreen.StageSelect))
+        OnClickBattle();
+        SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
+        RaiseOpenStageSelect();
+        HideAllStore();
+    }
+
+    /// <summary>Opens the stage map; while the intro holds, the button starts the intro battle through the tutorial, never a level.</summary>
+    public void OnClickBattle()
+    {
+        if (GameDataManager.IsSceneLoading) return;
+        if (TutorialManager.Intro)
         {
-            SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
-            RaiseOpenStageSelect();
-            HideAllStore();
+            TutorialManager.CheckTutorial();
             return;
         }
-        OnClickBattle();
+        ShowPopupOnce<StageSelect>();
     }
 
     public void OnShowHunterList()
     {
-        if (!Open(LobbyScreen.HunterList)) return;
+        if (!IsPopupShown<HunterList>()) Popup<HunterList>().Show();
+        OpenHunterList?.Invoke();
         SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
         HideAllStore();
     }
 
     public void OnShowChest()
     {
-        if (!Open(LobbyScreen.Chest)) return;
+        if (!IsPopupShown<Chest>()) Popup<Chest>().Show();
+        OpenChest?.Invoke();
         SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
         HideAllStore();
     }
 
     public void OnShowValueShop()
     {
-        if (Open(LobbyScreen.ValueShop)) SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
+        OpenValueShopOrShortage(ValueShopType.Daily);
+        SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
     }
 
     public void OnShowArena()
     {
-        if (!Open(LobbyScreen.Arena)) return;
+        if (!GameDataManager.IsSceneLoading && !IsPopupShown<ArenaLobby>()) Popup<ArenaLobby>().Show();
         SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
         RaiseArenaMenuEnter();
     }
@@ -77,42 +70,32 @@ public partial class LobbyManager
         ArenaBarsCovered(true);
     }
 
-    /// <summary>The value shop's part: opens it on a page.</summary>
-    partial void ShowValueShopPage(ValueShopType type, ref bool shown);
-
-    /// <summary>Opens the value shop on <paramref name="type"/>'s page after a fresh shop_list; nothing while there is no shop.</summary>
+    /// <summary>Opens the value shop on <paramref name="type"/>'s page after a fresh shop_list.</summary>
     public static void OpenValueShopOrShortage(ValueShopType type)
     {
-        var lobby = Inst;
-        if (lobby == null || !ScreenExists(LobbyScreen.ValueShop)) return;
+        if (Inst == null) return;
         Protocol_Set.Protocol_shop_list_Req(() => ShowValueShop(type));
     }
 
     public static void ShowValueShop(ValueShopType type)
     {
-        bool shown = false;
-        Inst?.ShowValueShopPage(type, ref shown);
-        if (shown) Inst!.ArenaBarsCovered(true);
+        var lobby = Inst;
+        if (lobby == null) return;
+        var shop = lobby.Popup<ValueShop>();
+        if (shop.IsShown) shop.SelectPage(type);
+        else shop.Show(type);
+        lobby.ArenaBarsCovered(true);
     }
 
-    /// <summary>Too few jewels: the jewel page of the value shop, or the jewel shortage popup while there is no shop.</summary>
-    public static void OpenJewelShop(int lackJewel)
-    {
-        if (ScreenExists(LobbyScreen.ValueShop)) OpenValueShopOrShortage(ValueShopType.Jewel);
-        else ShowNotEnoughJewel(lackJewel);
-    }
+    /// <summary>Too few jewels: the jewel page of the value shop.</summary>
+    public static void OpenJewelShop(int lackJewel) => OpenValueShopOrShortage(ValueShopType.Jewel);
 
-    /// <summary>Where an item comes from: the item source finder, or a note with the count held while there is none.</summary>
+    /// <summary>Where an item comes from: the item source finder.</summary>
     public static void ShowItemSortList(int itemIdx, bool isWaveItemSort)
     {
-        bool shown = false;
-        Inst?.ShowItemSource(itemIdx, isWaveItemSort, ref shown);
-        if (shown) return;
-        LobbyMessage.ShowItemNote(itemIdx);
+        if (Inst == null || IsPopupShown<ItemSortList>()) return;
+        Inst.Popup<ItemSortList>().Show(itemIdx, isWaveItemSort);
     }
-
-    /// <summary>The item source finder's part.</summary>
-    partial void ShowItemSource(int itemIdx, bool isWaveItemSort, ref bool shown);
 
     /// <summary>Store buildings hide under the full-screen screens.</summary>
     public void HideAllStore()

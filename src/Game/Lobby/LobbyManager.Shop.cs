@@ -8,14 +8,6 @@ public partial class LobbyManager
     /// <summary>Tutorial hook: raised at every opening of the value shop from player level 3.</summary>
     public static Action? DailyShopOpen { get => ShopWorld.Current.dailyShopOpen; set => ShopWorld.Current.dailyShopOpen = value; }
 
-    partial void ShowValueShopPage(ValueShopType type, ref bool shown)
-    {
-        var shop = Popup<ValueShop>();
-        if (shop.IsShown) shop.SelectPage(type);
-        else shop.Show(type);
-        shown = true;
-    }
-
     /// <summary>Opens the purchase popup of the value shop unless it is open.</summary>
     public static void ShowValueShopBuy(int key, string type)
     {
@@ -34,7 +26,6 @@ public partial class LobbyManager
         Popup<ValueShop>().Hide();
         RefreshFloor();
         ArenaBarsCovered(false);
-        SetHunterFigureShown(true);
     }
 
     public void OnValueShopBuyGoBackEvent()

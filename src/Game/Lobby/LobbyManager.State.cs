@@ -136,7 +136,11 @@ public partial class LobbyManager
         }
     }
 
-    static partial void LeaveLobbyDisplays(bool closeChapterList)
+    /// <summary>
+    /// Before a battle: the running displays stop (energy countdown, bar notices) and the chapter list (when asked)
+    /// and every shown popup close, front holder first.
+    /// </summary>
+    static void LeaveLobbyDisplays(bool closeChapterList)
     {
         var lobby = Inst;
         if (lobby == null) return;
@@ -146,7 +150,4 @@ public partial class LobbyManager
         if (closeChapterList) lobby.HideChapterList();
         lobby.HideAllPopups();
     }
-
-    /// <summary>The chapter list's part: its Hide, shown or not, before a stage battle.</summary>
-    partial void HideChapterList();
 }

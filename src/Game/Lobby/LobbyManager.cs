@@ -4,6 +4,7 @@ using Game.Core;
 using Game.Core.Sound;
 using Game.Protocol;
 using Game.Shop;
+using Game.Tutorial;
 
 namespace Game.Lobby;
 
@@ -75,8 +76,7 @@ public partial class LobbyManager : SceneSingleton<LobbyManager>
         OpenArenaAfterBattle();
         AnalyticsManager.FunnelLogEvent(FunnelLog_Type.lobby);
 
-        var gate = LobbyEntryGate.Full;
-        TutorialEntryGate(ref gate);
+        var gate = TutorialEntryGate();
         // A preview has no server to ask for offers.
         if (previewOnly) gate = LobbyEntryGate.None;
         switch (gate)
@@ -92,11 +92,15 @@ public partial class LobbyManager : SceneSingleton<LobbyManager>
     }
 
     /// <summary>
-    /// The tutorial's say at lobby entry: it checks its own steps (TutorialManager.CheckTutorial) and tells how much
-    /// of the entry sequence runs (nothing during the intro; only the announcements while a step is in progress).
-    /// Left unimplemented, the whole sequence runs.
+    /// At every lobby entry: the tutorial's check, then how much of the entry sequence runs: nothing while the intro
+    /// holds, only the announcements while a dialogue shows or a forced step is in progress.
     /// </summary>
-    partial void TutorialEntryGate(ref LobbyEntryGate gate);
+    static LobbyEntryGate TutorialEntryGate()
+    {
+        TutorialManager.CheckTutorial();
+        if (TutorialManager.Intro) return LobbyEntryGate.None;
+        return TutorialManager.DialogState || TutorialManager.ProgressTutorial ? LobbyEntryGate.AnnouncementsOnly : LobbyEntryGate.Full;
+    }
 
     static void PlayLobbyMusic()
     {

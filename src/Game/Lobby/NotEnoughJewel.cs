@@ -6,11 +6,11 @@ using Game.Core.Sound;
 
 namespace Game.Lobby;
 
-/// <summary>Missing jewels: how many, and the way to the jewel page of the value shop (or where jewels come from, while there is no shop).</summary>
+/// <summary>Missing jewels: how many, and the way to the jewel page of the value shop.</summary>
 public sealed class NotEnoughJewel : LobbyPopupBase
 {
     public Text textNeedJewel = null!;
-    public Node goShopButton = null!, goNote = null!, goCancelButton = null!;
+    public Node goShopButton = null!, goCancelButton = null!;
     public int lackJewel;
 
     protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = Hide;
@@ -20,11 +20,6 @@ public sealed class NotEnoughJewel : LobbyPopupBase
         lackJewel = jewel;
         Show();
         textNeedJewel.Value = KvLocalize.GetFormat("popup_not_enough_jewel_text", lackJewel.ToString(CultureInfo.InvariantCulture));
-        bool shop = LobbyManager.ScreenExists(LobbyScreen.ValueShop);
-        goShopButton.SetActive(shop);
-        goNote.SetActive(!shop);
-        // Alone, the OK button stands in the middle; beside the shop button, to its left.
-        goCancelButton.Rect!.AnchoredPosition = new System.Numerics.Vector2(shop ? -125 : 0, -170);
     }
 
     public void OnClickGotoShop()
@@ -43,10 +38,7 @@ public sealed class NotEnoughJewel : LobbyPopupBase
         LobbyUi.Image(panel, "Jewel", "Item_50031", 130, 130, 0, 120);
         textNeedJewel = LobbyUi.Label(panel, "Need", null, 30, 500, 50, 20);
         LobbyUi.Fit(textNeedJewel);
-        goNote = LobbyUi.Label(panel, "Note", "popup_not_enough_jewel_later", 24, 500, 80, -60).Node;
-        goNote.GetComponent<Text>()!.Color = new Color(90, 76, 70);
-        goCancelButton = LobbyUi.Button(panel, "Cancel", "UI_button_grey", "common_text_ok", 210, 88, 0, -170, OnClickCancel).Node;
+        goCancelButton = LobbyUi.Button(panel, "Cancel", "UI_button_grey", "common_text_ok", 210, 88, -125, -170, OnClickCancel).Node;
         goShopButton = LobbyUi.Button(panel, "Shop", "UI_button_Purple", "popup_not_enough_jewel_shop", 210, 88, 125, -170, OnClickGotoShop).Node;
-        goShopButton.SetActive(false);
     }
 }

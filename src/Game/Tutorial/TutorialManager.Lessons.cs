@@ -34,7 +34,7 @@ public partial class TutorialManager
             LobbyManager.Chapter4Clear ??= OnChapter4Clear;
             LobbyManager.Chapter4Clear?.Invoke();
         }
-        if (EventOpen(TutorialArenaOpen.INDEX) && StageOneChapters().Length == 4 && LobbyManager.ScreenExists(LobbyScreen.Arena))
+        if (EventOpen(TutorialArenaOpen.INDEX) && StageOneChapters().Length == 4)
         {
             // Over a lesson on screen (the store upgrade of this same entry), that one is put away and parked.
             if (DimShown) StepFor(currentSIdx)?.Suspend();
@@ -77,7 +77,7 @@ public partial class TutorialManager
         if (t == null) return;
         var chapters = StageOneChapters();
         if (chapters.Length < 2 || chapters[1]?.levelList is not { Length: >= 7 } levels || levels[^1] is not { starCount: > 0 }) return;
-        if (!LobbyManager.ScreenExists(LobbyScreen.Chest) || DimShown) return;
+        if (DimShown) return;
         LobbyManager.Chapter2Clear = null;
         t.ShowTutorial(TutorialJewelChest.INDEX, 1);
         t.SetEventPassed(TutorialJewelChest.INDEX);
@@ -95,7 +95,7 @@ public partial class TutorialManager
         if (chapters.Length < 4 || chapters[3]?.levelList is not { Length: > 0 } levels) return;
         if (t.EventFlag(TUTORIAL_HUNTER_SKILL_INDEX) == "n" || t.EventFlag(TutorialJewelChest.INDEX) == "n") return;
         if (levels[0] is not { starCount: > 0 }) return;
-        if (!LobbyManager.ScreenExists(LobbyScreen.Chest) || !LobbyManager.ScreenExists(LobbyScreen.HunterList) || DimShown) return;
+        if (DimShown) return;
         LobbyManager.Chapter4Clear = null;
         t.ShowTutorial(TutorialHunterEnchant.INDEX, 1);
         t.SetEventPassed(TutorialHunterEnchant.INDEX);

@@ -134,7 +134,7 @@ sealed class StoreBackups(string databasePath)
                 using var db = new SqliteConnection(new SqliteConnectionStringBuilder
                 {
                     DataSource = path,
-                    Mode = SqliteOpenMode.ReadOnly,
+                    Mode = SqliteOpenMode.ReadWrite, // reads only; a copy made before backups were single files has a log to take in
                     Pooling = false,
                 }.ToString());
                 db.Open();

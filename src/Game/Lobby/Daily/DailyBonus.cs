@@ -107,7 +107,7 @@ public sealed class DailyBonus : LobbyPopupBase
         GoBackEvent?.Invoke();
         var rows = dailyBonusResult?.rewardList ?? [];
         // A hunter chest is revealed card by card; its first OK goes on with the lobby.
-        if (today.type == DailyBonusItem.ITEM_DATA_TYPE_HUNTER && LobbyManager.ScreenExists(LobbyScreen.Chest))
+        if (today.type == DailyBonusItem.ITEM_DATA_TYPE_HUNTER)
         {
             Action? done = null;
             done = () =>

@@ -43,9 +43,6 @@ public abstract class LevelPopupBase : LobbyPopupBase
     public LevelDbData? levelData;
     public UserLevelState? userLevelState;
 
-    /// <summary>The deck editor, once the hunter screens are in; until then the deck edit button stays locked.</summary>
-    public static Action? DeckEditOpener { get => GameWorld.Current.deckEditOpener; set => GameWorld.Current.deckEditOpener = value; }
-
     /// <summary>Fills the header from the set-up's stage, chapter and level and the row of <paramref name="levelIdx"/>.</summary>
     protected void ShowHeader(int levelIdx)
     {
@@ -155,12 +152,12 @@ public abstract class LevelPopupBase : LobbyPopupBase
         return (hundredths / 100m).ToString("0.##", CultureInfo.InvariantCulture) + "K";
     }
 
-    /// <summary>The deck can be edited with at least five hunters once stage 1 has three chapters (and the editor exists).</summary>
+    /// <summary>The deck can be edited with at least five hunters once stage 1 has three chapters.</summary>
     protected void SetDeckEditBT()
     {
         var user = GameInfo.userData;
         int hunters = (user.huntersUseInfo?.Length ?? 0) + (user.huntersOwnInfo?.Length ?? 0);
-        bool open = hunters >= 5 && (user.userStageState?.ElementAtOrDefault(0)?.chapterList.Length ?? 0) >= 3 && DeckEditOpener != null;
+        bool open = hunters >= 5 && (user.userStageState?.ElementAtOrDefault(0)?.chapterList.Length ?? 0) >= 3;
         trDeckEditBT.SetActive(open);
         trDeckEditLockBT.SetActive(!open);
         trDeckEditToolTip.SetActive(false);
@@ -186,7 +183,7 @@ public abstract class LevelPopupBase : LobbyPopupBase
     {
         SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
         HideMonster();
-        DeckEditOpener?.Invoke();
+        LobbyManager.OnShowDeckEditNormal();
     }
 
     /// <summary>A start is refused while the player lacks the level's energy: the energy screen opens instead.</summary>
