@@ -53,7 +53,7 @@ drag() {
 }
 shot() { timeout 20 import -window root "$out/$1.png" 2>/dev/null && [ -n "$shots" ] && cp "$out/$1.png" "$shots/firstroad-$1.png"; }
 # The phone's back key: held for a few frames, as a finger does.
-back() { timeout 5 xdotool keydown --window "$win" Escape; sleep 0.15; timeout 5 xdotool keyup --window "$win" Escape; }
+back() { timeout 5 xdotool keydown Escape; sleep 0.15; timeout 5 xdotool keyup Escape; }
 # The chain position of the server's reply to the last tutorial save ("s,q"), empty before any.
 saved() { grep '^user_set_tutorial :' "$log" | tail -n 1 | grep -oE '"mustData":\{[^}]*\}' | sed -E 's/.*"sIndex":(-?[0-9]+).*"seq":(-?[0-9]+).*/\1,\2/'; }
 count() { grep -c "$1" "$log" 2>/dev/null || true; }

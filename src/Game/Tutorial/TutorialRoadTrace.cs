@@ -12,7 +12,8 @@ namespace Game.Tutorial;
 /// While the forced chain waits for the player to win a level on their own (level 3 at (3, 1), level 4 at (4, 1),
 /// level 5 at (5, 1)), the lobby leaves the road to it to the player; for window scripts that follow the tutorial's
 /// log lines, it writes the touch that leads on, once the screen has settled: the Battle button, the stage's Enter,
-/// the next level's cell, Play, the OK of a level-up window, and "back" (the back key) for any other screen over them.
+/// the next level's cell, Play, the OK of a level-up window, and for any other screen over them its close button or
+/// OK, else "back" (the back key); again ten seconds later while the screen stays.
 /// The chest tutorial leaves its reveal to the player too: while it plays with nothing dimmed, its Skip is written,
 /// again every two seconds while it shows (the reveal is still coming in).
 /// </summary>
@@ -20,6 +21,8 @@ public sealed class TutorialRoadTrace : Component
 {
     // Frames a screen and its target must stay put before the touch is written (popups slide, the map scrolls).
     const int Settle = 30;
+    // Frames before the same touch is written again while its screen stays.
+    const int Again = 600;
 
     string? written;
     string? seen;
@@ -52,7 +55,9 @@ public sealed class TutorialRoadTrace : Component
             still = 0;
             return;
         }
-        if (++still < Settle || key == written) return;
+        // Written once the screen has settled, and again if it is still there a while later (a touch that was lost).
+        if (++still < Settle || (key == written && still < Again)) return;
+        if (key == written) still = Settle;
         written = key;
         if (target == null) TutorialTrace.Back();
         else TutorialTrace.Tap(at);
@@ -87,8 +92,19 @@ public sealed class TutorialRoadTrace : Component
             case StageSelect:
                 return LobbyManager.FirstStageCell is { goSelectButton: { ActiveInHierarchy: true } enter } ? ("stage", enter) : (null, null);
             case var other:
-                return ("back " + other.GetType().Name, null);
+                // Its own way out when it shows one (a close button, an OK), else the back key.
+                return ("away " + other.GetType().Name, WayOut(other.Node));
         }
+    }
+
+    static readonly string[] WayOutNames = ["Close", "OK", "Back"];
+
+    static Node? WayOut(Node popup)
+    {
+        foreach (var name in WayOutNames)
+            foreach (var b in popup.GetComponentsInChildren<Button>())
+                if (b.Node.Name == name && b.Node.ActiveInHierarchy && b.IsInteractable()) return b.Node;
+        return null;
     }
 
     // The popup drawn in front: the last shown child of the front holder, else of the back one.

@@ -70,7 +70,6 @@ public sealed class LayoutCheck
         ("Panel/DeckEdit", "Deck/HunterCard_", "the Edit deck button overlaps the deck cards' tops (pres)"),
         ("TutorialCanvas/TutorialUI/StgCell", "TutorialCanvas/Dialogue", "the tutorial dialogue covers the top of the lifted stage card (pres)"),
         ("DeckEditLock/Label", "DeckEditLock/Lock", "the locked Edit deck button's lock covers the start of a long label"),
-        ("/ItemResult/InGameResultItem", "", "the result screens' reward row runs off its panel from five rewards and off the screen from six (pres)"),
         ("ArenaLobbyMonster/", "under LobbyCanvas/PopupFront/ArenaLobby/Panel/BannerArenaPack", "the arena pack's banner covers a waiting monster (pres)"),
         ("/Panel/Monsters/QuickLootMonster", "", "the level start's monster row: the booster info button covers the fifth's count, a sixth runs off the panel (pres)"),
     ];
@@ -86,19 +85,20 @@ public sealed class LayoutCheck
     }
 
     /// <summary>
-    /// The screen the host shows, looked at fully at size <paramref name="first"/> of <see cref="Sizes"/> (the host's
-    /// own), then again after resizing to the other two (the same picture in canvas units, on the screen, within
-    /// reach of taps), back to the first size at the end. The faults not known to be on their way to a fix, each
-    /// after <paramref name="where"/>, the language and the size.
+    /// The screen the host shows, looked at fully at size <paramref name="first"/> of <see cref="Sizes"/>, then again
+    /// after resizing to the next ones, <paramref name="count"/> sizes in all (the same picture in canvas units, on the
+    /// screen, within reach of taps), back to the host's own size at the end. The faults not known to be on their way
+    /// to a fix, each after <paramref name="where"/>, the language and the size.
     /// </summary>
-    public static List<string> AtEverySize(HeadlessHost host, string language, string where, int first)
+    public static List<string> AtEverySize(HeadlessHost host, string language, string where, int first, int count = 3)
     {
         var faults = new List<string>();
+        var own = host.Render.ScreenSize;
         Picture? seen = null;
-        for (int i = 0; i < Sizes.Length; i++)
+        for (int i = 0; i < Math.Min(count, Sizes.Length); i++)
         {
             var size = Sizes[(first + i) % Sizes.Length];
-            if (i > 0)
+            if (host.Render.ScreenSize != size)
             {
                 host.SetScreenSize(size);
                 host.StepFrames();
@@ -110,8 +110,11 @@ public sealed class LayoutCheck
             foreach (var fault in found)
                 if (ShowKnown || KnownWhy(fault) == null) faults.Add(at + ": " + fault);
         }
-        host.SetScreenSize(Sizes[first]);
-        host.StepFrames();
+        if (host.Render.ScreenSize != own)
+        {
+            host.SetScreenSize(own);
+            host.StepFrames();
+        }
         return faults;
     }
 

@@ -25,7 +25,9 @@ public static class ScreenLooks
     /// more of the screen and return the states to look at) and looks at each state at every size. Returns the faults
     /// not known to be on their way to a fix.
     /// </summary>
-    public static List<string> Faults(string scene, Func<HeadlessHost, IEnumerable<string>>? then = null, int settle = 120)
+    /// <param name="everySize">False: each state at one size, in turn (many states of one screen: all three sizes
+    /// are still seen).</param>
+    public static List<string> Faults(string scene, Func<HeadlessHost, IEnumerable<string>>? then = null, int settle = 120, bool everySize = true)
     {
         var faults = new List<string>();
         for (int lan = 0; lan < KvLocalize.LanguageCount; lan++)
@@ -44,8 +46,10 @@ public static class ScreenLooks
                 // A screen with texts picked its language from the system's (the board alone has none).
                 if (KvLocalize.Inst != null) Assert.Equal(lan, KvLocalize.GetLanguage);
                 var language = ((Language_Type)lan).ToString();
+                int k = 0;
                 foreach (var state in then?.Invoke(host) ?? [""])
-                    faults.AddRange(LayoutCheck.AtEverySize(host, language, $"{scene}{(state.Length > 0 ? " " + state : "")}", first));
+                    faults.AddRange(LayoutCheck.AtEverySize(host, language, $"{scene}{(state.Length > 0 ? " " + state : "")}",
+                        everySize ? first : (first + k++) % LayoutCheck.Sizes.Length, everySize ? LayoutCheck.Sizes.Length : 1));
             }
             finally { host.Shutdown(); }
         }

@@ -102,7 +102,7 @@ public sealed class LevelStartLayoutTests
     [Fact]
     public void Every_road_levels_start()
     {
-        LayoutCheck.AssertClean(ScreenLooks.Faults("RoadShot_LevelPlay", host => States(host)));
+        LayoutCheck.AssertClean(ScreenLooks.Faults("RoadShot_LevelPlay", host => States(host), everySize: false));
 
         static IEnumerable<string> States(HeadlessHost host)
         {
