@@ -70,6 +70,7 @@ public sealed class LayoutCheck
         ("Panel/DeckEdit", "Deck/HunterCard_", "the Edit deck button overlaps the deck cards' tops (pres)"),
         ("TutorialCanvas/TutorialUI/StgCell", "TutorialCanvas/Dialogue", "the tutorial dialogue covers the top of the lifted stage card (pres)"),
         ("DeckEditLock/Label", "DeckEditLock/Lock", "the locked Edit deck button's lock covers the start of a long label"),
+        ("control LobbyCanvas/PopupFront/ChestOpen/Result/Panel/OK", "under TutorialCanvas/Dialogue", "the chest tutorial's last lines cover the result page's OK (pres)"),
         ("ArenaLobbyMonster/", "under LobbyCanvas/PopupFront/ArenaLobby/Panel/BannerArenaPack", "the arena pack's banner covers a waiting monster (pres)"),
         ("/Panel/Monsters/QuickLootMonster", "", "the level start's monster row: the booster info button covers the fifth's count, a sixth runs off the panel (pres)"),
     ];
@@ -620,9 +621,19 @@ public sealed class LayoutCheck
             if (Moved.Contains(b.By) || b.Node.GetComponentInParent<TutorialHand>() != null) continue;
             // A floating button: a control of its own size, not a panel taking taps anywhere on it.
             var floating = b.Control is { } bc && bc.IsInteractable() && !CatchesTaps(b) && Area(ToCanvas(bc.Node.Rect!.ScreenRect)) < 0.3f * Area(Canvas) ? bc : null;
+            var talking = b.Node.GetComponentInParent<TutorialDialogue>() != null;
             foreach (var a in shown)
             {
                 if (a.Order >= b.Order) break;
+                // The tutorial's dialogue talks over the screen in front under its dim: it leaves in view the OK
+                // that the player touches once it has spoken.
+                if (talking && a.Control is { Node.Name: "OK" } talkedOver && InFrontPopup(talkedOver.Node) && !CatchesTaps(a))
+                {
+                    var over = Cut(a.Seen, b.Seen);
+                    if (over.Width >= 3f && over.Height >= 3f && OpaqueShare(b, over) * Area(over) >= MathF.Max(40f, 0.1f * Area(a.Seen)) && reported.Add((talkedOver.Node, b.Node)))
+                        Fault($"covered by the tutorial's dialogue: control {talkedOver.Node.Path} at {Short(a.Seen)} under {b.Path} at {Short(b.Seen)}");
+                    continue;
+                }
                 if (lastCover[b.Order] > a.Order || outOfPlay[a.Order]) continue;
                 var aMoves = Moving(a, b);
                 var bMoves = Moving(b, a);
@@ -693,6 +704,15 @@ public sealed class LayoutCheck
         var panel = b.By is UiImage && Items.Any(i => i.Visible && i.Node != b.Node && i.Node.IsChildOf(b.Node) && (i.Text != null || i.Control != null && i.Control.Node != b.Node));
         panels[b] = panel;
         return panel;
+    }
+
+    // Whether a node is in the popup drawn in front of the lobby's others (the last one shown).
+    static bool InFrontPopup(Node n)
+    {
+        for (var p = n; p?.Parent != null; p = p.Parent)
+            if (p.Parent.Name == "PopupFront")
+                return p.Parent.Children.LastOrDefault(c => c.ActiveSelf) == p;
+        return false;
     }
 
     // A figure's mark is small: a two-hundredth of the game area at most.
