@@ -1,16 +1,17 @@
 using Engine;
 using Game.Battle.Play;
+using Game.Core.Ui;
 
 namespace Game.Tutorial;
 
 /// <summary>
-/// The victory and reward screens of a forced-chain battle leave their Next, chest and Claim to the player, and a
-/// lost one its result's confirm; for window scripts that follow the tutorial's log lines, it writes where those are,
+/// The victory and reward screens of a forced-chain battle leave their Next, chest and Claim to the player, a lost
+/// one its result's confirm, and a level-up window over either its OK; for window scripts that follow the tutorial's log lines, it writes where those are,
 /// once each time a screen offers them.
 /// </summary>
 public sealed class TutorialRewardTrace : Component
 {
-    bool nextWritten, pickWritten, claimWritten, loseWritten;
+    bool nextWritten, pickWritten, claimWritten, loseWritten, levelUpWritten;
 
     protected override void Update()
     {
@@ -19,9 +20,17 @@ public sealed class TutorialRewardTrace : Component
             // From its picked chest on, the level-up tutorial claims level 3's reward itself.
             || (TutorialManager.SIdx == TutorialHunterLevelUp.INDEX && TutorialManager.Seq > 1))
         {
-            nextWritten = pickWritten = claimWritten = loseWritten = false;
+            nextWritten = pickWritten = claimWritten = loseWritten = levelUpWritten = false;
             return;
         }
+        // A player level reached with the reward shows its window over the screen: its OK first.
+        if (UserLevelUp.Inst is { IsShown: true, okButton: { ActiveInHierarchy: true } ok })
+        {
+            if (!levelUpWritten) TutorialTrace.Tap(TutorialTrace.CanvasPoint(overlay, ok));
+            levelUpWritten = true;
+            return;
+        }
+        levelUpWritten = false;
         // A lost battle: its result's confirm leads back to the lobby, where the road to the level starts again.
         if (ui.battleLose is { Node.ActiveInHierarchy: true } lose && lose.Node.FindInChildren("BtnConfirm") is { ActiveInHierarchy: true } confirm)
         {
