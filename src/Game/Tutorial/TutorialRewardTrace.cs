@@ -13,8 +13,11 @@ public sealed class TutorialRewardTrace : Component
 {
     bool nextWritten, pickWritten, claimWritten, loseWritten, levelUpWritten;
 
+    int boardWaited;
+
     protected override void Update()
     {
+        MoveWhenWaiting();
         if (TutorialManager.Inst is not { isTutorial: true, overlay: { } overlay } || InGamePlayManager.UiController is not { } ui
             || TutorialManager.SIdx is < 1 or > TutorialManager.TUTORIAL_MUST_MAX_INDEX || TutorialManager.DimShown
             // From its picked chest on, the level-up tutorial claims level 3's reward itself.
@@ -64,6 +67,22 @@ public sealed class TutorialRewardTrace : Component
             claimWritten = true;
             TutorialTrace.Tap(TutorialTrace.CanvasPoint(overlay, reward.claim_BT));
         }
+    }
+
+    // A board waiting for the player's move with none written since it began to wait (a turn check that came while
+    // the board was still busy, a lesson's battle after its lines): a matching move, after three seconds' wait, and again
+    // every five seconds while it waits.
+    void MoveWhenWaiting()
+    {
+        var hub = InGamePlayManager.Inst;
+        if (TutorialManager.Inst is not { isTutorial: true, mustSIdx: >= 0 } || hub?.puzzleController is not { } board || hub.battleController is not { } fight
+            || TutorialManager.DimShown || TutorialManager.DialogState || hub.isGameOver || fight.Battle_State != Battle.Fight.BattleController.BATTLE_STATE.NONE
+            || !board.isTouchControl || board.isSwapProcess || board.isMatchEndProcess || board.isDropBlockMathReadyProcess || InGamePlayManager.MatchTimerState)
+        {
+            boardWaited = 0;
+            return;
+        }
+        if (++boardWaited % 300 == 180) TutorialTrace.FreeMove();
     }
 
     static Node? FirstClosedChest(BattleReward reward)
