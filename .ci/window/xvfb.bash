@@ -8,11 +8,16 @@ window_setup() {
   trap 'kill "${app:-}" "${xvfb:-}" 2>/dev/null; rm -rf "$out"' EXIT
   if [ ! -x "$bin" ]; then echo "FAIL $1: $bin is not built"; return 1; fi
   command -v Xvfb >/dev/null || { echo "FAIL $1: Xvfb is not installed"; return 1; }
-  local n=99
-  while [ -e "/tmp/.X${n}-lock" ]; do n=$((n + 1)); done
-  Xvfb ":$n" -screen 0 720x1280x24 >"$out/xvfb.log" 2>&1 &
+  # Xvfb picks a free display itself and writes its number once it listens: scripts running side by side never race
+  # for one display.
+  local n fd
+  exec {fd}>"$out/display"
+  Xvfb -displayfd "$fd" -screen 0 720x1280x24 >"$out/xvfb.log" 2>&1 &
   xvfb=$!
-  for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
+  exec {fd}>&-
+  for _ in $(seq 100); do [ -s "$out/display" ] && break; sleep 0.1; done
+  n=$(tr -dc '0-9' <"$out/display")
+  if [ -z "$n" ]; then echo "FAIL $1: Xvfb did not start"; return 1; fi
   # Its own home and data folders, so CI never touches a real profile.
   export DISPLAY=":$n" HOME="$out/home" XDG_DATA_HOME="$out/data" XDG_CONFIG_HOME="$out/config"
   mkdir -p "$HOME"

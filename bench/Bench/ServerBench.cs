@@ -75,6 +75,13 @@ public sealed class ServerRig : IAsyncDisposable
         return rig;
     }
 
+    /// <summary>Signs the device of account <paramref name="k"/> in again (a new session); answers the errorCode.</summary>
+    public Task<int> SignInAgain(int k) => ErrorCodeOf(api, new JsonObject
+    {
+        ["cmd"] = CommandName.CheckAuthNew,
+        ["params"] = new JsonObject { ["sType"] = 1, ["sUid"] = "", ["deviceId"] = $"bench-{k}", ["adId"] = "" },
+    }.ToJsonString(), null);
+
     /// <summary>Signs in this many new accounts (each on a device of its own) and adds them to <see cref="Accounts"/>.</summary>
     public async Task SignInAccounts(int count)
     {

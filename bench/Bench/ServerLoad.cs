@@ -7,7 +7,8 @@ namespace Bench;
 /// <summary>
 /// Throughput and tail latency under load, in one bounded run on loopback:
 /// `dotnet run -c Release --project bench/Bench -- server-load` (every row), `-- server-load mixed [ROUNDS]` (the mixed
-/// load alone, with each command's latencies and where the server's time went).
+/// load alone, with each command's latencies and where the server's time went), `-- server-load signin [ROUNDS]` (a
+/// playing account quiet and beside a flood of sign-ins).
 /// </summary>
 public static class ServerLoad
 {
@@ -142,8 +143,55 @@ public static class ServerLoad
 
     static void Print(Figures r) => Print(r.Name, r.Workers, r.Requests, r.PerSecond, r.P50Ms, r.P99Ms, r.Refused, r.CpuUs, r.AllocatedKb);
 
+    /// <summary>
+    /// One playing account (a mixed player on one worker) quiet, then beside 16 loops of sign-ins, then beside 16 loops
+    /// of plain user_info requests of other accounts: how much a sign-in flood slows a player against as much plain load.
+    /// </summary>
+    static async Task RunSignInFlood(int rounds, int requests = 4_000)
+    {
+        await using var rig = await StartRig();
+        await rig.SignInAccounts(1);
+        var player = rig.Player(rig.Accounts.Count - 1);
+        await Measure("warm-up", 1, requests, async (_, _) => await player.Next());
+        var rows = new List<(Figures quiet, Figures flood, Figures plain)>();
+        for (var round = 0; round < rounds; round++)
+        {
+            async Task<Figures> Beside(string name, Func<int, Task<int>>? loop)
+            {
+                using var stop = new CancellationTokenSource();
+                var loops = loop == null ? [] : Enumerable.Range(0, 16).Select(w => Task.Run(async () =>
+                {
+                    while (!stop.IsCancellationRequested) await loop(w);
+                })).ToArray();
+                try { return (await Measure(name, 1, requests, async (_, _) => await player.Next())).Item1; }
+                finally
+                {
+                    stop.Cancel();
+                    await Task.WhenAll(loops);
+                }
+            }
+            var quiet = await Beside("player, quiet", null);
+            var flood = await Beside("player, 16 sign-in loops", w => rig.SignInAgain(w));
+            var plain = await Beside("player, 16 user_info loops", w => rig.Call(w, CommandName.UserInfo, null));
+            rows.Add((quiet, flood, plain));
+            Console.WriteLine(Header);
+            Print(quiet);
+            Print(flood);
+            Print(plain);
+            Console.WriteLine($"  load average: {LoadAverage()}");
+        }
+        Console.WriteLine($"sign-in flood, median over {rounds} rounds: the player's p99 {Median(rows.Select(r => r.quiet.P99Ms)):F2} ms quiet, " +
+                          $"{Median(rows.Select(r => r.flood.P99Ms)):F2} ms beside the sign-ins ({Median(rows.Select(r => r.flood.P99Ms / r.quiet.P99Ms)):F2}x, goal within 2x), " +
+                          $"{Median(rows.Select(r => r.plain.P99Ms)):F2} ms beside as many plain requests ({Median(rows.Select(r => r.plain.P99Ms / r.quiet.P99Ms)):F2}x)");
+    }
+
     public static void Run(string[] args)
     {
+        if (args is [_, "signin", ..])
+        {
+            RunSignInFlood(args.Length > 2 && int.TryParse(args[2], out var r) && r > 0 ? r : 3).GetAwaiter().GetResult();
+            return;
+        }
         if (args is [_, "mixed", ..])
         {
             RunMixed(args.Length > 2 && int.TryParse(args[2], out var n) && n > 0 ? n : 3).GetAwaiter().GetResult();

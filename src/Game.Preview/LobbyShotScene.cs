@@ -11,7 +11,7 @@ namespace Game.Preview;
 /// <summary>
 /// The lobby over the shipped tables with a made-up player state, for looking at it in the window without a
 /// server: "LobbyShot" (a full castle with every floor state), "LobbyShot_Locked" (two stores open, the rest
-/// locked), "LobbyShot_Result" (a collection's result) and "LobbyShot_{popup}" with one popup open. The language
+/// locked), "LobbyShot_Result" (a collection's result), "LobbyShot_Arena" (four chapters: the arena and PvP open) and "LobbyShot_{popup}" with one popup open. The language
 /// is the system's (LANG).
 /// </summary>
 public static class LobbyShotScene
@@ -20,7 +20,7 @@ public static class LobbyShotScene
         ["FloorDetail", "FloorUpgrade", "SpeedUpCollect", "EnergyInfo", "LevelInfo", "RewardResult", "NotEnoughCoin", "NotEnoughJewel", "Setting", "Rate", "Quit"];
 
     public static IEnumerable<string> Names =>
-        new[] { "LobbyShot", "LobbyShot_Locked", "LobbyShot_Result" }.Concat(Popups.Select(p => "LobbyShot_" + p));
+        new[] { "LobbyShot", "LobbyShot_Locked", "LobbyShot_Result", "LobbyShot_Arena" }.Concat(Popups.Select(p => "LobbyShot_" + p));
 
     public static void Register(Host host)
     {
@@ -35,6 +35,10 @@ public static class LobbyShotScene
         new Node("LocalTimeCheckManager", keeper).AddComponent<LocalTimeCheckManager>();
         db.ReadFile(PreviewKeeper.TablePath);
         GameInfo.userData = MadeUpPlayer(name == "LobbyShot_Locked");
+        // Four chapters reached: the arena and the PvP button are open.
+        if (name == "LobbyShot_Arena")
+            GameInfo.userData.userStageState![0].chapterList =
+                [.. Enumerable.Range(1, 4).Select(c => new UserChapterState { chapter = c, isOpen = true, levelList = c == 1 ? GameInfo.userData.userStageState[0].chapterList[0].levelList : [] })];
         var root = SceneShell.Build("LobbyCanvas", "UI_white");
         var manager = root.AddComponent<LobbyManager>();
         manager.previewOnly = true;

@@ -201,6 +201,18 @@ public sealed class ForcedChainTests : IDisposable
                 if (!reveal.chestResult.ActiveSelf && !TutorialManager.DimShown && r.Host.Clock.FrameCount % 30 == 0) r.Host.Click(r.Host.Spaces.ScreenPointOf(reveal.Node.Find("Chest")!));
                 return false;
             }, 3000), "the reveal never reached its result: " + Where(r, guide));
+        if (!skip)
+        {
+            // The last lines talk over the result page: their box leaves its OK in full view.
+            var ok = reveal.chestResult.Find("Panel/OK")!;
+            Assert.True(ok.ActiveInHierarchy);
+            r.Host.StepFrames(2);
+            DialogueClearOf(ok);
+            r.Host.Click(TutorialGuide.Dim);
+            r.Host.StepFrames(2);
+            Assert.Equal((4, 7), Position);
+            DialogueClearOf(ok);
+        }
         r.Settle();
         Assert.Equal((5, 1), FirstRoadTests.ServerRecord(r));
         Assert.True(guide.PlayUntil(() => Position == (5, 1) && !TutorialManager.DimShown), Where(r, guide));
@@ -214,6 +226,14 @@ public sealed class ForcedChainTests : IDisposable
         LobbyManager.GetPopup<Chest>()!.OnClickGoBack();
         r.Settle(30);
         return r;
+    }
+
+    static void DialogueClearOf(Engine.Node control)
+    {
+        var box = TutorialManager.Inst!.overlay!.dialogue!;
+        Assert.True(box.IsShown);
+        var cut = box.Node.Rect!.ScreenRect.Intersect(control.Rect!.ScreenRect);
+        Assert.True(cut.Width <= 0 || cut.Height <= 0, $"the dialogue covers {control.Name} ({cut.Width:0} x {cut.Height:0}) at {Position}");
     }
 
     /// <summary>(5, 1) after level 5's win: the second store, then the battle button, which ends the chain (-1).</summary>

@@ -27,6 +27,55 @@ public class SessionTests
         await (await s.SignIn("device-L")).Ok("user_info");
     }
 
+    /// <summary>
+    /// A sign-in flood must not hold up the players: a device signing in again as it is bound reads without the
+    /// connection and leaves its session to the shared writer; what changes who owns what still runs alone on it.
+    /// </summary>
+    [Fact]
+    public async Task A_device_signing_in_again_as_it_is_bound_holds_the_connection_for_none_of_its_statements()
+    {
+        await using var s = await TestServer.StartAsync();
+        var held = new System.Collections.Concurrent.ConcurrentQueue<(string Command, long Ticks)>();
+        s.Server.Core.TimesObserved = t => held.Enqueue((t.Command, t.ConnectionHeld));
+        var first = await s.SignIn("device-F", deviceSecret: SecretA);
+        var again = await s.SignIn("device-F", deviceSecret: SecretA);
+        s.Server.Core.TimesObserved = null;
+        var signIns = held.Where(h => h.Command == "check_auth_new").Select(h => h.Ticks).ToArray();
+        Assert.Equal(2, signIns.Length);
+        Assert.True(signIns[0] > 0, "a new account was made without the connection");
+        Assert.Equal(0, signIns[1]);
+        // Both sessions work: the second was written before its reply went out.
+        Assert.Equal(first.CaUid, again.CaUid);
+        await first.Ok("user_info");
+        await again.Ok("user_info");
+    }
+
+    [Fact]
+    public async Task A_session_of_the_old_device_written_after_the_account_moved_away_is_not_kept()
+    {
+        await using var s = await TestServer.StartAsync();
+        var old = await s.SignIn("device-R", deviceSecret: SecretA);
+        var store = s.Server.Core.Store;
+        var hashA = DeviceSecrets.Hash(SecretA);
+        var late = Sessions.Hash(Sessions.NewToken());
+        store.RunUnlocked(tx =>
+        {
+            var found = tx.BoundAccount("device-R", hashA);
+            Assert.Equal(old.CaUid, found?.caUid);
+            // Before this sign-in's write is applied, the code moves the account to another device.
+            store.Run(move =>
+            {
+                move.SetDevice(old.CaUid, "device-Q", DeviceSecrets.Hash(SecretB));
+                move.EndSessionsOf(old.CaUid);
+                return 0;
+            });
+            tx.AddSessionIfBound(late, old.CaUid, 0, "device-R", hashA);
+            return 0;
+        });
+        Assert.Null(store.Run(tx => tx.SessionAccount(late)));
+        Assert.Equal(ErrorCode.NotAuthorized, await old.Refused("user_info"));
+    }
+
     [Fact]
     public async Task A_device_id_alone_does_not_open_an_account_bound_to_a_secret()
     {

@@ -12,7 +12,7 @@ public sealed class ArenaEventEnd : LobbyPopupBase
     public ARENA_REWARD_INFO? rewardInfoData;
     public Text textLevel = null!, textGetPoint = null!, textNextPoint = null!;
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnArenaEventEndGoBackEvent;
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = Hide;
 
     public void Show(ARENA_REWARD_INFO? data)
     {

@@ -34,7 +34,11 @@ public sealed class ArenaLevelPlay : LevelPopupBase
     public Node PlayButton => trPlayButton;
     ARENA_LEVEL_DATA? Today => arenaInfoData?.activeLevelData;
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnArenaLevelPlayGoBackEvent;
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = () =>
+    {
+        Hide();
+        LobbyManager.Shown<ArenaLobby>()?.ShowHunters();
+    };
 
     public void Show(ARENA_INFO_DATA_RESULT data)
     {

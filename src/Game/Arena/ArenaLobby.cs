@@ -50,7 +50,11 @@ public sealed class ArenaLobby : LobbyPopupBase
     public Vector3 UserTicketPosition => topUI.UserTicketPosition;
     public Text ArenaOpenTimer => textEndTimer;
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnArenaLobbyGoBackEvent;
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = () =>
+    {
+        Hide();
+        ArenaScreens.ShowLobbyTopBar();
+    };
 
     /// <summary>Asks the server; the popup opens with the answer.</summary>
     public override void Show()
@@ -376,14 +380,16 @@ public sealed class ArenaLobby : LobbyPopupBase
 
         trLevelCellParent = RoadUi.Rect(panel, "Levels", new Vector2(0, 10), new Vector2(640, 360));
         goLevelAllClear = RoadUi.Label(panel, "AllClear", "arena_all_clear", 32, new Vector2(0, -230), new Vector2(600, 48), Palette.Ink).Node;
-        trHunterSpawnAnchor = RoadUi.Rect(panel, "LastWave", new Vector2(0, -250), new Vector2(100, 100));
+        trHunterSpawnAnchor = RoadUi.Rect(panel, "LastWave", new Vector2(0, -248), new Vector2(100, 100));
 
-        var cost = goTicketCost = RoadUi.Image(panel, "TicketCost", "UI_panel_dark", new Vector2(80, -365), new Vector2(160, 56), sliced: true).Node;
+        // Below the last wave's figures, side by side: the arena pack's banner and today's ticket cost; the
+        // buttons under them.
+        var cost = goTicketCost = RoadUi.Image(panel, "TicketCost", "UI_panel_dark", new Vector2(200, -398), new Vector2(160, 56), sliced: true).Node;
         RoadUi.Image(cost, "Icon", "FX_ArenaTicket", new Vector2(-46, 0), new Vector2(44, 44)).PreserveAspect = true;
         textCurrentTicketCost = RoadUi.Label(cost, "Value", null, 30, new Vector2(22, 0), new Vector2(80, 44), Color.White);
-        BannerArenaPack.Attach(panel, new Vector2(-170, -296));
-        btnPlay = RoadUi.Button(panel, "Play", "UI_button_Green", new Vector2(80, -470), new Vector2(320, 110), OnClickPlay);
-        btnShop = RoadUi.Button(panel, "Shop", "UI_button_Blue", new Vector2(-200, -470), new Vector2(180, 110), () => LobbyManager.OnShowArenaShop());
+        BannerArenaPack.Attach(panel, new Vector2(-110, -398));
+        btnPlay = RoadUi.Button(panel, "Play", "UI_button_Green", new Vector2(80, -528), new Vector2(320, 110), OnClickPlay);
+        btnShop = RoadUi.Button(panel, "Shop", "UI_button_Blue", new Vector2(-200, -528), new Vector2(180, 110), () => LobbyManager.OnShowArenaShop());
         goShopOnButton = RoadUi.Label(btnShop.Node, "On", "arena_shop_title", 32, new Vector2(0, 3), new Vector2(160, 90), Color.White).Node;
         var shopOff = RoadUi.Image(btnShop.Node, "Off", "UI_button_grey", Vector2.Zero, new Vector2(180, 110), sliced: true);
         RoadUi.Label(shopOff.Node, "Label", "arena_shop_title", 32, new Vector2(0, 3), new Vector2(160, 90), Color.White);

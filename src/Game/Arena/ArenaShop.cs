@@ -16,7 +16,11 @@ public sealed class ArenaShop : LobbyPopupBase
     public Node arenaList_Tr = null!;
     public ARENA_STORE_INFO[] store_Info = [];
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnArenaShopGoBackEvent;
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = () =>
+    {
+        Hide();
+        LobbyManager.Shown<ArenaLobby>()?.ShowHunters();
+    };
 
     public void Show(ARENA_STORE_INFO[]? info)
     {

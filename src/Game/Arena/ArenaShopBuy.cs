@@ -23,7 +23,7 @@ public sealed class ArenaShopBuy : LobbyPopupBase
     public bool isbuyCondition;
     bool buying;
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnArenaShopBuyGoBackEvent;
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = Hide;
 
     public void Show(ARENA_STORE_INFO data)
     {

@@ -22,7 +22,12 @@ public sealed class ArenaTicketNone : LobbyPopupBase
     public Button btnJewel = null!, btnCancel = null!;
     bool busy;
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnArenaTicketNoneGoBackEvent;
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = () =>
+    {
+        // Closing the ticket popup retries the start of today's level.
+        Hide();
+        LobbyManager.Shown<ArenaLevelPlay>()?.ForceGoArena();
+    };
 
     static int Price => GameDataManager.GetGameConfigData(ConfigDataType.Arena_ticket_price);
 

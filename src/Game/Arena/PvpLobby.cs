@@ -26,7 +26,11 @@ public sealed class PvpLobby : LobbyPopupBase
     public TimeSpan timeSpan;
     bool subscribed;
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnArenaPvpLobbyGoBackEvent;
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = () =>
+    {
+        Hide();
+        ArenaScreens.ShowLobbyTopBar();
+    };
 
     public override void Show()
     {
@@ -145,16 +149,16 @@ public sealed class PvpLobby : LobbyPopupBase
         ShowLines(false, false);
     }
 
-    /// <summary>The lobby's PvP button, under the settings; it shows once the arena opens (the fourth chapter).</summary>
+    /// <summary>The lobby's PvP button, in the castle bar; it shows once the arena opens (the fourth chapter).</summary>
     public static Node BuildButton(Node root, LobbyManager lobby, Vector2 position)
     {
-        var button = LobbyUi.Image(root, "Pvp", "UI_frame", 96, 96, position.X, position.Y);
+        var button = LobbyUi.Image(root, "Pvp", "UI_frame", 80, 78, position.X, position.Y);
         var img = button.GetComponent<UiImage>()!;
         img.Type = ImageType.Sliced;
         img.RaycastTarget = true;
         button.AddComponent<Button>().OnClick.AddListener(lobby.OnShowPvp);
-        LobbyUi.Image(button, "Icon", "Lobby_btn_arena", 64, 64, 0, 10);
-        var label = LobbyUi.Label(button, "Label", "lobby_menu_pvp", 18, 92, 26, -34);
+        LobbyUi.Image(button, "Icon", "Lobby_btn_arena", 48, 48, 0, 9);
+        var label = LobbyUi.Label(button, "Label", "lobby_menu_pvp", 16, 74, 22, -25);
         LobbyUi.Fit(label);
         button.AddComponent<PvpButton>();
         return button;

@@ -37,7 +37,12 @@ public sealed class Chest : LobbyPopupBase
     public Node FreeChestButton => trFreeChestButton;
     public Node MysteriousChestButton => trMysteriousChestButton;
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnChestGoBackEvent;
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = () =>
+    {
+        Hide();
+        lobby.RefreshFloor();
+        lobby.ShowAllStore();
+    };
 
     public override void Show()
     {

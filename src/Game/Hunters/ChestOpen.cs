@@ -44,7 +44,11 @@ public sealed class ChestOpen : LobbyPopupBase
     /// <summary>The result page's tiles, in order.</summary>
     public readonly List<ChestResultItem> resultItems = new();
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnChestOpenGoBackEvent;
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = () =>
+    {
+        Hide();
+        lobby.RefreshFloor();
+    };
 
     public void Show(List<ChestListDbData> chestList, ChestType type)
     {

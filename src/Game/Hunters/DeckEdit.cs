@@ -41,7 +41,20 @@ public sealed class DeckEdit : LobbyPopupBase
 
     public Action<HUNTERLIST_TYPE>? GoBackWithType;
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackWithType = lobby.OnDeckEditGoBackEvent;
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackWithType = type =>
+    {
+        Hide();
+        // The screens that show the deck take the edited one.
+        if (type == HUNTERLIST_TYPE.NORMAL)
+        {
+            LobbyManager.ShowLevelPlay();
+            LobbyManager.Shown<HunterList>()?.RefreshDeck();
+            LobbyManager.ShowQuickLoot();
+        }
+        else LobbyManager.ShowArenaLevelPlay();
+        lobby.RefreshFloor();
+        lobby.ShowReadyMonsterList();
+    };
 
     public void Show(HUNTERLIST_TYPE listType)
     {

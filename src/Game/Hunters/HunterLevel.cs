@@ -36,7 +36,11 @@ public sealed class HunterLevel : LobbyPopupBase
     public HunterInfo? HunterInfo => hunterInfo_Origin;
     public Node HunterTransform => portrait.Node;
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnHunterLevelGoBackEvent;
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = () =>
+    {
+        Hide();
+        lobby.RefreshFloor();
+    };
 
     public void Show(HunterInfo info)
     {

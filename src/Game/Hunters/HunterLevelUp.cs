@@ -34,7 +34,11 @@ public sealed class HunterLevelUp : LobbyPopupBase
 
     public Node HunterTransform => portrait.Node;
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnHunterLevelUpGoBackEvent;
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = () =>
+    {
+        Hide();
+        lobby.RefreshFloor();
+    };
 
     public void Show(HunterInfo before, HunterInfo after)
     {

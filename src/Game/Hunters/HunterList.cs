@@ -39,7 +39,11 @@ public sealed class HunterList : LobbyPopupBase
 
     static readonly string[] SortKeys = ["popup_hunter_text_2", "popup_hunter_text_5", "popup_hunter_text_3", "popup_hunter_text_class", "popup_hunter_text_element"];
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnHunterListGoBackEvent;
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = () =>
+    {
+        Hide();
+        lobby.ShowAllStore();
+    };
 
     public override void Show()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Lobby;
+using Game.Lobby.Widgets;
 
 namespace Game.Hunters;
 
@@ -36,6 +37,7 @@ internal static class HunterListLayout
         tipText.Color = Color.White;
         tipText.Wrap = true;
         l.trDeckEditToolTip = tip;
+        tip.AddComponent<HideAfter>();
         tip.SetActive(false);
 
         // Sort and count.

@@ -33,7 +33,11 @@ public sealed class HunterPromotion : LobbyPopupBase
     public HunterInfo? HunterInfo => hunterInfo;
     public Node HunterTransform => portrait.Node;
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnHunterPromotionGoBackEvent;
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = () =>
+    {
+        Hide();
+        lobby.RefreshFloor();
+    };
 
     public void Show(HunterInfo info)
     {
@@ -210,7 +214,11 @@ public sealed class HunterPromotionUp : LobbyPopupBase
 
     public Node HunterTransform => portrait.Node;
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnHunterPromotionUpGoBackEvent;
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = () =>
+    {
+        Hide();
+        lobby.RefreshFloor();
+    };
 
     public void Show(HunterInfo promoted, HunterInfo before)
     {

@@ -31,7 +31,12 @@ public sealed class HunterView : LobbyPopupBase
     public Node HunterTransform => hunter_Character;
     public bool HunterCheckNull() => hunterInfo != null;
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnHunterViewGoBackEvent;
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = () =>
+    {
+        Hide();
+        lobby.RefreshFloor();
+        lobby.ShowReadyMonsterList();
+    };
 
     public void Show(HunterInfo info, bool own)
     {

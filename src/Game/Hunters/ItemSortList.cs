@@ -27,7 +27,7 @@ public sealed class ItemSortList : LobbyPopupBase
     public Text textUserOwnItemCount = null!, textTitleItemName = null!;
     public ScrollRect scrollRect = null!;
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnItemSortListGoBackEvent;
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = Hide;
 
     public void Show(int item, bool isWaveSort)
     {

@@ -16,7 +16,12 @@ public sealed class EnergyInfo : LobbyPopupBase
     public Text textChargeEnergyForJewel = null!, textChargePurchaseJewel = null!, textChargeEnergyForAds = null!;
     public Node goAdCover = null!, goAdText = null!, trEnergyChargeForJewel = null!;
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnUserEnergyInfoGoBackEvent;
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = () =>
+    {
+        Hide();
+        lobby.RefreshFloor();
+        lobby.ShowReadyMonsterList();
+    };
 
     public override void Show()
     {

@@ -21,7 +21,20 @@ public sealed class FloorDetail : LobbyPopupBase
 
     public Node UpgradeButton => trUpgradeButton;
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnFloorDetailGoBackEvent;
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = () =>
+    {
+        Hide();
+        lobby.RefreshFloor();
+    };
+
+    /// <summary>Opens the detail of a store unless it is open; the tutorial's hook follows.</summary>
+    public static void Open(UserFloorData data, StoreProduceDbData produce)
+    {
+        var popup = LobbyManager.Unshown<FloorDetail>();
+        if (popup == null) return;
+        popup.Show(data, produce);
+        LobbyManager.StoreDetailEnter?.Invoke();
+    }
 
     public void Show(UserFloorData data, StoreProduceDbData produce)
     {

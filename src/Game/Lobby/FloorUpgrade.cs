@@ -32,7 +32,27 @@ public sealed class FloorUpgrade : LobbyPopupBase
     public Node ReauireItemAnchor => trStoreRequireItem;
     public Node UpgradeButton => trUpgradeButton;
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackWithCollect = lobby.OnFloorUpgradeGoBackEvent;
+    /// <summary>
+    /// Closing the upgrade closes the detail under it too; after an upgrade that finished the store's production
+    /// (<c>isForceCollect</c>) the store collects at once.
+    /// </summary>
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackWithCollect = isForceCollect =>
+    {
+        Hide();
+        lobby.Popup<FloorDetail>().Hide();
+        if (isForceCollect && lobby.openStageFloorIdx < lobby.listFloorController.Count)
+            lobby.listFloorController[lobby.openStageFloorIdx].FloorForceCollect(lobby.openChapterFloorIdx);
+        LobbyManager.StoreUpgradeComplete?.Invoke();
+    };
+
+    /// <summary>Opens the upgrade of a store unless it is open; the tutorial's hook follows.</summary>
+    public static void Open(int storeIdx, int storeTier)
+    {
+        var popup = LobbyManager.Unshown<FloorUpgrade>();
+        if (popup == null) return;
+        popup.Show(storeIdx, storeTier);
+        LobbyManager.StoreUpgradeEnter?.Invoke();
+    }
 
     public void Show(int storeIdx, int storeTier)
     {

@@ -20,7 +20,7 @@ public sealed class LevelInfo : LobbyPopupBase
 
     public float GaugeFill => rtUserExpGauge.OffsetMax.X + USER_EXP_MAX_GAUGE_VALUE;
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnUserLevelInfoGoBackEvent;
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = Hide;
 
     public override void Show()
     {

@@ -47,18 +47,19 @@ public sealed class LobbyBottomUI : Component
         // Children 2 and 3 are the hunter and the chest buttons (the tutorial points at them by position).
         var back = LobbyUi.Image(bar, "Back", "UI_panel_dark", 724, 130, 0, -6, new Color(255, 255, 255, 240));
         back.GetComponent<UiImage>()!.Type = ImageType.Sliced;
-        Menu(bar, "Shop", "Lobby_btn_shop", "lobby_menu_shop", -285, lobby.OnShowValueShop, out ui.trShopNotice);
-        Menu(bar, "Hunter", "Lobby_btn_hunter", "lobby_menu_hunter", -155, lobby.OnShowHunterList, out ui.trHunterNotice);
-        Menu(bar, "Chest", "Lobby_btn_chest", "lobby_menu_chest", 155, lobby.OnShowChest, out ui.trChestNotice);
-        var arena = Menu(bar, "Arena", "Lobby_btn_arena", "lobby_menu_arena", 285, lobby.OnShowArena, out ui.trArenaNotice);
+        // Four 118-wide buttons round the 196-wide Battle pill, a few pixels apart: none covers another's edge or mark.
+        Menu(bar, "Shop", "Lobby_btn_shop", "lobby_menu_shop", -291, lobby.OnShowValueShop, out ui.trShopNotice);
+        Menu(bar, "Hunter", "Lobby_btn_hunter", "lobby_menu_hunter", -166, lobby.OnShowHunterList, out ui.trHunterNotice);
+        Menu(bar, "Chest", "Lobby_btn_chest", "lobby_menu_chest", 166, lobby.OnShowChest, out ui.trChestNotice);
+        var arena = Menu(bar, "Arena", "Lobby_btn_arena", "lobby_menu_arena", 291, lobby.OnShowArena, out ui.trArenaNotice);
         ui.trArenaButton = arena;
         ui.goArenaLock = arena.Find("Lock")!;
 
-        var battle = LobbyUi.Button(bar, "Battle", "UI_button_Red", "lobby_battle_start", 220, 112, 0, 24, lobby.OnShowStageSelect);
+        var battle = LobbyUi.Button(bar, "Battle", "UI_button_Red", "lobby_battle_start", 196, 112, 0, 24, lobby.OnShowStageSelect);
         var label = battle.Node.Find("Label")!;
         // The caption under the swords, clear of the pill's round ends.
         label.Rect!.AnchoredPosition = new Vector2(0, -26);
-        label.Rect.SizeDelta = new Vector2(172, 40);
+        label.Rect.SizeDelta = new Vector2(156, 40);
         LobbyUi.Image(battle.Node, "Icon", "Lobby_btn_battle", 64, 64, 0, 22);
         ui.trBattleBtn = battle.Node;
         return ui;

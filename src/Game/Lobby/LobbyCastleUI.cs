@@ -104,14 +104,17 @@ public sealed class LobbyCastleUI : Component
         SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
     }
 
+    /// <summary>The bar's top below the screen's top, and its height.</summary>
+    public const float BarTop = 106, BarHeight = 84;
+
     /// <summary>The bar under the top bar, with one mark per castle stage of the tables.</summary>
     public static LobbyCastleUI Build(Node parent, int castleCount)
     {
         var bar = LobbyUi.Rect(parent, "CastleBar");
         bar.Rect!.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         bar.Rect.Pivot = new Vector2(0.5f, 1f);
-        bar.Rect.SizeDelta = new Vector2(0, 84);
-        bar.Rect.AnchoredPosition = new Vector2(0, -106);
+        bar.Rect.SizeDelta = new Vector2(0, BarHeight);
+        bar.Rect.AnchoredPosition = new Vector2(0, -BarTop);
         var ui = bar.AddComponent<LobbyCastleUI>();
         var left = LobbyUi.Image(bar, "Left", "Lobby_arrow_left", 54, 72, -310, 0);
         left.GetComponent<UiImage>()!.RaycastTarget = true;

@@ -16,6 +16,9 @@ public partial class LobbyManager
     /// <summary>The last shop_package_list result of this lobby.</summary>
     public static SHOP_PACKAGE_LIST_RESULT? PackageList => Inst?.shopPackageListResult;
 
+    /// <summary>Preview scenes: a made-up package list in place of the server's.</summary>
+    internal void UsePackageList(SHOP_PACKAGE_LIST_RESULT result) => shopPackageListResult = result;
+
     /// <summary>What the entry sequence has done so far, in order; tests read it.</summary>
     public readonly List<string> entryTrace = new();
 
@@ -70,7 +73,7 @@ public partial class LobbyManager
     }
 
     /// <summary>Asks for a rating once per device, after a won battle.</summary>
-    void CheckRate()
+    internal void CheckRate()
     {
         if (GamePreferenceManager.GetIsRate() || !GameInfo.isRate) return;
         entryTrace.Add("rate");

@@ -35,13 +35,6 @@ public partial class LobbyManager
 
     internal static void RaiseArenaMenuEnter() => ArenaMenuEnter?.Invoke();
 
-    /// <summary>The daily bonus asks the server and shows itself (after the jewel chest lesson's reveal).</summary>
-    public static void CheckDailyBonusConnect()
-    {
-        if (Inst == null || IsPopupShown<DailyBonus>()) return;
-        Inst.Popup<DailyBonus>().Show();
-    }
-
     // ---- targets ----
 
     public static Node? ArenaMenuButton => Inst?.bottomUI?.ArenaButton;

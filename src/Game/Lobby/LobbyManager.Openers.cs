@@ -1,61 +1,40 @@
 using Game.Core;
 using Game.Lobby.Daily;
+using Game.Lobby.Level;
+using Game.Lobby.Map;
 
 namespace Game.Lobby;
 
-/// <summary>The static openers of the lobby's own popups and their go-back handlers.</summary>
+/// <summary>
+/// The static openers of the lobby's own popups and of the road to a battle: each opens its popup (those that take
+/// data skip while it is shown) or refills the open one.
+/// </summary>
 public partial class LobbyManager
 {
     public Rate? rate;
 
-    public static void ShowFloorDetail(UserFloorData userFloorData, StoreProduceDbData produceData)
-    {
-        if (Inst == null || IsPopupShown<FloorDetail>()) return;
-        Inst.Popup<FloorDetail>().Show(userFloorData, produceData);
-        StoreDetailEnter?.Invoke();
-    }
+    public static void ShowFloorDetail(UserFloorData userFloorData, StoreProduceDbData produceData) => FloorDetail.Open(userFloorData, produceData);
 
-    public static void ShowFloorUpgrade(int storeIdx, int storeTier)
-    {
-        if (Inst == null || IsPopupShown<FloorUpgrade>()) return;
-        Inst.Popup<FloorUpgrade>().Show(storeIdx, storeTier);
-        StoreUpgradeEnter?.Invoke();
-    }
+    public static void ShowFloorUpgrade(int storeIdx, int storeTier) => FloorUpgrade.Open(storeIdx, storeTier);
 
     public static void ShowFloorUpgradeItemDimmed() => GetPopup<FloorUpgrade>()?.ShowDimmedRequireItem();
 
-    public static void ShowSpeedUpCollect(float second, int needJewel, int getCoin, Action<bool> callBack)
-    {
-        if (Inst == null || IsPopupShown<SpeedUpCollect>()) return;
-        Inst.Popup<SpeedUpCollect>().Show(second, needJewel, getCoin, callBack);
-    }
+    public static void ShowSpeedUpCollect(float second, int needJewel, int getCoin, Action<bool> callBack) => Unshown<SpeedUpCollect>()?.Show(second, needJewel, getCoin, callBack);
 
-    public static void HideSpeedUpCollect()
-    {
-        if (IsPopupShown<SpeedUpCollect>()) Inst!.Popup<SpeedUpCollect>().Hide();
-    }
+    public static void HideSpeedUpCollect() => Shown<SpeedUpCollect>()?.Hide();
 
     public static void ShowUserEnergyInfo() => ShowPopupOnce<EnergyInfo>();
 
     public static void ShowUserLevelInfo() => ShowPopupOnce<LevelInfo>();
 
-    public static void ShowNotEnoughCoin(int lackCoin)
-    {
-        if (Inst == null || IsPopupShown<NotEnouchCoin>()) return;
-        Inst.Popup<NotEnouchCoin>().Show(lackCoin);
-    }
+    public static void ShowNotEnoughCoin(int lackCoin) => Unshown<NotEnouchCoin>()?.Show(lackCoin);
 
-    public static void ShowNotEnoughJewel(int lackJewel)
-    {
-        if (Inst == null || IsPopupShown<NotEnoughJewel>()) return;
-        Inst.Popup<NotEnoughJewel>().Show(lackJewel);
-    }
+    public static void ShowNotEnoughJewel(int lackJewel) => Unshown<NotEnoughJewel>()?.Show(lackJewel);
 
-    public static void ShowRewardResult(IReadOnlyList<ChestListDbData> arrData)
-    {
-        if (Inst == null || IsPopupShown<RewardResult>()) return;
-        Inst.Popup<RewardResult>().Show(RewardResult.RewardResultType.DailyBonus, arrData);
-    }
+    public static void ShowRewardResult(IReadOnlyList<ChestListDbData> arrData) => Unshown<RewardResult>()?.Show(RewardResult.RewardResultType.DailyBonus, arrData);
+
+    /// <summary>Where an item comes from: the item source finder.</summary>
+    public static void ShowItemSortList(int itemIdx, bool isWaveItemSort) => Unshown<Hunters.ItemSortList>()?.Show(itemIdx, isWaveItemSort);
 
     /// <summary>Clears the won-battle flag and asks for a rating.</summary>
     public static void OnShowRate()
@@ -68,55 +47,25 @@ public partial class LobbyManager
 
     public static void HideTopUI() => Inst?.topUI?.Hide();
 
-    // ---- go-back handlers ----
+    public void OnShowSetting() => Setting.OpenFromButton();
 
-    public void OnFloorDetailGoBackEvent()
-    {
-        Popup<FloorDetail>().Hide();
-        RefreshFloor();
-    }
+    // ---- the road to a battle ----
 
-    public void OnFloorUpgradeGoBackEvent(bool isForceCollect)
-    {
-        Popup<FloorUpgrade>().Hide();
-        Popup<FloorDetail>().Hide();
-        if (isForceCollect && openStageFloorIdx < listFloorController.Count) listFloorController[openStageFloorIdx].FloorForceCollect(openChapterFloorIdx);
-        StoreUpgradeComplete?.Invoke();
-    }
+    public static void ShowChapterList(int stageid) => LevelSelect.Open(stageid);
 
-    public void OnSpeedUpCollectGoBackEvent()
-    {
-        Popup<SpeedUpCollect>().Hide();
-        RefreshFloor();
-    }
+    public static void ShowLevelPlay(int levelIndex) => Unshown<LevelPlay>()?.Show(levelIndex);
 
-    public void OnUserEnergyInfoGoBackEvent()
-    {
-        Popup<EnergyInfo>().Hide();
-        RefreshFloor();
-        ShowReadyMonsterList();
-    }
+    public static void ShowQuickLoot(int levelIndex) => QuickLoot.Open(levelIndex);
 
-    public void OnUserLevelInfoGoBackEvent()
-    {
-        Popup<LevelInfo>().Hide();
-    }
+    /// <summary>After a hunter screen closed over them, the level popups rebuild their deck rows.</summary>
+    public static void ShowLevelPlay() => GetPopup<LevelPlay>()?.RefreshDeck();
 
-    public void OnSettingGoBackEvent()
-    {
-        Popup<Setting>().Hide();
-        RefreshFloor();
-        ArenaBarsCovered(false);
-    }
+    public static void ShowQuickLoot() => GetPopup<QuickLoot>()?.RefreshDeck();
 
-    /// <summary>The reward popup closed; after the daily bonus's rewards the entry sequence goes on.</summary>
-    public void OnRewardResultGoBackEvent(RewardResult.RewardResultType type)
-    {
-        Popup<RewardResult>().Hide();
-        if (type == RewardResult.RewardResultType.DailyBonus && popups.ContainsKey(typeof(DailyBonus))) Popup<DailyBonus>().RewardResultEnd();
-    }
+    /// <summary>The daily bonus asks the server and shows itself (after the jewel chest lesson's reveal).</summary>
+    public static void CheckDailyBonusConnect() => Unshown<DailyBonus>()?.Show();
 
-    // ---- figures and previews of other screens ----
+    // ---- figures and previews under the screens opened over them ----
 
     // The hunter screens draw their figure inside their own panel, under any popup that covers them and its dim:
     // there is nothing to take out of the way.
@@ -124,8 +73,21 @@ public partial class LobbyManager
 
     public static void ShowHunterLobby() { }
 
+    /// <summary>The monster previews of the level popups, out of the way of a screen opened over them.</summary>
+    public static void HideReadyMonsterList()
+    {
+        foreach (var p in Inst?.LevelPopups() ?? []) p.HideMonster();
+    }
+
     public void ShowReadyMonsterList()
     {
         foreach (var p in LevelPopups()) p.ShowMonster();
+    }
+
+    IEnumerable<LevelPopupBase> LevelPopups()
+    {
+        if (IsPopupShown<LevelPlay>()) yield return Popup<LevelPlay>();
+        if (IsPopupShown<QuickLoot>()) yield return Popup<QuickLoot>();
+        if (IsPopupShown<Arena.ArenaLevelPlay>()) yield return Popup<Arena.ArenaLevelPlay>();
     }
 }

@@ -39,6 +39,18 @@ public partial class LobbyManager
     public static bool IsPopupShown<T>() where T : LobbyPopupBase
         => Inst != null && Inst.popups.TryGetValue(typeof(T), out var p) && !p.IsDestroyed && p.IsShown;
 
+    /// <summary>The current lobby's popup <typeparamref name="T"/> while it is shown, else null.</summary>
+    public static T? Shown<T>() where T : LobbyPopupBase, new() => IsPopupShown<T>() ? Inst!.Popup<T>() : null;
+
+    /// <summary>
+    /// The current lobby's popup <typeparamref name="T"/> for an opener that skips while it is shown: null outside
+    /// the lobby and while the popup is shown.
+    /// </summary>
+    public static T? Unshown<T>() where T : LobbyPopupBase, new() => Inst == null || IsPopupShown<T>() ? null : Inst.Popup<T>();
+
+    /// <summary>The current lobby's popup <typeparamref name="T"/> once it has been made (none is made here), else null.</summary>
+    public static T? Made<T>() where T : LobbyPopupBase => Inst != null && Inst.popups.TryGetValue(typeof(T), out var p) && !p.IsDestroyed ? (T)p : null;
+
     /// <summary>Opens popup <typeparamref name="T"/> through its plain <see cref="LobbyPopupBase.Show"/>, unless it is shown; the popup, or null when skipped.</summary>
     public static T? ShowPopupOnce<T>() where T : LobbyPopupBase, new()
     {

@@ -1,8 +1,10 @@
 using System.Collections;
 using Engine;
+using Game.Arena;
 using Game.Core;
 using Game.Core.Timer;
 using Game.Core.Ui;
+using Game.Lobby.Map;
 using Game.Protocol;
 
 namespace Game.Lobby;
@@ -36,8 +38,9 @@ public partial class LobbyManager
         CheckDailyShopLocalPush();
         CheckFreeChestLocalPush();
         CheckFloorLocalPush();
-        RefreshRoad();
-        RefreshArenaUserData();
+        // While the chapter list is open, its level buttons follow the player's state.
+        Shown<LevelSelect>()?.Refresh();
+        Shown<ArenaLobby>()?.RefreshUserData();
     }
 
     void OnChangeStoreDataEvent()
@@ -147,7 +150,7 @@ public partial class LobbyManager
         lobby.topUI?.timeChecker.Exit();
         lobby.bottomUI?.Exit();
         lobby.castleUI?.Exit();
-        if (closeChapterList) lobby.HideChapterList();
+        if (closeChapterList) Made<LevelSelect>()?.Hide();
         lobby.HideAllPopups();
     }
 }

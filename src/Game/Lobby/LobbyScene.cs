@@ -57,10 +57,13 @@ public static class LobbyScene
         manager.trChestLock = LobbyUi.Image(manager.bottomUI.Node.Find("Chest")!, "ChestLock", "UI_lock", 46, 46, 36, 34);
         manager.trChestLock.SetActive(false);
 
-        var settings = LobbyUi.Image(root, "Settings", "UI_settings", 76, 76, 306, 640 - CastleTop - 50);
+        // The settings and the PvP button sit in the castle bar, between the castle marks and the arrows: over the
+        // castle they covered a floor's prices and banners as it scrolled under them.
+        float barY = 640 - LobbyCastleUI.BarTop - LobbyCastleUI.BarHeight / 2;
+        var settings = LobbyUi.Image(root, "Settings", "UI_settings", 66, 66, 240, barY);
         settings.GetComponent<UiImage>()!.RaycastTarget = true;
         settings.AddComponent<Button>().OnClick.AddListener(manager.OnShowSetting);
-        PvpLobby.BuildButton(root, manager, new Vector2(306, 640 - CastleTop - 150));
+        PvpLobby.BuildButton(root, manager, new Vector2(-236, barY));
 
         // The rating request sits under the lobby popups (the back key's quit popup opens over it); the front
         // holder draws over the back one.

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Game.Core;
 using Game.Core.Sound;
+using Game.Lobby.Daily;
 
 namespace Game.Lobby;
 
@@ -16,7 +17,12 @@ public sealed class RewardResult : LobbyPopupBase
     public RewardResultType rewardResultType;
     readonly List<Node> cards = new();
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackWithType = lobby.OnRewardResultGoBackEvent;
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackWithType = type =>
+    {
+        Hide();
+        // After the daily bonus's rewards the entry sequence goes on; a pack's rewards end here.
+        if (type == RewardResultType.DailyBonus) LobbyManager.Made<DailyBonus>()?.RewardResultEnd();
+    };
 
     public void Show(RewardResultType kind, IReadOnlyList<ChestListDbData> rows)
     {

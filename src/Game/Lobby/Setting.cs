@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Game.Arena;
 using Game.Core;
 using Game.Core.Localize;
 using Game.Core.Sound;
@@ -27,7 +28,20 @@ public sealed class Setting : LobbyPopupBase
     public Text TestcaUid_Text = null!, Orbeltid_Text = null!, Testversion_Text = null!, textCopied = null!;
     public readonly List<UiImage> languageButtons = new();
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnSettingGoBackEvent;
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = () =>
+    {
+        Hide();
+        lobby.RefreshFloor();
+        ArenaScreens.CoverBars(false);
+    };
+
+    /// <summary>The settings button; over the arena lobby the lobby's own bar shows while the settings are open.</summary>
+    public static void OpenFromButton()
+    {
+        LobbyManager.GetPopup<Setting>()?.Show();
+        SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
+        ArenaScreens.CoverBars(true);
+    }
 
     public override void Show()
     {

@@ -13,7 +13,11 @@ public sealed class SpeedUpCollect : LobbyPopupBase
     public float second;
     public int needJewel, getCoin;
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnSpeedUpCollectGoBackEvent;
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = () =>
+    {
+        Hide();
+        lobby.RefreshFloor();
+    };
 
     public void Show(float second, int needJewel, int getCoin, Action<bool>? callBack)
     {

@@ -19,7 +19,7 @@ public sealed class SaleArenaPack : SalePackPopup
     protected override string SecondIcon => "FX_ArenaTicket";
     protected override PackRewardShow.SecondFlight SecondFlight => PackRewardShow.SecondFlight.Ticket;
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnSaleArenaPackGoBackEvent;
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = Hide;
 
     public override void Show()
     {

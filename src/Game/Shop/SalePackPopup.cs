@@ -155,6 +155,14 @@ public abstract class EntrySalePack : SalePackPopup
     /// <summary>The run's offer counter of this pack.</summary>
     protected abstract int OfferCounter { get; set; }
 
+    /// <summary>Closed, bought or not due: the entry goes on with the rating request and the announcements.</summary>
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = () =>
+    {
+        lobby.CheckRate();
+        Hide();
+        lobby.CheckLobbyState();
+    };
+
     public void Show(SHOP_PACKAGE_LIST_DATA data)
     {
         packageData = data;

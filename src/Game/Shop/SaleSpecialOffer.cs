@@ -13,8 +13,6 @@ public sealed class SaleSpecialOffer : EntrySalePack
     protected override PackRewardShow.SecondFlight SecondFlight => PackRewardShow.SecondFlight.None;
     protected override int OfferCounter { get => GameInfo.saleSpecialOfferCheck; set => GameInfo.saleSpecialOfferCheck = value; }
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnSaleSpecialOfferGoBackEvent;
-
     protected override string SecondText(SHOP_PACKAGE_LIST_DATA data) => Amount(data.tokenSum);
 
     protected override (List<ChestListDbData> rows, int openCount) Revealed(ChestListDbData[] rows) => (PackRewardShow.GoodsRows(rows), -1);

@@ -14,8 +14,6 @@ public sealed class SaleStartPack : EntrySalePack
     protected override bool CoinCue => true;
     protected override int OfferCounter { get => GameInfo.saleStartPackCheck; set => GameInfo.saleStartPackCheck = value; }
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnSaleStartPackGoBackEvent;
-
     protected override string SecondText(SHOP_PACKAGE_LIST_DATA data) => Amount(data.coin);
 
     protected override (List<ChestListDbData> rows, int openCount) Revealed(ChestListDbData[] rows) => (PackRewardShow.StarterRows(rows), -1);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Game.Arena;
 using Game.Core;
 using Game.Core.Localize;
 using Game.Core.Sound;
@@ -38,7 +39,12 @@ public sealed class ValueShop : LobbyPopupBase
 
     static SHOP_LIST_RESULT? List => GameInfo.userData.userDailyItemList;
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnValueShopGoBackEvent;
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = () =>
+    {
+        Hide();
+        lobby.RefreshFloor();
+        ArenaScreens.CoverBars(false);
+    };
 
     public void Show(ValueShopType type)
     {

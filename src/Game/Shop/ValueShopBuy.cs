@@ -33,7 +33,11 @@ public sealed class ValueShopBuy : LobbyPopupBase
 
     static SHOP_LIST_RESULT? List => GameInfo.userData.userDailyItemList;
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnValueShopBuyGoBackEvent;
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = () =>
+    {
+        Hide();
+        lobby.RefreshFloor();
+    };
 
     public void Show(int productKey, string formType)
     {

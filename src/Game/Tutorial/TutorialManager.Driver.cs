@@ -134,12 +134,34 @@ public partial class TutorialManager
                 ShowRowDialogue(row);
                 break;
         }
+        // Lines that talk over a chest's result page keep clear of its OK, also when the page comes a moment later.
+        if (DialogState)
+        {
+            if (resultClear != null) StopRoutine(resultClear);
+            resultClear = StartRoutine(KeepClearOfChestResult());
+        }
         // A step that went straight on (its Show advanced) has written its own line.
         if (isDimmedClick && DimShown && overlay != null && currentSIdx == sidex && currentSeq == seq)
             TutorialTrace.Tap(overlay.dialogue is { IsShown: true } box ? TutorialTrace.CanvasPoint(overlay, box.Node) : Vector2.Zero);
     }
 
     static bool IsDialogueOnly(int sidex) => sidex is 10 or 17;
+
+    Engine.Routine? resultClear;
+
+    System.Collections.IEnumerator KeepClearOfChestResult()
+    {
+        for (float waited = 0f; waited < 1f && DialogState; waited += Engine.Time.UnscaledDeltaTime)
+        {
+            if (LobbyManager.GetChestResultOkButton is { ActiveInHierarchy: true } ok)
+            {
+                KeepDialogueClear(ok);
+                break;
+            }
+            yield return null;
+        }
+        resultClear = null;
+    }
 
     void ShowRowDialogue(TutorialDbData row)
     {

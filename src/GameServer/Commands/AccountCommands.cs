@@ -22,7 +22,7 @@ public static class AccountCommands
             c.Server.Log.LogInformation("account {CaUid} logged out", c.CaUid);
             return null;
         });
-        t.Account(CommandName.UserGetTutorial, GetTutorial);
+        t.Read(CommandName.UserGetTutorial, GetTutorial);
         t.Account(CommandName.UserSetTutorial, SetTutorial);
     }
 
@@ -68,6 +68,16 @@ public static class AccountCommands
         if (deviceId.Length == 0) throw CommandContext.Refuse(ErrorCode.BadParameter, "empty deviceId");
 
         var secretHash = DeviceSecrets.Hash(c.Caller.DeviceSecret);
+        // The common case, a device signing in again as it is bound: read without the connection, and the session
+        // left to the writer with the other commands' writes, so a flood of sign-ins holds up no player.
+        if (!IsSignInCode(sUid) && c.Tx.BoundAccount(deviceId, secretHash) is var (bound, boundCode))
+        {
+            var session = Sessions.NewToken();
+            c.Tx.AddSessionIfBound(Sessions.Hash(session), bound, c.Now, deviceId, secretHash);
+            return new CHECK_AUTH_RESULT { exist = Replies.Yn(true), caUid = bound, verifyId = boundCode, sessionToken = session };
+        }
+        // Anything else changes who owns what (a new account, a move by code, a secret bound): alone on the connection.
+        c.Tx.HoldConnection();
         // The sign-in code moves an account to this device and its secret; a device id alone finds an account only
         // with the secret it is bound to.
         int? caUid = IsSignInCode(sUid) ? c.Tx.FindBySignInCode(sUid) : null;
@@ -75,10 +85,10 @@ public static class AccountCommands
         var boundSecret = secretHash;
         if (caUid is null && c.Tx.FindByDevice(deviceId) is int byDevice)
         {
-            var bound = c.Tx.DeviceSecret(byDevice);
-            if (bound is not null && !DeviceSecrets.Same(bound, secretHash))
+            var held = c.Tx.DeviceSecret(byDevice);
+            if (held is not null && !DeviceSecrets.Same(held, secretHash))
                 throw CommandContext.Refuse(ErrorCode.NotAuthorized, "the device secret does not match the account of this device");
-            boundSecret = secretHash ?? bound;
+            boundSecret = secretHash ?? held;
             caUid = byDevice;
         }
         var exist = caUid is not null;

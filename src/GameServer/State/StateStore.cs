@@ -309,8 +309,11 @@ public sealed partial class StateStore : IDisposable
 
     public T Run<T>(Func<Tx, T> work) => Run(null, work);
 
-    /// <summary>In no account's turn: only for work that reads and writes no account's state (sign-in).</summary>
-    public T RunUnlocked<T>(Func<Tx, T> work) => Transact(work);
+    /// <summary>
+    /// In no account's turn: only for work that reads and writes no account's state (sign-in). Its reads go through
+    /// the readers and its writes to the writer until it takes the connection (<see cref="Tx.HoldConnection"/>).
+    /// </summary>
+    public T RunUnlocked<T>(Func<Tx, T> work) => Transact(work, deferWrites: true);
 
     T Transact<T>(Func<Tx, T> work, bool deferWrites = false)
     {
@@ -489,6 +492,40 @@ public sealed partial class StateStore : IDisposable
 
         public bool SignInCodeTaken(string code) => FindBySignInCode(code) is not null;
 
+        /// <summary>
+        /// Without the connection: the account this device id is bound to with exactly this secret hash (or with none,
+        /// when none is presented), and its sign-in code; null when there is none, or when only the connection can tell.
+        /// </summary>
+        public (int caUid, string code)? BoundAccount(string deviceId, string? secretHash)
+        {
+            if (!Deferring || pending is { Count: > 0 } || owner.readers is null) return null;
+            var running = RequestTimes.Mark();
+            try
+            {
+                if (owner.readers.Scalar("SELECT ca_uid FROM accounts WHERE device_id = $d ORDER BY ca_uid DESC LIMIT 1", [("$d", deviceId)]) is not long l) return null;
+                var caUid = (int)l;
+                var bound = owner.readers.Scalar("SELECT device_secret FROM accounts WHERE ca_uid = $u", [("$u", caUid)]) as string;
+                if (bound is null ? secretHash is not null : secretHash is null || !DeviceSecrets.Same(bound, secretHash)) return null;
+                return owner.readers.Scalar("SELECT sign_in_code FROM accounts WHERE ca_uid = $u", [("$u", caUid)]) is string code ? (caUid, code) : null;
+            }
+            finally
+            {
+                RequestTimes.Add(RequestPhase.Statements, running);
+            }
+        }
+
+        /// <summary>
+        /// A session for an account still bound to this device and secret when the write is applied: an account moved
+        /// to another device meanwhile gets none, and the token answers as no session.
+        /// </summary>
+        public void AddSessionIfBound(string tokenHash, int caUid, long now, string deviceId, string? secretHash) =>
+            Write("INSERT INTO sessions(token_hash, ca_uid, created_at) SELECT $h, $u, $t WHERE EXISTS " +
+                  "(SELECT 1 FROM accounts WHERE ca_uid = $u AND device_id = $d AND device_secret IS $s)",
+                ("$h", tokenHash), ("$u", caUid), ("$t", now), ("$d", deviceId), ("$s", secretHash));
+
+        /// <summary>Takes the connection now: what follows reads and writes through it, to the end of the call.</summary>
+        public void HoldConnection() => Scalar("SELECT 1");
+
         public int CreateAccount(string code, string deviceId, string? secretHash, long now, PlayerState state)
         {
             var c = Cmd("INSERT INTO accounts(sign_in_code, device_id, device_secret, created_at, state) VALUES($c, $d, $k, $t, $s) RETURNING ca_uid",
@@ -559,8 +596,11 @@ public sealed partial class StateStore : IDisposable
             return (restored, f.taken);
         }
 
-        /// <summary>Writes the state unless it is the text it was read from; keeps it decoded for the next command.</summary>
-        public void Save(int caUid, PlayerState state, byte[]? unlessEqualTo = null)
+        /// <summary>
+        /// Writes the state unless it is the text it was read from; keeps it decoded for the next command.
+        /// <paramref name="readOnly"/>: the caller changed nothing, which a difference proves wrong (checked in tests).
+        /// </summary>
+        public void Save(int caUid, PlayerState state, byte[]? unlessEqualTo = null, bool readOnly = false)
         {
             var buffer = saveBuffer ??= new ArrayBufferWriter<byte>(8192);
             buffer.ResetWrittenCount();
@@ -572,10 +612,17 @@ public sealed partial class StateStore : IDisposable
             var text = unlessEqualTo;
             if (text is null || !written.SequenceEqual(text))
             {
+                if (readOnly && text is not null) throw new InvalidOperationException($"a read changed the state of account {caUid}");
                 Write("UPDATE accounts SET state = $s WHERE ca_uid = $u", ("$s", Encoding.UTF8.GetString(written)), ("$u", caUid));
                 text = written.ToArray();
             }
             if (buffer.Capacity > 1024 * 1024) saveBuffer = null;
+            Keep(caUid, state, text);
+        }
+
+        /// <summary>Keeps the state decoded for the next command, as the stored <paramref name="text"/> it still is.</summary>
+        public void Keep(int caUid, PlayerState state, byte[] text)
+        {
             (saved ??= []).Add(caUid);
             if (owner.cache.ContainsKey(caUid)) owner.cache[caUid] = (text, state);
             else if (owner.cached < CacheLimit && owner.cache.TryAdd(caUid, (text, state))) Interlocked.Increment(ref owner.cached);

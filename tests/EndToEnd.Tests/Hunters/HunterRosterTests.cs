@@ -82,6 +82,13 @@ public sealed class HunterRosterTests : IDisposable
         Assert.True(Roster.trDeckEditToolTip.ActiveSelf);
         road.Tap(Roster.trDeckEditToolTip);
         Assert.False(Roster.trDeckEditToolTip.ActiveSelf);
+        // Left alone, it goes by itself: it covers the deck's cards.
+        road.Tap(Roster.trDeckEditLockBT);
+        Assert.True(Roster.trDeckEditToolTip.ActiveSelf);
+        rig.Host.Advance(2.0);
+        Assert.True(Roster.trDeckEditToolTip.ActiveSelf);
+        rig.Host.Advance(1.5);
+        Assert.False(Roster.trDeckEditToolTip.ActiveSelf);
 
         Roster.sortDropdown.Value = (int)HunterList.SortType.TRIBE - 1;
         Assert.Equal(HunterList.SortType.TRIBE, Roster.sortType);

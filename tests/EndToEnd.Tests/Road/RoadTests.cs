@@ -136,6 +136,20 @@ public sealed class RoadTests : IDisposable
     }
 
     [Fact]
+    public void The_locked_deck_edit_tooltip_of_a_level_start_goes_by_itself()
+    {
+        road.ToChapter(1);
+        road.TapLevel(1);
+        LevelPopupBase popup = RoadDriver.Shown<LevelPlay>() ? RoadDriver.Popup<LevelPlay>() : RoadDriver.Popup<QuickLoot>();
+        Assert.True(popup.IsShown);
+        Assert.True(popup.trDeckEditLockBT.ActiveSelf, "the deck editor is open for this player");
+        road.Tap(popup.trDeckEditLockBT);
+        Assert.True(popup.trDeckEditToolTip.ActiveSelf);
+        rig.Host.Advance(3.5);
+        Assert.False(popup.trDeckEditToolTip.ActiveSelf);
+    }
+
+    [Fact]
     public void A_level_starts_with_two_boosters_charged_once_and_the_battle_holds_them()
     {
         road.ThreeChapters();
@@ -293,7 +307,11 @@ public sealed class RoadTests : IDisposable
         Assert.Equal(2, Sent("game_quick_loot"));
         Assert.Equal(0, loot.chestKeyCount);
         var keyRows = loot.trLootsAnchor.Children.Select(c => c.GetComponent<InGameResultItem>()!.resultData).Where(r => r.itemIdx == CommonDefine.ITEM_IDX_KEY).ToList();
-        Assert.Equal(5, Assert.Single(keyRows).itemMultiply);
+        // The server's key count first; a key the server's own monster drops or its chest happened to give follows as its own row.
+        var second = loot.quickLootData!.result!;
+        int[] drops = [.. (second.rewardMonsterItem ?? []).Where(i => i.itemIdx == CommonDefine.ITEM_IDX_KEY).Select(i => i.count),
+            .. (second.rewardChest ?? []).Take(1).Where(r => r.chestItem == CommonDefine.ITEM_IDX_KEY).Select(r => r.chestItemN)];
+        Assert.Equal([5, .. drops], keyRows.Select(r => r.itemMultiply));
         Assert.False(rig.NetworkErrorShown);
     }
 

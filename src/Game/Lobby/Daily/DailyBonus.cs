@@ -28,7 +28,7 @@ public sealed class DailyBonus : LobbyPopupBase
 
     protected internal override void ConnectLobby(LobbyManager lobby)
     {
-        GoBackEvent = lobby.OnDailyBonusGoBackEvent;
+        GoBackEvent = Hide;
         RewardResultComplete = lobby.OnDailyBonusComplete;
     }
 

@@ -24,7 +24,7 @@ public sealed class LevelPlay : LevelPopupBase
 
     public Node PlayButton => trPlayButton;
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnLevelPlayGoBackEvent;
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = Hide;
 
     public void Show(int levelIdx)
     {

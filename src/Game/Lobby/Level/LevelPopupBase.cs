@@ -248,10 +248,15 @@ public abstract class LevelPopupBase : LobbyPopupBase
             listClearStar[i].SetActive(false);
         }
 
-        RoadUi.Label(panel, "DeckTitle", "road_deck", 26, new Vector2(-200, 150), new Vector2(220, 36), RoadUi.Muted, TextAnchor.MiddleLeft);
-        trDeckEditBT = RoadUi.TextButton(panel, "DeckEdit", "Blue", "road_deck_edit", new Vector2(220, 150), new Vector2(170, 52), OnClickDeckEdit, 24).Node;
-        trDeckEditLockBT = RoadUi.TextButton(panel, "DeckEditLock", "grey", "road_deck_edit", new Vector2(220, 150), new Vector2(170, 52), OnClickLockDeckEdit, 24).Node;
-        RoadUi.Image(trDeckEditLockBT, "Lock", "UI_lock", new Vector2(-74, 0), new Vector2(40, 40));
+        // The deck line stands clear above the cards' tops (the deck row reaches 133).
+        RoadUi.Label(panel, "DeckTitle", "road_deck", 26, new Vector2(-200, 162), new Vector2(220, 36), RoadUi.Muted, TextAnchor.MiddleLeft);
+        trDeckEditBT = RoadUi.TextButton(panel, "DeckEdit", "Blue", "road_deck_edit", new Vector2(220, 163), new Vector2(170, 52), OnClickDeckEdit, 24).Node;
+        trDeckEditLockBT = RoadUi.TextButton(panel, "DeckEditLock", "grey", "road_deck_edit", new Vector2(220, 163), new Vector2(170, 52), OnClickLockDeckEdit, 24).Node;
+        RoadUi.Image(trDeckEditLockBT, "Lock", "UI_lock", new Vector2(-64, 0), new Vector2(34, 34));
+        // The caption steps right of the lock, so a long word shrinks before it reaches it.
+        var lockedCaption = trDeckEditLockBT.Find("Label")!.Rect!;
+        lockedCaption.SizeDelta = new Vector2(118, lockedCaption.SizeDelta.Y);
+        lockedCaption.AnchoredPosition = new Vector2(14, lockedCaption.AnchoredPosition.Y);
         trHunterCardParent = RoadUi.Rect(panel, "Deck", new Vector2(0, 62), new Vector2(620, 142));
 
         totalHealth_Text = StatChip(panel, "Health", new Vector2(-205, -38), "HunterPhotoBg_R");
@@ -260,11 +265,14 @@ public abstract class LevelPopupBase : LobbyPopupBase
         leaderSkill_Text = RoadUi.Label(panel, "LeaderSkill", null, 22, new Vector2(0, -82), new Vector2(600, 40), RoadUi.Muted, multiline: true);
 
         RoadUi.Label(panel, "MonsterTitle", "road_monsters", 26, new Vector2(-200, -120), new Vector2(220, 36), RoadUi.Muted, TextAnchor.MiddleLeft);
-        trMonsterListAnchor = RoadUi.Rect(panel, "Monsters", new Vector2(0, -182), new Vector2(600, 112));
+        // Narrower than the panel: the boosters' info button below its right end stays clear of the last monster's
+        // count, and a level of five or six kinds scales its row down to fit.
+        trMonsterListAnchor = RoadUi.Rect(panel, "Monsters", new Vector2(0, -182), new Vector2(488, 112));
 
         var tip = RoadUi.Button(panel, "DeckEditToolTip", "UI_panel_dark", new Vector2(120, 190), new Vector2(420, 120), OnClickToolTip).Node;
         RoadUi.Label(tip, "Text", "road_deck_locked", 24, Vector2.Zero, new Vector2(380, 104), Color.White, multiline: true);
         trDeckEditToolTip = tip;
+        tip.AddComponent<HideAfter>();
         tip.SetActive(false);
         return panel;
     }

@@ -39,7 +39,20 @@ public sealed class QuickLoot : LevelPopupBase
     /// <summary>The key roll's draws (1..100 each); tests seed it.</summary>
     public static IRandomSource KeyRandom { get => GameWorld.Current.quickLootKeyRandom; set => GameWorld.Current.quickLootKeyRandom = value; }
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnQuickLootGoBackEvent;
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = () =>
+    {
+        Hide();
+        lobby.RefreshFloor();
+    };
+
+    /// <summary>Opens the quick loot of a level unless it is open; the tutorial's hook follows.</summary>
+    public static void Open(int levelIdx)
+    {
+        var popup = LobbyManager.Unshown<QuickLoot>();
+        if (popup == null) return;
+        popup.Show(levelIdx);
+        LobbyManager.OpenQuickLoot?.Invoke();
+    }
 
     public void Show(int levelIdx)
     {

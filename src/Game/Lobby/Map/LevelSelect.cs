@@ -23,7 +23,16 @@ public sealed class LevelSelect : LobbyPopupBase
 
     public override bool InFrontHolder => false;
 
-    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = lobby.OnLevelSelectGoBackEvent;
+    protected internal override void ConnectLobby(LobbyManager lobby) => GoBackEvent = Hide;
+
+    /// <summary>Opens the chapter list of a stage unless it is open; the level set-up takes the stage.</summary>
+    public static void Open(int stage)
+    {
+        var popup = LobbyManager.Unshown<LevelSelect>();
+        if (popup == null) return;
+        GameInfo.inGamePlayData.stage = stage;
+        popup.Show(stage);
+    }
 
     public void Show(int stage)
     {

@@ -72,29 +72,31 @@ public sealed class StageCell : Component
         var card = root.AddComponent<UiImage>();
         card.Sprite = "UI_panel";
         card.Type = ImageType.Sliced;
-        card.Rect.SizeDelta = new Vector2(580, 780);
+        // 680 high (the stage map sets it low on the screen): its top stays under the tutorial's dialogue box when a
+        // lesson lifts the card.
+        card.Rect.SizeDelta = new Vector2(580, 680);
         card.RaycastTarget = false;
-        var picture = RoadUi.Image(root, "Picture", null, new Vector2(0, 135), new Vector2(520, 390));
+        var picture = RoadUi.Image(root, "Picture", null, new Vector2(0, 150), new Vector2(500, 320));
         picture.Color = Color.White;
         var tap = picture.Node.AddComponent<Button>();
         picture.RaycastTarget = true;
-        var name = RoadUi.Label(root, "Name", null, 46, new Vector2(0, -112), new Vector2(520, 64), RoadUi.Ink);
+        var name = RoadUi.Label(root, "Name", null, 46, new Vector2(0, -62), new Vector2(520, 64), RoadUi.Ink);
         name.Wrap = false;
-        var rate = RoadUi.Label(root, "ClearRate", null, 30, new Vector2(0, -170), new Vector2(520, 44), RoadUi.Muted);
+        var rate = RoadUi.Label(root, "ClearRate", null, 30, new Vector2(0, -118), new Vector2(520, 44), RoadUi.Muted);
 
-        var lockCover = RoadUi.Image(root, "Lock", null, new Vector2(0, 135), new Vector2(520, 390));
+        var lockCover = RoadUi.Image(root, "Lock", null, new Vector2(0, 150), new Vector2(500, 320));
         lockCover.Color = new Color(16, 12, 34, 170);
-        RoadUi.Image(lockCover.Node, "Icon", "UI_lock", new Vector2(0, 20), new Vector2(140, 140));
-        RoadUi.Label(lockCover.Node, "Text", "common_text_locked", 38, new Vector2(0, -90), new Vector2(480, 56), Color.White);
+        RoadUi.Image(lockCover.Node, "Icon", "UI_lock", new Vector2(0, 24), new Vector2(130, 130));
+        RoadUi.Label(lockCover.Node, "Text", "common_text_locked", 38, new Vector2(0, -84), new Vector2(460, 56), Color.White);
 
-        var soon = RoadUi.Image(root, "CommingSoon", null, new Vector2(0, 135), new Vector2(520, 390));
+        var soon = RoadUi.Image(root, "CommingSoon", null, new Vector2(0, 150), new Vector2(500, 320));
         soon.Color = Color.FromHex("#3B2F55");
-        RoadUi.Image(soon.Node, "Glow", "UI_glow", Vector2.Zero, new Vector2(420, 300)).Color = new Color(255, 214, 102, 90);
+        RoadUi.Image(soon.Node, "Glow", "UI_glow", Vector2.Zero, new Vector2(400, 280)).Color = new Color(255, 214, 102, 90);
         RoadUi.Label(soon.Node, "Text", "road_coming_soon", 52, Vector2.Zero, new Vector2(480, 80), RoadUi.Title);
 
         StageCell? self = null;
-        var select = RoadUi.TextButton(root, "Select", "Green", "road_stage_enter", new Vector2(0, -280), new Vector2(320, 104), () => self!.OnClickStageSelect(), 40);
-        var lockButton = RoadUi.TextButton(root, "LockButton", "grey", "common_text_locked", new Vector2(0, -280), new Vector2(320, 104), () => self!.OnClickStageSelect(), 40);
+        var select = RoadUi.TextButton(root, "Select", "Green", "road_stage_enter", new Vector2(0, -240), new Vector2(320, 104), () => self!.OnClickStageSelect(), 40);
+        var lockButton = RoadUi.TextButton(root, "LockButton", "grey", "common_text_locked", new Vector2(0, -240), new Vector2(320, 104), () => self!.OnClickStageSelect(), 40);
         tap.OnClick.AddListener(() => self!.OnClickStageSelect());
         self = root.AddComponent<StageCell>(c =>
         {

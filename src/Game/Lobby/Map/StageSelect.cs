@@ -23,7 +23,11 @@ public sealed class StageSelect : LobbyPopupBase
 
     protected internal override void ConnectLobby(LobbyManager lobby)
     {
-        GoBackEvent = lobby.OnStageSelectGoBackEvent;
+        GoBackEvent = () =>
+        {
+            Hide();
+            lobby.ShowAllStore();
+        };
         SelectStageEvent = LobbyManager.OnSelectStageCell;
     }
 
@@ -121,10 +125,11 @@ public sealed class StageSelect : LobbyPopupBase
         RoadPage.Background(root, "BG_Lobby", new Color(20, 16, 44, 130));
         var ribbon = RoadUi.Image(root, "Ribbon", "UI_ribbon", new Vector2(30, 470), new Vector2(480, 110));
         RoadUi.Label(ribbon.Node, "Title", "road_stage_title", 42, new Vector2(0, 10), new Vector2(380, 64), Color.White);
-        var (view, content) = RoadPager.Create(root, "Pages", new Vector2(0, -20), 800);
+        // Its cards' tops stay below the tutorial's dialogue box (which ends 275 above the centre) when a lesson lifts one.
+        var (view, content) = RoadPager.Create(root, "Pages", new Vector2(0, -80), 700);
         RoadUi.BackButton(root, OnGoBack, 470);
         trContent = content;
         scrollSnap = view;
-        pageToggle = PageToggle.Create(root, new Vector2(0, -475), 5);
+        pageToggle = PageToggle.Create(root, new Vector2(0, -485), 5);
     }
 }

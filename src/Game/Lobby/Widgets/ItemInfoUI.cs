@@ -44,6 +44,15 @@ public sealed class ItemInfoUI : Component
         return n;
     }
 
+    public const float FrameSize = 112;
+
+    /// <summary>The scale that fits <paramref name="count"/> frames <paramref name="spacing"/> apart into <paramref name="width"/> (1 when they fit, or without a width).</summary>
+    public static float RowScale(int count, float spacing, float width)
+    {
+        float span = Math.Max(0, count - 1) * spacing + FrameSize;
+        return count > 0 && width > 0 && span > width ? width / span : 1f;
+    }
+
     /// <summary>The pooled row: a frame, the icon holder and the count.</summary>
     public static Node Build(string name)
     {
@@ -52,7 +61,7 @@ public sealed class ItemInfoUI : Component
         frame.Sprite = "UI_frame";
         frame.Type = ImageType.Sliced;
         frame.RaycastTarget = false;
-        frame.Rect.SizeDelta = new Vector2(112, 112);
+        frame.Rect.SizeDelta = new Vector2(FrameSize, FrameSize);
         var anchor = RoadUi.Rect(n, "Icon", new Vector2(0, 6), new Vector2(92, 92));
         var count = RoadUi.Label(n, "Count", null, 24, new Vector2(10, -36), new Vector2(80, 30), Palette.Ink, TextAnchor.MiddleRight);
         count.Wrap = false;
@@ -68,10 +77,12 @@ public sealed class ItemInfoUI : Component
     public static void SpawnRow(Node parent, string rowTemplate, string iconPool, IEnumerable<(string sprite, int count)> items, float spacing = 120)
     {
         var list = items.ToList();
+        float scale = RowScale(list.Count, spacing, parent.Rect?.SizeDelta.X ?? 0f);
         for (int i = 0; i < list.Count; i++)
         {
             var row = RoadUi.Spawn(KvPoolManager.POOL_NAME_LOBBY, rowTemplate, parent, () => Build(rowTemplate));
-            row.Rect!.AnchoredPosition = new Vector2((i - (list.Count - 1) / 2f) * spacing, 0);
+            row.Rect!.AnchoredPosition = new Vector2((i - (list.Count - 1) / 2f) * spacing * scale, 0);
+            row.LocalScale = new Vector3(scale, scale, 1f);
             row.GetComponent<ItemInfoUI>()!.Show(iconPool, list[i].sprite, list[i].count);
         }
     }
