@@ -236,7 +236,7 @@ public sealed class FloorItem : Component
     public void OnStoreCollectComplete()
     {
         CollectComplete?.Invoke();
-        StartRoutine(LobbyManager.CollectFlights(btnCollect.Node.Position));
+        if (RewardFlights.Current is { } flights) StartRoutine(flights.CollectFlights(btnCollect.Node.Position, LobbyManager.UserLevelPosition, LobbyManager.UserCoinPosition));
         LocalTimeCheckManager.TimeClear(typeKey);
         goProduceCompleteEffect.SetActive(true);
         var p = produceData;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Game.Core;
+using Game.Core.Sound;
 using Game.Core.Timer;
 using Game.Hunters;
 
@@ -43,6 +44,13 @@ public partial class LobbyManager
     public static Vector3 UserJewelPosition => Inst?.topUI?.UserJewelPosition ?? Vector3.Zero;
     public static Vector3 UserLevelPosition => Inst?.topUI?.UserLevelPosition ?? Vector3.Zero;
     public static Vector3 UserEnergyPosition => Inst?.topUI?.UserEnergyPosition ?? Vector3.Zero;
+
+    // Reward flights to the top bar's counters; nothing outside the lobby.
+    public static void GetCoinEff(Vector3 pos) => RewardFlights.Current?.Fly(pos, "FX_Coin_get", UserCoinPosition, EffectSoundType.GetCoin, true);
+
+    public static void GetJewelEff(Vector3 pos) => RewardFlights.Current?.Fly(pos, "FX_jewel_get", UserJewelPosition, EffectSoundType.GetJewel, true);
+
+    public static void GetExpEff(Vector3 pos) => RewardFlights.Current?.Fly(pos, "FX_Exp_get", UserLevelPosition, EffectSoundType.GetExp, false);
 
     void InitBars()
     {

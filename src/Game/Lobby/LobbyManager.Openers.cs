@@ -65,6 +65,14 @@ public partial class LobbyManager
     /// <summary>The daily bonus asks the server and shows itself (after the jewel chest lesson's reveal).</summary>
     public static void CheckDailyBonusConnect() => Unshown<DailyBonus>()?.Show();
 
+    // ---- into a battle ----
+
+    /// <summary>Enters a stage level; its caller has set the level set-up's stage, chapter, level and boosters.</summary>
+    public static void GotoInGame(int levelIndex) => BattleHandOver.Stage(levelIndex);
+
+    /// <summary>Enters an arena level after the arena start reply.</summary>
+    public static void GotoArena(ARENA_GAME_START_RESULT result) => BattleHandOver.Arena(result);
+
     // ---- figures and previews under the screens opened over them ----
 
     // The hunter screens draw their figure inside their own panel, under any popup that covers them and its dim:

@@ -143,7 +143,7 @@ public partial class LobbyManager
     /// Before a battle: the running displays stop (energy countdown, bar notices) and the chapter list (when asked)
     /// and every shown popup close, front holder first.
     /// </summary>
-    static void LeaveLobbyDisplays(bool closeChapterList)
+    internal static void LeaveForBattle(bool closeChapterList)
     {
         var lobby = Inst;
         if (lobby == null) return;

@@ -63,7 +63,7 @@ public sealed class LobbyStoreTests : IDisposable
         rig.Settle(0);
         Assert.Equal(before + produce.getCoin, Coins);
         Assert.True(rig.Host.IsActive(LobbyRig.Floor(0) + "/Result/Coin"), "the collect result plays");
-        Assert.True(LobbyManager.Inst!.flightIconCount >= 8, "coins and experience fly to the bar");
+        Assert.True(RewardFlights.Of(LobbyManager.Inst!).iconCount >= 8, "coins and experience fly to the bar");
         // The bar waits for the flight.
         rig.Host.Advance(1.0);
         Assert.Equal(shown, CoinText);
