@@ -129,7 +129,7 @@ public sealed class LobbyStoreTests : IDisposable
         var up = GameDataManager.GetStoreUpgradeData(1, 1)!;
         rig.EditState(s =>
         {
-            foreach (var (item, count) in LobbyManager.RequiredItems(up)) s.Items[item] = count;
+            foreach (var (item, count) in FloorUpgrade.RequiredItems(up)) s.Items[item] = count;
             s.Coin = up.needCoin - 100;
             s.Jewel = 500;
         });
@@ -161,7 +161,7 @@ public sealed class LobbyStoreTests : IDisposable
         Assert.False(upgrade.IsShown);
         Assert.False(LobbyRig.Popup<FloorDetail>().IsShown);
         Assert.Equal(2, GameInfo.userData.userFloorState![0].floorList[0].storeTier);
-        foreach (var (item, _) in LobbyManager.RequiredItems(up)) Assert.Equal(0, GameInfo.userData.GetItemCount(item));
+        foreach (var (item, _) in FloorUpgrade.RequiredItems(up)) Assert.Equal(0, GameInfo.userData.GetItemCount(item));
         Assert.Null(NotEnouchCoin.CallBuyCoin);
     }
 }
