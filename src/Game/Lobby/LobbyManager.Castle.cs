@@ -129,11 +129,19 @@ public partial class LobbyManager
         if (lobby != null && castleIdx >= 0 && castleIdx < lobby.listFloorController.Count) lobby.listFloorController[castleIdx].MoveToFloor(floorIdx);
     }
 
-    /// <summary>Shows the floor that produces badge <paramref name="itemIdx"/> (the last one when several do).</summary>
+    /// <summary>
+    /// Shows the floor that produces badge <paramref name="itemIdx"/> (the last one when several do): the hunter
+    /// screens the badge was tapped on close, and the stores hidden under the roster show again.
+    /// </summary>
     public static void MoveToBadgeFloor(int itemIdx)
     {
         var lobby = Inst;
         if (lobby == null) return;
+        Shown<HunterList>()?.Hide();
+        Shown<HunterPromotion>()?.Hide();
+        Shown<HunterPromotionUp>()?.Hide();
+        Shown<HunterView>()?.Hide();
+        lobby.ShowAllStore();
         int n = lobby.listFloorController.Count;
         for (int i = 0; i < n; i++)
         {
