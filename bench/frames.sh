@@ -5,12 +5,14 @@
 # paced frame's p99, the unpaced work per frame and the processor time of all threads per paced frame, and the
 # game-to-floor ratios. Neither opens a sound device.
 # Usage: bench/frames.sh [FRAMES] [ROUNDS] [OTHER_PROGRAM...] (default 1200 3); other programs (an older build) are
-# timed in the same rounds and reported beside the game. Build first:
+# timed in the same rounds and reported beside the game. FRAMES_SCENE=NAME times another scene's scripted frames
+# (default FightShot). Build first:
 #   dotnet build -c Release src/Game.Desktop && dotnet build -c Release bench/Floor
 set -uo pipefail
 frames=${1:-1200}
 rounds=${2:-3}
 others=("${@:3}")
+scene=${FRAMES_SCENE:-FightShot}
 source "$(dirname "$0")/../.ci/window/xvfb.bash"
 window_setup "frames" || exit 1
 root=$PWD
@@ -28,8 +30,8 @@ figures() {
   cpu=$(sed -n 's/^processor time per paced frame.*: \([0-9.]*\) ms/\1/p' "$1")
   [ -n "$p99" ] && [ -n "$mean" ] && [ -n "$cpu" ] && echo "$p99 $mean $cpu"
 }
-game() { (cd "$out" && timeout -k 5 "$limit" "$root/$bin" --scene FightShot --frame-stats "$frames" "$@"); }
-other() { (cd "$out" && timeout -k 5 "$limit" "$1" --scene FightShot --frame-stats "$frames"); }
+game() { (cd "$out" && timeout -k 5 "$limit" "$root/$bin" --scene "$scene" --frame-stats "$frames" "$@"); }
+other() { (cd "$out" && timeout -k 5 "$limit" "$1" --scene "$scene" --frame-stats "$frames"); }
 
 echo "load average before: $(cut -d' ' -f1-3 /proc/loadavg) ($(nproc) processors)"
 if ! game --record-draws "$out/draws.bin" >"$out/record.log" 2>&1; then

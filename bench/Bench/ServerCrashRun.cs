@@ -221,8 +221,12 @@ public static class ServerCrashRun
         var key = Receipts.LoadOrCreateKey(Path.Combine(dir, "receipt.key"));
         return Post(p, CommandName.ShopBuyProduct, new JsonObject
         {
-            ["caUid"] = a.CaUid, ["purchaseType"] = "jewel", ["productIdx"] = 1, ["device"] = "aos",
-            ["signature"] = Receipts.Sign(key, signed), ["signedData"] = signed,
+            ["caUid"] = a.CaUid,
+            ["purchaseType"] = "jewel",
+            ["productIdx"] = 1,
+            ["device"] = "aos",
+            ["signature"] = Receipts.Sign(key, signed),
+            ["signedData"] = signed,
         }, a.Token);
     }
 

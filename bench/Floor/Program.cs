@@ -8,9 +8,10 @@ using RL = Raylib_cs.Raylib;
 // The floor of a battle's drawing: the draw lists the game recorded (--record-draws), replayed with Raylib alone,
 // straight into a window of the game's size through a scaling camera. Timed as the game's --frame-stats times
 // itself: warm-up, a paced run (whole frame, processor time of all threads), then an unpaced run (work per frame).
+if (args is ["start"]) return Floor.StartFloor.Run();
 if (args.Length < 2 || !int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
 {
-    Console.Error.WriteLine("usage: Floor RECORDING FRAMES [WxH]");
+    Console.Error.WriteLine("usage: Floor RECORDING FRAMES [WxH] | Floor start");
     return 2;
 }
 var recording = DrawListFile.Read(args[0]);

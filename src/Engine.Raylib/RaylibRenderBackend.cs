@@ -242,6 +242,13 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     // Work below this leaves most of a 60 Hz frame unused.
     private static readonly TimeSpan SpareFrameWork = TimeSpan.FromMilliseconds(4);
 
+    /// <summary>
+    /// While set, frames with time to spare leave the driver's one-time steps for later: the start's first screens
+    /// and first server reply are waited for frame by frame, and a step (about 70 ms on a software renderer) would
+    /// hold each back.
+    /// </summary>
+    public bool HoldWarmUp { get; set; }
+
     /// <summary>One step of the driver's one-time work, for a thread that waits anyway; false when none is left.</summary>
     public bool WarmUpStep()
     {
@@ -265,7 +272,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
             save.Done(RL.ExportImage(_shot!.Value, save.Path));
         }
         // A frame with time to spare makes one of the driver's one-time steps before it waits for its turn.
-        if (_warmUp.Pending && System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart) < SpareFrameWork) _warmUp.Step();
+        if (_warmUp.Pending && !HoldWarmUp && System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart) < SpareFrameWork) _warmUp.Step();
         RL.EndDrawing();
     }
 

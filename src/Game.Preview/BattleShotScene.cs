@@ -141,7 +141,9 @@ public sealed class BattleShotDriver : Component
                 ui.ShowClearResult();
                 ui.battleResult.OnGameEndConnectComplete(new GAME_END_RESULT
                 {
-                    rewardStar = 3, rewardExp = 64, rewardCoin = 820,
+                    rewardStar = 3,
+                    rewardExp = 64,
+                    rewardCoin = 820,
                     rewardMonsterItem = BattleShotScene.Drops(int.Parse(victory["BattleShot_Victory".Length..], System.Globalization.CultureInfo.InvariantCulture)),
                 });
                 break;

@@ -39,14 +39,23 @@ public static class FightShotScene
         GameInfo.userData = new UserData { userInfo = new UserInfoData { level = 5, jewel = 120, coin = 5400 } };
         GameInfo.userData.huntersArenaUseInfo = Deck.Select((idx, i) => new UserHunterData
         {
-            hunterIdx = idx, hunterLevel = 5, hunterTier = 1 + i % 3, arenaUseYn = "y", arenaSeq = i + 1,
+            hunterIdx = idx,
+            hunterLevel = 5,
+            hunterTier = 1 + i % 3,
+            arenaUseYn = "y",
+            arenaSeq = i + 1,
         }).ToArray();
         var (formation, spawn, turns) = ArenaFirstWave;
         var wave = new WaveDbData { wave = 1, mFormation = formation, spawnM1 = spawn[0], spawnM2 = spawn[1], atM1 = turns[0], atM2 = turns[1] };
         var d = new InGamePlayData
         {
-            inGameType = InGameType.Arena, stage = 1, chapter = 1, level = 1,
-            matchTime = 20, matchTimeBonus = 4, matchTimeRatio = 50,
+            inGameType = InGameType.Arena,
+            stage = 1,
+            chapter = 1,
+            level = 1,
+            matchTime = 20,
+            matchTimeBonus = 4,
+            matchTimeRatio = 50,
             weights = new ColorWeights { puzzleR = 17, puzzleY = 17, puzzleG = 17, puzzleB = 17, puzzleP = 17, puzzleH = 15 },
             dicWaveDbData = new Dictionary<int, WaveDbData> { [1] = wave },
         };

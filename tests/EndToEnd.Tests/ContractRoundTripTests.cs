@@ -53,6 +53,7 @@ public sealed class ContractRoundTripTests : IDisposable
             UpdateLink = "https://example.invalid/update",
             Clock = clock,
             RandomSeed = 3,
+            CheckReads = true,
         }, NullLogger.Instance);
         core.ParamsAsked = (cmd, names) => Names(asked, cmd).UnionWith(names);
     }

@@ -62,6 +62,7 @@ public sealed class GameRig : IDisposable
             UpdateLink = "https://example.invalid/update",
             Clock = settings.ServerClock ?? TimeProvider.System,
             RandomSeed = settings.LockstepSeed,
+            CheckReads = true,
             GameDataPath = settings.Tables == null ? null : Path.Combine(settings.Tables, LocalDB.LOCAL_GAME_DATA_PATH),
             DesignDataPath = settings.ServerData,
         }, logging => logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning)).GetAwaiter().GetResult();

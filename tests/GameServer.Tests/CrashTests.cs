@@ -117,8 +117,12 @@ public class CrashTests
                 var key = Receipts.LoadOrCreateKey(Path.Combine(dir, "receipt.key"));
                 return (await p.Post(http, "shop_buy_product", new JsonObject
                 {
-                    ["caUid"] = a.caUid, ["purchaseType"] = "jewel", ["productIdx"] = 3, ["device"] = "aos",
-                    ["signature"] = Receipts.Sign(key, signed), ["signedData"] = signed,
+                    ["caUid"] = a.caUid,
+                    ["purchaseType"] = "jewel",
+                    ["productIdx"] = 3,
+                    ["device"] = "aos",
+                    ["signature"] = Receipts.Sign(key, signed),
+                    ["signedData"] = signed,
                 }, a.token)).GetProperty("errorCode").GetInt32();
             }
             async Task Buy(ServerProcess p, (int caUid, string token) a, int times)

@@ -22,6 +22,7 @@ public class MixedLoadTests
                 ReceiptKeyPath = Path.Combine(dir, "receipt.key"),
                 Clock = new ManualClock(TestServer.Start),
                 RandomSeed = 7,
+                CheckReads = true,
             }, NullLogger.Instance);
             JsonElement Exec(string text, string? token)
             {

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 
 namespace GameServer.Tests;
@@ -48,6 +50,38 @@ public class ReplyWritingTests
         {
             if (code != 0) Assert.Equal(ErrorCode.UnknownCommand, code);
             else Assert.Equal(1000 + accounts.IndexOf(acc), coin);
+        }
+    }
+
+    static string Bytes(Action<Utf8JsonWriter> write)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer)) write(w);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    [Fact]
+    public async Task Replies_with_shared_lists_are_the_bytes_the_contract_writes()
+    {
+        await using var s = await TestServer.StartAsync();
+        var bought = await s.SignIn("device-a");
+        s.EditState(bought.CaUid, st => st.DailyBought[1] = 2); // a daily list of its own
+        var untouched = await s.SignIn("device-b"); // the shared daily list
+        foreach (var acc in new[] { bought, untouched })
+        {
+            var c = new CommandContext
+            {
+                Server = s.Server.Core, P = new CommandParams(default), Tx = null!, Now = s.Clock.GetUtcNow().ToUnixTimeSeconds(),
+                CaUid = acc.CaUid, State = s.ReadState(acc.CaUid),
+            };
+            var withFlag = Replies.UserData(c, Replies.Sections.Info | Replies.Sections.Shop);
+            withFlag.forceCollectYn = "y";
+            foreach (var reply in new object[]
+                     {
+                         Replies.UserData(c, Replies.Sections.All), Replies.ShopList(c), withFlag,
+                         Replies.UserData(c, Replies.Sections.Info | Replies.Sections.Hunters), new SHOP_LIST_RESULT(),
+                     })
+                Assert.Equal(Bytes(w => ContractJson.Write(w, reply)), Bytes(w => ReplyWriter.Write(w, reply)));
         }
     }
 }

@@ -21,6 +21,7 @@ public class ShippedDataTests
                 ReceiptKeyPath = Path.Combine(dir, "receipt.key"),
                 Clock = clock,
                 RandomSeed = 3,
+                CheckReads = true,
             }, b => b.ClearProviders());
             using var http = new HttpClient();
             string? token = null;

@@ -15,6 +15,7 @@ public sealed class TestServer : IAsyncDisposable
     public LogCapture Logs { get; } = new();
     public HttpClient Http { get; } = new();
     EmbeddedServer? server;
+    bool checkReads = true;
 
     TestServer(string dir, ManualClock clock)
     {
@@ -36,9 +37,10 @@ public sealed class TestServer : IAsyncDisposable
         return dir;
     }
 
-    public static async Task<TestServer> StartAsync()
+    /// <param name="checkReads">Every read command also checks that it changed nothing (off: as a real server runs).</param>
+    public static async Task<TestServer> StartAsync(bool checkReads = true)
     {
-        var t = new TestServer(NewDir(), new ManualClock(Start));
+        var t = new TestServer(NewDir(), new ManualClock(Start)) { checkReads = checkReads };
         await t.BootAsync();
         return t;
     }
@@ -51,6 +53,7 @@ public sealed class TestServer : IAsyncDisposable
         ReceiptKeyPath = Path.Combine(Dir, "receipt.key"),
         Clock = Clock,
         RandomSeed = 7,
+        CheckReads = checkReads,
     };
 
     async Task BootAsync() => server = await EmbeddedServer.StartAsync(Options, b => { b.ClearProviders(); b.AddProvider(Logs); });

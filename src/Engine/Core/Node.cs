@@ -300,7 +300,7 @@ public sealed class Node
         return list;
     }
 
-    void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return;
         foreach (var c in components) if (c is T t && !c.destroyed) list.Add(t);

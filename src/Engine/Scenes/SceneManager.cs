@@ -172,9 +172,16 @@ public sealed class SceneManager
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        for (var i = 0; i < SearchCount; i++)
-            foreach (var r in SearchAt(i).roots) list.AddRange(r.GetComponentsInChildren<T>(includeInactive));
+        FindAll(list, includeInactive);
         return list;
+    }
+
+    /// <summary>As <see cref="FindAll{T}(bool)"/>, into <paramref name="into"/> (cleared first): a check that runs every few frames allocates nothing.</summary>
+    public void FindAll<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        for (var i = 0; i < SearchCount; i++)
+            foreach (var r in SearchAt(i).roots) r.CollectInChildren(into, includeInactive);
     }
 
     public T? FindFirst<T>(bool includeInactive = false) where T : class

@@ -139,22 +139,22 @@ internal static class HunterArt
         switch (l.Tribe)
         {
             case HunterLook.Tank when l.WeaponVariant == 0:
-            {
-                var shield = VectorPath.Polygon(new(63, 58), new(85, 58), new(85, 77), new(74, 94), new(63, 77));
-                ArtKit.Solid(p, shield, main, 58, 94, 2.5f);
-                p.Stroke(VectorPath.Polygon(new(66, 61), new(82, 61), new(82, 76), new(74, 89), new(66, 76)), 2f, metal);
-                p.FillStar(74, 72, 6, 2.5f, 4, metal);
-                return new Vector2(85, 56);
-            }
+                {
+                    var shield = VectorPath.Polygon(new(63, 58), new(85, 58), new(85, 77), new(74, 94), new(63, 77));
+                    ArtKit.Solid(p, shield, main, 58, 94, 2.5f);
+                    p.Stroke(VectorPath.Polygon(new(66, 61), new(82, 61), new(82, 76), new(74, 89), new(66, 76)), 2f, metal);
+                    p.FillStar(74, 72, 6, 2.5f, 4, metal);
+                    return new Vector2(85, 56);
+                }
             case HunterLook.Tank:
-            {
-                p.Line(78, 66, 88, 40, 4, Wood);
-                ArtKit.Solid(p, VectorPath.Star(89, 38, 8, 5, 8), metal, 30, 46, 1.5f, false);
-                ArtKit.Solid(p, VectorPath.Circle(75, 74, 13), metal, 61, 87, 2.5f);
-                p.FillCircle(75, 74, 8, main);
-                p.FillCircle(75, 74, 3, metal);
-                return new Vector2(89, 34);
-            }
+                {
+                    p.Line(78, 66, 88, 40, 4, Wood);
+                    ArtKit.Solid(p, VectorPath.Star(89, 38, 8, 5, 8), metal, 30, 46, 1.5f, false);
+                    ArtKit.Solid(p, VectorPath.Circle(75, 74, 13), metal, 61, 87, 2.5f);
+                    p.FillCircle(75, 74, 8, main);
+                    p.FillCircle(75, 74, 3, metal);
+                    return new Vector2(89, 34);
+                }
             case HunterLook.Melee when l.WeaponVariant == 0:
                 p.Line(71, 66, 90, 28, 5.5f, metal);
                 p.Line(80, 48, 90, 28, 2f, Shade.Lighter(metal, 0.6f));

@@ -22,7 +22,7 @@ public static class AccountCommands
             c.Server.Log.LogInformation("account {CaUid} logged out", c.CaUid);
             return null;
         });
-        t.Account(CommandName.UserGetTutorial, GetTutorial);
+        t.Read(CommandName.UserGetTutorial, GetTutorial);
         t.Account(CommandName.UserSetTutorial, SetTutorial);
     }
 

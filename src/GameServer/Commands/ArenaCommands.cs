@@ -13,10 +13,10 @@ public static class ArenaCommands
         t.Account(CommandName.ArenaGameEnd, GameEnd);
         t.Account(CommandName.ArenaGameContinue, GameContinue);
         t.Account(CommandName.ArenaBuyTicket, BuyTicket);
-        t.Account(CommandName.ArenaStoreList, StoreList);
+        t.Read(CommandName.ArenaStoreList, StoreList);
         t.Account(CommandName.ArenaStoreBuyProduct, StoreBuy);
-        t.Account(CommandName.Arena2Info, _ => new ARENA_PVP_INFO());
-        t.Account(CommandName.Arena2Rank, _ => new ARENA_PVP_INFO());
+        t.Read(CommandName.Arena2Info, _ => new ARENA_PVP_INFO());
+        t.Read(CommandName.Arena2Rank, _ => new ARENA_PVP_INFO());
     }
 
     /// <summary>The arena deck starts as a copy of the normal deck.</summary>

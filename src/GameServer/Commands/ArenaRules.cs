@@ -22,12 +22,15 @@ public static class ArenaRules
         return new Event((int)(n + 1), opens, ends, opens + Week, c.Now < ends && c.Now >= opens, buff);
     }
 
-    public static void ApplyClock(CommandContext c)
+    /// <summary>Starts the account on the current event and day; answers whether it changed anything.</summary>
+    public static bool ApplyClock(CommandContext c)
     {
         var s = c.State.Arena;
         var ev = Current(c);
+        var changed = false;
         if (s.ArenaNo != ev.ArenaNo)
         {
+            changed = true;
             if (s.ArenaNo != 0 && (s.PassedLevels.Count > 0 || s.EventPoints > 0))
                 s.PendingResult = new ArenaResult { ArenaNo = s.ArenaNo, ArenaLevel = s.Level, ArenaPoint = s.EventPoints };
             s.ArenaNo = ev.ArenaNo;
@@ -38,9 +41,11 @@ public static class ArenaRules
         }
         if (s.LastPlayDay != c.Today)
         {
+            changed = true;
             s.LastPlayDay = c.Today;
             s.Ticket = Math.Max(s.Ticket, c.T.ArenaTicketReset);
         }
+        return changed;
     }
 
     /// <summary>The level playable now: the first one not yet passed, while the event is open.</summary>

@@ -5,7 +5,7 @@ public static class DailyBonusCommands
 {
     public static void Register(CommandTable t)
     {
-        t.Account(CommandName.UserDailyBonus, Calendar);
+        t.Read(CommandName.UserDailyBonus, Calendar);
         t.Account(CommandName.UserGetDailyBonus, Take);
     }
 

@@ -5,11 +5,11 @@ public static class PlayerCommands
 {
     public static void Register(CommandTable t)
     {
-        t.Account(CommandName.UserInfo, c => Replies.UserData(c, Replies.Sections.All));
-        t.Account(CommandName.UserItemInfo, c => new USER_ITEM_INFO_RESULT
+        t.Read(CommandName.UserInfo, c => Replies.UserData(c, Replies.Sections.All));
+        t.Read(CommandName.UserItemInfo, c => new USER_ITEM_INFO_RESULT
         {
             userItemInfo = Replies.UserData(c, Replies.Sections.Info | Replies.Sections.Items | Replies.Sections.Hunters),
         });
-        t.Account(CommandName.UserDefaultInfo, c => new USER_DEFAULT_INFO_RESULT { userDefaultInfo = Replies.UserInfo(c) });
+        t.Read(CommandName.UserDefaultInfo, c => new USER_DEFAULT_INFO_RESULT { userDefaultInfo = Replies.UserInfo(c) });
     }
 }

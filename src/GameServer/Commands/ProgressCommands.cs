@@ -11,7 +11,7 @@ public static class ProgressCommands
         t.Account(CommandName.GameChapterCollect, ChapterCollect);
         t.Account(CommandName.GameQuickLoot, QuickLoot);
         t.Account(CommandName.GameQuickLootSpeedUp, QuickLootSpeedUp);
-        t.Account(CommandName.GameLevelRemainTime, LevelRemainTime);
+        t.Read(CommandName.GameLevelRemainTime, LevelRemainTime);
     }
 
     static ChapterState ReachedChapter(CommandContext c, int stage, int chapter) =>

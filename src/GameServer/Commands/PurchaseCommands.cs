@@ -10,7 +10,7 @@ public static class PurchaseCommands
     {
         t.Account(CommandName.ShopBuyProduct, BuyProduct);
         t.Account(CommandName.ShopBuyPackage, BuyPackage);
-        t.Account(CommandName.ShopPackageList, PackageList);
+        t.Read(CommandName.ShopPackageList, PackageList);
     }
 
     /// <summary>

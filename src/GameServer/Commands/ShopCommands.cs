@@ -8,7 +8,7 @@ public static class ShopCommands
     public static void Register(CommandTable t)
     {
         // Listing the shop consumes the new-goods flag: the player has seen them.
-        t.Account(CommandName.ShopList, Replies.ShopList);
+        t.Read(CommandName.ShopList, Replies.ShopList);
         t.Account(CommandName.ShopBuyDaily, BuyDaily);
         t.Account(CommandName.ShopBuyCoin, BuyCoin);
         t.Account(CommandName.ShopBuyJewel, c =>

@@ -22,7 +22,9 @@ public sealed class CommandContext
 
     public DateTimeOffset NowTime => DateTimeOffset.FromUnixTimeSeconds(Now);
 
-    public string Today => NowTime.UtcDateTime.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+    public string Today => today ??= NowTime.UtcDateTime.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+
+    string? today;
 
     /// <summary>Seconds until the next UTC midnight: the daily resets happen then.</summary>
     public int SecondsToNextDay => (int)(86400 - Now % 86400);

@@ -8,12 +8,14 @@ public static class PlayerRules
 
     public static int EnergyPeriod(this CommandContext c) => Math.Max(1, c.T.EnergyRechargeMinutes) * 60;
 
-    /// <summary>Brings every timer of the account up to the clock; run before every command.</summary>
-    public static void ApplyClocks(this CommandContext c)
+    /// <summary>Brings every timer of the account up to the clock; run before every command. Answers whether it changed anything.</summary>
+    public static bool ApplyClocks(this CommandContext c)
     {
         var s = c.State;
+        var changed = false;
         if (s.AdDay != c.Today)
         {
+            changed = true;
             s.AdDay = c.Today;
             s.AdEnergyLimit = c.T.UserEnergyAdMax;
             s.AdChestLimit = c.T.ChestAdMax;
@@ -22,11 +24,13 @@ public static class PlayerRules
         }
         if (s.DailyShopDay != c.Today)
         {
+            changed = true;
             s.DailyShopDay = c.Today;
             s.DailyBought.Clear();
             s.DailyShopNew = true;
         }
         var max = c.MaxEnergy();
+        var (energy, anchor) = (s.Energy, s.EnergyAnchor);
         if (s.Energy >= max) s.EnergyAnchor = c.Now;
         else
         {
@@ -39,10 +43,15 @@ public static class PlayerRules
                 s.EnergyAnchor = s.Energy >= max ? c.Now : s.EnergyAnchor + gained * period;
             }
         }
+        changed |= s.Energy != energy || s.EnergyAnchor != anchor;
         foreach (var castle in s.Castles)
             foreach (var f in castle.Floors)
-                if (f.State == FloorState.Progress && f.ReadyAt <= c.Now) f.State = FloorState.Complete;
-        ArenaRules.ApplyClock(c);
+                if (f.State == FloorState.Progress && f.ReadyAt <= c.Now)
+                {
+                    f.State = FloorState.Complete;
+                    changed = true;
+                }
+        return ArenaRules.ApplyClock(c) | changed;
     }
 
     public static int EnergyRemainTime(this CommandContext c)

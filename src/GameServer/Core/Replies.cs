@@ -5,7 +5,8 @@ namespace GameServer;
 /// <summary>
 /// The player-state sections as the contract's records. Building a section reads the state and changes nothing: the
 /// one-shot flags go out as they stand, and the commands that consume them clear them (see CommandSpec). A record
-/// once built is never changed: the lists that depend on the tables alone are built once and shared by every reply.
+/// once built is never changed: the lists that depend on the tables alone are built once and shared by every reply,
+/// which writes them as the bytes they were written as once (see ReplyWriter).
 /// </summary>
 public static class Replies
 {
@@ -155,7 +156,7 @@ public static class Replies
         if (c.State.DailyBought.Count > 0) return BuildDailyShopList(c);
         if (!UntouchedDailyShop.TryGetValue(c.T, out var untouched))
         {
-            untouched = BuildDailyShopList(c);
+            untouched = ReplyWriter.Shared(BuildDailyShopList(c));
             UntouchedDailyShop.AddOrUpdate(c.T, untouched);
         }
         return untouched;
@@ -192,8 +193,8 @@ public static class Replies
     static readonly ConditionalWeakTable<GameTables, Tuple<ShopCoinDbData[], ShopJewelDbData[]>> FixedShopLists = new();
 
     static Tuple<ShopCoinDbData[], ShopJewelDbData[]> FixedLists(GameTables t) => Tuple.Create(
-        t.ShopCoin.Values.Select(r => r.WithDesc("")).ToArray(),
-        t.ShopJewel.Values.ToArray());
+        ReplyWriter.Shared(t.ShopCoin.Values.Select(r => r.WithDesc("")).ToArray()),
+        ReplyWriter.Shared(t.ShopJewel.Values.ToArray()));
 
     [Flags]
     public enum Sections { Info = 1, Hunters = 2, Items = 4, Stages = 8, Floors = 16, Shop = 32, All = 63 }
@@ -224,19 +225,22 @@ public static class Replies
 
     public static REWARDITEM RewardItem(int item, int count) => new() { itemIdx = item, count = count };
 
-    /// <summary>Clears the one-shot flags a command consumes, after its reply has copied them.</summary>
-    public static void Consume(CommandContext c, OneShot flags)
+    /// <summary>Clears the one-shot flags a command consumes, after its reply has copied them; answers whether any was set.</summary>
+    public static bool Consume(CommandContext c, OneShot flags)
     {
         var s = c.State;
-        if ((flags & OneShot.LevelUp) != 0) s.LevelUpPending = false;
-        if ((flags & OneShot.DailyShopNew) != 0) s.DailyShopNew = false;
-        if ((flags & OneShot.Restored) != 0) s.RestoredFrom = 0;
-        if ((flags & OneShot.ArenaResult) != 0) s.Arena.PendingResult = null;
+        var changed = false;
+        if ((flags & OneShot.LevelUp) != 0 && s.LevelUpPending) (s.LevelUpPending, changed) = (false, true);
+        if ((flags & OneShot.DailyShopNew) != 0 && s.DailyShopNew) (s.DailyShopNew, changed) = (false, true);
+        if ((flags & OneShot.Restored) != 0 && s.RestoredFrom != 0) (s.RestoredFrom, changed) = (0, true);
+        if ((flags & OneShot.ArenaResult) != 0 && s.Arena.PendingResult is not null) (s.Arena.PendingResult, changed) = (null, true);
         if ((flags & OneShot.FloorOpened) != 0)
             foreach (var castle in s.Castles)
             {
-                castle.NewlyOpened = false;
-                foreach (var f in castle.Floors) f.NewlyOpened = false;
+                if (castle.NewlyOpened) (castle.NewlyOpened, changed) = (false, true);
+                foreach (var f in castle.Floors)
+                    if (f.NewlyOpened) (f.NewlyOpened, changed) = (false, true);
             }
+        return changed;
     }
 }

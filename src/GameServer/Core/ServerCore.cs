@@ -207,14 +207,16 @@ public sealed class ServerCore : IDisposable
                 if (SessionAccount(tx, tokenHash!) != caUid)
                     throw new CommandException(ErrorCode.NotAuthorized, "caUid does not match the session");
                 ctx.State = LoadOrRestore(tx, caUid, now, out stored);
-                ctx.ApplyClocks();
             }
+            var clocked = definition.NeedsAccount && ctx.ApplyClocks();
             var r = definition.Handler(ctx);
             if (definition.NeedsAccount)
             {
                 // The reply holds its own copy of every flag it reports; what the command consumes goes in the same transaction.
-                Replies.Consume(ctx, definition.Spec.Consumes);
-                tx.Save(caUid, ctx.State, unlessEqualTo: stored);
+                var consumed = Replies.Consume(ctx, definition.Spec.Consumes);
+                // A read that found nothing to bring up to the clock and nothing to clear left the state as it was stored.
+                if (definition.Read && !clocked && !consumed && stored is not null && !Options.CheckReads) tx.Keep(caUid, ctx.State, stored);
+                else tx.Save(caUid, ctx.State, unlessEqualTo: stored, readOnly: definition.Read && !clocked && !consumed);
             }
             return r;
         }
@@ -270,13 +272,16 @@ public sealed class ServerCore : IDisposable
         WriteEnvelope(output, "false", code, null);
     }
 
-    // A writer per thread: a command is written start to end on one thread.
+    // A writer per thread: a command is written start to end on one thread. Its checks of the JSON's structure are
+    // left out: the envelope is fixed and the results are the contract's writers' (the bytes are the same).
     [ThreadStatic] static Utf8JsonWriter? envelopeWriter;
 
-    /// <summary>[{"success", "errorCode", "result", "force_update"}], written straight as UTF-8; the result through the contract's serialiser.</summary>
+    static readonly JsonWriterOptions EnvelopeOptions = new() { SkipValidation = true };
+
+    /// <summary>[{"success", "errorCode", "result", "force_update"}], written straight as UTF-8; the result as the contract's serialiser writes it.</summary>
     static void WriteEnvelope(ArrayBufferWriter<byte> output, string success, int code, object? result)
     {
-        var w = envelopeWriter ??= new Utf8JsonWriter(output);
+        var w = envelopeWriter ??= new Utf8JsonWriter(output, EnvelopeOptions);
         w.Reset(output);
         try
         {
@@ -286,7 +291,7 @@ public sealed class ServerCore : IDisposable
             w.WriteNumber(ErrorCodeName, code);
             w.WritePropertyName(ResultName);
             if (result is null) w.WriteNullValue();
-            else ContractJson.Write(w, result);
+            else ReplyWriter.Write(w, result);
             w.WritePropertyName(ForceUpdateName);
             w.WriteStartArray();
             w.WriteEndArray();

@@ -35,6 +35,12 @@ public sealed class ServerOptions
     public int? RandomSeed { get; set; }
 
     /// <summary>
+    /// Serialises the state after every read command too, and fails the command if the read changed it; for tests,
+    /// which so check that what is registered as a read only reads.
+    /// </summary>
+    internal bool CheckReads { get; set; }
+
+    /// <summary>
     /// The standalone server's settings: the "GameServer" section of <paramref name="config"/> (port 5080 unless set).
     /// A port that is not a number from 0 to 65535 stops the start with a <see cref="ServerStartException"/>.
     /// </summary>

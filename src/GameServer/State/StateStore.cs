@@ -596,8 +596,11 @@ public sealed partial class StateStore : IDisposable
             return (restored, f.taken);
         }
 
-        /// <summary>Writes the state unless it is the text it was read from; keeps it decoded for the next command.</summary>
-        public void Save(int caUid, PlayerState state, byte[]? unlessEqualTo = null)
+        /// <summary>
+        /// Writes the state unless it is the text it was read from; keeps it decoded for the next command.
+        /// <paramref name="readOnly"/>: the caller changed nothing, which a difference proves wrong (checked in tests).
+        /// </summary>
+        public void Save(int caUid, PlayerState state, byte[]? unlessEqualTo = null, bool readOnly = false)
         {
             var buffer = saveBuffer ??= new ArrayBufferWriter<byte>(8192);
             buffer.ResetWrittenCount();
@@ -609,10 +612,17 @@ public sealed partial class StateStore : IDisposable
             var text = unlessEqualTo;
             if (text is null || !written.SequenceEqual(text))
             {
+                if (readOnly && text is not null) throw new InvalidOperationException($"a read changed the state of account {caUid}");
                 Write("UPDATE accounts SET state = $s WHERE ca_uid = $u", ("$s", Encoding.UTF8.GetString(written)), ("$u", caUid));
                 text = written.ToArray();
             }
             if (buffer.Capacity > 1024 * 1024) saveBuffer = null;
+            Keep(caUid, state, text);
+        }
+
+        /// <summary>Keeps the state decoded for the next command, as the stored <paramref name="text"/> it still is.</summary>
+        public void Keep(int caUid, PlayerState state, byte[] text)
+        {
             (saved ??= []).Add(caUid);
             if (owner.cache.ContainsKey(caUid)) owner.cache[caUid] = (text, state);
             else if (owner.cached < CacheLimit && owner.cache.TryAdd(caUid, (text, state))) Interlocked.Increment(ref owner.cached);

@@ -47,11 +47,11 @@ sealed class StoreBackups(string databasePath)
         File.Delete(tmp);
         using (var create = new FileStream(tmp, OwnerOnly.NewFile())) { }
         using (var source = new SqliteConnection(new SqliteConnectionStringBuilder
-               {
-                   DataSource = databasePath,
-                   Mode = SqliteOpenMode.ReadWrite, // reads only; a read-only connection could not join the log's shared index
-                   Pooling = false,
-               }.ToString()))
+        {
+            DataSource = databasePath,
+            Mode = SqliteOpenMode.ReadWrite, // reads only; a read-only connection could not join the log's shared index
+            Pooling = false,
+        }.ToString()))
         using (var dest = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = tmp, Pooling = false }.ToString()))
         {
             source.Open();

@@ -307,8 +307,10 @@ public sealed class RoadTests : IDisposable
         Assert.Equal(2, Sent("game_quick_loot"));
         Assert.Equal(0, loot.chestKeyCount);
         var keyRows = loot.trLootsAnchor.Children.Select(c => c.GetComponent<InGameResultItem>()!.resultData).Where(r => r.itemIdx == CommonDefine.ITEM_IDX_KEY).ToList();
-        // The server's key count first; a key the server's own monster drops happened to give follows as its own row.
-        int[] drops = [.. (loot.quickLootData!.result!.rewardMonsterItem ?? []).Where(i => i.itemIdx == CommonDefine.ITEM_IDX_KEY).Select(i => i.count)];
+        // The server's key count first; a key the server's own monster drops or its chest happened to give follows as its own row.
+        var second = loot.quickLootData!.result!;
+        int[] drops = [.. (second.rewardMonsterItem ?? []).Where(i => i.itemIdx == CommonDefine.ITEM_IDX_KEY).Select(i => i.count),
+            .. (second.rewardChest ?? []).Take(1).Where(r => r.chestItem == CommonDefine.ITEM_IDX_KEY).Select(r => r.chestItemN)];
         Assert.Equal([5, .. drops], keyRows.Select(r => r.itemMultiply));
         Assert.False(rig.NetworkErrorShown);
     }

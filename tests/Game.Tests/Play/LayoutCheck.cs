@@ -353,7 +353,7 @@ public sealed class LayoutCheck
     RectF ContentOf(ScrollRect s) => ToCanvas(host.Spaces.ScreenBounds(s.Content!.Node, s.Content.LocalRect));
 
     // How far the scroll views can move the item, per axis, in canvas units (y down).
-    (( float Lo, float Hi) X, (float Lo, float Hi) Y) Reach(Item item, IEnumerable<ScrollRect> scrolls)
+    ((float Lo, float Hi) X, (float Lo, float Hi) Y) Reach(Item item, IEnumerable<ScrollRect> scrolls)
     {
         (float, float) x = (0, 0), y = (0, 0);
         foreach (var s in scrolls)

@@ -39,7 +39,9 @@ public sealed class ResultScreenLayoutTests
                 GameInfo.userPlayData.chestKey = n >= 3 ? 2 : 0;
                 ui.battleResult.OnGameEndConnectComplete(new GAME_END_RESULT
                 {
-                    rewardStar = 3, rewardExp = 64, rewardCoin = 820,
+                    rewardStar = 3,
+                    rewardExp = 64,
+                    rewardCoin = 820,
                     rewardFixItem = n >= 4 ? Rewards(1) : [],
                     rewardMonsterItem = Rewards(n - 4, 1),
                 });
@@ -84,7 +86,9 @@ public sealed class ResultScreenLayoutTests
                     success = "true",
                     result = new GAME_QUICK_LOOT_RESULT
                     {
-                        rewardExp = 16, rewardCoin = 70, rewardMonsterItem = Rewards(n - 2, 3),
+                        rewardExp = 16,
+                        rewardCoin = 70,
+                        rewardMonsterItem = Rewards(n - 2, 3),
                         rewardChest = n >= 2 ? [new ChestListDbData { probIdx = 1, chestItem = 50038, chestItemN = 1 }] : [],
                     },
                 };

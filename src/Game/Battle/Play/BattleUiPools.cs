@@ -81,7 +81,7 @@ public static class BattleUiPools
         }
         var multiply = Label("Multiply", -24, 28, Palette.Ink);
         // Above the frame's bottom border, with room for the longest names on three lines at the smallest legible size.
-        var name = Label("Name", -64, 17, new Color(90, 80, 110), height: 48);
+        var name = Label("Name", -61, 17, new Color(90, 80, 110), height: 48);
         // What the player owns: a small badge inside the frame's top, not a bare number on its edge.
         var badge = new Node("Owned", n);
         var pill = badge.AddComponent<UiImage>();
