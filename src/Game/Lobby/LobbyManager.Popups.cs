@@ -1,4 +1,6 @@
 using Engine;
+using Game.Arena;
+using Game.Lobby.Level;
 
 namespace Game.Lobby;
 
@@ -12,6 +14,9 @@ public partial class LobbyManager
     /// <summary>Holders of the lobby popups; the front one draws over the back one.</summary>
     public Node? trLobbyPopupFront;
     public Node? trLobbyPopupBack;
+
+    /// <summary>The rating request: not a lobby popup, it sits under the two holders.</summary>
+    public Rate? rate;
 
     readonly Dictionary<Type, LobbyPopupBase> popups = new();
     bool popupsConnected;
@@ -101,5 +106,23 @@ public partial class LobbyManager
         if (holder == null) return;
         foreach (var child in holder.Children.ToList())
             if (child.ActiveSelf && child.GetComponent<LobbyPopupBase>() is { } p) p.Hide();
+    }
+
+    /// <summary>The monster previews of the level popups, out of the way of a screen opened over them.</summary>
+    public static void HideReadyMonsterList()
+    {
+        foreach (var p in Inst?.LevelPopups() ?? []) p.HideMonster();
+    }
+
+    public void ShowReadyMonsterList()
+    {
+        foreach (var p in LevelPopups()) p.ShowMonster();
+    }
+
+    IEnumerable<LevelPopupBase> LevelPopups()
+    {
+        if (IsPopupShown<LevelPlay>()) yield return Popup<LevelPlay>();
+        if (IsPopupShown<QuickLoot>()) yield return Popup<QuickLoot>();
+        if (IsPopupShown<ArenaLevelPlay>()) yield return Popup<ArenaLevelPlay>();
     }
 }
