@@ -61,18 +61,6 @@ public sealed class LayoutCheck
     /// </summary>
     static readonly (string What, string Under, string Why)[] Known =
     [
-        ("", "under LobbyCanvas/Settings", "the settings gear floats over the castle's floors (pres)"),
-        ("", "under LobbyCanvas/Pvp at", "the PvP button floats over the castle's floors (pres)"),
-        ("", "under LobbyCanvas/PopupFront/HunterList/Panel/DeckEditTip", "the locked Edit deck's note stays over the deck's cards (pres)"),
-        ("Cell_Arena/Stage", "Cell_Arena/Hunter", "the arena cell's hunter mark covers its level line (pres)"),
-        ("LobbyCanvas/BottomBar/Hunter", "LobbyCanvas/BottomBar/Battle", "the Battle button covers the Hunters button's edge and mark (pres)"),
-        ("LobbyCanvas/BottomBar/Chest", "LobbyCanvas/BottomBar/Battle", "the Battle button covers the Chests button's edge (pres)"),
-        ("Panel/DeckEdit", "Deck/HunterCard_", "the Edit deck button overlaps the deck cards' tops (pres)"),
-        ("TutorialCanvas/TutorialUI/StgCell", "TutorialCanvas/Dialogue", "the tutorial dialogue covers the top of the lifted stage card (pres)"),
-        ("DeckEditLock/Label", "DeckEditLock/Lock", "the locked Edit deck button's lock covers the start of a long label"),
-        ("control LobbyCanvas/PopupFront/ChestOpen/Result/Panel/OK", "under TutorialCanvas/Dialogue", "the chest tutorial's last lines cover the result page's OK (pres)"),
-        ("ArenaLobbyMonster/", "under LobbyCanvas/PopupFront/ArenaLobby/Panel/BannerArenaPack", "the arena pack's banner covers a waiting monster (pres)"),
-        ("/Panel/Monsters/QuickLootMonster", "", "the level start's monster row: the booster info button covers the fifth's count, a sixth runs off the panel (pres)"),
     ];
 
     // LAYOUT_ALL set: the known faults are reported too (to see which are still there).
