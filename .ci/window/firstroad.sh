@@ -82,12 +82,12 @@ follow() {
         2-8) shot level-play ;;
         2-12) shot store-collect ;;
         2-13) shot battle-button-again ;;
-        3-1) shot level3-reward ;;
+        3-1) shot road-to-level3 ;;
         3-4) shot hunter-button ;;
         3-9) shot level-up-confirm ;;
         4-1) shot chest-button ;;
         4-6) shot chest-result ;;
-        5-1) shot new-store ;;
+        5-1) shot chest-rewards ;;
         5-3) shot new-store-battle ;;
       esac
     fi
