@@ -199,15 +199,6 @@ public partial class LobbyManager
     /// <summary>Some hunter of the deck or the bench can be levelled up or promoted now.</summary>
     public static bool CheckHunterAlert() => HunterAlert.Any();
 
-    /// <summary>A chest can be opened: the free chest is ready, or the player holds a key (once the chests are reached).</summary>
-    public static bool CheckChestAlert()
-    {
-        var levels = GameInfo.userData.userStageState is { Length: > 0 } st && st[0].chapterList is { Length: > 0 } ch ? ch[0].levelList : null;
-        if ((levels?.Length ?? 0) < 5) return false;
-        if (ChestTimeState != TimeCheckState.Progress) return true;
-        return (GameInfo.userData.userInfo?.chestKey ?? 0) > 0;
-    }
-
     /// <summary>The castle page view settled on a page after a swipe.</summary>
     public void OnCastlePageChanged(int page) => OnCastleSnapComplete(page);
 }

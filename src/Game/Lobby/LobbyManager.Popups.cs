@@ -5,9 +5,9 @@ using Game.Lobby.Level;
 namespace Game.Lobby;
 
 /// <summary>
-/// The lobby's popups: one instance of each popup class, made on first use under the front or the back holder,
-/// hidden until shown; their go-back handlers are connected once, when the lobby has its first user_info.
-/// Static openers (<c>ShowXxx</c>) live beside the popup they open; they skip while that popup is shown.
+/// The register of the lobby's popups: one instance of each popup class, made on first use under the front or the
+/// back holder, hidden until shown; each popup's own go-back handler is connected once, when the lobby has its first
+/// user_info. The popups and their rooms' screens reach one another through the static look-ups here.
 /// </summary>
 public partial class LobbyManager
 {

@@ -71,10 +71,21 @@ public partial class LobbyManager
 
     public static TimeCheckState ChestTimeState => LocalTimeCheckManager.GetTimeState(FreeChestTimerKey);
 
+    /// <summary>The level records of the first chapter: the chests are reached with five.</summary>
+    static int FirstChapterLevels() =>
+        GameInfo.userData.userStageState is { Length: > 0 } st && st[0].chapterList is { Length: > 0 } ch ? ch[0].levelList?.Length ?? 0 : 0;
+
     void CheckChestLock()
     {
-        var levels = GameInfo.userData.userStageState is { Length: > 0 } st && st[0].chapterList is { Length: > 0 } ch ? ch[0].levelList : null;
-        if ((levels?.Length ?? 0) <= 4) trChestLock?.SetActive(true);
+        if (FirstChapterLevels() <= 4) trChestLock?.SetActive(true);
+    }
+
+    /// <summary>A chest can be opened: the free chest is ready, or the player holds a key (once the chests are reached).</summary>
+    public static bool CheckChestAlert()
+    {
+        if (FirstChapterLevels() < 5) return false;
+        if (ChestTimeState != TimeCheckState.Progress) return true;
+        return (GameInfo.userData.userInfo?.chestKey ?? 0) > 0;
     }
 
     void CheckFreeChestTimer()
