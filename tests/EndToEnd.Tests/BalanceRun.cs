@@ -141,7 +141,7 @@ public static class BalanceRun
         {
             ServerClock = clock, LockstepSeed = o.Seed, ServerSeed = EconomySeed, Tables = o.Tables, ServerData = o.ServerData,
         }).ToLobby();
-        LobbyManager.FlightRandom = new SeededRandom(o.Seed);
+        RewardFlights.Random = new SeededRandom(o.Seed);
         QuickLoot.KeyRandom = new SeededRandom(unchecked(o.Seed * 31));
         GameInfo.inGameBattleSpeedRate = 2f;
         var road = new RoadDriver(rig, clock);
