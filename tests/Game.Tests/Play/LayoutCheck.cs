@@ -379,7 +379,7 @@ public sealed class LayoutCheck
     void TextsFit(string language)
     {
         foreach (var item in Items)
-            if (item.Text is { } t && item.Visible) CheckFit(t, language, Faults);
+            if (item.Text is { } t && Reachable(item)) CheckFit(t, language, Faults);
     }
 
     // Scroll views and page views above a node, innermost first.
@@ -552,12 +552,15 @@ public sealed class LayoutCheck
             .Select(c => (c, r: Cut(ToCanvas(((Graphic)c.By).Rect.ScreenRect), c.Clip), all: CatchesTaps(c))).ToList();
         foreach (var a in Items)
         {
-            if (!a.Visible) continue;
+            if (!Reachable(a)) continue;
+            // What a scroll view holds out of its window is out of play with the window.
+            var window = !a.Visible && ScrollsOf(a) is { Count: > 0 } scrolls ? ViewOf(scrolls[0]) : (RectF?)null;
+            var where = window ?? a.Seen;
             foreach (var (c, r, all) in covers)
             {
                 if (c.Order <= a.Order) continue;
                 // The world's figures are never a popup's content: only a cover over the whole area takes them out.
-                if (!all && (Spaces.OverlayCanvasOf(a.Node) == null || !(Contains(r, a.Seen, 12f) && Area(r) >= 4f * Area(a.Seen)))) continue;
+                if (!all && (Spaces.OverlayCanvasOf(a.Node) == null || !(Contains(r, where, 12f) && (window != null || Area(r) >= 4f * Area(where))))) continue;
                 if (a.Node.IsChildOf(c.Node)) continue;
                 hidden[a.Order] = true;
                 break;
@@ -590,9 +593,12 @@ public sealed class LayoutCheck
         return Cut(swept, item.Clip);
     }
 
+    // Shown, or drawn into a scroll view that can bring it into view.
+    bool Reachable(Item i) => i.Visible || (!IsEmpty(i.Ink) && ScrollsOf(i).Count > 0);
+
     void Covers()
     {
-        var shown = Items.Where(i => i.Visible).ToList();
+        var shown = Items.Where(Reachable).ToList();
         // The last tap-catching cover drawn before each item.
         var lastCover = new int[Items.Count];
         var cover = -1;
