@@ -18,6 +18,7 @@ public static class ServerCoreRun
         var (ca, token) = rig.Accounts[0];
         var text = "{\"cmd\":\"" + CommandName.UserInfo + "\",\"params\":{\"caUid\":" + ca + "}}";
         var caller = new Caller("Bearer " + token);
+        string[] tutorial = [.. new[] { 1, 2 }.Select(seq => "{\"cmd\":\"" + CommandName.UserSetTutorial + "\",\"params\":{\"caUid\":" + ca + ",\"type\":\"m\",\"sIndex\":2,\"seq\":" + seq + "}}")];
         var output = new ArrayBufferWriter<byte>(8192);
         core.Execute(text, caller, output);
         const int n = 200_000;
@@ -45,6 +46,8 @@ public static class ServerCoreRun
         {
             Console.WriteLine($"round {round + 1}:");
             Time("whole command (ServerCore.Execute)", () => { output.ResetWrittenCount(); core.Execute(text, caller, output); });
+            var step = 0;
+            Time("a tutorial step (a write)", () => { output.ResetWrittenCount(); core.Execute(tutorial[step++ % 2], caller, output); });
             Time("parse the request", () => { using var d = JsonDocument.Parse(text); });
             Time("hash the session token", () => Sessions.HashBearer(caller.Authorization));
             Time("serialise the state", () => { buffer.ResetWrittenCount(); writer.Reset(buffer); JsonSerializer.Serialize(writer, state, StateJson.Default.PlayerState); writer.Flush(); });

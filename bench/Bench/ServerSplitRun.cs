@@ -45,7 +45,12 @@ public static class ServerSplitRun
         {
             await ReadBody(h.Request);
             var o = new ArrayBufferWriter<byte>(8192);
+            var t0 = Stopwatch.GetTimestamp();
             core.Execute(text, new Caller(h.Request.Headers.Authorization[0]), o);
+            var dt = Stopwatch.GetTimestamp() - t0;
+            Interlocked.Add(ref executeTicks, dt);
+            var k = Interlocked.Increment(ref executed);
+            samples[k % samples.Length] = dt;
             await Answer(h.Response, o.WrittenMemory);
         });
         await app.StartAsync();
@@ -89,8 +94,13 @@ public static class ServerSplitRun
         foreach (var (name, f) in figures)
             Console.WriteLine($"  {name,-8} wall {string.Join(" ", f.Select(x => $"{x.wall,5:F0}"))}   cpu {string.Join(" ", f.Select(x => $"{x.cpu,5:F0}"))}   " +
                               $"wall over bare {string.Join(" ", f.Select((x, i) => $"{x.wall / figures["bare"][i].wall:F2}"))}");
+        var sorted = samples.Where(x => x > 0).Order().Select(x => x * 1e6 / Stopwatch.Frequency).ToArray();
+        Console.WriteLine($"ServerCore.Execute behind the bare endpoint: {executeTicks * 1e6 / Stopwatch.Frequency / executed:F1} us a request (mean), last 20000: p10 {sorted[sorted.Length / 10]:F1} p50 {sorted[sorted.Length / 2]:F1} p90 {sorted[sorted.Length * 9 / 10]:F1} p99 {sorted[sorted.Length * 99 / 100]:F1} mean {sorted.Average():F1}");
         Console.WriteLine($"load average: {ServerLoad.LoadAverage()}");
     }
+
+    static long executeTicks, executed;
+    static readonly long[] samples = new long[20000];
 
     static async Task ReadBody(HttpRequest request)
     {
