@@ -3,8 +3,13 @@
 # (every tap and drag where the tutorial's log lines say the overlay offers it; free turns play the move the log
 # names), the curtains, stories 2 and 3 (skipped), the lobby, the battle progress battle and its reward, then the
 # store management tutorial: the first store opened, the road to level 2, its battle and reward, the first store
-# collected and the battle button once more. PASS when the server's stored record holds (2, 13) and the store was
-# collected; FAIL on a screen frozen for 20 s with nothing offered to touch, or when the road does not end in time.
+# collected and the battle button once more; then the rest of the forced chain: level 3 won from the stage map and
+# its chest picked, the hunter level-up (the hunter button, the card, the level-up, the token, the confirm), level 4
+# won and the chest tutorial (the chest button, the free chest, its reveal skipped, the last lines), level 5 won and
+# the new store tutorial to the battle button that ends the chain. Where the chain leaves the road or a battle to the
+# player, the tutorial's log lines still name the touch (a free move, Next, a chest, Claim, the road's buttons, Skip,
+# the back key). PASS when the server's stored record holds the chain's end (-1) and the first store was collected;
+# FAIL on a screen frozen for 20 s with nothing offered to touch, or when the chain does not end in time.
 set -uo pipefail
 source "$(dirname "$0")/xvfb.bash"
 window_setup "first road" || exit 0
@@ -16,7 +21,7 @@ shots=${FIRSTROAD_SHOTS:-${CI_SHOTS:-}}
 log="$out/app.log"
 
 # --trace: the network lines (the login chain, the tutorial save) come on standard error too.
-(cd "$out" && exec timeout 560 "$root/$bin" --trace) >"$log" 2>&1 &
+(cd "$out" && exec timeout 1500 "$root/$bin" --trace) >"$log" 2>&1 &
 app=$!
 
 win=""
@@ -47,6 +52,10 @@ drag() {
   timeout 5 xdotool mouseup 1
 }
 shot() { timeout 20 import -window root "$out/$1.png" 2>/dev/null && [ -n "$shots" ] && cp "$out/$1.png" "$shots/firstroad-$1.png"; }
+# The phone's back key: held for a few frames, as a finger does.
+back() { timeout 5 xdotool keydown Escape; sleep 0.15; timeout 5 xdotool keyup Escape; }
+# The chain position of the server's reply to the last tutorial save ("s,q"), empty before any.
+saved() { grep '^user_set_tutorial :' "$log" | tail -n 1 | grep -oE '"mustData":\{[^}]*\}' | sed -E 's/.*"sIndex":(-?[0-9]+).*"seq":(-?[0-9]+).*/\1,\2/'; }
 count() { grep -c "$1" "$log" 2>/dev/null || true; }
 
 # Plays every tutorial line not played yet (from chain index $1 on): a tap, or a drag for a drag or a free move.
@@ -73,11 +82,19 @@ follow() {
         2-8) shot level-play ;;
         2-12) shot store-collect ;;
         2-13) shot battle-button-again ;;
+        3-1) shot road-to-level3 ;;
+        3-4) shot hunter-button ;;
+        3-9) shot level-up-confirm ;;
+        4-1) shot chest-button ;;
+        4-6) shot chest-result ;;
+        5-1) shot chest-rewards ;;
+        5-3) shot new-store-battle ;;
       esac
     fi
     case $what in
       tap) tap "$a" "$b"; retap="$a $b"; retaps=0; tapped_at=$(wc -l <"$log") ;;
       drag|move) drag "$a" "$b" "$c" "$d"; retap="" ;;
+      back) back; retap="" ;;
     esac
     last_step=$step
     last_action=$(date +%s)
@@ -104,7 +121,7 @@ retap=""; retaps=0; tapped_at=0
 while :; do
   now=$(date +%s)
   if ! kill -0 "$app" 2>/dev/null; then echo "FAIL first road: the program ended in phase $phase"; tail -n 15 "$log"; exit 0; fi
-  if [ $((now - start)) -gt 480 ]; then echo "FAIL first road: the store management tutorial not done after 480 s (phase $phase, last step ${last_step:-none})"; shot timeout; tail -n 15 "$log"; exit 0; fi
+  if [ $((now - start)) -gt 1400 ]; then echo "FAIL first road: the forced chain not done after 1400 s (phase $phase, last step ${last_step:-none}, server at $(saved))"; shot timeout; tail -n 15 "$log"; exit 0; fi
 
   case $phase in
     story1)
@@ -122,7 +139,8 @@ while :; do
       ;;
     road)
       follow 1
-      if [ "${last_step:-}" = "2-13" ]; then break; fi
+      # The chain's end: the server answered the last save with -1.
+      if [ "$(saved | cut -d, -f1)" = "-1" ]; then break; fi
       ;;
     ending)
       # Curtains for 4 s, then stories 2 and 3 (Skip each), then the lobby asks for the player state.
@@ -153,10 +171,10 @@ else
   record=$(grep '^user_set_tutorial :' "$log" | tail -n 1 | grep -oE '"mustData":\{[^}]*\}' | sed -E 's/.*"sIndex":(-?[0-9]+).*"seq":([0-9]+).*/\1,\2/')
 fi
 collected=$(count '^store_collect ')
-if [ "$record" = "2,13" ] && [ "$collected" -gt 0 ]; then
-  echo "PASS first road: intro, battle progress and store management played (the first store opened and collected) in $(( $(date +%s) - start )) s; the server holds position ($record)"
+if [ "${record%%,*}" = "-1" ] && [ "$collected" -gt 0 ]; then
+  echo "PASS first road: the whole forced chain played (intro, battle progress, store management, hunter level-up, chest, new store) in $(( $(date +%s) - start )) s; the server holds position ($record)"
 else
-  echo "FAIL first road: the road ended but the server holds \"$record\", not 2,13 (store collections logged: $collected)"
+  echo "FAIL first road: the road ended but the server holds \"$record\", not the chain's end -1 (store collections logged: $collected)"
 fi
 grep -iE 'unhandled|exception' "$log" | head -n 5
 exit 0

@@ -125,7 +125,7 @@ public static class BalanceRun
     {
         var clock = new ManualClock(ServerStart);
         using var rig = new GameRig(new GameRig.Settings { ServerClock = clock, LockstepSeed = o.Seed, Tables = o.Tables, ServerData = o.ServerData }).ToLobby();
-        LobbyManager.FlightRandom = new SeededRandom(o.Seed);
+        RewardFlights.Random = new SeededRandom(o.Seed);
         QuickLoot.KeyRandom = new SeededRandom(unchecked(o.Seed * 31));
         GameInfo.inGameBattleSpeedRate = 2f;
         var road = new RoadDriver(rig, clock);

@@ -16,8 +16,10 @@ public sealed class BattleScreensRig : IDisposable
     public HeadlessHost Host => Rig.Host;
     public InGameUIController Ui => InGamePlayManager.UiController ?? throw new InvalidOperationException("no display");
 
-    public BattleScreensRig(int levelIdx = 1, int waves = 3)
+    /// <param name="prepare">Runs on the host before anything is built (a layout check's pictures and text widths).</param>
+    public BattleScreensRig(int levelIdx = 1, int waves = 3, Action<HeadlessHost>? prepare = null)
     {
+        prepare?.Invoke(Rig.Host);
         Rig.ToLobby();
         var level = GameDataManager.GetLevelIndexDbData(levelIdx);
         GameInfo.inGamePlayData = new InGamePlayData

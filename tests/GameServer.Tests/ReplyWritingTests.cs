@@ -71,8 +71,12 @@ public class ReplyWritingTests
         {
             var c = new CommandContext
             {
-                Server = s.Server.Core, P = new CommandParams(default), Tx = null!, Now = s.Clock.GetUtcNow().ToUnixTimeSeconds(),
-                CaUid = acc.CaUid, State = s.ReadState(acc.CaUid),
+                Server = s.Server.Core,
+                P = new CommandParams(default),
+                Tx = null!,
+                Now = s.Clock.GetUtcNow().ToUnixTimeSeconds(),
+                CaUid = acc.CaUid,
+                State = s.ReadState(acc.CaUid),
             };
             var withFlag = Replies.UserData(c, Replies.Sections.Info | Replies.Sections.Shop);
             withFlag.forceCollectYn = "y";

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Engine;
@@ -75,7 +76,7 @@ public sealed class SpriteCache
             return e;
         }
         e.Texture = host.Render.CreateTexture(img);
-        if (FindOpaqueCore(img) is { } core) opaque[e.Texture] = (core, core.Width == img.Width && core.Height == img.Height);
+        if (OpaqueCoreOf(img) is { } core) opaque[e.Texture] = (core, core.Width == img.Width && core.Height == img.Height);
         e.Width = img.Width;
         e.Height = img.Height;
         e.Border = Source!.Border(name);
@@ -85,6 +86,11 @@ public sealed class SpriteCache
 
     /// <summary>Texels of a texture made here that are all opaque, and whether they are all of it; null when none are known.</summary>
     internal (RectF Core, bool Whole)? OpaqueCore(int texture) => opaque.TryGetValue(texture, out var o) ? o : null;
+
+    // A picture painted once and handed to several hosts (tests build many) is scanned once.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Image, StrongBox<RectF?>> cores = new();
+
+    static RectF? OpaqueCoreOf(Image img) => cores.GetValue(img, i => new StrongBox<RectF?>(FindOpaqueCore(i))).Value;
 
     /// <summary>
     /// The largest rectangle of opaque pixels grown from the middle (a panel's body, a background), or null when the

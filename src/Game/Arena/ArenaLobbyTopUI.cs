@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
-using Game.Core;
 using Game.Core.Localize;
 using Game.Core.Sound;
+using Game.Core;
 using Game.Lobby;
+using Game.Shop;
 
 namespace Game.Arena;
 
@@ -63,7 +64,7 @@ public sealed class ArenaLobbyTopUI : Component
     public void OnClickJewel()
     {
         SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
-        LobbyManager.OpenValueShopOrShortage(ValueShopType.Jewel);
+        ShopScreens.Open(ValueShopType.Jewel);
     }
 
     public void OnClickUserDataClear()

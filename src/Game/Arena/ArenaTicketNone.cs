@@ -87,7 +87,7 @@ public sealed class ArenaTicketNone : LobbyPopupBase
         var start = layer.InverseTransformPoint(new Vector2(trJewelStartPos.Position.X, trJewelStartPos.Position.Y));
         var to = LobbyManager.UserArenaTicketPosition;
         var end = layer.InverseTransformPoint(new Vector2(to.X, to.Y));
-        var rnd = LobbyManager.FlightRandom;
+        var rnd = RewardFlights.Random;
         var icon = LobbyUi.Image(layer, "TicketFlight", "FX_ArenaTicket", 64, 64, start.X + rnd.Range(-1f, 1f) * 100f, start.Y + rnd.Range(-1f, 1f) * 100f);
         icon.LocalMoveX(end.X, ARENA_TICKET_EFFECT_TIME);
         icon.LocalMoveY(end.Y, ARENA_TICKET_EFFECT_TIME).SetEase(Ease.InCubic);

@@ -39,6 +39,9 @@ public sealed class ChestOpen : LobbyPopupBase
     public Text hunterName_Text = null!, itemCount_Text = null!, itemName_Text = null!, itemType_Text = null!, itemYouHave_Text = null!;
     public Text remainText = null!;
     public Node chestResult = null!, chestResult_tr = null!, skipButton = null!, tapHint = null!;
+
+    /// <summary>The result page's OK button, while the page shows.</summary>
+    public Node? ResultOkButton => chestResult.ActiveSelf ? chestResult.FindInChildren("OK") : null;
     public ScrollRect scrollResult = null!;
 
     /// <summary>The result page's tiles, in order.</summary>

@@ -24,6 +24,9 @@ public sealed class HunterView : LobbyPopupBase
     public Text hunter_Skill = null!, hunter_Skill_Explain = null!, hunter_LeaderSkill_Explain = null!, hunter_Enchant = null!, hunter_HunterGetText = null!;
     public Node Promotion_BT = null!, Promotion_Only_BT = null!, LevelUp_BT = null!, LevelUp_Only_BT = null!;
     public Node Promotion_BT_Notice = null!, Promotion_Only_BT_Notice = null!, LevelUp_BT_Notice = null!, LevelUp_Only_BT_Notice = null!;
+
+    /// <summary>The level-up button of the layout that shows (beside the promotion button, or alone), or none.</summary>
+    public Node? ShownLevelUpButton => LevelUp_BT.ActiveSelf ? LevelUp_BT : LevelUp_Only_BT.ActiveSelf ? LevelUp_Only_BT : null;
     public Node Full_Upgrade = null!, Not_Have = null!;
     public UiImage colorIcon = null!;
 

@@ -7,6 +7,6 @@ internal sealed class HuntersWorld
 {
     public static HuntersWorld Current => GameWorld.Locals.Get<HuntersWorld>();
 
-    public Action? openChest, jewelChestOpen, openChestOpenEnchant, openChestOpenResult, openChestOpen, openChestResultDone, openHunterList, openHunterLevel, openHunterLevelUp, openDeckEdit;
+    public Action? openHunterInfo, openChest, jewelChestOpen, openChestOpenEnchant, openChestOpenResult, openChestOpen, openChestResultDone, openHunterList, openHunterLevel, openHunterLevelUp, openDeckEdit;
     public Action<string>? saveShot;
 }

@@ -23,6 +23,9 @@ public sealed class EnergyInfo : LobbyPopupBase
         lobby.ShowReadyMonsterList();
     };
 
+    /// <summary>Energy icons from <paramref name="pos"/> to the energy counter; the change is raised 1.2 s later.</summary>
+    static void FlyEnergy(Vector3 pos) => RewardFlights.Current?.Fly(pos, "Item_50034", LobbyManager.UserEnergyPosition, EffectSoundType.GetEnergy, true, 0.5f);
+
     public override void Show()
     {
         base.Show();
@@ -59,7 +62,7 @@ public sealed class EnergyInfo : LobbyPopupBase
 
     void OnEnergyChargeJewelComplete()
     {
-        LobbyManager.GetEnergyEff(trEnergyChargeForJewel.Position);
+        FlyEnergy(trEnergyChargeForJewel.Position);
         RaiseGoBack();
     }
 
@@ -76,7 +79,7 @@ public sealed class EnergyInfo : LobbyPopupBase
 
     void GetAdEnergyResponse()
     {
-        LobbyManager.GetEnergyEff(goAdCover.Position);
+        FlyEnergy(goAdCover.Position);
         RefreshAdCover();
     }
 

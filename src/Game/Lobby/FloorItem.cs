@@ -210,7 +210,7 @@ public sealed class FloorItem : Component
         int jewel = GameInfo.userData.userInfo?.jewel ?? 0;
         if (jewel < price)
         {
-            LobbyManager.OpenJewelShop(price - jewel);
+            ShopScreens.Open(ValueShopType.Jewel);
             return;
         }
         LobbyManager.ShowSpeedUpCollect(remainDuration, price, produceData.getCoin, OnSpeedUpCollect);
@@ -236,7 +236,7 @@ public sealed class FloorItem : Component
     public void OnStoreCollectComplete()
     {
         CollectComplete?.Invoke();
-        StartRoutine(LobbyManager.CollectFlights(btnCollect.Node.Position));
+        if (RewardFlights.Current is { } flights) StartRoutine(flights.CollectFlights(btnCollect.Node.Position, LobbyManager.UserLevelPosition, LobbyManager.UserCoinPosition));
         LocalTimeCheckManager.TimeClear(typeKey);
         goProduceCompleteEffect.SetActive(true);
         var p = produceData;
@@ -394,8 +394,8 @@ public sealed class FloorItem : Component
     public bool CheckStoreUpgrade()
     {
         if (floorData == null) return false;
-        var up = LobbyManager.UpgradeRow(floorData.storeIdx, floorData.storeTier);
-        return up != null && LobbyManager.CanAffordUpgrade(up);
+        var up = FloorUpgrade.UpgradeRow(floorData.storeIdx, floorData.storeTier);
+        return up != null && FloorUpgrade.CanAfford(up);
     }
 
     void RefreshUpgradeNotice() => trUpgradeNoticeAnchor.SetActive(CheckStoreUpgrade());

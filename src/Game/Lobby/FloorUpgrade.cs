@@ -56,7 +56,7 @@ public sealed class FloorUpgrade : LobbyPopupBase
 
     public void Show(int storeIdx, int storeTier)
     {
-        upgradeStoreData = LobbyManager.UpgradeRow(storeIdx, storeTier);
+        upgradeStoreData = UpgradeRow(storeIdx, storeTier);
         currentProduceStoreData = GameDataManager.GetStoreProduceData(storeIdx, storeTier);
         nextProduceStoreData = GameDataManager.GetStoreProduceData(storeIdx, storeTier + 1);
         Show();
@@ -104,7 +104,7 @@ public sealed class FloorUpgrade : LobbyPopupBase
         var badge = GameDataManager.GetItemListData(next.spi);
         textDiscription.Value = KvLocalize.GetFormat("popup_store_upgrade_text_1", KvLocalize.GetData(badge.itemName) ?? badge.itemName, next.spiN);
         ShowRequireItem();
-        goLockUpgrade.SetActive(!LobbyManager.CanAffordUpgrade(upgradeStoreData));
+        goLockUpgrade.SetActive(!CanAfford(upgradeStoreData));
         goRequireItemDimmed.SetActive(false);
         NotEnouchCoin.CallBuyCoin = OnCallBuyCoinEvent;
     }
@@ -115,7 +115,7 @@ public sealed class FloorUpgrade : LobbyPopupBase
         RefreshCoinCell();
         foreach (var c in itemCells) c.Node.Destroy();
         itemCells.Clear();
-        var items = LobbyManager.RequiredItems(up).ToList();
+        var items = RequiredItems(up).ToList();
         float width = items.Count switch { <= 2 => 250, 3 => 172, _ => 130 };
         float start = -(items.Count - 1) * (width + 10) / 2;
         for (int i = 0; i < items.Count; i++)
@@ -153,7 +153,7 @@ public sealed class FloorUpgrade : LobbyPopupBase
 
     public void OnClickUpgrade()
     {
-        if (upgradeStoreData == null || currentProduceStoreData == null || !LobbyManager.CanAffordUpgrade(upgradeStoreData)) return;
+        if (upgradeStoreData == null || currentProduceStoreData == null || !CanAfford(upgradeStoreData)) return;
         Protocol_Set.Protocol_store_upgrade_Req(currentProduceStoreData.storeIdx, currentProduceStoreData.storeTier, OnUpgradeConnectComplete);
         SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
     }
@@ -250,5 +250,35 @@ public sealed class FloorUpgrade : LobbyPopupBase
         var next = LobbyUi.Label(row, "Next", null, 26, 130, 44, 0, x: 210);
         next.Color = Color.FromHex("#19C6FF");
         return (now, next);
+    }
+
+    /// <summary>The upgrade row of a store's tier; none when the tables have no such row, or no rows for the store at all.</summary>
+    public static StoreUpgradeDbData? UpgradeRow(int storeIdx, int storeTier)
+    {
+        try
+        {
+            return GameDataManager.GetStoreUpgradeData(storeIdx, storeTier);
+        }
+        catch (KeyNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The coins, jewels and required items of an upgrade row are all held.</summary>
+    public static bool CanAfford(StoreUpgradeDbData up)
+    {
+        var data = GameInfo.userData;
+        if ((data.userInfo?.coin ?? 0) < up.needCoin) return false;
+        foreach (var (item, count) in RequiredItems(up))
+            if (data.GetItemCount(item) < count) return false;
+        return true;
+    }
+
+    /// <summary>The required items of an upgrade row, skipping empty slots.</summary>
+    public static IEnumerable<(int item, int count)> RequiredItems(StoreUpgradeDbData up)
+    {
+        foreach (var pair in new[] { (up.sniu1, up.sniu1_N), (up.sniu2, up.sniu2_N), (up.sniu3, up.sniu3_N), (up.sniu4, up.sniu4_N) })
+            if (pair.Item1 > 0) yield return pair;
     }
 }

@@ -75,8 +75,8 @@ public sealed class LobbyCastleUI : Component
                     if (p != null && GameInfo.userData.GetItemCount(p.snip1Type) >= p.snip1N) return true;
                     break;
             }
-            var up = LobbyManager.UpgradeRow(floor.storeIdx, floor.storeTier);
-            if (up != null && LobbyManager.CanAffordUpgrade(up)) return true;
+            var up = FloorUpgrade.UpgradeRow(floor.storeIdx, floor.storeTier);
+            if (up != null && FloorUpgrade.CanAfford(up)) return true;
         }
         return false;
     }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Game.Core;
+using Game.Core.Sound;
 using Game.Core.Timer;
 using Game.Hunters;
 
@@ -19,8 +20,6 @@ public partial class LobbyManager
     public Node? trChestLock;
     public readonly List<FloorController> listFloorController = new();
     public int openStageFloorIdx, openChapterFloorIdx;
-
-    public const string FreeChestTimerKey = "mysteriousChestOpenTime";
 
     /// <summary>Castle and floor of the store whose detail opened last.</summary>
     public static int OpenStageFloorId { set { if (Inst != null) Inst.openStageFloorIdx = value; } }
@@ -43,6 +42,13 @@ public partial class LobbyManager
     public static Vector3 UserJewelPosition => Inst?.topUI?.UserJewelPosition ?? Vector3.Zero;
     public static Vector3 UserLevelPosition => Inst?.topUI?.UserLevelPosition ?? Vector3.Zero;
     public static Vector3 UserEnergyPosition => Inst?.topUI?.UserEnergyPosition ?? Vector3.Zero;
+
+    // Reward flights to the top bar's counters; nothing outside the lobby.
+    public static void GetCoinEff(Vector3 pos) => RewardFlights.Current?.Fly(pos, "FX_Coin_get", UserCoinPosition, EffectSoundType.GetCoin, true);
+
+    public static void GetJewelEff(Vector3 pos) => RewardFlights.Current?.Fly(pos, "FX_jewel_get", UserJewelPosition, EffectSoundType.GetJewel, true);
+
+    public static void GetExpEff(Vector3 pos) => RewardFlights.Current?.Fly(pos, "FX_Exp_get", UserLevelPosition, EffectSoundType.GetExp, false);
 
     void InitBars()
     {
@@ -74,9 +80,26 @@ public partial class LobbyManager
         trFloorStageContent.Rect!.SizeDelta = new Vector2(size.X * Math.Max(1, castles.Length), size.Y);
     }
 
-    void OnStartStoreOpen() => StartStoreOpen?.Invoke();
+    /// <summary>The castle view's group: the store buildings hide under the full-screen screens.</summary>
+    public CanvasGroup? CastleGroup => castleScrollSnap?.GetComponent<CanvasGroup>();
 
-    void OnStoreCollectComplete() => StoreCollectComplete?.Invoke();
+    public void HideAllStore()
+    {
+        // Hidden, not deactivated: the floors' countdowns keep running underneath.
+        if (CastleGroup is not { } group) return;
+        group.Alpha = 0;
+        group.BlocksRaycasts = false;
+    }
+
+    public void ShowAllStore()
+    {
+        if (CastleGroup is { } group)
+        {
+            group.Alpha = 1;
+            group.BlocksRaycasts = true;
+        }
+        RefreshFloor();
+    }
 
     /// <summary>Redraws the floors of every castle from the player state.</summary>
     public void RefreshFloor()
@@ -106,11 +129,19 @@ public partial class LobbyManager
         if (lobby != null && castleIdx >= 0 && castleIdx < lobby.listFloorController.Count) lobby.listFloorController[castleIdx].MoveToFloor(floorIdx);
     }
 
-    /// <summary>Shows the floor that produces badge <paramref name="itemIdx"/> (the last one when several do).</summary>
+    /// <summary>
+    /// Shows the floor that produces badge <paramref name="itemIdx"/> (the last one when several do): the hunter
+    /// screens the badge was tapped on close, and the stores hidden under the roster show again.
+    /// </summary>
     public static void MoveToBadgeFloor(int itemIdx)
     {
         var lobby = Inst;
         if (lobby == null) return;
+        Shown<HunterList>()?.Hide();
+        Shown<HunterPromotion>()?.Hide();
+        Shown<HunterPromotionUp>()?.Hide();
+        Shown<HunterView>()?.Hide();
+        lobby.ShowAllStore();
         int n = lobby.listFloorController.Count;
         for (int i = 0; i < n; i++)
         {
@@ -165,85 +196,9 @@ public partial class LobbyManager
 
     public static void RefreshBottomNotice() => Inst?.bottomUI?.RefreshNotice();
 
-    public static TimeCheckState ChestTimeState => LocalTimeCheckManager.GetTimeState(FreeChestTimerKey);
-
     /// <summary>Some hunter of the deck or the bench can be levelled up or promoted now.</summary>
     public static bool CheckHunterAlert() => HunterAlert.Any();
 
-    /// <summary>A chest can be opened: the free chest is ready, or the player holds a key (once the chests are reached).</summary>
-    public static bool CheckChestAlert()
-    {
-        var levels = GameInfo.userData.userStageState is { Length: > 0 } st && st[0].chapterList is { Length: > 0 } ch ? ch[0].levelList : null;
-        if ((levels?.Length ?? 0) < 5) return false;
-        if (ChestTimeState != TimeCheckState.Progress) return true;
-        return (GameInfo.userData.userInfo?.chestKey ?? 0) > 0;
-    }
-
-    void CheckChestLock()
-    {
-        var levels = GameInfo.userData.userStageState is { Length: > 0 } st && st[0].chapterList is { Length: > 0 } ch ? ch[0].levelList : null;
-        if ((levels?.Length ?? 0) <= 4) trChestLock?.SetActive(true);
-    }
-
-    void CheckFreeChestTimer()
-    {
-        var info = GameInfo.userData.userInfo;
-        if (info == null) return;
-        if (info.chestRemainTime <= 0) LocalTimeCheckManager.TimeComplete(FreeChestTimerKey);
-        else
-        {
-            LocalTimeCheckManager.InitType(FreeChestTimerKey);
-            LocalTimeCheckManager.TimeClear(FreeChestTimerKey);
-            LocalTimeCheckManager.AddTimer(FreeChestTimerKey, info.chestRemainTime);
-            if (!freeChestSubscribed)
-            {
-                LocalTimeCheckManager.OnLocalTimeComplete += OnFreeChestComplete;
-                freeChestSubscribed = true;
-            }
-        }
-        bottomUI?.RefreshNotice();
-    }
-
-    bool freeChestSubscribed;
-
-    void OnFreeChestComplete(string key)
-    {
-        if (key == FreeChestTimerKey) bottomUI?.RefreshNotice();
-    }
-
-    /// <summary>The upgrade row of a store's tier; none when the tables have no such row, or no rows for the store at all.</summary>
-    public static StoreUpgradeDbData? UpgradeRow(int storeIdx, int storeTier)
-    {
-        try
-        {
-            return GameDataManager.GetStoreUpgradeData(storeIdx, storeTier);
-        }
-        catch (KeyNotFoundException)
-        {
-            return null;
-        }
-    }
-
-    /// <summary>The coins, jewels and required items of an upgrade row are all held.</summary>
-    public static bool CanAffordUpgrade(StoreUpgradeDbData up)
-    {
-        var data = GameInfo.userData;
-        if ((data.userInfo?.coin ?? 0) < up.needCoin) return false;
-        foreach (var (item, count) in RequiredItems(up))
-            if (data.GetItemCount(item) < count) return false;
-        return true;
-    }
-
-    /// <summary>The required items of an upgrade row, skipping empty slots.</summary>
-    public static IEnumerable<(int item, int count)> RequiredItems(StoreUpgradeDbData up)
-    {
-        foreach (var pair in new[] { (up.sniu1, up.sniu1_N), (up.sniu2, up.sniu2_N), (up.sniu3, up.sniu3_N), (up.sniu4, up.sniu4_N) })
-            if (pair.Item1 > 0) yield return pair;
-    }
-}
-
-public partial class LobbyManager
-{
     /// <summary>The castle page view settled on a page after a swipe.</summary>
     public void OnCastlePageChanged(int page) => OnCastleSnapComplete(page);
 }

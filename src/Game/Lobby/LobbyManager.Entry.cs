@@ -92,4 +92,12 @@ public partial class LobbyManager
             GameDataManager.UserLevelUp();
         }
     }
+
+    /// <summary>A tutorial takes the screen: the daily bonus and the entry offers close without going on.</summary>
+    public static void HideDailyAndPackage()
+    {
+        Shown<DailyBonus>()?.Hide();
+        Shown<SaleStartPack>()?.Hide();
+        Shown<SaleSpecialOffer>()?.Hide();
+    }
 }

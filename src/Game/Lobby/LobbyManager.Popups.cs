@@ -1,17 +1,22 @@
 using Engine;
+using Game.Arena;
+using Game.Lobby.Level;
 
 namespace Game.Lobby;
 
 /// <summary>
-/// The lobby's popups: one instance of each popup class, made on first use under the front or the back holder,
-/// hidden until shown; their go-back handlers are connected once, when the lobby has its first user_info.
-/// Static openers (<c>ShowXxx</c>) live beside the popup they open; they skip while that popup is shown.
+/// The register of the lobby's popups: one instance of each popup class, made on first use under the front or the
+/// back holder, hidden until shown; each popup's own go-back handler is connected once, when the lobby has its first
+/// user_info. The popups and their rooms' screens reach one another through the static look-ups here.
 /// </summary>
 public partial class LobbyManager
 {
     /// <summary>Holders of the lobby popups; the front one draws over the back one.</summary>
     public Node? trLobbyPopupFront;
     public Node? trLobbyPopupBack;
+
+    /// <summary>The rating request: not a lobby popup, it sits under the two holders.</summary>
+    public Rate? rate;
 
     readonly Dictionary<Type, LobbyPopupBase> popups = new();
     bool popupsConnected;
@@ -101,5 +106,23 @@ public partial class LobbyManager
         if (holder == null) return;
         foreach (var child in holder.Children.ToList())
             if (child.ActiveSelf && child.GetComponent<LobbyPopupBase>() is { } p) p.Hide();
+    }
+
+    /// <summary>The monster previews of the level popups, out of the way of a screen opened over them.</summary>
+    public static void HideReadyMonsterList()
+    {
+        foreach (var p in Inst?.LevelPopups() ?? []) p.HideMonster();
+    }
+
+    public void ShowReadyMonsterList()
+    {
+        foreach (var p in LevelPopups()) p.ShowMonster();
+    }
+
+    IEnumerable<LevelPopupBase> LevelPopups()
+    {
+        if (IsPopupShown<LevelPlay>()) yield return Popup<LevelPlay>();
+        if (IsPopupShown<QuickLoot>()) yield return Popup<QuickLoot>();
+        if (IsPopupShown<ArenaLevelPlay>()) yield return Popup<ArenaLevelPlay>();
     }
 }

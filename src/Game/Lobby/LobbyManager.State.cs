@@ -65,6 +65,55 @@ public partial class LobbyManager
         cb?.Invoke();
     }
 
+    // ---- the free chest's countdown ----
+
+    const string FreeChestTimerKey = "mysteriousChestOpenTime";
+
+    public static TimeCheckState ChestTimeState => LocalTimeCheckManager.GetTimeState(FreeChestTimerKey);
+
+    /// <summary>The level records of the first chapter: the chests are reached with five.</summary>
+    static int FirstChapterLevels() =>
+        GameInfo.userData.userStageState is { Length: > 0 } st && st[0].chapterList is { Length: > 0 } ch ? ch[0].levelList?.Length ?? 0 : 0;
+
+    void CheckChestLock()
+    {
+        if (FirstChapterLevels() <= 4) trChestLock?.SetActive(true);
+    }
+
+    /// <summary>A chest can be opened: the free chest is ready, or the player holds a key (once the chests are reached).</summary>
+    public static bool CheckChestAlert()
+    {
+        if (FirstChapterLevels() < 5) return false;
+        if (ChestTimeState != TimeCheckState.Progress) return true;
+        return (GameInfo.userData.userInfo?.chestKey ?? 0) > 0;
+    }
+
+    void CheckFreeChestTimer()
+    {
+        var info = GameInfo.userData.userInfo;
+        if (info == null) return;
+        if (info.chestRemainTime <= 0) LocalTimeCheckManager.TimeComplete(FreeChestTimerKey);
+        else
+        {
+            LocalTimeCheckManager.InitType(FreeChestTimerKey);
+            LocalTimeCheckManager.TimeClear(FreeChestTimerKey);
+            LocalTimeCheckManager.AddTimer(FreeChestTimerKey, info.chestRemainTime);
+            if (!freeChestSubscribed)
+            {
+                LocalTimeCheckManager.OnLocalTimeComplete += OnFreeChestComplete;
+                freeChestSubscribed = true;
+            }
+        }
+        bottomUI?.RefreshNotice();
+    }
+
+    bool freeChestSubscribed;
+
+    void OnFreeChestComplete(string key)
+    {
+        if (key == FreeChestTimerKey) bottomUI?.RefreshNotice();
+    }
+
     // ---- notifications ----
 
     void CheckEnergyLocalPush()
@@ -143,7 +192,7 @@ public partial class LobbyManager
     /// Before a battle: the running displays stop (energy countdown, bar notices) and the chapter list (when asked)
     /// and every shown popup close, front holder first.
     /// </summary>
-    static void LeaveLobbyDisplays(bool closeChapterList)
+    internal static void LeaveForBattle(bool closeChapterList)
     {
         var lobby = Inst;
         if (lobby == null) return;

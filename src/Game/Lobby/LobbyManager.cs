@@ -1,4 +1,5 @@
 using Engine;
+using Game.Arena;
 using Game.Battle.Play;
 using Game.Core;
 using Game.Core.Sound;
@@ -100,6 +101,14 @@ public partial class LobbyManager : SceneSingleton<LobbyManager>
         TutorialManager.CheckTutorial();
         if (TutorialManager.Intro) return LobbyEntryGate.None;
         return TutorialManager.DialogState || TutorialManager.ProgressTutorial ? LobbyEntryGate.AnnouncementsOnly : LobbyEntryGate.Full;
+    }
+
+    /// <summary>Back from an arena battle (its rewards were revealed in the battle): the arena lobby opens again.</summary>
+    void OpenArenaAfterBattle()
+    {
+        if (previewOnly || GameInfo.inGamePlayData.inGameType != InGameType.Arena) return;
+        GameInfo.inGamePlayData.inGameType = InGameType.Stage;
+        Popup<ArenaLobby>().Show();
     }
 
     static void PlayLobbyMusic()

@@ -14,13 +14,15 @@ namespace Game.Lobby;
 /// <item><see cref="Build"/> makes the popup's children once, before it is first shown (the node is still inactive
 /// then, so nothing wakes early). <see cref="LobbyUi.Frame"/> gives the usual dim, panel, title and close button.</item>
 /// <item>An opener that takes data is a method of the popup (<c>Show(index)</c>) that calls <see cref="Show()"/>
-/// first and then fills the children; the lobby's static opener (<c>LobbyManager.ShowXxx</c>) skips it while
-/// <see cref="IsShown"/>.</item>
-/// <item>Closing: the close button calls <see cref="OnClickGoBack"/>, which raises <see cref="GoBackEvent"/>; the
-/// lobby's handler hides the popup (and refreshes what the closing changed). A popup whose go-back carries a value
-/// declares its own event and raises it instead. Override <see cref="ConnectLobby"/> to assign the lobby's handler
-/// (plain assignment: one handler); it runs once, when the lobby has its first user_info, or at creation after that.
-/// A popup nobody wired hides itself on go-back.</item>
+/// first and then fills the children; the lobby's static opener (<c>LobbyManager.ShowXxx</c>, one line) skips it
+/// while <see cref="IsShown"/> (<see cref="LobbyManager.Unshown{T}"/>). An opening that does more (a tutorial hook
+/// raised after it, the stores hidden under it) is a static <c>Open</c> of the popup, or of its room's screens
+/// (<c>HunterScreens</c>, <c>ShopScreens</c>, <c>ArenaScreens</c>) when it spans several popups.</item>
+/// <item>Closing: the close button calls <see cref="OnClickGoBack"/>, which raises <see cref="GoBackEvent"/>. Override
+/// <see cref="ConnectLobby"/> to assign the popup's own go-back handler (plain assignment: one handler): it hides
+/// the popup and refreshes what the closing changed in the lobby. It runs once, when the lobby has its first
+/// user_info, or at creation after that; until then (and when nobody wired it) the popup hides itself on go-back.
+/// A popup whose go-back carries a value declares its own event and raises it instead.</item>
 /// <item><see cref="HideProcessComplete"/> releases what the popup spawned or subscribed; <see cref="Hide"/> always
 /// runs it first, also when the battle hand-over closes every popup at once.</item>
 /// </list>

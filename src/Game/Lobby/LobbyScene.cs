@@ -36,7 +36,7 @@ public static class LobbyScene
         castle.Rect!.Stretch();
         castle.Rect.OffsetMin = new Vector2(0, CastleBottom);
         castle.Rect.OffsetMax = new Vector2(0, -CastleTop);
-        manager.castleGroup = castle.AddComponent<CanvasGroup>();
+        castle.AddComponent<CanvasGroup>();
         var hit = castle.AddComponent<UiImage>();
         hit.Color = Color.Clear;
         hit.RaycastTarget = true;

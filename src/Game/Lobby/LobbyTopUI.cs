@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Game.Art;
-using Game.Core;
 using Game.Core.Sound;
+using Game.Core;
+using Game.Shop;
 
 namespace Game.Lobby;
 
@@ -91,13 +92,13 @@ public sealed class LobbyTopUI : Component
 
     public void OnClickCoin()
     {
-        LobbyManager.OpenValueShopOrShortage(ValueShopType.Coin);
+        ShopScreens.Open(ValueShopType.Coin);
         SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
     }
 
     public void OnClickJewel()
     {
-        LobbyManager.OpenValueShopOrShortage(ValueShopType.Jewel);
+        ShopScreens.Open(ValueShopType.Jewel);
         SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
     }
 

@@ -3,6 +3,7 @@ using Engine;
 using Game.Art;
 using Game.Core;
 using Game.Core.Sound;
+using Game.Shop;
 
 namespace Game.Lobby;
 
@@ -33,7 +34,7 @@ public sealed class NotEnouchCoin : LobbyPopupBase
     public void OnClickChargeCoin()
     {
         int jewel = GameInfo.userData.userInfo?.jewel ?? 0;
-        if (jewel < needJewel) LobbyManager.OpenJewelShop(needJewel - jewel);
+        if (jewel < needJewel) ShopScreens.Open(ValueShopType.Jewel);
         else CallBuyCoin?.Invoke(needJewel);
         RaiseGoBack();
         SoundController.EffectSound_Play(EffectSoundType.ButtonClick);

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Engine;
-using Game.Core;
 using Game.Core.Localize;
 using Game.Core.Sound;
+using Game.Core;
+using Game.Shop;
 
 namespace Game.Lobby;
 
@@ -25,7 +26,7 @@ public sealed class NotEnoughJewel : LobbyPopupBase
     public void OnClickGotoShop()
     {
         if (GameInfo.userData.userDailyItemList != null) LobbyManager.ShowValueShop(ValueShopType.Jewel);
-        else LobbyManager.OpenValueShopOrShortage(ValueShopType.Jewel);
+        else ShopScreens.Open(ValueShopType.Jewel);
         RaiseGoBack();
         SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
     }

@@ -45,9 +45,10 @@ public static class PackRewardShow
     /// </summary>
     public static IEnumerator Play(Vector3 jewelFrom, SecondFlight second, Vector3 secondFrom, bool coinCue, List<ChestListDbData> shown, int openCount)
     {
-        LobbyManager.LaunchFlight(jewelFrom, "FX_jewel_get", JewelCounter, false);
-        if (second == SecondFlight.Coin) LobbyManager.LaunchFlight(secondFrom, "FX_Coin_get", LobbyManager.UserCoinPosition, true);
-        else if (second == SecondFlight.Ticket) LobbyManager.LaunchFlight(secondFrom, "FX_ArenaTicket", LobbyManager.UserArenaTicketPosition, false);
+        var flights = RewardFlights.Current;
+        flights?.Launch(jewelFrom, "FX_jewel_get", JewelCounter, false, 1f);
+        if (second == SecondFlight.Coin) flights?.Launch(secondFrom, "FX_Coin_get", LobbyManager.UserCoinPosition, true, 1f);
+        else if (second == SecondFlight.Ticket) flights?.Launch(secondFrom, "FX_ArenaTicket", LobbyManager.UserArenaTicketPosition, false, 1f);
         yield return new WaitForSeconds(PACKAGE_EFFECT_TIME);
         GameDataManager.UpdateUserData();
         SoundController.EffectSound_Play(EffectSoundType.GetJewel);

@@ -7,6 +7,6 @@ public sealed class ShopWorld
 {
     public static ShopWorld Current => GameWorld.Locals.Get<ShopWorld>();
 
-    internal Action? dailyShopOpen;
+    internal Action? dailyShopOpen, openValueShop;
     internal JewelShop? jewelShop;
 }

@@ -24,9 +24,9 @@ public partial class TutorialManager
             ShowTutorial();
         // Level 3's reward: shown once its chests can be picked, not over the board.
         else if (s == TutorialHunterLevelUp.INDEX && q == 1) GetStep<TutorialHunterLevelUp>()?.WaitForBattleReward();
-        // The guided battles (and the store management battle), at a turn where nothing is pointed at: what a free
-        // move would be, for window scripts.
-        if ((s is 0 or 1 || (s == 2 && t.currentSeq == 9)) && InGamePlayManager.Inst != null && !DimShown) TutorialTrace.FreeMove();
+        // The forced chain's battles (the guided ones, those it waits to see won, a lesson's battle after its lines),
+        // at a turn where nothing is pointed at: what a free move would be, for window scripts.
+        if (t.mustSIdx >= 0 && InGamePlayManager.Inst != null && !DimShown) TutorialTrace.FreeMove();
     }
 
     /// <summary>The hook the turn check raises at once: the skill lesson starts, parking the chain.</summary>

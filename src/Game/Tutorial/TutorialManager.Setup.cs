@@ -30,6 +30,7 @@ public partial class TutorialManager
         node.AddComponent<TutorialHunterLevelUp>(step => step.ItemLock = ItemLock(layer));
         node.AddComponent<TutorialChest>();
         node.AddComponent<TutorialRewardTrace>();
+        node.AddComponent<TutorialRoadTrace>();
         node.AddComponent<TutorialStoreUpgrade>();
         node.AddComponent<TutorialBadgeAcquire>();
         node.AddComponent<TutorialDailyShop>();

@@ -1,26 +1,47 @@
 using Engine;
 using Game.Battle.Play;
+using Game.Core.Ui;
 
 namespace Game.Tutorial;
 
 /// <summary>
-/// The victory and reward screens of a forced-chain battle leave their Next, chest and Claim to the player; for
-/// window scripts that follow the tutorial's log lines, it writes where those are, once each time a screen offers them.
+/// The victory and reward screens of a forced-chain battle leave their Next, chest and Claim to the player, a lost
+/// one its result's confirm, and a level-up window over either its OK; for window scripts that follow the tutorial's log lines, it writes where those are,
+/// once each time a screen offers them.
 /// </summary>
 public sealed class TutorialRewardTrace : Component
 {
-    bool nextWritten, pickWritten, claimWritten;
+    bool nextWritten, pickWritten, claimWritten, loseWritten, levelUpWritten;
+
+    int boardWaited;
 
     protected override void Update()
     {
+        MoveWhenWaiting();
         if (TutorialManager.Inst is not { isTutorial: true, overlay: { } overlay } || InGamePlayManager.UiController is not { } ui
             || TutorialManager.SIdx is < 1 or > TutorialManager.TUTORIAL_MUST_MAX_INDEX || TutorialManager.DimShown
             // From its picked chest on, the level-up tutorial claims level 3's reward itself.
             || (TutorialManager.SIdx == TutorialHunterLevelUp.INDEX && TutorialManager.Seq > 1))
         {
-            nextWritten = pickWritten = claimWritten = false;
+            nextWritten = pickWritten = claimWritten = loseWritten = levelUpWritten = false;
             return;
         }
+        // A player level reached with the reward shows its window over the screen: its OK first.
+        if (UserLevelUp.Inst is { IsShown: true, okButton: { ActiveInHierarchy: true } ok })
+        {
+            if (!levelUpWritten) TutorialTrace.Tap(TutorialTrace.CanvasPoint(overlay, ok));
+            levelUpWritten = true;
+            return;
+        }
+        levelUpWritten = false;
+        // A lost battle: its result's confirm leads back to the lobby, where the road to the level starts again.
+        if (ui.battleLose is { Node.ActiveInHierarchy: true } lose && lose.Node.FindInChildren("BtnConfirm") is { ActiveInHierarchy: true } confirm)
+        {
+            if (!loseWritten) TutorialTrace.Tap(TutorialTrace.CanvasPoint(overlay, confirm));
+            loseWritten = true;
+            return;
+        }
+        loseWritten = false;
         var reward = ui.battleReward;
         if (reward is not { Node.ActiveInHierarchy: true })
         {
@@ -46,6 +67,22 @@ public sealed class TutorialRewardTrace : Component
             claimWritten = true;
             TutorialTrace.Tap(TutorialTrace.CanvasPoint(overlay, reward.claim_BT));
         }
+    }
+
+    // A board waiting for the player's move with none written since it began to wait (a turn check that came while
+    // the board was still busy, a lesson's battle after its lines): a matching move, after three seconds' wait, and again
+    // every five seconds while it waits.
+    void MoveWhenWaiting()
+    {
+        var hub = InGamePlayManager.Inst;
+        if (TutorialManager.Inst is not { isTutorial: true, mustSIdx: >= 0 } || hub?.puzzleController is not { } board || hub.battleController is not { } fight
+            || TutorialManager.DimShown || TutorialManager.DialogState || hub.isGameOver || fight.Battle_State != Battle.Fight.BattleController.BATTLE_STATE.NONE
+            || !board.isTouchControl || board.isSwapProcess || board.isMatchEndProcess || board.isDropBlockMathReadyProcess || InGamePlayManager.MatchTimerState)
+        {
+            boardWaited = 0;
+            return;
+        }
+        if (++boardWaited % 300 == 180) TutorialTrace.FreeMove();
     }
 
     static Node? FirstClosedChest(BattleReward reward)

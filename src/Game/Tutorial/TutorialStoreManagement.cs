@@ -73,7 +73,7 @@ public sealed class TutorialStoreManagement : TutorialLobbyStep
                 TutorialManager.SetDimmedClick(false);
                 PointInPopup(() => LobbyManager.LevelPlayButton, lifted: _ =>
                 {
-                    armedPlay = LobbyManager.ShownLevelPlay;
+                    armedPlay = LobbyManager.Shown<LevelPlay>();
                     if (armedPlay != null) armedPlay.SelectLevelPlay += OnSelectLevelPlay;
                 });
                 break;

@@ -10,7 +10,8 @@ namespace Game.Tutorial;
 /// <summary>
 /// Log lines of what a tutorial step offers to touch, in canvas pixels from the top left of the 720 x 1280 screen:
 /// "tutorial (s, q) tap X Y", "tutorial (s, q) drag X1 Y1 X2 Y2", and in a guided battle at a turn with nothing
-/// pointed at, "tutorial (s, q) move X1 Y1 X2 Y2" (a swap that matches). Scripts that drive the real window follow them.
+/// pointed at, "tutorial (s, q) move X1 Y1 X2 Y2" (a swap that matches), and "tutorial (s, q) back" where the back key
+/// leads on. Scripts that drive the real window follow them.
 /// </summary>
 public static class TutorialTrace
 {
@@ -19,6 +20,9 @@ public static class TutorialTrace
     public static void Drag(Vector2 from, Vector2 to) => Write("drag", from, to);
 
     public static void Move(Vector2 from, Vector2 to) => Write("move", from, to);
+
+    /// <summary>The back key (Escape) leads on: a screen over the road to the level the chain waits for.</summary>
+    public static void Back() => Write("back");
 
     static void Write(string what, params Vector2[] points)
     {

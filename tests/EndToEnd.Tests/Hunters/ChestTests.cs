@@ -46,7 +46,7 @@ public sealed class ChestTests : IDisposable
     {
         road.Tap(rig.Host.Get("LobbyCanvas/BottomBar/Chest"));
         Assert.True(Popup.IsShown, rig.Describe());
-        Assert.Equal(0f, LobbyManager.Inst!.castleGroup!.Alpha);
+        Assert.Equal(0f, LobbyManager.Inst!.CastleGroup!.Alpha);
     }
 
     Node ChestButton(string row) => Popup.Node.Find("Panel/" + row + "/Open")!;
@@ -107,7 +107,7 @@ public sealed class ChestTests : IDisposable
         Assert.Equal(Info.coin < price ? Palette.Red : Color.White, Popup.textCoinChest_bt.Color);
         road.Tap(Popup.Node.Find("Panel/Close")!);
         Assert.False(Popup.IsShown);
-        Assert.Equal(1f, LobbyManager.Inst!.castleGroup!.Alpha);
+        Assert.Equal(1f, LobbyManager.Inst!.CastleGroup!.Alpha);
         Assert.False(LobbyManager.Inst.CheckLobbyPopupActive());
     }
 

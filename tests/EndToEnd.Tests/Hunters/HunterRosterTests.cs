@@ -94,7 +94,7 @@ public sealed class HunterRosterTests : IDisposable
         Assert.Equal(HunterList.SortType.TRIBE, Roster.sortType);
         road.Tap(Roster.Node.Find("Panel/Close")!);
         Assert.False(Roster.IsShown);
-        Assert.Equal(1f, LobbyManager.Inst!.castleGroup!.Alpha);
+        Assert.Equal(1f, LobbyManager.Inst!.CastleGroup!.Alpha);
         OpenRoster();
         Assert.Equal(HunterList.SortType.TRIBE, Roster.sortType);
         Assert.Equal(Ids(Roster.Hunter_Own_List.OrderByDescending(h => h.Hunter.hunterTribe).ThenBy(h => h.Hunter.hunterIdx).ToList()), Ids(Roster.Hunter_Own_List));

@@ -349,7 +349,7 @@ public sealed class LessonTests : IDisposable
         rig.EditState(s =>
         {
             Reach(s, 4, 1);
-            foreach (var (item, count) in LobbyManager.RequiredItems(up)) s.Items[item] = count;
+            foreach (var (item, count) in FloorUpgrade.RequiredItems(up)) s.Items[item] = count;
             s.Coin = up.needCoin + 100;
         });
         OnlyOpen(TutorialStoreUpgrade.INDEX, TutorialArenaOpen.INDEX);

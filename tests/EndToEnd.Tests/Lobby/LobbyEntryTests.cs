@@ -1,6 +1,7 @@
 using Game.Core;
 using Game.Core.Localize;
 using Game.Core.Ui;
+using Game.Hunters;
 using Game.Lobby;
 
 namespace EndToEnd.Tests.Lobby;
@@ -177,12 +178,23 @@ public sealed class LobbyMovesTests : IDisposable
     }
 
     [Fact]
-    public void A_badge_leads_to_the_floor_that_produces_it()
+    public void A_badge_leads_from_the_hunter_screens_to_the_floor_that_produces_it()
     {
         var lobby = LobbyManager.Inst!;
         var floor = LobbyManager.GetFloor(0, 0)!;
         lobby.listFloorController[0].MoveToFloor(3);
+        // The way there: the roster (the stores hide under it), a hunter's detail, its promotion with the badge cell.
+        lobby.OnShowHunterList();
+        var held = GameInfo.userData.huntersUseInfo![0];
+        var info = GameDataManager.GetHunterInfo(held.hunterIdx, held.hunterLevel, held.hunterTier);
+        LobbyManager.ShowHunterView(info, true, true);
+        LobbyManager.ShowHunterPromotion(info, true);
+        Assert.Equal(0f, lobby.CastleGroup!.Alpha);
+
         LobbyManager.MoveToBadgeFloor(floor.BadgeIdx);
+        Assert.False(LobbyManager.IsPopupShown<HunterList>() || LobbyManager.IsPopupShown<HunterView>() || LobbyManager.IsPopupShown<HunterPromotion>());
+        Assert.False(lobby.CheckLobbyPopupActive());
+        Assert.Equal(1f, lobby.CastleGroup!.Alpha);
         Assert.Equal(FloorController.FLOOR_MOVE_START_POS_Y, lobby.listFloorController[0].ContentY, 1);
         Assert.Equal(0f, lobby.castleScrollSnap!.NormalizedPosition.X, 3);
     }

@@ -63,7 +63,7 @@ public sealed class LobbyStoreTests : IDisposable
         rig.Settle(0);
         Assert.Equal(before + produce.getCoin, Coins);
         Assert.True(rig.Host.IsActive(LobbyRig.Floor(0) + "/Result/Coin"), "the collect result plays");
-        Assert.True(LobbyManager.Inst!.flightIconCount >= 8, "coins and experience fly to the bar");
+        Assert.True(RewardFlights.Of(LobbyManager.Inst!).iconCount >= 8, "coins and experience fly to the bar");
         // The bar waits for the flight.
         rig.Host.Advance(1.0);
         Assert.Equal(shown, CoinText);
@@ -129,7 +129,7 @@ public sealed class LobbyStoreTests : IDisposable
         var up = GameDataManager.GetStoreUpgradeData(1, 1)!;
         rig.EditState(s =>
         {
-            foreach (var (item, count) in LobbyManager.RequiredItems(up)) s.Items[item] = count;
+            foreach (var (item, count) in FloorUpgrade.RequiredItems(up)) s.Items[item] = count;
             s.Coin = up.needCoin - 100;
             s.Jewel = 500;
         });
@@ -161,7 +161,7 @@ public sealed class LobbyStoreTests : IDisposable
         Assert.False(upgrade.IsShown);
         Assert.False(LobbyRig.Popup<FloorDetail>().IsShown);
         Assert.Equal(2, GameInfo.userData.userFloorState![0].floorList[0].storeTier);
-        foreach (var (item, _) in LobbyManager.RequiredItems(up)) Assert.Equal(0, GameInfo.userData.GetItemCount(item));
+        foreach (var (item, _) in FloorUpgrade.RequiredItems(up)) Assert.Equal(0, GameInfo.userData.GetItemCount(item));
         Assert.Null(NotEnouchCoin.CallBuyCoin);
     }
 }

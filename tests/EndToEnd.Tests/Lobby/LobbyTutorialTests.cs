@@ -44,7 +44,7 @@ public sealed class LobbyTutorialTests : IDisposable
         var up = GameDataManager.GetStoreUpgradeData(1, 1)!;
         rig.EditState(s =>
         {
-            foreach (var (item, count) in LobbyManager.RequiredItems(up)) s.Items[item] = count;
+            foreach (var (item, count) in FloorUpgrade.RequiredItems(up)) s.Items[item] = count;
             s.Coin = up.needCoin + 100;
         });
         TutorialManager.SetTutorialData(Record(-1, 0, TutorialStoreUpgrade.INDEX));
@@ -69,7 +69,7 @@ public sealed class LobbyTutorialTests : IDisposable
         // Passed: the next entry (with an upgrade possible again) shows nothing.
         rig.EditState(s =>
         {
-            foreach (var (item, count) in LobbyManager.RequiredItems(GameDataManager.GetStoreUpgradeData(1, 2)!)) s.Items[item] = count;
+            foreach (var (item, count) in FloorUpgrade.RequiredItems(GameDataManager.GetStoreUpgradeData(1, 2)!)) s.Items[item] = count;
             s.Coin = 100_000;
         });
         rig.Reenter();
@@ -83,7 +83,7 @@ public sealed class LobbyTutorialTests : IDisposable
         var up = GameDataManager.GetStoreUpgradeData(1, 1)!;
         rig.EditState(s =>
         {
-            foreach (var (item, count) in LobbyManager.RequiredItems(up)) s.Items[item] = count;
+            foreach (var (item, count) in FloorUpgrade.RequiredItems(up)) s.Items[item] = count;
             s.Coin = up.needCoin + 100;
         });
         TutorialManager.SetTutorialData(Record(2, TutorialStoreManagement.BATTLE_BUTTON_SEQ, TutorialStoreUpgrade.INDEX));

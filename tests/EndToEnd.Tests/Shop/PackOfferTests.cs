@@ -86,14 +86,14 @@ public sealed class PackOfferTests : IDisposable
         Enter();
         Assert.True(RoadDriver.Shown<SaleStartPack>(), rig.Describe());
         var starter = LobbyManager.PackageList!.packageList![0];
-        int jewel = Info.jewel, coin = Info.coin, flights = Lobby.flightIconCount;
+        int jewel = Info.jewel, coin = Info.coin, flights = RewardFlights.Of(Lobby).iconCount;
 
         rig.Host.Click(LobbyRig.PopupPath<SaleStartPack>() + "Panel/Purchase");
         StoreBuy(InAppPurchaseManager.INAPP_PURCHASE_STARTER_PACK);
         var popup = RoadDriver.Popup<SaleStartPack>();
         Assert.True(popup.IsRewardShowing);
         // Two flights of 4 to 7 icons each: jewels, then coins.
-        Assert.InRange(Lobby.flightIconCount - flights, 8, 14);
+        Assert.InRange(RewardFlights.Of(Lobby).iconCount - flights, 8, 14);
         // Closing is ignored while the show plays; the entry goes on only once it ends.
         rig.Host.Click(LobbyRig.PopupPath<SaleStartPack>() + "Panel/Close");
         Assert.True(popup.IsShown);
@@ -124,12 +124,12 @@ public sealed class PackOfferTests : IDisposable
         Assert.True(RoadDriver.Shown<SaleSpecialOffer>(), rig.Describe());
         var special = LobbyManager.PackageList!.packageList![1];
         Assert.Equal(special.tokenSum.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Host.TextOf(LobbyRig.PopupPath<SaleSpecialOffer>() + "Panel/Contents/Second"));
-        int jewel = Info.jewel, flights = Lobby.flightIconCount;
+        int jewel = Info.jewel, flights = RewardFlights.Of(Lobby).iconCount;
 
         rig.Host.Click(LobbyRig.PopupPath<SaleSpecialOffer>() + "Panel/Purchase");
         StoreBuy(InAppPurchaseManager.INAPP_PURCHASE_SPECIAL_OFFER);
         // One flight only: the jewels.
-        Assert.InRange(Lobby.flightIconCount - flights, 4, 7);
+        Assert.InRange(RewardFlights.Of(Lobby).iconCount - flights, 4, 7);
         PlayShow();
 
         Assert.Equal(jewel + special.jewel, Info.jewel);
@@ -187,11 +187,11 @@ public sealed class PackOfferTests : IDisposable
         var path = LobbyRig.PopupPath<SaleArenaPack>() + "Panel/";
         Assert.Equal(arena.discount + "%", rig.Host.TextOf(path + "Discount/Value"));
         Assert.Equal("x " + arena.arenaTicketSum, rig.Host.TextOf(path + "Contents/Second"));
-        int jewel = Info.jewel, tickets = Info.arenaTicket, flights = Lobby.flightIconCount;
+        int jewel = Info.jewel, tickets = Info.arenaTicket, flights = RewardFlights.Of(Lobby).iconCount;
 
         rig.Host.Click(path + "Purchase");
         StoreBuy(InAppPurchaseManager.INAPP_PURCHASE_ARENA_PACK);
-        Assert.InRange(Lobby.flightIconCount - flights, 8, 14);
+        Assert.InRange(RewardFlights.Of(Lobby).iconCount - flights, 8, 14);
         PlayShow();
         Assert.Equal(jewel + arena.jewel, Info.jewel);
         Assert.Equal(tickets + arena.arenaTicketSum, Info.arenaTicket);

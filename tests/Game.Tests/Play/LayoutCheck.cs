@@ -52,6 +52,72 @@ public sealed class LayoutCheck
     /// <summary>What moved between the frame before and this one (animations, flights, a bobbing hand).</summary>
     readonly HashSet<Renderer> Moved = [];
 
+    // A phone-shaped window (the program's first size), the canvas itself, and a wide one.
+    public static readonly Vector2[] Sizes = [new(540, 960), new(720, 1280), new(1280, 720)];
+
+    /// <summary>
+    /// Faults the check finds whose fixes are on their way (each with who mends it): tolerated until the fix lands,
+    /// then taken out. A line is known when it contains both parts.
+    /// </summary>
+    static readonly (string What, string Under, string Why)[] Known =
+    [
+    ];
+
+    // LAYOUT_ALL set: the known faults are reported too (to see which are still there).
+    static readonly bool ShowKnown = Environment.GetEnvironmentVariable("LAYOUT_ALL") != null;
+
+    public static string? KnownWhy(string fault)
+    {
+        foreach (var (what, under, why) in Known)
+            if (fault.Contains(what, StringComparison.Ordinal) && fault.Contains(under, StringComparison.Ordinal)) return why;
+        return null;
+    }
+
+    /// <summary>
+    /// The screen the host shows, looked at fully at size <paramref name="first"/> of <see cref="Sizes"/>, then again
+    /// after resizing to the next ones, <paramref name="count"/> sizes in all (the same picture in canvas units, on the
+    /// screen, within reach of taps), back to the host's own size at the end. The faults not known to be on their way
+    /// to a fix, each after <paramref name="where"/>, the language and the size.
+    /// </summary>
+    public static List<string> AtEverySize(HeadlessHost host, string language, string where, int first, int count = 3)
+    {
+        var faults = new List<string>();
+        var own = host.Render.ScreenSize;
+        Picture? seen = null;
+        for (int i = 0; i < Math.Min(count, Sizes.Length); i++)
+        {
+            var size = Sizes[(first + i) % Sizes.Length];
+            if (host.Render.ScreenSize != size)
+            {
+                host.SetScreenSize(size);
+                host.StepFrames();
+            }
+            var at = $"{where} {language} {size.X}x{size.Y}";
+            if (i == 0 && Environment.GetEnvironmentVariable("LAYOUT_DESCRIBE") is { Length: > 0 } folder)
+                File.WriteAllLines(Path.Combine(folder, $"{at}.txt".Replace('/', '_')), Describe(host));
+            var found = seen == null ? Look(host, language, out seen) : LookAgain(host, seen);
+            foreach (var fault in found)
+                if (ShowKnown || KnownWhy(fault) == null) faults.Add(at + ": " + fault);
+        }
+        if (host.Render.ScreenSize != own)
+        {
+            host.SetScreenSize(own);
+            host.StepFrames();
+        }
+        return faults;
+    }
+
+    /// <summary>
+    /// Fails with the faults; with LAYOUT_FAULTS set to a file, every fault is also appended there (the message keeps
+    /// 60). LAYOUT_DESCRIBE set to a folder gets every element drawn in each state looked at, one file a state.
+    /// </summary>
+    public static void AssertClean(List<string> faults)
+    {
+        if (Environment.GetEnvironmentVariable("LAYOUT_FAULTS") is { Length: > 0 } file && faults.Count > 0)
+            lock (Known) File.AppendAllLines(file, faults);
+        Assert.True(faults.Count == 0, faults.Count + " layout faults:\n" + string.Join("\n", faults.Take(60)));
+    }
+
     /// <summary>What a look saw: each still element's rectangle in canvas units, to compare a look at another size with.</summary>
     public sealed class Picture
     {
@@ -130,7 +196,40 @@ public sealed class LayoutCheck
     public static void Prepare(HeadlessHost host)
     {
         host.Sprites.Source = SharedSprites.Instance;
-        host.Recorder.Measure = TextFitTests.Measure;
+        host.Recorder.Measure = Measure;
+    }
+
+    // Advance widths in ems, rounded up from the fonts the game draws with (DejaVu Sans for Latin, Cyrillic and
+    // Vietnamese; full-width CJK and Hangul).
+    public static float Em(char c)
+    {
+        if (c is >= '\u0300' and <= '\u036F') return 0f;
+        if (c is >= '\u1100' and <= '\u11FF' or >= '\u2E80' and <= '\u9FFF' or >= '\uAC00' and <= '\uD7A3' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFF60')
+            return 1f;
+        if (c == ' ') return 0.32f;
+        if ("iljtfrI.,:;!'|()[]".Contains(c)) return 0.4f;
+        if ("mwMWЖШЩЮМФЫжшщюмфы".Contains(c)) return 0.98f;
+        if (char.IsUpper(c)) return 0.74f;
+        return 0.63f;
+    }
+
+    public static Vector2 Measure(string text, float size, string? font)
+    {
+        float w = 0f;
+        foreach (var c in text) w += Em(c);
+        return new(w * size, size);
+    }
+
+    /// <summary>A text that spills out of its box (best fit included) adds a line to <paramref name="faults"/>.</summary>
+    public static void CheckFit(Text text, string language, List<string> faults)
+    {
+        if (text.Value.Length == 0 || text.Node.IsDestroyed) return;
+        if (!text.FitsBox(out var size))
+            faults.Add($"{language}: {text.Node.Path} ({text.Rect.Size.X:0}x{text.Rect.Size.Y:0}, size {size:0.#}): \"{text.PlainText.ReplaceLineEndings(" ")}\"");
+        // A fitted label may shrink, but not below the smallest legible size (unless it was designed smaller).
+        var designed = text.Node.GetComponent<Game.Lobby.FitText>()?.BaseSize ?? text.FontSize;
+        if (size < MathF.Min(designed, Text.SmallestLegibleSize) - 0.01f)
+            faults.Add($"{language}: {text.Node.Path} shrinks to {size:0.#} (designed {designed:0.#}, smallest legible {Text.SmallestLegibleSize:0}): \"{text.PlainText.ReplaceLineEndings(" ")}\"");
     }
 
     // ---- what was drawn ----
@@ -280,7 +379,7 @@ public sealed class LayoutCheck
     void TextsFit(string language)
     {
         foreach (var item in Items)
-            if (item.Text is { } t && item.Visible) TextFitTests.Check(t, language, Faults);
+            if (item.Text is { } t && Reachable(item)) CheckFit(t, language, Faults);
     }
 
     // Scroll views and page views above a node, innermost first.
@@ -453,12 +552,15 @@ public sealed class LayoutCheck
             .Select(c => (c, r: Cut(ToCanvas(((Graphic)c.By).Rect.ScreenRect), c.Clip), all: CatchesTaps(c))).ToList();
         foreach (var a in Items)
         {
-            if (!a.Visible) continue;
+            if (!Reachable(a)) continue;
+            // What a scroll view holds out of its window is out of play with the window.
+            var window = !a.Visible && ScrollsOf(a) is { Count: > 0 } scrolls ? ViewOf(scrolls[0]) : (RectF?)null;
+            var where = window ?? a.Seen;
             foreach (var (c, r, all) in covers)
             {
                 if (c.Order <= a.Order) continue;
                 // The world's figures are never a popup's content: only a cover over the whole area takes them out.
-                if (!all && (Spaces.OverlayCanvasOf(a.Node) == null || !(Contains(r, a.Seen, 12f) && Area(r) >= 4f * Area(a.Seen)))) continue;
+                if (!all && (Spaces.OverlayCanvasOf(a.Node) == null || !(Contains(r, where, 12f) && (window != null || Area(r) >= 4f * Area(where))))) continue;
                 if (a.Node.IsChildOf(c.Node)) continue;
                 hidden[a.Order] = true;
                 break;
@@ -491,9 +593,12 @@ public sealed class LayoutCheck
         return Cut(swept, item.Clip);
     }
 
+    // Shown, or drawn into a scroll view that can bring it into view.
+    bool Reachable(Item i) => i.Visible || (!IsEmpty(i.Ink) && ScrollsOf(i).Count > 0);
+
     void Covers()
     {
-        var shown = Items.Where(i => i.Visible).ToList();
+        var shown = Items.Where(Reachable).ToList();
         // The last tap-catching cover drawn before each item.
         var lastCover = new int[Items.Count];
         var cover = -1;
@@ -510,9 +615,19 @@ public sealed class LayoutCheck
             if (Moved.Contains(b.By) || b.Node.GetComponentInParent<TutorialHand>() != null) continue;
             // A floating button: a control of its own size, not a panel taking taps anywhere on it.
             var floating = b.Control is { } bc && bc.IsInteractable() && !CatchesTaps(b) && Area(ToCanvas(bc.Node.Rect!.ScreenRect)) < 0.3f * Area(Canvas) ? bc : null;
+            var talking = b.Node.GetComponentInParent<TutorialDialogue>() != null;
             foreach (var a in shown)
             {
                 if (a.Order >= b.Order) break;
+                // The tutorial's dialogue talks over the screen in front under its dim: it leaves in view the OK
+                // that the player touches once it has spoken.
+                if (talking && a.Control is { Node.Name: "OK" } talkedOver && InFrontPopup(talkedOver.Node) && !CatchesTaps(a))
+                {
+                    var over = Cut(a.Seen, b.Seen);
+                    if (over.Width >= 3f && over.Height >= 3f && OpaqueShare(b, over) * Area(over) >= MathF.Max(40f, 0.1f * Area(a.Seen)) && reported.Add((talkedOver.Node, b.Node)))
+                        Fault($"covered by the tutorial's dialogue: control {talkedOver.Node.Path} at {Short(a.Seen)} under {b.Path} at {Short(b.Seen)}");
+                    continue;
+                }
                 if (lastCover[b.Order] > a.Order || outOfPlay[a.Order]) continue;
                 var aMoves = Moving(a, b);
                 var bMoves = Moving(b, a);
@@ -583,6 +698,15 @@ public sealed class LayoutCheck
         var panel = b.By is UiImage && Items.Any(i => i.Visible && i.Node != b.Node && i.Node.IsChildOf(b.Node) && (i.Text != null || i.Control != null && i.Control.Node != b.Node));
         panels[b] = panel;
         return panel;
+    }
+
+    // Whether a node is in the popup drawn in front of the lobby's others (the last one shown).
+    static bool InFrontPopup(Node n)
+    {
+        for (var p = n; p?.Parent != null; p = p.Parent)
+            if (p.Parent.Name == "PopupFront")
+                return p.Parent.Children.LastOrDefault(c => c.ActiveSelf) == p;
+        return false;
     }
 
     // A figure's mark is small: a two-hundredth of the game area at most.

@@ -18,53 +18,22 @@ public static class ScreenLooks
     // The system language each game language is picked from.
     public static readonly string[] Cultures = ["ko", "en", "ru", "zh", "es", "pt", "ja", "vi"];
 
-    // A phone-shaped window (the program's first size), the canvas itself, and a wide one.
-    public static readonly Vector2[] Sizes = [new(540, 960), new(720, 1280), new(1280, 720)];
-
     public static void RegisterPreviews(Host host) => PreviewKeeper.RegisterAll(host);
-
-    /// <summary>
-    /// Faults the check finds whose fixes are on their way (each with who mends it): tolerated until the fix lands,
-    /// then taken out. A line is known when it contains both parts.
-    /// </summary>
-    static readonly (string What, string Under, string Why)[] Known =
-    [
-        ("", "under LobbyCanvas/Settings", "the settings gear floats over the castle's floors (pres)"),
-        ("", "under LobbyCanvas/Pvp at", "the PvP button floats over the castle's floors (pres)"),
-        ("", "under LobbyCanvas/PopupFront/HunterList/Panel/DeckEditTip", "the locked Edit deck's note stays over the deck's cards (pres)"),
-        ("Cell_Arena/Stage", "Cell_Arena/Hunter", "the arena cell's hunter mark covers its level line (pres)"),
-        ("LobbyCanvas/BottomBar/Hunter", "LobbyCanvas/BottomBar/Battle", "the Battle button covers the Hunters button's edge and mark (pres)"),
-        ("LobbyCanvas/BottomBar/Chest", "LobbyCanvas/BottomBar/Battle", "the Battle button covers the Chests button's edge (pres)"),
-        ("Panel/DeckEdit", "Deck/HunterCard_", "the Edit deck button overlaps the deck cards' tops (pres)"),
-        ("TutorialCanvas/TutorialUI/StgCell", "TutorialCanvas/Dialogue", "the tutorial dialogue covers the top of the lifted stage card (pres)"),
-        ("DeckEditLock/Label", "DeckEditLock/Lock", "the locked Edit deck button's lock covers the start of a long label"),
-        ("/ItemResult/InGameResultItem", "", "the result screens' reward row runs off its panel from five rewards and off the screen from six (pres)"),
-        ("ArenaLobbyMonster/", "under LobbyCanvas/PopupFront/ArenaLobby/Panel/BannerArenaPack", "the arena pack's banner covers a waiting monster (pres)"),
-        ("/Panel/Monsters/QuickLootMonster", "", "the level start's monster row: the booster info button covers the fifth's count, a sixth runs off the panel (pres)"),
-    ];
-
-    // LAYOUT_ALL set: the known faults are reported too (to see which are still there).
-    static readonly bool ShowKnown = Environment.GetEnvironmentVariable("LAYOUT_ALL") != null;
-
-    static string? KnownWhy(string fault)
-    {
-        foreach (var (what, under, why) in Known)
-            if (fault.Contains(what, StringComparison.Ordinal) && fault.Contains(under, StringComparison.Ordinal)) return why;
-        return null;
-    }
 
     /// <summary>
     /// Builds <paramref name="scene"/> in every language, lets it settle, runs <paramref name="then"/> (which may open
     /// more of the screen and return the states to look at) and looks at each state at every size. Returns the faults
     /// not known to be on their way to a fix.
     /// </summary>
-    public static List<string> Faults(string scene, Func<HeadlessHost, IEnumerable<string>>? then = null, int settle = 120)
+    /// <param name="everySize">False: each state at one size, in turn (many states of one screen: all three sizes
+    /// are still seen).</param>
+    public static List<string> Faults(string scene, Func<HeadlessHost, IEnumerable<string>>? then = null, int settle = 120, bool everySize = true)
     {
         var faults = new List<string>();
         for (int lan = 0; lan < KvLocalize.LanguageCount; lan++)
         {
-            var first = lan % Sizes.Length;
-            var host = new HeadlessHost(screen: Sizes[first]);
+            var first = lan % LayoutCheck.Sizes.Length;
+            var host = new HeadlessHost(screen: LayoutCheck.Sizes[first]);
             try
             {
                 var culture = Cultures[lan];
@@ -77,42 +46,14 @@ public static class ScreenLooks
                 // A screen with texts picked its language from the system's (the board alone has none).
                 if (KvLocalize.Inst != null) Assert.Equal(lan, KvLocalize.GetLanguage);
                 var language = ((Language_Type)lan).ToString();
+                int k = 0;
                 foreach (var state in then?.Invoke(host) ?? [""])
-                {
-                    LayoutCheck.Picture? seen = null;
-                    for (int i = 0; i < Sizes.Length; i++)
-                    {
-                        var size = Sizes[(first + i) % Sizes.Length];
-                        if (i > 0)
-                        {
-                            host.SetScreenSize(size);
-                            host.StepFrames();
-                        }
-                        var where = $"{scene}{(state.Length > 0 ? " " + state : "")} {language} {size.X}x{size.Y}";
-                        if (i == 0 && Environment.GetEnvironmentVariable("LAYOUT_DESCRIBE") is { Length: > 0 } folder)
-                            File.WriteAllLines(Path.Combine(folder, $"{where}.txt".Replace('/', '_')), LayoutCheck.Describe(host));
-                        var found = seen == null ? LayoutCheck.Look(host, language, out seen) : LayoutCheck.LookAgain(host, seen);
-                        foreach (var fault in found)
-                            if (ShowKnown || KnownWhy(fault) == null) faults.Add(where + ": " + fault);
-                    }
-                    host.SetScreenSize(Sizes[first]);
-                    host.StepFrames();
-                }
+                    faults.AddRange(LayoutCheck.AtEverySize(host, language, $"{scene}{(state.Length > 0 ? " " + state : "")}",
+                        everySize ? first : (first + k++) % LayoutCheck.Sizes.Length, everySize ? LayoutCheck.Sizes.Length : 1));
             }
             finally { host.Shutdown(); }
         }
         return faults;
-    }
-
-    /// <summary>
-    /// Fails with the faults; with LAYOUT_FAULTS set to a file, every fault is also appended there (the message keeps
-    /// 60). LAYOUT_DESCRIBE set to a folder gets every element drawn in each state looked at, one file a state.
-    /// </summary>
-    public static void AssertClean(List<string> faults)
-    {
-        if (Environment.GetEnvironmentVariable("LAYOUT_FAULTS") is { Length: > 0 } file && faults.Count > 0)
-            lock (Known) File.AppendAllLines(file, faults);
-        Assert.True(faults.Count == 0, faults.Count + " layout faults:\n" + string.Join("\n", faults.Take(60)));
     }
 }
 
@@ -124,7 +65,7 @@ public sealed class LobbyScreenLayoutTests
     [Theory]
     [MemberData(nameof(Scenes))]
     public void Nothing_spills_leaves_the_screen_or_covers_a_text_or_a_control(string scene) =>
-        ScreenLooks.AssertClean(ScreenLooks.Faults(scene));
+        LayoutCheck.AssertClean(ScreenLooks.Faults(scene));
 }
 
 /// <summary>The road's preview screens (stage and chapter maps, level start, quick loot, daily bonus).</summary>
@@ -135,7 +76,7 @@ public sealed class RoadScreenLayoutTests
     [Theory]
     [MemberData(nameof(Scenes))]
     public void Nothing_spills_leaves_the_screen_or_covers_a_text_or_a_control(string scene) =>
-        ScreenLooks.AssertClean(ScreenLooks.Faults(scene));
+        LayoutCheck.AssertClean(ScreenLooks.Faults(scene));
 }
 
 /// <summary>The arena's and the shop's preview screens.</summary>
@@ -147,7 +88,7 @@ public sealed class ArenaShopScreenLayoutTests
     [Theory]
     [MemberData(nameof(Scenes))]
     public void Nothing_spills_leaves_the_screen_or_covers_a_text_or_a_control(string scene) =>
-        ScreenLooks.AssertClean(ScreenLooks.Faults(scene));
+        LayoutCheck.AssertClean(ScreenLooks.Faults(scene));
 }
 
 /// <summary>The hunter and chest preview screens.</summary>
@@ -158,7 +99,7 @@ public sealed class HuntersScreenLayoutTests
     [Theory]
     [MemberData(nameof(Scenes))]
     public void Nothing_spills_leaves_the_screen_or_covers_a_text_or_a_control(string scene) =>
-        ScreenLooks.AssertClean(ScreenLooks.Faults(scene));
+        LayoutCheck.AssertClean(ScreenLooks.Faults(scene));
 }
 
 /// <summary>Each lobby tutorial step on the screen it points into, the tutorial's dialogue box and the level-up window.</summary>
@@ -169,7 +110,7 @@ public sealed class LessonScreenLayoutTests
     [Theory]
     [MemberData(nameof(Scenes))]
     public void Nothing_spills_leaves_the_screen_or_covers_a_text_or_a_control(string scene) =>
-        ScreenLooks.AssertClean(ScreenLooks.Faults(scene));
+        LayoutCheck.AssertClean(ScreenLooks.Faults(scene));
 }
 
 /// <summary>The battle's preview screens: the display, its end screens, played moments, the fight and the board alone.</summary>
@@ -181,5 +122,5 @@ public sealed class BattleScreenLayoutTests
     [Theory]
     [MemberData(nameof(Scenes))]
     public void Nothing_spills_leaves_the_screen_or_covers_a_text_or_a_control(string scene) =>
-        ScreenLooks.AssertClean(ScreenLooks.Faults(scene));
+        LayoutCheck.AssertClean(ScreenLooks.Faults(scene));
 }

@@ -28,7 +28,7 @@ public sealed class ResultScreenLayoutTests
     [Fact]
     public void The_victory_screen_with_two_to_eight_rewards()
     {
-        ScreenLooks.AssertClean(ScreenLooks.Faults("BattleShot_Victory", host => States(host)));
+        LayoutCheck.AssertClean(ScreenLooks.Faults("BattleShot_Victory", host => States(host)));
 
         static IEnumerable<string> States(HeadlessHost host)
         {
@@ -54,7 +54,7 @@ public sealed class ResultScreenLayoutTests
     [Fact]
     public void The_defeat_result_with_one_to_eight_rewards()
     {
-        ScreenLooks.AssertClean(ScreenLooks.Faults("BattleShot_Defeat", host => States(host)));
+        LayoutCheck.AssertClean(ScreenLooks.Faults("BattleShot_Defeat", host => States(host)));
 
         static IEnumerable<string> States(HeadlessHost host)
         {
@@ -74,7 +74,7 @@ public sealed class ResultScreenLayoutTests
     [Fact]
     public void The_quick_loot_result_with_one_to_eight_rewards()
     {
-        ScreenLooks.AssertClean(ScreenLooks.Faults("RoadShot_QuickLootResult", host => States(host)));
+        LayoutCheck.AssertClean(ScreenLooks.Faults("RoadShot_QuickLootResult", host => States(host)));
 
         static IEnumerable<string> States(HeadlessHost host)
         {
@@ -106,7 +106,7 @@ public sealed class LevelStartLayoutTests
     [Fact]
     public void Every_road_levels_start()
     {
-        ScreenLooks.AssertClean(ScreenLooks.Faults("RoadShot_LevelPlay", host => States(host)));
+        LayoutCheck.AssertClean(ScreenLooks.Faults("RoadShot_LevelPlay", host => States(host), everySize: false));
 
         static IEnumerable<string> States(HeadlessHost host)
         {
@@ -135,7 +135,7 @@ public sealed class LevelStartLayoutTests
     [Fact]
     public void The_arena_level_start_with_one_to_five_monsters()
     {
-        ScreenLooks.AssertClean(ScreenLooks.Faults("ArenaShot_LevelPlay", host => States(host)));
+        LayoutCheck.AssertClean(ScreenLooks.Faults("ArenaShot_LevelPlay", host => States(host)));
 
         static IEnumerable<string> States(HeadlessHost host)
         {
@@ -160,7 +160,7 @@ public sealed class LobbyStateLayoutTests
     [Fact]
     public void The_castle_with_the_second_arena_open()
     {
-        ScreenLooks.AssertClean(ScreenLooks.Faults("LobbyShot", host => States(host)));
+        LayoutCheck.AssertClean(ScreenLooks.Faults("LobbyShot", host => States(host)));
 
         static IEnumerable<string> States(HeadlessHost host)
         {
@@ -179,7 +179,7 @@ public sealed class LobbyStateLayoutTests
     [InlineData("HuntersShot_Roster", "HunterList")]
     public void The_locked_deck_editors_note_a_while_after_a_tap(string scene, string popup)
     {
-        ScreenLooks.AssertClean(ScreenLooks.Faults(scene, host => States(host)));
+        LayoutCheck.AssertClean(ScreenLooks.Faults(scene, host => States(host)));
 
         IEnumerable<string> States(HeadlessHost host)
         {

@@ -16,26 +16,7 @@ namespace Game.Tests.Play;
 /// </summary>
 public sealed class TextFitTests
 {
-    // Advance widths in ems, rounded up from the fonts the game draws with (DejaVu Sans for Latin, Cyrillic and
-    // Vietnamese; full-width CJK and Hangul).
-    internal static float Em(char c)
-    {
-        if (c is >= '\u0300' and <= '\u036F') return 0f;
-        if (c is >= '\u1100' and <= '\u11FF' or >= '\u2E80' and <= '\u9FFF' or >= '\uAC00' and <= '\uD7A3' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFF60')
-            return 1f;
-        if (c == ' ') return 0.32f;
-        if ("iljtfrI.,:;!'|()[]".Contains(c)) return 0.4f;
-        if ("mwMWЖШЩЮМФЫжшщюмфы".Contains(c)) return 0.98f;
-        if (char.IsUpper(c)) return 0.74f;
-        return 0.63f;
-    }
-
-    internal static System.Numerics.Vector2 Measure(string text, float size, string? font)
-    {
-        float w = 0f;
-        foreach (var c in text) w += Em(c);
-        return new(w * size, size);
-    }
+    internal static System.Numerics.Vector2 Measure(string text, float size, string? font) => LayoutCheck.Measure(text, size, font);
 
     [Fact]
     public void Every_text_fits_its_box_in_every_language()
@@ -126,14 +107,5 @@ public sealed class TextFitTests
         label.Value = keep;
     }
 
-    internal static void Check(Text text, string language, List<string> faults)
-    {
-        if (text.Value.Length == 0 || text.Node.IsDestroyed) return;
-        if (!text.FitsBox(out var size))
-            faults.Add($"{language}: {text.Node.Path} ({text.Rect.Size.X:0}x{text.Rect.Size.Y:0}, size {size:0.#}): \"{text.PlainText.ReplaceLineEndings(" ")}\"");
-        // A fitted label may shrink, but not below the smallest legible size (unless it was designed smaller).
-        var designed = text.Node.GetComponent<Game.Lobby.FitText>()?.BaseSize ?? text.FontSize;
-        if (size < MathF.Min(designed, Text.SmallestLegibleSize) - 0.01f)
-            faults.Add($"{language}: {text.Node.Path} shrinks to {size:0.#} (designed {designed:0.#}, smallest legible {Text.SmallestLegibleSize:0}): \"{text.PlainText.ReplaceLineEndings(" ")}\"");
-    }
+    internal static void Check(Text text, string language, List<string> faults) => LayoutCheck.CheckFit(text, language, faults);
 }

@@ -4,6 +4,7 @@ using Game.Core;
 using Game.Core.Pool;
 using Game.Core.Sound;
 using Game.Lobby.Widgets;
+using Game.Tutorial;
 
 namespace Game.Lobby.Map;
 
@@ -29,6 +30,22 @@ public sealed class StageSelect : LobbyPopupBase
             lobby.ShowAllStore();
         };
         SelectStageEvent = LobbyManager.OnSelectStageCell;
+    }
+
+    /// <summary>
+    /// The bottom bar's battle button: the stage map; while the intro holds, the button starts the intro battle
+    /// through the tutorial, never a level.
+    /// </summary>
+    public static void OpenFromButton(LobbyManager lobby)
+    {
+        if (!GameDataManager.IsSceneLoading)
+        {
+            if (TutorialManager.Intro) TutorialManager.CheckTutorial();
+            else LobbyManager.ShowPopupOnce<StageSelect>();
+        }
+        SoundController.EffectSound_Play(EffectSoundType.ButtonClick);
+        LobbyManager.OpenStageSelect?.Invoke();
+        lobby.HideAllStore();
     }
 
     public override void Show()

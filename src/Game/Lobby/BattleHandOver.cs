@@ -9,15 +9,15 @@ namespace Game.Lobby;
 /// The lobby's hand-over to the battle: fills the level set-up record from the tables (a stage level)
 /// or from the arena start reply, stops every countdown and loads the battle scene.
 /// </summary>
-public partial class LobbyManager
+public static class BattleHandOver
 {
     /// <summary>
     /// Enters a stage level. Its caller has set stage, chapter, level and level index of the set-up
     /// record and the chosen boosters.
     /// </summary>
-    public static void GotoInGame(int levelIndex)
+    public static void Stage(int levelIndex)
     {
-        LeaveLobbyDisplays(true);
+        LobbyManager.LeaveForBattle(true);
         var d = GameInfo.inGamePlayData;
         var level = GameDataManager.GetLevelIndexDbData(levelIndex);
         d.inGameType = InGameType.Stage;
@@ -55,9 +55,9 @@ public partial class LobbyManager
     }
 
     /// <summary>Enters an arena level after the arena start reply.</summary>
-    public static void GotoArena(ARENA_GAME_START_RESULT result)
+    public static void Arena(ARENA_GAME_START_RESULT result)
     {
-        LeaveLobbyDisplays(false);
+        LobbyManager.LeaveForBattle(false);
         var d = GameInfo.inGamePlayData;
         d.inGameType = InGameType.Arena;
         SetMatchTime(d);
