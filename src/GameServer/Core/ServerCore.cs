@@ -339,13 +339,25 @@ public static class Sessions
 {
     public static string NewToken() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 
-    public static string Hash(string token) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
+    public static string Hash(string token) => Hash(token.AsSpan());
+
+    // Every account command hashes its token: no copy of it is made on the way.
+    static string Hash(ReadOnlySpan<char> token)
+    {
+        Span<byte> utf8 = stackalloc byte[MaxTokenLength * 3];
+        Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
+        var text = token.Length <= MaxTokenLength ? utf8[..Encoding.UTF8.GetBytes(token, utf8)] : Encoding.UTF8.GetBytes(token.ToArray());
+        SHA256.HashData(text, hash);
+        return Convert.ToHexString(hash);
+    }
+
+    const int MaxTokenLength = 200;
 
     public static string? HashBearer(string? authorization)
     {
         const string prefix = "Bearer ";
         if (authorization is null || !authorization.StartsWith(prefix, StringComparison.Ordinal)) return null;
-        var token = authorization[prefix.Length..].Trim();
-        return token.Length is 0 or > 200 ? null : Hash(token);
+        var token = authorization.AsSpan(prefix.Length).Trim();
+        return token.Length is 0 or > MaxTokenLength ? null : Hash(token);
     }
 }
