@@ -20,6 +20,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     private int _frames;
     private Raylib_cs.Image? _shot;
     private readonly MipmapWarmUp _warmUp = new();
+    // Textures whose mipmaps are made at their first draw small enough to sample them.
+    private readonly HashSet<int> _mipmapsWanted = new();
     private long _frameStart;
     private readonly CaptureAtlas _captures = new();
     // Drawing into a kept picture (clips are then cut to its slot), and whether the screen's blend is premultiplied.
@@ -67,16 +69,31 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
             tex = RL.LoadTextureFromImage(img);
         }
         // Sprites are painted large and drawn smaller: mipmaps keep them smooth when shrunk. Bilinear within the
-        // nearest mipmap level costs a software renderer (CI, virtual machines) far less than trilinear.
-        if (Math.Min(image.Width, image.Height) >= 32)
-        {
-            RL.GenTextureMipmaps(ref tex);
-            _warmUp.Seen(image.Width, image.Height);
-        }
+        // nearest mipmap level costs a software renderer (CI, virtual machines) far less than trilinear. The nearest
+        // level is the full picture down to 0.71 of its size, so a texture gets its mipmaps at its first draw
+        // smaller than that: making them costs a software renderer a shader compile for each new shape and a pass
+        // over the picture, and the start's screens and many of the lobby's pictures are never drawn that small.
+        if (Math.Min(image.Width, image.Height) >= 32) _mipmapsWanted.Add(_nextTexture);
         RL.SetTextureFilter(tex, TextureFilter.Bilinear);
         int id = _nextTexture++;
         _textures[id] = tex;
         return id;
+    }
+
+    // The scale below which a draw may sample a mipmap level (0.71 = half a level of detail), with a margin.
+    private const float MipmapScale = 0.72f;
+
+    // Gives a texture its mipmaps before its first draw that may sample them.
+    private void MipmapsBefore(int texture, ref Texture2D tex, RectF source, RectF dest)
+    {
+        if (source.Width == 0 || source.Height == 0) return;
+        float scale = MathF.Min(MathF.Abs(dest.Width / source.Width), MathF.Abs(dest.Height / source.Height)) * _box.Scale;
+        if (scale >= MipmapScale || !_mipmapsWanted.Remove(texture)) return;
+        Rlgl.DrawRenderBatchActive(); // the draws batched so far sample the texture as it was
+        RL.GenTextureMipmaps(ref tex);
+        RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+        _textures[texture] = tex;
+        _warmUp.Seen(tex.Width, tex.Height);
     }
 
     /// <summary>
@@ -112,6 +129,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void DestroyTexture(int texture)
     {
+        _mipmapsWanted.Remove(texture);
         if (_textures.Remove(texture, out var tex))
         {
             if (_inFrame) Rlgl.DrawRenderBatchActive();
@@ -185,6 +203,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     public void DrawTexture(int texture, RectF source, RectF dest, Vector2 origin, float rotation, Color tint)
     {
         if (!_textures.TryGetValue(texture, out var tex)) return;
+        MipmapsBefore(texture, ref tex, source, dest);
         Straight();
         // Raylib places dest at the rotation origin; the engine gives the top-left.
         RL.DrawTexturePro(tex, new Rectangle(source.X, source.Y, source.Width, source.Height),

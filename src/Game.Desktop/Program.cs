@@ -185,13 +185,13 @@ void ApplyServer()
 BuildSet.ServerPending = ApplyServer;
 // Taken at the first frame after the server is up, if the game has not asked before.
 serverStart?.ContinueWith(started => host.MainThread.Post(() => _ = BuildSet.serverURL), TaskScheduler.Default);
-// The title and the sign-in go first: the driver's remaining one-time steps wait until the start's scenes (the title,
+// The title and the sign-in go first: the driver's remaining one-time steps (and the sounds' loading) wait until the start's scenes (the title,
 // then the persistent one that signs in) hand over to the lobby or a battle, and are then made in frames with time to spare.
 if (options.Scene == null)
 {
-    window.Render.HoldWarmUp = true;
+    window.Render.HoldWarmUp = window.Audio.HoldLoads = true;
     host.Scenes.ActiveSceneChanged += (_, now) =>
-        window.Render.HoldWarmUp = now.Name is GameBootstrap.FirstSceneName or nameof(Game.Core.SceneType.DontDestroy);
+        window.Render.HoldWarmUp = window.Audio.HoldLoads = now.Name is GameBootstrap.FirstSceneName or nameof(Game.Core.SceneType.DontDestroy);
 }
 host.Start(options.Scene ?? GameBootstrap.FirstSceneName);
 if (scripted != null)
