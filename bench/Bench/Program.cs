@@ -6,6 +6,16 @@ if (args is ["server-load", ..])
     Bench.ServerLoad.Run(args);
     return;
 }
+if (args is ["server-split", ..])
+{
+    await Bench.ServerSplitRun.Run(args);
+    return;
+}
+if (args is ["server-core", ..])
+{
+    Bench.ServerCoreRun.Run();
+    return;
+}
 if (args is ["server-crash", ..])
 {
     Bench.ServerCrashRun.Run(args.Length > 1 && int.TryParse(args[1], out var r) && r > 0 ? r : 9);

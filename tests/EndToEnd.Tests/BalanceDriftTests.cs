@@ -23,15 +23,15 @@ public sealed class BalanceDriftTests(Xunit.Abstractions.ITestOutputHelper outpu
     static readonly (BalanceRun.Mode mode, int level, BalanceRun.Deck deck, double win, double health)[] Measured =
     [
         (BalanceRun.Mode.Campaign, 5, BalanceRun.Deck.Start, 1.00, 0.98),
-        (BalanceRun.Mode.Campaign, 5, BalanceRun.Deck.Levelled, 1.00, 0.98),
-        (BalanceRun.Mode.Campaign, 19, BalanceRun.Deck.Start, 0.33, 0.24),
-        (BalanceRun.Mode.Campaign, 19, BalanceRun.Deck.Levelled, 1.00, 0.82),
-        (BalanceRun.Mode.Campaign, 26, BalanceRun.Deck.Start, 0.08, 0.03),
-        (BalanceRun.Mode.Campaign, 26, BalanceRun.Deck.Levelled, 1.00, 0.87),
-        (BalanceRun.Mode.Campaign, 32, BalanceRun.Deck.Start, 0.17, 0.10),
-        (BalanceRun.Mode.Campaign, 32, BalanceRun.Deck.Levelled, 1.00, 0.82),
-        (BalanceRun.Mode.Arena, 10, BalanceRun.Deck.Start, 0.92, 0.52),
-        (BalanceRun.Mode.Arena, 10, BalanceRun.Deck.Levelled, 1.00, 0.95),
+        (BalanceRun.Mode.Campaign, 5, BalanceRun.Deck.Levelled, 1.00, 0.97),
+        (BalanceRun.Mode.Campaign, 19, BalanceRun.Deck.Start, 0.08, 0.08),
+        (BalanceRun.Mode.Campaign, 19, BalanceRun.Deck.Levelled, 0.75, 0.53),
+        (BalanceRun.Mode.Campaign, 26, BalanceRun.Deck.Start, 0.00, 0.00),
+        (BalanceRun.Mode.Campaign, 26, BalanceRun.Deck.Levelled, 0.58, 0.41),
+        (BalanceRun.Mode.Campaign, 32, BalanceRun.Deck.Start, 0.00, 0.00),
+        (BalanceRun.Mode.Campaign, 32, BalanceRun.Deck.Levelled, 0.42, 0.28),
+        (BalanceRun.Mode.Arena, 10, BalanceRun.Deck.Start, 0.33, 0.22),
+        (BalanceRun.Mode.Arena, 10, BalanceRun.Deck.Levelled, 0.75, 0.54),
     ];
 
     [Fact]

@@ -613,8 +613,9 @@ public sealed partial class StateStore : IDisposable
             if (text is null || !written.SequenceEqual(text))
             {
                 if (readOnly && text is not null) throw new InvalidOperationException($"a read changed the state of account {caUid}");
-                Write("UPDATE accounts SET state = $s WHERE ca_uid = $u", ("$s", Encoding.UTF8.GetString(written)), ("$u", caUid));
                 text = written.ToArray();
+                // Stored as the text these UTF-8 bytes are, bound as they stand: no string is made of them on the way.
+                Write("UPDATE accounts SET state = CAST($s AS TEXT) WHERE ca_uid = $u", ("$s", text), ("$u", caUid));
             }
             if (buffer.Capacity > 1024 * 1024) saveBuffer = null;
             Keep(caUid, state, text);
