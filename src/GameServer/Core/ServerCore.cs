@@ -15,6 +15,9 @@ public sealed class ServerCore : IDisposable
     public DesignData Design { get; }
     public StateStore Store { get; }
     public Random Rng { get; }
+
+    /// <summary>Starts the server's draws afresh from a seed: a seeded test run gives each battle its own draws.</summary>
+    internal void ReseedRandom(int seed) => ((SharedRandom)Rng).Reseed(seed);
     internal byte[] ReceiptKey { get; }
     readonly ILogger log;
     internal ILogger Log => log;
@@ -310,19 +313,25 @@ public sealed class ServerCore : IDisposable
 public readonly record struct Caller(string? Authorization, string? DeviceSecret = null, System.Net.IPAddress? Address = null);
 
 /// <summary>One seeded sequence of draws for commands that run side by side.</summary>
-sealed class SharedRandom(Random inner) : Random
+sealed class SharedRandom(Random first) : Random
 {
-    public override int Next() { lock (inner) return inner.Next(); }
-    public override int Next(int maxValue) { lock (inner) return inner.Next(maxValue); }
-    public override int Next(int minValue, int maxValue) { lock (inner) return inner.Next(minValue, maxValue); }
-    public override long NextInt64() { lock (inner) return inner.NextInt64(); }
-    public override long NextInt64(long maxValue) { lock (inner) return inner.NextInt64(maxValue); }
-    public override long NextInt64(long minValue, long maxValue) { lock (inner) return inner.NextInt64(minValue, maxValue); }
-    public override double NextDouble() { lock (inner) return inner.NextDouble(); }
-    public override float NextSingle() { lock (inner) return inner.NextSingle(); }
-    public override void NextBytes(byte[] buffer) { lock (inner) inner.NextBytes(buffer); }
-    public override void NextBytes(Span<byte> buffer) { lock (inner) inner.NextBytes(buffer); }
-    protected override double Sample() { lock (inner) return inner.NextDouble(); }
+    readonly object gate = new();
+    Random inner = first;
+
+    /// <summary>The draws from here on follow this seed (a seeded test run starts each battle's draws afresh).</summary>
+    public void Reseed(int seed) { lock (gate) inner = new Random(seed); }
+
+    public override int Next() { lock (gate) return inner.Next(); }
+    public override int Next(int maxValue) { lock (gate) return inner.Next(maxValue); }
+    public override int Next(int minValue, int maxValue) { lock (gate) return inner.Next(minValue, maxValue); }
+    public override long NextInt64() { lock (gate) return inner.NextInt64(); }
+    public override long NextInt64(long maxValue) { lock (gate) return inner.NextInt64(maxValue); }
+    public override long NextInt64(long minValue, long maxValue) { lock (gate) return inner.NextInt64(minValue, maxValue); }
+    public override double NextDouble() { lock (gate) return inner.NextDouble(); }
+    public override float NextSingle() { lock (gate) return inner.NextSingle(); }
+    public override void NextBytes(byte[] buffer) { lock (gate) inner.NextBytes(buffer); }
+    public override void NextBytes(Span<byte> buffer) { lock (gate) inner.NextBytes(buffer); }
+    protected override double Sample() { lock (gate) return inner.NextDouble(); }
 }
 
 /// <summary>Session tokens: random, handed out once, kept only as a hash.</summary>
