@@ -354,9 +354,14 @@ public static class Sessions
         Span<byte> utf8 = stackalloc byte[MaxTokenLength * 3];
         Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
         var text = token.Length <= MaxTokenLength ? utf8[..Encoding.UTF8.GetBytes(token, utf8)] : Encoding.UTF8.GetBytes(token.ToArray());
-        SHA256.HashData(text, hash);
+        // A hasher per thread, reset by each use: the one-shot hash sets up the algorithm anew every call.
+        var sha = hasher ??= IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        sha.AppendData(text);
+        sha.GetHashAndReset(hash);
         return Convert.ToHexString(hash);
     }
+
+    [ThreadStatic] static IncrementalHash? hasher;
 
     const int MaxTokenLength = 200;
 
