@@ -28,8 +28,12 @@ public sealed class ServerCore : IDisposable
     }
 
     /// <summary>The design tables and the server's own design data, which a host reads while it builds the rest.</summary>
-    internal static (GameTables, DesignData) LoadData(ServerOptions options) =>
-        (GameTables.Load(options.ResolveGameDataPath()), DesignData.Load(options.ResolveDesignDataPath()));
+    internal static (GameTables, DesignData) LoadData(ServerOptions options)
+    {
+        var design = Task.Run(() => DesignData.Load(options.ResolveDesignDataPath()));
+        var tables = GameTables.Load(options.ResolveGameDataPath());
+        return (tables, design.GetAwaiter().GetResult());
+    }
 
     internal ServerCore(ServerOptions options, ILogger log, (GameTables Tables, DesignData Design) data)
     {

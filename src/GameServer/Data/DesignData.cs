@@ -1,6 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
-using System.Text.Json.Serialization.Metadata;
 
 namespace GameServer;
 
@@ -13,35 +11,32 @@ public sealed class DesignData
     public List<PackOffer> Packs { get; init; } = [];
     public ArenaDesign Arena { get; init; } = new();
 
+    static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        IncludeFields = true,
+    };
+
     public static DesignData Load(string folder)
     {
-        T Read<T>(string file, JsonTypeInfo<T> type) where T : new()
+        T Read<T>(string file) where T : new()
         {
             var path = Path.Combine(folder, file);
             if (!File.Exists(path)) throw new FileNotFoundException("server design data not found", path);
-            return JsonSerializer.Deserialize(File.ReadAllText(path), type) ?? new T();
+            return JsonSerializer.Deserialize<T>(File.ReadAllText(path), Options) ?? new T();
         }
-        var json = DesignJson.Default;
         return new DesignData
         {
-            Account = Read("account.json", json.StartAccount),
-            Rules = Read("rules.json", json.ServerRules),
-            DailyBonus = Read("daily_bonus.json", json.ListDailyBonusDay),
-            Packs = Read("packs.json", json.ListPackOffer),
-            Arena = Read("arena.json", json.ArenaDesign),
+            Account = Read<StartAccount>("account.json"),
+            Rules = Read<ServerRules>("rules.json"),
+            DailyBonus = Read<List<DailyBonusDay>>("daily_bonus.json"),
+            Packs = Read<List<PackOffer>>("packs.json"),
+            Arena = Read<ArenaDesign>("arena.json"),
         };
     }
 }
-
-// Generated readers: the reflection-built ones took a fifth of a second of every start of the server.
-[JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true,
-    IncludeFields = true)]
-[JsonSerializable(typeof(StartAccount))]
-[JsonSerializable(typeof(ServerRules))]
-[JsonSerializable(typeof(List<DailyBonusDay>))]
-[JsonSerializable(typeof(List<PackOffer>))]
-[JsonSerializable(typeof(ArenaDesign))]
-internal sealed partial class DesignJson : JsonSerializerContext;
 
 public sealed class StartAccount
 {
