@@ -183,6 +183,15 @@ public sealed class CaptureAtlas : IDisposable
         pages.Add(new Page { Target = target });
     }
 
+    /// <summary>Forgets every picture (the pages stay, to be drawn over).</summary>
+    public void Reset()
+    {
+        Close();
+        slots.Clear();
+        free.Clear();
+        foreach (var p in pages) { p.Shelves.Clear(); p.Top = 0; p.Live = 0; }
+    }
+
     public void Dispose()
     {
         Close();

@@ -49,6 +49,26 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>The frame (counted from 1) whose picture <see cref="SaveCanvas"/> writes; 0 = the last one drawn.</summary>
     public int CaptureFrame { get; set; }
 
+    /// <summary>Frames drawn since the window opened.</summary>
+    public int FramesDrawn => _frames;
+
+    /// <summary>The captured picture is the whole window, bars included, rather than the canvas at its own size.</summary>
+    public bool CaptureWholeWindow { get; set; }
+
+    /// <summary>
+    /// Before another host draws in this window: the kept pictures, the baked fonts and the captured frame of the last
+    /// one are dropped, so the next starts as in a window of its own (its textures are its sprite cache's to destroy).
+    /// </summary>
+    public void StartOver()
+    {
+        _captures.Reset();
+        Fonts.Forget();
+        if (_shot is { } old) RL.UnloadImage(old);
+        _shot = null;
+        CaptureFrame = 0;
+        CaptureWholeWindow = false;
+    }
+
     public unsafe int CreateTexture(Image image)
     {
         CheckThread();
@@ -281,7 +301,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         if (_shot is { } old) RL.UnloadImage(old);
         var img = RL.LoadImageFromScreen();
         var vp = _box.Viewport;
-        if (vp.X > 0.5f || vp.Y > 0.5f || MathF.Abs(vp.Width - ScreenSize.X) > 0.5f)
+        if (!CaptureWholeWindow && (vp.X > 0.5f || vp.Y > 0.5f || MathF.Abs(vp.Width - ScreenSize.X) > 0.5f))
         {
             RL.ImageCrop(ref img, new Rectangle(MathF.Round(vp.X), MathF.Round(vp.Y), MathF.Round(vp.Width), MathF.Round(vp.Height)));
             RL.ImageResize(ref img, (int)ScreenSize.X, (int)ScreenSize.Y);

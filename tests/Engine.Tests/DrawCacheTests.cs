@@ -45,6 +45,27 @@ public class DrawCacheTests
     }
 
     [Fact]
+    public void Frames_stepped_unseen_reach_no_backend_but_measure_their_texts_and_leave_the_cache_to_the_first_seen_frame()
+    {
+        var (host, _, _, _) = Card();
+        host.DrawEveryFrame = true;
+        var measured = new List<string>();
+        host.Recorder.Measure = (text, size, _) => { measured.Add(text); return new Vector2(text.Length * size / 2, size); };
+        host.DrawsFrames = false;
+        host.StepFrames(3);
+        Assert.Equal(0, host.Recorder.Frames);
+        Assert.Contains("Lv 5", measured);
+
+        host.DrawsFrames = true;
+        // The first seen frame draws the subtree as it is (no picture was taken unseen), the next takes it.
+        var first = Frame(host);
+        Assert.Equal(1, first.Frames);
+        Assert.Empty(first.Captures);
+        Assert.Contains("Lv 5", first.AllText);
+        Assert.Single(Frame(host).Captures);
+    }
+
+    [Fact]
     public void A_still_subtree_is_drawn_once_as_it_is_then_taken_and_then_drawn_as_one_picture()
     {
         var (host, _, card, _) = Card();

@@ -48,6 +48,32 @@ internal sealed class FrameDrawer
     public void Draw()
     {
         var backend = host.Render;
+        var clear = Collect(backend);
+        if (captures) TakePictures(backend);
+        if (host.Options.SkipHiddenDraws) cover.Apply(list);
+        backend.BeginFrame(clear);
+        Replay(backend);
+        backend.EndFrame();
+    }
+
+    /// <summary>
+    /// A frame stepped but not shown: its calls are collected as for a drawn one and only its texts are measured, so
+    /// the fonts gather the characters a drawn frame would have given them (a later picture's glyphs sit where they
+    /// would have).
+    /// </summary>
+    public void DrawUnseen()
+    {
+        var backend = host.Render;
+        Collect(backend);
+        var calls = list.Calls;
+        for (int i = 0; i < list.Count; i++)
+            if (calls[i].Op == FrameList.Op.Text && !string.IsNullOrEmpty(calls[i].Text) && calls[i].Size > 0)
+                backend.MeasureText(calls[i].Text!, calls[i].Size, calls[i].Font);
+    }
+
+    // The frame's calls into the list; returns the colour the screen is cleared with.
+    Color Collect(IRenderBackend backend)
+    {
         var vp = host.Spaces.Viewport;
         var cam = host.MainCamera;
         var bg = cam?.BackgroundColor ?? Color.Black;
@@ -85,12 +111,7 @@ internal sealed class FrameDrawer
             DrawTree(c.Node);
         }
         list.PopClip();
-
-        if (captures) TakePictures(backend);
-        if (host.Options.SkipHiddenDraws) cover.Apply(list);
-        backend.BeginFrame(clear);
-        Replay(backend);
-        backend.EndFrame();
+        return clear;
     }
 
     /// <summary>
