@@ -52,6 +52,9 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Frames drawn since the window opened.</summary>
     public int FramesDrawn => _frames;
 
+    /// <summary>Asked at the end of each frame: true takes that frame's picture (a scene that ends itself is caught in its last frame).</summary>
+    public Func<bool>? CaptureIf { get; set; }
+
     /// <summary>The captured picture is the whole window, bars included, rather than the canvas at its own size.</summary>
     public bool CaptureWholeWindow { get; set; }
 
@@ -66,6 +69,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         if (_shot is { } old) RL.UnloadImage(old);
         _shot = null;
         CaptureFrame = 0;
+        CaptureIf = null;
         CaptureWholeWindow = false;
     }
 
@@ -169,6 +173,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         return _captures.Draw(capture, offset, _box);
     }
+
+    public bool CaptureLandsExactly(int capture, Vector2 offset) => _captures.LandsExactly(capture, offset, Letterbox);
 
     public void ReleaseCapture(int capture) => _captures.Release(capture);
 
@@ -284,7 +290,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         _inFrame = false;
         _frames++;
         // The back buffer is undefined once presented: the picture is read before.
-        if (_frames == CaptureFrame) Capture();
+        if (_frames == CaptureFrame || CaptureIf?.Invoke() == true) Capture();
         if (_saveNext is { } save)
         {
             _saveNext = null;

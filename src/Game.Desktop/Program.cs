@@ -227,6 +227,7 @@ if (options.ShotList is { } listFile)
                 window.Render.StartOver();
                 sprites.Registry.ForgetWarnings();
                 window.Render.CaptureWholeWindow = shot.WholeWindow;
+                window.Render.CaptureIf = () => shotHost.QuitRequested;
                 // Only drawn frames count at the window.
                 window.Render.CaptureFrame = window.Render.FramesDrawn + (shot.DrawnFrames > 0 ? shot.DrawnFrames : shot.Frames);
                 shotHost.Start(shot.Scene);
@@ -296,7 +297,12 @@ if (scripted != null)
 }
 
 using var loop = new DesktopLoop(window, host) { FixedStep = options.ScreenshotPath != null };
-if (options.ScreenshotPath != null) window.Render.CaptureFrame = options.Frames;
+if (options.ScreenshotPath != null)
+{
+    window.Render.CaptureFrame = options.Frames;
+    // A scene that ends itself sooner is caught in its last frame: once shown, a frame's picture is gone.
+    window.Render.CaptureIf = () => host.QuitRequested;
+}
 loop.Run(options.ScreenshotPath != null ? options.Frames : 0);
 if (options.ScreenshotPath != null) FontTest.Save(window.Render, options.ScreenshotPath);
 // The reminders armed at quit are handed over before the process ends.

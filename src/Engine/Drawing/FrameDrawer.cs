@@ -57,18 +57,23 @@ internal sealed class FrameDrawer
     }
 
     /// <summary>
-    /// A frame stepped but not shown: its calls are collected as for a drawn one and only its texts are measured, so
-    /// the fonts gather the characters a drawn frame would have given them (a later picture's glyphs sit where they
-    /// would have).
+    /// A frame stepped but not shown: everything a drawn frame does but put it on the screen. Its calls are collected,
+    /// the cached subtrees compared and taken as in a drawn frame, and its texts measured, so a later frame draws what
+    /// it would have drawn had every frame been seen (the pictures kept, the fonts' characters).
     /// </summary>
     public void DrawUnseen()
     {
         var backend = host.Render;
         Collect(backend);
+        if (captures) TakePictures(backend);
+        if (host.Options.SkipHiddenDraws) cover.Apply(list);
         var calls = list.Calls;
         for (int i = 0; i < list.Count; i++)
-            if (calls[i].Op == FrameList.Op.Text && !string.IsNullOrEmpty(calls[i].Text) && calls[i].Size > 0)
-                backend.MeasureText(calls[i].Text!, calls[i].Size, calls[i].Font);
+        {
+            ref var c = ref calls[i];
+            if (c.Op == FrameList.Op.Picture) c.Cache!.DrawUnseen(backend, new System.Numerics.Vector2(c.Dest.X, c.Dest.Y));
+            else if (c.Op == FrameList.Op.Text && !string.IsNullOrEmpty(c.Text) && c.Size > 0) backend.MeasureText(c.Text!, c.Size, c.Font);
+        }
     }
 
     // The frame's calls into the list; returns the colour the screen is cleared with.
