@@ -45,24 +45,30 @@ public class DrawCacheTests
     }
 
     [Fact]
-    public void Frames_stepped_unseen_reach_no_backend_but_measure_their_texts_and_leave_the_cache_to_the_first_seen_frame()
+    public void Frames_stepped_unseen_reach_no_screen_but_measure_their_texts_and_take_pictures_as_drawn_frames_would()
     {
-        var (host, _, _, _) = Card();
-        host.DrawEveryFrame = true;
+        var (seen, _, _, _) = Card();
+        seen.DrawEveryFrame = true;
+        seen.StepFrames(3);
+        var (unseen, _, _, _) = Card();
+        unseen.DrawEveryFrame = true;
         var measured = new List<string>();
-        host.Recorder.Measure = (text, size, _) => { measured.Add(text); return new Vector2(text.Length * size / 2, size); };
-        host.DrawsFrames = false;
-        host.StepFrames(3);
-        Assert.Equal(0, host.Recorder.Frames);
+        unseen.Recorder.Measure = (text, size, _) => { measured.Add(text); return new Vector2(text.Length * size / 2, size); };
+        unseen.DrawsFrames = false;
+        unseen.StepFrames(3);
+        Assert.Equal(0, unseen.Recorder.Frames);
         Assert.Contains("Lv 5", measured);
+        // The picture was taken unseen, in the frame a drawn run takes it.
+        Assert.Single(unseen.Recorder.Captures);
+        Assert.Equal("Lv 5", Assert.Single(unseen.Recorder.Captures[0].Texts).Text);
 
-        host.DrawsFrames = true;
-        // The first seen frame draws the subtree as it is (no picture was taken unseen), the next takes it.
-        var first = Frame(host);
-        Assert.Equal(1, first.Frames);
-        Assert.Empty(first.Captures);
-        Assert.Contains("Lv 5", first.AllText);
-        Assert.Single(Frame(host).Captures);
+        unseen.DrawsFrames = true;
+        var a = Frame(seen);
+        var b = Frame(unseen);
+        Assert.Equal(1, b.Frames);
+        Assert.Equal(a.Pictures, b.Pictures);
+        Assert.Equal(a.AllText, b.AllText);
+        Assert.Equal(a.Textures.Count, b.Textures.Count);
     }
 
     [Fact]
