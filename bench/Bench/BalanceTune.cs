@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using EndToEnd.Tests;
 using GameData;
-using Microsoft.Data.Sqlite;
 
 namespace Bench;
 
@@ -32,31 +31,15 @@ public static class BalanceTune
         string baseDb = work.Build(dataDir);
         var sw = Stopwatch.StartNew();
         var results = new FitRow?[jobs.Count];
-        int next = 0;
-        Exception? failed = null;
         var gate = new object();
-        void Worker()
+        BalanceRun.OnThreads(jobs.Count, s.Threads, i =>
         {
-            while (Volatile.Read(ref failed) == null)
-            {
-                int i = Interlocked.Increment(ref next) - 1;
-                if (i >= jobs.Count) return;
-                try
-                {
-                    var fit = new LevelFit(jobs[i], s, monsters, baseDb, work, dataDir, line => { lock (gate) log.WriteLine(line); }).Fit();
-                    results[i] = fit;
-                    lock (gate) log.WriteLine($"{jobs[i].Level}: factor {BalanceFiles.FormatFactor(fit.Factor)} {Rates(fit.Measured)} ({sw.Elapsed.TotalMinutes:0.0} min)");
-                }
-                catch (Exception e)
-                {
-                    Interlocked.CompareExchange(ref failed, new InvalidOperationException($"{jobs[i].Level}: {e.Message}", e), null);
-                }
-            }
-        }
-        var threads = Enumerable.Range(0, Math.Clamp(s.Threads, 1, jobs.Count)).Select(_ => new Thread(Worker) { IsBackground = true }).ToList();
-        threads.ForEach(t => t.Start());
-        threads.ForEach(t => t.Join());
-        if (failed != null) throw failed;
+            FitRow fit;
+            try { fit = new LevelFit(jobs[i], s, monsters, baseDb, work, dataDir, line => { lock (gate) log.WriteLine(line); }).Fit(); }
+            catch (Exception e) { throw new InvalidOperationException($"{jobs[i].Level}: {e.Message}", e); }
+            results[i] = fit;
+            lock (gate) log.WriteLine($"{jobs[i].Level}: factor {BalanceFiles.FormatFactor(fit.Factor)} {Rates(fit.Measured)} ({sw.Elapsed.TotalMinutes:0.0} min)");
+        });
 
         var fitted = results.Select(r => r!).ToList();
         var merged = committed.Where(c => fitted.All(f => f.Level != c.Level)).Concat(fitted).ToList();

@@ -173,6 +173,8 @@ public sealed class ServerRig : IAsyncDisposable
     public Task<int> Bare() => ErrorCodeOf(bareApi, BareRequest, null);
 
     /// <summary>The game server's own view of each request (where its time went), while set.</summary>
+    internal ServerCore Core => server.Core;
+
     public Action<RequestTimes>? TimesObserved { set => server.Core.TimesObserved = value; }
 
     public async ValueTask DisposeAsync()

@@ -210,7 +210,7 @@ public static class ServerLoad
             var info = results.Where(r => r.Name == CommandName.UserInfo && r.Workers == workers).ToList();
             // Each user_info row is set against the bare row just before it, measured under the same load.
             var ratio = Median(info.Select((r, i) => r.PerSecond / bare[i].PerSecond));
-            Console.WriteLine($"{workers} worker(s): user_info reaches {ratio:P0} of the bare endpoint (median of the rounds, goal 50%), " +
+            Console.WriteLine($"{workers} worker(s): user_info reaches {ratio:P0} of the bare endpoint (median of the rounds, goal 60%), " +
                               $"p99 {Median(info.Select(r => r.P99Ms)):F2} ms (goal under 5 ms)");
         }
         Console.WriteLine($"load average at the end: {LoadAverage()}");
@@ -240,10 +240,10 @@ public static class ServerLoad
                           $"(goal under 5 ms), {rows.Sum(r => r.Refused)} refused, {Median(rows.Select(r => r.CpuUs)):F0} us of processor time a request");
         Console.WriteLine($"bare endpoint at 16 workers, the floor under the same load: p50 {Median(bares.Select(r => r.P50Ms)):F3} ms, " +
                           $"p99 {Median(bares.Select(r => r.P99Ms)):F3} ms, {Median(bares.Select(r => r.CpuUs)):F0} us a request; " +
-                          $"mixed p99 over bare p99: {Median(rows.Select((r, i) => r.P99Ms / bares[i].P99Ms)):F2}x (median of the rounds)");
+                          $"mixed p99 over bare p99: {Median(rows.Select((r, i) => r.P99Ms / bares[i].P99Ms)):F2}x (median of the rounds, goal 3x)");
     }
 
-    static string LoadAverage()
+    public static string LoadAverage()
     {
         try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) + $" on {Environment.ProcessorCount} cores"; }
         catch (IOException) { return "unknown"; }

@@ -97,7 +97,10 @@ public sealed partial class ContractJson : JsonSerializerContext
     /// Writes a record of the contract as JSON. The generated writer is called directly: the serialiser's own entry
     /// takes the slower general path for these options, and the bytes are the same.
     /// </summary>
-    public static void Write(Utf8JsonWriter writer, object value) => Writers.GetOrAdd(value.GetType(), WriterFor)(writer, value);
+    public static void Write(Utf8JsonWriter writer, object value) => WriterOf(value.GetType())(writer, value);
+
+    /// <summary>The generated writer of a record type of the contract, as <see cref="Write"/> calls it.</summary>
+    public static Action<Utf8JsonWriter, object> WriterOf(Type type) => Writers.GetOrAdd(type, WriterFor);
 
     static Action<Utf8JsonWriter, object> WriterFor(Type type)
     {

@@ -18,7 +18,9 @@ namespace EndToEnd.Tests;
 /// give hunters no experience), and that deck levelled with the coins and level items that winning those levels
 /// once each (and taking the first reward row) left the account. A defeat gives up at once (no paid continue). Each
 /// battle's seeds come from the run's seed, the level, the player and the battle's number, and the rig runs in
-/// lockstep with the server: a rerun with one seed gives the same table, however many levels run side by side.
+/// lockstep with the server: a rerun with one seed gives the same table, however many levels run side by side. The
+/// server's draws come from one seed of their own until the battles (the reward rows that pay for the levelled deck:
+/// a level's levelled deck is the same at every seed), and then from each battle's seed.
 /// </summary>
 public static class BalanceRun
 {
@@ -70,6 +72,9 @@ public static class BalanceRun
     public static readonly SimulatedPlayer.Policy[] AllPolicies = Enum.GetValues<SimulatedPlayer.Policy>();
     public static readonly Deck[] AllDecks = Enum.GetValues<Deck>();
 
+    /// <summary>The seed of the server's draws in every run (the one the committed data was tuned at).</summary>
+    public const int EconomySeed = 1;
+
     /// <summary>The arena's levels come after every campaign level in the seeds.</summary>
     const int ArenaSeedBase = 500;
 
@@ -82,49 +87,60 @@ public static class BalanceRun
     {
         var units = levels.Order().SelectMany(l => decks.Select(d => (Level: l, Deck: d))).ToList();
         var done = new List<Row>?[units.Count];
-        int next = 0, reported = 0;
+        int reported = 0;
         var gate = new object();
+        OnThreads(units.Count, options.Threads, i =>
+        {
+            List<Row> rows;
+            try { rows = RunUnit(mode, units[i].Level, units[i].Deck, policies, options); }
+            catch (Exception e) { throw new InvalidOperationException($"{mode} level {units[i].Level}, {units[i].Deck} deck: {e.Message}", e); }
+            lock (gate)
+            {
+                done[i] = rows;
+                for (; reported < units.Count && done[reported] != null; reported++)
+                    foreach (var r in done[reported]!) onRow?.Invoke(r);
+            }
+        });
+        return [.. done.SelectMany(r => r!)];
+    }
+
+    /// <summary>
+    /// Runs jobs 0 to <paramref name="count"/> - 1 on at most <paramref name="threads"/> threads of their own (each job
+    /// blocks its thread while it steps its host, so the servers keep the pool); the first failure stops the rest
+    /// and is thrown.
+    /// </summary>
+    public static void OnThreads(int count, int threads, Action<int> job)
+    {
+        int next = 0;
         Exception? failed = null;
         void Work()
         {
-            while (true)
+            while (Volatile.Read(ref failed) == null)
             {
                 int i = Interlocked.Increment(ref next) - 1;
-                if (i >= units.Count || Volatile.Read(ref failed) != null) return;
-                try
-                {
-                    var rows = RunUnit(mode, units[i].Level, units[i].Deck, policies, options);
-                    lock (gate)
-                    {
-                        done[i] = rows;
-                        for (; reported < units.Count && done[reported] != null; reported++)
-                            foreach (var r in done[reported]!) onRow?.Invoke(r);
-                    }
-                }
-                catch (Exception e)
-                {
-                    Interlocked.CompareExchange(ref failed, new InvalidOperationException($"{mode} level {units[i].Level}, {units[i].Deck} deck: {e.Message}", e), null);
-                    return;
-                }
+                if (i >= count) return;
+                try { job(i); }
+                catch (Exception e) { Interlocked.CompareExchange(ref failed, e, null); }
             }
         }
-        int threads = Math.Clamp(options.Threads, 1, Math.Max(1, units.Count));
+        threads = Math.Clamp(threads, 1, Math.Max(1, count));
         if (threads == 1) Work();
         else
         {
-            // Each unit blocks its thread while it steps its host: dedicated threads, so the servers keep the pool.
             var workers = Enumerable.Range(0, threads).Select(_ => new Thread(Work) { IsBackground = true }).ToList();
             workers.ForEach(t => t.Start());
             workers.ForEach(t => t.Join());
         }
-        if (failed != null) throw failed;
-        return [.. done.SelectMany(r => r!)];
+        if (failed != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failed);
     }
 
     static List<Row> RunUnit(Mode mode, int levelIdx, Deck deck, IReadOnlyList<SimulatedPlayer.Policy> policies, Options o)
     {
         var clock = new ManualClock(ServerStart);
-        using var rig = new GameRig(new GameRig.Settings { ServerClock = clock, LockstepSeed = o.Seed, Tables = o.Tables, ServerData = o.ServerData }).ToLobby();
+        using var rig = new GameRig(new GameRig.Settings
+        {
+            ServerClock = clock, LockstepSeed = o.Seed, ServerSeed = EconomySeed, Tables = o.Tables, ServerData = o.ServerData,
+        }).ToLobby();
         RewardFlights.Random = new SeededRandom(o.Seed);
         QuickLoot.KeyRandom = new SeededRandom(unchecked(o.Seed * 31));
         GameInfo.inGameBattleSpeedRate = 2f;
@@ -181,6 +197,9 @@ public static class BalanceRun
 
         BattleBot Bot(int s)
         {
+            // The server's draws in the battle (its chest-key seed, the drops, the reward deal) follow the battle's seed
+            // too, not the account's history: a battle plays the same whatever the battles before it did.
+            rig.Server.Core.ReseedRandom(unchecked(s * 17 + 5));
             Pallete.Random = new SeededRandom(s);
             BattleRandom.Source = new SeededRandom(unchecked(s * 31));
             return new BattleBot(rig, s) { Policy = policy, TakeContinue = false };

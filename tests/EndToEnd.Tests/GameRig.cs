@@ -37,6 +37,8 @@ public sealed class GameRig : IDisposable
         /// one send at a time and draws from this seed, and the game reads its date from the server's clock.
         /// </summary>
         public int? LockstepSeed { get; init; }
+        /// <summary>The seed of the server's draws when it is not the lockstep seed.</summary>
+        public int? ServerSeed { get; init; }
         /// <summary>A folder holding the design tables (Data.db) that the server and the game read instead of the shipped ones.</summary>
         public string? Tables { get; init; }
         /// <summary>The server's own design data (arena.json and the rest) instead of the copy beside the program.</summary>
@@ -61,7 +63,7 @@ public sealed class GameRig : IDisposable
             CurrentVersion = settings.ServerVersion,
             UpdateLink = "https://example.invalid/update",
             Clock = settings.ServerClock ?? TimeProvider.System,
-            RandomSeed = settings.LockstepSeed,
+            RandomSeed = settings.ServerSeed ?? settings.LockstepSeed,
             CheckReads = true,
             GameDataPath = settings.Tables == null ? null : Path.Combine(settings.Tables, LocalDB.LOCAL_GAME_DATA_PATH),
             DesignDataPath = settings.ServerData,

@@ -22,9 +22,9 @@ public class LevelMonstersTests
         Assert.Equal(32 + 10, levels.Count);
         Assert.Equal(levels, curve.Select(c => c.Level).Order());
         Assert.Equal(levels, fit.Keys.Order());
-        // A level the curve fixes keeps that factor; the others come from one seed and battle count.
+        // A level the curve fixes keeps that factor; all were fitted at one seed.
         Assert.All(curve.Where(c => c.Fixed != null), c => Assert.Equal(c.Fixed, fit[c.Level].Factor));
-        Assert.Single(fit.Values.Where(f => curve.First(c => c.Level == f.Level).Fixed == null).Select(f => (f.Seed, f.Battles)).Distinct());
+        Assert.Single(fit.Values.Select(f => f.Seed).Distinct());
     }
 
     /// <summary>A small data folder: two campaign levels and one arena level, with the monster versions they scale.</summary>

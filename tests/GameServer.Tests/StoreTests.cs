@@ -127,6 +127,26 @@ public class StoredFormTests
         Assert.Equal(reflected, System.Text.Json.JsonSerializer.Serialize(
             System.Text.Json.JsonSerializer.Deserialize(reflected, StateJson.Default.PlayerState), StateJson.Default.PlayerState));
     }
+
+    [Fact]
+    public async Task A_changed_state_is_stored_as_text_that_reads_back_as_the_state()
+    {
+        await using var s = await TestServer.StartAsync();
+        var a = await s.SignIn("device-é"); // a name outside ASCII, in the state's own text
+        s.EditState(a.CaUid, st => st.OldUserYn = "ü");
+        await a.Ok("game_start", new JsonObject { ["levelIdx"] = 1, ["adYn"] = "n" });
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={s.DbPath};Mode=ReadOnly;Pooling=False");
+        db.Open();
+        using var c = db.CreateCommand();
+        c.CommandText = $"SELECT typeof(state), state FROM accounts WHERE ca_uid = {a.CaUid}";
+        using var r = c.ExecuteReader();
+        Assert.True(r.Read());
+        Assert.Equal("text", r.GetString(0));
+        var stored = System.Text.Json.JsonSerializer.Deserialize(r.GetString(1), StateJson.Default.PlayerState)!;
+        Assert.Equal("ü", stored.OldUserYn);
+        Assert.NotNull(stored.Game);
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(s.ReadState(a.CaUid), StateJson.Default.PlayerState), r.GetString(1));
+    }
 }
 
 public class SecondServerTests

@@ -112,4 +112,40 @@ public class StoreWriterTests
             Assert.Equal("reply", store.Run(ca, tx => tx.Settled(ca, 5)));
         });
     }
+
+    [Fact]
+    public void A_lone_call_whose_writes_fail_leaves_nothing_open_and_the_next_call_commits()
+    {
+        WithStore((_, open) =>
+        {
+            using (var store = open())
+            {
+                var ca = Accounts(store, 1)[0];
+                store.Run(ca, tx => { tx.Settle(ca, 1, "first"); return 0; });
+                for (var i = 0; i < 3; i++)
+                    Assert.Throws<SqliteException>(() => store.Run(ca, tx =>
+                    {
+                        var st = tx.Load(ca)!;
+                        st.Jewel = 1000;
+                        tx.Save(ca, st);
+                        tx.Settle(ca, 1, "again"); // breaks the key when applied: the whole call is undone
+                        return 0;
+                    }));
+                Assert.Equal(7, store.Run(ca, tx => tx.Load(ca)!.Jewel));
+                store.Run(ca, tx =>
+                {
+                    var st = tx.Load(ca)!;
+                    st.Jewel = 8;
+                    tx.Save(ca, st);
+                    tx.Settle(ca, 2, "second");
+                    return 0;
+                });
+            }
+            using var reopened = open();
+            var first = reopened.Run(tx => tx.FindByDevice("device-0"))!.Value;
+            Assert.Equal(8, reopened.Run(first, tx => tx.Load(first)!.Jewel));
+            Assert.Equal("first", reopened.Run(first, tx => tx.Settled(first, 1)));
+            Assert.Equal("second", reopened.Run(first, tx => tx.Settled(first, 2)));
+        });
+    }
 }

@@ -22,9 +22,22 @@ public sealed class CommandContext
 
     public DateTimeOffset NowTime => DateTimeOffset.FromUnixTimeSeconds(Now);
 
-    public string Today => today ??= NowTime.UtcDateTime.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+    public string Today => today ??= DayText(Now);
 
     string? today;
+
+    // Every command compares the account's days with today: the text of the last day asked for is kept.
+    static Tuple<long, string> lastDay = Tuple.Create(long.MinValue, "");
+
+    static string DayText(long now)
+    {
+        var day = Math.DivRem(now, 86400L, out var rest) - (rest < 0 ? 1 : 0);
+        var last = lastDay;
+        if (last.Item1 == day) return last.Item2;
+        var text = DateTimeOffset.FromUnixTimeSeconds(now).UtcDateTime.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+        lastDay = Tuple.Create(day, text);
+        return text;
+    }
 
     /// <summary>Seconds until the next UTC midnight: the daily resets happen then.</summary>
     public int SecondsToNextDay => (int)(86400 - Now % 86400);

@@ -1,7 +1,7 @@
 using System.Buffers;
+using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
-using System.Text.Json.Serialization.Metadata;
 
 namespace GameServer;
 
@@ -17,6 +17,44 @@ public static class ReplyWriter
 
     static readonly HashSet<Type> Holders = [typeof(UserData), typeof(SHOP_LIST_RESULT), typeof(SHOP_LIST_RESULT_DAILYSHOPINFO)];
 
+    /// <summary>
+    /// A holder's written member, in the contract's order: its name, getter and condition, and how its declared type
+    /// is written (as the generated writer of the holder writes it: by the declared type, whatever the value's).
+    /// </summary>
+    sealed record Member(JsonEncodedText Name, Func<object, object?> Get, Func<object, object?, bool>? ShouldWrite, Type Declared,
+        Action<Utf8JsonWriter, object> Generated)
+    {
+        /// <summary>Whether a shared list can stand in this member (its declared type takes an array).</summary>
+        public readonly bool MayBeShared = Declared.IsArray || Declared == typeof(object) || Declared == typeof(Array) || Declared.IsInterface;
+
+        /// <summary>The plan of a holder declared here (null: no holder), looked up once.</summary>
+        public Member[]? Nested
+        {
+            get
+            {
+                if (Volatile.Read(ref nestedLooked)) return nested;
+                nested = Plans.GetOrAdd(Declared, PlanOf);
+                Volatile.Write(ref nestedLooked, true);
+                return nested;
+            }
+        }
+
+        Member[]? nested;
+        bool nestedLooked;
+    }
+
+    static readonly ConcurrentDictionary<Type, Member[]?> Plans = new();
+
+    static Member[]? PlanOf(Type type)
+    {
+        if (!Holders.Contains(type)) return null;
+        var members = new List<Member>();
+        foreach (var p in ContractJson.Default.GetTypeInfo(type)!.Properties)
+            if (p.Get is not null) // null: a member the contract ignores
+                members.Add(new Member(JsonEncodedText.Encode(p.Name), p.Get, p.ShouldSerialize, p.PropertyType, ContractJson.WriterOf(p.PropertyType)));
+        return [.. members];
+    }
+
     /// <summary>Marks a list no reply will change as shared: it is written once now, and its bytes reused.</summary>
     public static T[] Shared<T>(T[] list)
     {
@@ -28,24 +66,22 @@ public static class ReplyWriter
 
     public static void Write(Utf8JsonWriter w, object value)
     {
-        if (Rendered.TryGetValue(value, out var bytes)) w.WriteRawValue(bytes, skipInputValidation: true);
-        else if (Holders.Contains(value.GetType())) WriteMembers(w, value, ContractJson.Default.GetTypeInfo(value.GetType())!);
+        if (Plans.GetOrAdd(value.GetType(), PlanOf) is { } plan) WriteMembers(w, value, plan);
         else ContractJson.Write(w, value);
     }
 
-    static void WriteMembers(Utf8JsonWriter w, object value, JsonTypeInfo info)
+    static void WriteMembers(Utf8JsonWriter w, object value, Member[] plan)
     {
         w.WriteStartObject();
-        var members = info.Properties;
-        for (var i = 0; i < members.Count; i++)
+        foreach (var m in plan)
         {
-            var p = members[i];
-            if (p.Get is null) continue; // a member the contract ignores
-            var member = p.Get(value);
-            if (member is null || p.ShouldSerialize?.Invoke(value, member) == false) continue; // the contract leaves out null members
-            w.WritePropertyName(p.Name);
+            var member = m.Get(value);
+            if (member is null || m.ShouldWrite?.Invoke(value, member) == false) continue; // the contract leaves out null members
+            w.WritePropertyName(m.Name);
             if (member is int n) w.WriteNumberValue(n);
-            else Write(w, member);
+            else if (m.MayBeShared && Rendered.TryGetValue(member, out var bytes)) w.WriteRawValue(bytes, skipInputValidation: true);
+            else if (m.Nested is { } nested) WriteMembers(w, member, nested);
+            else m.Generated(w, member);
         }
         w.WriteEndObject();
     }

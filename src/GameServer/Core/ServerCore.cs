@@ -15,6 +15,9 @@ public sealed class ServerCore : IDisposable
     public DesignData Design { get; }
     public StateStore Store { get; }
     public Random Rng { get; }
+
+    /// <summary>Starts the server's draws afresh from a seed: a seeded test run gives each battle its own draws.</summary>
+    internal void ReseedRandom(int seed) => ((SharedRandom)Rng).Reseed(seed);
     internal byte[] ReceiptKey { get; }
     readonly ILogger log;
     internal ILogger Log => log;
@@ -310,19 +313,25 @@ public sealed class ServerCore : IDisposable
 public readonly record struct Caller(string? Authorization, string? DeviceSecret = null, System.Net.IPAddress? Address = null);
 
 /// <summary>One seeded sequence of draws for commands that run side by side.</summary>
-sealed class SharedRandom(Random inner) : Random
+sealed class SharedRandom(Random first) : Random
 {
-    public override int Next() { lock (inner) return inner.Next(); }
-    public override int Next(int maxValue) { lock (inner) return inner.Next(maxValue); }
-    public override int Next(int minValue, int maxValue) { lock (inner) return inner.Next(minValue, maxValue); }
-    public override long NextInt64() { lock (inner) return inner.NextInt64(); }
-    public override long NextInt64(long maxValue) { lock (inner) return inner.NextInt64(maxValue); }
-    public override long NextInt64(long minValue, long maxValue) { lock (inner) return inner.NextInt64(minValue, maxValue); }
-    public override double NextDouble() { lock (inner) return inner.NextDouble(); }
-    public override float NextSingle() { lock (inner) return inner.NextSingle(); }
-    public override void NextBytes(byte[] buffer) { lock (inner) inner.NextBytes(buffer); }
-    public override void NextBytes(Span<byte> buffer) { lock (inner) inner.NextBytes(buffer); }
-    protected override double Sample() { lock (inner) return inner.NextDouble(); }
+    readonly object gate = new();
+    Random inner = first;
+
+    /// <summary>The draws from here on follow this seed (a seeded test run starts each battle's draws afresh).</summary>
+    public void Reseed(int seed) { lock (gate) inner = new Random(seed); }
+
+    public override int Next() { lock (gate) return inner.Next(); }
+    public override int Next(int maxValue) { lock (gate) return inner.Next(maxValue); }
+    public override int Next(int minValue, int maxValue) { lock (gate) return inner.Next(minValue, maxValue); }
+    public override long NextInt64() { lock (gate) return inner.NextInt64(); }
+    public override long NextInt64(long maxValue) { lock (gate) return inner.NextInt64(maxValue); }
+    public override long NextInt64(long minValue, long maxValue) { lock (gate) return inner.NextInt64(minValue, maxValue); }
+    public override double NextDouble() { lock (gate) return inner.NextDouble(); }
+    public override float NextSingle() { lock (gate) return inner.NextSingle(); }
+    public override void NextBytes(byte[] buffer) { lock (gate) inner.NextBytes(buffer); }
+    public override void NextBytes(Span<byte> buffer) { lock (gate) inner.NextBytes(buffer); }
+    protected override double Sample() { lock (gate) return inner.NextDouble(); }
 }
 
 /// <summary>Session tokens: random, handed out once, kept only as a hash.</summary>
@@ -330,13 +339,30 @@ public static class Sessions
 {
     public static string NewToken() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 
-    public static string Hash(string token) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
+    public static string Hash(string token) => Hash(token.AsSpan());
+
+    // Every account command hashes its token: no copy of it is made on the way.
+    static string Hash(ReadOnlySpan<char> token)
+    {
+        Span<byte> utf8 = stackalloc byte[MaxTokenLength * 3];
+        Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
+        var text = token.Length <= MaxTokenLength ? utf8[..Encoding.UTF8.GetBytes(token, utf8)] : Encoding.UTF8.GetBytes(token.ToArray());
+        // A hasher per thread, reset by each use: the one-shot hash sets up the algorithm anew every call.
+        var sha = hasher ??= IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        sha.AppendData(text);
+        sha.GetHashAndReset(hash);
+        return Convert.ToHexString(hash);
+    }
+
+    [ThreadStatic] static IncrementalHash? hasher;
+
+    const int MaxTokenLength = 200;
 
     public static string? HashBearer(string? authorization)
     {
         const string prefix = "Bearer ";
         if (authorization is null || !authorization.StartsWith(prefix, StringComparison.Ordinal)) return null;
-        var token = authorization[prefix.Length..].Trim();
-        return token.Length is 0 or > 200 ? null : Hash(token);
+        var token = authorization.AsSpan(prefix.Length).Trim();
+        return token.Length is 0 or > MaxTokenLength ? null : Hash(token);
     }
 }

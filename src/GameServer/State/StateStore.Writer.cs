@@ -95,49 +95,56 @@ public sealed partial class StateStore
 
         void Commit(List<WriteSet> batch)
         {
-            SqliteTransaction? tx = null;
+            // The transaction and its savepoints are statements prepared once, like the writes, rather than the
+            // connection's transaction object, which prepares each of its statements anew.
+            var begun = false;
             try
             {
-                tx = owner.db.BeginTransaction();
+                Run("BEGIN IMMEDIATE");
+                begun = true;
                 // Alone in its transaction, a command needs no savepoint: its failure rolls back the whole of it.
                 if (batch is [var only])
                 {
-                    foreach (var w in only.Writes) owner.Prepared(tx, w.Sql, w.Args).ExecuteNonQuery();
+                    foreach (var w in only.Writes) owner.Prepared(null, w.Sql, w.Args).ExecuteNonQuery();
                 }
                 else
                 {
                     foreach (var set in batch)
                     {
-                        tx.Save("command");
+                        Run("SAVEPOINT command");
                         try
                         {
-                            foreach (var w in set.Writes) owner.Prepared(tx, w.Sql, w.Args).ExecuteNonQuery();
-                            tx.Release("command");
+                            foreach (var w in set.Writes) owner.Prepared(null, w.Sql, w.Args).ExecuteNonQuery();
+                            Run("RELEASE command");
                         }
                         catch (Exception e) when (e is SqliteException or InvalidOperationException)
                         {
-                            tx.Rollback("command");
-                            tx.Release("command");
+                            Run("ROLLBACK TO command");
+                            Run("RELEASE command");
                             set.Failure = ExceptionDispatchInfo.Capture(e);
                         }
                     }
                 }
-                tx.Commit();
+                Run("COMMIT");
+                begun = false;
                 owner.Committed();
             }
             catch (Exception e)
             {
                 // Nothing of the batch is stored: every command in it fails.
-                try { tx?.Rollback(); }
-                catch (Exception rollback) when (rollback is SqliteException or InvalidOperationException) { }
+                if (begun)
+                {
+                    try { Run("ROLLBACK"); }
+                    catch (Exception rollback) when (rollback is SqliteException or InvalidOperationException) { }
+                }
                 var failure = ExceptionDispatchInfo.Capture(e);
                 foreach (var set in batch) set.Failure ??= failure;
             }
-            finally
-            {
-                tx?.Dispose();
-            }
         }
+
+        static readonly (string name, object? value)[] NoArgs = [];
+
+        void Run(string sql) => owner.Prepared(null, sql, NoArgs).ExecuteNonQuery();
 
         /// <summary>Applies what is still queued, then stops.</summary>
         public void Dispose()
@@ -196,7 +203,7 @@ public sealed partial class StateStore
     }
 
     /// <summary>The write connection's statement for this text, prepared once, with these parameter values.</summary>
-    SqliteCommand Prepared(SqliteTransaction tx, string sql, (string name, object? value)[] args) => Prepare(db, prepared, tx, sql, args);
+    SqliteCommand Prepared(SqliteTransaction? tx, string sql, (string name, object? value)[] args) => Prepare(db, prepared, tx, sql, args);
 
     static SqliteCommand Prepare(SqliteConnection db, Dictionary<string, SqliteCommand> prepared, SqliteTransaction? tx, string sql,
         (string name, object? value)[] args)

@@ -27,7 +27,8 @@ public class ShippedBattleTests
             var colours = new[] { BlockType.Blue, BlockType.Green, BlockType.Purple, BlockType.Red, BlockType.Yellow, BlockType.White };
             int moves = 0;
             bool ended = false;
-            while (moves < 60 && !ended)
+            // The tuned dragon takes this deck about 70 random moves; a battle that cannot end still fails.
+            while (moves < 150 && !ended)
             {
                 // wait for the player's turn (board open, fight waiting) or the end; a move must come back in bounded time
                 Assert.True(host.StepUntil(() => InGamePlayManager.IsGameOver || Ready(), 60 * 60), "move " + moves + " never came back");

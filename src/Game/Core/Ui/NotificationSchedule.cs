@@ -83,7 +83,8 @@ public sealed class NotificationSchedule
         {
             var json = JsonSerializer.Serialize(entries);
             if (json == written) return;
-            Engine.OwnerOnly.WriteAtomic(path, System.Text.Encoding.UTF8.GetBytes(json));
+            // Written at every lobby entry and rebuilt from the server's state at the next: not worth a disk flush.
+            Engine.OwnerOnly.WriteAtomic(path, System.Text.Encoding.UTF8.GetBytes(json), flushToDisk: false);
             written = json;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
