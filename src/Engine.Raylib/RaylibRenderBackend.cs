@@ -51,6 +51,30 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>The frame (counted from 1) whose picture <see cref="SaveCanvas"/> writes; 0 = the last one drawn.</summary>
     public int CaptureFrame { get; set; }
 
+    /// <summary>Frames drawn since the window opened.</summary>
+    public int FramesDrawn => _frames;
+
+    /// <summary>Asked at the end of each frame: true takes that frame's picture (a scene that ends itself is caught in its last frame).</summary>
+    public Func<bool>? CaptureIf { get; set; }
+
+    /// <summary>The captured picture is the whole window, bars included, rather than the canvas at its own size.</summary>
+    public bool CaptureWholeWindow { get; set; }
+
+    /// <summary>
+    /// Before another host draws in this window: the kept pictures, the baked fonts and the captured frame of the last
+    /// one are dropped, so the next starts as in a window of its own (its textures are its sprite cache's to destroy).
+    /// </summary>
+    public void StartOver()
+    {
+        _captures.Reset();
+        Fonts.Forget();
+        if (_shot is { } old) RL.UnloadImage(old);
+        _shot = null;
+        CaptureFrame = 0;
+        CaptureIf = null;
+        CaptureWholeWindow = false;
+    }
+
     public unsafe int CreateTexture(Image image)
     {
         CheckThread();
@@ -168,6 +192,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         return _captures.Draw(capture, offset, _box);
     }
 
+    public bool CaptureLandsExactly(int capture, Vector2 offset) => _captures.LandsExactly(capture, offset, Letterbox);
+
     public void ReleaseCapture(int capture) => _captures.Release(capture);
 
     // Every call but a picture blends straight colours.
@@ -283,7 +309,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         _inFrame = false;
         _frames++;
         // The back buffer is undefined once presented: the picture is read before.
-        if (_frames == CaptureFrame) Capture();
+        if (_frames == CaptureFrame || CaptureIf?.Invoke() == true) Capture();
         if (_saveNext is { } save)
         {
             _saveNext = null;
@@ -300,7 +326,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         if (_shot is { } old) RL.UnloadImage(old);
         var img = RL.LoadImageFromScreen();
         var vp = _box.Viewport;
-        if (vp.X > 0.5f || vp.Y > 0.5f || MathF.Abs(vp.Width - ScreenSize.X) > 0.5f)
+        if (!CaptureWholeWindow && (vp.X > 0.5f || vp.Y > 0.5f || MathF.Abs(vp.Width - ScreenSize.X) > 0.5f))
         {
             RL.ImageCrop(ref img, new Rectangle(MathF.Round(vp.X), MathF.Round(vp.Y), MathF.Round(vp.Width), MathF.Round(vp.Height)));
             RL.ImageResize(ref img, (int)ScreenSize.X, (int)ScreenSize.Y);
