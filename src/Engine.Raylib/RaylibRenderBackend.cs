@@ -19,10 +19,6 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     private Letterbox _box;
     private int _frames;
     private Raylib_cs.Image? _shot;
-    private readonly MipmapWarmUp _warmUp = new();
-    // Textures whose mipmaps are made at their first draw small enough to sample them.
-    private readonly HashSet<int> _mipmapsWanted = new();
-    private long _frameStart;
     private readonly CaptureAtlas _captures = new();
     // Drawing into a kept picture (clips are then cut to its slot), and whether the screen's blend is premultiplied.
     private bool _capturing, _premultiplied;
@@ -79,6 +75,11 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         CheckThread();
         var pixels = Bleed(image);
+        // Sprites are painted large and drawn smaller: mipmaps keep them smooth when shrunk. Bilinear within the
+        // nearest mipmap level costs a software renderer (CI, virtual machines) far less than trilinear. The levels
+        // are made here rather than by the driver (see Mipmaps).
+        int levels = 1;
+        if (Math.Min(image.Width, image.Height) >= 32) pixels = Mipmaps.Chain(pixels, image.Width, image.Height, out levels);
         Texture2D tex;
         fixed (byte* p = pixels)
         {
@@ -87,37 +88,15 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
                 Data = p,
                 Width = image.Width,
                 Height = image.Height,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             tex = RL.LoadTextureFromImage(img);
         }
-        // Sprites are painted large and drawn smaller: mipmaps keep them smooth when shrunk. Bilinear within the
-        // nearest mipmap level costs a software renderer (CI, virtual machines) far less than trilinear. The nearest
-        // level is the full picture down to 0.71 of its size, so a texture gets its mipmaps at its first draw
-        // smaller than that: making them costs a software renderer a shader compile for each new shape and a pass
-        // over the picture, and the start's screens and many of the lobby's pictures are never drawn that small.
-        if (Math.Min(image.Width, image.Height) >= 32) _mipmapsWanted.Add(_nextTexture);
         RL.SetTextureFilter(tex, TextureFilter.Bilinear);
         int id = _nextTexture++;
         _textures[id] = tex;
         return id;
-    }
-
-    // The scale below which a draw may sample a mipmap level (0.71 = half a level of detail), with a margin.
-    private const float MipmapScale = 0.72f;
-
-    // Gives a texture its mipmaps before its first draw that may sample them.
-    private void MipmapsBefore(int texture, ref Texture2D tex, RectF source, RectF dest)
-    {
-        if (source.Width == 0 || source.Height == 0) return;
-        float scale = MathF.Min(MathF.Abs(dest.Width / source.Width), MathF.Abs(dest.Height / source.Height)) * _box.Scale;
-        if (scale >= MipmapScale || !_mipmapsWanted.Remove(texture)) return;
-        Rlgl.DrawRenderBatchActive(); // the draws batched so far sample the texture as it was
-        RL.GenTextureMipmaps(ref tex);
-        RL.SetTextureFilter(tex, TextureFilter.Bilinear);
-        _textures[texture] = tex;
-        _warmUp.Seen(tex.Width, tex.Height);
     }
 
     /// <summary>
@@ -153,7 +132,6 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void DestroyTexture(int texture)
     {
-        _mipmapsWanted.Remove(texture);
         if (_textures.Remove(texture, out var tex))
         {
             if (_inFrame) Rlgl.DrawRenderBatchActive();
@@ -208,7 +186,6 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         CheckThread();
         _captures.Close();
-        _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _clips.Clear();
         _box = Letterbox;
         RL.BeginDrawing();
@@ -229,7 +206,6 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     public void DrawTexture(int texture, RectF source, RectF dest, Vector2 origin, float rotation, Color tint)
     {
         if (!_textures.TryGetValue(texture, out var tex)) return;
-        MipmapsBefore(texture, ref tex, source, dest);
         Straight();
         // Raylib places dest at the rotation origin; the engine gives the top-left.
         RL.DrawTexturePro(tex, new Rectangle(source.X, source.Y, source.Width, source.Height),
@@ -284,23 +260,6 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         RL.BeginScissorMode(x, y, w, h);
     }
 
-    // Work below this leaves most of a 60 Hz frame unused.
-    private static readonly TimeSpan SpareFrameWork = TimeSpan.FromMilliseconds(4);
-
-    /// <summary>
-    /// While set, frames with time to spare leave the driver's one-time steps for later: the start's first screens
-    /// and first server reply are waited for frame by frame, and a step (about 70 ms on a software renderer) would
-    /// hold each back.
-    /// </summary>
-    public bool HoldWarmUp { get; set; }
-
-    /// <summary>One step of the driver's one-time work, for a thread that waits anyway; false when none is left.</summary>
-    public bool WarmUpStep()
-    {
-        CheckThread();
-        return _warmUp.Step();
-    }
-
     public void EndFrame()
     {
         Straight();
@@ -316,8 +275,6 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
             Capture();
             save.Done(RL.ExportImage(_shot!.Value, save.Path));
         }
-        // A frame with time to spare makes one of the driver's one-time steps before it waits for its turn.
-        if (_warmUp.Pending && !HoldWarmUp && System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart) < SpareFrameWork) _warmUp.Step();
         RL.EndDrawing();
     }
 
