@@ -95,6 +95,9 @@ if want battle; then
     row "headless battle, processor time ($battles battles, bot checks $checks)" "$mean ms (game thread $thread)" "goal 50 ms" "$(ratio "$mean" 50)" "$l"
   done < <(awk '/battles at speed.*bot checks/ { c = ($0 ~ /bot checks on/) ? "on" : "off" }
     /processor time per battle: mean/ { m = $6; t = $(NF - 1); print c, m, t }' "$logs/battle-cpu.log")
+  # The battles before those: the runtime compiles the game's hot code again, optimised, meanwhile.
+  w=$(awk '/^warm-up:/ { print $2, $6; exit }' "$logs/battle-cpu.log")
+  [ -n "$w" ] && row "headless battle, the process's first ${w% *} battles (warm-up, sign-ins included)" "${w#* } ms" "" "" "$l"
 fi
 
 if want server; then

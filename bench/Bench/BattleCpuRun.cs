@@ -8,40 +8,57 @@ namespace Bench;
 /// <summary>
 /// A bounded run of bot battles that prints the process's processor time per battle (all threads: game, server,
 /// runtime), next to the wall time, with the bot's own checks and without them (the game's cost alone). Sign-ins of
-/// fresh accounts are left out of both. `game` leaves out the run with checks, `warm=N` plays N battles first (2 unless told); `tally` also prints the allocations sampled by type.
+/// fresh accounts are left out of both. `game` leaves out the run with checks, `warm=N` plays N battles first (150
+/// unless told); `tally` also prints the allocations sampled by type, `threads` the processor time by thread, `jit`
+/// the methods compiled during the battles (JIT_LIST=FILE writes them all). CHECKS_ONLY=1 leaves out the run without
+/// checks; PERF_CTL/PERF_ACK (a `perf record --control` pipe pair) sample only the battles.
 /// </summary>
 public static class BattleCpuRun
 {
-    public static void Run(int battles, bool tally = false, bool gameOnly = false, int warmUp = 2)
+    public static void Run(int battles, bool tally = false, bool gameOnly = false, int warmUp = 150, bool threads = false, bool jit = false)
     {
-        Measure(battles, checks: false, tally, warmUp);
-        if (!gameOnly) Measure(battles, checks: true, tally: false, warmUp);
+        if (Environment.GetEnvironmentVariable("CHECKS_ONLY") == null) Measure(battles, checks: false, tally, warmUp, threads, jit);
+        if (!gameOnly) Measure(battles, checks: true, tally: false, warmUp, threads, jit);
         Console.WriteLine($"processors: {Environment.ProcessorCount}");
     }
 
-    static void Measure(int battles, bool checks, bool tally, int warmUp)
+    static void Measure(int battles, bool checks, bool tally, int warmUp, bool threads, bool jit)
     {
         using var session = new BattleSession { Checks = checks };
         // Warm-up: the first battles pay for the JIT and the server's first queries; hot methods reach their last
-        // tier only after more (until then they also count calls and types for it).
+        // tier only after more: a method is compiled again, optimised, once it has been called 30 times, and much of
+        // a battle's code runs once or a few times a battle, so the runtime's compiler thread is busy for about the
+        // first hundred battles of a process (20-50 ms a battle). The figures are a battle's cost after that.
+        var warmProcess = Process.GetCurrentProcess();
+        var warmCpu = warmProcess.TotalProcessorTime;
         for (int i = 0; i < warmUp; i++) session.Play();
+        warmProcess.Refresh();
+        if (warmUp > 0) Console.WriteLine($"warm-up: {warmUp} battles, processor time {(warmProcess.TotalProcessorTime - warmCpu).TotalMilliseconds / warmUp:0.0} ms a battle (sign-ins included)");
         using var ticks = tally ? new AllocationTally() : null;
+        using var jitted = jit ? new JitTally() : null;
         var process = Process.GetCurrentProcess();
         TimeSpan cpu = TimeSpan.Zero, wall = TimeSpan.Zero, worstCpu = TimeSpan.Zero;
         long allocated = 0, gameThread = 0, threadCpu = 0;
         int won = 0, moves = 0;
         double gameSeconds = 0;
+        var byThread = new Dictionary<string, long>();
         for (int i = 0; i < battles; i++)
         {
             session.Prepare();
+            var threadsStart = threads ? ThreadTicks() : null;
             process.Refresh();
             var cpuStart = process.TotalProcessorTime;
             long bytesStart = GC.GetTotalAllocatedBytes(true);
             long threadStart = GC.GetAllocatedBytesForCurrentThread();
             long threadCpuStart = ThreadCpuNanoseconds();
+            Profiler("enable");
             var sw = Stopwatch.StartNew();
             var outcome = session.Play();
             sw.Stop();
+            Profiler("disable");
+            if (threadsStart != null)
+                foreach (var (name, spent) in ThreadTicks())
+                    byThread[name] = byThread.GetValueOrDefault(name) + spent - threadsStart.GetValueOrDefault(name);
             threadCpu += ThreadCpuNanoseconds() - threadCpuStart;
             gameThread += GC.GetAllocatedBytesForCurrentThread() - threadStart;
             allocated += GC.GetTotalAllocatedBytes(true) - bytesStart;
@@ -59,6 +76,47 @@ public static class BattleCpuRun
         Console.WriteLine($"  allocated per battle: {allocated / (double)battles / (1 << 20):0.00} MB all threads (game, bot, server), {gameThread / (double)battles / (1 << 20):0.00} MB the game's thread");
         Console.WriteLine($"  wall time per battle: mean {wall.TotalMilliseconds / battles:0.0} ms; {battles / wall.TotalSeconds:0.00} battles per second");
         ticks?.Print(battles);
+        jitted?.Print(battles);
+        if (threads)
+        {
+            double tickMs = 1000.0 / 100; // USER_HZ
+            foreach (var (name, t) in byThread.Where(kv => kv.Value > 0).OrderByDescending(kv => kv.Value))
+                Console.WriteLine($"    {t * tickMs / battles,7:0.0} ms  {name}");
+        }
+    }
+
+    // Processor ticks (user and system) of this process's threads summed by thread name; numbered names (pool
+    // workers) fold into one.
+    static Dictionary<string, long> ThreadTicks()
+    {
+        var sums = new Dictionary<string, long>();
+        foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
+        {
+            string stat;
+            try { stat = File.ReadAllText(Path.Combine(task, "stat")); }
+            catch (IOException) { continue; }
+            int open = stat.IndexOf('('), close = stat.LastIndexOf(')');
+            var name = stat[(open + 1)..close].TrimEnd("0123456789 #".ToCharArray());
+            var fields = stat[(close + 2)..].Split(' ');
+            long ticks = long.Parse(fields[11]) + long.Parse(fields[12]);
+            sums[name] = sums.GetValueOrDefault(name) + ticks;
+        }
+        return sums;
+    }
+
+    // PERF_CTL names the control pipe of `perf record --control fifo:PIPE,ACK -D -1`: only the battles are sampled.
+    static readonly string? PerfControl = Environment.GetEnvironmentVariable("PERF_CTL"), PerfAck = Environment.GetEnvironmentVariable("PERF_ACK");
+
+    static void Profiler(string command)
+    {
+        if (PerfControl == null) return;
+        File.AppendAllText(PerfControl, command + "\n");
+        if (PerfAck != null)
+        {
+            using var ack = File.OpenRead(PerfAck);
+            var buffer = new byte[8];
+            _ = ack.Read(buffer);
+        }
     }
 
     const int ThreadCpuTimeClock = 3; // CLOCK_THREAD_CPUTIME_ID
@@ -74,6 +132,42 @@ public static class BattleCpuRun
         try { return ClockGetTime(ThreadCpuTimeClock, out var t) == 0 ? t.Seconds * 1_000_000_000 + t.Nanoseconds : 0; }
         catch (DllNotFoundException) { return 0; }
         catch (EntryPointNotFoundException) { return 0; }
+    }
+
+    /// <summary>Methods the runtime compiled during the run (each load of a method's code, by its tier).</summary>
+    sealed class JitTally : EventListener
+    {
+        readonly Dictionary<string, int> loads = new();
+        int total;
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x10); // JIT
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (e.EventName is not ("MethodLoadVerbose" or "MethodLoadVerbose_V1" or "MethodLoadVerbose_V2") || e.Payload == null) return;
+            string Field(string n) => e.PayloadNames!.IndexOf(n) is var i and >= 0 ? e.Payload[i]?.ToString() ?? "" : "";
+            var key = $"{Field("MethodNamespace")}::{Field("MethodName")} flags {Field("MethodFlags")}";
+            lock (loads)
+            {
+                loads[key] = loads.GetValueOrDefault(key) + 1;
+                total++;
+            }
+        }
+
+        public void Print(int battles)
+        {
+            lock (loads)
+            {
+                Console.WriteLine($"  methods compiled: {total / (double)battles:0.0} a battle, {loads.Count} distinct");
+                foreach (var (key, n) in loads.OrderByDescending(kv => kv.Value).Take(40))
+                    Console.WriteLine($"    {n,6}  {key}");
+                if (Environment.GetEnvironmentVariable("JIT_LIST") is { Length: > 0 } file)
+                    File.WriteAllLines(file + "." + Environment.TickCount64, loads.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Value} {kv.Key}"));
+            }
+        }
     }
 
     /// <summary>The runtime's allocation samples (one about every 100 KB) summed by type.</summary>

@@ -23,8 +23,11 @@ if (args is ["server-crash", ..])
 }
 if (args is ["battle-cpu", ..])
 {
+    // As the desktop program sets it (Game.Desktop.csproj), before the pool's first use.
+    AppContext.SetData("System.Threading.ThreadPool.UnfairSemaphoreSpinLimit", "0");
     Bench.BattleCpuRun.Run(args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 20, args.Contains("tally"), args.Contains("game"),
-        args.FirstOrDefault(a => a.StartsWith("warm=", StringComparison.Ordinal)) is { } w && int.TryParse(w[5..], out var k) && k >= 0 ? k : 2);
+        args.FirstOrDefault(a => a.StartsWith("warm=", StringComparison.Ordinal)) is { } w && int.TryParse(w[5..], out var k) && k >= 0 ? k : 150,
+        args.Contains("threads"), args.Contains("jit"));
     return;
 }
 if (args is ["lobby-cpu", ..])

@@ -16,14 +16,15 @@ namespace Bench;
 /// Bare endpoints answer the bare reply, then user_info's own reply bytes (what its size costs the transport and the
 /// client), then the same after reading the body, then ServerCore.Execute behind a bare endpoint; last the game
 /// server itself. Rows alternate round after round; each figure is the mean time of a request in one round.
-/// `-- server-split ROW SECONDS` sends that row alone for so long (to profile it).
+/// `-- server-split ROUNDS WORKERS` sends each row from so many workers at once (one request at a time by default).
+/// `-- server-split ROW SECONDS [WORKERS]` sends that row alone for so long (to profile it).
 /// </summary>
 public static class ServerSplitRun
 {
     public static async Task Run(string[] args)
     {
         ThreadPool.SetMinThreads(64, 64);
-        await using var rig = await ServerRig.StartAsync(accounts: 1);
+        await using var rig = await ServerRig.StartAsync(accounts: 8); // a worker each, when profiling with several
         var core = rig.Core;
         var (ca, token) = rig.Accounts[0];
         var text = "{\"cmd\":\"" + CommandName.UserInfo + "\",\"params\":{\"caUid\":" + ca + "}}";
@@ -63,23 +64,35 @@ public static class ServerSplitRun
             using var doc = JsonDocument.Parse(await resp.Content.ReadAsByteArrayAsync());
             return doc.RootElement[0].GetProperty("errorCode").GetInt32();
         }
+        var turn = 0;
         var rows = new (string name, Func<Task<int>> send)[]
         {
             ("bare", () => Send("bare", null)),
             ("reply", () => Send("reply", null)),
             ("read", () => Send("read", null)),
             ("core", () => Send("core", token)),
-            ("server", () => rig.Call(0, CommandName.UserInfo, null)),
+            ("server", () => rig.Call(Interlocked.Increment(ref turn) % rig.Accounts.Count, CommandName.UserInfo, null)),
         };
         foreach (var (_, send) in rows) for (var i = 0; i < 20_000; i++) await send(); // until fully compiled
         if (args.Length > 2 && rows.FirstOrDefault(r => r.name == args[1]).send is { } only && int.TryParse(args[2], out var seconds))
         {
-            Console.WriteLine($"process {Environment.ProcessId}: sending {args[1]} for {seconds} s");
+            var workers = args.Length > 3 && int.TryParse(args[3], out var w) && w > 0 ? w : 1;
+            Console.WriteLine($"process {Environment.ProcessId}: sending {args[1]} for {seconds} s on {workers} worker(s)");
             var until = Stopwatch.GetTimestamp() + Stopwatch.Frequency * seconds;
-            while (Stopwatch.GetTimestamp() < until) await only();
+            var sent = 0;
+            await Task.WhenAll(Enumerable.Range(0, workers).Select(_ => Task.Run(async () =>
+            {
+                while (Stopwatch.GetTimestamp() < until)
+                {
+                    await only();
+                    Interlocked.Increment(ref sent);
+                }
+            })));
+            Console.WriteLine($"{sent / (double)seconds:F0} requests a second");
             return;
         }
         var rounds = args.Length > 1 && int.TryParse(args[1], out var r) && r > 0 ? r : 5;
+        var parallel = args.Length > 2 && int.TryParse(args[2], out var p) && p > 0 ? p : 1;
         var figures = rows.ToDictionary(row => row.name, _ => new List<(double wall, double cpu)>());
         for (var round = 0; round < rounds; round++)
             foreach (var (name, send) in rows)
@@ -87,10 +100,14 @@ public static class ServerSplitRun
                 const int n = 10_000;
                 var cpu = Process.GetCurrentProcess().TotalProcessorTime;
                 var t = Stopwatch.GetTimestamp();
-                for (var i = 0; i < n; i++) await send();
+                var left = n;
+                await Task.WhenAll(Enumerable.Range(0, parallel).Select(_ => Task.Run(async () =>
+                {
+                    while (Interlocked.Decrement(ref left) >= 0) await send();
+                })));
                 figures[name].Add((Stopwatch.GetElapsedTime(t).TotalMicroseconds / n, (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMicroseconds / n));
             }
-        Console.WriteLine("us a request, each round (wall; processor time of the whole process)");
+        Console.WriteLine($"us a request on {parallel} worker(s), each round (wall; processor time of the whole process)");
         foreach (var (name, f) in figures)
             Console.WriteLine($"  {name,-8} wall {string.Join(" ", f.Select(x => $"{x.wall,5:F0}"))}   cpu {string.Join(" ", f.Select(x => $"{x.cpu,5:F0}"))}   " +
                               $"wall over bare {string.Join(" ", f.Select((x, i) => $"{x.wall / figures["bare"][i].wall:F2}"))}");

@@ -1,3 +1,5 @@
+using Game.Tests.Core;
+
 namespace EndToEnd.Tests;
 
 /// <summary>
@@ -5,12 +7,11 @@ namespace EndToEnd.Tests;
 /// rules that moves a level far from them fails here, so the difficulty curve cannot drift unseen. When a change
 /// of the curve is meant, run the bench's balance table and take the new rates from this sample's output.
 /// </summary>
+[StartsFirst]
 public sealed class BalanceDriftTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     const int Battles = 4;
     const int Seed = 7;
-    // Levels and decks side by side: the rows are the same however many run at once.
-    const int Threads = 3;
     // The sample replays exactly, but a small change of rules or data reshuffles every battle: the bounds are a
     // level's mean over the three players (12 battles), about three spreads of that mean wide.
     const double WinTolerance = 0.4;
@@ -34,12 +35,13 @@ public sealed class BalanceDriftTests(Xunit.Abstractions.ITestOutputHelper outpu
     ];
 
     [Fact]
-    public void A_small_balance_sample_stays_near_its_measured_rates()
+    public async Task A_small_balance_sample_stays_near_its_measured_rates()
     {
-        var options = new BalanceRun.Options { Battles = Battles, Seed = Seed, Threads = Threads };
-        var rows = Measured.Select(m => m.mode).Distinct()
-            .SelectMany(mode => BalanceRun.Run(mode, Measured.Where(m => m.mode == mode).Select(m => m.level).Distinct(), BalanceRun.AllPolicies, BalanceRun.AllDecks, options))
-            .ToList();
+        // Every level and deck side by side, the campaign's beside the arena's: the rows are the same however many run at once.
+        var options = new BalanceRun.Options { Battles = Battles, Seed = Seed, Threads = Measured.Length };
+        var runs = await Task.WhenAll(Measured.Select(m => m.mode).Distinct()
+            .Select(mode => Task.Run(() => BalanceRun.Run(mode, Measured.Where(m => m.mode == mode).Select(m => m.level).Distinct(), BalanceRun.AllPolicies, BalanceRun.AllDecks, options))));
+        var rows = runs.SelectMany(r => r).ToList();
         foreach (var r in rows) output.WriteLine(BalanceRun.Format(r));
         var off = new List<string>();
         foreach (var (mode, level, deck, win, health) in Measured)
@@ -53,7 +55,12 @@ public sealed class BalanceDriftTests(Xunit.Abstractions.ITestOutputHelper outpu
         }
         Assert.True(off.Count == 0, "the difficulty moved: " + string.Join("; ", off));
     }
+}
 
+/// <summary>The balance run replays: beside the sample, not after it.</summary>
+[StartsFirst]
+public sealed class BalanceReplayTests(Xunit.Abstractions.ITestOutputHelper output)
+{
     /// <summary>
     /// Two runs with one seed give the same rows to the frame: the board and fight draws, the server's draws (reward
     /// rows, drops) and every answer's frame follow the seed, not the machine's speed, nor how many levels play side
@@ -61,7 +68,7 @@ public sealed class BalanceDriftTests(Xunit.Abstractions.ITestOutputHelper outpu
     /// an arena level, the two kinds the tuner fits.
     /// </summary>
     [Fact]
-    public void One_seed_replays_the_same_rows()
+    public async Task One_seed_replays_the_same_rows()
     {
         List<BalanceRun.Row> Once(int threads) =>
         [
@@ -70,8 +77,10 @@ public sealed class BalanceDriftTests(Xunit.Abstractions.ITestOutputHelper outpu
             .. BalanceRun.Run(BalanceRun.Mode.Arena, [2], [SimulatedPlayer.Policy.Random],
                 BalanceRun.AllDecks, new BalanceRun.Options { Battles = 1, Seed = 3, Threads = threads }),
         ];
-        var first = Once(1);
+        // One thread beside two: neither run waits for the other.
+        var one = Task.Run(() => Once(1));
         var second = Once(2);
+        var first = await one;
         foreach (var r in first.Concat(second)) output.WriteLine($"{BalanceRun.Format(r)}  frames {r.Frames}");
         Assert.Equal(6, first.Count);
         Assert.Equal(first, second);

@@ -8,6 +8,7 @@ using Game.Core;
 using Game.Lobby;
 using Game.Protocol;
 using Game.Tutorial;
+using Game.Tests.Core;
 
 namespace EndToEnd.Tests;
 
@@ -18,6 +19,7 @@ namespace EndToEnd.Tests;
 /// broken invariant. The full hundred run with BATTLE_BOT_BATTLES=100; CI plays far enough to reach the first
 /// dragon of the third chapter.
 /// </summary>
+[StartsFirst]
 public sealed class BattleBotTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     const int DefaultBattles = 22;
@@ -68,6 +70,46 @@ public sealed class BattleBotTests(Xunit.Abstractions.ITestOutputHelper output)
             Assert.True(outcomes.Any(o => o.Continues > 0) && outcomes.Any(o => o.GaveUp), "no continue or no give-up in the long run");
     }
 
+    /// <summary>Energy comes back with the server's time; the clock moves on by as many recharge periods as needed.</summary>
+    internal static void RefillEnergy(GameRig rig, ManualClock clock, int cost)
+    {
+        int energy = GameInfo.userData.userInfo?.energy ?? 0;
+        if (energy >= cost) return;
+        clock.Advance(TimeSpan.FromMinutes((cost - energy + 1) * Math.Max(1, GameDataManager.GetGameConfigData(ConfigDataType.EnergyRechargeTime))));
+        bool done = false;
+        Protocol_Set.Protocol_user_info_Req(() => done = true, false);
+        Assert.True(rig.Pump(() => done, 600), "user_info got no answer: " + rig.Describe());
+        Assert.True(GameInfo.userData.userInfo!.energy >= cost, $"energy {GameInfo.userData.userInfo.energy} after the refill, {cost} needed");
+    }
+
+    /// <summary>
+    /// The level after a win. A level in a closed chapter is opened through the lobby's request when the stars
+    /// allow; otherwise the bot replays the current chapter from its first level for more stars.
+    /// </summary>
+    static int NextLevel(GameRig rig, int levelIdx, ref int opened)
+    {
+        var table = GameDataManager.GetDicLevelIndexDbData();
+        var cur = table[levelIdx];
+        if (!table.TryGetValue(levelIdx + 1, out var next) || next.stage != cur.stage) return 1;
+        if (next.chapter == cur.chapter) return levelIdx + 1;
+        var state = GameInfo.userData.userStageState?.ElementAtOrDefault(next.stage - 1)?.chapterList.ElementAtOrDefault(next.chapter - 1);
+        if (state is { isOpen: true }) return levelIdx + 1;
+        var row = GameDataManager.GetDicChapterDbData(next.stage).Values.First(c => c.chapter == next.chapter);
+        if (state == null || GameDataManager.GetUserClearStarCount() < row.ocStar)
+            return table.Values.Where(l => l.stage == cur.stage && l.chapter == cur.chapter).Min(l => l.levelIdx);
+        bool done = false;
+        Protocol_Set.Protocol_user_chapter_open_Req(next.stage, next.chapter, () => done = true);
+        Assert.True(rig.Pump(() => done && rig.Net.InFlight == 0, 600), "user_chapter_open got no answer: " + rig.Describe());
+        Assert.True(GameInfo.userData.userStageState![next.stage - 1].chapterList[next.chapter - 1].isOpen, $"chapter {next.chapter} is still closed");
+        opened++;
+        return levelIdx + 1;
+    }
+}
+
+/// <summary>The bot's battles from a brand-new account: beside the seeded campaign battles, not after them.</summary>
+[StartsFirst]
+public sealed class BattleBotNewAccountTests(Xunit.Abstractions.ITestOutputHelper output)
+{
     /// <summary>
     /// A brand-new account instead of one past the tutorials: the guided intro and battle progress battles, then the
     /// store management tutorial's road to level 2, then the bot plays the next levels, following the hunter level-up
@@ -93,7 +135,7 @@ public sealed class BattleBotTests(Xunit.Abstractions.ITestOutputHelper output)
         {
             Pallete.Random = new SeededRandom(seed);
             BattleRandom.Source = new SeededRandom(seed * 31);
-            RefillEnergy(rig, clock, GameDataManager.GetLevelIndexDbData(levelIdx).energyCost);
+            BattleBotTests.RefillEnergy(rig, clock, GameDataManager.GetLevelIndexDbData(levelIdx).energyCost);
             var outcome = new BattleBot(rig, seed).Play(levelIdx);
             outcomes.Add(outcome);
             Assert.True(outcome.Won, $"level {levelIdx} was lost");
@@ -109,6 +151,13 @@ public sealed class BattleBotTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.True(TutorialManager.DimShown);
         Assert.Equal((4, 1), FirstRoadTests.ServerRecord(rig));
     }
+}
+
+/// <summary>The bot's arena battles: beside the campaign's, not after them.</summary>
+[StartsFirst]
+public sealed class BattleBotArenaTests(Xunit.Abstractions.ITestOutputHelper output)
+{
+    const int Battles = 10;
 
     /// <summary>
     /// Arena levels with the server's waves and monsters, today's level each time, from a Monday morning of an open
@@ -143,7 +192,7 @@ public sealed class BattleBotTests(Xunit.Abstractions.ITestOutputHelper output)
             rig.Settle(2);
             Assert.False(LobbyManager.IsPopupShown<ArenaLobby>(), rig.Describe());
         }
-        for (int seed = 1; seed <= ArenaBattles; seed++)
+        for (int seed = 1; seed <= Battles; seed++)
         {
             Pallete.Random = new SeededRandom(seed);
             BattleRandom.Source = new SeededRandom(seed * 31);
@@ -156,7 +205,7 @@ public sealed class BattleBotTests(Xunit.Abstractions.ITestOutputHelper output)
             }
             // The last battles: no tickets left (the bot buys them) and a deck of one hunter played at random: blue and
             // white only, the board that cascades longest.
-            bool last = seed > ArenaBattles - 2;
+            bool last = seed > Battles - 2;
             if (last)
                 Reopen(s =>
                 {
@@ -176,42 +225,5 @@ public sealed class BattleBotTests(Xunit.Abstractions.ITestOutputHelper output)
         // Won levels are passed on the server, and today's level moves on past them.
         var passed = rig.Server.Core.Store.Run(tx => tx.Load(GameInfo.caUid)!.Arena.PassedLevels);
         Assert.Equal(outcomes.Where(o => o.Won).Select(o => o.LevelIdx).Order(), passed.Order());
-    }
-
-    const int ArenaBattles = 10;
-
-    /// <summary>Energy comes back with the server's time; the clock moves on by as many recharge periods as needed.</summary>
-    static void RefillEnergy(GameRig rig, ManualClock clock, int cost)
-    {
-        int energy = GameInfo.userData.userInfo?.energy ?? 0;
-        if (energy >= cost) return;
-        clock.Advance(TimeSpan.FromMinutes((cost - energy + 1) * Math.Max(1, GameDataManager.GetGameConfigData(ConfigDataType.EnergyRechargeTime))));
-        bool done = false;
-        Protocol_Set.Protocol_user_info_Req(() => done = true, false);
-        Assert.True(rig.Pump(() => done, 600), "user_info got no answer: " + rig.Describe());
-        Assert.True(GameInfo.userData.userInfo!.energy >= cost, $"energy {GameInfo.userData.userInfo.energy} after the refill, {cost} needed");
-    }
-
-    /// <summary>
-    /// The level after a win. A level in a closed chapter is opened through the lobby's request when the stars
-    /// allow; otherwise the bot replays the current chapter from its first level for more stars.
-    /// </summary>
-    static int NextLevel(GameRig rig, int levelIdx, ref int opened)
-    {
-        var table = GameDataManager.GetDicLevelIndexDbData();
-        var cur = table[levelIdx];
-        if (!table.TryGetValue(levelIdx + 1, out var next) || next.stage != cur.stage) return 1;
-        if (next.chapter == cur.chapter) return levelIdx + 1;
-        var state = GameInfo.userData.userStageState?.ElementAtOrDefault(next.stage - 1)?.chapterList.ElementAtOrDefault(next.chapter - 1);
-        if (state is { isOpen: true }) return levelIdx + 1;
-        var row = GameDataManager.GetDicChapterDbData(next.stage).Values.First(c => c.chapter == next.chapter);
-        if (state == null || GameDataManager.GetUserClearStarCount() < row.ocStar)
-            return table.Values.Where(l => l.stage == cur.stage && l.chapter == cur.chapter).Min(l => l.levelIdx);
-        bool done = false;
-        Protocol_Set.Protocol_user_chapter_open_Req(next.stage, next.chapter, () => done = true);
-        Assert.True(rig.Pump(() => done && rig.Net.InFlight == 0, 600), "user_chapter_open got no answer: " + rig.Describe());
-        Assert.True(GameInfo.userData.userStageState![next.stage - 1].chapterList[next.chapter - 1].isOpen, $"chapter {next.chapter} is still closed");
-        opened++;
-        return levelIdx + 1;
     }
 }

@@ -9,6 +9,7 @@ using Game.Hunters;
 using Game.Lobby;
 using Game.Lobby.Map;
 using Game.Tutorial;
+using Game.Tests.Core;
 
 namespace EndToEnd.Tests;
 
@@ -19,6 +20,7 @@ namespace EndToEnd.Tests;
 /// to the chain's end (-1). One run restarts the game at each position the server keeps on the way ((3, 1) after
 /// level 3's win, (3, 3), (3, 9), (4, 1), (5, 1), -1); one runs straight through, skipping the reveal.
 /// </summary>
+[StartsFirst]
 public sealed class ForcedChainTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "e2e-chain-" + Guid.NewGuid().ToString("N"));

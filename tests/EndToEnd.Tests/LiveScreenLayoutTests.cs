@@ -10,6 +10,7 @@ using Game.Lobby.Level;
 using Game.Lobby.Map;
 using Game.Shop;
 using Game.Tests.Play;
+using Game.Tests.Core;
 
 namespace EndToEnd.Tests;
 
@@ -19,6 +20,7 @@ namespace EndToEnd.Tests;
 /// maps and level starts, the hunter and chest screens, the shop, the arena; and the battle's end screens with the
 /// server's answer holding one to eight rewards.
 /// </summary>
+[StartsFirst]
 public sealed class LiveScreenLayoutTests
 {
     static List<string> InEveryLanguage(GameRig rig, Func<IEnumerable<string>> walk)

@@ -12,20 +12,28 @@ public static class SpriteAudit
     static readonly SpriteRegistry Registry = SpriteRegistry.CreateDefault();
     // The names seen so far and whether each has a painter: a battle asks for the same few dozen every check.
     static readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> Known = new(StringComparer.Ordinal);
-    [ThreadStatic] static List<SpriteRenderer>? sprites;
-    [ThreadStatic] static List<UiImage>? images;
 
     /// <summary>Adds "path: name" for every active sprite or image on screen whose name has no painter.</summary>
     public static void Check(Host host, ICollection<string> faults)
     {
-        host.Scenes.FindAll(sprites ??= new());
-        foreach (var r in sprites)
-            if (r.IsActiveAndEnabled) Note(r.Node, r.Sprite, faults);
-        host.Scenes.FindAll(images ??= new());
-        foreach (var i in images)
-            if (i.IsActiveAndEnabled) Note(i.Node, i.Sprite, faults);
-        sprites.Clear();
-        images.Clear();
+        foreach (var scene in host.Scenes.LoadedScenes)
+            for (int i = 0; i < scene.Roots.Count; i++) Walk(scene.Roots[i], faults);
+    }
+
+    // One walk of the active nodes for both kinds (the bot checks every 20 frames of every battle).
+    static void Walk(Node node, ICollection<string> faults)
+    {
+        if (!node.ActiveInHierarchy) return;
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled || c.IsDestroyed) continue;
+            if (c is SpriteRenderer r) Note(node, r.Sprite, faults);
+            else if (c is UiImage image) Note(node, image.Sprite, faults);
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], faults);
     }
 
     static void Note(Node n, string? name, ICollection<string> faults)

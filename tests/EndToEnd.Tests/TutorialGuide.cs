@@ -30,20 +30,20 @@ public sealed class TutorialGuide(GameRig rig)
         var t = TutorialManager.Inst;
         if (t == null) return false;
         // A level-up window opened during a step stands over the overlay: its OK first, as a player would.
-        if (Host.IsActive(LevelUpOk))
+        if (IsActive(LevelUpOk))
         {
             Host.Click(LevelUpOk);
             LevelUpCloses++;
             return true;
         }
         foreach (var b in SkillButtons)
-            if (Host.IsActive(b))
+            if (IsActive(b))
             {
                 Host.Click(b);
                 SkillTaps++;
                 return true;
             }
-        if (ShownPointer() is { } pointer)
+        if (ShownPointer(t) is { } pointer)
         {
             TryDrag(pointer);
             return true;
@@ -74,10 +74,29 @@ public sealed class TutorialGuide(GameRig rig)
     static Node? LiftedHand(TutorialManager t) =>
         t.trHand is { ActiveInHierarchy: true } hand && t.trHighLight is { ActiveInHierarchy: true } lifted && lifted.Parent == t.overlay?.trTutorialUI ? hand : null;
 
-    // Asked every frame: no array of the three.
-    static TutorialBoardPointer? ShownPointer() =>
-        Shown(TutorialManager.GetStep<TutorialIntro>()?.pointer) ?? Shown(TutorialManager.GetStep<TutorialBattleProgress>()?.pointer) ??
-        Shown(TutorialManager.GetStep<TutorialDragMatch>()?.pointer);
+    // Asked every frame: the nodes and the steps are looked up once (a path walk or a scan of the driver's many
+    // steps each frame was a tenth of a bot battle's processor time).
+    readonly Dictionary<string, Node> nodes = new();
+    TutorialManager? stepsOf;
+    TutorialBoardPointer?[] pointers = [];
+
+    bool IsActive(string path)
+    {
+        if (!nodes.TryGetValue(path, out var n) || n.IsDestroyed) nodes[path] = n = Host.Get(path);
+        return n.ActiveInHierarchy;
+    }
+
+    TutorialBoardPointer? ShownPointer(TutorialManager t)
+    {
+        if (stepsOf != t)
+        {
+            stepsOf = t;
+            pointers = [TutorialManager.GetStep<TutorialIntro>()?.pointer, TutorialManager.GetStep<TutorialBattleProgress>()?.pointer, TutorialManager.GetStep<TutorialDragMatch>()?.pointer];
+        }
+        foreach (var p in pointers)
+            if (Shown(p) is { } shown) return shown;
+        return null;
+    }
 
     static TutorialBoardPointer? Shown(TutorialBoardPointer? p) => p is { Shown: true } ? p : null;
 

@@ -57,12 +57,21 @@ public class PoolTests
         host.StepFrames();
         Assert.False(pool.IsSpawned(a));
 
-        var spawned = Enumerable.Range(0, 3).Select(_ => pool.Spawn("Block", Vector3.Zero)).ToList();
+        var spawned = Enumerable.Range(0, 4).Select(_ => pool.Spawn("Block", Vector3.Zero)).ToList();
+        // One from the middle comes back and goes out again: it is the newest; a destroyed one is no longer out.
+        pool.Despawn(spawned[1]);
+        Assert.Same(spawned[1], pool.Spawn("Block", Vector3.Zero));
+        spawned[2].Destroy();
+        host.StepFrames();
+        Assert.Equal([spawned[0], spawned[3], spawned[1]], pool.Spawned);
+        spawned.RemoveAt(2);
         var order = new List<Node>();
+        foreach (var n in spawned) n.AddComponent<ReturnProbe>().Returned = order;
         Assert.Equal(3, pool.SpawnedCount);
         pool.DespawnAll();
         Assert.Equal(0, pool.SpawnedCount);
         Assert.All(spawned, n => Assert.False(n.ActiveSelf));
+        Assert.Equal([spawned[0], spawned[2], spawned[1]], order);
         pool.DespawnAll(); // nothing out: nothing happens
     }
 
@@ -87,5 +96,11 @@ public class PoolTests
         host.Scenes.LoadScene("Lobby");
         Assert.False(a.IsDestroyed);
         Assert.Same(a, pool.Spawn("Block", Vector3.Zero));
+    }
+
+    sealed class ReturnProbe : Component
+    {
+        public List<Node>? Returned;
+        protected internal override void OnDisable() => Returned?.Add(Node);
     }
 }

@@ -133,7 +133,21 @@ static class Boxes
 /// <summary>A table read into its row type <typeparamref name="T"/>: one new record per row, its fields filled by position.</summary>
 public sealed class Table<T>(string name) : Table(name, typeof(T)) where T : class, new()
 {
+    static readonly Func<object, object> Clone =
+        typeof(object).GetMethod(nameof(MemberwiseClone), BindingFlags.Instance | BindingFlags.NonPublic)!.CreateDelegate<Func<object, object>>();
+
+    FieldInfo[]? owners;
+
     public override object NewRow<TCells>(TCells cells) => Row(cells);
+
+    /// <summary>A record of its own with the cells of <paramref name="row"/> (a group of columns copied too).</summary>
+    public T Copy(T row)
+    {
+        var copy = (T)Clone(row);
+        foreach (var owner in owners ??= [.. Columns.Select(c => c.Owner).OfType<FieldInfo>().Distinct()])
+            owner.SetValue(copy, Clone(owner.GetValue(row)!));
+        return copy;
+    }
 
     /// <summary>A record made from one row of cells.</summary>
     public T Row<TCells>(TCells cells) where TCells : ICells

@@ -10,8 +10,9 @@ namespace Engine;
 public sealed class SpawnPool : Component
 {
     readonly Dictionary<string, Stack<Node>> free = new();
-    readonly HashSet<Node> spawned = new(ReferenceEqualityComparer.Instance);
-    readonly List<Node> order = new();
+    // What is out, with its spawn number: a battle's board hands back hundreds of frames a move, each in O(1).
+    readonly Dictionary<Node, long> spawned = new(ReferenceEqualityComparer.Instance);
+    long spawns;
 
     public string PoolName { get; set; } = "";
     /// <summary>Instances made ahead of time per template name, when the pool wakes.</summary>
@@ -52,21 +53,19 @@ public sealed class SpawnPool : Component
         n.SetParent(parent, false);
         n.Position = position;
         n.Rotation = rotation;
-        spawned.Add(n);
-        order.Add(n);
+        spawned[n] = spawns++;
         n.SetActive(true);
         return n;
     }
 
     /// <summary>Whether this pool handed <paramref name="n"/> out and has not had it back.</summary>
-    public bool IsSpawned(Node? n) => n != null && !n.IsDestroyed && spawned.Contains(n);
+    public bool IsSpawned(Node? n) => n != null && !n.IsDestroyed && spawned.ContainsKey(n);
 
     /// <summary>Takes an instance back (inactive, under the pool's node). Anything this pool did not hand out is ignored.</summary>
     public bool Despawn(Node? n)
     {
         if (!IsSpawned(n)) return false;
         spawned.Remove(n!);
-        order.Remove(n!);
         n!.SetActive(false);
         n.SetParent(Node, false);
         Push(n);
@@ -79,16 +78,23 @@ public sealed class SpawnPool : Component
     /// <summary>Takes back everything handed out, in spawn order.</summary>
     public void DespawnAll()
     {
-        foreach (var n in order.ToArray()) Despawn(n);
+        foreach (var n in Spawned) Despawn(n);
         Prune();
     }
 
     /// <summary>The live instances handed out, in spawn order.</summary>
-    public IReadOnlyList<Node> Spawned { get { Prune(); return order; } }
+    public IReadOnlyList<Node> Spawned
+    {
+        get
+        {
+            Prune();
+            return spawned.OrderBy(kv => kv.Value).Select(kv => kv.Key).ToList();
+        }
+    }
 
     void Prune()
     {
-        order.RemoveAll(n => n.IsDestroyed);
-        spawned.RemoveWhere(n => n.IsDestroyed);
+        foreach (var (n, _) in spawned)
+            if (n.IsDestroyed) spawned.Remove(n);
     }
 }

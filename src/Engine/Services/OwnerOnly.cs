@@ -45,7 +45,7 @@ public static class OwnerOnly
     }
 
     /// <summary>Writes through a temporary file that then replaces the old one, so a crash never leaves half a file.</summary>
-    public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes)
+    public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes, bool flushToDisk = true)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (folder != null) CreateFolder(folder);
@@ -53,7 +53,7 @@ public static class OwnerOnly
         using (var fs = new FileStream(tmp, Options(System.IO.FileMode.Create, FileAccess.Write)))
         {
             fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            fs.Flush(flushToDisk);
         }
         Restrict(tmp); // an older temporary file keeps its mode when opened again
         File.Move(tmp, path, overwrite: true);

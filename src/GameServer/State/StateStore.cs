@@ -328,7 +328,7 @@ public sealed partial class StateStore : IDisposable
         }
         catch
         {
-            t.ForgetSaved(); // the states saved in this transaction hold changes that are rolled back
+            t.ForgetSaved(); // the states loaded or saved in this transaction may hold changes that are rolled back
             throw;
         }
         finally
@@ -417,6 +417,7 @@ public sealed partial class StateStore : IDisposable
         /// <summary>Runs <paramref name="then"/> once this transaction is committed (never when it is rolled back).</summary>
         public void AfterCommit(Action then) => (afterCommit ??= []).Add(then);
 
+        /// <summary>Drops the cached states this transaction loaded or saved: a failed call may have changed them unstored.</summary>
         internal void ForgetSaved()
         {
             foreach (var caUid in saved ?? [])
@@ -554,9 +555,11 @@ public sealed partial class StateStore : IDisposable
         /// <summary>The state and the stored UTF-8 text it was read from, so that an unchanged state is not written back.</summary>
         public PlayerState? LoadText(int caUid, out byte[]? text)
         {
-            if (owner.cache.TryRemove(caUid, out var hit))
+            // The entry stays while the call runs (only this account's turn touches it); a call that fails drops it,
+            // since its state may hold changes that are not stored.
+            (saved ??= []).Add(caUid);
+            if (owner.cache.TryGetValue(caUid, out var hit))
             {
-                Interlocked.Decrement(ref owner.cached);
                 text = hit.text;
                 return hit.state;
             }
@@ -625,7 +628,11 @@ public sealed partial class StateStore : IDisposable
         public void Keep(int caUid, PlayerState state, byte[] text)
         {
             (saved ??= []).Add(caUid);
-            if (owner.cache.ContainsKey(caUid)) owner.cache[caUid] = (text, state);
+            if (owner.cache.TryGetValue(caUid, out var kept))
+            {
+                // Most reads keep what they loaded: the entry is left as it is, rather than replaced by an equal one.
+                if (!ReferenceEquals(kept.text, text) || !ReferenceEquals(kept.state, state)) owner.cache[caUid] = (text, state);
+            }
             else if (owner.cached < CacheLimit && owner.cache.TryAdd(caUid, (text, state))) Interlocked.Increment(ref owner.cached);
         }
 

@@ -15,10 +15,12 @@ using Game.Lobby.Level;
 using Game.Protocol;
 using Game.Shop;
 using GameServer;
+using Game.Tests.Core;
 
 namespace EndToEnd.Tests.Arena;
 
 /// <summary>The weekly arena against the real server with its clock moved: the lobby open and closed, today's level, tickets, a win.</summary>
+[StartsFirst]
 public sealed class ArenaTests : IDisposable
 {
     const string Lobby = "LobbyCanvas/PopupFront/ArenaLobby/Panel/";

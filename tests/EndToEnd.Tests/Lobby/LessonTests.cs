@@ -8,6 +8,7 @@ using Game.Lobby.Daily;
 using Game.Lobby.Level;
 using Game.Tutorial;
 using GameServer;
+using Game.Tests.Core;
 
 namespace EndToEnd.Tests.Lobby;
 
@@ -16,6 +17,7 @@ namespace EndToEnd.Tests.Lobby;
 /// flag open, the lesson starts at its own moment, is led by tapping only where the overlay lets, is saved on the
 /// server once passed, and after the next restart never shows again.
 /// </summary>
+[StartsFirst]
 public sealed class LessonTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "e2e-lessons-" + Guid.NewGuid().ToString("N"));

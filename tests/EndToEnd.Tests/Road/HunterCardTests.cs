@@ -7,10 +7,12 @@ using Game.Hunters;
 using Game.Lobby;
 using Game.Lobby.Level;
 using Game.Lobby.Map;
+using Game.Tests.Core;
 
 namespace EndToEnd.Tests.Road;
 
 /// <summary>The hunter card and the coloured portrait over the shipped tables, in a running lobby.</summary>
+[StartsFirst]
 public sealed class HunterCardTests : IDisposable
 {
     readonly GameRig rig = new GameRig().ToLobby();

@@ -7,10 +7,12 @@ using Game.Lobby;
 using Game.Shop;
 using Game.Tutorial;
 using GameServer;
+using Game.Tests.Core;
 
 namespace EndToEnd.Tests.Shop;
 
 /// <summary>The pack offers against the real server: the entry offers' rhythm and purchases, and the arena pack.</summary>
+[StartsFirst]
 public sealed class PackOfferTests : IDisposable
 {
     readonly GameRig rig;

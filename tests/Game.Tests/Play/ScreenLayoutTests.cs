@@ -3,6 +3,7 @@ using Engine;
 using Game.Core;
 using Game.Core.Localize;
 using Game.Preview;
+using Game.Tests.Core;
 
 namespace Game.Tests.Play;
 
@@ -27,11 +28,10 @@ public static class ScreenLooks
     /// </summary>
     /// <param name="everySize">False: each state at one size, in turn (many states of one screen: all three sizes
     /// are still seen).</param>
-    public static List<string> Faults(string scene, Func<HeadlessHost, IEnumerable<string>>? then = null, int settle = 120, bool everySize = true)
-    {
-        var faults = new List<string>();
-        for (int lan = 0; lan < KvLocalize.LanguageCount; lan++)
+    public static List<string> Faults(string scene, Func<HeadlessHost, IEnumerable<string>>? then = null, int settle = 120, bool everySize = true) =>
+        [.. EveryLanguage(lan =>
         {
+            var faults = new List<string>();
             var first = lan % LayoutCheck.Sizes.Length;
             var host = new HeadlessHost(screen: LayoutCheck.Sizes[first]);
             try
@@ -52,12 +52,31 @@ public static class ScreenLooks
                         everySize ? first : (first + k++) % LayoutCheck.Sizes.Length, everySize ? LayoutCheck.Sizes.Length : 1));
             }
             finally { host.Shutdown(); }
-        }
-        return faults;
+            return faults;
+        }).SelectMany(f => f)];
+
+    /// <summary>
+    /// Runs <paramref name="look"/> for every language at once, each on a thread of its own (a host and its game's world
+    /// belong to the thread that made them); the results in language order, the first failure rethrown.
+    /// </summary>
+    public static T[] EveryLanguage<T>(Func<int, T> look)
+    {
+        var results = new T[KvLocalize.LanguageCount];
+        var failures = new System.Runtime.ExceptionServices.ExceptionDispatchInfo?[results.Length];
+        var threads = Enumerable.Range(0, results.Length).Select(lan => new Thread(() =>
+        {
+            try { results[lan] = look(lan); }
+            catch (Exception e) { failures[lan] = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        failures.FirstOrDefault(f => f != null)?.Throw();
+        return results;
     }
 }
 
 /// <summary>The lobby's preview screens (castle, bars, every lobby popup) in every language and size.</summary>
+[StartsFirst]
 public sealed class LobbyScreenLayoutTests
 {
     public static TheoryData<string> Scenes() => new(LobbyShotScene.Names);
@@ -69,6 +88,7 @@ public sealed class LobbyScreenLayoutTests
 }
 
 /// <summary>The road's preview screens (stage and chapter maps, level start, quick loot, daily bonus).</summary>
+[StartsFirst]
 public sealed class RoadScreenLayoutTests
 {
     public static TheoryData<string> Scenes() => new(RoadShotScene.Names);
@@ -80,6 +100,7 @@ public sealed class RoadScreenLayoutTests
 }
 
 /// <summary>The arena's and the shop's preview screens.</summary>
+[StartsFirst]
 public sealed class ArenaShopScreenLayoutTests
 {
     public static TheoryData<string> Scenes() =>
@@ -92,6 +113,7 @@ public sealed class ArenaShopScreenLayoutTests
 }
 
 /// <summary>The hunter and chest preview screens.</summary>
+[StartsFirst]
 public sealed class HuntersScreenLayoutTests
 {
     public static TheoryData<string> Scenes() => new(HuntersShotScene.Names);
@@ -103,6 +125,7 @@ public sealed class HuntersScreenLayoutTests
 }
 
 /// <summary>Each lobby tutorial step on the screen it points into, the tutorial's dialogue box and the level-up window.</summary>
+[StartsFirst]
 public sealed class LessonScreenLayoutTests
 {
     public static TheoryData<string> Scenes() => new(LessonShotScene.Names.Concat([TutorialShotScene.Name, UserLevelUpPreviewScene.Name]));
@@ -114,6 +137,7 @@ public sealed class LessonScreenLayoutTests
 }
 
 /// <summary>The battle's preview screens: the display, its end screens, played moments, the fight and the board alone.</summary>
+[StartsFirst]
 public sealed class BattleScreenLayoutTests
 {
     public static TheoryData<string> Scenes() =>

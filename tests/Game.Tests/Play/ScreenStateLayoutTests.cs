@@ -7,6 +7,7 @@ using Game.Core.Records;
 using Game.Lobby;
 using Game.Lobby.Level;
 using Game.Preview;
+using Game.Tests.Core;
 
 namespace Game.Tests.Play;
 
@@ -15,6 +16,7 @@ namespace Game.Tests.Play;
 /// rewards, every road level's start and the arena's with up to five monsters, the castle once the second arena's
 /// button shows. Each preview is built once per language and its states are opened in turn.
 /// </summary>
+[StartsFirst]
 public sealed class ResultScreenLayoutTests
 {
     // Rewards a battle can give, the longest names among them (the hunter token, the chest key, the stones) included.
@@ -101,6 +103,7 @@ public sealed class ResultScreenLayoutTests
 }
 
 /// <summary>The level start of every road level, and the arena's with one to five kinds of monsters.</summary>
+[StartsFirst]
 public sealed class LevelStartLayoutTests
 {
     [Fact]
@@ -155,6 +158,7 @@ public sealed class LevelStartLayoutTests
 }
 
 /// <summary>Lobby screens in a later player's states: the castle once the second arena's button shows, the locked deck editor's note.</summary>
+[StartsFirst]
 public sealed class LobbyStateLayoutTests
 {
     [Fact]

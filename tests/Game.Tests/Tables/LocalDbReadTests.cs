@@ -45,6 +45,36 @@ public class LocalDbReadTests
     }
 
     [Fact]
+    public void A_shared_read_gives_every_reader_rows_of_its_own_and_a_changed_file_is_read_again()
+    {
+        // The test run shares reads, as a process of many hosts does.
+        Assert.True(LocalDB.ShareReads);
+        using var f = OneRowEach();
+        var first = f.Load();
+        var second = new LocalDB();
+        second.ReadFile(f.Path);
+        LevelDbData a = first.GetLevelIndexDbData(100), b = second.GetLevelIndexDbData(100);
+        Assert.NotSame(a, b);
+        Assert.NotSame(a.weights, b.weights);
+        Assert.Equal((a.stage, a.isDragon), (b.stage, b.isDragon));
+        Assert.Equal(a.weights.All(), b.weights.All());
+        Assert.Equal(first.LastLocalizeData["hello"], second.LastLocalizeData["hello"]);
+
+        // What one host's game writes into its rows, no other reader sees.
+        a.stage = -1;
+        a.weights.puzzleR = -1;
+        first.GetShopDailyData()[1].left = 7;
+        var third = new LocalDB();
+        third.ReadFile(f.Path);
+        Assert.Equal((101, 117), (third.GetLevelIndexDbData(100).stage, third.GetLevelIndexDbData(100).weights.puzzleR));
+        Assert.Equal(0, third.GetShopDailyData()[1].left);
+
+        f.Row("D_Level", Ints(Seq(200, 27)));
+        var changed = f.Load();
+        Assert.Equal(201, changed.GetLevelIndexDbData(200).stage);
+    }
+
+    [Fact]
     public void EveryTableIsReadByPosition()
     {
         using var f = OneRowEach();

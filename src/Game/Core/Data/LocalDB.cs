@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Security.Cryptography;
 using Game.Core.Localize;
 using Microsoft.Data.Sqlite;
 
@@ -53,9 +55,47 @@ public partial class LocalDB : SceneSingleton<LocalDB>
 
     // ---- reading ----
 
+    /// <summary>
+    /// On (the process's <see cref="ShareReadsSwitch"/>): the rows of a file are read from it once in this process, and
+    /// a later read of the same bytes copies them (each reader still gets rows of its own). For a process that starts
+    /// many hosts, as the tests do; the game reads once.
+    /// </summary>
+    public static bool ShareReads => AppContext.TryGetSwitch(ShareReadsSwitch, out var on) && on;
+
+    public const string ShareReadsSwitch = "Game.LocalDB.ShareReads";
+
+    // The rows read from each file, by a hash of its bytes; never handed out, only copied.
+    static readonly ConcurrentDictionary<string, Dictionary<Table, List<object>>> sharedReads = new();
+    Dictionary<Table, List<object>>? copyFrom, recordTo;
+
     /// <summary>Opens the file read-only, reads all tables in order and closes it again.</summary>
     /// <exception cref="LocalDbException">The file cannot be opened or a table cannot be read.</exception>
     public void ReadFile(string path)
+    {
+        string? key = ShareReads ? ContentKey(path) : null;
+        if (key != null && sharedReads.TryGetValue(key, out var rows))
+        {
+            copyFrom = rows;
+            try { ReadTables(); }
+            finally { copyFrom = null; }
+            return;
+        }
+        recordTo = key == null ? null : [];
+        try
+        {
+            ReadOpened(path);
+            if (key != null) sharedReads.TryAdd(key, recordTo!);
+        }
+        finally { recordTo = null; }
+    }
+
+    static string? ContentKey(string path)
+    {
+        try { return Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(path))); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    void ReadOpened(string path)
     {
         var builder = new SqliteConnectionStringBuilder
         {
@@ -81,44 +121,46 @@ public partial class LocalDB : SceneSingleton<LocalDB>
     public void ReadAllTables(SqliteConnection connection)
     {
         dbcmd = connection.CreateCommand();
-        try
-        {
-            ReadGameConfigData();
-            ReadUserLevelData();
-            ReadStageData();
-            ReadChapterData();
-            ReadLevelData();
-            ReadWaveData();
-            ReadHunterData();
-            ReadHunterColorData();
-            ReadHunterTribeData();
-            ReadHunterSkillData();
-            ReadHunterLeaderSkillData();
-            ReadHunterStatData();
-            ReadHunterEvolveData();
-            ReadMonsterData();
-            ReadMonsterStatData();
-            ReadMonsterSkillData();
-            ReadStoreData();
-            ReadStoreProduceData();
-            ReadStoreUpgradeData();
-            ReadItemListData();
-            ReadChestData();
-            ReadChestListData();
-            ReadShopDailyData();
-            ReadShopCoinData();
-            ReadShopJewelData();
-            ReadBoostItemDbData();
-            ReadSceanrioDbData();
-            ReadSceanrioInGameDbData();
-            ReadTutorialData();
-            ReadLocalizeDBdata();
-        }
+        try { ReadTables(); }
         finally
         {
             dbcmd.Dispose();
             dbcmd = null;
         }
+    }
+
+    void ReadTables()
+    {
+        ReadGameConfigData();
+        ReadUserLevelData();
+        ReadStageData();
+        ReadChapterData();
+        ReadLevelData();
+        ReadWaveData();
+        ReadHunterData();
+        ReadHunterColorData();
+        ReadHunterTribeData();
+        ReadHunterSkillData();
+        ReadHunterLeaderSkillData();
+        ReadHunterStatData();
+        ReadHunterEvolveData();
+        ReadMonsterData();
+        ReadMonsterStatData();
+        ReadMonsterSkillData();
+        ReadStoreData();
+        ReadStoreProduceData();
+        ReadStoreUpgradeData();
+        ReadItemListData();
+        ReadChestData();
+        ReadChestListData();
+        ReadShopDailyData();
+        ReadShopCoinData();
+        ReadShopJewelData();
+        ReadBoostItemDbData();
+        ReadSceanrioDbData();
+        ReadSceanrioInGameDbData();
+        ReadTutorialData();
+        ReadLocalizeDBdata();
     }
 
     /// <summary>
@@ -127,9 +169,19 @@ public partial class LocalDB : SceneSingleton<LocalDB>
     /// </summary>
     void ReadTable<T>(Table<T> table, Action<T> add) where T : class, new()
     {
+        if (copyFrom != null)
+        {
+            foreach (var row in copyFrom[table]) add(table.Copy((T)row));
+            return;
+        }
+        var record = recordTo == null ? null : recordTo[table] = [];
         try
         {
-            table.Read(dbcmd!, add);
+            table.Read(dbcmd!, record == null ? add : row =>
+            {
+                record.Add(row);
+                add(table.Copy(row));
+            });
         }
         catch (TableReadException e)
         {

@@ -1,0 +1,1 @@
+[assembly: TestCollectionOrderer("Game.Tests.Core.LongFirstOrderer", "EndToEnd.Tests")]
