@@ -1,13 +1,10 @@
 #!/usr/bin/env bash
 # A step of each lobby screen a tutorial points into, in the real window at the README's two sizes (and one that
 # letterboxes): the program logs where the hand's fingertip is against the lifted control, which must hold it; a
-# picture of the window is kept for looking at.
+# picture of the window is kept for looking at. The steps of one size are shot one after another in one start.
 set -uo pipefail
 source "$(dirname "$0")/xvfb.bash"
 window_setup "window lessons" || exit 0
-for tool in import xdotool; do
-  command -v "$tool" >/dev/null || { echo "FAIL window lessons: $tool is not installed"; exit 0; }
-done
 root=$PWD
 shots=${CI_SHOTS:-}
 steps=${LESSON_STEPS:-"StoreOpen StoreBattle StoreStageCell StoreLevelCell StorePlay StoreCollect LevelUpHunters LevelUpCard LevelUpButton LevelUpToken LevelUpConfirm ChestButton ChestFree NewStore NewStoreBattle Badge BadgeCollect UpgradeFloor UpgradeDetail UpgradeConfirm QuickLoot JewelChestButton JewelChest EnchantResultOk EnchantBack EnchantHunters EnchantCard EnchantFigure LeaderDeck LeaderCard LeaderSlot LeaderConfirm ArenaButton ArenaTimer ArenaLevels ArenaShop"}
@@ -16,28 +13,25 @@ some="StoreOpen JewelChest LeaderCard ArenaShop"
 for size in 540x960 720x1280 640x960; do
   list=$steps
   if [ "$size" != 540x960 ] && [ -z "${LESSON_ALL:-}" ] && [ -z "${LESSON_STEPS:-}" ]; then list=$some; fi
+  : >"$out/lessons.list"
+  for step in $list; do echo "LessonShot_$step 80 $out/lesson-$step-$size.png unpaced drawn=5 window" >>"$out/lessons.list"; done
+  log="$out/lessons-$size.log"
+  (cd "$out" && timeout 300 "$root/$bin" --window "$size" --shot-list "$out/lessons.list") >"$log" 2>&1
+  rc=$?
+  if [ "$rc" -ne 0 ]; then echo "FAIL window lessons $size: the shot list ended with exit $rc"; tail -n 15 "$log"; fi
   for step in $list; do
-    log="$out/$step-$size.log" png="$out/lesson-$step-$size.png"
-    (cd "$out" && exec "$root/$bin" --scene "LessonShot_$step" --window "$size") >"$log" 2>&1 &
-    app=$!
-    line=""
-    for _ in $(seq 200); do
-      line=$(grep -h "lesson shot" "$log" 2>/dev/null | tail -n 1)
-      [ -n "$line" ] && break
-      kill -0 "$app" 2>/dev/null || break
-      sleep 0.1
-    done
-    win=$(timeout 5 xdotool search --onlyvisible --name . 2>/dev/null | head -n 1)
-    if [ -n "$win" ]; then timeout 20 import -window "$win" "$png" 2>/dev/null; else timeout 20 import -window root "$png" 2>/dev/null; fi
-    kill "$app" 2>/dev/null; wait "$app" 2>/dev/null
+    # The step's own lines: from its begin line to its end line.
+    lines=$(awk -v s="LessonShot_$step" '$0 == "shot begin " s {on = 1; next} on && index($0, "shot end " s " ") == 1 {exit} on' "$log")
+    line=$(echo "$lines" | grep -h "lesson shot" | tail -n 1)
+    png="$out/lesson-$step-$size.png"
     if [ -z "$line" ]; then
-      echo "FAIL window lessons $step $size: the step never reported"; tail -n 5 "$log"
+      echo "FAIL window lessons $step $size: the step never reported"; echo "$lines" | tail -n 5
     elif [[ "$line" == *"on its target"* || "$line" == *", no hand" ]]; then
       echo "PASS window lessons $step $size: ${line#*lesson shot }"
     else
       echo "FAIL window lessons $step $size: ${line#*lesson shot }"
     fi
-    grep -iE 'unhandled|exception' "$log" | head -n 3
+    echo "$lines" | grep -iE 'unhandled|exception' | head -n 3
     if [ -n "$shots" ] && [ -s "$png" ]; then cp "$png" "$shots/"; fi
   done
 done

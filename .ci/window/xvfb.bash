@@ -48,3 +48,58 @@ placeholder_check() {
   if [ -n "$found" ]; then echo "FAIL $1: placeholders drawn: $found"
   else echo "PASS $1: no placeholder drawn"; fi
 }
+
+# Scenes shot in one start of the program (its --shot-list), each from a fresh start of its own:
+# `shot_queue KEY SCENE FRAMES [WORDS...]` adds one whose picture is $out/KEY.png (WORDS: unpaced, drawn=N, window,
+# NAME=VALUE for that shot alone, such as LC_ALL=ko_KR.UTF-8); `shots_run LABEL` shoots them all and leaves each
+# shot's own lines in $out/KEY.log (the program's first lines, before any shot, head each) and their keys in
+# shots_done; `shot_check LABEL KEY [COPY_AS]` then prints for one what scene_shot prints; `shot_alone_same LABEL
+# KEY FRAMES [NAME=VALUE...]` shoots KEY's scene once more in a start of its own and says whether the pictures are
+# the same to the pixel.
+declare -a shot_keys=() shots_done=()
+declare -A shot_scene=()
+shot_queue() {
+  local key=$1 scene=$2 frames=$3
+  shift 3
+  shot_keys+=("$key")
+  shot_scene[$key]=$scene
+  echo "$scene $frames $out/$key.png $*" >>"$out/shots.list"
+}
+shots_run() {
+  local label=$1 log="$out/shots.log" rc
+  (cd "$out" && timeout $((60 + ${#shot_keys[@]} * 20)) "$root/$bin" --shot-list "$out/shots.list") >"$log" 2>&1
+  rc=$?
+  awk -v out="$out" -v keys="${shot_keys[*]}" '
+    BEGIN { n = split(keys, k, " ") }
+    /^shot begin / { if (f != "") close(f); i++; f = out "/" k[i] ".log"; printf "%s", head > f; next }
+    i == 0 { head = head $0 "\n"; next }
+    { print > f }' "$log"
+  # A run that stopped short (a crash, the time limit) leaves the shots after it without a picture; say why once.
+  if [ "$rc" -ne 0 ] && [ "$rc" -ne 1 ]; then echo "FAIL $label: the shot list ended with exit $rc"; tail -n 15 "$log"; fi
+  shots_done=("${shot_keys[@]}")
+  shot_keys=()
+  rm -f "$out/shots.list"
+}
+shot_check() {
+  local label=$1 key=$2 copy=${3:-$2.png} png="$out/$2.png" log="$out/$2.log" scene=${shot_scene[$2]} colours
+  if [ -s "$png" ]; then
+    colours=$(identify -format '%k' "$png" 2>/dev/null || echo 0)
+    if [ "${colours:-0}" -gt 64 ]; then echo "PASS $label: $scene draws ($colours colours)"
+    else echo "FAIL $label: $scene is nearly blank ($colours colours)"; fi
+    if [ -n "${CI_SHOTS:-}" ]; then cp "$png" "$CI_SHOTS/$copy"; fi
+  else
+    echo "FAIL $label: $scene wrote no image"; tail -n 15 "$log" 2>/dev/null
+  fi
+  grep -iE 'unhandled|exception' "$log" 2>/dev/null | head -n 5
+  placeholder_check "$label: $scene" "$log"
+}
+shot_alone_same() {
+  local label=$1 key=$2 frames=$3 scene=${shot_scene[$2]} diff
+  shift 3
+  if ! (cd "$out" && env "$@" timeout 60 "$root/$bin" --scene "$scene" --screenshot "$out/$key-alone.png" --frames "$frames") >"$out/$key-alone.log" 2>&1; then
+    echo "FAIL $label: $scene alone wrote no image"; tail -n 5 "$out/$key-alone.log"; return
+  fi
+  diff=$(compare -metric AE "$out/$key.png" "$out/$key-alone.png" null: 2>&1)
+  if [ "$diff" = 0 ]; then echo "PASS $label: $scene in the list draws what it draws alone, to the pixel"
+  else echo "FAIL $label: $scene in the list differs from $scene alone in $diff pixels"; fi
+}

@@ -16,17 +16,21 @@ namespace Bench;
 /// Bare endpoints answer the bare reply, then user_info's own reply bytes (what its size costs the transport and the
 /// client), then the same after reading the body, then ServerCore.Execute behind a bare endpoint; last the game
 /// server itself. Rows alternate round after round; each figure is the mean time of a request in one round.
-/// `-- server-split ROW SECONDS` sends that row alone for so long (to profile it).
+/// `-- server-split ROUNDS WORKERS` sends each row from so many workers at once (one request at a time by default).
+/// `-- server-split ROW SECONDS [WORKERS]` sends that row alone for so long (to profile it).
 /// </summary>
 public static class ServerSplitRun
 {
     public static async Task Run(string[] args)
     {
         ThreadPool.SetMinThreads(64, 64);
-        await using var rig = await ServerRig.StartAsync(accounts: 1);
+        await using var rig = await ServerRig.StartAsync(accounts: 8); // a worker each, when profiling with several
         var core = rig.Core;
         var (ca, token) = rig.Accounts[0];
-        var text = "{\"cmd\":\"" + CommandName.UserInfo + "\",\"params\":{\"caUid\":" + ca + "}}";
+        static string UserInfo(int caUid) => "{\"cmd\":\"" + CommandName.UserInfo + "\",\"params\":{\"caUid\":" + caUid + "}}";
+        var text = UserInfo(ca);
+        // Each worker plays an account of its own, so that no two wait for one account's turn.
+        var texts = rig.Accounts.ToDictionary(a => "Bearer " + a.token, a => UserInfo(a.caUid));
         var output = new ArrayBufferWriter<byte>(8192);
         core.Execute(text, new Caller("Bearer " + token), output);
         var reply = output.WrittenMemory.ToArray();
@@ -46,7 +50,8 @@ public static class ServerSplitRun
             await ReadBody(h.Request);
             var o = new ArrayBufferWriter<byte>(8192);
             var t0 = Stopwatch.GetTimestamp();
-            core.Execute(text, new Caller(h.Request.Headers.Authorization[0]), o);
+            var bearer = h.Request.Headers.Authorization[0]!;
+            core.Execute(texts[bearer], new Caller(bearer), o);
             var dt = Stopwatch.GetTimestamp() - t0;
             Interlocked.Add(ref executeTicks, dt);
             var k = Interlocked.Increment(ref executed);
@@ -63,23 +68,34 @@ public static class ServerSplitRun
             using var doc = JsonDocument.Parse(await resp.Content.ReadAsByteArrayAsync());
             return doc.RootElement[0].GetProperty("errorCode").GetInt32();
         }
-        var rows = new (string name, Func<Task<int>> send)[]
+        var rows = new (string name, Func<int, Task<int>> send)[]
         {
-            ("bare", () => Send("bare", null)),
-            ("reply", () => Send("reply", null)),
-            ("read", () => Send("read", null)),
-            ("core", () => Send("core", token)),
-            ("server", () => rig.Call(0, CommandName.UserInfo, null)),
+            ("bare", _ => Send("bare", null)),
+            ("reply", _ => Send("reply", null)),
+            ("read", _ => Send("read", null)),
+            ("core", w => Send("core", rig.Accounts[w % rig.Accounts.Count].token)),
+            ("server", w => rig.Call(w % rig.Accounts.Count, CommandName.UserInfo, null)),
         };
-        foreach (var (_, send) in rows) for (var i = 0; i < 20_000; i++) await send(); // until fully compiled
+        foreach (var (_, send) in rows) for (var i = 0; i < 20_000; i++) await send(0); // until fully compiled
         if (args.Length > 2 && rows.FirstOrDefault(r => r.name == args[1]).send is { } only && int.TryParse(args[2], out var seconds))
         {
-            Console.WriteLine($"process {Environment.ProcessId}: sending {args[1]} for {seconds} s");
+            var workers = args.Length > 3 && int.TryParse(args[3], out var w) && w > 0 ? w : 1;
+            Console.WriteLine($"process {Environment.ProcessId}: sending {args[1]} for {seconds} s on {workers} worker(s)");
             var until = Stopwatch.GetTimestamp() + Stopwatch.Frequency * seconds;
-            while (Stopwatch.GetTimestamp() < until) await only();
+            var sent = 0;
+            await Task.WhenAll(Enumerable.Range(0, workers).Select(worker => Task.Run(async () =>
+            {
+                while (Stopwatch.GetTimestamp() < until)
+                {
+                    await only(worker);
+                    Interlocked.Increment(ref sent);
+                }
+            })));
+            Console.WriteLine($"{sent / (double)seconds:F0} requests a second");
             return;
         }
         var rounds = args.Length > 1 && int.TryParse(args[1], out var r) && r > 0 ? r : 5;
+        var parallel = args.Length > 2 && int.TryParse(args[2], out var p) && p > 0 ? p : 1;
         var figures = rows.ToDictionary(row => row.name, _ => new List<(double wall, double cpu)>());
         for (var round = 0; round < rounds; round++)
             foreach (var (name, send) in rows)
@@ -87,10 +103,14 @@ public static class ServerSplitRun
                 const int n = 10_000;
                 var cpu = Process.GetCurrentProcess().TotalProcessorTime;
                 var t = Stopwatch.GetTimestamp();
-                for (var i = 0; i < n; i++) await send();
+                var left = n;
+                await Task.WhenAll(Enumerable.Range(0, parallel).Select(worker => Task.Run(async () =>
+                {
+                    while (Interlocked.Decrement(ref left) >= 0) await send(worker);
+                })));
                 figures[name].Add((Stopwatch.GetElapsedTime(t).TotalMicroseconds / n, (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMicroseconds / n));
             }
-        Console.WriteLine("us a request, each round (wall; processor time of the whole process)");
+        Console.WriteLine($"us a request on {parallel} worker(s), each round (wall; processor time of the whole process)");
         foreach (var (name, f) in figures)
             Console.WriteLine($"  {name,-8} wall {string.Join(" ", f.Select(x => $"{x.wall,5:F0}"))}   cpu {string.Join(" ", f.Select(x => $"{x.cpu,5:F0}"))}   " +
                               $"wall over bare {string.Join(" ", f.Select((x, i) => $"{x.wall / figures["bare"][i].wall:F2}"))}");

@@ -113,8 +113,19 @@ public sealed class CaptureAtlas : IDisposable
         var src = new Rectangle(s.X, PageSize - s.Y - s.H, s.W, -s.H);
         var dest = new Rectangle((s.WindowX + rx - vp.X) / k, (s.WindowY + ry - vp.Y) / k, s.W / k, s.H / k);
         RL.DrawTexturePro(pages[s.Page].Target.Texture, src, dest, Vector2.Zero, 0, Raylib_cs.Color.White);
-        return s.Scale == box.Scale && MathF.Abs(dx - rx) < 1f / 64 && MathF.Abs(dy - ry) < 1f / 64;
+        return Exact(s, dx, dy, rx, ry, box);
     }
+
+    /// <summary>What <see cref="Draw"/> would return, without drawing.</summary>
+    public bool LandsExactly(int capture, Vector2 offset, Letterbox box)
+    {
+        if (!slots.TryGetValue(capture, out var s)) return false;
+        float dx = offset.X * box.Scale, dy = offset.Y * box.Scale;
+        return Exact(s, dx, dy, MathF.Round(dx), MathF.Round(dy), box);
+    }
+
+    static bool Exact(Slot s, float dx, float dy, float rx, float ry, Letterbox box) =>
+        s.Scale == box.Scale && MathF.Abs(dx - rx) < 1f / 64 && MathF.Abs(dy - ry) < 1f / 64;
 
     public void Release(int capture)
     {
@@ -181,6 +192,15 @@ public sealed class CaptureAtlas : IDisposable
         var target = RL.LoadRenderTexture(PageSize, PageSize);
         RL.SetTextureFilter(target.Texture, TextureFilter.Point);
         pages.Add(new Page { Target = target });
+    }
+
+    /// <summary>Forgets every picture (the pages stay, to be drawn over).</summary>
+    public void Reset()
+    {
+        Close();
+        slots.Clear();
+        free.Clear();
+        foreach (var p in pages) { p.Shelves.Clear(); p.Top = 0; p.Live = 0; }
     }
 
     public void Dispose()

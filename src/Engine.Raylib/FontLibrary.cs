@@ -205,6 +205,26 @@ public sealed class FontLibrary : IDisposable
         return (missing.Distinct().ToList(), files);
     }
 
+    /// <summary>
+    /// Drops every baked atlas and the characters gathered for it, as at start. Where a glyph lands in an atlas depends
+    /// on the other characters baked with it, and that moves its filtered edges by a shade: a run of scenes in one
+    /// window forgets between scenes, so each draws as it does alone.
+    /// </summary>
+    public void Forget()
+    {
+        Rlgl.DrawRenderBatchActive();
+        foreach (var face in _byScript.Values)
+        {
+            if (face == null) continue;
+            if (face.Baked) Raylib_cs.Raylib.UnloadFont(face.Font);
+            face.Baked = false;
+            // A face that failed is tried again, and says so again, as at start.
+            face.Broken = false;
+            face.Chars.Clear();
+        }
+        _runs.Clear();
+    }
+
     public void Dispose()
     {
         foreach (var face in _byScript.Values)

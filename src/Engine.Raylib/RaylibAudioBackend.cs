@@ -149,13 +149,20 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     }
 
     /// <summary>Once a frame: restarts looping cues that reached their end.</summary>
+    /// <summary>
+    /// While set, the cues the worker has made wait to be loaded (a cue played is still loaded at once): the start's
+    /// first screens and first server reply are waited for frame by frame.
+    /// </summary>
+    public bool HoldLoads { get; set; }
+
     public void Update()
     {
         if (!IsReady) return;
         // Load a few of the cues the worker has made, so no one frame pays for them all.
         int loads = 0;
-        foreach (var cue in _cues.Values)
-            if (cue.Make != null && Volatile.Read(ref cue.Made) != null && loads++ < 8) Ready(cue);
+        if (!HoldLoads)
+            foreach (var cue in _cues.Values)
+                if (cue.Make != null && Volatile.Read(ref cue.Made) != null && loads++ < 8) Ready(cue);
         foreach (var cue in _cues.Values)
             if (cue.Loop && cue.Loaded && cue.StartedAt >= 0 && !RL.IsSoundPlaying(cue.Sound)) RL.PlaySound(cue.Sound);
     }

@@ -19,8 +19,6 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     private Letterbox _box;
     private int _frames;
     private Raylib_cs.Image? _shot;
-    private readonly MipmapWarmUp _warmUp = new();
-    private long _frameStart;
     private readonly CaptureAtlas _captures = new();
     // Drawing into a kept picture (clips are then cut to its slot), and whether the screen's blend is premultiplied.
     private bool _capturing, _premultiplied;
@@ -49,10 +47,39 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>The frame (counted from 1) whose picture <see cref="SaveCanvas"/> writes; 0 = the last one drawn.</summary>
     public int CaptureFrame { get; set; }
 
+    /// <summary>Frames drawn since the window opened.</summary>
+    public int FramesDrawn => _frames;
+
+    /// <summary>Asked at the end of each frame: true takes that frame's picture (a scene that ends itself is caught in its last frame).</summary>
+    public Func<bool>? CaptureIf { get; set; }
+
+    /// <summary>The captured picture is the whole window, bars included, rather than the canvas at its own size.</summary>
+    public bool CaptureWholeWindow { get; set; }
+
+    /// <summary>
+    /// Before another host draws in this window: the kept pictures, the baked fonts and the captured frame of the last
+    /// one are dropped, so the next starts as in a window of its own (its textures are its sprite cache's to destroy).
+    /// </summary>
+    public void StartOver()
+    {
+        _captures.Reset();
+        Fonts.Forget();
+        if (_shot is { } old) RL.UnloadImage(old);
+        _shot = null;
+        CaptureFrame = 0;
+        CaptureIf = null;
+        CaptureWholeWindow = false;
+    }
+
     public unsafe int CreateTexture(Image image)
     {
         CheckThread();
         var pixels = Bleed(image);
+        // Sprites are painted large and drawn smaller: mipmaps keep them smooth when shrunk. Bilinear within the
+        // nearest mipmap level costs a software renderer (CI, virtual machines) far less than trilinear. The levels
+        // are made here rather than by the driver (see Mipmaps).
+        int levels = 1;
+        if (Math.Min(image.Width, image.Height) >= 32) pixels = Mipmaps.Chain(pixels, image.Width, image.Height, out levels);
         Texture2D tex;
         fixed (byte* p = pixels)
         {
@@ -61,17 +88,10 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
                 Data = p,
                 Width = image.Width,
                 Height = image.Height,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             tex = RL.LoadTextureFromImage(img);
-        }
-        // Sprites are painted large and drawn smaller: mipmaps keep them smooth when shrunk. Bilinear within the
-        // nearest mipmap level costs a software renderer (CI, virtual machines) far less than trilinear.
-        if (Math.Min(image.Width, image.Height) >= 32)
-        {
-            RL.GenTextureMipmaps(ref tex);
-            _warmUp.Seen(image.Width, image.Height);
         }
         RL.SetTextureFilter(tex, TextureFilter.Bilinear);
         int id = _nextTexture++;
@@ -150,6 +170,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         return _captures.Draw(capture, offset, _box);
     }
 
+    public bool CaptureLandsExactly(int capture, Vector2 offset) => _captures.LandsExactly(capture, offset, Letterbox);
+
     public void ReleaseCapture(int capture) => _captures.Release(capture);
 
     // Every call but a picture blends straight colours.
@@ -164,7 +186,6 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         CheckThread();
         _captures.Close();
-        _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _clips.Clear();
         _box = Letterbox;
         RL.BeginDrawing();
@@ -239,23 +260,6 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         RL.BeginScissorMode(x, y, w, h);
     }
 
-    // Work below this leaves most of a 60 Hz frame unused.
-    private static readonly TimeSpan SpareFrameWork = TimeSpan.FromMilliseconds(4);
-
-    /// <summary>
-    /// While set, frames with time to spare leave the driver's one-time steps for later: the start's first screens
-    /// and first server reply are waited for frame by frame, and a step (about 70 ms on a software renderer) would
-    /// hold each back.
-    /// </summary>
-    public bool HoldWarmUp { get; set; }
-
-    /// <summary>One step of the driver's one-time work, for a thread that waits anyway; false when none is left.</summary>
-    public bool WarmUpStep()
-    {
-        CheckThread();
-        return _warmUp.Step();
-    }
-
     public void EndFrame()
     {
         Straight();
@@ -264,15 +268,13 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         _inFrame = false;
         _frames++;
         // The back buffer is undefined once presented: the picture is read before.
-        if (_frames == CaptureFrame) Capture();
+        if (_frames == CaptureFrame || CaptureIf?.Invoke() == true) Capture();
         if (_saveNext is { } save)
         {
             _saveNext = null;
             Capture();
             save.Done(RL.ExportImage(_shot!.Value, save.Path));
         }
-        // A frame with time to spare makes one of the driver's one-time steps before it waits for its turn.
-        if (_warmUp.Pending && !HoldWarmUp && System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart) < SpareFrameWork) _warmUp.Step();
         RL.EndDrawing();
     }
 
@@ -281,7 +283,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         if (_shot is { } old) RL.UnloadImage(old);
         var img = RL.LoadImageFromScreen();
         var vp = _box.Viewport;
-        if (vp.X > 0.5f || vp.Y > 0.5f || MathF.Abs(vp.Width - ScreenSize.X) > 0.5f)
+        if (!CaptureWholeWindow && (vp.X > 0.5f || vp.Y > 0.5f || MathF.Abs(vp.Width - ScreenSize.X) > 0.5f))
         {
             RL.ImageCrop(ref img, new Rectangle(MathF.Round(vp.X), MathF.Round(vp.Y), MathF.Round(vp.Width), MathF.Round(vp.Height)));
             RL.ImageResize(ref img, (int)ScreenSize.X, (int)ScreenSize.Y);

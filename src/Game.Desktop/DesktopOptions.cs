@@ -25,6 +25,8 @@ public sealed record DesktopOptions
     public bool ShowFps { get; init; }
     /// <summary>With --scene HuntersLive: the folder its pictures are saved in.</summary>
     public string? ShotsFolder { get; init; }
+    /// <summary>A file listing scenes to open one after another in this window, saving a picture of each (see ShotList).</summary>
+    public string? ShotList { get; init; }
 
     public const string Usage =
         "Options:\n" +
@@ -41,6 +43,10 @@ public sealed record DesktopOptions
         "                      no sound device is opened\n" +
         "  --shots DIR         with --scene HuntersLive (the game against its server, walking the hunter and chest\n" +
         "                      screens): save each screen's picture in DIR, and exit at the end\n" +
+        "  --shot-list FILE    open each scene FILE lists, one after another from a fresh start, and save its picture;\n" +
+        "                      a line is SCENE FRAMES PNG [unpaced] [window] [NAME=VALUE ...] (unpaced: no 60 Hz\n" +
+        "                      wait between the fixed steps; window: the whole window; NAME=VALUE: an environment\n" +
+        "                      variable such as LC_ALL for that scene alone); exit code 1 when a scene is unknown\n" +
         "  --show-fps          show the frame-rate label in the bottom left corner\n" +
         "  --trace             copy the network traces to standard error (game.log always keeps them)\n" +
         "  --record-draws PATH with --frame-stats: write the frames' draw lists to PATH (bench/frames.sh replays them)\n";
@@ -86,6 +92,11 @@ public sealed record DesktopOptions
                     if (string.IsNullOrWhiteSpace(dir)) return (null, "--shots needs a folder");
                     o = o with { ShotsFolder = dir };
                     break;
+                case "--shot-list":
+                    var list = Next();
+                    if (string.IsNullOrWhiteSpace(list)) return (null, "--shot-list needs a file");
+                    o = o with { ShotList = list };
+                    break;
                 case "--trace":
                     o = o with { Trace = true };
                     break;
@@ -115,6 +126,8 @@ public sealed record DesktopOptions
         }
         if (o.FrameStats > 0 && o.Scene == null) return (null, "--frame-stats needs --scene (for instance FightShot)");
         if (o.RecordDraws != null && o.FrameStats == 0) return (null, "--record-draws needs --frame-stats");
+        if (o.ShotList != null && (o.Scene != null || o.ScreenshotPath != null || o.FrameStats > 0 || o.FontTest))
+            return (null, "--shot-list names its own scenes and pictures: no --scene, --screenshot, --frame-stats or --font-test with it");
         return (o, null);
     }
 

@@ -76,72 +76,42 @@ if (options.FontTest) return FontTest.Run(window, options.ScreenshotPath, option
 // Timed frames play the battle themselves through a scripted pointer.
 var scripted = options.FrameStats > 0 ? new ScriptedInput() : null;
 using var drawList = options.RecordDraws != null ? new DrawListFile(window.Render, options.RecordDraws) : null;
-var host = new Host(drawList ?? (IRenderBackend)window.Render, scripted ?? (IInputBackend)window.Input, window.Audio, new HostOptions
-{
-    AppName = appName,
-    AppVersion = version,
-    SortingLayers = ["Default", "Tutorial"],
-    // A tenth of a second per scene load: the loading bar is still seen growing, in six steps.
-    SceneLoadFrames = 6,
-    SkipHiddenDraws = true,
-});
+// One registry for every host of the run: a picture is painted once, however many scenes show it.
+var sprites = new GameSpriteSource(SpriteRegistry.CreateDefault());
+Host? host = null;
 // Asked to stop (a terminal's Ctrl+C, a timeout, a session ending): leave the loop so the notices run and the process ends.
+bool stopping = false;
 void QuitOnSignal(PosixSignalContext c)
 {
     c.Cancel = true;
-    host.MainThread.Post(host.Quit);
+    stopping = true;
+    if (host is { } h) h.MainThread.Post(h.Quit);
 }
 using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
 using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
-host.Device.Clipboard = new RaylibClipboard();
-host.Sprites.Source = new GameSpriteSource(SpriteRegistry.CreateDefault());
-if (firstPainting != null)
-{
-    // While the first pictures are still being painted, the window's thread has nothing else to do.
-    while (!firstPainting.IsCompleted && window.Render.WarmUpStep()) { }
-    foreach (var (name, image) in firstPainting.GetAwaiter().GetResult())
-        host.Sprites.Offer(name, image);
-}
 // Sounds are synthesised on a worker; one played before its turn is made on the spot.
 window.Audio.RegisterCues(SoundCues.All, SoundSynth.Synthesize, SoundSynth.SampleRate);
 EngineLog.Info(window.Audio.IsReady ? "audio: device open" : "audio: silent");
-
-// The game's own start-up, or (--scene NAME) one scene on its own, such as the board test.
-GameBootstrap.PrepareRun(host);
-DebugFrameRate.ShowLabel = options.ShowFps;
 // Reminders reach a closed game through the session's service manager when there is one. Looking for it starts
-// programs, so it happens on a worker; once found, the come-back reminders armed at the last quit are cancelled.
+// programs, so it happens on a worker once the first host is up; once found, the come-back reminders armed at the
+// last quit are cancelled.
 SystemdUserScheduler? userScheduler = null;
-_ = Task.Run(SystemdUserScheduler.Detect).ContinueWith(t => host.MainThread.Post(() =>
+bool schedulerKnown = false;
+void UseScheduler()
 {
-    var scheduler = userScheduler = t.Result;
-    LocalPushManager.UserScheduler = scheduler;
-    EngineLog.Info(scheduler != null ? "notifications: user scheduler" : "notifications: shown while the game runs");
-    if (scheduler == null) return;
-    scheduler.Cancel((int)NotiType.Connect24);
-    scheduler.Cancel((int)NotiType.Connect72);
-}), TaskScheduler.Default);
-GameBootstrap.RegisterScenes(host);
-PreviewKeeper.RegisterAll(host);
-if (options.ShotsFolder is { } shots)
-{
-    Directory.CreateDirectory(shots);
-    HuntersLiveScene.SaveShot = name =>
-    {
-        var path = Path.GetFullPath(Path.Combine(shots, name + ".png"));
-        window.Render.SaveNextFrame(path, ok =>
-        {
-            if (ok) Console.WriteLine($"screenshot {path}");
-            else Console.Error.WriteLine($"warning: could not write the screenshot {path}");
-        });
-    };
+    LocalPushManager.UserScheduler = userScheduler;
+    EngineLog.Info(userScheduler != null ? "notifications: user scheduler" : "notifications: shown while the game runs");
+    if (userScheduler == null) return;
+    userScheduler.Cancel((int)NotiType.Connect24);
+    userScheduler.Cancel((int)NotiType.Connect72);
 }
-if (options.Scene != null && !host.Scenes.IsRegistered(options.Scene))
+void DetectScheduler() => _ = Task.Run(SystemdUserScheduler.Detect).ContinueWith(t =>
 {
-    Console.Error.WriteLine($"error: no scene named {options.Scene}");
-    return 2;
-}
-if (scripted != null) GameInfo.inGameBattleSpeedRate = 2f;
+    userScheduler = t.Result;
+    schedulerKnown = true;
+    host?.MainThread.Post(UseScheduler);
+}, TaskScheduler.Default);
+
 // The game server: an outside one when configured, else our own on a free loopback port.
 EmbeddedServer? server = null;
 // The window and the first scenes go on while the server starts; the game's first look at the server's address
@@ -182,16 +152,131 @@ void ApplyServer()
     // A damaged save was restored from its backup (or could not be): the player hears of it once the texts are in.
     if (server?.Recovery is { } recovery) SaveRestoredNotice.Pending = new SaveRecovery(recovery.Restored, recovery.BackupTaken);
 }
-BuildSet.ServerPending = ApplyServer;
-// Taken at the first frame after the server is up, if the game has not asked before.
-serverStart?.ContinueWith(started => host.MainThread.Post(() => _ = BuildSet.serverURL), TaskScheduler.Default);
-// The title and the sign-in go first: the driver's remaining one-time steps wait until the start's scenes (the title,
-// then the persistent one that signs in) hand over to the lobby or a battle, and are then made in frames with time to spare.
+// A host with every scene of the game and the previews registered, in the window. A list of shots makes one per shot,
+// so each scene starts from the state a fresh start gives it.
+Host NewHost()
+{
+    var made = new Host(drawList ?? (IRenderBackend)window.Render, scripted ?? (IInputBackend)window.Input, window.Audio, new HostOptions
+    {
+        AppName = appName,
+        AppVersion = version,
+        SortingLayers = ["Default", "Tutorial"],
+        // A tenth of a second per scene load: the loading bar is still seen growing, in six steps.
+        SceneLoadFrames = 6,
+        SkipHiddenDraws = true,
+    });
+    made.Device.Clipboard = new RaylibClipboard();
+    made.Sprites.Source = sprites;
+    if (firstPainting != null)
+    {
+        foreach (var (name, image) in firstPainting.GetAwaiter().GetResult())
+            made.Sprites.Offer(name, image);
+        firstPainting = null;
+    }
+    // The game's own start-up, or (--scene NAME) one scene on its own, such as the board test.
+    GameBootstrap.PrepareRun(made);
+    DebugFrameRate.ShowLabel = options.ShowFps;
+    bool first = host == null && !schedulerKnown;
+    host = made;
+    if (first) DetectScheduler();
+    else if (schedulerKnown) made.MainThread.Post(UseScheduler);
+    GameBootstrap.RegisterScenes(made);
+    PreviewKeeper.RegisterAll(made);
+    BuildSet.ServerPending = ApplyServer;
+    // Taken at the first frame after the server is up, if the game has not asked before.
+    serverStart?.ContinueWith(started => made.MainThread.Post(() => _ = BuildSet.serverURL), TaskScheduler.Default);
+    return made;
+}
+
+if (options.ShotList is { } listFile)
+{
+    string listText;
+    try { listText = File.ReadAllText(listFile); }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"error: cannot read {listFile}: {e.Message}");
+        return 2;
+    }
+    var (list, listError) = ShotList.Parse(listText);
+    if (list == null)
+    {
+        Console.Error.WriteLine($"error: {listFile}: {listError}");
+        return 2;
+    }
+    int failed = 0;
+    foreach (var shot in list)
+    {
+        if (stopping) break;
+        // The scripts read each shot's lines between its begin and end lines.
+        Console.Error.WriteLine($"shot begin {shot.Scene}");
+        long shotStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        int shotFrames = window.Render.FramesDrawn;
+        using (ShotList.Apply(shot))
+        {
+            var shotHost = NewHost();
+            if (!shotHost.Scenes.IsRegistered(shot.Scene))
+            {
+                Console.Error.WriteLine($"error: no scene named {shot.Scene}");
+                failed++;
+                shotHost.Shutdown();
+            }
+            else
+            {
+                window.Render.StartOver();
+                sprites.Registry.ForgetWarnings();
+                window.Render.CaptureWholeWindow = shot.WholeWindow;
+                window.Render.CaptureIf = () => shotHost.QuitRequested;
+                // Only drawn frames count at the window.
+                window.Render.CaptureFrame = window.Render.FramesDrawn + (shot.DrawnFrames > 0 ? shot.DrawnFrames : shot.Frames);
+                shotHost.Start(shot.Scene);
+                using var shotLoop = new DesktopLoop(window, shotHost) { FixedStep = true, Unpaced = shot.Unpaced, DrawLast = shot.DrawnFrames };
+                shotLoop.Run(shot.Frames);
+                if (shotLoop.LastFrameDrawn) FontTest.Save(window.Render, shot.Picture);
+                else
+                {
+                    Console.Error.WriteLine($"error: {shot.Scene} ended itself after {shotLoop.Frames} frames, before its drawn ones: no picture");
+                    failed++;
+                }
+            }
+            // Its textures go with it; the next host paints its own from the shared pictures.
+            shotHost.Sprites.Clear();
+        }
+        Console.Error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"shot end {shot.Scene} ({window.Render.FramesDrawn - shotFrames} frames, {System.Diagnostics.Stopwatch.GetElapsedTime(shotStart).TotalSeconds:0.00} s)"));
+    }
+    host = null;
+    _ = BuildSet.serverURL;
+    server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    return failed == 0 ? 0 : 1;
+}
+
+host = NewHost();
+if (options.ShotsFolder is { } shots)
+{
+    Directory.CreateDirectory(shots);
+    HuntersLiveScene.SaveShot = name =>
+    {
+        var path = Path.GetFullPath(Path.Combine(shots, name + ".png"));
+        window.Render.SaveNextFrame(path, ok =>
+        {
+            if (ok) Console.WriteLine($"screenshot {path}");
+            else Console.Error.WriteLine($"warning: could not write the screenshot {path}");
+        });
+    };
+}
+if (options.Scene != null && !host.Scenes.IsRegistered(options.Scene))
+{
+    Console.Error.WriteLine($"error: no scene named {options.Scene}");
+    return 2;
+}
+if (scripted != null) GameInfo.inGameBattleSpeedRate = 2f;
+// The title and the sign-in go first: the sounds wait to be loaded until the start's scenes (the title, then the
+// persistent one that signs in) hand over to the lobby or a battle.
 if (options.Scene == null)
 {
-    window.Render.HoldWarmUp = true;
+    window.Audio.HoldLoads = true;
     host.Scenes.ActiveSceneChanged += (_, now) =>
-        window.Render.HoldWarmUp = now.Name is GameBootstrap.FirstSceneName or nameof(Game.Core.SceneType.DontDestroy);
+        window.Audio.HoldLoads = now.Name is GameBootstrap.FirstSceneName or nameof(Game.Core.SceneType.DontDestroy);
 }
 host.Start(options.Scene ?? GameBootstrap.FirstSceneName);
 if (scripted != null)
@@ -209,8 +294,13 @@ if (scripted != null)
     return code;
 }
 
-var loop = new DesktopLoop(window, host) { FixedStep = options.ScreenshotPath != null };
-if (options.ScreenshotPath != null) window.Render.CaptureFrame = options.Frames;
+using var loop = new DesktopLoop(window, host) { FixedStep = options.ScreenshotPath != null };
+if (options.ScreenshotPath != null)
+{
+    window.Render.CaptureFrame = options.Frames;
+    // A scene that ends itself sooner is caught in its last frame: once shown, a frame's picture is gone.
+    window.Render.CaptureIf = () => host.QuitRequested;
+}
 loop.Run(options.ScreenshotPath != null ? options.Frames : 0);
 if (options.ScreenshotPath != null) FontTest.Save(window.Render, options.ScreenshotPath);
 // The reminders armed at quit are handed over before the process ends.

@@ -45,6 +45,33 @@ public class DrawCacheTests
     }
 
     [Fact]
+    public void Frames_stepped_unseen_reach_no_screen_but_measure_their_texts_and_take_pictures_as_drawn_frames_would()
+    {
+        var (seen, _, _, _) = Card();
+        seen.DrawEveryFrame = true;
+        seen.StepFrames(3);
+        var (unseen, _, _, _) = Card();
+        unseen.DrawEveryFrame = true;
+        var measured = new List<string>();
+        unseen.Recorder.Measure = (text, size, _) => { measured.Add(text); return new Vector2(text.Length * size / 2, size); };
+        unseen.DrawsFrames = false;
+        unseen.StepFrames(3);
+        Assert.Equal(0, unseen.Recorder.Frames);
+        Assert.Contains("Lv 5", measured);
+        // The picture was taken unseen, in the frame a drawn run takes it.
+        Assert.Single(unseen.Recorder.Captures);
+        Assert.Equal("Lv 5", Assert.Single(unseen.Recorder.Captures[0].Texts).Text);
+
+        unseen.DrawsFrames = true;
+        var a = Frame(seen);
+        var b = Frame(unseen);
+        Assert.Equal(1, b.Frames);
+        Assert.Equal(a.Pictures, b.Pictures);
+        Assert.Equal(a.AllText, b.AllText);
+        Assert.Equal(a.Textures.Count, b.Textures.Count);
+    }
+
+    [Fact]
     public void A_still_subtree_is_drawn_once_as_it_is_then_taken_and_then_drawn_as_one_picture()
     {
         var (host, _, card, _) = Card();

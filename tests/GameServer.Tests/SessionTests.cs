@@ -268,3 +268,25 @@ public class SessionTests
         Assert.Contains("no backup", line);
     }
 }
+
+/// <summary>Stored sessions are found by the hash of their token: databases written before keep working.</summary>
+public class SessionHashTests
+{
+    [Theory]
+    [InlineData("Bearer abc", "BA7816BF8F01CFEA414140DE5DAE2223B00361A396177A9CB410FF61F20015AD")]
+    [InlineData("Bearer  abc ", "BA7816BF8F01CFEA414140DE5DAE2223B00361A396177A9CB410FF61F20015AD")]
+    [InlineData("Bearer q1Wm-9_zK3xYpL0aR7tVbN2cE5fG8hJ4uI6oP0sD1gA", "AFDB1BFAB28DEA68692144534BEB91DF615EE8B1B4E04872D3F677A48C680BB0")]
+    [InlineData("Bearer ", null)]
+    [InlineData("Basic abc", null)]
+    [InlineData(null, null)]
+    public void A_bearer_token_hashes_as_it_always_has_on_every_thread_and_call(string? authorization, string? expected)
+    {
+        // Twice on this thread and once on others: a hasher kept between calls must start each one afresh.
+        Assert.Equal(expected, Sessions.HashBearer(authorization));
+        Assert.Equal(expected, Sessions.HashBearer(authorization));
+        var elsewhere = new string?[4];
+        Parallel.For(0, elsewhere.Length, i => elsewhere[i] = Sessions.HashBearer(authorization));
+        Assert.All(elsewhere, h => Assert.Equal(expected, h));
+        if (authorization is not null && expected is not null) Assert.Equal(expected, Sessions.Hash(authorization["Bearer ".Length..].Trim()));
+    }
+}

@@ -100,6 +100,11 @@ public class Host
     public bool IsPaused { get; private set; }
     public bool QuitRequested { get; private set; }
     public bool Started { get; private set; }
+    /// <summary>
+    /// While false, frames step without reaching the screen (their calls are collected and their texts measured): a
+    /// picture of a later frame needs only the frames just before it drawn.
+    /// </summary>
+    public bool DrawsFrames { get; set; } = true;
 
     /// <summary>The camera the world is drawn with.</summary>
     public Camera? MainCamera
@@ -141,7 +146,8 @@ public class Host
         Audio.Tick();
         Lifecycle.ProcessDestroys();
         Prefs.FlushIfDirty();
-        DrawFrame();
+        if (DrawsFrames) DrawFrame();
+        else Drawer.DrawUnseen();
     }
 
     /// <summary>Draws the frame; the headless host draws only when something reads what was drawn.</summary>

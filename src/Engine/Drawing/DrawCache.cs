@@ -113,6 +113,9 @@ public sealed class DrawCache : Component
 
     internal void Draw(IRenderBackend backend, Vector2 offset) => lastInexact = !backend.DrawCapture(capture, offset);
 
+    /// <summary>A frame stepped unseen: what drawing the picture would have told, without drawing it.</summary>
+    internal void DrawUnseen(IRenderBackend backend, Vector2 offset) => lastInexact = !backend.CaptureLandsExactly(capture, offset);
+
     /// <summary>The picture's room goes back to the backend while the node is off (a pooled card, a closed popup).</summary>
     protected internal override void OnDisable() => Release();
     protected internal override void OnDestroy() => Release();

@@ -48,6 +48,37 @@ internal sealed class FrameDrawer
     public void Draw()
     {
         var backend = host.Render;
+        var clear = Collect(backend);
+        if (captures) TakePictures(backend);
+        if (host.Options.SkipHiddenDraws) cover.Apply(list);
+        backend.BeginFrame(clear);
+        Replay(backend);
+        backend.EndFrame();
+    }
+
+    /// <summary>
+    /// A frame stepped but not shown: everything a drawn frame does but put it on the screen. Its calls are collected,
+    /// the cached subtrees compared and taken as in a drawn frame, and its texts measured, so a later frame draws what
+    /// it would have drawn had every frame been seen (the pictures kept, the fonts' characters).
+    /// </summary>
+    public void DrawUnseen()
+    {
+        var backend = host.Render;
+        Collect(backend);
+        if (captures) TakePictures(backend);
+        if (host.Options.SkipHiddenDraws) cover.Apply(list);
+        var calls = list.Calls;
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref var c = ref calls[i];
+            if (c.Op == FrameList.Op.Picture) c.Cache!.DrawUnseen(backend, new System.Numerics.Vector2(c.Dest.X, c.Dest.Y));
+            else if (c.Op == FrameList.Op.Text && !string.IsNullOrEmpty(c.Text) && c.Size > 0) backend.MeasureText(c.Text!, c.Size, c.Font);
+        }
+    }
+
+    // The frame's calls into the list; returns the colour the screen is cleared with.
+    Color Collect(IRenderBackend backend)
+    {
         var vp = host.Spaces.Viewport;
         var cam = host.MainCamera;
         var bg = cam?.BackgroundColor ?? Color.Black;
@@ -85,12 +116,7 @@ internal sealed class FrameDrawer
             DrawTree(c.Node);
         }
         list.PopClip();
-
-        if (captures) TakePictures(backend);
-        if (host.Options.SkipHiddenDraws) cover.Apply(list);
-        backend.BeginFrame(clear);
-        Replay(backend);
-        backend.EndFrame();
+        return clear;
     }
 
     /// <summary>

@@ -46,6 +46,8 @@ public interface IRenderBackend
     /// offset is not a whole number of the display's pixels: the picture then lands on the nearest one.
     /// </summary>
     bool DrawCapture(int capture, Vector2 offset) => true;
+    /// <summary>What <see cref="DrawCapture"/> would return, without drawing (a frame stepped unseen).</summary>
+    bool CaptureLandsExactly(int capture, Vector2 offset) => true;
     /// <summary>Frees a picture's room.</summary>
     void ReleaseCapture(int capture) { }
 }

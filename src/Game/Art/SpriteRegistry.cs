@@ -39,6 +39,7 @@ public sealed class SpriteRegistry
     private readonly List<Entry> _patterns = new();
     private readonly Dictionary<string, Image> _cache = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _placeholders = new(StringComparer.Ordinal);
     private readonly Action<string> _warn;
     private int _order;
 
@@ -99,15 +100,21 @@ public sealed class SpriteRegistry
     /// <summary>The painted image of a name, painted on first use and cached; unknown names give a placeholder.</summary>
     public Image Get(string name)
     {
-        if (_cache.TryGetValue(name, out var img)) return img;
+        if (_cache.TryGetValue(name, out var img))
+        {
+            if (_placeholders.Contains(name)) WarnPlaceholder(name);
+            return img;
+        }
         var e = Find(name, out var wild);
         if (e == null)
         {
-            if (_warned.Add(name)) _warn($"Sprite \"{name}\" has no painter; drawing a placeholder.");
+            WarnPlaceholder(name);
+            _placeholders.Add(name);
             img = Placeholder(name);
         }
         else
         {
+            _placeholders.Remove(name);
             img = new Image(e.Width, e.Height);
             var p = Painter.ForDesignSize(img, 100, 100f * e.Height / e.Width);
             e.Paint(p, new SpriteInfo(name, e.Width, e.Height, e.Border, wild, e.PixelsPerUnit));
@@ -115,6 +122,14 @@ public sealed class SpriteRegistry
         _cache[name] = img;
         return img;
     }
+
+    private void WarnPlaceholder(string name)
+    {
+        if (_warned.Add(name)) _warn($"Sprite \"{name}\" has no painter; drawing a placeholder.");
+    }
+
+    /// <summary>Each placeholder is reported again at its next use (a run that shows several scenes, one report per scene).</summary>
+    public void ForgetWarnings() => _warned.Clear();
 
     public const int PlaceholderSize = 128;
 

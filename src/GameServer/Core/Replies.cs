@@ -68,12 +68,12 @@ public static class Replies
 
     public static UserItemData[] Items(CommandContext c)
     {
-        var held = 0;
-        foreach (var count in c.State.Items.Values) if (count > 0) held++;
-        var a = new UserItemData[held];
+        // One walk of the sorted items; a list with spent items is cut to the held ones after it.
+        var a = new UserItemData[c.State.Items.Count];
         var i = 0;
         foreach (var (item, count) in c.State.Items)
             if (count > 0) a[i++] = new UserItemData { itemIdx = item, count = count };
+        if (i < a.Length) Array.Resize(ref a, i);
         return a;
     }
 
@@ -154,15 +154,9 @@ public static class Replies
     {
         // Most replies come from accounts that bought nothing today: their list is the same for all, built once.
         if (c.State.DailyBought.Count > 0) return BuildDailyShopList(c);
-        if (!UntouchedDailyShop.TryGetValue(c.T, out var untouched))
-        {
-            untouched = ReplyWriter.Shared(BuildDailyShopList(c));
-            UntouchedDailyShop.AddOrUpdate(c.T, untouched);
-        }
-        return untouched;
+        var lists = ListsOf(c.T);
+        return lists.UntouchedDaily ??= ReplyWriter.Shared(BuildDailyShopList(c));
     }
-
-    static readonly ConditionalWeakTable<GameTables, ShopDailyDbData[]> UntouchedDailyShop = new();
 
     static ShopDailyDbData[] BuildDailyShopList(CommandContext c)
     {
@@ -180,21 +174,37 @@ public static class Replies
 
     public static SHOP_LIST_RESULT ShopList(CommandContext c)
     {
-        var (coins, jewels) = FixedShopLists.GetValue(c.T, FixedLists);
+        var lists = ListsOf(c.T);
         return new SHOP_LIST_RESULT
         {
             dailyShopInfo = new SHOP_LIST_RESULT_DAILYSHOPINFO { dailyShopList = DailyShopList(c), remainTime = c.SecondsToNextDay },
-            shopCoinList = coins,
-            shopJewelList = jewels,
+            shopCoinList = lists.Coins,
+            shopJewelList = lists.Jewels,
         };
     }
 
-    // The coin and jewel lists depend on the tables alone: they are built once and only ever read.
-    static readonly ConditionalWeakTable<GameTables, Tuple<ShopCoinDbData[], ShopJewelDbData[]>> FixedShopLists = new();
+    /// <summary>
+    /// The lists that depend on the tables alone: built once and only ever read. The coin and jewel packs, and the
+    /// daily goods of an account that bought none today (built at the first reply that needs them).
+    /// </summary>
+    sealed class TableLists(GameTables tables)
+    {
+        public readonly GameTables Tables = tables;
+        public readonly ShopCoinDbData[] Coins = ReplyWriter.Shared(tables.ShopCoin.Values.Select(r => r.WithDesc("")).ToArray());
+        public readonly ShopJewelDbData[] Jewels = ReplyWriter.Shared(tables.ShopJewel.Values.ToArray());
+        public ShopDailyDbData[]? UntouchedDaily;
+    }
 
-    static Tuple<ShopCoinDbData[], ShopJewelDbData[]> FixedLists(GameTables t) => Tuple.Create(
-        ReplyWriter.Shared(t.ShopCoin.Values.Select(r => r.WithDesc("")).ToArray()),
-        ReplyWriter.Shared(t.ShopJewel.Values.ToArray()));
+    static readonly ConditionalWeakTable<GameTables, TableLists> ListsByTables = new();
+
+    // A server has one set of tables: its lists are found without a look-up in the weak table.
+    static TableLists? lastLists;
+
+    static TableLists ListsOf(GameTables t)
+    {
+        if (lastLists is { } last && ReferenceEquals(last.Tables, t)) return last;
+        return lastLists = ListsByTables.GetValue(t, tables => new TableLists(tables));
+    }
 
     [Flags]
     public enum Sections { Info = 1, Hunters = 2, Items = 4, Stages = 8, Floors = 16, Shop = 32, All = 63 }

@@ -22,7 +22,26 @@ public static class ReplyWriter
     /// is written (as the generated writer of the holder writes it: by the declared type, whatever the value's).
     /// </summary>
     sealed record Member(JsonEncodedText Name, Func<object, object?> Get, Func<object, object?, bool>? ShouldWrite, Type Declared,
-        Action<Utf8JsonWriter, object> Generated);
+        Action<Utf8JsonWriter, object> Generated)
+    {
+        /// <summary>Whether a shared list can stand in this member (its declared type takes an array).</summary>
+        public readonly bool MayBeShared = Declared.IsArray || Declared == typeof(object) || Declared == typeof(Array) || Declared.IsInterface;
+
+        /// <summary>The plan of a holder declared here (null: no holder), looked up once.</summary>
+        public Member[]? Nested
+        {
+            get
+            {
+                if (Volatile.Read(ref nestedLooked)) return nested;
+                nested = Plans.GetOrAdd(Declared, PlanOf);
+                Volatile.Write(ref nestedLooked, true);
+                return nested;
+            }
+        }
+
+        Member[]? nested;
+        bool nestedLooked;
+    }
 
     static readonly ConcurrentDictionary<Type, Member[]?> Plans = new();
 
@@ -60,8 +79,8 @@ public static class ReplyWriter
             if (member is null || m.ShouldWrite?.Invoke(value, member) == false) continue; // the contract leaves out null members
             w.WritePropertyName(m.Name);
             if (member is int n) w.WriteNumberValue(n);
-            else if (Rendered.TryGetValue(member, out var bytes)) w.WriteRawValue(bytes, skipInputValidation: true);
-            else if (Plans.GetOrAdd(m.Declared, PlanOf) is { } nested) WriteMembers(w, member, nested);
+            else if (m.MayBeShared && Rendered.TryGetValue(member, out var bytes)) w.WriteRawValue(bytes, skipInputValidation: true);
+            else if (m.Nested is { } nested) WriteMembers(w, member, nested);
             else m.Generated(w, member);
         }
         w.WriteEndObject();

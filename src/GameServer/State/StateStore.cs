@@ -328,7 +328,7 @@ public sealed partial class StateStore : IDisposable
         }
         catch
         {
-            t.ForgetSaved(); // the states saved in this transaction hold changes that are rolled back
+            t.ForgetSaved(); // the states loaded or saved in this transaction may hold changes that are rolled back
             throw;
         }
         finally
@@ -395,7 +395,15 @@ public sealed partial class StateStore : IDisposable
         SqliteTransaction? tx;
         bool holdsConnection;
         long heldSince;
-        List<int>? saved;
+        // The accounts whose cached state this transaction loaded or saved: almost always one, kept without a list.
+        int? touchedOne;
+        List<int>? touchedMore;
+
+        void Touched(int caUid)
+        {
+            if (touchedOne is null || touchedOne == caUid) touchedOne = caUid;
+            else if (touchedMore is null || !touchedMore.Contains(caUid)) (touchedMore ??= []).Add(caUid);
+        }
         // Writes of an account's call that has not taken the connection: the writer applies them at the commit.
         List<PendingWrite>? pending;
 
@@ -417,10 +425,16 @@ public sealed partial class StateStore : IDisposable
         /// <summary>Runs <paramref name="then"/> once this transaction is committed (never when it is rolled back).</summary>
         public void AfterCommit(Action then) => (afterCommit ??= []).Add(then);
 
+        /// <summary>Drops the cached states this transaction loaded or saved: a failed call may have changed them unstored.</summary>
         internal void ForgetSaved()
         {
-            foreach (var caUid in saved ?? [])
+            if (touchedOne is int one) Forget(one);
+            foreach (var caUid in touchedMore ?? []) Forget(caUid);
+
+            void Forget(int caUid)
+            {
                 if (owner.cache.TryRemove(caUid, out _)) Interlocked.Decrement(ref owner.cached);
+            }
         }
 
         public void Dispose()
@@ -554,9 +568,11 @@ public sealed partial class StateStore : IDisposable
         /// <summary>The state and the stored UTF-8 text it was read from, so that an unchanged state is not written back.</summary>
         public PlayerState? LoadText(int caUid, out byte[]? text)
         {
-            if (owner.cache.TryRemove(caUid, out var hit))
+            // The entry stays while the call runs (only this account's turn touches it); a call that fails drops it,
+            // since its state may hold changes that are not stored.
+            Touched(caUid);
+            if (owner.cache.TryGetValue(caUid, out var hit))
             {
-                Interlocked.Decrement(ref owner.cached);
                 text = hit.text;
                 return hit.state;
             }
@@ -624,8 +640,12 @@ public sealed partial class StateStore : IDisposable
         /// <summary>Keeps the state decoded for the next command, as the stored <paramref name="text"/> it still is.</summary>
         public void Keep(int caUid, PlayerState state, byte[] text)
         {
-            (saved ??= []).Add(caUid);
-            if (owner.cache.ContainsKey(caUid)) owner.cache[caUid] = (text, state);
+            Touched(caUid);
+            if (owner.cache.TryGetValue(caUid, out var kept))
+            {
+                // Most reads keep what they loaded: the entry is left as it is, rather than replaced by an equal one.
+                if (!ReferenceEquals(kept.text, text) || !ReferenceEquals(kept.state, state)) owner.cache[caUid] = (text, state);
+            }
             else if (owner.cached < CacheLimit && owner.cache.TryAdd(caUid, (text, state))) Interlocked.Increment(ref owner.cached);
         }
 

@@ -49,6 +49,27 @@ public class SpriteRegistryTests
     }
 
     [Fact]
+    public void AfterForgettingWarningsAPlaceholderIsReportedAgainAtItsNextUseAndAPaintedNameNever()
+    {
+        var warnings = new List<string>();
+        var r = Registry(warnings);
+        r.Register("Known", 8, 8, (p, _) => { });
+        r.Get("Missing");
+        r.Get("Known");
+        r.ForgetWarnings();
+        r.Get("Missing");
+        r.Get("Missing");
+        r.Get("Known");
+        Assert.Equal(2, warnings.Count);
+        Assert.All(warnings, w => Assert.Contains("\"Missing\" has no painter", w));
+        // A painter registered later serves the name: no more reports for it.
+        r.Register("Missing", 8, 8, (p, _) => { });
+        r.ForgetWarnings();
+        r.Get("Missing");
+        Assert.Equal(2, warnings.Count);
+    }
+
+    [Fact]
     public void UnknownNameGivesLabelledPlaceholderAndWarnsOnce()
     {
         var warnings = new List<string>();
