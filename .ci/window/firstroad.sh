@@ -65,6 +65,9 @@ back() { timeout 5 xdotool keydown Escape; sleep "$hold"; timeout 5 xdotool keyu
 # The chain position of the server's reply to the last tutorial save ("s,q"), empty before any.
 saved() { grep '^user_set_tutorial :' "$log" | tail -n 1 | grep -oE '"mustData":\{[^}]*\}' | sed -E 's/.*"sIndex":(-?[0-9]+).*"seq":(-?[0-9]+).*/\1,\2/'; }
 count() { grep -c "$1" "$log" 2>/dev/null || true; }
+# Lines the player's own touches can cause: all but the lobby's own polls of the player's state, which its timers
+# send while nothing is touched (and while one is out, a lifted control takes no tap).
+touched() { grep -vcE '^user_(default_)?info ' "$log" 2>/dev/null || true; }
 
 # Plays every tutorial line not played yet (from chain index $1 on): a tap, or a drag for a drag or a free move.
 follow() {
@@ -100,17 +103,17 @@ follow() {
       esac
     fi
     case $what in
-      tap) tap "$a" "$b"; retap="$a $b"; retaps=0; tapped_at=$(wc -l <"$log") ;;
+      tap) tap "$a" "$b"; retap="$a $b"; retaps=0; tapped_at=$(touched) ;;
       drag|move) drag "$a" "$b" "$c" "$d"; retap="" ;;
       back) back; retap="" ;;
     esac
     last_step=$step
     last_action=$(ms)
   done
-  # A lifted control takes no tap while a request is out: when the program has written nothing at all for 3 s
-  # since a tap (no request, no new step), the player taps the same place again, a few times at most.
+  # A lifted control takes no tap while a request is out: when the program has written nothing for 3 s since a tap
+  # (no request of the player's, no new step), the player taps the same place again, a few times at most.
   if [ "$1" -ge 1 ] && [ -n "${retap:-}" ] && [ "$retaps" -lt 4 ] && [ $(( $(ms) - last_action )) -ge 3000 ]; then
-    if [ "$(wc -l <"$log")" -eq "$tapped_at" ]; then tap $retap; retaps=$((retaps + 1)); last_action=$(ms)
+    if [ "$(touched)" -eq "$tapped_at" ]; then tap $retap; retaps=$((retaps + 1)); last_action=$(ms)
     else retap=""; fi
   fi
 }

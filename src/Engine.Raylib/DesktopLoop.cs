@@ -67,7 +67,8 @@ public sealed class DesktopLoop : IDisposable
             bool stepped = FixedStep || StepsPerFrame > 1;
             // The first frame has no measured time yet; a long stall (window dragged) counts as a tenth of a second.
             double dt = Frames == 0 || stepped ? 1.0 / target : Math.Clamp(_window.FrameTime, 0, 0.1);
-            bool shown = StepsPerFrame <= 1 || (Frames + 1) % StepsPerFrame == 0;
+            // A picture asked for is of the next frame: that one is drawn.
+            bool shown = StepsPerFrame <= 1 || (Frames + 1) % StepsPerFrame == 0 || _window.Render.SavePending;
             _host.DrawsFrames = shown && (!FixedStep || DrawLast <= 0 || stopAfterFrames <= 0 || Frames >= stopAfterFrames - DrawLast);
             _host.RunFrame(dt);
             // A drawn frame reads the window's events as it ends; one stepped unseen reads them here.
