@@ -27,7 +27,10 @@ public static class ServerSplitRun
         await using var rig = await ServerRig.StartAsync(accounts: 8); // a worker each, when profiling with several
         var core = rig.Core;
         var (ca, token) = rig.Accounts[0];
-        var text = "{\"cmd\":\"" + CommandName.UserInfo + "\",\"params\":{\"caUid\":" + ca + "}}";
+        static string UserInfo(int caUid) => "{\"cmd\":\"" + CommandName.UserInfo + "\",\"params\":{\"caUid\":" + caUid + "}}";
+        var text = UserInfo(ca);
+        // Each worker plays an account of its own, so that no two wait for one account's turn.
+        var texts = rig.Accounts.ToDictionary(a => "Bearer " + a.token, a => UserInfo(a.caUid));
         var output = new ArrayBufferWriter<byte>(8192);
         core.Execute(text, new Caller("Bearer " + token), output);
         var reply = output.WrittenMemory.ToArray();
@@ -47,7 +50,8 @@ public static class ServerSplitRun
             await ReadBody(h.Request);
             var o = new ArrayBufferWriter<byte>(8192);
             var t0 = Stopwatch.GetTimestamp();
-            core.Execute(text, new Caller(h.Request.Headers.Authorization[0]), o);
+            var bearer = h.Request.Headers.Authorization[0]!;
+            core.Execute(texts[bearer], new Caller(bearer), o);
             var dt = Stopwatch.GetTimestamp() - t0;
             Interlocked.Add(ref executeTicks, dt);
             var k = Interlocked.Increment(ref executed);
@@ -64,27 +68,26 @@ public static class ServerSplitRun
             using var doc = JsonDocument.Parse(await resp.Content.ReadAsByteArrayAsync());
             return doc.RootElement[0].GetProperty("errorCode").GetInt32();
         }
-        var turn = 0;
-        var rows = new (string name, Func<Task<int>> send)[]
+        var rows = new (string name, Func<int, Task<int>> send)[]
         {
-            ("bare", () => Send("bare", null)),
-            ("reply", () => Send("reply", null)),
-            ("read", () => Send("read", null)),
-            ("core", () => Send("core", token)),
-            ("server", () => rig.Call(Interlocked.Increment(ref turn) % rig.Accounts.Count, CommandName.UserInfo, null)),
+            ("bare", _ => Send("bare", null)),
+            ("reply", _ => Send("reply", null)),
+            ("read", _ => Send("read", null)),
+            ("core", w => Send("core", rig.Accounts[w % rig.Accounts.Count].token)),
+            ("server", w => rig.Call(w % rig.Accounts.Count, CommandName.UserInfo, null)),
         };
-        foreach (var (_, send) in rows) for (var i = 0; i < 20_000; i++) await send(); // until fully compiled
+        foreach (var (_, send) in rows) for (var i = 0; i < 20_000; i++) await send(0); // until fully compiled
         if (args.Length > 2 && rows.FirstOrDefault(r => r.name == args[1]).send is { } only && int.TryParse(args[2], out var seconds))
         {
             var workers = args.Length > 3 && int.TryParse(args[3], out var w) && w > 0 ? w : 1;
             Console.WriteLine($"process {Environment.ProcessId}: sending {args[1]} for {seconds} s on {workers} worker(s)");
             var until = Stopwatch.GetTimestamp() + Stopwatch.Frequency * seconds;
             var sent = 0;
-            await Task.WhenAll(Enumerable.Range(0, workers).Select(_ => Task.Run(async () =>
+            await Task.WhenAll(Enumerable.Range(0, workers).Select(worker => Task.Run(async () =>
             {
                 while (Stopwatch.GetTimestamp() < until)
                 {
-                    await only();
+                    await only(worker);
                     Interlocked.Increment(ref sent);
                 }
             })));
@@ -101,9 +104,9 @@ public static class ServerSplitRun
                 var cpu = Process.GetCurrentProcess().TotalProcessorTime;
                 var t = Stopwatch.GetTimestamp();
                 var left = n;
-                await Task.WhenAll(Enumerable.Range(0, parallel).Select(_ => Task.Run(async () =>
+                await Task.WhenAll(Enumerable.Range(0, parallel).Select(worker => Task.Run(async () =>
                 {
-                    while (Interlocked.Decrement(ref left) >= 0) await send();
+                    while (Interlocked.Decrement(ref left) >= 0) await send(worker);
                 })));
                 figures[name].Add((Stopwatch.GetElapsedTime(t).TotalMicroseconds / n, (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMicroseconds / n));
             }

@@ -19,8 +19,6 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     private Letterbox _box;
     private int _frames;
     private Raylib_cs.Image? _shot;
-    private readonly MipmapWarmUp _warmUp = new();
-    private long _frameStart;
     private readonly CaptureAtlas _captures = new();
     // Drawing into a kept picture (clips are then cut to its slot), and whether the screen's blend is premultiplied.
     private bool _capturing, _premultiplied;
@@ -77,6 +75,11 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         CheckThread();
         var pixels = Bleed(image);
+        // Sprites are painted large and drawn smaller: mipmaps keep them smooth when shrunk. Bilinear within the
+        // nearest mipmap level costs a software renderer (CI, virtual machines) far less than trilinear. The levels
+        // are made here rather than by the driver (see Mipmaps).
+        int levels = 1;
+        if (Math.Min(image.Width, image.Height) >= 32) pixels = Mipmaps.Chain(pixels, image.Width, image.Height, out levels);
         Texture2D tex;
         fixed (byte* p = pixels)
         {
@@ -85,17 +88,10 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
                 Data = p,
                 Width = image.Width,
                 Height = image.Height,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             tex = RL.LoadTextureFromImage(img);
-        }
-        // Sprites are painted large and drawn smaller: mipmaps keep them smooth when shrunk. Bilinear within the
-        // nearest mipmap level costs a software renderer (CI, virtual machines) far less than trilinear.
-        if (Math.Min(image.Width, image.Height) >= 32)
-        {
-            RL.GenTextureMipmaps(ref tex);
-            _warmUp.Seen(image.Width, image.Height);
         }
         RL.SetTextureFilter(tex, TextureFilter.Bilinear);
         int id = _nextTexture++;
@@ -190,7 +186,6 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         CheckThread();
         _captures.Close();
-        _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _clips.Clear();
         _box = Letterbox;
         RL.BeginDrawing();
@@ -265,23 +260,6 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         RL.BeginScissorMode(x, y, w, h);
     }
 
-    // Work below this leaves most of a 60 Hz frame unused.
-    private static readonly TimeSpan SpareFrameWork = TimeSpan.FromMilliseconds(4);
-
-    /// <summary>
-    /// While set, frames with time to spare leave the driver's one-time steps for later: the start's first screens
-    /// and first server reply are waited for frame by frame, and a step (about 70 ms on a software renderer) would
-    /// hold each back.
-    /// </summary>
-    public bool HoldWarmUp { get; set; }
-
-    /// <summary>One step of the driver's one-time work, for a thread that waits anyway; false when none is left.</summary>
-    public bool WarmUpStep()
-    {
-        CheckThread();
-        return _warmUp.Step();
-    }
-
     public void EndFrame()
     {
         Straight();
@@ -297,8 +275,6 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
             Capture();
             save.Done(RL.ExportImage(_shot!.Value, save.Path));
         }
-        // A frame with time to spare makes one of the driver's one-time steps before it waits for its turn.
-        if (_warmUp.Pending && !HoldWarmUp && System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart) < SpareFrameWork) _warmUp.Step();
         RL.EndDrawing();
     }
 

@@ -169,8 +169,6 @@ Host NewHost()
     made.Sprites.Source = sprites;
     if (firstPainting != null)
     {
-        // While the first pictures are still being painted, the window's thread has nothing else to do.
-        while (!firstPainting.IsCompleted && window.Render.WarmUpStep()) { }
         foreach (var (name, image) in firstPainting.GetAwaiter().GetResult())
             made.Sprites.Offer(name, image);
         firstPainting = null;
@@ -272,13 +270,13 @@ if (options.Scene != null && !host.Scenes.IsRegistered(options.Scene))
     return 2;
 }
 if (scripted != null) GameInfo.inGameBattleSpeedRate = 2f;
-// The title and the sign-in go first: the driver's remaining one-time steps wait until the start's scenes (the title,
-// then the persistent one that signs in) hand over to the lobby or a battle, and are then made in frames with time to spare.
+// The title and the sign-in go first: the sounds wait to be loaded until the start's scenes (the title, then the
+// persistent one that signs in) hand over to the lobby or a battle.
 if (options.Scene == null)
 {
-    window.Render.HoldWarmUp = true;
+    window.Audio.HoldLoads = true;
     host.Scenes.ActiveSceneChanged += (_, now) =>
-        window.Render.HoldWarmUp = now.Name is GameBootstrap.FirstSceneName or nameof(Game.Core.SceneType.DontDestroy);
+        window.Audio.HoldLoads = now.Name is GameBootstrap.FirstSceneName or nameof(Game.Core.SceneType.DontDestroy);
 }
 host.Start(options.Scene ?? GameBootstrap.FirstSceneName);
 if (scripted != null)

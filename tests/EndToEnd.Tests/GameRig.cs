@@ -88,12 +88,11 @@ public sealed class GameRig : IDisposable
         });
         Net = new TestTransport(http, a => Host.MainThread.Post(a), () => Host.Clock.TimeD, settings.LockstepSeed != null);
         Protocol_Set.Transport = Net;
-        if (Net.Lockstep)
-        {
-            Host.BeforeFrame = WaitForAnswers;
-            // The game's date is the server's: end times it sends count down the same however long the run takes.
-            if (settings.ServerClock is { } serverClock) Host.DateSource = serverClock.GetUtcNow;
-        }
+        // Every frame, a tap's and a drag's too, waits for the server's answers on their way: the frame an answer
+        // lands on follows the sends, not the machine's load, so a tap never meets a screen that is still waiting.
+        Host.BeforeFrame = WaitForAnswers;
+        // The game's date is the server's: end times it sends count down the same however long the run takes.
+        if (Net.Lockstep && settings.ServerClock is { } serverClock) Host.DateSource = serverClock.GetUtcNow;
         if (!settings.NewPlayer) Net.Rewrite("user_get_tutorial", TutorialFinished);
         if (settings.RealProbe) IRVManager.Verifier = null;
         else IRVManager.Verifier = Reach = new ManualReachability(settings.InitialNet);
@@ -158,7 +157,7 @@ public sealed class GameRig : IDisposable
         return true;
     }
 
-    /// <summary>Lockstep: no frame runs before every answer on its way is on the main thread's queue.</summary>
+    /// <summary>No frame runs before every answer on its way from the server is on the main thread's queue (a held one is there).</summary>
     void WaitForAnswers()
     {
         var giveUp = DateTime.UtcNow.AddSeconds(90);

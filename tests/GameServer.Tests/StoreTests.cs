@@ -106,6 +106,35 @@ public class RollbackTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Fact]
+    public void A_failed_call_over_several_accounts_leaves_each_cached_state_as_it_was()
+    {
+        var dir = TestServer.NewDir();
+        try
+        {
+            using var store = new StateStore(Path.Combine(dir, "state.db"));
+            var accounts = Enumerable.Range(0, 3)
+                .Select(i => store.Run(tx => tx.CreateAccount($"CODE00000{i}", $"device-{i}", null, 0, new PlayerState { Jewel = 7 }))).ToList();
+            foreach (var ca in accounts) store.Run(ca, tx => { tx.Save(ca, tx.Load(ca)!); return 0; }); // now cached
+            Assert.Throws<InvalidOperationException>(() => store.Run<int>(tx =>
+            {
+                foreach (var ca in accounts.Append(accounts[0]))
+                {
+                    var st = tx.Load(ca)!;
+                    st.Jewel = 999;
+                    if (ca == accounts[1]) tx.Save(ca, st);
+                }
+                throw new InvalidOperationException("fails mid-command");
+            }));
+            Assert.All(accounts, ca => Assert.Equal(7, store.Run(ca, tx => tx.Load(ca)!.Jewel)));
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }
 
 public class StoredFormTests

@@ -112,6 +112,9 @@ public abstract class Table
 
     /// <summary>A record of the row type made from one row of cells.</summary>
     public abstract object NewRow<TCells>(TCells cells) where TCells : ICells;
+
+    /// <summary>Every record of the table in file order, read with <paramref name="cmd"/>; failures as <see cref="Table{T}.Read(DbCommand, Action{T})"/>.</summary>
+    public abstract List<object> ReadRows(DbCommand cmd);
 }
 
 /// <summary>Most cells are small numbers: their boxes are made once, for every table.</summary>
@@ -139,6 +142,13 @@ public sealed class Table<T>(string name) : Table(name, typeof(T)) where T : cla
     FieldInfo[]? owners;
 
     public override object NewRow<TCells>(TCells cells) => Row(cells);
+
+    public override List<object> ReadRows(DbCommand cmd)
+    {
+        var rows = new List<object>();
+        Read(cmd, rows.Add);
+        return rows;
+    }
 
     /// <summary>A record of its own with the cells of <paramref name="row"/> (a group of columns copied too).</summary>
     public T Copy(T row)

@@ -13,6 +13,19 @@ public static class ArenaRules
 
     public static Event Current(CommandContext c)
     {
+        // Every account command asks (some twice), most of them in a second another asked in: the last answer is kept.
+        if (lastEvent is { } last && last.Now == c.Now && ReferenceEquals(last.Design, c.D)) return last.Event;
+        var ev = EventAt(c);
+        lastEvent = new KeptEvent(c.D, c.Now, ev);
+        return ev;
+    }
+
+    sealed record KeptEvent(DesignData Design, long Now, Event Event);
+
+    static KeptEvent? lastEvent;
+
+    static Event EventAt(CommandContext c)
+    {
         var a = c.D.Arena;
         var first = Epoch.ToUnixTimeSeconds() + ((a.OpenDay + 6) % 7) * 86400L + a.OpenHour * 3600L;
         var n = (long)Math.Floor((c.Now - first) / (double)Week);
@@ -49,8 +62,14 @@ public static class ArenaRules
     }
 
     /// <summary>The level playable now: the first one not yet passed, while the event is open.</summary>
-    public static ArenaLevel? TodayLevel(CommandContext c) =>
-        Current(c).Open ? c.D.Arena.Levels.FirstOrDefault(l => !c.State.Arena.PassedLevels.Contains(l.LevelIdx)) : null;
+    public static ArenaLevel? TodayLevel(CommandContext c)
+    {
+        if (!Current(c).Open) return null;
+        var passed = c.State.Arena.PassedLevels;
+        foreach (var l in c.D.Arena.Levels)
+            if (!passed.Contains(l.LevelIdx)) return l;
+        return null;
+    }
 
     public static string PassYn(CommandContext c, ArenaLevel level, ArenaLevel? today) =>
         c.State.Arena.PassedLevels.Contains(level.LevelIdx) ? "y" : level == today ? "today" : "n";

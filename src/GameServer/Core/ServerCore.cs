@@ -23,12 +23,23 @@ public sealed class ServerCore : IDisposable
     internal ILogger Log => log;
     readonly CommandTable commands = new();
 
-    public ServerCore(ServerOptions options, ILogger log)
+    public ServerCore(ServerOptions options, ILogger log) : this(options, log, LoadData(options))
+    {
+    }
+
+    /// <summary>The design tables and the server's own design data, which a host reads while it builds the rest.</summary>
+    internal static (GameTables, DesignData) LoadData(ServerOptions options)
+    {
+        var design = Task.Run(() => DesignData.Load(options.ResolveDesignDataPath()));
+        var tables = GameTables.Load(options.ResolveGameDataPath());
+        return (tables, design.GetAwaiter().GetResult());
+    }
+
+    internal ServerCore(ServerOptions options, ILogger log, (GameTables Tables, DesignData Design) data)
     {
         Options = options;
         this.log = log;
-        Tables = GameTables.Load(options.ResolveGameDataPath());
-        Design = DesignData.Load(options.ResolveDesignDataPath());
+        (Tables, Design) = data;
         foreach (var problem in DesignCheck.Problems(Design, Tables)) log.LogWarning("design data: {Problem}", problem);
         AccountBudget = new NewAccountBudget(options.Clock);
         Rng = new SharedRandom(options.RandomSeed is int seed ? new Random(seed) : new Random());

@@ -20,9 +20,15 @@ public static class ServerHost
     /// <summary>
     /// The web builder, whose configuration is the server's: appsettings.json in <paramref name="contentRoot"/>
     /// (default: beside the program), environment variables and the command line.
+    /// The options are read once, at start: the settings file is not watched for changes (a watcher cost a tenth of a
+    /// second of every start).
     /// </summary>
     public static WebApplicationBuilder CreateBuilder(string[] args, string? contentRoot = null) =>
-        WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = contentRoot ?? AppContext.BaseDirectory });
+        WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = ["--hostBuilder:reloadConfigOnChange=false", .. args],
+            ContentRootPath = contentRoot ?? AppContext.BaseDirectory,
+        });
 
     /// <summary>
     /// The standalone server: its options from the "GameServer" section of the builder's configuration; it listens
@@ -47,7 +53,9 @@ public static class ServerHost
             k.AddServerHeader = false;
             if (listenFromOptions) k.Listen(IPAddress.Parse(options.BindAddress), options.Port);
         });
-        builder.Services.AddSingleton(sp => new ServerCore(options, sp.GetRequiredService<ILoggerFactory>().CreateLogger("GameServer")));
+        // The tables are read while the web host is built; a fault in them stops the start where it did.
+        var data = Task.Run(() => ServerCore.LoadData(options));
+        builder.Services.AddSingleton(sp => new ServerCore(options, sp.GetRequiredService<ILoggerFactory>().CreateLogger("GameServer"), data.GetAwaiter().GetResult()));
         var app = builder.Build();
         var core = app.Services.GetRequiredService<ServerCore>();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("GameServer.Http");

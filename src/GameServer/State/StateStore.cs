@@ -395,7 +395,15 @@ public sealed partial class StateStore : IDisposable
         SqliteTransaction? tx;
         bool holdsConnection;
         long heldSince;
-        List<int>? saved;
+        // The accounts whose cached state this transaction loaded or saved: almost always one, kept without a list.
+        int? touchedOne;
+        List<int>? touchedMore;
+
+        void Touched(int caUid)
+        {
+            if (touchedOne is null || touchedOne == caUid) touchedOne = caUid;
+            else if (touchedMore is null || !touchedMore.Contains(caUid)) (touchedMore ??= []).Add(caUid);
+        }
         // Writes of an account's call that has not taken the connection: the writer applies them at the commit.
         List<PendingWrite>? pending;
 
@@ -420,8 +428,13 @@ public sealed partial class StateStore : IDisposable
         /// <summary>Drops the cached states this transaction loaded or saved: a failed call may have changed them unstored.</summary>
         internal void ForgetSaved()
         {
-            foreach (var caUid in saved ?? [])
+            if (touchedOne is int one) Forget(one);
+            foreach (var caUid in touchedMore ?? []) Forget(caUid);
+
+            void Forget(int caUid)
+            {
                 if (owner.cache.TryRemove(caUid, out _)) Interlocked.Decrement(ref owner.cached);
+            }
         }
 
         public void Dispose()
@@ -557,7 +570,7 @@ public sealed partial class StateStore : IDisposable
         {
             // The entry stays while the call runs (only this account's turn touches it); a call that fails drops it,
             // since its state may hold changes that are not stored.
-            (saved ??= []).Add(caUid);
+            Touched(caUid);
             if (owner.cache.TryGetValue(caUid, out var hit))
             {
                 text = hit.text;
@@ -627,7 +640,7 @@ public sealed partial class StateStore : IDisposable
         /// <summary>Keeps the state decoded for the next command, as the stored <paramref name="text"/> it still is.</summary>
         public void Keep(int caUid, PlayerState state, byte[] text)
         {
-            (saved ??= []).Add(caUid);
+            Touched(caUid);
             if (owner.cache.TryGetValue(caUid, out var kept))
             {
                 // Most reads keep what they loaded: the entry is left as it is, rather than replaced by an equal one.

@@ -169,12 +169,15 @@ public sealed class ValueShopTests : IDisposable
         // The popup closes before the server answers: the purchase still goes through, once.
         rig.Host.Click(Shop + "Scroll/Content/Top/Jewel1");
         rig.Settle(2);
+        rig.Net.Hold(CommandName.ShopBuyProduct);
         rig.Host.Click(Buy + "Wealth/BuyJewel");
         rig.Host.Click("TestStoreDialog/Sheet/Buy");
         rig.Host.StepFrames(1);
         Assert.Equal(1, rig.Net.InFlight);
         // Hidden under a waiting reply, as the battle hand-over hides every popup.
         LobbyRig.Popup<ValueShopBuy>().Hide();
+        rig.Host.StepFrames(1);
+        rig.Net.ReleaseHeld();
         rig.Settle(3);
         Assert.Equal(jewel + 2 * pack1, Info.jewel);
         Assert.Empty(TestStore.Current.Pending);

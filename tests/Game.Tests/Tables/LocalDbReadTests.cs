@@ -233,17 +233,49 @@ public class LocalDbReadTests
         { "Localize", f => f.Row("Localize", "only", "ko"), "row 1" },
     };
 
+    // Read in one go, or (as the desktop start does) read on a worker and filled on the game's thread.
+    static void Read(LocalDB db, string path, bool onWorker)
+    {
+        if (onWorker) db.FillFrom(Task.Run(() => LocalDB.ReadRows(path)).GetAwaiter().GetResult());
+        else db.ReadFile(path);
+    }
+
+    public static TheoryData<string, Action<FixtureDb>, string, bool> BrokenTablesBothWays()
+    {
+        var data = new TheoryData<string, Action<FixtureDb>, string, bool>();
+        foreach (var row in BrokenTables)
+            foreach (var onWorker in new[] { false, true })
+                data.Add((string)row[0], (Action<FixtureDb>)row[1], (string)row[2], onWorker);
+        return data;
+    }
+
     [Theory]
-    [MemberData(nameof(BrokenTables))]
-    public void ATableThatCannotBeReadStopsTheLoadNamingIt(string table, Action<FixtureDb> breakIt, string detail)
+    [MemberData(nameof(BrokenTablesBothWays))]
+    public void ATableThatCannotBeReadStopsTheLoadNamingIt(string table, Action<FixtureDb> breakIt, string detail, bool onWorker)
     {
         using var f = new FixtureDb();
         breakIt(f);
         f.Build();
-        var e = Assert.Throws<LocalDbException>(() => new LocalDB().ReadFile(f.Path));
+        var e = Assert.Throws<LocalDbException>(() => Read(new LocalDB(), f.Path, onWorker));
         Assert.Equal(table, e.Table);
         Assert.Contains(table, e.Message);
         Assert.Contains(detail, e.Message, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void Rows_read_on_a_worker_fill_the_same_tables_as_a_read_in_one_go()
+    {
+        using var f = OneRowEach();
+        f.Build();
+        LocalDB straight = new(), worker = new();
+        Read(straight, f.Path, false);
+        Read(worker, f.Path, true);
+        LevelDbData a = straight.GetLevelIndexDbData(100), b = worker.GetLevelIndexDbData(100);
+        Assert.Equal((a.stage, a.chapter, a.isDragon), (b.stage, b.chapter, b.isDragon));
+        Assert.Equal(a.weights.All(), b.weights.All());
+        Assert.Equal(straight.GetGameConfigData(ConfigDataType.TimeExchangeFactor), worker.GetGameConfigData(ConfigDataType.TimeExchangeFactor));
+        Assert.Equal(straight.LastLocalizeData["hello"], worker.LastLocalizeData["hello"]);
+        Assert.Equal(straight.GetShopDailyData()[1].left, worker.GetShopDailyData()[1].left);
     }
 
     [Fact]

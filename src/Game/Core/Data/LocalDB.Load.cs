@@ -3,7 +3,7 @@ using Engine;
 
 namespace Game.Core.Data;
 
-/// <summary>The start-up load: the working copy of Data.db, all tables in one frame, then the completion.</summary>
+/// <summary>The start-up load: the working copy of Data.db, all tables filled in one frame (read there or on a worker), then the completion.</summary>
 public partial class LocalDB
 {
     /// <summary>Raised with the message when loading stopped; the completion action is then never run.</summary>
@@ -42,8 +42,18 @@ public partial class LocalDB
         }
 
         LocalDbException? unreadable = null;
-        try { ReadFile(path); }
-        catch (LocalDbException e) { unreadable = e; }
+        if (ReadOnWorker)
+        {
+            var read = Task.Run(() => ReadRows(path));
+            while (!read.IsCompleted) yield return null;
+            try { FillFrom(read.GetAwaiter().GetResult()); }
+            catch (LocalDbException e) { unreadable = e; }
+        }
+        else
+        {
+            try { ReadFile(path); }
+            catch (LocalDbException e) { unreadable = e; }
+        }
         if (unreadable != null && !copied)
         {
             // The copy may have been damaged in a way its hash cannot show; a fresh one decides.

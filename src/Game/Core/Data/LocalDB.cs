@@ -64,9 +64,18 @@ public partial class LocalDB : SceneSingleton<LocalDB>
 
     public const string ShareReadsSwitch = "Game.LocalDB.ShareReads";
 
+    /// <summary>
+    /// On (the process's <see cref="ReadOnWorkerSwitch"/>, which the desktop program sets): the start reads the file on
+    /// a worker while the loading screen goes on, and fills the tables from it on the game's thread. Off, it reads in
+    /// one frame, so a headless run takes the same frames however busy the machine is.
+    /// </summary>
+    public static bool ReadOnWorker => AppContext.TryGetSwitch(ReadOnWorkerSwitch, out var on) && on;
+
+    public const string ReadOnWorkerSwitch = "Game.LocalDB.ReadOnWorker";
+
     // The rows read from each file, by a hash of its bytes; never handed out, only copied.
     static readonly ConcurrentDictionary<string, Dictionary<Table, List<object>>> sharedReads = new();
-    Dictionary<Table, List<object>>? copyFrom, recordTo;
+    Dictionary<Table, List<object>>? copyFrom, recordTo, readFrom;
 
     /// <summary>Opens the file read-only, reads all tables in order and closes it again.</summary>
     /// <exception cref="LocalDbException">The file cannot be opened or a table cannot be read.</exception>
@@ -97,6 +106,12 @@ public partial class LocalDB : SceneSingleton<LocalDB>
 
     void ReadOpened(string path)
     {
+        using var connection = Open(path);
+        ReadAllTables(connection);
+    }
+
+    static SqliteConnection Open(string path)
+    {
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -113,8 +128,34 @@ public partial class LocalDB : SceneSingleton<LocalDB>
         {
             throw new LocalDbException(null, $"The game data file cannot be opened: {path}: {e.Message}", e);
         }
-        using (connection)
-            ReadAllTables(connection);
+        return connection;
+    }
+
+    /// <summary>
+    /// The records of every table of the file, read without touching anything of the game: a worker can read them
+    /// while frames go on, and <see cref="FillFrom"/> then fills the tables from them on the game's thread.
+    /// </summary>
+    /// <exception cref="LocalDbException">The file cannot be opened or a table cannot be read.</exception>
+    public static Dictionary<Table, List<object>> ReadRows(string path)
+    {
+        using var connection = Open(path);
+        using var cmd = connection.CreateCommand();
+        var rows = new Dictionary<Table, List<object>>();
+        foreach (var table in Schema.Tables)
+        {
+            try { rows[table] = table.ReadRows(cmd); }
+            catch (TableReadException e) { throw new LocalDbException(e.Table, e.Message, e.InnerException); }
+        }
+        return rows;
+    }
+
+    /// <summary>Fills the tables from records <see cref="ReadRows"/> read (each record is kept, not copied).</summary>
+    /// <exception cref="LocalDbException">A record is refused (a key twice).</exception>
+    public void FillFrom(Dictionary<Table, List<object>> rows)
+    {
+        readFrom = rows;
+        try { ReadTables(); }
+        finally { readFrom = null; }
     }
 
     /// <summary>Runs the thirty table readers in their order on an open connection.</summary>
@@ -172,6 +213,25 @@ public partial class LocalDB : SceneSingleton<LocalDB>
         if (copyFrom != null)
         {
             foreach (var row in copyFrom[table]) add(table.Copy((T)row));
+            return;
+        }
+        if (readFrom != null)
+        {
+            int n = 0;
+            try
+            {
+                foreach (var row in readFrom[table])
+                {
+                    n++;
+                    add((T)row);
+                }
+            }
+            catch (Exception e) when (e is InvalidOperationException or InvalidCastException or FormatException or OverflowException
+                                          or IndexOutOfRangeException or ArgumentException)
+            {
+                var fault = new TableReadException(table.Name, n, e);
+                throw new LocalDbException(fault.Table, fault.Message, e);
+            }
             return;
         }
         var record = recordTo == null ? null : recordTo[table] = [];

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Game.Core.Ui;
 
@@ -64,7 +65,7 @@ public sealed class NotificationSchedule
         try
         {
             if (!File.Exists(path)) return;
-            var list = JsonSerializer.Deserialize<List<ScheduledNotification>>(File.ReadAllText(path));
+            var list = JsonSerializer.Deserialize(File.ReadAllText(path), NotificationJson.Default.ListScheduledNotification);
             if (list == null) return;
             foreach (var e in list)
                 if (e != null && e.titleKey != null && e.textKey != null && entries.All(x => x.kind != e.kind)) entries.Add(e);
@@ -81,7 +82,7 @@ public sealed class NotificationSchedule
         if (path == null) return;
         try
         {
-            var json = JsonSerializer.Serialize(entries);
+            var json = JsonSerializer.Serialize(entries, NotificationJson.Default.ListScheduledNotification);
             if (json == written) return;
             // Written at every lobby entry and rebuilt from the server's state at the next: not worth a disk flush.
             Engine.OwnerOnly.WriteAtomic(path, System.Text.Encoding.UTF8.GetBytes(json), flushToDisk: false);
@@ -93,3 +94,7 @@ public sealed class NotificationSchedule
         }
     }
 }
+
+// Generated reader and writer: the reflection-built ones cost the start about 50 ms before the first server request.
+[JsonSerializable(typeof(List<ScheduledNotification>))]
+internal sealed partial class NotificationJson : JsonSerializerContext;
