@@ -39,6 +39,9 @@ public sealed class DesktopLoop : IDisposable
     /// </summary>
     public int DrawLast { get; set; }
 
+    /// <summary>With <see cref="FixedStep"/>: the first this many frames step the game without drawing (as <see cref="DrawLast"/>'s do).</summary>
+    public int DrawFrom { get; set; }
+
     /// <summary>
     /// Frames of the game per shown frame (1 = each is shown): each steps 1/target seconds and only the last is drawn;
     /// the ones between run at once, reading the input anew, so the game's clock runs this many times the wall's
@@ -69,7 +72,7 @@ public sealed class DesktopLoop : IDisposable
             double dt = Frames == 0 || stepped ? 1.0 / target : Math.Clamp(_window.FrameTime, 0, 0.1);
             // A picture asked for is of the next frame: that one is drawn.
             bool shown = StepsPerFrame <= 1 || (Frames + 1) % StepsPerFrame == 0 || _window.Render.SavePending;
-            _host.DrawsFrames = shown && (!FixedStep || DrawLast <= 0 || stopAfterFrames <= 0 || Frames >= stopAfterFrames - DrawLast);
+            _host.DrawsFrames = shown && (!FixedStep || ((DrawLast <= 0 || stopAfterFrames <= 0 || Frames >= stopAfterFrames - DrawLast) && Frames >= DrawFrom));
             _host.RunFrame(dt);
             // A drawn frame reads the window's events as it ends; one stepped unseen reads them here.
             if (!_host.DrawsFrames) RL.PollInputEvents();

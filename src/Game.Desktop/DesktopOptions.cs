@@ -46,8 +46,9 @@ public sealed record DesktopOptions
         "  --shots DIR         with --scene HuntersLive (the game against its server, walking the hunter and chest\n" +
         "                      screens): save each screen's picture in DIR, and exit at the end\n" +
         "  --shot-list FILE    open each scene FILE lists, one after another from a fresh start, and save its picture;\n" +
-        "                      a line is SCENE FRAMES PNG [unpaced] [window] [NAME=VALUE ...] (unpaced: no 60 Hz\n" +
-        "                      wait between the fixed steps; window: the whole window; NAME=VALUE: an environment\n" +
+        "                      a line is SCENE FRAMES PNG [unpaced] [drawn=N] [unseen=N] [window] [NAME=VALUE ...]\n" +
+        "                      (unpaced: no 60 Hz wait between the fixed steps; drawn=N: only the last N frames drawn;\n" +
+        "                      unseen=N: not the first N; window: the whole window; NAME=VALUE: an environment\n" +
         "                      variable such as LC_ALL for that scene alone); exit code 1 when a scene is unknown\n" +
         "  --speed N           the game's clock runs N times as fast (1 to 16): each shown frame steps N frames of\n" +
         "                      1/60 s and draws the last (for scripts that play the real window quickly)\n" +

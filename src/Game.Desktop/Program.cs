@@ -227,9 +227,10 @@ if (options.ShotList is { } listFile)
                 window.Render.CaptureWholeWindow = shot.WholeWindow;
                 window.Render.CaptureIf = () => shotHost.QuitRequested;
                 // Only drawn frames count at the window.
-                window.Render.CaptureFrame = window.Render.FramesDrawn + (shot.DrawnFrames > 0 ? shot.DrawnFrames : shot.Frames);
+                int drawnFrames = shot.Frames - Math.Max(shot.UnseenFrames, shot.DrawnFrames > 0 ? shot.Frames - shot.DrawnFrames : 0);
+                window.Render.CaptureFrame = window.Render.FramesDrawn + drawnFrames;
                 shotHost.Start(shot.Scene);
-                using var shotLoop = new DesktopLoop(window, shotHost) { FixedStep = true, Unpaced = shot.Unpaced, DrawLast = shot.DrawnFrames };
+                using var shotLoop = new DesktopLoop(window, shotHost) { FixedStep = true, Unpaced = shot.Unpaced, DrawLast = shot.DrawnFrames, DrawFrom = shot.UnseenFrames };
                 shotLoop.Run(shot.Frames);
                 if (shotLoop.LastFrameDrawn) FontTest.Save(window.Render, shot.Picture);
                 else
