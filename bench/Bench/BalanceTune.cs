@@ -14,7 +14,11 @@ namespace Bench;
 /// </summary>
 public static class BalanceTune
 {
-    public sealed record Settings(int Seed, int Battles, int Threads, bool Check, IReadOnlyList<BalanceLevel>? Levels);
+    /// <param name="Seed">Null: each level's committed seed (1 for a level fitted never).</param>
+    /// <param name="Battles">Null: each level's committed count (<see cref="DefaultBattles"/> for a level fitted never).</param>
+    public sealed record Settings(int? Seed, int? Battles, int Threads, bool Check, IReadOnlyList<BalanceLevel>? Levels);
+
+    public const int DefaultSeed = 1, DefaultBattles = 40;
 
     public static int Run(Settings s, TextWriter log)
     {
@@ -25,7 +29,12 @@ public static class BalanceTune
         var jobs = curve.Where(c => s.Levels == null || s.Levels.Contains(c.Level)).ToList();
         foreach (var l in s.Levels ?? [])
             if (curve.All(c => c.Level != l)) throw new DataException($"{l} is not in {BalanceFiles.CurveFile}");
-        log.WriteLine($"tune: {jobs.Count} levels, seed {s.Seed}, {s.Battles} battles a cell, {s.Threads} threads{(s.Check ? ", check only" : "")}");
+        // A level is fitted again as it was committed unless told otherwise, so a bare --check is a replay.
+        (int Seed, int Battles) RunOf(BalanceLevel l) => committed.FirstOrDefault(c => c.Level == l) is { Battles: > 0 } c
+            ? (s.Seed ?? c.Seed, s.Battles ?? c.Battles)
+            : (s.Seed ?? DefaultSeed, s.Battles ?? DefaultBattles);
+        string runs = string.Join(", ", jobs.GroupBy(j => RunOf(j.Level)).Select(g => $"seed {g.Key.Seed} with {g.Key.Battles} battles a cell for {g.Count()}"));
+        log.WriteLine($"tune: {jobs.Count} levels ({runs}), {s.Threads} threads{(s.Check ? ", check only" : "")}");
 
         using var work = new BalanceTables();
         string baseDb = work.Build(dataDir);
@@ -35,7 +44,7 @@ public static class BalanceTune
         BalanceRun.OnThreads(jobs.Count, s.Threads, i =>
         {
             FitRow fit;
-            try { fit = new LevelFit(jobs[i], s, monsters, baseDb, work, dataDir, line => { lock (gate) log.WriteLine(line); }).Fit(); }
+            try { fit = new LevelFit(jobs[i], RunOf(jobs[i].Level), monsters, baseDb, work, dataDir, line => { lock (gate) log.WriteLine(line); }).Fit(); }
             catch (Exception e) { throw new InvalidOperationException($"{jobs[i].Level}: {e.Message}", e); }
             results[i] = fit;
             lock (gate) log.WriteLine($"{jobs[i].Level}: factor {BalanceFiles.FormatFactor(fit.Factor)} {Rates(fit.Measured)} ({sw.Elapsed.TotalMinutes:0.0} min)");
@@ -82,7 +91,7 @@ public static class BalanceTune
     static string Rates(double?[] measured) => BalanceFit.Describe(measured);
 
     /// <summary>One level's fit (<see cref="BalanceFit"/>), measured by the balance run on a copy of the tables with the level's rows at each factor.</summary>
-    sealed class LevelFit(CurveRow curve, Settings s, LevelMonsters monsters, string baseDb, BalanceTables work, string dataDir, Action<string> log)
+    sealed class LevelFit(CurveRow curve, (int Seed, int Battles) s, LevelMonsters monsters, string baseDb, BalanceTables work, string dataDir, Action<string> log)
     {
         public FitRow Fit()
         {

@@ -54,7 +54,8 @@ if (args is ["tune", ..])
 {
     // tune [--seed N] [--battles N] [--threads N] [--check] [campaign|arena [first-last | level]]... | tune --rows
     var (rest, threads) = Bench.BalanceArgs.Threads(args[1..]);
-    int seed = Bench.BalanceArgs.Take(rest, "--seed") ?? 1, battles = Bench.BalanceArgs.Take(rest, "--battles") ?? 40;
+    // Without --seed and --battles each level is fitted with its committed seed and count.
+    int? seed = Bench.BalanceArgs.Take(rest, "--seed"), battles = Bench.BalanceArgs.Take(rest, "--battles");
     bool check = rest.Remove("--check");
     if (rest.Remove("--rows"))
     {
