@@ -53,7 +53,7 @@ public static class BattleCpuRun
         var process = Process.GetCurrentProcess();
         TimeSpan cpu = TimeSpan.Zero, wall = TimeSpan.Zero, worstCpu = TimeSpan.Zero;
         long allocated = 0, gameThread = 0, threadCpu = 0;
-        int won = 0, moves = 0;
+        int won = 0, moves = 0, commands = 0;
         double gameSeconds = 0;
         var byThread = new Dictionary<string, long>();
         for (int i = 0; i < battles; i++)
@@ -66,8 +66,10 @@ public static class BattleCpuRun
             long threadStart = GC.GetAllocatedBytesForCurrentThread();
             long threadCpuStart = ThreadCpuNanoseconds();
             Profiler("enable");
+            int sentBefore = session.Sent;
             var sw = Stopwatch.StartNew();
             var outcome = session.Play();
+            commands += session.Sent - sentBefore;
             sw.Stop();
             Profiler("disable");
             if (threadsStart != null)
@@ -88,7 +90,7 @@ public static class BattleCpuRun
         Console.WriteLine($"{battles} battles at speed 2 after {warmUp} to warm up, bot checks {(checks ? "on" : "off")} ({won} won, {moves} moves, {gameSeconds / battles:0.0} s of game time each)");
         Console.WriteLine($"  processor time per battle: mean {cpu.TotalMilliseconds / battles:0.0} ms, max {worstCpu.TotalMilliseconds:0.0} ms; the game's thread {threadCpu / 1e6 / battles:0.0} ms");
         Console.WriteLine($"  allocated per battle: {allocated / (double)battles / (1 << 20):0.00} MB all threads (game, bot, server), {gameThread / (double)battles / (1 << 20):0.00} MB the game's thread");
-        Console.WriteLine($"  wall time per battle: mean {wall.TotalMilliseconds / battles:0.0} ms; {battles / wall.TotalSeconds:0.00} battles per second");
+        Console.WriteLine($"  wall time per battle: mean {wall.TotalMilliseconds / battles:0.0} ms; {battles / wall.TotalSeconds:0.00} battles per second; {commands / (double)battles:0.0} server commands a battle (HTTP over loopback)");
         ticks?.Print(battles);
         jitted?.Print(battles);
         if (threads)
