@@ -296,7 +296,7 @@ if (scripted != null)
     return code;
 }
 
-using var loop = new DesktopLoop(window, host) { FixedStep = options.ScreenshotPath != null };
+using var loop = new DesktopLoop(window, host) { FixedStep = options.ScreenshotPath != null, StepsPerFrame = options.Speed };
 if (options.ScreenshotPath != null)
 {
     window.Render.CaptureFrame = options.Frames;
