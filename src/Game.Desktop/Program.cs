@@ -68,6 +68,8 @@ var firstPainting = options.FontTest ? null : Task.Run(() =>
     var registry = SpriteRegistry.CreateDefault(_ => { });
     return firstPictures.Select(name => (name, image: registry.Get(name))).ToArray();
 });
+// The list of sound cues is built on a worker meanwhile too (its first build compiles its queries).
+if (!options.FontTest) _ = Task.Run(() => SoundCues.All);
 // Timed frames open no sound device: a null device's mixing thread would be counted as the game's work.
 using var window = new RaylibWindow("Hunters of the Five Colours", EngineLog.Warning, options.WindowWidth, options.WindowHeight,
     soundDevice: options.FrameStats == 0);
