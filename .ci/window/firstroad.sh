@@ -10,6 +10,8 @@
 # player, the tutorial's log lines still name the touch (a free move, Next, a chest, Claim, the road's buttons, Skip,
 # the back key). PASS when the server's stored record holds the chain's end (-1) and the first store was collected;
 # FAIL on a screen frozen for 20 s with nothing offered to touch, or when the chain does not end in time.
+# The game's clock runs FIRSTROAD_SPEED (default 6) times the wall's (the program's --speed: each shown frame steps
+# that many frames), and the waits for the game's own animations are shortened to match.
 set -uo pipefail
 source "$(dirname "$0")/xvfb.bash"
 window_setup "first road" || exit 0
@@ -19,9 +21,15 @@ done
 root=$PWD
 shots=${FIRSTROAD_SHOTS:-${CI_SHOTS:-}}
 log="$out/app.log"
+speed=${FIRSTROAD_SPEED:-6}
+# A wait of game time (an overlay settling, a finger held) in wall seconds.
+game() { awk -v s="$1" -v k="$speed" 'BEGIN{printf "%.3f", s / k}'; }
+settle=$(game 0.6); hold=$(game 0.15); drag_step=$(game 0.05); lift=$(game 0.1)
+# Milliseconds on the wall clock.
+ms() { echo $(( ${EPOCHREALTIME/./} / 1000 )); }
 
 # --trace: the network lines (the login chain, the tutorial save) come on standard error too.
-(cd "$out" && exec timeout 1500 "$root/$bin" --trace) >"$log" 2>&1 &
+(cd "$out" && exec timeout 1500 "$root/$bin" --trace --speed "$speed") >"$log" 2>&1 &
 app=$!
 
 win=""
@@ -43,20 +51,23 @@ drag() {
   local x1 y1 x2 y2 i
   x1=$(wx "$1"); y1=$(wy "$2"); x2=$(wx "$3"); y2=$(wy "$4")
   timeout 5 xdotool mousemove --window "$win" "$x1" "$y1" mousedown 1
-  sleep 0.15
+  sleep "$hold"
   for i in 1 2 3 4 5 6; do
     timeout 5 xdotool mousemove --window "$win" $((x1 + (x2 - x1) * i / 6)) $((y1 + (y2 - y1) * i / 6))
-    sleep 0.05
+    sleep "$drag_step"
   done
-  sleep 0.1
+  sleep "$lift"
   timeout 5 xdotool mouseup 1
 }
 shot() { timeout 20 import -window root "$out/$1.png" 2>/dev/null && [ -n "$shots" ] && cp "$out/$1.png" "$shots/firstroad-$1.png"; }
 # The phone's back key: held for a few frames, as a finger does.
-back() { timeout 5 xdotool keydown Escape; sleep 0.15; timeout 5 xdotool keyup Escape; }
+back() { timeout 5 xdotool keydown Escape; sleep "$hold"; timeout 5 xdotool keyup Escape; }
 # The chain position of the server's reply to the last tutorial save ("s,q"), empty before any.
 saved() { grep '^user_set_tutorial :' "$log" | tail -n 1 | grep -oE '"mustData":\{[^}]*\}' | sed -E 's/.*"sIndex":(-?[0-9]+).*"seq":(-?[0-9]+).*/\1,\2/'; }
 count() { grep -c "$1" "$log" 2>/dev/null || true; }
+# Lines the player's own touches can cause: all but the lobby's own polls of the player's state, which its timers
+# send while nothing is touched (and while one is out, a lifted control takes no tap).
+touched() { grep -vcE '^user_(default_)?info ' "$log" 2>/dev/null || true; }
 
 # Plays every tutorial line not played yet (from chain index $1 on): a tap, or a drag for a drag or a free move.
 follow() {
@@ -68,7 +79,7 @@ follow() {
     step=$(echo "$line" | sed -E 's/^tutorial \(([0-9-]+), ([0-9]+)\).*/\1-\2/')
     sidx=${step%%-*}
     [ "$sidx" -lt "$1" ] && continue
-    sleep 0.6
+    sleep "$settle"
     if [ -z "${taken[$step]:-}" ]; then
       taken[$step]=1
       case $step in
@@ -92,23 +103,27 @@ follow() {
       esac
     fi
     case $what in
-      tap) tap "$a" "$b"; retap="$a $b"; retaps=0; tapped_at=$(wc -l <"$log") ;;
+      tap) tap "$a" "$b"; retap="$a $b"; retaps=0; tapped_at=$(touched) ;;
       drag|move) drag "$a" "$b" "$c" "$d"; retap="" ;;
       back) back; retap="" ;;
     esac
     last_step=$step
-    last_action=$(date +%s)
+    last_action=$(ms)
   done
-  # A lifted control takes no tap while a request is out: when the program has written nothing at all for 4 s
-  # since a tap (no request, no new step), the player taps the same place again, a few times at most.
-  if [ "$1" -ge 1 ] && [ -n "${retap:-}" ] && [ "$retaps" -lt 4 ] && [ $(( $(date +%s) - last_action )) -ge 4 ]; then
-    if [ "$(wc -l <"$log")" -eq "$tapped_at" ]; then tap $retap; retaps=$((retaps + 1)); last_action=$(date +%s)
+  # A lifted control takes no tap while a request is out: when the program has written nothing for 3 s since a tap
+  # (no request of the player's, no new step), the player taps the same place again, a few times at most.
+  if [ "$1" -ge 1 ] && [ -n "${retap:-}" ] && [ "$retaps" -lt 4 ] && [ $(( $(ms) - last_action )) -ge 3000 ]; then
+    if [ "$(touched)" -eq "$tapped_at" ]; then tap $retap; retaps=$((retaps + 1)); last_action=$(ms)
     else retap=""; fi
   fi
 }
 
-start=$(date +%s)
+start=$(ms)
+# Taps on Skip come this often (game time, but no quicker than a second: a scene change is real work).
+skip_every=$(awk -v k="$speed" 'BEGIN{t = 3000 / k; if (t < 1000) t = 1000; printf "%d", t}')
+curtains=$(awk -v k="$speed" 'BEGIN{printf "%d", 5000 / k}')
 last_change=$start
+last_look=0
 last_sum=""
 last_action=$start
 done_lines=0
@@ -119,20 +134,21 @@ declare -A taken=()
 retap=""; retaps=0; tapped_at=0
 
 while :; do
-  now=$(date +%s)
+  now=$(ms)
   if ! kill -0 "$app" 2>/dev/null; then echo "FAIL first road: the program ended in phase $phase"; tail -n 15 "$log"; exit 0; fi
-  if [ $((now - start)) -gt 1400 ]; then echo "FAIL first road: the forced chain not done after 1400 s (phase $phase, last step ${last_step:-none}, server at $(saved))"; shot timeout; tail -n 15 "$log"; exit 0; fi
+  if [ $((now - start)) -gt 1400000 ]; then echo "FAIL first road: the forced chain not done after 1400 s (phase $phase, last step ${last_step:-none}, server at $(saved))"; shot timeout; tail -n 15 "$log"; exit 0; fi
 
   case $phase in
     story1)
       # The login chain, story 1 (Skip, top right), then the lobby hands over to the intro battle.
       if [ "$(count '^tutorial ')" -gt 0 ]; then phase=battle
-      elif grep -q '^user_get_tutorial :' "$log" && [ $((now - last_action)) -ge 3 ]; then tap 621 56; last_action=$now; fi
+      # Skip is tapped only while the story is up: once the lobby asks for the player state it is over.
+      elif grep -q '^user_get_tutorial :' "$log" && ! grep -q '^user_info = ' "$log" && [ $((now - last_action)) -ge "$skip_every" ]; then tap 621 56; last_action=$now; fi
       ;;
     battle)
       if grep -q '^user_set_tutorial :' "$log"; then
         phase=ending; saved_at=$now; lobby_infos=$(count '^user_info = ')
-        sleep 1.5; shot curtains
+        sleep "$(game 1.5)"; shot curtains
         continue
       fi
       follow 0
@@ -145,23 +161,24 @@ while :; do
     ending)
       # Curtains for 4 s, then stories 2 and 3 (Skip each), then the lobby asks for the player state.
       if [ "$(count '^user_info = ')" -gt "$lobby_infos" ]; then phase=road; shot lobby; fi
-      if [ $((now - saved_at)) -ge 5 ] && [ $((now - last_action)) -ge 3 ]; then tap 621 56; last_action=$now; fi
+      if [ $((now - saved_at)) -ge "$curtains" ] && [ $((now - last_action)) -ge "$skip_every" ]; then tap 621 56; last_action=$now; fi
       ;;
   esac
 
-  # A frozen screen: nothing drawn differently for 20 s and nothing touched meanwhile.
-  if [ $((now - last_change)) -ge 2 ] || [ -z "$last_sum" ]; then
+  # A frozen screen: nothing drawn differently for 20 s and nothing touched meanwhile (looked at every 3 s).
+  if [ $((now - last_look)) -ge 3000 ]; then
+    last_look=$now
     timeout 20 import -window root "$out/now.png" 2>/dev/null
     sum=$(identify -format '%#' "$out/now.png" 2>/dev/null || echo none)
     if [ "$sum" != "$last_sum" ]; then last_sum=$sum; last_change=$now; fi
   fi
-  if [ $((now - last_change)) -ge 20 ] && [ $((now - last_action)) -ge 20 ]; then
+  if [ $((now - last_change)) -ge 20000 ] && [ $((now - last_action)) -ge 20000 ]; then
     echo "FAIL first road: the screen has not changed for 20 s (phase $phase)"; shot frozen; tail -n 15 "$log"; exit 0
   fi
-  sleep 0.5
+  sleep 0.2
 done
 
-sleep 3
+sleep "$(game 3)"
 shot road-end
 db="$XDG_DATA_HOME/HuntersOfTheFiveColours/GameServer/state.db"
 if command -v sqlite3 >/dev/null; then
@@ -172,7 +189,7 @@ else
 fi
 collected=$(count '^store_collect ')
 if [ "${record%%,*}" = "-1" ] && [ "$collected" -gt 0 ]; then
-  echo "PASS first road: the whole forced chain played (intro, battle progress, store management, hunter level-up, chest, new store) in $(( $(date +%s) - start )) s; the server holds position ($record)"
+  echo "PASS first road: the whole forced chain played (intro, battle progress, store management, hunter level-up, chest, new store) in $(( ($(ms) - start) / 1000 )) s at speed $speed; the server holds position ($record)"
 else
   echo "FAIL first road: the road ended but the server holds \"$record\", not the chain's end -1 (store collections logged: $collected)"
 fi

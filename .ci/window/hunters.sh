@@ -4,7 +4,8 @@
 # server's stored state), then --scene HuntersLive logs in and walks the roster (each order), a detail, a level-up
 # and its result, a promotion and its result, the deck editor, the chest popup and every chest's reveal, saving each
 # screen. PASS per language when the walk ends with nothing missed and every picture is colourful.
-# HUNTERS_SHOTS (else CI_SHOTS), if set, gets a copy of the pictures; HUNTERS_LANGS overrides the languages.
+# HUNTERS_SHOTS (else CI_SHOTS), if set, gets a copy of the pictures; HUNTERS_LANGS overrides the languages. The
+# game's clock runs HUNTERS_SPEED (default 4) times the wall's (the program's --speed).
 set -uo pipefail
 source "$(dirname "$0")/xvfb.bash"
 window_setup "window hunters" || exit 0
@@ -14,6 +15,7 @@ done
 root=$PWD
 copy=${HUNTERS_SHOTS:-${CI_SHOTS:-}}
 today=$(date -u +%Y-%m-%d)
+speed=${HUNTERS_SPEED:-4}
 
 # The prepared account: five in the deck, five on the bench (one at its tier's cap, one new, one enchanted).
 hunters='[
@@ -43,7 +45,7 @@ for lang in $langs; do
   db="$XDG_DATA_HOME/HuntersOfTheFiveColours/GameServer/state.db"
 
   # The first start makes the account; the program is stopped once the tutorial record is asked for.
-  (cd "$base" && exec timeout 120 "$root/$bin" --trace) >"$base/first.log" 2>&1 &
+  (cd "$base" && exec timeout 120 "$root/$bin" --trace --speed "$speed") >"$base/first.log" 2>&1 &
   app=$!
   for _ in $(seq 240); do
     grep -q '^user_get_tutorial :' "$base/first.log" && break
@@ -65,7 +67,7 @@ for lang in $langs; do
     echo "FAIL $label: the account could not be prepared"; cat "$base/sqlite.log"; continue
   fi
 
-  (cd "$base" && timeout 300 "$root/$bin" --scene HuntersLive --shots "$base/shots") >"$base/live.log" 2>&1
+  (cd "$base" && timeout 300 "$root/$bin" --scene HuntersLive --shots "$base/shots" --speed "$speed") >"$base/live.log" 2>&1
   rc=$?
   grep '^hunters live: missed\|^hunters live: not shown' "$base/live.log" | head -n 8
   if grep -q '^hunters live: done$' "$base/live.log"; then echo "PASS $label: the walk ended with nothing missed"

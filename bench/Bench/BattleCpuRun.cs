@@ -9,7 +9,7 @@ namespace Bench;
 /// A bounded run of bot battles that prints the process's processor time per battle (all threads: game, server,
 /// runtime), next to the wall time, with the bot's own checks and without them (the game's cost alone). Sign-ins of
 /// fresh accounts are left out of both. `game` leaves out the run with checks, `warm=N` plays N battles first (150
-/// unless told); `tally` also prints the allocations sampled by type, `threads` the processor time by thread, `jit`
+/// unless told, and on to 3N until the runtime's compiler thread has been quiet for 20); `tally` also prints the allocations sampled by type, `threads` the processor time by thread, `jit`
 /// the methods compiled during the battles (JIT_LIST=FILE writes them all). CHECKS_ONLY=1 leaves out the run without
 /// checks; PERF_CTL/PERF_ACK (a `perf record --control` pipe pair) sample only the battles.
 /// </summary>
@@ -27,19 +27,33 @@ public static class BattleCpuRun
         using var session = new BattleSession { Checks = checks };
         // Warm-up: the first battles pay for the JIT and the server's first queries; hot methods reach their last
         // tier only after more: a method is compiled again, optimised, once it has been called 30 times, and much of
-        // a battle's code runs once or a few times a battle, so the runtime's compiler thread is busy for about the
-        // first hundred battles of a process (20-50 ms a battle). The figures are a battle's cost after that.
+        // a battle's code runs once or a few times a battle, so the runtime's compiler thread is busy for the first
+        // hundred battles or more of a process (20-50 ms a battle). The figures are a battle's cost after that.
+        // The warm-up goes on (up to three times as long) until the compiler thread has had 20 quiet battles.
         var warmProcess = Process.GetCurrentProcess();
         var warmCpu = warmProcess.TotalProcessorTime;
-        for (int i = 0; i < warmUp; i++) session.Play();
+        int played = 0;
+        var compiles = new Queue<long>();
+        long Compiler() => ThreadTicks().GetValueOrDefault(".NET Tiered Com");
+        long last = Compiler();
+        while (played < warmUp || (played < 3 * warmUp && compiles.Sum() > 2))
+        {
+            session.Play();
+            played++;
+            long now = Compiler();
+            compiles.Enqueue(now - last);
+            last = now;
+            if (compiles.Count > 20) compiles.Dequeue();
+        }
         warmProcess.Refresh();
-        if (warmUp > 0) Console.WriteLine($"warm-up: {warmUp} battles, processor time {(warmProcess.TotalProcessorTime - warmCpu).TotalMilliseconds / warmUp:0.0} ms a battle (sign-ins included)");
+        if (played > 0) Console.WriteLine($"warm-up: {played} battles, processor time {(warmProcess.TotalProcessorTime - warmCpu).TotalMilliseconds / played:0.0} ms a battle (sign-ins included)");
+        warmUp = played;
         using var ticks = tally ? new AllocationTally() : null;
         using var jitted = jit ? new JitTally() : null;
         var process = Process.GetCurrentProcess();
         TimeSpan cpu = TimeSpan.Zero, wall = TimeSpan.Zero, worstCpu = TimeSpan.Zero;
         long allocated = 0, gameThread = 0, threadCpu = 0;
-        int won = 0, moves = 0;
+        int won = 0, moves = 0, commands = 0;
         double gameSeconds = 0;
         var byThread = new Dictionary<string, long>();
         for (int i = 0; i < battles; i++)
@@ -52,8 +66,10 @@ public static class BattleCpuRun
             long threadStart = GC.GetAllocatedBytesForCurrentThread();
             long threadCpuStart = ThreadCpuNanoseconds();
             Profiler("enable");
+            int sentBefore = session.Sent;
             var sw = Stopwatch.StartNew();
             var outcome = session.Play();
+            commands += session.Sent - sentBefore;
             sw.Stop();
             Profiler("disable");
             if (threadsStart != null)
@@ -74,7 +90,7 @@ public static class BattleCpuRun
         Console.WriteLine($"{battles} battles at speed 2 after {warmUp} to warm up, bot checks {(checks ? "on" : "off")} ({won} won, {moves} moves, {gameSeconds / battles:0.0} s of game time each)");
         Console.WriteLine($"  processor time per battle: mean {cpu.TotalMilliseconds / battles:0.0} ms, max {worstCpu.TotalMilliseconds:0.0} ms; the game's thread {threadCpu / 1e6 / battles:0.0} ms");
         Console.WriteLine($"  allocated per battle: {allocated / (double)battles / (1 << 20):0.00} MB all threads (game, bot, server), {gameThread / (double)battles / (1 << 20):0.00} MB the game's thread");
-        Console.WriteLine($"  wall time per battle: mean {wall.TotalMilliseconds / battles:0.0} ms; {battles / wall.TotalSeconds:0.00} battles per second");
+        Console.WriteLine($"  wall time per battle: mean {wall.TotalMilliseconds / battles:0.0} ms; {battles / wall.TotalSeconds:0.00} battles per second; {commands / (double)battles:0.0} server commands a battle (HTTP over loopback)");
         ticks?.Print(battles);
         jitted?.Print(battles);
         if (threads)

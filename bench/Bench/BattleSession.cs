@@ -16,6 +16,9 @@ public sealed class BattleSession : IDisposable
     int seed;
     int levelIdx = 1;
 
+    /// <summary>Commands sent to the server so far by the current account's game.</summary>
+    public int Sent => rig?.Net.Log.Count ?? 0;
+
     /// <summary>The bot's own checks; off, a battle costs what the game costs.</summary>
     public bool Checks { get; init; } = true;
 

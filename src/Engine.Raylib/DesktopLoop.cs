@@ -39,6 +39,16 @@ public sealed class DesktopLoop : IDisposable
     /// </summary>
     public int DrawLast { get; set; }
 
+    /// <summary>With <see cref="FixedStep"/>: the first this many frames step the game without drawing (as <see cref="DrawLast"/>'s do).</summary>
+    public int DrawFrom { get; set; }
+
+    /// <summary>
+    /// Frames of the game per shown frame (1 = each is shown): each steps 1/target seconds and only the last is drawn;
+    /// the ones between run at once, reading the input anew, so the game's clock runs this many times the wall's
+    /// while the window is still played through its real input.
+    /// </summary>
+    public int StepsPerFrame { get; set; } = 1;
+
     /// <summary>Whether the last frame run was drawn (not so when the game quit before <see cref="DrawLast"/>'s frames).</summary>
     public bool LastFrameDrawn { get; private set; }
 
@@ -57,10 +67,15 @@ public sealed class DesktopLoop : IDisposable
             int pace = FixedStep && Unpaced ? 0 : target;
             if (pace != _fps) { RL.SetTargetFPS(pace); _fps = pace; }
             _window.Poll();
+            bool stepped = FixedStep || StepsPerFrame > 1;
             // The first frame has no measured time yet; a long stall (window dragged) counts as a tenth of a second.
-            double dt = Frames == 0 || FixedStep ? 1.0 / target : Math.Clamp(_window.FrameTime, 0, 0.1);
-            _host.DrawsFrames = !FixedStep || DrawLast <= 0 || stopAfterFrames <= 0 || Frames >= stopAfterFrames - DrawLast;
+            double dt = Frames == 0 || stepped ? 1.0 / target : Math.Clamp(_window.FrameTime, 0, 0.1);
+            // A picture asked for is of the next frame: that one is drawn.
+            bool shown = StepsPerFrame <= 1 || (Frames + 1) % StepsPerFrame == 0 || _window.Render.SavePending;
+            _host.DrawsFrames = shown && (!FixedStep || ((DrawLast <= 0 || stopAfterFrames <= 0 || Frames >= stopAfterFrames - DrawLast) && Frames >= DrawFrom));
             _host.RunFrame(dt);
+            // A drawn frame reads the window's events as it ends; one stepped unseen reads them here.
+            if (!_host.DrawsFrames) RL.PollInputEvents();
             LastFrameDrawn = _host.DrawsFrames;
             Frames++;
             if (stopAfterFrames > 0 && Frames >= stopAfterFrames) break;

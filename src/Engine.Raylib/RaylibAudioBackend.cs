@@ -155,14 +155,23 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// </summary>
     public bool HoldLoads { get; set; }
 
+    private static readonly TimeSpan LoadsPerFrame = TimeSpan.FromMilliseconds(3);
+
     public void Update()
     {
         if (!IsReady) return;
-        // Load a few of the cues the worker has made, so no one frame pays for them all.
-        int loads = 0;
+        // Load some of the cues the worker has made, a few milliseconds' worth a frame (one at least), so no one frame
+        // pays for them all.
         if (!HoldLoads)
+        {
+            long start = Stopwatch.GetTimestamp();
             foreach (var cue in _cues.Values)
-                if (cue.Make != null && Volatile.Read(ref cue.Made) != null && loads++ < 8) Ready(cue);
+            {
+                if (cue.Make == null || Volatile.Read(ref cue.Made) == null) continue;
+                Ready(cue);
+                if (Stopwatch.GetElapsedTime(start) > LoadsPerFrame) break;
+            }
+        }
         foreach (var cue in _cues.Values)
             if (cue.Loop && cue.Loaded && cue.StartedAt >= 0 && !RL.IsSoundPlaying(cue.Sound)) RL.PlaySound(cue.Sound);
     }

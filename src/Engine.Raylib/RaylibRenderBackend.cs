@@ -296,6 +296,9 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Writes the canvas picture of the next finished frame as a PNG at <paramref name="path"/>; <paramref name="done"/> hears whether it was written.</summary>
     public void SaveNextFrame(string path, Action<bool> done) => _saveNext = (path, done);
 
+    /// <summary>A picture asked for by <see cref="SaveNextFrame"/> is not written yet.</summary>
+    public bool SavePending => _saveNext != null;
+
     /// <summary>Writes the picture of the frame <see cref="CaptureFrame"/> (else of the last frame) as a PNG of the canvas size, whatever the window size.</summary>
     public bool SaveCanvas(string path)
     {

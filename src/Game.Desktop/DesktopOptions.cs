@@ -25,6 +25,8 @@ public sealed record DesktopOptions
     public bool ShowFps { get; init; }
     /// <summary>With --scene HuntersLive: the folder its pictures are saved in.</summary>
     public string? ShotsFolder { get; init; }
+    /// <summary>Frames of the game per shown frame (see DesktopLoop.StepsPerFrame): its clock runs this many times the wall's.</summary>
+    public int Speed { get; init; } = 1;
     /// <summary>A file listing scenes to open one after another in this window, saving a picture of each (see ShotList).</summary>
     public string? ShotList { get; init; }
 
@@ -44,9 +46,12 @@ public sealed record DesktopOptions
         "  --shots DIR         with --scene HuntersLive (the game against its server, walking the hunter and chest\n" +
         "                      screens): save each screen's picture in DIR, and exit at the end\n" +
         "  --shot-list FILE    open each scene FILE lists, one after another from a fresh start, and save its picture;\n" +
-        "                      a line is SCENE FRAMES PNG [unpaced] [window] [NAME=VALUE ...] (unpaced: no 60 Hz\n" +
-        "                      wait between the fixed steps; window: the whole window; NAME=VALUE: an environment\n" +
+        "                      a line is SCENE FRAMES PNG [unpaced] [drawn=N] [unseen=N] [window] [NAME=VALUE ...]\n" +
+        "                      (unpaced: no 60 Hz wait between the fixed steps; drawn=N: only the last N frames drawn;\n" +
+        "                      unseen=N: not the first N; window: the whole window; NAME=VALUE: an environment\n" +
         "                      variable such as LC_ALL for that scene alone); exit code 1 when a scene is unknown\n" +
+        "  --speed N           the game's clock runs N times as fast (1 to 16): each shown frame steps N frames of\n" +
+        "                      1/60 s and draws the last (for scripts that play the real window quickly)\n" +
         "  --show-fps          show the frame-rate label in the bottom left corner\n" +
         "  --trace             copy the network traces to standard error (game.log always keeps them)\n" +
         "  --record-draws PATH with --frame-stats: write the frames' draw lists to PATH (bench/frames.sh replays them)\n";
@@ -97,6 +102,11 @@ public sealed record DesktopOptions
                     if (string.IsNullOrWhiteSpace(list)) return (null, "--shot-list needs a file");
                     o = o with { ShotList = list };
                     break;
+                case "--speed":
+                    if (!int.TryParse(Next(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var sp) || sp < 1 || sp > 16)
+                        return (null, "--speed needs a whole number from 1 to 16");
+                    o = o with { Speed = sp };
+                    break;
                 case "--trace":
                     o = o with { Trace = true };
                     break;
@@ -126,6 +136,8 @@ public sealed record DesktopOptions
         }
         if (o.FrameStats > 0 && o.Scene == null) return (null, "--frame-stats needs --scene (for instance FightShot)");
         if (o.RecordDraws != null && o.FrameStats == 0) return (null, "--record-draws needs --frame-stats");
+        if (o.Speed > 1 && (o.ScreenshotPath != null || o.FrameStats > 0 || o.ShotList != null))
+            return (null, "--speed is for a played window: not with --screenshot, --frame-stats or --shot-list");
         if (o.ShotList != null && (o.Scene != null || o.ScreenshotPath != null || o.FrameStats > 0 || o.FontTest))
             return (null, "--shot-list names its own scenes and pictures: no --scene, --screenshot, --frame-stats or --font-test with it");
         return (o, null);

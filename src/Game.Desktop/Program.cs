@@ -68,6 +68,8 @@ var firstPainting = options.FontTest ? null : Task.Run(() =>
     var registry = SpriteRegistry.CreateDefault(_ => { });
     return firstPictures.Select(name => (name, image: registry.Get(name))).ToArray();
 });
+// The list of sound cues is built on a worker meanwhile too (its first build compiles its queries).
+if (!options.FontTest) _ = Task.Run(() => SoundCues.All);
 // Timed frames open no sound device: a null device's mixing thread would be counted as the game's work.
 using var window = new RaylibWindow("Hunters of the Five Colours", EngineLog.Warning, options.WindowWidth, options.WindowHeight,
     soundDevice: options.FrameStats == 0);
@@ -227,9 +229,10 @@ if (options.ShotList is { } listFile)
                 window.Render.CaptureWholeWindow = shot.WholeWindow;
                 window.Render.CaptureIf = () => shotHost.QuitRequested;
                 // Only drawn frames count at the window.
-                window.Render.CaptureFrame = window.Render.FramesDrawn + (shot.DrawnFrames > 0 ? shot.DrawnFrames : shot.Frames);
+                int drawnFrames = shot.Frames - Math.Max(shot.UnseenFrames, shot.DrawnFrames > 0 ? shot.Frames - shot.DrawnFrames : 0);
+                window.Render.CaptureFrame = window.Render.FramesDrawn + drawnFrames;
                 shotHost.Start(shot.Scene);
-                using var shotLoop = new DesktopLoop(window, shotHost) { FixedStep = true, Unpaced = shot.Unpaced, DrawLast = shot.DrawnFrames };
+                using var shotLoop = new DesktopLoop(window, shotHost) { FixedStep = true, Unpaced = shot.Unpaced, DrawLast = shot.DrawnFrames, DrawFrom = shot.UnseenFrames };
                 shotLoop.Run(shot.Frames);
                 if (shotLoop.LastFrameDrawn) FontTest.Save(window.Render, shot.Picture);
                 else
@@ -294,7 +297,7 @@ if (scripted != null)
     return code;
 }
 
-using var loop = new DesktopLoop(window, host) { FixedStep = options.ScreenshotPath != null };
+using var loop = new DesktopLoop(window, host) { FixedStep = options.ScreenshotPath != null, StepsPerFrame = options.Speed };
 if (options.ScreenshotPath != null)
 {
     window.Render.CaptureFrame = options.Frames;

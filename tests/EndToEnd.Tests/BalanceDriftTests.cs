@@ -40,7 +40,7 @@ public sealed class BalanceDriftTests(Xunit.Abstractions.ITestOutputHelper outpu
         // Every level and deck side by side, the campaign's beside the arena's: the rows are the same however many run at once.
         var options = new BalanceRun.Options { Battles = Battles, Seed = Seed, Threads = Measured.Length };
         var runs = await Task.WhenAll(Measured.Select(m => m.mode).Distinct()
-            .Select(mode => Task.Run(() => BalanceRun.Run(mode, Measured.Where(m => m.mode == mode).Select(m => m.level).Distinct(), BalanceRun.AllPolicies, BalanceRun.AllDecks, options))));
+            .Select(mode => BalanceRun.OnThread(() => BalanceRun.Run(mode, Measured.Where(m => m.mode == mode).Select(m => m.level).Distinct(), BalanceRun.AllPolicies, BalanceRun.AllDecks, options))));
         var rows = runs.SelectMany(r => r).ToList();
         foreach (var r in rows) output.WriteLine(BalanceRun.Format(r));
         var off = new List<string>();
@@ -78,7 +78,7 @@ public sealed class BalanceReplayTests(Xunit.Abstractions.ITestOutputHelper outp
                 BalanceRun.AllDecks, new BalanceRun.Options { Battles = 1, Seed = 3, Threads = threads }),
         ];
         // One thread beside two: neither run waits for the other.
-        var one = Task.Run(() => Once(1));
+        var one = BalanceRun.OnThread(() => Once(1));
         var second = Once(2);
         var first = await one;
         foreach (var r in first.Concat(second)) output.WriteLine($"{BalanceRun.Format(r)}  frames {r.Frames}");

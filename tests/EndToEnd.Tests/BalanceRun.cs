@@ -134,6 +134,21 @@ public static class BalanceRun
         if (failed != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failed);
     }
 
+    /// <summary>
+    /// Runs <paramref name="run"/> on a thread of its own: a game host belongs to the thread that made it, and a pooled
+    /// thread would keep the last one as its own for whatever runs there next.
+    /// </summary>
+    public static Task<T> OnThread<T>(Func<T> run)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        new Thread(() =>
+        {
+            try { done.SetResult(run()); }
+            catch (Exception e) { done.SetException(e); }
+        }) { IsBackground = true }.Start();
+        return done.Task;
+    }
+
     static List<Row> RunUnit(Mode mode, int levelIdx, Deck deck, IReadOnlyList<SimulatedPlayer.Policy> policies, Options o)
     {
         var clock = new ManualClock(ServerStart);

@@ -37,12 +37,12 @@ public sealed partial class BattleBot
         Host.Click(ArenaLobbyPath + "Play");
         rig.Settle(2);
         Assert.True(LobbyManager.IsPopupShown<ArenaLevelPlay>(), $"the arena level start did not open over {ShownPopups()} (today {LobbyManager.GetPopup<ArenaLobby>()!.activeLevelData?.levelIdx}, play {Host.Get(ArenaLobbyPath + "Play").GetComponent<Button>()!.Interactable}, dim {TutorialManager.DimShown}, locked {Host.Pointer.Locked}, top {Host.Pointer.Raycast(Host.ScreenPointOf(ArenaLobbyPath + "Play"))?.Path}): " + rig.Describe());
-        int starts = rig.Net.Commands.Count(c => c == "arena_game_start");
+        int starts = rig.Net.SentCount("arena_game_start");
         Host.Click(ArenaLevelPlayPath + "Play");
         // Too few tickets: the player buys one at a time; the popup's closing tries the start again, and when one
         // ticket was not enough the player presses Play once more.
         int bought = 0;
-        bool Started() => rig.Net.Commands.Count(c => c == "arena_game_start") > starts && rig.Net.InFlight == 0;
+        bool Started() => rig.Net.SentCount("arena_game_start") > starts && rig.Net.InFlight == 0;
         for (int tries = 0; tries < 2 * today.costTicket + 2 && !rig.Pump(Started, 30); tries++)
         {
             if (LobbyManager.IsPopupShown<ArenaTicketNone>())

@@ -179,9 +179,9 @@ public sealed partial class BattleBot
     {
         var road = new RoadDriver(rig);
         var row = GameDataManager.GetLevelIndexDbData(levelIdx);
-        int starts = rig.Net.Commands.Count(c => c == "game_start");
+        int starts = rig.Net.SentCount("game_start");
         road.StartLevel(levelIdx);
-        Assert.True(rig.Pump(() => rig.Net.Commands.Count(c => c == "game_start") > starts && rig.Net.InFlight == 0, 600), "game_start got no answer: " + rig.Describe());
+        Assert.True(rig.Pump(() => rig.Net.SentCount("game_start") > starts && rig.Net.InFlight == 0, 600), "game_start got no answer: " + rig.Describe());
         var pd = GameInfo.inGamePlayData;
         Assert.Equal((row.stage, row.chapter, row.level, levelIdx), (pd.stage, pd.chapter, pd.level, pd.levelIdx));
     }
@@ -255,11 +255,11 @@ public sealed partial class BattleBot
     {
         int before = GameInfo.userData.userInfo!.jewel;
         string command = IsArena ? "arena_game_continue" : "game_continue";
-        int sent = rig.Net.Commands.Count(c => c == command);
+        int sent = rig.Net.SentCount(command);
         ui.battleDefeat.OnChallange();
         if (!rig.Pump(() => !ui.battleDefeat.Node.ActiveSelf && !ui.battleDefeat.isContinueSent && rig.Net.InFlight == 0, 1200))
             Assert.Fail($"level {levelIdx}: the continue never came back: " + rig.Describe());
-        Assert.Equal(sent + 1, rig.Net.Commands.Count(c => c == command));
+        Assert.Equal(sent + 1, rig.Net.SentCount(command));
         Assert.Equal(before - BattleDefeat.ContinuePrice(), GameInfo.userData.userInfo!.jewel);
         Assert.Equal(hub.health.Max, hub.health.Current);
     }

@@ -242,7 +242,13 @@ public sealed class IntroDefeatTests : IDisposable
         Assert.True(guide.PlayUntil(() => TutorialManager.Seq >= 7), rig.Describe());
         InGamePlayManager.Damage(1_000_000);
         var ui = InGamePlayManager.UiController!;
-        Assert.True(guide.PlayUntil(() => ui.battleDefeat.Node.ActiveSelf), "no defeat: " + rig.Describe());
+        // The swap's cascade is still running: white blocks it refills at random heal the team after the blow, so
+        // the team is kept down until its turn ends.
+        Assert.True(guide.PlayUntil(() =>
+        {
+            if (!ui.battleDefeat.Node.ActiveSelf && !ui.CheckUserDie()) InGamePlayManager.Damage(1_000_000);
+            return ui.battleDefeat.Node.ActiveSelf;
+        }), "no defeat: " + rig.Describe());
         Assert.False(TutorialManager.DimShown, "the step's dim lies over the defeat screen");
         return ui;
     }

@@ -36,9 +36,20 @@ public static class SpriteAudit
         for (int i = 0; i < children.Count; i++) Walk(children[i], faults);
     }
 
+    // The names found to have a painter, by reference: a sprite keeps its name's one string, so most checks hash no text.
+    [ThreadStatic] static HashSet<string>? painted;
+
     static void Note(Node n, string? name, ICollection<string> faults)
     {
-        if (name == null || Known.GetOrAdd(name, static k => Registry.IsKnown(k))) return;
+        if (name == null) return;
+        var seen = painted ??= new HashSet<string>(ReferenceEqualityComparer.Instance);
+        if (seen.Contains(name)) return;
+        if (Known.GetOrAdd(name, static k => Registry.IsKnown(k)))
+        {
+            if (seen.Count > 4096) seen.Clear(); // names made afresh (joined strings) are new instances each time
+            seen.Add(name);
+            return;
+        }
         var fault = $"{n.Path}: \"{name}\"";
         if (!faults.Contains(fault)) faults.Add(fault);
     }

@@ -31,6 +31,11 @@ public sealed class TestTransport : IProtocolTransport
 
     public IEnumerable<string> Commands => Log.Select(s => s.Command);
 
+    readonly Dictionary<string, int> sentCounts = new(StringComparer.Ordinal);
+
+    /// <summary>How many times <paramref name="command"/> was sent: a bot asks every frame, and the log grows all session.</summary>
+    public int SentCount(string command) => sentCounts.GetValueOrDefault(command);
+
     /// <summary>The next send of <paramref name="command"/> gets this answer instead of the server's.</summary>
     public void Script(string command, HttpOutcome outcome)
     {
@@ -114,6 +119,7 @@ public sealed class TestTransport : IProtocolTransport
     public void Send(ProtocolRequest request, string? bearerToken, Action<HttpOutcome> done)
     {
         Log.Add(new Sent(request.Command, request.Form["commands"] ?? "", bearerToken, clock(), request));
+        sentCounts[request.Command] = sentCounts.GetValueOrDefault(request.Command) + 1;
         InFlight++;
         void Finish(HttpOutcome o)
         {

@@ -13,10 +13,11 @@ public class ShotListTests
             "ShopShot_Daily 60 /tmp/a.png\n" +
             "\n" +
             "  BattleShot_Combo\t3000  /tmp/b.png unpaced drawn=5 window LC_ALL=ko_XX.UTF-8 HOME=/tmp/h=1\r\n" +
-            "ArenaShot_Open 4 /tmp/c.png drawn=10\n");
+            "ArenaShot_Open 4 /tmp/c.png drawn=10\n" +
+            "BattleShot_Damage 3000 /tmp/d.png unseen=300\n");
         Assert.Null(error);
         Assert.NotNull(shots);
-        Assert.Equal(3, shots.Count);
+        Assert.Equal(4, shots.Count);
         Assert.Equal(new ShotList.Shot("ShopShot_Daily", 60, "/tmp/a.png", false, 0, false, []), shots[0] with { Environment = [] });
         Assert.Empty(shots[0].Environment);
         var combo = shots[1];
@@ -24,6 +25,8 @@ public class ShotListTests
         Assert.Equal([new("LC_ALL", "ko_XX.UTF-8"), new("HOME", "/tmp/h=1")], combo.Environment);
         // More drawn frames than the shot has: every frame is drawn.
         Assert.Equal(4, shots[2].DrawnFrames);
+        Assert.Equal((0, 300), (shots[3].DrawnFrames, shots[3].UnseenFrames));
+        Assert.Equal(0, shots[0].UnseenFrames);
     }
 
     [Theory]
@@ -39,6 +42,8 @@ public class ShotListTests
     [InlineData("ShopShot_Daily 60 /tmp/a.png 1LANG=en", "unknown word \"1LANG=en\"")]
     [InlineData("ShopShot_Daily 60 /tmp/a.png drawn=0", "drawn= needs")]
     [InlineData("ShopShot_Daily 60 /tmp/a.png drawn=", "drawn= needs")]
+    [InlineData("ShopShot_Daily 60 /tmp/a.png unseen=60", "unseen= needs")]
+    [InlineData("ShopShot_Daily 60 /tmp/a.png unseen=x", "unseen= needs")]
     public void A_bad_list_is_refused_with_the_line_and_what_is_wrong(string text, string expected)
     {
         var (shots, error) = ShotList.Parse(text);

@@ -88,11 +88,19 @@ public class CrashTests
         }
     }
 
-    [Theory]
-    [InlineData("empty")]
-    [InlineData("truncated")]
-    [InlineData("garbage")]
-    public async Task A_database_damaged_after_a_kill_comes_back_from_the_start_backup_and_the_server_says_so(string how)
+    /// <summary>Each damage in a folder and on ports of its own, the three side by side (each run starts four processes).</summary>
+    [Fact]
+    public async Task A_database_damaged_after_a_kill_comes_back_from_the_start_backup_and_the_server_says_so()
+    {
+        string[] damages = ["empty", "truncated", "garbage"];
+        var runs = damages.Select(how => Task.Run(() => DamagedAfterKill(how))).ToArray();
+        try { await Task.WhenAll(runs); }
+        catch (Exception) { } // each run's own failure is named below
+        var failed = damages.Zip(runs).Where(r => r.Second.IsFaulted).Select(r => $"{r.First}: {r.Second.Exception!.InnerException}").ToList();
+        Assert.True(failed.Count == 0, string.Join("\n\n", failed));
+    }
+
+    static async Task DamagedAfterKill(string how)
     {
         var dir = TestServer.NewDir();
         // A client of its own for each process: a port handed out again must not meet a dead process's kept connection.
