@@ -39,7 +39,12 @@ public static class ServerCoreRun
         Console.WriteLine($"user_info: reply {output.WrittenCount} bytes, stored state {buffer.WrittenCount} bytes");
         var ctx = new CommandContext
         {
-            Server = core, P = new CommandParams(default), Tx = null!, Now = DateTimeOffset.UtcNow.ToUnixTimeSeconds(), CaUid = ca, State = state,
+            Server = core,
+            P = new CommandParams(default),
+            Tx = null!,
+            Now = DateTimeOffset.UtcNow.ToUnixTimeSeconds(),
+            CaUid = ca,
+            State = state,
         };
         var data = Replies.UserData(ctx, Replies.Sections.All);
         for (var round = 0; round < 3; round++)

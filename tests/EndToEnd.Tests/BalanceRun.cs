@@ -145,7 +145,8 @@ public static class BalanceRun
         {
             try { done.SetResult(run()); }
             catch (Exception e) { done.SetException(e); }
-        }) { IsBackground = true }.Start();
+        })
+        { IsBackground = true }.Start();
         return done.Task;
     }
 
@@ -154,7 +155,11 @@ public static class BalanceRun
         var clock = new ManualClock(ServerStart);
         using var rig = new GameRig(new GameRig.Settings
         {
-            ServerClock = clock, LockstepSeed = o.Seed, ServerSeed = EconomySeed, Tables = o.Tables, ServerData = o.ServerData,
+            ServerClock = clock,
+            LockstepSeed = o.Seed,
+            ServerSeed = EconomySeed,
+            Tables = o.Tables,
+            ServerData = o.ServerData,
         }).ToLobby();
         RewardFlights.Random = new SeededRandom(o.Seed);
         QuickLoot.KeyRandom = new SeededRandom(unchecked(o.Seed * 31));
