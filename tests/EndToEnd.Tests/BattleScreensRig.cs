@@ -69,5 +69,19 @@ public sealed class BattleScreensRig : IDisposable
 
     public bool Shown(string name) => Host.TryGet(name) is { ActiveInHierarchy: true };
 
+    /// <summary>Ends the battle as a clear, or as a defeat given up; the end screen then waits on game_end.</summary>
+    public void End(bool won)
+    {
+        if (won)
+        {
+            Ui.ShowClearResult();
+            return;
+        }
+        Ui.SetUserHp(100);
+        Ui.Damage(100);
+        Ui.ShowDefeatResult();
+        Ui.battleDefeat.OnClickGiveUp();
+    }
+
     public void Dispose() => Rig.Dispose();
 }

@@ -254,14 +254,7 @@ public sealed class VictoryRowsTests
             GameInfo.userPlayData.wave = 2;
             GameInfo.userPlayData.chestKey = battle;
             b.Rig.Net.Script("game_end", 200, Reply($",\"rewardChestKey\":{server}"));
-            if (won) b.Ui.ShowClearResult();
-            else
-            {
-                b.Ui.SetUserHp(100);
-                b.Ui.Damage(100);
-                b.Ui.ShowDefeatResult();
-                b.Ui.battleDefeat.OnClickGiveUp();
-            }
+            b.End(won);
             var screen = won ? "BattleResult" : "BattleLose";
             Assert.True(b.Rig.Pump(() => b.Shown(screen)), b.Rig.Describe());
             var rows = (won ? b.Ui.battleResult.trItemResult : b.Ui.battleLose.trItemResult).Children

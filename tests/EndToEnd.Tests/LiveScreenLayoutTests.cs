@@ -161,14 +161,7 @@ public sealed class LiveScreenLayoutTests
             using var b = new BattleScreensRig(waves: 2, prepare: LayoutCheck.Prepare);
             GameInfo.userPlayData.wave = 2;
             b.Rig.Net.Script("game_end", 200, Reply(rows));
-            if (won) b.Ui.ShowClearResult();
-            else
-            {
-                b.Ui.SetUserHp(100);
-                b.Ui.Damage(100);
-                b.Ui.ShowDefeatResult();
-                b.Ui.battleDefeat.OnClickGiveUp();
-            }
+            b.End(won);
             Assert.True(b.Rig.Pump(() => b.Shown(won ? "BattleResult" : "BattleLose")), b.Rig.Describe());
             b.Advance(2f);
             var rowsShown = (won ? b.Ui.battleResult.trItemResult : b.Ui.battleLose.trItemResult).Children.Count(c => c.ActiveSelf);
