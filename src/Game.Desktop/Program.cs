@@ -7,6 +7,7 @@ using Game.Art;
 using Game.Battle.Board;
 using Game.Battle.Play;
 using Game.Core;
+using Game.Core.Data;
 using Game.Core.Scenes;
 using Game.Core.Sound;
 using Game.Core.Ui;
@@ -59,6 +60,11 @@ var serverStart = options.Server == null && !options.FontTest
         return started;
     })
     : null;
+
+// The game data's working copy is made and read on a worker from the start; the persistent scene's load takes it.
+if (options.Scene == null && options.ShotList == null && !options.FontTest)
+    _ = LocalDB.ReadEarly(DeviceServices.DefaultAssetsFolder + "/" + LocalDB.LOCAL_GAME_DATA_PATH,
+        DeviceServices.DefaultDataFolder(appName) + "/" + LocalDB.LOCAL_GAME_DATA_PATH);
 
 // The first scene's pictures are painted on a worker while the window opens (painting is plain arithmetic on
 // pixels; the textures are made on this thread at first use). Both title logos: the language is known later.

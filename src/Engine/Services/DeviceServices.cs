@@ -37,7 +37,10 @@ public sealed class DeviceServices
     /// <summary>The persistent, writable data folder.</summary>
     public string DataFolder { get; }
     /// <summary>Read-only files shipped with the program.</summary>
-    public string AssetsFolder => host.Options.AssetsPath ?? Path.Combine(AppContext.BaseDirectory, "assets");
+    public string AssetsFolder => host.Options.AssetsPath ?? DefaultAssetsFolder;
+
+    /// <summary>The assets folder of a host that names none, for work started before the host is made.</summary>
+    public static string DefaultAssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
     public string AppVersion => host.Options.AppVersion;
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();
     public ILinkOpener LinkOpener { get; set; } = new SystemLinkOpener();

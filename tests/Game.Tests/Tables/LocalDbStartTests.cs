@@ -9,10 +9,17 @@ public class LocalDbStartTests
 {
     static string Shipped => Path.Combine(AppContext.BaseDirectory, "assets", LocalDB.LOCAL_GAME_DATA_PATH);
 
-    [Fact]
-    public void FirstStartCopiesWaitsThenReadsEveryTableAndCompletesAFrameLater()
+    // The desktop's early read: the copy made and its rows read on a worker before the load asks (finished here).
+    static void ReadEarly(HeadlessScope s) =>
+        LocalDB.ReadEarly(s.Host.Device.AssetsFolder + "/" + LocalDB.LOCAL_GAME_DATA_PATH, s.Host.Device.DataFolder + "/" + LocalDB.LOCAL_GAME_DATA_PATH).Wait();
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FirstStartCopiesWaitsThenReadsEveryTableAndCompletesAFrameLater(bool early)
     {
         using var s = new HeadlessScope();
+        if (early) ReadEarly(s);
         var db = new Node("Data").AddComponent<LocalDB>();
         int completed = 0;
         db.CallLocalDbData(() => completed++);
@@ -29,11 +36,14 @@ public class LocalDbStartTests
         Assert.NotEmpty(GameDataManager.GetHunterList());
     }
 
-    [Fact]
-    public void ALaterStartReadsTheCopyWithoutWaiting()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALaterStartReadsTheCopyWithoutWaiting(bool early)
     {
         using var s = new HeadlessScope();
         DataFileCopy.Ensure(Shipped, Path.Combine(s.DataFolder, "Data.db"));
+        if (early) ReadEarly(s);
         var db = new Node("Data").AddComponent<LocalDB>();
         bool completed = false;
         db.ReadGameLocalDb(() => completed = true);
@@ -67,7 +77,26 @@ public class LocalDbStartTests
     }
 
     [Fact]
-    public void AnUnreadableShippedTableStopsStartUpWithAVisibleErrorNamingIt()
+    public void AnEarlyReadOfAnotherFolderIsNotTaken()
+    {
+        using var other = new HeadlessScope();
+        using var s = new HeadlessScope();
+        DataFileCopy.Ensure(Shipped, Path.Combine(other.DataFolder, "Data.db"));
+        ReadEarly(other);
+        var db = new Node("Data").AddComponent<LocalDB>();
+        bool completed = false;
+        db.CallLocalDbData(() => completed = true);
+        // This folder has no copy yet: its own load makes one and waits after it.
+        Assert.True(File.Exists(Path.Combine(s.DataFolder, "Data.db")));
+        s.Host.Advance(0.2);
+        Assert.False(completed);
+        Assert.True(s.Host.StepUntil(() => completed, 60));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnUnreadableShippedTableStopsStartUpWithAVisibleErrorNamingIt(bool early)
     {
         string assets = Path.Combine(Path.GetTempPath(), "assets-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(assets);
@@ -79,6 +108,7 @@ public class LocalDbStartTests
         LocalDB.LoadFailed += onFail;
         try
         {
+            if (early) ReadEarly(s);
             var db = new Node("Data").AddComponent<LocalDB>();
             bool completed = false;
             db.CallLocalDbData(() => completed = true);

@@ -26,15 +26,62 @@ public partial class LocalDB
 
     static string ShippedPath => Device.AssetsFolder + "/" + LOCAL_GAME_DATA_PATH;
 
+    /// <summary>What an early read found: whether it made the copy, then the rows or why there are none.</summary>
+    sealed record EarlyRows(bool Copied, LocalDbException? CopyError, Dictionary<Table, List<object>>? Rows, LocalDbException? ReadError);
+
+    sealed record EarlyRead(string Shipped, string Path, Task<EarlyRows> Work);
+
+    static EarlyRead? earlyRead;
+
+    /// <summary>
+    /// Makes the working copy of <paramref name="shippedPath"/> at <paramref name="path"/> and reads its rows on a
+    /// worker from now on, for the first load of that path in the process to take (the desktop starts it with the
+    /// process, long before the persistent scene loads). The load's steps keep their order: after a copy the tables
+    /// are still filled only once its 0.25 s wait is over.
+    /// </summary>
+    public static Task ReadEarly(string shippedPath, string path)
+    {
+        var work = Task.Run(() =>
+        {
+            bool copied;
+            try { copied = DataFileCopy.Ensure(shippedPath, path); }
+            catch (LocalDbException e) { return new EarlyRows(false, e, null, null); }
+            try { return new EarlyRows(copied, null, ReadRows(path), null); }
+            catch (LocalDbException e) { return new EarlyRows(copied, null, null, e); }
+        });
+        earlyRead = new EarlyRead(shippedPath, path, work);
+        return work;
+    }
+
+    /// <summary>The early read of these paths, taken once; null when there is none (or it is of other files).</summary>
+    static Task<EarlyRows>? TakeEarlyRead(string shippedPath, string path)
+    {
+        var early = Volatile.Read(ref earlyRead);
+        if (early == null || early.Shipped != shippedPath || early.Path != path) return null;
+        return Interlocked.CompareExchange(ref earlyRead, null, early) == early ? early.Work : null;
+    }
+
     IEnumerator ProcessLoad(Action? onCompleted)
     {
         LoadError = null;
         string path = GetPlatformPath(LOCAL_GAME_DATA_PATH);
         KvLog.Log2("LocalDB path: " + path);
 
+        var earlyWork = TakeEarlyRead(ShippedPath, path);
+        while (earlyWork is { IsCompleted: false }) yield return null;
+        var early = earlyWork?.GetAwaiter().GetResult();
+
         bool copied;
-        try { copied = DataFileCopy.Ensure(ShippedPath, path); }
-        catch (LocalDbException e) { Fail(e); yield break; }
+        if (early != null)
+        {
+            if (early.CopyError != null) { Fail(early.CopyError); yield break; }
+            copied = early.Copied;
+        }
+        else
+        {
+            try { copied = DataFileCopy.Ensure(ShippedPath, path); }
+            catch (LocalDbException e) { Fail(e); yield break; }
+        }
         if (copied)
         {
             KvLog.Log2("LocalDB copied from " + ShippedPath);
@@ -42,7 +89,16 @@ public partial class LocalDB
         }
 
         LocalDbException? unreadable = null;
-        if (ReadOnWorker)
+        if (early != null)
+        {
+            unreadable = early.ReadError;
+            if (unreadable == null)
+            {
+                try { FillFrom(early.Rows!); }
+                catch (LocalDbException e) { unreadable = e; }
+            }
+        }
+        else if (ReadOnWorker)
         {
             var read = Task.Run(() => ReadRows(path));
             while (!read.IsCompleted) yield return null;
