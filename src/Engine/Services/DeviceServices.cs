@@ -24,6 +24,9 @@ public sealed class DeviceServices
     public static string DefaultDataFolder(string appName) =>
         Path.Combine(XdgFolder("XDG_DATA_HOME", Path.Combine(".local", "share")), appName);
 
+    /// <summary>Where the program keeps files it can make again (nothing of the player's), for work started before any host.</summary>
+    public static string DefaultCacheFolder(string appName) => Path.Combine(XdgFolder("XDG_CACHE_HOME", ".cache"), appName);
+
     static string XdgFolder(string variable, string fallbackUnderHome)
     {
         var v = Environment.GetEnvironmentVariable(variable);
