@@ -62,6 +62,7 @@ var serverStart = options.Server == null && !options.FontTest
     })
     : null;
 
+LocalDB.EarlyRead? earlyRead = null;
 if (options.Scene == null && options.ShotList == null && !options.FontTest)
 {
     // The framework's generic code over the game's own types cannot be compiled ahead of time: the methods compiled
@@ -75,7 +76,7 @@ if (options.Scene == null && options.ShotList == null && !options.FontTest)
     }
     catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     // The game data's working copy is made and read on a worker from the start; the persistent scene's load takes it.
-    _ = LocalDB.ReadEarly(DeviceServices.DefaultAssetsFolder + "/" + LocalDB.LOCAL_GAME_DATA_PATH,
+    earlyRead = LocalDB.ReadEarly(DeviceServices.DefaultAssetsFolder + "/" + LocalDB.LOCAL_GAME_DATA_PATH,
         DeviceServices.DefaultDataFolder(appName) + "/" + LocalDB.LOCAL_GAME_DATA_PATH);
 }
 
@@ -199,6 +200,8 @@ Host NewHost()
     }
     // The game's own start-up, or (--scene NAME) one scene on its own, such as the board test.
     GameBootstrap.PrepareRun(made);
+    LocalDB.Early = earlyRead;
+    earlyRead = null;
     DebugFrameRate.ShowLabel = options.ShowFps;
     bool first = host == null && !schedulerKnown;
     host = made;

@@ -10,8 +10,12 @@ public class LocalDbStartTests
     static string Shipped => Path.Combine(AppContext.BaseDirectory, "assets", LocalDB.LOCAL_GAME_DATA_PATH);
 
     // The desktop's early read: the copy made and its rows read on a worker before the load asks (finished here).
-    static void ReadEarly(HeadlessScope s) =>
-        LocalDB.ReadEarly(s.Host.Device.AssetsFolder + "/" + LocalDB.LOCAL_GAME_DATA_PATH, s.Host.Device.DataFolder + "/" + LocalDB.LOCAL_GAME_DATA_PATH).Wait();
+    static LocalDB.EarlyRead ReadEarly(HeadlessScope s)
+    {
+        var early = LocalDB.ReadEarly(s.Host.Device.AssetsFolder + "/" + LocalDB.LOCAL_GAME_DATA_PATH, s.Host.Device.DataFolder + "/" + LocalDB.LOCAL_GAME_DATA_PATH);
+        early.Done.Wait();
+        return early;
+    }
 
     [Theory]
     [InlineData(false)]
@@ -19,7 +23,7 @@ public class LocalDbStartTests
     public void FirstStartCopiesWaitsThenReadsEveryTableAndCompletesAFrameLater(bool early)
     {
         using var s = new HeadlessScope();
-        if (early) ReadEarly(s);
+        if (early) LocalDB.Early = ReadEarly(s);
         var db = new Node("Data").AddComponent<LocalDB>();
         int completed = 0;
         db.CallLocalDbData(() => completed++);
@@ -43,7 +47,7 @@ public class LocalDbStartTests
     {
         using var s = new HeadlessScope();
         DataFileCopy.Ensure(Shipped, Path.Combine(s.DataFolder, "Data.db"));
-        if (early) ReadEarly(s);
+        if (early) LocalDB.Early = ReadEarly(s);
         var db = new Node("Data").AddComponent<LocalDB>();
         bool completed = false;
         db.ReadGameLocalDb(() => completed = true);
@@ -77,12 +81,32 @@ public class LocalDbStartTests
     }
 
     [Fact]
+    public void TheRowsReadEarlyAreTheOnesFilled()
+    {
+        using var s = new HeadlessScope();
+        string copy = Path.Combine(s.DataFolder, "Data.db");
+        DataFileCopy.Ensure(Shipped, copy);
+        LocalDB.Early = ReadEarly(s);
+        // Gone since: a load of its own would copy it again and wait after the copy.
+        File.Delete(copy);
+        var db = new Node("Data").AddComponent<LocalDB>();
+        bool completed = false;
+        db.CallLocalDbData(() => completed = true);
+        s.Host.StepFrames(2);
+        Assert.True(completed);
+        Assert.False(File.Exists(copy));
+        Assert.Equal(20, GameDataManager.GetGameConfigData(ConfigDataType.TurnTimeTotal));
+    }
+
+    [Fact]
     public void AnEarlyReadOfAnotherFolderIsNotTaken()
     {
         using var other = new HeadlessScope();
         using var s = new HeadlessScope();
         DataFileCopy.Ensure(Shipped, Path.Combine(other.DataFolder, "Data.db"));
-        ReadEarly(other);
+        var early = ReadEarly(other);
+        s.Host.MakeCurrent();
+        LocalDB.Early = early;
         var db = new Node("Data").AddComponent<LocalDB>();
         bool completed = false;
         db.CallLocalDbData(() => completed = true);
@@ -108,7 +132,7 @@ public class LocalDbStartTests
         LocalDB.LoadFailed += onFail;
         try
         {
-            if (early) ReadEarly(s);
+            if (early) LocalDB.Early = ReadEarly(s);
             var db = new Node("Data").AddComponent<LocalDB>();
             bool completed = false;
             db.CallLocalDbData(() => completed = true);
