@@ -58,11 +58,20 @@ public static class ReplyWriter
     /// <summary>Marks a list no reply will change as shared: it is written once now, and its bytes reused.</summary>
     public static T[] Shared<T>(T[] list)
     {
-        var buffer = new ArrayBufferWriter<byte>(4096);
-        using (var w = new Utf8JsonWriter(buffer)) ContractJson.Write(w, list);
+        // Accounts' sections are rendered at reads (see SectionCache): a buffer and writer per thread serve them all.
+        var buffer = sharedBuffer ??= new ArrayBufferWriter<byte>(4096);
+        var w = sharedWriter ??= new Utf8JsonWriter(buffer);
+        buffer.ResetWrittenCount();
+        w.Reset(buffer);
+        ContractJson.Write(w, list);
+        w.Flush();
         Rendered.AddOrUpdate(list, buffer.WrittenSpan.ToArray());
+        if (buffer.Capacity > 1024 * 1024) (sharedBuffer, sharedWriter) = (null, null);
         return list;
     }
+
+    [ThreadStatic] static ArrayBufferWriter<byte>? sharedBuffer;
+    [ThreadStatic] static Utf8JsonWriter? sharedWriter;
 
     public static void Write(Utf8JsonWriter w, object value)
     {

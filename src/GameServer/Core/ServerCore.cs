@@ -69,6 +69,8 @@ public sealed class ServerCore : IDisposable
 
     public NewAccountBudget AccountBudget { get; }
 
+    internal SectionCache Sections { get; } = new();
+
     /// <summary>Told where each request's time went, after its reply is written; set only to measure (the load bench).</summary>
     internal Action<RequestTimes>? TimesObserved { get; set; }
 
@@ -223,6 +225,7 @@ public sealed class ServerCore : IDisposable
                 ctx.State = LoadOrRestore(tx, caUid, now, out stored);
             }
             var clocked = definition.NeedsAccount && ctx.ApplyClocks();
+            if (definition.Read && !clocked && stored is not null) ctx.UnchangedFrom = stored;
             var r = definition.Handler(ctx);
             if (definition.NeedsAccount)
             {
