@@ -134,13 +134,18 @@ public sealed class ServerCore : IDisposable
     public void Execute(string? text, string? authorization, ArrayBufferWriter<byte> output) => Execute(text, new Caller(authorization), output);
 
     /// <inheritdoc cref="Execute(string?, string?, ArrayBufferWriter{byte})"/>
-    public void Execute(string? text, Caller caller, ArrayBufferWriter<byte> output)
+    public void Execute(string? text, Caller caller, ArrayBufferWriter<byte> output) => Execute(text, default, caller, output);
+
+    /// <summary>The same from the commands text's UTF-8 bytes (valid UTF-8), which are parsed as they stand.</summary>
+    public void Execute(ReadOnlyMemory<byte> utf8, Caller caller, ArrayBufferWriter<byte> output) => Execute(null, utf8, caller, output);
+
+    void Execute(string? text, ReadOnlyMemory<byte> utf8, Caller caller, ArrayBufferWriter<byte> output)
     {
         var started = RequestTimes.Mark();
         var allocated = started == 0 ? 0 : GC.GetAllocatedBytesForCurrentThread();
         try
         {
-            ExecuteTimed(text, caller, output);
+            ExecuteTimed(text, utf8, caller, output);
         }
         finally
         {
@@ -153,15 +158,17 @@ public sealed class ServerCore : IDisposable
         }
     }
 
-    void ExecuteTimed(string? text, Caller caller, ArrayBufferWriter<byte> output)
+    static readonly JsonDocumentOptions RequestOptions = new() { MaxDepth = 16 };
+
+    void ExecuteTimed(string? text, ReadOnlyMemory<byte> utf8, Caller caller, ArrayBufferWriter<byte> output)
     {
         BackupIfDue();
         var authorization = caller.Authorization;
         var cmd = "?";
         try
         {
-            if (string.IsNullOrEmpty(text)) throw new CommandException(ErrorCode.MalformedBody, "no commands field");
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 16 });
+            if (text is null ? utf8.IsEmpty : text.Length == 0) throw new CommandException(ErrorCode.MalformedBody, "no commands field");
+            using var doc = text is null ? JsonDocument.Parse(utf8, RequestOptions) : JsonDocument.Parse(text, RequestOptions);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty(RequestEnvelope.Cmd, out var cmdEl) || cmdEl.ValueKind != JsonValueKind.String)
                 throw new CommandException(ErrorCode.MalformedBody, "no cmd");
