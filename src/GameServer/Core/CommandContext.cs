@@ -25,6 +25,9 @@ public sealed class CommandContext
     /// <summary>The rendered sections of this version of the state, or null while the state may differ from it.</summary>
     internal SectionCache.Entry? Sections => UnchangedFrom is { } v ? sections ??= Server.Sections.Of(CaUid, v) : null;
 
+    /// <summary>The entry the replies of this command took sections from, if any.</summary>
+    internal SectionCache.Entry? KeptSections => sections;
+
     public GameTables T => Server.Tables;
     public DesignData D => Server.Design;
     public Random Rng => Server.Rng;

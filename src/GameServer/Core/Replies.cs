@@ -61,7 +61,7 @@ public static class Replies
     // The sections below depend on the state alone, or on the state and the clock only while a timer of theirs runs:
     // a state left as stored reuses them as rendered from that version (see SectionCache).
     public static UserHunterData[] Hunters(CommandContext c) =>
-        c.Sections is { } kept ? kept.Hunters ??= ReplyWriter.Shared(BuildHunters(c)) : BuildHunters(c);
+        c.Sections is { } kept ? (kept.Hunters ??= new(BuildHunters(c))).List : BuildHunters(c);
 
     static UserHunterData[] BuildHunters(CommandContext c)
     {
@@ -72,7 +72,7 @@ public static class Replies
     }
 
     public static UserItemData[] Items(CommandContext c) =>
-        c.Sections is { } kept ? kept.Items ??= ReplyWriter.Shared(BuildItems(c)) : BuildItems(c);
+        c.Sections is { } kept ? (kept.Items ??= new(BuildItems(c))).List : BuildItems(c);
 
     static UserItemData[] BuildItems(CommandContext c)
     {
@@ -88,9 +88,9 @@ public static class Replies
     public static UserStageState[] Stages(CommandContext c)
     {
         if (c.Sections is not { } kept) return BuildStages(c, out _);
-        if (kept.Stages is { } rendered) return rendered;
+        if (kept.Stages is { } rendered) return rendered.List;
         var built = BuildStages(c, out var timed);
-        return timed ? built : kept.Stages = ReplyWriter.Shared(built);
+        return timed ? built : (kept.Stages = new(built)).List;
     }
 
     /// <param name="timed">Set when a level's quick loot is still counting down: the list is then this second's alone.</param>
@@ -146,9 +146,9 @@ public static class Replies
     public static UserFloorStage[] Floors(CommandContext c)
     {
         if (c.Sections is not { } kept) return BuildFloors(c, out _);
-        if (kept.Floors is { } rendered) return rendered;
+        if (kept.Floors is { } rendered) return rendered.List;
         var built = BuildFloors(c, out var timed);
-        return timed ? built : kept.Floors = ReplyWriter.Shared(built);
+        return timed ? built : (kept.Floors = new(built)).List;
     }
 
     /// <param name="timed">Set when a floor's goods are in the making: the list is then this second's alone.</param>

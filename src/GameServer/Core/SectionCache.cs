@@ -12,15 +12,33 @@ sealed class SectionCache
     const int Slots = 1024;
     readonly Entry?[] slots = new Entry?[Slots];
 
-    /// <summary>One version's sections; each is filled at the first reply that needs it, in the account's turn.</summary>
+    /// <summary>
+    /// One version's sections, each beside the bytes it is written as; each is filled at the first reply that needs it,
+    /// in the account's turn, and read by replies being written after it.
+    /// </summary>
     internal sealed class Entry(int caUid, byte[] version)
     {
         public readonly int CaUid = caUid;
         public readonly byte[] Version = version;
-        public UserHunterData[]? Hunters;
-        public UserItemData[]? Items;
-        public UserStageState[]? Stages;
-        public UserFloorStage[]? Floors;
+        public Kept<UserHunterData>? Hunters;
+        public Kept<UserItemData>? Items;
+        public Kept<UserStageState>? Stages;
+        public Kept<UserFloorStage>? Floors;
+
+        /// <summary>The bytes kept with this list, when it is one of these sections.</summary>
+        public byte[]? BytesOf(object list) =>
+            ReferenceEquals(list, Hunters?.List) ? Hunters.Bytes
+            : ReferenceEquals(list, Items?.List) ? Items.Bytes
+            : ReferenceEquals(list, Stages?.List) ? Stages.Bytes
+            : ReferenceEquals(list, Floors?.List) ? Floors.Bytes
+            : null;
+    }
+
+    /// <summary>A section's records, never changed once kept, and the bytes the contract writes them as.</summary>
+    internal sealed class Kept<T>(T[] list)
+    {
+        public readonly T[] List = list;
+        public readonly byte[] Bytes = ReplyWriter.Render(list);
     }
 
     /// <summary>The entry of this version of the account's state; a new, empty one when the slot holds another.</summary>

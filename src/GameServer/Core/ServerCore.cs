@@ -189,9 +189,9 @@ public sealed class ServerCore : IDisposable
                 caUid = args.Int(nameof(AccountParams.caUid), 1, int.MaxValue);
                 tokenHash = Sessions.HashBearer(authorization) ?? throw new CommandException(ErrorCode.NotAuthorized, "no session token");
             }
-            var result = Run(definition, args, caUid, tokenHash, caller);
+            var (result, sections) = Run(definition, args, caUid, tokenHash, caller);
             ParamsAsked?.Invoke(cmd, args.Asked!);
-            WriteEnvelope(output, "true", 0, result);
+            WriteEnvelope(output, "true", 0, result, sections);
         }
         catch (CommandException e) when (e.Code == ErrorCode.DamagedState)
         {
@@ -215,13 +215,14 @@ public sealed class ServerCore : IDisposable
         }
     }
 
-    object? Run(CommandDefinition definition, CommandParams args, int caUid, string? tokenHash, Caller caller)
+    /// <summary>The command's result, and the sections of the account's state its reply may write as they were kept.</summary>
+    (object? result, SectionCache.Entry? sections) Run(CommandDefinition definition, CommandParams args, int caUid, string? tokenHash, Caller caller)
     {
         var now = Options.Clock.GetUtcNow().ToUnixTimeSeconds();
         if (definition.SignIn) return Store.RunUnlocked(tx => RunIn(tx));
         return Store.Run(definition.NeedsAccount ? caUid : null, RunIn);
 
-        object? RunIn(StateStore.Tx tx)
+        (object?, SectionCache.Entry?) RunIn(StateStore.Tx tx)
         {
             var ctx = new CommandContext { Server = this, P = args, Tx = tx, Now = now, CaUid = caUid, Caller = caller, TokenHash = tokenHash };
             byte[]? stored = null;
@@ -242,7 +243,7 @@ public sealed class ServerCore : IDisposable
                 if (definition.Read && !clocked && !consumed && stored is not null && !Options.CheckReads) tx.Keep(caUid, ctx.State, stored);
                 else tx.Save(caUid, ctx.State, unlessEqualTo: stored, readOnly: definition.Read && !clocked && !consumed);
             }
-            return r;
+            return (r, ctx.KeptSections);
         }
     }
 
@@ -303,7 +304,7 @@ public sealed class ServerCore : IDisposable
     static readonly JsonWriterOptions EnvelopeOptions = new() { SkipValidation = true };
 
     /// <summary>[{"success", "errorCode", "result", "force_update"}], written straight as UTF-8; the result as the contract's serialiser writes it.</summary>
-    static void WriteEnvelope(ArrayBufferWriter<byte> output, string success, int code, object? result)
+    static void WriteEnvelope(ArrayBufferWriter<byte> output, string success, int code, object? result, SectionCache.Entry? sections = null)
     {
         var w = envelopeWriter ??= new Utf8JsonWriter(output, EnvelopeOptions);
         w.Reset(output);
@@ -315,7 +316,7 @@ public sealed class ServerCore : IDisposable
             w.WriteNumber(ErrorCodeName, code);
             w.WritePropertyName(ResultName);
             if (result is null) w.WriteNullValue();
-            else ReplyWriter.Write(w, result);
+            else ReplyWriter.Write(w, result, sections);
             w.WritePropertyName(ForceUpdateName);
             w.WriteStartArray();
             w.WriteEndArray();
