@@ -85,4 +85,21 @@ public sealed class BalanceReplayTests(Xunit.Abstractions.ITestOutputHelper outp
         Assert.Equal(6, first.Count);
         Assert.Equal(first, second);
     }
+
+    /// <summary>
+    /// A battle plays the same however long the game ran before it: the match timer and the camera shake (which
+    /// draws from the fight's random) count game time, and a float of hours of play counts frames unevenly.
+    /// </summary>
+    [Fact]
+    public async Task A_seeded_arena_battle_plays_the_same_after_a_long_session()
+    {
+        List<BalanceRun.Row> Run(double playedBefore) => BalanceRun.Run(BalanceRun.Mode.Arena, [3], [SimulatedPlayer.Policy.Random, SimulatedPlayer.Policy.GreedySkills],
+            [BalanceRun.Deck.Start], new BalanceRun.Options { Battles = 2, Seed = 5, PlayedBefore = playedBefore });
+        var fresh = BalanceRun.OnThread(() => Run(0));
+        // A day and a half of play: a float of the game time is a frame coarse there.
+        var late = Run(130_000);
+        var first = await fresh;
+        foreach (var r in first.Concat(late)) output.WriteLine($"{BalanceRun.Format(r)}  frames {r.Frames}");
+        Assert.Equal(first, late);
+    }
 }
