@@ -71,15 +71,34 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         CaptureWholeWindow = false;
     }
 
-    public unsafe int CreateTexture(Image image)
+    // Texture pixels made ahead of the texture (see Prepare), by the image they were made from.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Image, TexturePixels> Prepared = new();
+
+    private sealed record TexturePixels(byte[] Pixels, int Levels);
+
+    /// <summary>
+    /// Makes the texture pixels of a finished image (edges bled, mipmap levels) on the calling thread, any thread, so
+    /// that its texture, made later on the window's thread, only uploads them. The image must not change after.
+    /// </summary>
+    public static void Prepare(Image image) => Prepared.AddOrUpdate(image, PixelsOf(image));
+
+    private static TexturePixels PixelsOf(Image image)
     {
-        CheckThread();
         var pixels = Bleed(image);
         // Sprites are painted large and drawn smaller: mipmaps keep them smooth when shrunk. Bilinear within the
         // nearest mipmap level costs a software renderer (CI, virtual machines) far less than trilinear. The levels
         // are made here rather than by the driver (see Mipmaps).
         int levels = 1;
         if (Math.Min(image.Width, image.Height) >= 32) pixels = Mipmaps.Chain(pixels, image.Width, image.Height, out levels);
+        return new TexturePixels(pixels, levels);
+    }
+
+    public unsafe int CreateTexture(Image image)
+    {
+        CheckThread();
+        if (!Prepared.TryGetValue(image, out var made)) made = PixelsOf(image);
+        else Prepared.Remove(image);
+        var (pixels, levels) = made;
         Texture2D tex;
         fixed (byte* p = pixels)
         {

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime;
 using System.Runtime.InteropServices;
 using Engine;
 using Engine.Raylib;
@@ -7,6 +8,7 @@ using Game.Art;
 using Game.Battle.Board;
 using Game.Battle.Play;
 using Game.Core;
+using Game.Core.Data;
 using Game.Core.Scenes;
 using Game.Core.Sound;
 using Game.Core.Ui;
@@ -60,14 +62,35 @@ var serverStart = options.Server == null && !options.FontTest
     })
     : null;
 
-// The first scene's pictures are painted on a worker while the window opens (painting is plain arithmetic on
-// pixels; the textures are made on this thread at first use). Both title logos: the language is known later.
-string[] firstPictures = ["BG_Title", "UI_title_logo_VZ", "UI_title_logo_PG", "UI_loading_bar_bg", "UI_loading_bar_fill"];
-var firstPainting = options.FontTest ? null : Task.Run(() =>
+LocalDB.EarlyRead? earlyRead = null;
+if (options.Scene == null && options.ShotList == null && !options.FontTest)
 {
-    var registry = SpriteRegistry.CreateDefault(_ => { });
-    return firstPictures.Select(name => (name, image: registry.Get(name))).ToArray();
-});
+    // The framework's generic code over the game's own types cannot be compiled ahead of time: the methods compiled
+    // at a start are listed in the cache folder, and the next start compiles them on workers before they are called.
+    try
+    {
+        var cache = DeviceServices.DefaultCacheFolder(appName);
+        Directory.CreateDirectory(cache);
+        ProfileOptimization.SetProfileRoot(cache);
+        ProfileOptimization.StartProfile("start.jitprofile");
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    // The game data's working copy is made and read on a worker from the start; the persistent scene's load takes it.
+    earlyRead = LocalDB.ReadEarly(DeviceServices.DefaultAssetsFolder + "/" + LocalDB.LOCAL_GAME_DATA_PATH,
+        DeviceServices.DefaultDataFolder(appName) + "/" + LocalDB.LOCAL_GAME_DATA_PATH);
+}
+
+// The sprite registry is made on a worker while the window opens, and the first scene's pictures are painted from
+// it, each on a worker of its own, with their texture pixels (painting is plain arithmetic on pixels; the textures are
+// made on this thread at first use). Both title logos: the language is known later.
+string[] firstPictures = ["BG_Title", "UI_title_logo_VZ", "UI_title_logo_PG", "UI_loading_bar_bg", "UI_loading_bar_fill"];
+var registryMade = Task.Run(() => SpriteRegistry.CreateDefault());
+var firstPainting = options.FontTest ? null : Task.WhenAll(firstPictures.Select(name => registryMade.ContinueWith(made =>
+{
+    var image = made.Result.PaintUncached(name);
+    if (image != null) RaylibRenderBackend.Prepare(image);
+    return (name, image);
+}, TaskScheduler.Default)));
 // The list of sound cues is built on a worker meanwhile too (its first build compiles its queries).
 if (!options.FontTest) _ = Task.Run(() => SoundCues.All);
 // Timed frames open no sound device: a null device's mixing thread would be counted as the game's work.
@@ -79,7 +102,7 @@ if (options.FontTest) return FontTest.Run(window, options.ScreenshotPath, option
 var scripted = options.FrameStats > 0 ? new ScriptedInput() : null;
 using var drawList = options.RecordDraws != null ? new DrawListFile(window.Render, options.RecordDraws) : null;
 // One registry for every host of the run: a picture is painted once, however many scenes show it.
-var sprites = new GameSpriteSource(SpriteRegistry.CreateDefault());
+var sprites = new GameSpriteSource(registryMade.GetAwaiter().GetResult());
 Host? host = null;
 // Asked to stop (a terminal's Ctrl+C, a timeout, a session ending): leave the loop so the notices run and the process ends.
 bool stopping = false;
@@ -143,7 +166,18 @@ void ApplyServer()
     }
     EngineLog.Info($"game server: {(serverAddress.Length > 0 ? serverAddress : "none")}");
     // The game's state belongs to the host, so the server address is set once the host exists.
-    if (serverAddress.Length > 0) BuildSet.serverURL = DesktopOptions.ApiEndpoint(serverAddress);
+    if (serverAddress.Length > 0)
+    {
+        BuildSet.serverURL = DesktopOptions.ApiEndpoint(serverAddress);
+        // The game's own start probes the server from now on rather than from when the persistent scene starts: its
+        // first report is in by then, and the first command need not wait for it.
+        if (options.Scene == null && options.ShotList == null && IRVManager.Verifier == null && host is { } probed)
+        {
+            var probe = new ServerReachabilityProbe(BuildSet.serverURL, a => probed.MainThread.Post(a));
+            probe.Begin();
+            IRVManager.Verifier = probe;
+        }
+    }
     // The test store signs receipts with our own server's key; an outside server (or another copy's) shares no key,
     // so the store stays unavailable rather than make up purchases that server would refuse.
     if (server != null)
@@ -172,11 +206,13 @@ Host NewHost()
     if (firstPainting != null)
     {
         foreach (var (name, image) in firstPainting.GetAwaiter().GetResult())
-            made.Sprites.Offer(name, image);
+            if (image != null) made.Sprites.Offer(name, image);
         firstPainting = null;
     }
     // The game's own start-up, or (--scene NAME) one scene on its own, such as the board test.
     GameBootstrap.PrepareRun(made);
+    LocalDB.Early = earlyRead;
+    earlyRead = null;
     DebugFrameRate.ShowLabel = options.ShowFps;
     bool first = host == null && !schedulerKnown;
     host = made;

@@ -57,7 +57,7 @@ public static class HuntersLiveScene
         /// <summary>Waits up to <paramref name="seconds"/> of real time for <paramref name="condition"/>; a miss is logged.</summary>
         IEnumerator Until(Func<bool> condition, string what, float seconds = 20)
         {
-            float end = Time.RealtimeSinceStartup + seconds;
+            double end = Time.RealtimeSinceStartup + seconds;
             while (!condition())
             {
                 if (Time.RealtimeSinceStartup > end)
@@ -129,7 +129,7 @@ public static class HuntersLiveScene
                 return LobbyManager.Inst is { isUserInfoReady: true } && !GameDataManager.IsSceneLoading;
             }, "the lobby", 120);
             // Whatever the lobby's entry opens is put away.
-            float quiet = Time.RealtimeSinceStartup + 3;
+            double quiet = Time.RealtimeSinceStartup + 3;
             while (Time.RealtimeSinceStartup < quiet)
             {
                 if (LobbyManager.Inst?.CheckLobbyPopupActive() == true) LobbyManager.Inst.HideAllPopups();

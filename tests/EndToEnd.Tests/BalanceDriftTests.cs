@@ -23,15 +23,15 @@ public sealed class BalanceDriftTests(Xunit.Abstractions.ITestOutputHelper outpu
     static readonly (BalanceRun.Mode mode, int level, BalanceRun.Deck deck, double win, double health)[] Measured =
     [
         (BalanceRun.Mode.Campaign, 5, BalanceRun.Deck.Start, 1.00, 0.98),
-        (BalanceRun.Mode.Campaign, 5, BalanceRun.Deck.Levelled, 1.00, 0.97),
-        (BalanceRun.Mode.Campaign, 19, BalanceRun.Deck.Start, 0.08, 0.08),
-        (BalanceRun.Mode.Campaign, 19, BalanceRun.Deck.Levelled, 0.75, 0.53),
+        (BalanceRun.Mode.Campaign, 5, BalanceRun.Deck.Levelled, 1.00, 0.99),
+        (BalanceRun.Mode.Campaign, 19, BalanceRun.Deck.Start, 0.17, 0.04),
+        (BalanceRun.Mode.Campaign, 19, BalanceRun.Deck.Levelled, 0.67, 0.49),
         (BalanceRun.Mode.Campaign, 26, BalanceRun.Deck.Start, 0.00, 0.00),
-        (BalanceRun.Mode.Campaign, 26, BalanceRun.Deck.Levelled, 0.58, 0.41),
+        (BalanceRun.Mode.Campaign, 26, BalanceRun.Deck.Levelled, 0.58, 0.43),
         (BalanceRun.Mode.Campaign, 32, BalanceRun.Deck.Start, 0.00, 0.00),
-        (BalanceRun.Mode.Campaign, 32, BalanceRun.Deck.Levelled, 0.42, 0.28),
-        (BalanceRun.Mode.Arena, 10, BalanceRun.Deck.Start, 0.33, 0.22),
-        (BalanceRun.Mode.Arena, 10, BalanceRun.Deck.Levelled, 0.75, 0.54),
+        (BalanceRun.Mode.Campaign, 32, BalanceRun.Deck.Levelled, 0.33, 0.23),
+        (BalanceRun.Mode.Arena, 10, BalanceRun.Deck.Start, 0.25, 0.12),
+        (BalanceRun.Mode.Arena, 10, BalanceRun.Deck.Levelled, 0.92, 0.51),
     ];
 
     [Fact]
@@ -84,5 +84,22 @@ public sealed class BalanceReplayTests(Xunit.Abstractions.ITestOutputHelper outp
         foreach (var r in first.Concat(second)) output.WriteLine($"{BalanceRun.Format(r)}  frames {r.Frames}");
         Assert.Equal(6, first.Count);
         Assert.Equal(first, second);
+    }
+
+    /// <summary>
+    /// A battle plays the same however long the game ran before it: the match timer and the camera shake (which
+    /// draws from the fight's random) count game time, and a float of hours of play counts frames unevenly.
+    /// </summary>
+    [Fact]
+    public async Task A_seeded_arena_battle_plays_the_same_after_a_long_session()
+    {
+        List<BalanceRun.Row> Run(double playedBefore) => BalanceRun.Run(BalanceRun.Mode.Arena, [3], [SimulatedPlayer.Policy.Random, SimulatedPlayer.Policy.GreedySkills],
+            [BalanceRun.Deck.Start], new BalanceRun.Options { Battles = 2, Seed = 5, PlayedBefore = playedBefore });
+        var fresh = BalanceRun.OnThread(() => Run(0));
+        // A day and a half of play: a float of the game time is a frame coarse there.
+        var late = Run(130_000);
+        var first = await fresh;
+        foreach (var r in first.Concat(late)) output.WriteLine($"{BalanceRun.Format(r)}  frames {r.Frames}");
+        Assert.Equal(first, late);
     }
 }

@@ -67,6 +67,8 @@ public static class BalanceRun
         public string? ServerData { get; init; }
         /// <summary>How many levels and decks play at once, each on a thread of its own.</summary>
         public int Threads { get; init; } = 1;
+        /// <summary>Game time let pass in the lobby before the battles, as after a long session: the rows must not change.</summary>
+        public double PlayedBefore { get; init; }
     }
 
     public static readonly SimulatedPlayer.Policy[] AllPolicies = Enum.GetValues<SimulatedPlayer.Policy>();
@@ -174,6 +176,7 @@ public static class BalanceRun
         for (int l = 1; l < opens.levelIdx; l++) Clear(rig, road, table, l, deck == Deck.Levelled);
         OpenChapterOf(road, opens);
         string deckName = deck == Deck.Levelled ? LevelUpDeck(rig, road) : StartingDeck;
+        if (o.PlayedBefore > 0) rig.Host.Jump(o.PlayedBefore);
         var rows = new List<Row>();
         foreach (var policy in policies)
         {

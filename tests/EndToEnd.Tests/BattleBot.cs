@@ -88,8 +88,13 @@ public sealed partial class BattleBot
         if (!rig.Pump(() => InGamePlayManager.Inst is { battleController: not null } && rig.ActiveScene == "InGame" && !GameDataManager.IsSceneLoading, 2000))
             Assert.Fail("the battle scene never opened: " + rig.Describe());
         bool intro = levelIdx == TutorialIntro.LEVEL_INDEX;
-        // The reward rows' deal under the slots is the bot's seed too, so a seeded battle picks the same row again.
-        if (InGamePlayManager.UiController is { } shown) shown.battleReward.random = new SeededRandom(seed);
+        // The reward rows' deal under the slots is the bot's seed too, so a seeded battle picks the same row again;
+        // the combo's praise word too, so a seeded battle shows the same words.
+        if (InGamePlayManager.UiController is { } shown)
+        {
+            shown.battleReward.random = new SeededRandom(seed);
+            shown.comboPhrase.random = new SeededRandom(unchecked(seed * 7));
+        }
 
         float start = (float)Host.Clock.TimeD;
         int frames = 0, moves = 0;

@@ -59,6 +59,34 @@ public class BalanceFitTests
     }
 
     [Fact]
+    public void NoiseOfTheBattlesDoesNotPickALuckyFactor()
+    {
+        // A shallow rate (a levelled deck's) and the spread of 60 battles: each factor's rate is off by up to 12
+        // points, a draw of its own. The bisection's last step stopped wherever the noise crossed the band's middle
+        // (0.028 off on average over these draws, up to 0.055).
+        var errors = Enumerable.Range(1, 8).Select(seed =>
+        {
+            double?[] Measure(decimal f, int n, bool bounds)
+            {
+                var r = new double?[BalanceCells.Count];
+                r[R] = Math.Clamp(Rate(f, 2.0, n, 0.15) + Noise(seed, (int)(f * 1000) * 1000 + n), 0, 100);
+                return r;
+            }
+            return Math.Abs((double)BalanceFit.Fit(Curve((R, "43-57")), 60, Measure).Factor - 2.0);
+        }).ToList();
+        Assert.True(errors.Average() < 0.02 && errors.Max() < 0.045, "off by " + string.Join(", ", errors.Select(e => e.ToString("0.000"))));
+    }
+
+    /// <summary>A draw from -12 to 12 of its own for each key (a mix of its bits, not a generator seeded with it).</summary>
+    static int Noise(int seed, int key)
+    {
+        ulong z = (ulong)(uint)seed << 32 | (uint)key;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return (int)((z ^ (z >> 31)) % 25) - 12;
+    }
+
+    [Fact]
     public void ABrokenBoundPullsTheFactorBelowTheBandsAim()
     {
         // Greedy with skills would fall under 85 % before random reaches its band's middle.

@@ -45,6 +45,34 @@ public class EnvelopeTests
         Assert.Equal(1, env.GetProperty("result").GetProperty("userInfo").GetProperty("level").GetInt32());
     }
 
+    /// <summary>
+    /// Encoded bytes that are not UTF-8 read as the replacement character, as a form reader decodes them, in both
+    /// encodings: such a cmd is a command of another name, such a text parameter a text of its own, and other parameters stand.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Bytes_that_are_not_utf8_read_as_replacement_characters(bool multipart)
+    {
+        await using var s = await TestServer.StartAsync();
+        var a = await s.SignIn();
+        async Task<JsonNode> Post(string before, string after)
+        {
+            var bytes = System.Text.Encoding.UTF8.GetBytes(before).Append((byte)0xFF).Concat(System.Text.Encoding.UTF8.GetBytes(after)).ToArray();
+            HttpContent body = multipart
+                ? new MultipartFormDataContent { { new ByteArrayContent(bytes), "commands" } }
+                : new StringContent("commands=" + Uri.EscapeDataString(before) + "%FF" + Uri.EscapeDataString(after), System.Text.Encoding.ASCII, "application/x-www-form-urlencoded");
+            using var req = new HttpRequestMessage(HttpMethod.Post, s.Api) { Content = body };
+            req.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", a.Token);
+            using var resp = await s.Http.SendAsync(req);
+            return JsonNode.Parse(await resp.Content.ReadAsStringAsync())!.AsArray()[0]!;
+        }
+        var caUid = "\"caUid\":" + a.CaUid;
+        Assert.Equal(ErrorCode.UnknownCommand, (int)(await Post("{\"cmd\":\"user_info", "\",\"params\":{" + caUid + "}}"))["errorCode"]!);
+        Assert.Equal(ErrorCode.BadParameter, (int)(await Post("{\"cmd\":\"user_set_tutorial\",\"params\":{" + caUid + ",\"type\":\"m", "\",\"sIndex\":2,\"seq\":1}}"))["errorCode"]!);
+        Assert.Equal(0, (int)(await Post("{\"cmd\":\"user_info\",\"params\":{" + caUid + ",\"pad\":\"", "\"}}"))["errorCode"]!);
+    }
+
     [Fact]
     public async Task A_form_without_the_commands_field_or_not_a_form_is_refused_with_status_200()
     {

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace GameServer.Tests;
 
@@ -86,6 +87,86 @@ public class ReplyWritingTests
                          Replies.UserData(c, Replies.Sections.Info | Replies.Sections.Hunters), new SHOP_LIST_RESULT(),
                      })
                 Assert.Equal(Bytes(w => ContractJson.Write(w, reply)), Bytes(w => ReplyWriter.Write(w, reply)));
+        }
+    }
+
+    /// <summary>The user_info result a fresh build from the server's current state writes, its clocks brought up to date first.</summary>
+    static string Expected(TestServer s, int caUid)
+    {
+        var c = new CommandContext
+        {
+            Server = s.Server.Core,
+            P = new CommandParams(default),
+            Tx = null!,
+            Now = s.Clock.GetUtcNow().ToUnixTimeSeconds(),
+            CaUid = caUid,
+            // A copy of the server's state, read without storing it again (which would start a new version).
+            State = s.Server.Core.Store.Run(tx => JsonSerializer.Deserialize<PlayerState>(JsonSerializer.Serialize(tx.Load(caUid)))!),
+        };
+        c.ApplyClocks();
+        return Bytes(w => ContractJson.Write(w, Replies.UserData(c, Replies.Sections.All)));
+    }
+
+    static readonly JsonObject FirstStore = new() { ["stage"] = 1, ["storeIdx"] = FixtureData.FirstStore };
+
+    public static TheoryData<string> Steps => ["edit", "hunter_level_up", "shop_buy_daily", "store_open", "store_collect", "quick_loot_timer"];
+
+    /// <summary>
+    /// The sections a read renders once per stored version of the state are never a version behind: each write is in
+    /// the next user_info, and a timer that runs is counted down in every second's reply, never reused from an earlier one.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Steps))]
+    public async Task User_info_after_a_write_or_a_second_is_what_a_fresh_build_writes(string step)
+    {
+        await using var s = await TestServer.StartAsync(checkReads: false);
+        var a = await s.SignIn();
+        s.EditState(a.CaUid, st =>
+        {
+            st.Coin = 10_000;
+            st.Energy = 0; // below the cap its clock stands still between recharges (at the cap it moves every second)
+            st.EnergyAnchor = s.Clock.GetUtcNow().ToUnixTimeSeconds();
+            st.Items[FixtureData.LevelItem] = 50;
+            st.Items[FixtureData.StoreInput] = 10;
+        });
+        async Task Check(string when)
+        {
+            for (var i = 0; i < 2; i++) // the second from what the first rendered
+            {
+                var expected = Expected(s, a.CaUid);
+                Assert.True(expected == (await a.Ok(CommandName.UserInfo)).GetRawText(), $"user_info {i + 1} {when} {step}");
+            }
+        }
+        await Check("before");
+        switch (step)
+        {
+            case "edit":
+                s.EditState(a.CaUid, st => st.Hunters[0].Level = 5);
+                break;
+            case "hunter_level_up":
+                await a.Ok(step, new JsonObject { ["hunterIdx"] = 20007, ["level"] = 3, ["tutorialYn"] = "n" });
+                break;
+            case "shop_buy_daily":
+                await a.Ok(step, new JsonObject { ["productIdx"] = 2, ["buyCount"] = 1 });
+                break;
+            case "store_open":
+                await a.Ok(step, FirstStore);
+                break;
+            case "store_collect":
+                await a.Ok("store_open", FirstStore);
+                await Check("while it makes its goods");
+                s.Clock.Advance(TimeSpan.FromSeconds(FixtureData.ProduceTime));
+                await Check("when its goods are ready");
+                await a.Ok(step, FirstStore);
+                break;
+            case "quick_loot_timer":
+                s.EditState(a.CaUid, st => st.Stages[0].Chapters[0].Levels[0].QuickLootReadyAt = s.Clock.GetUtcNow().ToUnixTimeSeconds() + 3);
+                break;
+        }
+        for (var second = 0; second < 4; second++)
+        {
+            await Check($"{second} s after");
+            s.Clock.Advance(TimeSpan.FromSeconds(1));
         }
     }
 }

@@ -24,6 +24,9 @@ public sealed class DeviceServices
     public static string DefaultDataFolder(string appName) =>
         Path.Combine(XdgFolder("XDG_DATA_HOME", Path.Combine(".local", "share")), appName);
 
+    /// <summary>Where the program keeps files it can make again (nothing of the player's), for work started before any host.</summary>
+    public static string DefaultCacheFolder(string appName) => Path.Combine(XdgFolder("XDG_CACHE_HOME", ".cache"), appName);
+
     static string XdgFolder(string variable, string fallbackUnderHome)
     {
         var v = Environment.GetEnvironmentVariable(variable);
@@ -37,7 +40,10 @@ public sealed class DeviceServices
     /// <summary>The persistent, writable data folder.</summary>
     public string DataFolder { get; }
     /// <summary>Read-only files shipped with the program.</summary>
-    public string AssetsFolder => host.Options.AssetsPath ?? Path.Combine(AppContext.BaseDirectory, "assets");
+    public string AssetsFolder => host.Options.AssetsPath ?? DefaultAssetsFolder;
+
+    /// <summary>The assets folder of a host that names none, for work started before the host is made.</summary>
+    public static string DefaultAssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
     public string AppVersion => host.Options.AppVersion;
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();
     public ILinkOpener LinkOpener { get; set; } = new SystemLinkOpener();

@@ -115,11 +115,26 @@ public sealed class SpriteRegistry
         else
         {
             _placeholders.Remove(name);
-            img = new Image(e.Width, e.Height);
-            var p = Painter.ForDesignSize(img, 100, 100f * e.Height / e.Width);
-            e.Paint(p, new SpriteInfo(name, e.Width, e.Height, e.Border, wild, e.PixelsPerUnit));
+            img = Paint(e, name, wild);
         }
         _cache[name] = img;
+        return img;
+    }
+
+    /// <summary>
+    /// The name's picture painted anew and not kept, or null for a name without a painter. It reads the registry and
+    /// changes nothing in it, so several threads may paint at once (the painters draw into their own image only).
+    /// </summary>
+    public Image? PaintUncached(string name)
+    {
+        var e = Find(name, out var wild);
+        return e == null ? null : Paint(e, name, wild);
+    }
+
+    private static Image Paint(Entry e, string name, string wild)
+    {
+        var img = new Image(e.Width, e.Height);
+        e.Paint(Painter.ForDesignSize(img, 100, 100f * e.Height / e.Width), new SpriteInfo(name, e.Width, e.Height, e.Border, wild, e.PixelsPerUnit));
         return img;
     }
 

@@ -91,6 +91,7 @@ public sealed class GameWorld
     internal Action? tablesLoaded, changeUserData, changeStoreData;
     internal Action<string>? loadFailed;
     internal Action<string>? showDataError = DataErrorPanel.Show;
+    internal LocalDB.EarlyRead? earlyRead;
     internal Action? refreshFont;
     internal int localizeIndex = (int)Language_Type.English;
     internal Dictionary<string, List<string>> localizeData = [];

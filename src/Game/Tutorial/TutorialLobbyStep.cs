@@ -25,7 +25,7 @@ public abstract class TutorialLobbyStep : TutorialStep
     /// <summary>A popup's control: lifted once the popup has finished opening (where it comes to rest).</summary>
     protected void PointInPopup(Func<Node?> target, bool showHand = true, Action<Node>? lifted = null)
     {
-        float shownAt = -1f;
+        double shownAt = -1;
         PointWhenReady(target, Vector3.Zero, showHand: showHand, lifted: lifted, ready: () =>
         {
             if (shownAt < 0) shownAt = Time.UnscaledTime;

@@ -14,6 +14,20 @@ public sealed class CommandContext
     public string? TokenHash { get; init; }
     public PlayerState State { get; set; } = null!;
 
+    /// <summary>
+    /// The stored text the state still is, while the command has changed nothing of it (a read whose clocks moved
+    /// nothing); null otherwise. Replies built from such a state reuse the sections rendered from that version.
+    /// </summary>
+    internal byte[]? UnchangedFrom { get; set; }
+
+    SectionCache.Entry? sections;
+
+    /// <summary>The rendered sections of this version of the state, or null while the state may differ from it.</summary>
+    internal SectionCache.Entry? Sections => UnchangedFrom is { } v ? sections ??= Server.Sections.Of(CaUid, v) : null;
+
+    /// <summary>The entry the replies of this command took sections from, if any.</summary>
+    internal SectionCache.Entry? KeptSections => sections;
+
     public GameTables T => Server.Tables;
     public DesignData D => Server.Design;
     public Random Rng => Server.Rng;

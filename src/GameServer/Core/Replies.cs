@@ -58,7 +58,12 @@ public static class Replies
         arenaSeq = h.ArenaSeq,
     };
 
-    public static UserHunterData[] Hunters(CommandContext c)
+    // The sections below depend on the state alone, or on the state and the clock only while a timer of theirs runs:
+    // a state left as stored reuses them as rendered from that version (see SectionCache).
+    public static UserHunterData[] Hunters(CommandContext c) =>
+        c.Sections is { } kept ? (kept.Hunters ??= new(BuildHunters(c))).List : BuildHunters(c);
+
+    static UserHunterData[] BuildHunters(CommandContext c)
     {
         var list = c.State.Hunters;
         var a = new UserHunterData[list.Count];
@@ -66,7 +71,10 @@ public static class Replies
         return a;
     }
 
-    public static UserItemData[] Items(CommandContext c)
+    public static UserItemData[] Items(CommandContext c) =>
+        c.Sections is { } kept ? (kept.Items ??= new(BuildItems(c))).List : BuildItems(c);
+
+    static UserItemData[] BuildItems(CommandContext c)
     {
         // One walk of the sorted items; a list with spent items is cut to the held ones after it.
         var a = new UserItemData[c.State.Items.Count];
@@ -79,6 +87,16 @@ public static class Replies
 
     public static UserStageState[] Stages(CommandContext c)
     {
+        if (c.Sections is not { } kept) return BuildStages(c, out _);
+        if (kept.Stages is { } rendered) return rendered.List;
+        var built = BuildStages(c, out var timed);
+        return timed ? built : (kept.Stages = new(built)).List;
+    }
+
+    /// <param name="timed">Set when a level's quick loot is still counting down: the list is then this second's alone.</param>
+    static UserStageState[] BuildStages(CommandContext c, out bool timed)
+    {
+        timed = false;
         var stages = c.State.Stages;
         var a = new UserStageState[stages.Count];
         for (var i = 0; i < a.Length; i++)
@@ -97,6 +115,7 @@ public static class Replies
                 for (var k = 0; k < levels.Length; k++)
                 {
                     var l = ch.Levels[k];
+                    timed |= l.QuickLootReadyAt > c.Now;
                     levels[k] = new UserLevelState
                     {
                         level = l.Level,
@@ -126,6 +145,16 @@ public static class Replies
 
     public static UserFloorStage[] Floors(CommandContext c)
     {
+        if (c.Sections is not { } kept) return BuildFloors(c, out _);
+        if (kept.Floors is { } rendered) return rendered.List;
+        var built = BuildFloors(c, out var timed);
+        return timed ? built : (kept.Floors = new(built)).List;
+    }
+
+    /// <param name="timed">Set when a floor's goods are in the making: the list is then this second's alone.</param>
+    static UserFloorStage[] BuildFloors(CommandContext c, out bool timed)
+    {
+        timed = false;
         var castles = c.State.Castles;
         var a = new UserFloorStage[castles.Count];
         for (var i = 0; i < a.Length; i++)
@@ -135,6 +164,7 @@ public static class Replies
             for (var j = 0; j < floors.Length; j++)
             {
                 var f = castle.Floors[j];
+                timed |= f.State == FloorState.Progress;
                 floors[j] = new UserFloorData
                 {
                     storeIdx = f.StoreIdx,

@@ -7,7 +7,8 @@ namespace GameServer;
 
 /// <summary>
 /// Writes a reply's result as the contract's generated writer does, byte for byte, except that a list the replies
-/// share (built from the tables alone, see <see cref="Replies"/>) goes out as the bytes it was written as once.
+/// share (built from the tables alone, see <see cref="Replies"/>) goes out as the bytes it was written as once, and so
+/// does a section of an account's state kept with its bytes for the version it was built from (see SectionCache).
 /// The records that can hold such a list are written member by member from the contract's own metadata (its names,
 /// order and left-out nulls); every other record through its generated writer.
 /// </summary>
@@ -58,19 +59,38 @@ public static class ReplyWriter
     /// <summary>Marks a list no reply will change as shared: it is written once now, and its bytes reused.</summary>
     public static T[] Shared<T>(T[] list)
     {
-        var buffer = new ArrayBufferWriter<byte>(4096);
-        using (var w = new Utf8JsonWriter(buffer)) ContractJson.Write(w, list);
-        Rendered.AddOrUpdate(list, buffer.WrittenSpan.ToArray());
+        Rendered.AddOrUpdate(list, Render(list));
         return list;
     }
 
-    public static void Write(Utf8JsonWriter w, object value)
+    /// <summary>A list as the contract's generated writer writes it.</summary>
+    internal static byte[] Render<T>(T[] list)
     {
-        if (Plans.GetOrAdd(value.GetType(), PlanOf) is { } plan) WriteMembers(w, value, plan);
+        // Accounts' sections are rendered at reads (see SectionCache): a buffer and writer per thread serve them all.
+        var buffer = renderBuffer ??= new ArrayBufferWriter<byte>(4096);
+        var w = renderWriter ??= new Utf8JsonWriter(buffer);
+        buffer.ResetWrittenCount();
+        w.Reset(buffer);
+        ContractJson.Write(w, list);
+        w.Flush();
+        var bytes = buffer.WrittenSpan.ToArray();
+        if (buffer.Capacity > 1024 * 1024) (renderBuffer, renderWriter) = (null, null);
+        return bytes;
+    }
+
+    [ThreadStatic] static ArrayBufferWriter<byte>? renderBuffer;
+    [ThreadStatic] static Utf8JsonWriter? renderWriter;
+
+    public static void Write(Utf8JsonWriter w, object value) => Write(w, value, null);
+
+    /// <summary>As <see cref="Write(Utf8JsonWriter, object)"/>; the lists an account's sections kept go out as the bytes kept with them.</summary>
+    internal static void Write(Utf8JsonWriter w, object value, SectionCache.Entry? sections)
+    {
+        if (Plans.GetOrAdd(value.GetType(), PlanOf) is { } plan) WriteMembers(w, value, plan, sections);
         else ContractJson.Write(w, value);
     }
 
-    static void WriteMembers(Utf8JsonWriter w, object value, Member[] plan)
+    static void WriteMembers(Utf8JsonWriter w, object value, Member[] plan, SectionCache.Entry? sections)
     {
         w.WriteStartObject();
         foreach (var m in plan)
@@ -79,8 +99,9 @@ public static class ReplyWriter
             if (member is null || m.ShouldWrite?.Invoke(value, member) == false) continue; // the contract leaves out null members
             w.WritePropertyName(m.Name);
             if (member is int n) w.WriteNumberValue(n);
-            else if (m.MayBeShared && Rendered.TryGetValue(member, out var bytes)) w.WriteRawValue(bytes, skipInputValidation: true);
-            else if (m.Nested is { } nested) WriteMembers(w, member, nested);
+            else if (m.MayBeShared && (sections?.BytesOf(member) is { } bytes || Rendered.TryGetValue(member, out bytes)))
+                w.WriteRawValue(bytes, skipInputValidation: true);
+            else if (m.Nested is { } nested) WriteMembers(w, member, nested, sections);
             else m.Generated(w, member);
         }
         w.WriteEndObject();

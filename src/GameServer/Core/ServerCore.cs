@@ -69,6 +69,8 @@ public sealed class ServerCore : IDisposable
 
     public NewAccountBudget AccountBudget { get; }
 
+    internal SectionCache Sections { get; } = new();
+
     /// <summary>Told where each request's time went, after its reply is written; set only to measure (the load bench).</summary>
     internal Action<RequestTimes>? TimesObserved { get; set; }
 
@@ -132,13 +134,18 @@ public sealed class ServerCore : IDisposable
     public void Execute(string? text, string? authorization, ArrayBufferWriter<byte> output) => Execute(text, new Caller(authorization), output);
 
     /// <inheritdoc cref="Execute(string?, string?, ArrayBufferWriter{byte})"/>
-    public void Execute(string? text, Caller caller, ArrayBufferWriter<byte> output)
+    public void Execute(string? text, Caller caller, ArrayBufferWriter<byte> output) => Execute(text, default, caller, output);
+
+    /// <summary>The same from the commands text's UTF-8 bytes (valid UTF-8), which are parsed as they stand.</summary>
+    public void Execute(ReadOnlyMemory<byte> utf8, Caller caller, ArrayBufferWriter<byte> output) => Execute(null, utf8, caller, output);
+
+    void Execute(string? text, ReadOnlyMemory<byte> utf8, Caller caller, ArrayBufferWriter<byte> output)
     {
         var started = RequestTimes.Mark();
         var allocated = started == 0 ? 0 : GC.GetAllocatedBytesForCurrentThread();
         try
         {
-            ExecuteTimed(text, caller, output);
+            ExecuteTimed(text, utf8, caller, output);
         }
         finally
         {
@@ -151,15 +158,17 @@ public sealed class ServerCore : IDisposable
         }
     }
 
-    void ExecuteTimed(string? text, Caller caller, ArrayBufferWriter<byte> output)
+    static readonly JsonDocumentOptions RequestOptions = new() { MaxDepth = 16 };
+
+    void ExecuteTimed(string? text, ReadOnlyMemory<byte> utf8, Caller caller, ArrayBufferWriter<byte> output)
     {
         BackupIfDue();
         var authorization = caller.Authorization;
         var cmd = "?";
         try
         {
-            if (string.IsNullOrEmpty(text)) throw new CommandException(ErrorCode.MalformedBody, "no commands field");
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 16 });
+            if (text is null ? utf8.IsEmpty : text.Length == 0) throw new CommandException(ErrorCode.MalformedBody, "no commands field");
+            using var doc = text is null ? JsonDocument.Parse(utf8, RequestOptions) : JsonDocument.Parse(text, RequestOptions);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty(RequestEnvelope.Cmd, out var cmdEl) || cmdEl.ValueKind != JsonValueKind.String)
                 throw new CommandException(ErrorCode.MalformedBody, "no cmd");
@@ -180,9 +189,9 @@ public sealed class ServerCore : IDisposable
                 caUid = args.Int(nameof(AccountParams.caUid), 1, int.MaxValue);
                 tokenHash = Sessions.HashBearer(authorization) ?? throw new CommandException(ErrorCode.NotAuthorized, "no session token");
             }
-            var result = Run(definition, args, caUid, tokenHash, caller);
+            var (result, sections) = Run(definition, args, caUid, tokenHash, caller);
             ParamsAsked?.Invoke(cmd, args.Asked!);
-            WriteEnvelope(output, "true", 0, result);
+            WriteEnvelope(output, "true", 0, result, sections);
         }
         catch (CommandException e) when (e.Code == ErrorCode.DamagedState)
         {
@@ -206,13 +215,14 @@ public sealed class ServerCore : IDisposable
         }
     }
 
-    object? Run(CommandDefinition definition, CommandParams args, int caUid, string? tokenHash, Caller caller)
+    /// <summary>The command's result, and the sections of the account's state its reply may write as they were kept.</summary>
+    (object? result, SectionCache.Entry? sections) Run(CommandDefinition definition, CommandParams args, int caUid, string? tokenHash, Caller caller)
     {
         var now = Options.Clock.GetUtcNow().ToUnixTimeSeconds();
         if (definition.SignIn) return Store.RunUnlocked(tx => RunIn(tx));
         return Store.Run(definition.NeedsAccount ? caUid : null, RunIn);
 
-        object? RunIn(StateStore.Tx tx)
+        (object?, SectionCache.Entry?) RunIn(StateStore.Tx tx)
         {
             var ctx = new CommandContext { Server = this, P = args, Tx = tx, Now = now, CaUid = caUid, Caller = caller, TokenHash = tokenHash };
             byte[]? stored = null;
@@ -223,6 +233,7 @@ public sealed class ServerCore : IDisposable
                 ctx.State = LoadOrRestore(tx, caUid, now, out stored);
             }
             var clocked = definition.NeedsAccount && ctx.ApplyClocks();
+            if (definition.Read && !clocked && stored is not null) ctx.UnchangedFrom = stored;
             var r = definition.Handler(ctx);
             if (definition.NeedsAccount)
             {
@@ -232,7 +243,7 @@ public sealed class ServerCore : IDisposable
                 if (definition.Read && !clocked && !consumed && stored is not null && !Options.CheckReads) tx.Keep(caUid, ctx.State, stored);
                 else tx.Save(caUid, ctx.State, unlessEqualTo: stored, readOnly: definition.Read && !clocked && !consumed);
             }
-            return r;
+            return (r, ctx.KeptSections);
         }
     }
 
@@ -293,7 +304,7 @@ public sealed class ServerCore : IDisposable
     static readonly JsonWriterOptions EnvelopeOptions = new() { SkipValidation = true };
 
     /// <summary>[{"success", "errorCode", "result", "force_update"}], written straight as UTF-8; the result as the contract's serialiser writes it.</summary>
-    static void WriteEnvelope(ArrayBufferWriter<byte> output, string success, int code, object? result)
+    static void WriteEnvelope(ArrayBufferWriter<byte> output, string success, int code, object? result, SectionCache.Entry? sections = null)
     {
         var w = envelopeWriter ??= new Utf8JsonWriter(output, EnvelopeOptions);
         w.Reset(output);
@@ -305,7 +316,7 @@ public sealed class ServerCore : IDisposable
             w.WriteNumber(ErrorCodeName, code);
             w.WritePropertyName(ResultName);
             if (result is null) w.WriteNullValue();
-            else ReplyWriter.Write(w, result);
+            else ReplyWriter.Write(w, result, sections);
             w.WritePropertyName(ForceUpdateName);
             w.WriteStartArray();
             w.WriteEndArray();

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Collections.Concurrent;
 using System.Net;
 using System.Text;
+using System.Text.Unicode;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
@@ -67,10 +68,12 @@ public static class ServerHost
         contentType is not null && contentType.StartsWith("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>
-    /// The "commands" field of a URL-encoded body, or null unless there is exactly one. Read here rather than through
-    /// the general form reader, which builds a whole collection for the one field this endpoint takes.
+    /// The "commands" field of a URL-encoded body, decoded into a rented array (its UTF-8 bytes, as long as
+    /// <paramref name="length"/> says), or null unless there is exactly one. Read here rather than through the general
+    /// form reader, which builds a whole collection for the one field this endpoint takes, and kept as bytes, which the
+    /// command's JSON is parsed from as they stand.
     /// </summary>
-    static async Task<string?> ReadUrlEncodedCommands(HttpRequest req, CancellationToken ct)
+    static async Task<(byte[]? rented, int length)> ReadUrlEncodedCommands(HttpRequest req, CancellationToken ct)
     {
         var reader = req.BodyReader; // Kestrel holds the body to MaxBodyBytes
         while (true)
@@ -81,41 +84,81 @@ public static class ServerHost
                 reader.AdvanceTo(read.Buffer.Start, read.Buffer.End);
                 continue;
             }
-            var body = read.Buffer.IsSingleSegment ? read.Buffer.FirstSpan : read.Buffer.ToArray();
-            var text = CommandsField(body);
+            var rented = ArrayPool<byte>.Shared.Rent((int)Math.Max(1, read.Buffer.Length));
+            var length = read.Buffer.IsSingleSegment ? CommandsField(read.Buffer.FirstSpan, rented) : CommandsField(read.Buffer.ToArray(), rented);
             reader.AdvanceTo(read.Buffer.End);
-            return text;
+            if (length >= 0) return (rented, length);
+            ArrayPool<byte>.Shared.Return(rented);
+            return (null, 0);
         }
     }
 
-    /// <summary>Pairs are read as the general form reader reads them: a name runs to the next '=', its value to the next '&amp;'.</summary>
+    /// <summary>The "commands" field as text (as the handler reads bytes that are not valid UTF-8), or null unless there is exactly one.</summary>
     internal static string? CommandsField(ReadOnlySpan<byte> body)
     {
-        string? found = null;
-        var count = 0;
+        var decoded = new byte[body.Length];
+        var length = CommandsField(body, decoded);
+        return length < 0 ? null : Encoding.UTF8.GetString(decoded, 0, length);
+    }
+
+    /// <summary>
+    /// Decodes the value of the one "commands" field into <paramref name="decoded"/> (as long as the body at least) and
+    /// answers its length, or -1 unless there is exactly one. Pairs are read as the general form reader reads them: a
+    /// name runs to the next '=', its value to the next '&amp;'.
+    /// </summary>
+    static int CommandsField(ReadOnlySpan<byte> body, Span<byte> decoded)
+    {
+        var found = -1;
+        Span<byte> name = stackalloc byte[MaxEncodedName];
         while (true)
         {
             var eq = body.IndexOf((byte)'=');
             if (eq < 0) break;
-            var name = body[..eq];
+            var encodedName = body[..eq];
             body = body[(eq + 1)..];
             var amp = body.IndexOf((byte)'&');
             var value = amp < 0 ? body : body[..amp];
             body = amp < 0 ? default : body[(amp + 1)..];
-            if (Decode(name) != "commands") continue;
-            count++;
-            found = Decode(value);
+            if (encodedName.Length > MaxEncodedName || !name[..Decode(encodedName, name)].SequenceEqual("commands"u8)) continue;
+            if (found >= 0) return -1;
+            found = Decode(value, decoded);
         }
-        return count == 1 ? found : null;
+        return found;
     }
 
-    // '+' is a space and %XX a byte of UTF-8, as forms encode them.
-    static string Decode(ReadOnlySpan<byte> encoded)
+    // "commands" takes at most three bytes a letter encoded: a longer name is another.
+    const int MaxEncodedName = 3 * 8;
+
+    // '+' is a space and %XX a byte, as forms encode them; a '%' without two hex digits after it stands as it is.
+    static int Decode(ReadOnlySpan<byte> encoded, Span<byte> decoded)
     {
-        if (encoded.IndexOfAny((byte)'+', (byte)'%') < 0) return Encoding.UTF8.GetString(encoded);
-        var bytes = encoded.ToArray();
-        return Encoding.UTF8.GetString(WebUtility.UrlDecodeToBytes(bytes, 0, bytes.Length));
+        if (encoded.IndexOfAny((byte)'+', (byte)'%') < 0)
+        {
+            encoded.CopyTo(decoded);
+            return encoded.Length;
+        }
+        var n = 0;
+        for (var i = 0; i < encoded.Length; i++)
+        {
+            var b = encoded[i];
+            if (b == '+') b = (byte)' ';
+            else if (b == '%' && i < encoded.Length - 2 && HexValue(encoded[i + 1]) is var h1 and >= 0 && HexValue(encoded[i + 2]) is var h2 and >= 0)
+            {
+                b = (byte)((h1 << 4) | h2);
+                i += 2;
+            }
+            decoded[n++] = b;
+        }
+        return n;
     }
+
+    static int HexValue(byte c) => c switch
+    {
+        >= (byte)'0' and <= (byte)'9' => c - '0',
+        >= (byte)'a' and <= (byte)'f' => c - 'a' + 10,
+        >= (byte)'A' and <= (byte)'F' => c - 'A' + 10,
+        _ => -1,
+    };
 
     static async Task Handle(HttpContext http, ServerCore core, ILogger log)
     {
@@ -130,9 +173,11 @@ public static class ServerHost
         var times = core.TimesObserved is null ? null : new RequestTimes();
         var reading = times is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         string? text = null;
+        byte[]? utf8 = null;
+        var utf8Length = 0;
         try
         {
-            if (IsUrlEncoded(req.ContentType)) text = await ReadUrlEncodedCommands(req, http.RequestAborted);
+            if (IsUrlEncoded(req.ContentType)) (utf8, utf8Length) = await ReadUrlEncodedCommands(req, http.RequestAborted);
             else if (req.HasFormContentType)
             {
                 var form = await req.ReadFormAsync(http.RequestAborted);
@@ -154,11 +199,15 @@ public static class ServerHost
             RequestTimes.Current = times;
             try
             {
-                core.Execute(text, caller, output);
+                // Bytes that are not valid UTF-8 read as the text they decode to, as any form reader reads them.
+                if (utf8 is null) core.Execute(text, caller, output);
+                else if (Utf8.IsValid(utf8.AsSpan(0, utf8Length))) core.Execute(utf8.AsMemory(0, utf8Length), caller, output);
+                else core.Execute(Encoding.UTF8.GetString(utf8, 0, utf8Length), caller, output);
             }
             finally
             {
                 RequestTimes.Current = null;
+                if (utf8 is not null) ArrayPool<byte>.Shared.Return(utf8);
             }
             http.Response.StatusCode = StatusCodes.Status200OK;
             http.Response.ContentType = "application/json; charset=utf-8";

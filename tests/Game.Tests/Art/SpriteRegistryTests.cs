@@ -164,4 +164,19 @@ public class SpriteRegistryTests
         var sums = names.Select(n => r.Get(n).Pixels.Select((b, i) => (long)b * (i % 97 + 1)).Sum()).ToList();
         Assert.Equal(names.Length, sums.Distinct().Count());
     }
+
+    // The desktop paints the start's pictures on several workers at once from one registry.
+    [Fact]
+    public async Task PicturesPaintedAtOnceOnWorkersAreThoseOfAPaintingOneByOne()
+    {
+        var names = new[] { "BG_Title", "UI_title_logo_VZ", "UI_title_logo_PG", "UI_loading_bar_bg", "UI_loading_bar_fill", "UI_panel", "Item_50031" };
+        var warnings = new List<string>();
+        var shared = SpriteRegistry.CreateDefault(warnings.Add);
+        var atOnce = await Task.WhenAll(names.Concat(names).Select(n => Task.Run(() => shared.PaintUncached(n))));
+        var oneByOne = SpriteRegistry.CreateDefault(_ => { });
+        for (int i = 0; i < atOnce.Length; i++)
+            Assert.Equal(oneByOne.Get(names[i % names.Length]).Pixels, atOnce[i]!.Pixels);
+        Assert.Null(shared.PaintUncached("No_such_picture"));
+        Assert.Empty(warnings);
+    }
 }

@@ -63,6 +63,25 @@ public class PaletteAndTimerTests
     }
 
     [Theory]
+    [InlineData(0.0)]
+    [InlineData(40_000.0)]    // eleven hours of play
+    [InlineData(300_000.0)]   // three days
+    public void The_time_runs_out_on_the_same_frame_however_long_the_game_has_run(double start)
+    {
+        var timer = new MatchTimer();
+        timer.Ready(20, false);
+        timer.Start(start, 4);
+        int frames = 0;
+        for (double now = start; !timer.MatchTimeEnd; frames++)
+        {
+            now += 1.0 / 60;
+            timer.Step(now);
+        }
+        // 20 units of a quarter second: five seconds of frames.
+        Assert.InRange(frames, 300, 301);
+    }
+
+    [Theory]
     [InlineData(false, 20f)]
     [InlineData(true, 21f)]
     public void Time_booster_adds_one_unit_to_length_and_cap(bool booster, float length)

@@ -127,7 +127,7 @@ internal sealed class BattleFixture : IDisposable
     public BattleController Fight => hub.battleController!;
     public PuzzleController Board => hub.puzzleController!;
 
-    public float? TimeOf(string call) => display.Calls(call).Select(c => (float?)c.time).FirstOrDefault();
+    public double? TimeOf(string call) => display.Calls(call).Select(c => (double?)c.time).FirstOrDefault();
 
     /// <summary>Runs until the first user turn is open.</summary>
     public void UntilTurn(int turn)

@@ -17,7 +17,7 @@ public class BattleSceneTests
         f.UntilTurn(1);
         f.Move(BlockType.Blue);
         Assert.True(f.host.StepUntil(() => f.Fight.Battle_State == BattleController.BATTLE_STATE.GAMECLEAR, 600));
-        float cleared = Time.TimeSinceStart;
+        double cleared = Time.TimeSinceStart;
         Assert.True(f.Fight.HunterPhaseEnds == 1, string.Join("\n", f.display.log) + " ends=" + f.Fight.HunterPhaseEnds);
         Assert.True(f.host.StepUntil(() => f.TimeOf("ShowVictory") != null, 200));
         Assert.InRange(f.TimeOf("ShowVictory")!.Value - cleared, 1f - Frame, 1f + Frame);

@@ -9,10 +9,21 @@ public class LocalDbStartTests
 {
     static string Shipped => Path.Combine(AppContext.BaseDirectory, "assets", LocalDB.LOCAL_GAME_DATA_PATH);
 
-    [Fact]
-    public void FirstStartCopiesWaitsThenReadsEveryTableAndCompletesAFrameLater()
+    // The desktop's early read: the copy made and its rows read on a worker before the load asks (finished here).
+    static LocalDB.EarlyRead ReadEarly(HeadlessScope s)
+    {
+        var early = LocalDB.ReadEarly(s.Host.Device.AssetsFolder + "/" + LocalDB.LOCAL_GAME_DATA_PATH, s.Host.Device.DataFolder + "/" + LocalDB.LOCAL_GAME_DATA_PATH);
+        early.Done.Wait();
+        return early;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FirstStartCopiesWaitsThenReadsEveryTableAndCompletesAFrameLater(bool early)
     {
         using var s = new HeadlessScope();
+        if (early) LocalDB.Early = ReadEarly(s);
         var db = new Node("Data").AddComponent<LocalDB>();
         int completed = 0;
         db.CallLocalDbData(() => completed++);
@@ -29,11 +40,14 @@ public class LocalDbStartTests
         Assert.NotEmpty(GameDataManager.GetHunterList());
     }
 
-    [Fact]
-    public void ALaterStartReadsTheCopyWithoutWaiting()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALaterStartReadsTheCopyWithoutWaiting(bool early)
     {
         using var s = new HeadlessScope();
         DataFileCopy.Ensure(Shipped, Path.Combine(s.DataFolder, "Data.db"));
+        if (early) LocalDB.Early = ReadEarly(s);
         var db = new Node("Data").AddComponent<LocalDB>();
         bool completed = false;
         db.ReadGameLocalDb(() => completed = true);
@@ -67,7 +81,46 @@ public class LocalDbStartTests
     }
 
     [Fact]
-    public void AnUnreadableShippedTableStopsStartUpWithAVisibleErrorNamingIt()
+    public void TheRowsReadEarlyAreTheOnesFilled()
+    {
+        using var s = new HeadlessScope();
+        string copy = Path.Combine(s.DataFolder, "Data.db");
+        DataFileCopy.Ensure(Shipped, copy);
+        LocalDB.Early = ReadEarly(s);
+        // Gone since: a load of its own would copy it again and wait after the copy.
+        File.Delete(copy);
+        var db = new Node("Data").AddComponent<LocalDB>();
+        bool completed = false;
+        db.CallLocalDbData(() => completed = true);
+        s.Host.StepFrames(2);
+        Assert.True(completed);
+        Assert.False(File.Exists(copy));
+        Assert.Equal(20, GameDataManager.GetGameConfigData(ConfigDataType.TurnTimeTotal));
+    }
+
+    [Fact]
+    public void AnEarlyReadOfAnotherFolderIsNotTaken()
+    {
+        using var other = new HeadlessScope();
+        using var s = new HeadlessScope();
+        DataFileCopy.Ensure(Shipped, Path.Combine(other.DataFolder, "Data.db"));
+        var early = ReadEarly(other);
+        s.Host.MakeCurrent();
+        LocalDB.Early = early;
+        var db = new Node("Data").AddComponent<LocalDB>();
+        bool completed = false;
+        db.CallLocalDbData(() => completed = true);
+        // This folder has no copy yet: its own load makes one and waits after it.
+        Assert.True(File.Exists(Path.Combine(s.DataFolder, "Data.db")));
+        s.Host.Advance(0.2);
+        Assert.False(completed);
+        Assert.True(s.Host.StepUntil(() => completed, 60));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnUnreadableShippedTableStopsStartUpWithAVisibleErrorNamingIt(bool early)
     {
         string assets = Path.Combine(Path.GetTempPath(), "assets-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(assets);
@@ -79,6 +132,7 @@ public class LocalDbStartTests
         LocalDB.LoadFailed += onFail;
         try
         {
+            if (early) LocalDB.Early = ReadEarly(s);
             var db = new Node("Data").AddComponent<LocalDB>();
             bool completed = false;
             db.CallLocalDbData(() => completed = true);

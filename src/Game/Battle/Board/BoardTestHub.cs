@@ -11,7 +11,7 @@ namespace Game.Battle.Board;
 /// </summary>
 public sealed class BoardTestHub : IBoardHub
 {
-    public readonly List<(float time, string call)> log = new();
+    public readonly List<(double time, string call)> log = new();
     public readonly MatchTimer timer = new();
     public PuzzleController board = null!;
     public HashSet<BlockType> hunterColours = new() { BlockType.Blue, BlockType.Green, BlockType.Purple, BlockType.Red, BlockType.Yellow };
@@ -20,7 +20,7 @@ public sealed class BoardTestHub : IBoardHub
 
     private void Log(string call) => log.Add((Time.TimeSinceStart, call));
 
-    public IEnumerable<(float time, string call)> Calls(string prefix) => log.Where(l => l.call.StartsWith(prefix, StringComparison.Ordinal));
+    public IEnumerable<(double time, string call)> Calls(string prefix) => log.Where(l => l.call.StartsWith(prefix, StringComparison.Ordinal));
 
     public bool MatchTimerState => timer.isMatchTimer;
     public bool MatchTimeEndState => timer.MatchTimeEnd;

@@ -12,7 +12,8 @@ public sealed class MatchTimer
     public bool isMatchTimer;
     public bool isTimerPlay = true;
     public bool isMatchActive;
-    public float matchTimerStamp;
+    /// <summary>Game time of the last step, in double: a float of hours of play would count frames unevenly.</summary>
+    public double matchTimerStamp;
     public float currentMatchTime;
     public float maxMatchTime;
     public float currentAddMatchTime;
@@ -38,7 +39,7 @@ public sealed class MatchTimer
     }
 
     /// <summary>Starts the countdown; false (and nothing changes) while it runs.</summary>
-    public bool Start(float now, int matchTimeBonus)
+    public bool Start(double now, int matchTimeBonus)
     {
         if (isMatchTimer) return false;
         currentAddMatchTime = matchTimeBonus;
@@ -55,10 +56,10 @@ public sealed class MatchTimer
     /// One countdown step at game time <paramref name="now"/>; true when the step counted (the step event
     /// is raised then). Check <see cref="MatchTimeEnd"/> before each wait.
     /// </summary>
-    public bool Step(float now)
+    public bool Step(double now)
     {
         if (!isTimerPlay) return false;
-        currentMatchTime -= (now - matchTimerStamp) * UnitsPerSecond;
+        currentMatchTime -= (float)((now - matchTimerStamp) * UnitsPerSecond);
         matchTimerStamp = now;
         gaugeFill = maxMatchTime > 0 ? (maxMatchTime - currentMatchTime) / maxMatchTime : 1f;
         return true;
@@ -101,7 +102,7 @@ public sealed class MatchTimer
     public void Hold() => isTimerPlay = false;
 
     /// <summary>The held countdown runs again; the held time is not counted.</summary>
-    public void Resume(float now)
+    public void Resume(double now)
     {
         matchTimerStamp = now;
         isTimerPlay = true;

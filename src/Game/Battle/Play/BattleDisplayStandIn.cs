@@ -14,7 +14,7 @@ namespace Game.Battle.Play;
 /// </summary>
 public sealed class BattleDisplayStandIn : IBattleDisplay
 {
-    public readonly List<(float time, string call)> log = new();
+    public readonly List<(double time, string call)> log = new();
     public readonly MatchTimer timer = new();
     /// <summary>The shared health, held here as the scene's display holds it.</summary>
     public readonly SharedHealth health = new();
@@ -31,7 +31,7 @@ public sealed class BattleDisplayStandIn : IBattleDisplay
 
     private void Log(string call) => log.Add((Time.TimeSinceStart, call));
 
-    public IEnumerable<(float time, string call)> Calls(string prefix) => log.Where(l => l.call.StartsWith(prefix, StringComparison.Ordinal));
+    public IEnumerable<(double time, string call)> Calls(string prefix) => log.Where(l => l.call.StartsWith(prefix, StringComparison.Ordinal));
 
     public void Init() => Log("Init");
 

@@ -47,7 +47,7 @@ public sealed class FightMomentDriver : Component
                 yield break;
             }
             InGamePlayManager.BoardHub!.CancelMatchTimer();
-            float until = Time.TimeSinceStart + 8f;
+            double until = Time.TimeSinceStart + 8;
             while (Time.TimeSinceStart < until)
             {
                 if (Ready()) { Host.Quit(); yield break; }

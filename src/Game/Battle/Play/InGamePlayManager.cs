@@ -237,14 +237,14 @@ public partial class InGamePlayManager : SceneSingleton<InGamePlayManager>, IBoa
 
     private IEnumerator ShakeRoutine()
     {
-        float elapsed = 0f;
+        double elapsed = 0;
         var cam = Camera.Main?.Node;
         while (true)
         {
             if (cam != null)
                 cam.Position = new Vector3(BattleRandom.Source.Range(-SHAKE_CAMERA_MOVE_VALUE, SHAKE_CAMERA_MOVE_VALUE),
                     BattleRandom.Source.Range(-SHAKE_CAMERA_MOVE_VALUE, SHAKE_CAMERA_MOVE_VALUE), -10f);
-            float before = Time.UnscaledTime;
+            double before = Time.UnscaledTime;
             yield return null;
             elapsed += Time.UnscaledTime - before;
             if (elapsed >= SHAKE_CAMERA_DURATION) break;

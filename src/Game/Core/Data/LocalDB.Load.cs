@@ -26,15 +26,67 @@ public partial class LocalDB
 
     static string ShippedPath => Device.AssetsFolder + "/" + LOCAL_GAME_DATA_PATH;
 
+    /// <summary>What an early read found: whether it made the copy, then the rows or why there are none.</summary>
+    internal sealed record EarlyRows(bool Copied, LocalDbException? CopyError, Dictionary<Table, List<object>>? Rows, LocalDbException? ReadError);
+
+    /// <summary>The working copy made and its rows read on a worker, ahead of the load (see <see cref="ReadEarly"/>).</summary>
+    public sealed class EarlyRead
+    {
+        internal EarlyRead(string shipped, string path, Task<EarlyRows> work) => (Shipped, Path, Work) = (shipped, path, work);
+        internal string Shipped { get; }
+        internal string Path { get; }
+        internal Task<EarlyRows> Work { get; }
+        /// <summary>Done: the copy is made (or failed) and the rows read (or found unreadable).</summary>
+        public Task Done => Work;
+    }
+
+    /// <summary>
+    /// Starts making the working copy of <paramref name="shippedPath"/> at <paramref name="path"/> and reading its rows
+    /// on a worker (the desktop starts it with the process, long before the persistent scene loads); handed to a host
+    /// as its <see cref="Early"/>, its load takes them. The load's steps keep their order: after a copy the tables are
+    /// still filled only once its 0.25 s wait is over.
+    /// </summary>
+    public static EarlyRead ReadEarly(string shippedPath, string path) => new(shippedPath, path, Task.Run(() =>
+    {
+        bool copied;
+        try { copied = DataFileCopy.Ensure(shippedPath, path); }
+        catch (LocalDbException e) { return new EarlyRows(false, e, null, null); }
+        try { return new EarlyRows(copied, null, ReadRows(path), null); }
+        catch (LocalDbException e) { return new EarlyRows(copied, null, null, e); }
+    }));
+
+    /// <summary>This host's early read, taken by its first load of the same files (one of other files is left unused).</summary>
+    public static EarlyRead? Early { get => GameWorld.Current.earlyRead; set => GameWorld.Current.earlyRead = value; }
+
+    static Task<EarlyRows>? TakeEarlyRead(string shippedPath, string path)
+    {
+        var early = Early;
+        if (early == null || early.Shipped != shippedPath || early.Path != path) return null;
+        Early = null;
+        return early.Work;
+    }
+
     IEnumerator ProcessLoad(Action? onCompleted)
     {
         LoadError = null;
         string path = GetPlatformPath(LOCAL_GAME_DATA_PATH);
         KvLog.Log2("LocalDB path: " + path);
 
+        var earlyWork = TakeEarlyRead(ShippedPath, path);
+        while (earlyWork is { IsCompleted: false }) yield return null;
+        var early = earlyWork?.GetAwaiter().GetResult();
+
         bool copied;
-        try { copied = DataFileCopy.Ensure(ShippedPath, path); }
-        catch (LocalDbException e) { Fail(e); yield break; }
+        if (early != null)
+        {
+            if (early.CopyError != null) { Fail(early.CopyError); yield break; }
+            copied = early.Copied;
+        }
+        else
+        {
+            try { copied = DataFileCopy.Ensure(ShippedPath, path); }
+            catch (LocalDbException e) { Fail(e); yield break; }
+        }
         if (copied)
         {
             KvLog.Log2("LocalDB copied from " + ShippedPath);
@@ -42,7 +94,16 @@ public partial class LocalDB
         }
 
         LocalDbException? unreadable = null;
-        if (ReadOnWorker)
+        if (early != null)
+        {
+            unreadable = early.ReadError;
+            if (unreadable == null)
+            {
+                try { FillFrom(early.Rows!); }
+                catch (LocalDbException e) { unreadable = e; }
+            }
+        }
+        else if (ReadOnWorker)
         {
             var read = Task.Run(() => ReadRows(path));
             while (!read.IsCompleted) yield return null;
