@@ -3,7 +3,8 @@
 # start to the first server reply, and to the lobby's user_info reply (the lobby turns interactive on it), for a
 # fresh profile and for a returning player (a profile past the first story scene), and the processor time of the
 # window's thread (the one everything before the lobby waits on) when the returning start's lobby reply was read,
-# which a loaded machine changes far less than the times. Rounds alternate between the programs given, so both see the same machine load.
+# which a loaded machine changes far less than the times. Rounds alternate between the programs given, so both see the same machine load;
+# each program's returning starts are on a profile it has started on before.
 # Usage: bench/startup.sh [ROUNDS] [PROGRAM...] (default 3 rounds of src/Game.Desktop/bin/Release/net10.0/Game.Desktop)
 set -uo pipefail
 rounds=${1:-3}
@@ -56,6 +57,16 @@ timeout 5 xdotool mousemove --window "$win" "$x" "$y" click 1
 log_ms "$(glog "$base")" ' user_info :' >/dev/null || { echo "the story skip never reached the lobby"; exit 1; }
 sleep 1
 stop
+# Each program starts once on a copy of that profile before the rounds, so that what a program keeps between its
+# own starts (its cache folder) is there for its returning starts, as for a player who has played before.
+for i in "${!programs[@]}"; do
+  rm -rf "$out/returning-$i"; cp -r "$base" "$out/returning-$i"
+  : >"$(glog "$out/returning-$i")"
+  run "${programs[$i]}" "$out/returning-$i"
+  log_ms "$(glog "$out/returning-$i")" ' user_info :' >/dev/null || echo "${programs[$i]} did not reach the lobby on the returning profile"
+  sleep 1
+  stop
+done
 
 echo "load average before: $(cut -d' ' -f1-3 /proc/loadavg) ($(nproc) processors)"
 printf "%-6s %-60s %14s %14s %14s %14s\n" round program "fresh: reply" "back: reply" "back: lobby" "main thread"
@@ -67,7 +78,7 @@ for r in $(seq "$rounds"); do
     run "$p" "$fresh"
     f=$(( $(log_ms "$(glog "$fresh")" '^[^ ]+ [a-z_]+ : ') - t0 ))
     stop
-    back="$out/back-$r"; rm -rf "$back"; cp -r "$base" "$back"; rm -f "$back/app.log"
+    back="$out/back-$r"; rm -rf "$back"; cp -r "$out/returning-$i" "$back"; rm -f "$back/app.log"
     : >"$(glog "$back")"
     run "$p" "$back"
     b=$(( $(log_ms "$(glog "$back")" '^[^ ]+ [a-z_]+ : ') - t0 ))

@@ -27,6 +27,8 @@ public sealed class RaylibWindow : IDisposable
         // The font files are found (fontconfig, file parsing) on a worker while the GL context is made; no GL is needed.
         var fonts = Task.Run(() => new FontLibrary(warn));
         RL.SetTraceLogLevel(TraceLogLevel.Error);
+        // The sound device needs no window either: it is opened on a worker meanwhile too.
+        var sound = Task.Run(() => new RaylibAudioBackend(audio ? warn : _ => { }, soundDevice));
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(width, height, title);
         RL.SetWindowMinSize(180, 320);
@@ -35,7 +37,7 @@ public sealed class RaylibWindow : IDisposable
         Fonts = fonts.GetAwaiter().GetResult();
         Render = new RaylibRenderBackend(canvasW, canvasH, Fonts);
         Input = new RaylibInputBackend(Render);
-        Audio = new RaylibAudioBackend(audio ? warn : _ => { }, soundDevice);
+        Audio = sound.GetAwaiter().GetResult();
     }
 
     public bool ShouldClose => RL.WindowShouldClose();

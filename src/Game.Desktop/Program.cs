@@ -166,7 +166,18 @@ void ApplyServer()
     }
     EngineLog.Info($"game server: {(serverAddress.Length > 0 ? serverAddress : "none")}");
     // The game's state belongs to the host, so the server address is set once the host exists.
-    if (serverAddress.Length > 0) BuildSet.serverURL = DesktopOptions.ApiEndpoint(serverAddress);
+    if (serverAddress.Length > 0)
+    {
+        BuildSet.serverURL = DesktopOptions.ApiEndpoint(serverAddress);
+        // The game's own start probes the server from now on rather than from when the persistent scene starts: its
+        // first report is in by then, and the first command need not wait for it.
+        if (options.Scene == null && options.ShotList == null && IRVManager.Verifier == null && host is { } probed)
+        {
+            var probe = new ServerReachabilityProbe(BuildSet.serverURL, a => probed.MainThread.Post(a));
+            probe.Begin();
+            IRVManager.Verifier = probe;
+        }
+    }
     // The test store signs receipts with our own server's key; an outside server (or another copy's) shares no key,
     // so the store stays unavailable rather than make up purchases that server would refuse.
     if (server != null)
