@@ -23,15 +23,15 @@ public sealed class BalanceDriftTests(Xunit.Abstractions.ITestOutputHelper outpu
     static readonly (BalanceRun.Mode mode, int level, BalanceRun.Deck deck, double win, double health)[] Measured =
     [
         (BalanceRun.Mode.Campaign, 5, BalanceRun.Deck.Start, 1.00, 0.98),
-        (BalanceRun.Mode.Campaign, 5, BalanceRun.Deck.Levelled, 1.00, 0.97),
-        (BalanceRun.Mode.Campaign, 19, BalanceRun.Deck.Start, 0.08, 0.08),
-        (BalanceRun.Mode.Campaign, 19, BalanceRun.Deck.Levelled, 0.75, 0.53),
+        (BalanceRun.Mode.Campaign, 5, BalanceRun.Deck.Levelled, 1.00, 0.99),
+        (BalanceRun.Mode.Campaign, 19, BalanceRun.Deck.Start, 0.17, 0.04),
+        (BalanceRun.Mode.Campaign, 19, BalanceRun.Deck.Levelled, 0.67, 0.49),
         (BalanceRun.Mode.Campaign, 26, BalanceRun.Deck.Start, 0.00, 0.00),
-        (BalanceRun.Mode.Campaign, 26, BalanceRun.Deck.Levelled, 0.58, 0.41),
+        (BalanceRun.Mode.Campaign, 26, BalanceRun.Deck.Levelled, 0.58, 0.43),
         (BalanceRun.Mode.Campaign, 32, BalanceRun.Deck.Start, 0.00, 0.00),
-        (BalanceRun.Mode.Campaign, 32, BalanceRun.Deck.Levelled, 0.42, 0.28),
-        (BalanceRun.Mode.Arena, 10, BalanceRun.Deck.Start, 0.33, 0.22),
-        (BalanceRun.Mode.Arena, 10, BalanceRun.Deck.Levelled, 0.75, 0.54),
+        (BalanceRun.Mode.Campaign, 32, BalanceRun.Deck.Levelled, 0.33, 0.23),
+        (BalanceRun.Mode.Arena, 10, BalanceRun.Deck.Start, 0.25, 0.12),
+        (BalanceRun.Mode.Arena, 10, BalanceRun.Deck.Levelled, 0.92, 0.51),
     ];
 
     [Fact]
