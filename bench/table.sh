@@ -5,7 +5,7 @@
 #   drawn scenes (bench/frames.sh with FRAMES_SCENE): battle, lobby, chapter map and roster beside bench/Floor
 #     replaying the same scene's draw lists with Raylib alone;
 #   start-up (bench/startup.sh): the game beside `bench/Floor start` (a bare window, audio, a minimal API, one POST);
-#   headless battle (Bench battle-cpu), server (Bench server-load, server-load mixed);
+#   headless battle (Bench battle-cpu), server (Bench server-load, server-split, server-load mixed);
 #   `dotnet test` from a fresh clone (restore, Debug build, tests) of this repository's committed HEAD;
 #   with --ci, `.ci/run` (about as long as everything else together).
 # Usage: bench/table.sh [--ci] [--no-build] [--only ROW[,ROW]] (rows: frames startup battle server test ci)
@@ -108,6 +108,18 @@ if want server; then
   r8=$(sed -n 's/^8 worker(s): user_info reaches \([0-9]*\) *%.*/\1/p' "$logs/server-load.log")
   fmt() { awk -v p="$1" 'BEGIN { if (p == "") print "?"; else printf "%.2fx", p / 100 }'; }
   row "server user_info against a bare endpoint, 1 and 8 workers (throughput)" "$(fmt "$r1"), $(fmt "$r8")" "bare endpoint 1.00x" "goal 0.6x" "$l"
+  # The same against a bare endpoint that answers user_info's own reply bytes: what the server's work costs beyond
+  # carrying and parsing a reply of that size (server-split's "reply" and "server" rows, median of its rounds).
+  split=()
+  for workers in 1 8; do
+    "$bench" server-split 5 "$workers" >"$logs/server-split-$workers.log" 2>&1
+    split+=("$(awk '$1 == "reply" { for (i = 3; $i != "cpu"; i++) r[i] = $i; n = i }
+      $1 == "server" { for (i = 3; i < n; i++) print r[i] / $i }' "$logs/server-split-$workers.log" | median)")
+  done
+  l=$(load)
+  row "server user_info against a bare endpoint answering its reply's own bytes, 1 and 8 workers" \
+    "$(awk -v a="${split[0]}" -v b="${split[1]}" 'BEGIN { printf "%s, %s", a == "" ? "?" : sprintf("%.2fx", a), b == "" ? "?" : sprintf("%.2fx", b) }')" \
+    "bare endpoint with the same reply 1.00x" "" "$l"
   echo "server-load mixed" >&2
   "$bench" server-load mixed >"$logs/server-mixed.log" 2>&1
   l=$(load)

@@ -9,7 +9,8 @@
 # the new store tutorial to the battle button that ends the chain. Where the chain leaves the road or a battle to the
 # player, the tutorial's log lines still name the touch (a free move, Next, a chest, Claim, the road's buttons, Skip,
 # the back key). PASS when the server's stored record holds the chain's end (-1) and the first store was collected;
-# FAIL on a screen frozen for 20 s with nothing offered to touch, or when the chain does not end in time.
+# FAIL on a screen frozen for 20 s with nothing offered to touch, on an offered move the board never takes (each
+# retry a slower drag), when the program writes nothing for a minute, or when the chain does not end in time.
 # The game's clock runs FIRSTROAD_SPEED (default 6) times the wall's (the program's --speed: each shown frame steps
 # that many frames), and the waits for the game's own animations are shortened to match.
 set -uo pipefail
@@ -24,7 +25,10 @@ log="$out/app.log"
 speed=${FIRSTROAD_SPEED:-6}
 # A wait of game time (an overlay settling, a finger held) in wall seconds.
 game() { awk -v s="$1" -v k="$speed" 'BEGIN{printf "%.3f", s / k}'; }
-settle=$(game 0.6); hold=$(game 0.15); drag_step=$(game 0.05); lift=$(game 0.1)
+# A drag's press, steps and release each last some game time, but never less than a few shown frames of the wall's:
+# under load a shown frame takes longer, and a press and release that fall in one frame are a tap, not a drag.
+floor() { awk -v s="$1" -v m="$2" 'BEGIN{printf "%.3f", s < m ? m : s}'; }
+settle=$(game 0.6); hold=$(floor "$(game 0.15)" 0.06); drag_step=$(floor "$(game 0.05)" 0.025); lift=$(floor "$(game 0.1)" 0.05)
 # Milliseconds on the wall clock.
 ms() { echo $(( ${EPOCHREALTIME/./} / 1000 )); }
 
@@ -47,16 +51,17 @@ scale=$(awk -v w="$w" -v h="$h" 'BEGIN{s=w/720; if (h/1280 < s) s=h/1280; print 
 wx() { awk -v w="$w" -v s="$scale" -v x="$1" 'BEGIN{printf "%d", (w - 720*s)/2 + x*s}'; }
 wy() { awk -v h="$h" -v s="$scale" -v y="$1" 'BEGIN{printf "%d", (h - 1280*s)/2 + y*s}'; }
 tap() { timeout 5 xdotool mousemove --window "$win" "$(wx "$1")" "$(wy "$2")" click 1; }
+# `drag X1 Y1 X2 Y2 [SLOW]`: SLOW times the press, the steps and the release by that much (a retry).
 drag() {
-  local x1 y1 x2 y2 i
+  local x1 y1 x2 y2 i k=${5:-1}
   x1=$(wx "$1"); y1=$(wy "$2"); x2=$(wx "$3"); y2=$(wy "$4")
   timeout 5 xdotool mousemove --window "$win" "$x1" "$y1" mousedown 1
-  sleep "$hold"
+  sleep "$(awk -v s="$hold" -v k="$k" 'BEGIN{print s * k}')"
   for i in 1 2 3 4 5 6; do
     timeout 5 xdotool mousemove --window "$win" $((x1 + (x2 - x1) * i / 6)) $((y1 + (y2 - y1) * i / 6))
-    sleep "$drag_step"
+    sleep "$(awk -v s="$drag_step" -v k="$k" 'BEGIN{print s * k}')"
   done
-  sleep "$lift"
+  sleep "$(awk -v s="$lift" -v k="$k" 'BEGIN{print s * k}')"
   timeout 5 xdotool mouseup 1
 }
 shot() { timeout 20 import -window root "$out/$1.png" 2>/dev/null && [ -n "$shots" ] && cp "$out/$1.png" "$shots/firstroad-$1.png"; }
@@ -70,6 +75,8 @@ count() { grep -c "$1" "$log" 2>/dev/null || true; }
 touched() { grep -vcE '^user_(default_)?info ' "$log" 2>/dev/null || true; }
 
 # Plays every tutorial line not played yet (from chain index $1 on): a tap, or a drag for a drag or a free move.
+# A free move is played only while it is the last line written: one written again while the script was busy, or
+# overtaken by a later line, is not a new offer.
 follow() {
   local line what a b c d step sidx
   mapfile -t lines < <(grep '^tutorial ' "$log")
@@ -79,6 +86,7 @@ follow() {
     step=$(echo "$line" | sed -E 's/^tutorial \(([0-9-]+), ([0-9]+)\).*/\1-\2/')
     sidx=${step%%-*}
     [ "$sidx" -lt "$1" ] && continue
+    [ "$what" = move ] && [ "$done_lines" -lt "${#lines[@]}" ] && continue
     sleep "$settle"
     if [ -z "${taken[$step]:-}" ]; then
       taken[$step]=1
@@ -104,7 +112,16 @@ follow() {
     fi
     case $what in
       tap) tap "$a" "$b"; retap="$a $b"; retaps=0; tapped_at=$(touched) ;;
-      drag|move) drag "$a" "$b" "$c" "$d"; retap="" ;;
+      drag) drag "$a" "$b" "$c" "$d"; retap="" ;;
+      move)
+        # The same move offered again after it was played: the board did not take it. Slower drags from the
+        # second retry on (the press and release held as a player holds them), and a clear end if none is taken.
+        if [ "$line" = "$last_move" ]; then move_tries=$((move_tries + 1)); else last_move=$line; move_tries=0; fi
+        if [ "$move_tries" -ge 8 ]; then
+          echo "FAIL first road: the board never took the offered move \"${line#tutorial }\" (played $move_tries times, slower each retry; phase $phase)"
+          shot move-refused; tail -n 15 "$log"; exit 0
+        fi
+        drag "$a" "$b" "$c" "$d" "$(( move_tries < 2 ? 1 : move_tries * 2 ))"; retap="" ;;
       back) back; retap="" ;;
     esac
     last_step=$step
@@ -112,7 +129,7 @@ follow() {
   done
   # A lifted control takes no tap while a request is out: when the program has written nothing for 3 s since a tap
   # (no request of the player's, no new step), the player taps the same place again, a few times at most.
-  if [ "$1" -ge 1 ] && [ -n "${retap:-}" ] && [ "$retaps" -lt 4 ] && [ $(( $(ms) - last_action )) -ge 3000 ]; then
+  if [ -n "${retap:-}" ] && [ "$retaps" -lt 4 ] && [ $(( $(ms) - last_action )) -ge 3000 ]; then
     if [ "$(touched)" -eq "$tapped_at" ]; then tap $retap; retaps=$((retaps + 1)); last_action=$(ms)
     else retap=""; fi
   fi
@@ -132,11 +149,18 @@ lobby_infos=0
 saved_at=0
 declare -A taken=()
 retap=""; retaps=0; tapped_at=0
+last_move=""; move_tries=0
+# The program writes something (a step, a request of the player's) at least every few seconds while the chain plays.
+written=0; written_at=$start
 
 while :; do
   now=$(ms)
   if ! kill -0 "$app" 2>/dev/null; then echo "FAIL first road: the program ended in phase $phase"; tail -n 15 "$log"; exit 0; fi
-  if [ $((now - start)) -gt 1400000 ]; then echo "FAIL first road: the forced chain not done after 1400 s (phase $phase, last step ${last_step:-none}, server at $(saved))"; shot timeout; tail -n 15 "$log"; exit 0; fi
+  if [ "$(touched)" -ne "$written" ]; then written=$(touched); written_at=$now; fi
+  if [ $((now - written_at)) -gt 60000 ]; then
+    echo "FAIL first road: the program wrote nothing for 60 s (phase $phase, last step ${last_step:-none}, server at $(saved))"; shot silent; tail -n 15 "$log"; exit 0
+  fi
+  if [ $((now - start)) -gt 900000 ]; then echo "FAIL first road: the forced chain not done after 900 s (phase $phase, last step ${last_step:-none}, server at $(saved))"; shot timeout; tail -n 15 "$log"; exit 0; fi
 
   case $phase in
     story1)

@@ -35,10 +35,15 @@ public sealed class FontLibrary : IDisposable
     public FontLibrary(Action<string> warn)
     {
         _warn = warn;
-        _byScript["latin"] = Find("latin", ["DejaVu Sans", "Noto Sans", "Liberation Sans", "FreeSans"], ["vi", "ru", "en"], ["DejaVuSans.ttf"]);
-        _byScript["ko"] = Find("ko", ["NanumGothic", "Noto Sans CJK KR", "UnDotum", "Baekmuk Gulim"], ["ko"], ["NanumGothic.ttf"]);
-        _byScript["ja"] = Find("ja", ["IPAGothic", "IPAPGothic", "Noto Sans CJK JP", "TakaoGothic", "VL Gothic"], ["ja"], ["ipag.ttf"]);
-        _byScript["zh"] = Find("zh", ["Droid Sans Fallback", "Noto Sans CJK SC", "WenQuanYi Micro Hei", "AR PL UMing CN"], ["zh-cn", "zh-tw"], ["DroidSansFallbackFull.ttf"]);
+        // Each script's lookup asks fontconfig (a program of its own) and reads its file: the four run side by side.
+        var found = new (string Script, Task<Face?> Face)[]
+        {
+            ("latin", Task.Run(() => Find("latin", ["DejaVu Sans", "Noto Sans", "Liberation Sans", "FreeSans"], ["vi", "ru", "en"], ["DejaVuSans.ttf"]))),
+            ("ko", Task.Run(() => Find("ko", ["NanumGothic", "Noto Sans CJK KR", "UnDotum", "Baekmuk Gulim"], ["ko"], ["NanumGothic.ttf"]))),
+            ("ja", Task.Run(() => Find("ja", ["IPAGothic", "IPAPGothic", "Noto Sans CJK JP", "TakaoGothic", "VL Gothic"], ["ja"], ["ipag.ttf"]))),
+            ("zh", Task.Run(() => Find("zh", ["Droid Sans Fallback", "Noto Sans CJK SC", "WenQuanYi Micro Hei", "AR PL UMing CN"], ["zh-cn", "zh-tw"], ["DroidSansFallbackFull.ttf"]))),
+        };
+        foreach (var (script, face) in found) _byScript[script] = face.GetAwaiter().GetResult();
         foreach (var (script, face) in _byScript)
             if (face == null) _warn($"No {script} font found through fontconfig; those characters draw with a fallback.");
     }
@@ -46,7 +51,7 @@ public sealed class FontLibrary : IDisposable
     /// <summary>Which file serves each script ("latin", "ko", "ja", "zh"), for the log and the font test.</summary>
     public IReadOnlyDictionary<string, string?> Files => _byScript.ToDictionary(kv => kv.Key, kv => kv.Value?.Path);
 
-    private Face? Find(string script, string[] families, string[] langs, string[] knownFiles)
+    private static Face? Find(string script, string[] families, string[] langs, string[] knownFiles)
     {
         var tried = new HashSet<string>();
         IEnumerable<string?> candidates = families.Select(FontConfig.Match)

@@ -33,6 +33,7 @@ public sealed class RawButtonWatch : IDisposable
     [DllImport("libX11.so.6")] static extern int XFlush(IntPtr display);
     [DllImport("libX11.so.6")] static extern int XGetEventData(IntPtr display, IntPtr cookie);
     [DllImport("libX11.so.6")] static extern void XFreeEventData(IntPtr display, IntPtr cookie);
+    [DllImport("libX11.so.6")] static extern int XQueryPointer(IntPtr display, IntPtr window, out IntPtr root, out IntPtr child, out int rootX, out int rootY, out int winX, out int winY, out uint mask);
     [DllImport("libXi.so.6")] static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);
     [DllImport("libXi.so.6")] static extern int XISelectEvents(IntPtr display, IntPtr window, ref XIEventMask mask, int count);
 
@@ -70,6 +71,15 @@ public sealed class RawButtonWatch : IDisposable
     }
 
     public bool Available => _display != IntPtr.Zero;
+
+    /// <summary>Where the pointer is now, in screen pixels (from the root window's top left); false without X11.</summary>
+    public bool TryPointer(out System.Numerics.Vector2 screen)
+    {
+        screen = default;
+        if (_display == IntPtr.Zero || XQueryPointer(_display, XDefaultRootWindow(_display), out _, out _, out int x, out int y, out _, out _, out _) == 0) return false;
+        screen = new System.Numerics.Vector2(x, y);
+        return true;
+    }
 
     /// <summary>Reads what arrived since the last call, in order: each left press and release.</summary>
     public void Drain(Action<bool> button)

@@ -167,13 +167,9 @@ public class CrashTests
             NewClient();
             using var third = new ServerProcess(dir, ServerProcess.FreePort());
             await third.StartAsync(http);
-            bool Told()
-            {
-                lock (third.Output) return third.Output.Any(l => l.Contains("damaged") && l.Contains("restored"));
-            }
-            // The console log is written from a queue: give the line a moment.
-            for (var i = 0; i < 100 && !Told(); i++) await Task.Delay(20);
-            Assert.True(Told(), "the server did not say the database was restored");
+            // The console log is written from a queue: the line may come a moment after the server answers.
+            Assert.True(await third.WaitForLine(l => l.Contains("damaged") && l.Contains("restored"), TimeSpan.FromSeconds(60)),
+                "the server did not say the database was restored");
             var back = await SignIn(third, "keeper");
             Assert.Equal(keeper.caUid, back.caUid);
             Assert.Equal(coinAtBackup, await Coin(third, back));

@@ -131,7 +131,7 @@ public class ReplyWritingTests
         });
         async Task Check(string when)
         {
-            for (var i = 0; i < 2; i++) // the second from what the first rendered
+            for (var i = 0; i < 3; i++) // a version's sections are kept at its second read, and the third reuses them
             {
                 var expected = Expected(s, a.CaUid);
                 Assert.True(expected == (await a.Ok(CommandName.UserInfo)).GetRawText(), $"user_info {i + 1} {when} {step}");

@@ -35,6 +35,36 @@ sealed class ServerProcess(string dir, int port, Action<ProcessStartInfo, int>? 
     /// <summary>What the process wrote to standard output and error.</summary>
     public List<string> Output { get; } = [];
 
+    // Waiters for a line of the output, told as the line arrives (guarded by the lock on Output).
+    readonly List<(Func<string, bool> Match, TaskCompletionSource Seen)> waiters = [];
+
+    /// <summary>
+    /// Whether the process writes a line that matches, by now or as it arrives; false only once it has not come
+    /// within <paramref name="limit"/> (a limit for a line that never comes, not a pace to keep).
+    /// </summary>
+    public async Task<bool> WaitForLine(Func<string, bool> match, TimeSpan limit)
+    {
+        var seen = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        lock (Output)
+        {
+            if (Output.Any(match)) return true;
+            waiters.Add((match, seen));
+        }
+        var done = await Task.WhenAny(seen.Task, Task.Delay(limit));
+        lock (Output) waiters.RemoveAll(w => w.Seen == seen);
+        return done == seen.Task;
+    }
+
+    void Add(string line)
+    {
+        lock (Output)
+        {
+            Output.Add(line);
+            foreach (var w in waiters)
+                if (w.Match(line)) w.Seen.TrySetResult();
+        }
+    }
+
     public async Task StartAsync(HttpClient http)
     {
         for (var attempt = 0; ; attempt++)
@@ -92,8 +122,8 @@ sealed class ServerProcess(string dir, int port, Action<ProcessStartInfo, int>? 
         if (setup != null) setup(psi, Api.Port);
         else psi.ArgumentList.Add($"--GameServer:Port={Api.Port}");
         p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, e) => { if (e.Data is { } l) lock (Output) Output.Add(l); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data is { } l) lock (Output) Output.Add(l); };
+        p.OutputDataReceived += (_, e) => { if (e.Data is { } l) Add(l); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data is { } l) Add(l); };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
     }

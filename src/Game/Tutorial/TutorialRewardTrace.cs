@@ -7,13 +7,14 @@ namespace Game.Tutorial;
 /// <summary>
 /// The victory and reward screens of a forced-chain battle leave their Next, chest and Claim to the player, a lost
 /// one its result's confirm, and a level-up window over either its OK; for window scripts that follow the tutorial's log lines, it writes where those are,
-/// once each time a screen offers them.
+/// once each time a screen offers them. A panel the player opened over the battle (the colour chart, the pause
+/// menu) gets its way out written, and no free move while it is up.
 /// </summary>
 public sealed class TutorialRewardTrace : Component
 {
     bool nextWritten, pickWritten, claimWritten, loseWritten, levelUpWritten;
 
-    int boardWaited;
+    int boardWaited, coverShown;
 
     protected override void Update()
     {
@@ -26,11 +27,13 @@ public sealed class TutorialRewardTrace : Component
             nextWritten = pickWritten = claimWritten = loseWritten = levelUpWritten = false;
             return;
         }
-        // A player level reached with the reward shows its window over the screen: its OK first.
+        // A player level reached with the reward shows its window over the screen: its OK first, then the screen's
+        // own touch again (one written as the window came up went to the window).
         if (UserLevelUp.Inst is { IsShown: true, okButton: { ActiveInHierarchy: true } ok })
         {
             if (!levelUpWritten) TutorialTrace.Tap(TutorialTrace.CanvasPoint(overlay, ok));
             levelUpWritten = true;
+            nextWritten = pickWritten = claimWritten = loseWritten = false;
             return;
         }
         levelUpWritten = false;
@@ -75,6 +78,11 @@ public sealed class TutorialRewardTrace : Component
     void MoveWhenWaiting()
     {
         var hub = InGamePlayManager.Inst;
+        if (CoverWayOut())
+        {
+            boardWaited = 0;
+            return;
+        }
         if (TutorialManager.Inst is not { isTutorial: true, mustSIdx: >= 0 } || hub?.puzzleController is not { } board || hub.battleController is not { } fight
             || TutorialManager.DimShown || TutorialManager.DialogState || hub.isGameOver || fight.Battle_State != Battle.Fight.BattleController.BATTLE_STATE.NONE
             || !board.isTouchControl || board.isSwapProcess || board.isMatchEndProcess || board.isDropBlockMathReadyProcess || InGamePlayManager.MatchTimerState)
@@ -83,6 +91,27 @@ public sealed class TutorialRewardTrace : Component
             return;
         }
         if (++boardWaited % 300 == 180) TutorialTrace.FreeMove();
+    }
+
+    // A panel the player opened over a chain battle (the colour chart, the pause menu) holds the board's touches: its
+    // way out once it has settled, and again every ten seconds while it stays. False when none is up.
+    bool CoverWayOut()
+    {
+        if (TutorialManager.Inst is not { isTutorial: true, mustSIdx: >= 0, overlay: { } overlay } || InGamePlayManager.UiController is not { } ui
+            || TutorialManager.DimShown || TutorialManager.DialogState)
+        {
+            coverShown = 0;
+            return false;
+        }
+        Node? wayOut = ui.Pause is { Node.ActiveInHierarchy: true } pause ? pause.Node.FindInChildren("BtnResume")
+            : ui.explain_Attribute is { ActiveInHierarchy: true } chart ? chart : null;
+        if (wayOut is not { ActiveInHierarchy: true })
+        {
+            coverShown = 0;
+            return false;
+        }
+        if (coverShown++ % 600 == 30) TutorialTrace.Tap(TutorialTrace.CanvasPoint(overlay, wayOut));
+        return true;
     }
 
     static Node? FirstClosedChest(BattleReward reward)

@@ -15,7 +15,8 @@ namespace Game.Tutorial;
 /// the next level's cell, Play, the OK of a level-up window, and for any other screen over them its close button or
 /// OK, else "back" (the back key); again ten seconds later while the screen stays.
 /// The chest tutorial leaves its reveal to the player too: while it plays with nothing dimmed, its Skip is written,
-/// again every two seconds while it shows (the reveal is still coming in).
+/// again every two seconds while it shows (the reveal is still coming in). So is the Skip of a story scene that a
+/// chain battle plays at its first turn (level 5 has one).
 /// </summary>
 public sealed class TutorialRoadTrace : Component
 {
@@ -34,11 +35,12 @@ public sealed class TutorialRoadTrace : Component
         TutorialManager.Inst is { isTutorial: true } && TutorialManager.SIdx is >= TutorialHunterLevelUp.INDEX and <= TutorialNewStoreOpen.INDEX
         && TutorialManager.Seq == 1 && !TutorialManager.DimShown && !TutorialManager.DialogState;
 
-    int skipFrames;
+    int skipFrames, storyFrames;
 
     protected override void Update()
     {
         Reveal();
+        Story();
         if (!Waiting || GameInfo.currentSceneType != SceneType.Lobby || LobbyManager.Inst is not { isUserInfoReady: true }
             || GameDataManager.IsSceneLoading || TutorialManager.Inst?.overlay is not { } overlay)
         {
@@ -72,6 +74,17 @@ public sealed class TutorialRoadTrace : Component
             return;
         }
         if (skipFrames++ % 120 == Settle) TutorialTrace.Tap(TutorialTrace.CanvasPoint(overlay, reveal.skipButton));
+    }
+
+    void Story()
+    {
+        if (TutorialManager.Inst is not { isTutorial: true, overlay: { } overlay } || TutorialManager.SIdx is < 1 or > TutorialManager.TUTORIAL_MUST_MAX_INDEX
+            || ScenarioManager.Inst is not { IsPlaying: true, dataType: ScenarioManager.ScenarioDataType.InGame, goSkipButton: { } skip })
+        {
+            storyFrames = 0;
+            return;
+        }
+        if (storyFrames++ % 120 == Settle) TutorialTrace.Tap(TutorialTrace.CanvasPoint(overlay, skip));
     }
 
     // What the screen on top offers on the road to the next level, and a name for that screen.

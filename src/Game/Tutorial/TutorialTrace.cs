@@ -51,7 +51,8 @@ public static class TutorialTrace
         var board = InGamePlayManager.Inst?.puzzleController;
         var overlay = TutorialManager.Inst?.overlay;
         // A battle that opened straight on its reward has no board in play.
-        if (board == null || overlay == null || GameInfo.isDirectBattleReward || !board.isTouchControl) return;
+        // Nor while a panel over the battle (the colour chart, the pause menu) holds its touches.
+        if (board == null || overlay == null || GameInfo.isDirectBattleReward || !board.isTouchControl || InGamePlayManager.Inst is { isTouchState: false }) return;
         var order = new List<BoardCell>();
         HintSearch.BuildOrder(board.Grid, order);
         var cell = HintSearch.CheckHint(board.Grid, order, out var type);

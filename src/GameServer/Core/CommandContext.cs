@@ -21,9 +21,18 @@ public sealed class CommandContext
     internal byte[]? UnchangedFrom { get; set; }
 
     SectionCache.Entry? sections;
+    bool sectionsLooked;
 
-    /// <summary>The rendered sections of this version of the state, or null while the state may differ from it.</summary>
-    internal SectionCache.Entry? Sections => UnchangedFrom is { } v ? sections ??= Server.Sections.Of(CaUid, v) : null;
+    /// <summary>The kept sections of this version of the state, or null while the state may differ from it (or at its first read).</summary>
+    internal SectionCache.Entry? Sections
+    {
+        get
+        {
+            if (sectionsLooked || UnchangedFrom is not { } version) return sections;
+            sectionsLooked = true;
+            return sections = Server.Sections.Of(CaUid, version);
+        }
+    }
 
     /// <summary>The entry the replies of this command took sections from, if any.</summary>
     internal SectionCache.Entry? KeptSections => sections;

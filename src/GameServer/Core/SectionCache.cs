@@ -5,7 +5,7 @@ namespace GameServer;
 /// while none of their timers runs), built and written once per stored version of the state and reused by the reads
 /// that follow. A version is the stored text the state was read from: a command that changes the state stores a new
 /// text, which starts a new version, and a failed one drops the cached state, whose next load is a new text too.
-/// Bounded: one slot per account number modulo the size, holding the last version seen there.
+/// A version's sections are kept from its second read on. Bounded: one slot per account number modulo the size, holding the last version seen there.
 /// </summary>
 sealed class SectionCache
 {
@@ -41,14 +41,16 @@ sealed class SectionCache
         public readonly byte[] Bytes = ReplyWriter.Render(list);
     }
 
-    /// <summary>The entry of this version of the account's state; a new, empty one when the slot holds another.</summary>
-    public Entry Of(int caUid, byte[] version)
+    /// <summary>
+    /// The entry of this version of the account's state, or null at the version's first read, which only notes it:
+    /// most versions are read once (a write, then the reply's read), and keeping them would cost that read a copy.
+    /// </summary>
+    public Entry? Of(int caUid, byte[] version)
     {
         ref var slot = ref slots[(uint)caUid % Slots];
         var e = Volatile.Read(ref slot);
         if (e is not null && e.CaUid == caUid && ReferenceEquals(e.Version, version)) return e;
-        e = new Entry(caUid, version);
-        Volatile.Write(ref slot, e);
-        return e;
+        Volatile.Write(ref slot, new Entry(caUid, version));
+        return null;
     }
 }

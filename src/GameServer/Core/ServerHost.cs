@@ -68,10 +68,9 @@ public static class ServerHost
         contentType is not null && contentType.StartsWith("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>
-    /// The "commands" field of a URL-encoded body, decoded into a rented array (its UTF-8 bytes, as long as
-    /// <paramref name="length"/> says), or null unless there is exactly one. Read here rather than through the general
-    /// form reader, which builds a whole collection for the one field this endpoint takes, and kept as bytes, which the
-    /// command's JSON is parsed from as they stand.
+    /// The "commands" field of a URL-encoded body, decoded into a rented array (its first <c>length</c> bytes), or null
+    /// unless there is exactly one. Read here rather than through the general form reader, which builds a whole
+    /// collection for the one field this endpoint takes, and kept as bytes, which the command is parsed from as they stand.
     /// </summary>
     static async Task<(byte[]? rented, int length)> ReadUrlEncodedCommands(HttpRequest req, CancellationToken ct)
     {

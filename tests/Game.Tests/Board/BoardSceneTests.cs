@@ -66,6 +66,33 @@ public class BoardSceneTests
         Assert.Equal(Vector3.One, s[3, 2].Node.LocalScale);
     }
 
+    // A tap picks a block up (it shrinks to 0.9) and puts it down (back to 1) in the frames between its press and
+    // release, or in one frame: then both scale changes start together. The block must end at its full size, or the
+    // drag point of a neighbour's swap (just inside its edge) misses it and that swap can never be made.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_tapped_block_ends_at_full_size_and_a_neighbour_can_still_swap_onto_it(int framesHeld)
+    {
+        using var s = new BoardScene(levelIdx: 1);
+        s.hub.StartUserTurn(20);
+        var at = s.Screen(s.WorldOf(2, 0));
+        if (framesHeld == 0) s.host.Tap(at);
+        else
+        {
+            s.host.Press(at);
+            s.host.StepFrames(framesHeld - 1);
+            s.host.Release();
+        }
+        s.host.Advance(0.5);
+        Assert.Equal(Vector3.One, s[2, 0].Node.LocalScale);
+        var selected = new List<(int, int)>();
+        s.board.BlockSelect = (x, y) => selected.Add((x, y));
+        s.Drag(1, 0, 0.6f, 0f);
+        Assert.Equal(new[] { (1, 0), (2, 0) }, selected);
+    }
+
     [Fact]
     public void A_first_swap_without_a_line_goes_back_and_the_timer_stays_off()
     {

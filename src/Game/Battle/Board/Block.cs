@@ -50,6 +50,7 @@ public sealed class Block : Component
     private BlockPattern? pattern;
     private SpriteRenderer srBlock = null!;
     private Routine? scaleBlockRoutine;
+    private Tween? scaleTween;
     private Routine? moveRoutine;
     private int matchSequences;
 
@@ -150,7 +151,7 @@ public sealed class Block : Component
         namedX = -1;
         StopAllRoutines();
         matchSequences = 0;
-        scaleBlockRoutine = null;
+        StopScaleChange();
         moveRoutine = null;
         cell.blockState = BlockState.Idle;
         cell.specialBlockData.Clear();
@@ -318,8 +319,7 @@ public sealed class Block : Component
     private IEnumerator MatchSequence()
     {
         matchSequences++;
-        if (scaleBlockRoutine != null) StopRoutine(scaleBlockRoutine);
-        scaleBlockRoutine = null;
+        StopScaleChange();
         if (cell.exceptionType == BlockExceptionType.Obstruction)
         {
             PlayOverlayOut(aniObstruction);
@@ -344,7 +344,7 @@ public sealed class Block : Component
     {
         StopAllRoutines();
         matchSequences = 0;
-        scaleBlockRoutine = null;
+        StopScaleChange();
         moveRoutine = null;
         Node.LocalScale = Vector3.One;
         var kind = BlastRules.KindFor(chainCount);
@@ -494,16 +494,27 @@ public sealed class Block : Component
 
     public void StartScaleChange(Vector2 end, float duration)
     {
-        if (scaleBlockRoutine != null) StopRoutine(scaleBlockRoutine);
+        StopScaleChange();
         scaleBlockRoutine = StartRoutine(ScaleRoutine(end, duration));
+    }
+
+    // A change cut short takes its tween along: left running, a pick-up's shrink started in the same frame as the
+    // put-down's growth would end after it and leave the block small.
+    private void StopScaleChange()
+    {
+        if (scaleBlockRoutine != null) StopRoutine(scaleBlockRoutine);
+        scaleBlockRoutine = null;
+        scaleTween?.Kill();
+        scaleTween = null;
     }
 
     private IEnumerator ScaleRoutine(Vector2 end, float duration)
     {
         var target = new Vector3(end, 1f);
-        var tween = Node.ScaleTo(target, duration).SetEase(Ease.OutCubic);
+        var tween = scaleTween = Node.ScaleTo(target, duration).SetEase(Ease.OutCubic);
         yield return new WaitForSeconds(duration);
         tween.Kill();
+        if (scaleTween == tween) scaleTween = null;
         Node.LocalScale = target;
     }
 
