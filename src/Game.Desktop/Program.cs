@@ -82,8 +82,9 @@ if (options.Scene == null && options.ShotList == null && !options.FontTest)
 
 // The sprite registry is made on a worker while the window opens, and the first scene's pictures are painted from
 // it, each on a worker of its own, with their texture pixels (painting is plain arithmetic on pixels; the textures are
-// made on this thread at first use). Both title logos: the language is known later.
-string[] firstPictures = ["BG_Title", "UI_title_logo_VZ", "UI_title_logo_PG", "UI_loading_bar_bg", "UI_loading_bar_fill"];
+// made on this thread at first use). Of the title logos, the one of the system's language.
+string titleLogo = new GameNameSelect().LogoFor(DeviceServices.FromCode(DeviceServices.LanguageCode(DeviceServices.EnvironmentLocale())));
+string[] firstPictures = ["BG_Title", titleLogo, "UI_loading_bar_bg", "UI_loading_bar_fill"];
 var registryMade = Task.Run(() => SpriteRegistry.CreateDefault());
 var firstPainting = options.FontTest ? null : Task.WhenAll(firstPictures.Select(name => registryMade.ContinueWith(made =>
 {

@@ -73,17 +73,17 @@ public sealed class DeviceServices
     DeviceIdentity Identity => new(ConfigFolder, host.Options.Ephemeral && host.Options.DataPath == null ? null : DataFolder);
 
     /// <summary>Locale of the user: LC_ALL, then LC_MESSAGES, then LANG ("ko_KR.UTF-8"); "C" or unset gives "en".</summary>
-    public string SystemLocale
+    public string SystemLocale => EnvironmentLocale();
+
+    /// <summary>The <see cref="SystemLocale"/> of any host, for work started before the host is made.</summary>
+    public static string EnvironmentLocale()
     {
-        get
+        foreach (var v in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
         {
-            foreach (var v in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
-            {
-                var s = Environment.GetEnvironmentVariable(v);
-                if (!string.IsNullOrWhiteSpace(s)) return s is "C" or "POSIX" || s.StartsWith("C.") ? "en" : s;
-            }
-            return "en";
+            var s = Environment.GetEnvironmentVariable(v);
+            if (!string.IsNullOrWhiteSpace(s)) return s is "C" or "POSIX" || s.StartsWith("C.") ? "en" : s;
         }
+        return "en";
     }
 
     /// <summary>Two-letter language of the system locale, lower case ("ko", "en", "vi").</summary>

@@ -253,4 +253,17 @@ public sealed class ChestTests : IDisposable
         Assert.Equal(offers + 1, Sent("shop_package_list"));
         Assert.Contains(GameInfo.userData.userHunterList!, h => h.hunterIdx == row.chestHunter);
     }
+
+    /// <summary>The road through the entry popups takes every day's bonus, the hunter day's chest too (a long balance run reaches it).</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(6)]
+    public void The_road_takes_each_days_bonus_and_goes_on_with_the_lobby(int taken)
+    {
+        rig.EditState(s => { s.DailyBonusTaken = taken; s.DailyBonusLastDay = ""; });
+        road.Reenter();
+        Assert.True(road.PastDailyBonus());
+        Assert.False(RoadDriver.Shown<DailyBonus>() || RoadDriver.Shown<RewardResult>() || Reveal.IsShown, rig.Describe());
+        Assert.Equal(taken + 1, rig.Server.Core.Store.Run(tx => tx.Load(GameInfo.caUid)!.DailyBonusTaken));
+    }
 }

@@ -1,6 +1,8 @@
+using EndToEnd.Tests.Lobby;
 using Engine;
 using Game.Core;
 using Game.Core.Ui;
+using Game.Hunters;
 using Game.Lobby;
 using Game.Lobby.Daily;
 using Game.Lobby.Level;
@@ -55,8 +57,10 @@ public sealed class RoadDriver(GameRig rig, ManualClock? clock = null)
             return false;
         }
         Tap(Popup<DailyBonus>().btnCollect);
-        Assert.True(rig.Pump(() => Shown<RewardResult>(), 600), "no reward list: " + rig.Describe());
-        Tap(Popup<RewardResult>().Node.Find("Panel/Confirm")!);
+        // A hunter day opens the chest's reveal, which the player skips to its results; every other day the reward list.
+        Assert.True(rig.Pump(() => Shown<RewardResult>() || Shown<ChestOpen>() && rig.Net.InFlight == 0, 600), "no reward list: " + rig.Describe());
+        if (Shown<ChestOpen>()) rig.CloseReveal();
+        else Tap(Popup<RewardResult>().Node.Find("Panel/Confirm")!);
         rig.Settle();
         if (closeOffer) PastPackOffer();
         return true;

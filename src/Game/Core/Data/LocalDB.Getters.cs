@@ -7,7 +7,7 @@ public partial class LocalDB
         map.TryGetValue(key, out var value) ? value : throw new KeyNotFoundException($"{table}: no row for key {key}");
 
     internal static string HunterLevelKey(int hunterIdx, int hunterTier) =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}_{1}", hunterIdx, hunterTier);
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{hunterIdx}_{hunterTier}");
 
     // ---- stages, chapters, levels, waves, monsters ----
 

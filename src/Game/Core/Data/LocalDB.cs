@@ -313,8 +313,17 @@ public partial class LocalDB : SceneSingleton<LocalDB>
 
     void ReadHunterLeaderSkillData() => ReadKeyed(Schema.HunterLeaderSkill, dicHunterLeaderSkillDbData, d => d.leaderSkillIdx);
 
-    void ReadHunterStatData() =>
-        ReadPaired(Schema.HunterLevel, dicHunterLevelDbData, d => HunterLevelKey(d.hunterIdx, d.hunterTier), d => d.hunterLevel);
+    void ReadHunterStatData()
+    {
+        // The rows come a hunter and tier at a time: each key text is made once for its run of rows.
+        (int Hunter, int Tier, string Key)? last = null;
+        ReadPaired(Schema.HunterLevel, dicHunterLevelDbData, d =>
+        {
+            if (last is not { } l || l.Hunter != d.hunterIdx || l.Tier != d.hunterTier)
+                last = l = (d.hunterIdx, d.hunterTier, HunterLevelKey(d.hunterIdx, d.hunterTier));
+            return l.Key;
+        }, d => d.hunterLevel);
+    }
 
     void ReadHunterEvolveData()
     {
