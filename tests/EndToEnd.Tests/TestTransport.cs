@@ -65,8 +65,8 @@ public sealed class TestTransport : IProtocolTransport
     bool atServer;
     int posted;
 
-    /// <summary>Sends whose answer is neither run nor waiting on the main thread (lockstep: the rig waits for them).</summary>
-    public int Awaiting => InFlight - Volatile.Read(ref posted);
+    /// <summary>Sends whose answer is neither run nor waiting on the main thread, past those held on their way (lockstep: the rig waits for them).</summary>
+    public int Awaiting => InFlight - Volatile.Read(ref posted) - sendsOnWay.Count;
 
     /// <summary>The real transport's completion is on the main thread's queue: the next waiting send may go.</summary>
     public void AnswerPosted()
@@ -116,11 +116,33 @@ public sealed class TestTransport : IProtocolTransport
         foreach (var answer in answers) answer();
     }
 
+    readonly HashSet<string> heldOnWay = [];
+    readonly List<Action> sendsOnWay = [];
+
+    /// <summary>Sends of <paramref name="command"/> wait on their way to the server until let go: a slow network.</summary>
+    public void HoldOnWay(string command) => heldOnWay.Add(command);
+
+    public int OnWayCount => sendsOnWay.Count;
+
+    /// <summary>The newest send held on its way reaches the server: a network that overtakes an older one.</summary>
+    public void LetNewestThrough()
+    {
+        var send = sendsOnWay[^1];
+        sendsOnWay.RemoveAt(sendsOnWay.Count - 1);
+        send();
+    }
+
     public void Send(ProtocolRequest request, string? bearerToken, Action<HttpOutcome> done)
     {
         Log.Add(new Sent(request.Command, request.Form["commands"] ?? "", bearerToken, clock(), request));
         sentCounts[request.Command] = sentCounts.GetValueOrDefault(request.Command) + 1;
         InFlight++;
+        if (heldOnWay.Contains(request.Command)) sendsOnWay.Add(() => Forward(request, bearerToken, done));
+        else Forward(request, bearerToken, done);
+    }
+
+    void Forward(ProtocolRequest request, string? bearerToken, Action<HttpOutcome> done)
+    {
         void Finish(HttpOutcome o)
         {
             Interlocked.Decrement(ref posted);

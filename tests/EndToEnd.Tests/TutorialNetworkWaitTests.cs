@@ -35,3 +35,31 @@ public sealed class TutorialNetworkWaitTests : IDisposable
         Assert.Equal(FloorItem.FloorState.Progress, LobbyManager.FirstFloorItem!.floorState);
     }
 }
+
+/// <summary>Saves of the tutorial position over a network that may deliver a newer send before an older one.</summary>
+public sealed class TutorialSaveOrderTests : IDisposable
+{
+    readonly GameRig rig = new();
+
+    public void Dispose() => rig.Dispose();
+
+    [Fact]
+    public void Two_tutorial_saves_made_at_once_leave_the_server_at_the_newer_even_when_the_network_delivers_it_first()
+    {
+        rig.ToLobby();
+        int before = rig.Net.SentCount("user_set_tutorial");
+        rig.Net.HoldOnWay("user_set_tutorial");
+        // One frame can save twice: the reward's result re-shows (3, 1) and the pick moves it on to (3, 3).
+        TutorialManager.SaveTutorial(3, 1, null);
+        TutorialManager.SaveTutorial(3, 3, null);
+        while (rig.Net.OnWayCount > 0)
+        {
+            rig.Net.LetNewestThrough();
+            Assert.True(rig.PumpReal(() => rig.Net.InFlight == rig.Net.OnWayCount && rig.Host.MainThread.Pending == 0), "a save was never answered");
+        }
+        rig.Settle();
+
+        Assert.Equal(before + 2, rig.Net.SentCount("user_set_tutorial"));
+        Assert.Equal((3, 3), FirstRoadTests.ServerRecord(rig));
+    }
+}

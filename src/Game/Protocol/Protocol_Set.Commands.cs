@@ -57,12 +57,33 @@ public partial class Protocol_Set
 
     // ---- tutorial progress ----
 
+    // Tutorial saves go one at a time, in the order made: two on their way at once can reach the server in either
+    // order, and the older one landing last would start the player a step back at the next start.
+    readonly Queue<(int sIdx, int seq, Action? onCallBack)> tutorialSaves = new();
+    bool tutorialSaveOnWay;
+
     public static void Protocol_user_set_tutorial_Req(int sIdx, int seq, Action? onCallBack)
     {
         var p = Client;
         if (p == null) return;
-        if (onCallBack != null) p.OnCallBack_Tutorial = onCallBack;
-        p.Request(Commands.UserSetTutorial(sIdx, seq), (r, o) => p.Protocol_user_set_tutorial_Res(r, o, sIdx, seq), false);
+        p.tutorialSaves.Enqueue((sIdx, seq, onCallBack));
+        if (!p.tutorialSaveOnWay) p.SendNextTutorialSave();
+    }
+
+    void SendNextTutorialSave()
+    {
+        tutorialSaveOnWay = tutorialSaves.TryDequeue(out var save);
+        if (!tutorialSaveOnWay) return;
+        if (save.onCallBack != null) OnCallBack_Tutorial = save.onCallBack;
+        bool answered = false;
+        Request(Commands.UserSetTutorial(save.sIdx, save.seq), (r, o) =>
+        {
+            Protocol_user_set_tutorial_Res(r, o, save.sIdx, save.seq);
+            // A failed save does not hold the ones after it (a Retry that sends it again answers here once more).
+            if (answered) return;
+            answered = true;
+            SendNextTutorialSave();
+        }, false);
     }
 
     void Protocol_user_set_tutorial_Res(ProtocolRequest request, HttpOutcome outcome, int sIdx, int seq)

@@ -192,18 +192,20 @@ public sealed class ValueShopTests : IDisposable
         rig.Host.Advance(2);
         rig.Host.NotifyPause(true);
         Assert.InRange(GamePrefs.GetDouble(ValueShop.FLOW_DURATION, -1), 1.5, 2.5);
-        // Away for 100 seconds.
-        GamePrefs.SetString(ValueShop.SHOP_DAILY_TIMER_KEY, Engine.WallClock.UtcNow.UtcDateTime.AddSeconds(-100).ToString("o", System.Globalization.CultureInfo.InvariantCulture));
+        // Away for 100 seconds; the date stands still from here, so a slow machine adds no time away.
+        var now = Engine.WallClock.UtcNow;
+        rig.Host.DateSource = () => now;
+        GamePrefs.SetString(ValueShop.SHOP_DAILY_TIMER_KEY, now.UtcDateTime.AddSeconds(-100).ToString("o", System.Globalization.CultureInfo.InvariantCulture));
         rig.Host.NotifyPause(false);
         rig.Host.StepFrames(2);
-        // The time away is read from the wall clock, which moves on while the test runs: a second more may have passed.
         var shown = rig.Host.TextOf(Shop + "Scroll/Content/Top/Timer");
+        // The flow's frames make it a little over 2 seconds: the countdown shows 102 or 103 seconds gone.
         Assert.Contains(new[] { 102, 103 }.Select(s => TimeSpan.FromSeconds(period - s)), left => shown.Contains($"{left.Minutes:D2}:{left.Seconds:D2}"));
 
         // Away longer than the period: the shop list is asked again.
         int asked = rig.Net.Commands.Count(c => c == "shop_list");
         rig.Host.NotifyPause(true);
-        GamePrefs.SetString(ValueShop.SHOP_DAILY_TIMER_KEY, Engine.WallClock.UtcNow.UtcDateTime.AddSeconds(-period).ToString("o", System.Globalization.CultureInfo.InvariantCulture));
+        GamePrefs.SetString(ValueShop.SHOP_DAILY_TIMER_KEY, now.UtcDateTime.AddSeconds(-period).ToString("o", System.Globalization.CultureInfo.InvariantCulture));
         rig.Host.NotifyPause(false);
         rig.Settle(2);
         Assert.Equal(asked + 1, rig.Net.Commands.Count(c => c == "shop_list"));
