@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine;
 using Game.Core;
 using Game.Core.Data;
@@ -23,7 +24,13 @@ public class LocalDbStartTests
     public void FirstStartCopiesWaitsThenReadsEveryTableAndCompletesAFrameLater(bool early)
     {
         using var s = new HeadlessScope();
-        if (early) LocalDB.Early = ReadEarly(s);
+        if (early)
+        {
+            // Stamped as made this instant however slowly the test runs on: the whole wait is still ahead.
+            var read = ReadEarly(s);
+            read.CopiedAt = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 60;
+            LocalDB.Early = read;
+        }
         var db = new Node("Data").AddComponent<LocalDB>();
         int completed = 0;
         db.CallLocalDbData(() => completed++);
@@ -37,6 +44,22 @@ public class LocalDbStartTests
         Assert.Equal(1, completed);
         Assert.Same(db, LocalDB.Inst);
         Assert.Equal(20, GameDataManager.GetGameConfigData(ConfigDataType.TurnTimeTotal));
+        Assert.NotEmpty(GameDataManager.GetHunterList());
+    }
+
+    [Fact]
+    public void ACopyMadeEarlyLongerAgoThanTheWaitIsFilledWithoutWaitingAgain()
+    {
+        using var s = new HeadlessScope();
+        var read = ReadEarly(s);
+        Assert.NotEqual(0, read.CopiedAt);
+        read.CopiedAt -= Stopwatch.Frequency;
+        LocalDB.Early = read;
+        var db = new Node("Data").AddComponent<LocalDB>();
+        int completed = 0;
+        db.CallLocalDbData(() => completed++);
+        s.Host.StepFrames(3);
+        Assert.Equal(1, completed);
         Assert.NotEmpty(GameDataManager.GetHunterList());
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Collections;
 using Engine;
 
@@ -32,10 +33,12 @@ public partial class LocalDB
     /// <summary>The working copy made and its rows read on a worker, ahead of the load (see <see cref="ReadEarly"/>).</summary>
     public sealed class EarlyRead
     {
-        internal EarlyRead(string shipped, string path, Task<EarlyRows> work) => (Shipped, Path, Work) = (shipped, path, work);
+        internal EarlyRead(string shipped, string path) => (Shipped, Path) = (shipped, path);
         internal string Shipped { get; }
         internal string Path { get; }
-        internal Task<EarlyRows> Work { get; }
+        internal Task<EarlyRows> Work { get; set; } = null!;
+        /// <summary>When the worker finished making the copy (a <see cref="Stopwatch"/> stamp; 0 when it made none).</summary>
+        internal long CopiedAt { get; set; }
         /// <summary>Done: the copy is made (or failed) and the rows read (or found unreadable).</summary>
         public Task Done => Work;
     }
@@ -44,26 +47,41 @@ public partial class LocalDB
     /// Starts making the working copy of <paramref name="shippedPath"/> at <paramref name="path"/> and reading its rows
     /// on a worker (the desktop starts it with the process, long before the persistent scene loads); handed to a host
     /// as its <see cref="Early"/>, its load takes them. The load's steps keep their order: after a copy the tables are
-    /// still filled only once its 0.25 s wait is over.
+    /// still filled only once its 0.25 s wait is over, counted from when the copy was made.
     /// </summary>
-    public static EarlyRead ReadEarly(string shippedPath, string path) => new(shippedPath, path, Task.Run(() =>
+    public static EarlyRead ReadEarly(string shippedPath, string path)
     {
-        bool copied;
-        try { copied = DataFileCopy.Ensure(shippedPath, path); }
-        catch (LocalDbException e) { return new EarlyRows(false, e, null, null); }
-        try { return new EarlyRows(copied, null, ReadRows(path), null); }
-        catch (LocalDbException e) { return new EarlyRows(copied, null, null, e); }
-    }));
+        var read = new EarlyRead(shippedPath, path);
+        read.Work = Task.Run(() =>
+        {
+            bool copied;
+            try { copied = DataFileCopy.Ensure(shippedPath, path); }
+            catch (LocalDbException e) { return new EarlyRows(false, e, null, null); }
+            if (copied) read.CopiedAt = Stopwatch.GetTimestamp();
+            try { return new EarlyRows(copied, null, ReadRows(path), null); }
+            catch (LocalDbException e) { return new EarlyRows(copied, null, null, e); }
+        });
+        return read;
+    }
+
+    const double CopySettleSeconds = 0.25;
+
+    /// <summary>What is left of the wait after a copy: all of it for a copy made here, less for one made early.</summary>
+    static double CopyWaitLeft(EarlyRead? early)
+    {
+        if (early is not { CopiedAt: > 0 }) return CopySettleSeconds;
+        return Math.Clamp(CopySettleSeconds - Stopwatch.GetElapsedTime(early.CopiedAt).TotalSeconds, 0, CopySettleSeconds);
+    }
 
     /// <summary>This host's early read, taken by its first load of the same files (one of other files is left unused).</summary>
     public static EarlyRead? Early { get => GameWorld.Current.earlyRead; set => GameWorld.Current.earlyRead = value; }
 
-    static Task<EarlyRows>? TakeEarlyRead(string shippedPath, string path)
+    static EarlyRead? TakeEarlyRead(string shippedPath, string path)
     {
         var early = Early;
         if (early == null || early.Shipped != shippedPath || early.Path != path) return null;
         Early = null;
-        return early.Work;
+        return early;
     }
 
     IEnumerator ProcessLoad(Action? onCompleted)
@@ -72,7 +90,8 @@ public partial class LocalDB
         string path = GetPlatformPath(LOCAL_GAME_DATA_PATH);
         KvLog.Log2("LocalDB path: " + path);
 
-        var earlyWork = TakeEarlyRead(ShippedPath, path);
+        var earlyRead = TakeEarlyRead(ShippedPath, path);
+        var earlyWork = earlyRead?.Work;
         while (earlyWork is { IsCompleted: false }) yield return null;
         var early = earlyWork?.GetAwaiter().GetResult();
 
@@ -90,7 +109,9 @@ public partial class LocalDB
         if (copied)
         {
             KvLog.Log2("LocalDB copied from " + ShippedPath);
-            yield return new WaitForSeconds(0.25f);
+            // A copy made early on the worker has waited since it was made.
+            var wait = CopyWaitLeft(earlyRead);
+            if (wait > 0) yield return new WaitForSeconds((float)wait);
         }
 
         LocalDbException? unreadable = null;
