@@ -55,6 +55,45 @@ public class ConcurrencyTests
     }
 
     [Fact]
+    public void Writes_of_many_accounts_at_once_are_each_committed_and_one_that_fails_fails_alone()
+    {
+        var dir = TestServer.NewDir();
+        try
+        {
+            var path = Path.Combine(dir, "state.db");
+            const int writes = 60;
+            var failed = new System.Collections.Concurrent.ConcurrentBag<(int ca, int n)>();
+            int[] accounts;
+            using (var store = new StateStore(path))
+            {
+                accounts = [.. Enumerable.Range(0, 12).Select(i => store.Run(tx => tx.CreateAccount($"CODE{i:000000}", $"device-{i}", null, 0, new PlayerState())))];
+                // One thread an account, so that their writes queue behind each other's and are committed together.
+                Parallel.ForEach(accounts, new ParallelOptions { MaxDegreeOfParallelism = accounts.Length }, ca =>
+                {
+                    for (var n = 0; n < writes; n++)
+                    {
+                        // Every tenth settles the game just settled again: its insert breaks the key.
+                        var key = n % 10 == 9 ? n - 1 : n;
+                        try { store.Run(ca, tx => { tx.Settle(ca, key, $"reply {n}"); return 0; }); }
+                        catch (Microsoft.Data.Sqlite.SqliteException) { failed.Add((ca, n)); }
+                    }
+                });
+            }
+            var expectedFailures = accounts.SelectMany(ca => Enumerable.Range(0, writes).Where(n => n % 10 == 9).Select(n => (ca, n)));
+            Assert.Equal(expectedFailures.Order(), failed.Order());
+            using var reopened = new StateStore(path);
+            foreach (var ca in accounts)
+                for (var n = 0; n < writes; n++)
+                    Assert.Equal(n % 10 == 9 ? null : $"reply {n}", reopened.Run(ca, tx => n % 10 == 9 ? null : tx.Settled(ca, n)));
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_second_store_on_the_same_database_is_refused_until_the_first_is_closed()
     {
         var dir = TestServer.NewDir();

@@ -19,78 +19,67 @@ public sealed partial class StateStore
     }
 
     /// <summary>
-    /// Applies the writes of account commands: on the command's own thread when the connection is free, otherwise on
-    /// one thread that takes as many commands at a time as are waiting, in one transaction with a savepoint each, and
-    /// answers them after its commit. A waiting command never waits for another command's thread to be scheduled
-    /// again before the connection is used, and a batch costs one commit.
+    /// Applies the writes of account commands. Whoever holds the connection commits every command's writes queued
+    /// meanwhile before it lets go, as many at a time as are waiting, in one transaction with a savepoint each; a
+    /// command finding the connection free commits on its own thread. A waiting command never waits for another
+    /// thread to be scheduled before the connection is used again, and is woken once, when its writes are committed.
     /// </summary>
-    sealed class Writer : IDisposable
+    sealed class Writer(StateStore owner) : IDisposable
     {
         /// <summary>Most commands in one transaction, so the first of them does not wait long for the last.</summary>
         const int MaxBatch = 64;
 
-        readonly StateStore owner;
-        readonly Thread thread;
-        readonly BlockingCollection<WriteSet> queue = new();
+        /// <summary>How long a waiting command sleeps before it looks at the connection itself again (a safety net only).</summary>
+        static readonly TimeSpan Recheck = TimeSpan.FromMilliseconds(5);
 
-        public Writer(StateStore owner)
-        {
-            this.owner = owner;
-            thread = new Thread(Loop) { IsBackground = true, Name = "state.db writes" };
-            thread.Start();
-        }
+        readonly ConcurrentQueue<WriteSet> queue = new();
+        // Used only with the connection held.
+        readonly List<WriteSet> batch = new(MaxBatch);
+        volatile bool disposed;
 
         /// <summary>Applies and commits the writes; throws what applying them threw.</summary>
         public void Apply(List<PendingWrite> writes)
         {
+            if (disposed) throw new ObjectDisposedException(nameof(StateStore));
             var set = new WriteSet(writes);
-            // Nobody writing and nothing waiting (a single player's server, always): committing here costs no other
-            // thread's wake-up. The connection is held for the statements and the commit, never while a command's own
-            // code runs.
-            if (queue.Count == 0 && owner.connection.TryEnter())
+            queue.Enqueue(set);
+            CommitWhileQueued();
+            while (!set.Done.Wait(Recheck)) CommitWhileQueued();
+            set.Failure?.Throw();
+        }
+
+        /// <summary>
+        /// Commits what is queued, unless another thread holds the connection; told by every holder of the connection
+        /// once it lets go. A holder looks again after letting go, so a command queued while it held the connection is
+        /// never left waiting with the connection free.
+        /// </summary>
+        public void CommitWhileQueued()
+        {
+            while (!queue.IsEmpty && owner.connection.TryEnter())
             {
                 try
                 {
-                    Commit([set]);
-                    // Writes queued meanwhile go now, rather than once the writer's thread is scheduled again.
-                    if (queue.Count > 0) CommitQueued(new List<WriteSet>(MaxBatch));
+                    CommitQueued();
                 }
                 finally
                 {
                     owner.connection.Exit();
                 }
-                set.Failure?.Throw();
-                return;
-            }
-            try
-            {
-                queue.Add(set);
-            }
-            catch (InvalidOperationException)
-            {
-                throw new ObjectDisposedException(nameof(StateStore));
-            }
-            set.Done.Wait();
-            set.Failure?.Throw();
-        }
-
-        void Loop()
-        {
-            var batch = new List<WriteSet>(MaxBatch);
-            foreach (var first in queue.GetConsumingEnumerable())
-            {
-                batch.Add(first);
-                lock (owner.connection) CommitQueued(batch);
+                Interlocked.MemoryBarrier(); // the look at the queue comes after the letting go
             }
         }
 
-        /// <summary>With the connection held: commits the batch with what else is queued, up to a full batch, and answers them.</summary>
-        void CommitQueued(List<WriteSet> batch)
+        /// <summary>With the connection held: commits what is queued, a batch at a time, and answers each command.</summary>
+        void CommitQueued()
         {
-            while (batch.Count < MaxBatch && queue.TryTake(out var more)) batch.Add(more);
-            if (batch.Count > 0) Commit(batch);
-            foreach (var set in batch) set.Done.Set();
-            batch.Clear();
+            while (true)
+            {
+                while (batch.Count < MaxBatch && queue.TryDequeue(out var next)) batch.Add(next);
+                if (batch.Count == 0) return;
+                Commit(batch);
+                foreach (var set in batch) set.Done.Set();
+                batch.Clear();
+            }
         }
 
         void Commit(List<WriteSet> batch)
@@ -146,12 +135,11 @@ public sealed partial class StateStore
 
         void Run(string sql) => owner.Prepared(null, sql, NoArgs).ExecuteNonQuery();
 
-        /// <summary>Applies what is still queued, then stops.</summary>
+        /// <summary>Applies what is still queued; later commands are refused.</summary>
         public void Dispose()
         {
-            queue.CompleteAdding();
-            thread.Join();
-            queue.Dispose();
+            disposed = true;
+            lock (owner.connection) CommitQueued();
         }
     }
 

@@ -78,9 +78,9 @@ public sealed partial class StateStore : IDisposable
             orders.Merge(db);
             // Commits only append to the log; the checkpointer's thread copies it back into the file.
             Exec(db, "PRAGMA wal_autocheckpoint=0;");
-            checkpointer = new WalCheckpointer(path, connection);
-            readers = new Readers(path);
             writer = new Writer(this);
+            checkpointer = new WalCheckpointer(path, connection, writer.CommitWhileQueued);
+            readers = new Readers(path);
             reservedAccounts = ReadHighest();
             // Account numbers never go back below what was ever issued, whatever copy of the file this is.
             Exec(db, $"UPDATE sqlite_sequence SET seq = {reservedAccounts} WHERE name = 'accounts' AND seq < {reservedAccounts}");
@@ -443,6 +443,7 @@ public sealed partial class StateStore : IDisposable
             if (!holdsConnection) return;
             owner.connection.Exit();
             if (RequestTimes.Current is { } times && heldSince != 0) times.ConnectionHeld += System.Diagnostics.Stopwatch.GetTimestamp() - heldSince;
+            owner.writer?.CommitWhileQueued(); // commands that queued their writes while this call held the connection
         }
 
         /// <summary>Statements are prepared once per connection and reused; only their parameters change.</summary>

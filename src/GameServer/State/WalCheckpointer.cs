@@ -20,6 +20,7 @@ sealed class WalCheckpointer : IDisposable
 
     readonly SqliteConnection db;
     readonly Lock writers;
+    readonly Action released;
     readonly Thread thread;
     readonly AutoResetEvent wake = new(false);
     volatile bool stopping;
@@ -29,9 +30,11 @@ sealed class WalCheckpointer : IDisposable
     public volatile bool Failed;
 
     /// <param name="writers">What a writing command holds from its first statement to its end.</param>
-    public WalCheckpointer(string path, Lock writers)
+    /// <param name="released">Told each time the checkpoint lets <paramref name="writers"/> go.</param>
+    public WalCheckpointer(string path, Lock writers, Action released)
     {
         this.writers = writers;
+        this.released = released;
         db = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -66,6 +69,7 @@ sealed class WalCheckpointer : IDisposable
                 if (Checkpoint() <= MaxLogPages) continue;
                 // Most of it is copied by now, so the rest is short to copy while writers wait.
                 lock (writers) Checkpoint();
+                released();
             }
             catch (SqliteException)
             {
