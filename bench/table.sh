@@ -5,7 +5,8 @@
 #   drawn scenes (bench/frames.sh with FRAMES_SCENE): battle, lobby, chapter map and roster beside bench/Floor
 #     replaying the same scene's draw lists with Raylib alone;
 #   start-up (bench/startup.sh): the game beside `bench/Floor start` (a bare window, audio, a minimal API, one POST);
-#   headless battle (Bench battle-cpu), server (Bench server-load, server-split, server-load mixed);
+#   headless battle (Bench battle-cpu), server (Bench server-load, server-split, server-load mixed; the throughput and
+#     mixed rows again with each server in a process of its own: `server-load apart`, `server-load mixed 5 apart`);
 #   `dotnet test` from a fresh clone (restore, Debug build, tests) of this repository's committed HEAD;
 #   with --ci, `.ci/run` (about as long as everything else together).
 # Usage: bench/table.sh [--ci] [--no-build] [--only ROW[,ROW]] (rows: frames startup battle server test ci)
@@ -101,13 +102,28 @@ if want battle; then
 fi
 
 if want server; then
-  echo "server-load" >&2
-  "$bench" server-load >"$logs/server-load.log" 2>&1
-  l=$(load)
-  r1=$(sed -n 's/^1 worker(s): user_info reaches \([0-9]*\) *%.*/\1/p' "$logs/server-load.log")
-  r8=$(sed -n 's/^8 worker(s): user_info reaches \([0-9]*\) *%.*/\1/p' "$logs/server-load.log")
   fmt() { awk -v p="$1" 'BEGIN { if (p == "") print "?"; else printf "%.2fx", p / 100 }'; }
-  row "server user_info against a bare endpoint, 1 and 8 workers (throughput)" "$(fmt "$r1"), $(fmt "$r8")" "bare endpoint 1.00x" "goal 0.6x" "$l"
+  # "": both servers inside the bench process beside the load's client; "apart": the game server program and the bare
+  # endpoint each in a process of its own, with the game server's runtime settings.
+  throughput() {
+    local log=$logs/server-load${1:+-$1}.log
+    echo "server-load $1" >&2
+    "$bench" server-load $1 >"$log" 2>&1
+    l=$(load)
+    r1=$(sed -n 's/^1 worker(s): user_info reaches \([0-9]*\) *%.*/\1/p' "$log")
+    r8=$(sed -n 's/^8 worker(s): user_info reaches \([0-9]*\) *%.*/\1/p' "$log")
+    row "server user_info against a bare endpoint, 1 and 8 workers (throughput)$2" "$(fmt "$r1"), $(fmt "$r8")" "bare endpoint 1.00x" "goal 0.6x" "$l"
+  }
+  mixed() {
+    local log=$logs/server-mixed${1:+-$1}.log
+    echo "server-load mixed $1" >&2
+    "$bench" server-load mixed 5 $1 >"$log" 2>&1
+    l=$(load)
+    read -r mp99 refused < <(sed -n 's/^mixed, median over.* p99 \([0-9.]*\) ms.*, \([0-9]*\) refused.*/\1 \2/p' "$log")
+    read -r bp99 over < <(sed -n 's/^bare endpoint at 16 workers.* p99 \([0-9.]*\) ms.*mixed p99 over bare p99: \([0-9.]*\)x.*/\1 \2/p' "$log")
+    row "server mixed load, 16 accounts: p99$2" "${mp99:-?} ms, ${refused:-?} refused" "bare endpoint p99 ${bp99:-?} ms" "${over:-?}x (goal 3x)" "$l"
+  }
+  throughput "" ""
   # The same against a bare endpoint that answers user_info's own reply bytes: what the server's work costs beyond
   # carrying and parsing a reply of that size (server-split's "reply" and "server" rows, median of its rounds).
   split=()
@@ -120,12 +136,9 @@ if want server; then
   row "server user_info against a bare endpoint answering its reply's own bytes, 1 and 8 workers" \
     "$(awk -v a="${split[0]}" -v b="${split[1]}" 'BEGIN { printf "%s, %s", a == "" ? "?" : sprintf("%.2fx", a), b == "" ? "?" : sprintf("%.2fx", b) }')" \
     "bare endpoint with the same reply 1.00x" "" "$l"
-  echo "server-load mixed" >&2
-  "$bench" server-load mixed >"$logs/server-mixed.log" 2>&1
-  l=$(load)
-  read -r mp99 refused < <(sed -n 's/^mixed, median over.* p99 \([0-9.]*\) ms.*, \([0-9]*\) refused.*/\1 \2/p' "$logs/server-mixed.log")
-  read -r bp99 over < <(sed -n 's/^bare endpoint at 16 workers.* p99 \([0-9.]*\) ms.*mixed p99 over bare p99: \([0-9.]*\)x.*/\1 \2/p' "$logs/server-mixed.log")
-  row "server mixed load, 16 accounts: p99" "${mp99:-?} ms, ${refused:-?} refused" "bare endpoint p99 ${bp99:-?} ms" "${over:-?}x (goal 3x)" "$l"
+  mixed "" ""
+  throughput apart ", each server a process of its own"
+  mixed apart ", each server a process of its own"
 fi
 
 # A fresh clone of the committed HEAD, tested as a newcomer would: `dotnet test` (restore, Debug build, tests).

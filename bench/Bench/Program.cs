@@ -6,6 +6,11 @@ if (args is ["server-load", ..])
     Bench.ServerLoad.Run(args);
     return;
 }
+if (args is ["bare-server", var port])
+{
+    await Bench.ServerRig.ServeBare(int.Parse(port, System.Globalization.CultureInfo.InvariantCulture));
+    return;
+}
 if (args is ["server-split", ..])
 {
     await Bench.ServerSplitRun.Run(args);

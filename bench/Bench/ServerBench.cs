@@ -10,6 +10,7 @@ using GameServer.Tests;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Bench;
@@ -39,36 +40,131 @@ public sealed class ServerRig : IAsyncDisposable
     public const string FixedReply = """[{"success":"true","errorCode":0,"result":{},"force_update":[]}]""";
 
     readonly string dir;
-    readonly EmbeddedServer server;
-    readonly WebApplication bare;
+    readonly EmbeddedServer? server;
+    readonly WebApplication? bare;
+    readonly Process[] apart;
     readonly Uri bareApi, api;
     public readonly HttpClient Http = new(new SocketsHttpHandler { MaxConnectionsPerServer = 256, UseProxy = false });
     public readonly List<(int caUid, string token)> Accounts = [];
 
-    ServerRig(string dir, EmbeddedServer server, WebApplication bare, Uri bareApi)
+    ServerRig(string dir, EmbeddedServer? server, WebApplication? bare, Uri api, Uri bareApi, params Process[] apart)
     {
         this.dir = dir;
         this.server = server;
         this.bare = bare;
+        this.api = api;
         this.bareApi = bareApi;
-        api = new Uri(server.BaseAddress, "api");
+        this.apart = apart;
     }
 
+    static string NewFolder() => Path.Combine(Path.GetTempPath(), "gs-bench-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>The game server and the bare endpoint inside this process, beside the load's client.</summary>
     public static async Task<ServerRig> StartAsync(int accounts)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "gs-bench-" + Guid.NewGuid().ToString("N"));
+        var dir = NewFolder();
         var server = await EmbeddedServer.StartAsync(new ServerOptions
         {
             DatabasePath = Path.Combine(dir, "state.db"),
             ReceiptKeyPath = Path.Combine(dir, "receipt.key"),
         }, b => b.SetMinimumLevel(LogLevel.Error));
-        var builder = WebApplication.CreateSlimBuilder();
+        var bare = await StartBare(0);
+        return await Ready(new ServerRig(dir, server, bare, new Uri(server.BaseAddress, "api"), new Uri(new Uri(bare.Urls.First()), "api")), accounts);
+    }
+
+    /// <summary>
+    /// The standalone game server program and a bare endpoint, each in a process of its own that runs with the game
+    /// server's runtime settings (its GameServer.runtimeconfig.json), as the server ships: the load's client here
+    /// shares neither their threads nor their garbage collections.
+    /// </summary>
+    public static async Task<ServerRig> StartApartAsync(int accounts)
+    {
+        var dir = NewFolder();
+        Directory.CreateDirectory(dir);
+        var (serverPort, barePort) = (FreePort(), FreePort());
+        var bin = AppContext.BaseDirectory;
+        var runtimeConfig = Path.Combine(bin, "GameServer.runtimeconfig.json");
+        var server = Child(Path.Combine(bin, "GameServer.dll"), null,
+            $"--urls=http://127.0.0.1:{serverPort}", $"--GameServer:DatabasePath={Path.Combine(dir, "state.db")}", "--Logging:LogLevel:Default=Error");
+        var bareChild = Child(Path.Combine(bin, "Bench.dll"), runtimeConfig, "bare-server", barePort.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var rig = new ServerRig(dir, null, null, new Uri($"http://127.0.0.1:{serverPort}/api"), new Uri($"http://127.0.0.1:{barePort}/api"), server, bareChild);
+        try
+        {
+            await rig.WaitUntilAnswering();
+            return await Ready(rig, accounts);
+        }
+        catch
+        {
+            await rig.DisposeAsync();
+            throw;
+        }
+    }
+
+    static int FreePort()
+    {
+        using var l = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        return ((IPEndPoint)l.LocalEndpoint).Port;
+    }
+
+    /// <summary>`dotnet exec` of a program in this folder, with the given runtime settings file (or its own).</summary>
+    static Process Child(string dll, string? runtimeConfig, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add("exec");
+        if (runtimeConfig is not null)
+        {
+            start.ArgumentList.Add("--runtimeconfig");
+            start.ArgumentList.Add(runtimeConfig);
+        }
+        start.ArgumentList.Add(dll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        var p = Process.Start(start) ?? throw new InvalidOperationException($"could not start {dll}");
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, e) => { if (e.Data is { } line) Console.Error.WriteLine($"{Path.GetFileNameWithoutExtension(dll)}: {line}"); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    async Task WaitUntilAnswering()
+    {
+        var until = Stopwatch.StartNew();
+        foreach (var to in new[] { api, bareApi })
+            while (true)
+            {
+                try
+                {
+                    await ErrorCodeOf(to, BareRequest, null);
+                    break;
+                }
+                catch (HttpRequestException) when (until.Elapsed < TimeSpan.FromSeconds(60) && apart.All(p => !p.HasExited))
+                {
+                    await Task.Delay(50);
+                }
+            }
+    }
+
+    /// <summary>Serves the bare endpoint on this port until the process is stopped: `-- bare-server PORT`.</summary>
+    public static async Task ServeBare(int port)
+    {
+        var bare = await StartBare(port);
+        await bare.WaitForShutdownAsync();
+    }
+
+    static async Task<WebApplication> StartBare(int port)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = ["--hostBuilder:reloadConfigOnChange=false"] });
         builder.Logging.SetMinimumLevel(LogLevel.Error);
-        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0));
+        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, port));
         var bare = builder.Build();
         bare.MapPost("/api", () => Results.Text(FixedReply, "application/json"));
         await bare.StartAsync();
-        var rig = new ServerRig(dir, server, bare, new Uri(new Uri(bare.Urls.First()), "api"));
+        return bare;
+    }
+
+    static async Task<ServerRig> Ready(ServerRig rig, int accounts)
+    {
         var tables = GameTables.Load(Path.Combine(AppContext.BaseDirectory, "assets", "Data.db")); // the server's own default
         (rig.EnergyCost, rig.EnergyPackPrice) = (tables.Levels[1].energyCost, tables.EnergyPackPriceJewel);
         await rig.SignInAccounts(accounts);
@@ -172,17 +268,28 @@ public sealed class ServerRig : IAsyncDisposable
 
     public Task<int> Bare() => ErrorCodeOf(bareApi, BareRequest, null);
 
-    /// <summary>The game server's own view of each request (where its time went), while set.</summary>
-    internal ServerCore Core => server.Core;
+    /// <summary>The game server's own view of each request (where its time went), while set; only in this process.</summary>
+    internal ServerCore Core => server?.Core ?? throw new InvalidOperationException("the game server runs in a process of its own");
 
-    public Action<RequestTimes>? TimesObserved { set => server.Core.TimesObserved = value; }
+    public bool InProcess => server is not null;
+
+    public Action<RequestTimes>? TimesObserved { set => Core.TimesObserved = value; }
 
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();
-        await bare.StopAsync();
-        await bare.DisposeAsync();
-        await server.DisposeAsync();
+        foreach (var p in apart)
+        {
+            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            await p.WaitForExitAsync();
+            p.Dispose();
+        }
+        if (bare is not null)
+        {
+            await bare.StopAsync();
+            await bare.DisposeAsync();
+        }
+        if (server is not null) await server.DisposeAsync();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }

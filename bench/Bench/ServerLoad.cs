@@ -48,11 +48,11 @@ public static class ServerLoad
 
     static double Pct(double[] sorted, double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * q))];
 
-    static async Task<ServerRig> StartRig()
+    static async Task<ServerRig> StartRig(bool apart)
     {
-        // The load's client shares this process's thread pool with both servers; give it room to start workers at once.
+        // The load's client may share this process's thread pool with both servers; give it room to start workers at once.
         ThreadPool.SetMinThreads(64, 64);
-        var rig = await ServerRig.StartAsync(accounts: 16);
+        var rig = apart ? await ServerRig.StartApartAsync(accounts: 16) : await ServerRig.StartAsync(accounts: 16);
         for (var i = 0; i < 20_000; i++) { await rig.Bare(); await rig.Call(i % 16, CommandName.UserInfo, null); } // warm-up, until the code is fully compiled
         return rig;
     }
@@ -61,9 +61,9 @@ public static class ServerLoad
     /// Bare and user_info rows alternate, round after round, so that both see the same load from the rest of the
     /// machine; every row is reported per round and as the median over the rounds.
     /// </summary>
-    public static async Task<List<Figures>> RunAsync(int requests = 20_000, int rounds = 5)
+    public static async Task<List<Figures>> RunAsync(bool apart, int requests = 20_000, int rounds = 5)
     {
-        await using var rig = await StartRig();
+        await using var rig = await StartRig(apart);
         var results = new List<Figures>();
         for (var round = 0; round < rounds; round++)
             foreach (var workers in new[] { 1, 8 })
@@ -83,10 +83,11 @@ public static class ServerLoad
         await rig.SignInAccounts(accounts);
         var players = Enumerable.Range(rig.Accounts.Count - accounts, accounts).Select(rig.Player).ToArray();
         var seen = new TimesLog(requests);
+        report &= rig.InProcess; // the server's own figures are read in its process
         if (report) rig.TimesObserved = seen.Add;
         var gc = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration(), GC.GetTotalAllocatedBytes());
         var (figures, sent, total) = await Measure($"mixed, {accounts} accounts", accounts, requests, async (w, _) => await players[w].Next());
-        rig.TimesObserved = null;
+        if (report) rig.TimesObserved = null;
         if (!report) return (figures, "");
         var text = new System.Text.StringBuilder();
         var all = seen.ToArray();
@@ -149,7 +150,7 @@ public static class ServerLoad
     /// </summary>
     static async Task RunSignInFlood(int rounds, int requests = 4_000)
     {
-        await using var rig = await StartRig();
+        await using var rig = await StartRig(apart: false);
         await rig.SignInAccounts(1);
         var player = rig.Player(rig.Accounts.Count - 1);
         await Measure("warm-up", 1, requests, async (_, _) => await player.Next());
@@ -192,12 +193,14 @@ public static class ServerLoad
             RunSignInFlood(args.Length > 2 && int.TryParse(args[2], out var r) && r > 0 ? r : 3).GetAwaiter().GetResult();
             return;
         }
+        var apart = args.Contains("apart");
         if (args is [_, "mixed", ..])
         {
-            RunMixed(args.Length > 2 && int.TryParse(args[2], out var n) && n > 0 ? n : 3).GetAwaiter().GetResult();
+            RunMixed(args.Length > 2 && int.TryParse(args[2], out var n) && n > 0 ? n : 3, apart).GetAwaiter().GetResult();
             return;
         }
-        var results = RunAsync().GetAwaiter().GetResult();
+        Console.WriteLine(apart ? "the game server program and the bare endpoint each in a process of their own" : "both servers in this process");
+        var results = RunAsync(apart).GetAwaiter().GetResult();
         Console.WriteLine(Header);
         foreach (var r in results) Print(r);
         Console.WriteLine($"median over {results.Count(r => r.Name == "bare endpoint" && r.Workers == 1)} rounds:");
@@ -217,9 +220,10 @@ public static class ServerLoad
     }
 
     /// <summary>The mixed load alone, round after round on one server, each round with its breakdown.</summary>
-    static async Task RunMixed(int rounds, int requests = 20_000)
+    static async Task RunMixed(int rounds, bool apart, int requests = 20_000)
     {
-        await using var rig = await StartRig();
+        Console.WriteLine(apart ? "the game server program and the bare endpoint each in a process of their own (no server phases)" : "both servers in this process");
+        await using var rig = await StartRig(apart);
         await Mixed(rig, requests, report: false); // the mixed commands compiled too
         var rows = new List<Figures>();
         var bares = new List<Figures>();
