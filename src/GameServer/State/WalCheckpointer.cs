@@ -68,8 +68,14 @@ sealed class WalCheckpointer : IDisposable
                 // Passive: copies what it can without waiting for the writer, which goes on appending meanwhile.
                 if (Checkpoint() <= MaxLogPages) continue;
                 // Most of it is copied by now, so the rest is short to copy while writers wait.
-                lock (writers) Checkpoint();
-                released();
+                try
+                {
+                    lock (writers) Checkpoint();
+                }
+                finally
+                {
+                    released(); // writes queued meanwhile go now, even after a failed checkpoint
+                }
             }
             catch (SqliteException)
             {
