@@ -6,9 +6,9 @@ if (args is ["server-load", ..])
     Bench.ServerLoad.Run(args);
     return;
 }
-if (args is ["bare-server", var port])
+if (args is ["bare-server"])
 {
-    await Bench.ServerRig.ServeBare(int.Parse(port, System.Globalization.CultureInfo.InvariantCulture));
+    await Bench.ServerRig.ServeBare();
     return;
 }
 if (args is ["server-split", ..])

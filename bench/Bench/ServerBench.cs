@@ -42,19 +42,21 @@ public sealed class ServerRig : IAsyncDisposable
     readonly string dir;
     readonly EmbeddedServer? server;
     readonly WebApplication? bare;
-    readonly Process[] apart;
+    readonly ServerProcess? serverApart;
+    readonly Process? bareApart;
     readonly Uri bareApi, api;
     public readonly HttpClient Http = new(new SocketsHttpHandler { MaxConnectionsPerServer = 256, UseProxy = false });
     public readonly List<(int caUid, string token)> Accounts = [];
 
-    ServerRig(string dir, EmbeddedServer? server, WebApplication? bare, Uri api, Uri bareApi, params Process[] apart)
+    ServerRig(string dir, EmbeddedServer? server, WebApplication? bare, Uri api, Uri bareApi, ServerProcess? serverApart = null, Process? bareApart = null)
     {
         this.dir = dir;
         this.server = server;
         this.bare = bare;
         this.api = api;
         this.bareApi = bareApi;
-        this.apart = apart;
+        this.serverApart = serverApart;
+        this.bareApart = bareApart;
     }
 
     static string NewFolder() => Path.Combine(Path.GetTempPath(), "gs-bench-" + Guid.NewGuid().ToString("N"));
@@ -69,8 +71,10 @@ public sealed class ServerRig : IAsyncDisposable
             ReceiptKeyPath = Path.Combine(dir, "receipt.key"),
         }, b => b.SetMinimumLevel(LogLevel.Error));
         var bare = await StartBare(0);
-        return await Ready(new ServerRig(dir, server, bare, new Uri(server.BaseAddress, "api"), new Uri(new Uri(bare.Urls.First()), "api")), accounts);
+        return await Ready(new ServerRig(dir, server, bare, new Uri(server.BaseAddress, "api"), BareApi(bare)), accounts);
     }
+
+    static Uri BareApi(WebApplication bare) => new(new Uri(bare.Urls.First()), "api");
 
     /// <summary>
     /// The standalone game server program and a bare endpoint, each in a process of its own that runs with the game
@@ -81,80 +85,56 @@ public sealed class ServerRig : IAsyncDisposable
     {
         var dir = NewFolder();
         Directory.CreateDirectory(dir);
-        var (serverPort, barePort) = (FreePort(), FreePort());
-        var bin = AppContext.BaseDirectory;
-        var runtimeConfig = Path.Combine(bin, "GameServer.runtimeconfig.json");
-        var server = Child(Path.Combine(bin, "GameServer.dll"), null,
-            $"--urls=http://127.0.0.1:{serverPort}", $"--GameServer:DatabasePath={Path.Combine(dir, "state.db")}", "--Logging:LogLevel:Default=Error");
-        var bareChild = Child(Path.Combine(bin, "Bench.dll"), runtimeConfig, "bare-server", barePort.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var rig = new ServerRig(dir, null, null, new Uri($"http://127.0.0.1:{serverPort}/api"), new Uri($"http://127.0.0.1:{barePort}/api"), server, bareChild);
+        var server = await ServerProcess.StartAsync(dir, "--Logging:LogLevel:Default=Error");
+        Process? bare = null;
         try
         {
-            await rig.WaitUntilAnswering();
-            return await Ready(rig, accounts);
-        }
-        catch
-        {
-            await rig.DisposeAsync();
-            throw;
-        }
-    }
-
-    static int FreePort()
-    {
-        using var l = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        return ((IPEndPoint)l.LocalEndpoint).Port;
-    }
-
-    /// <summary>`dotnet exec` of a program in this folder, with the given runtime settings file (or its own).</summary>
-    static Process Child(string dll, string? runtimeConfig, params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add("exec");
-        if (runtimeConfig is not null)
-        {
-            start.ArgumentList.Add("--runtimeconfig");
-            start.ArgumentList.Add(runtimeConfig);
-        }
-        start.ArgumentList.Add(dll);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        var p = Process.Start(start) ?? throw new InvalidOperationException($"could not start {dll}");
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, e) => { if (e.Data is { } line) Console.Error.WriteLine($"{Path.GetFileNameWithoutExtension(dll)}: {line}"); };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        return p;
-    }
-
-    async Task WaitUntilAnswering()
-    {
-        var until = Stopwatch.StartNew();
-        foreach (var to in new[] { api, bareApi })
-            while (true)
+            // The bare endpoint listens on a port of its choosing and names its address on its first line.
+            var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
+            foreach (var a in new[] { "exec", "--runtimeconfig", Path.Combine(AppContext.BaseDirectory, "GameServer.runtimeconfig.json"),
+                         Path.Combine(AppContext.BaseDirectory, "Bench.dll"), "bare-server" })
+                start.ArgumentList.Add(a);
+            bare = Process.Start(start)!;
+            var first = bare.StandardOutput.ReadLineAsync();
+            if (await Task.WhenAny(first, Task.Delay(TimeSpan.FromSeconds(60))) != first || first.Result is not { } address
+                || !address.StartsWith(BareAddressLine, StringComparison.Ordinal))
+                throw new InvalidOperationException("the bare endpoint's process did not come up");
+            var rig = new ServerRig(dir, null, null, server.Api, new Uri(new Uri(address[BareAddressLine.Length..]), "api"), server, bare);
+            (server, bare) = (null, null); // the rig's now
+            try { return await Ready(rig, accounts); }
+            catch
             {
-                try
-                {
-                    await ErrorCodeOf(to, BareRequest, null);
-                    break;
-                }
-                catch (HttpRequestException) when (until.Elapsed < TimeSpan.FromSeconds(60) && apart.All(p => !p.HasExited))
-                {
-                    await Task.Delay(50);
-                }
+                await rig.DisposeAsync();
+                throw;
             }
+        }
+        finally
+        {
+            server?.Dispose();
+            if (bare is not null) Stop(bare);
+        }
     }
 
-    /// <summary>Serves the bare endpoint on this port until the process is stopped: `-- bare-server PORT`.</summary>
-    public static async Task ServeBare(int port)
+    const string BareAddressLine = "bare endpoint: ";
+
+    static void Stop(Process p)
     {
-        var bare = await StartBare(port);
+        try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+        p.WaitForExit();
+        p.Dispose();
+    }
+
+    /// <summary>Serves the bare endpoint until the process is stopped, its address on the first line: `-- bare-server`.</summary>
+    public static async Task ServeBare()
+    {
+        var bare = await StartBare(0);
+        Console.WriteLine(BareAddressLine + bare.Urls.First());
         await bare.WaitForShutdownAsync();
     }
 
     static async Task<WebApplication> StartBare(int port)
     {
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = ["--hostBuilder:reloadConfigOnChange=false"] });
+        var builder = ServerHost.CreateBuilder([]); // built as the game server's host is
         builder.Logging.SetMinimumLevel(LogLevel.Error);
         builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, port));
         var bare = builder.Build();
@@ -278,12 +258,8 @@ public sealed class ServerRig : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();
-        foreach (var p in apart)
-        {
-            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
-            await p.WaitForExitAsync();
-            p.Dispose();
-        }
+        serverApart?.Dispose();
+        if (bareApart is not null) Stop(bareApart);
         if (bare is not null)
         {
             await bare.StopAsync();

@@ -43,7 +43,7 @@ public static class ServerCrashRun
             var coinPer = 0;
             var jewelPer = 0;
             Player buyer;
-            using (var first = await Start(dir))
+            using (var first = await ServerProcess.StartAsync(dir))
             {
                 for (var i = 0; i < Accounts; i++) players.Add(await SignIn(first, $"crash-{i}", Secret(i)));
                 foreach (var p in players) issued[p.CaUid] = p.Device;
@@ -53,7 +53,7 @@ public static class ServerCrashRun
             }
             foreach (var p in players) SetJewels(dir, p.CaUid, JewelStart);
             // What one coin purchase moves, read from the shipped tables through the server itself.
-            using (var probe = await Start(dir))
+            using (var probe = await ServerProcess.StartAsync(dir))
             {
                 var before = await Info(probe, players[0]);
                 await Post(probe, CommandName.ShopBuyCoin, new JsonObject { ["caUid"] = players[0].CaUid, ["productIdx"] = 1 }, players[0].Token);
@@ -63,7 +63,7 @@ public static class ServerCrashRun
             }
             var baseCoin = new Dictionary<int, int>();
             var buys = new Dictionary<int, int>();
-            using (var check = await Start(dir))
+            using (var check = await ServerProcess.StartAsync(dir))
                 foreach (var p in players)
                 {
                     var (coin, jewel) = await Info(check, p);
@@ -80,7 +80,7 @@ public static class ServerCrashRun
                 var newAccounts = new List<(int caUid, string device)>();
                 var order = $"bench-order-{round}";
                 var buyerJewelAtStart = 0;
-                using (var server = await Start(dir))
+                using (var server = await ServerProcess.StartAsync(dir))
                 {
                     // Tokens of the last round are as good as the file they live in; sign in afresh each round.
                     for (var k = 0; k < Accounts; k++) players[k] = await SignIn(server, players[k].Device, players[k].Secret);
@@ -134,7 +134,7 @@ public static class ServerCrashRun
                     damaged++;
                 }
 
-                using var again = await Start(dir);
+                using var again = await ServerProcess.StartAsync(dir);
                 if (damage != null)
                 {
                     // The console log is written from a queue: give the line a moment.
@@ -254,86 +254,5 @@ public static class ServerCrashRun
         if (secret is not null) req.Headers.Add(DeviceSecrets.Header, secret);
         using var resp = await p.Http.SendAsync(req);
         return JsonDocument.Parse(await resp.Content.ReadAsStringAsync()).RootElement[0].Clone();
-    }
-
-    /// <summary>
-    /// A server process on a free port. The port may be taken by another program before the process listens on it:
-    /// the process is known by an update link of its own (another server on the port is never taken for it), and one
-    /// that could not listen starts again on another port.
-    /// </summary>
-    static async Task<ServerProcess> Start(string dir)
-    {
-        for (var attempt = 0; attempt < 5; attempt++)
-        {
-            var l = new TcpListener(IPAddress.Loopback, 0);
-            l.Start();
-            var port = ((IPEndPoint)l.LocalEndpoint).Port;
-            l.Stop();
-            var link = "https://example.invalid/" + Guid.NewGuid().ToString("N");
-            var p = new ServerProcess(dir, port, link);
-            for (var i = 0; i < 800 && !p.Exited; i++)
-            {
-                try
-                {
-                    var env = await Post(p, CommandName.CheckVersion, new JsonObject { ["version"] = "216" }, null);
-                    if (env.GetProperty("errorCode").GetInt32() == 0 && env.GetProperty("result").GetProperty("link").GetString() == link) return p;
-                }
-                catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException or KeyNotFoundException) { }
-                await Task.Delay(25);
-            }
-            var portTaken = p.Saw("address already in use");
-            p.Dispose();
-            if (!portTaken) break;
-        }
-        throw new InvalidOperationException("the server process did not come up");
-    }
-
-    /// <summary>The standalone server as a child process, on its own port, over the run's folder.</summary>
-    sealed class ServerProcess : IDisposable
-    {
-        readonly System.Diagnostics.Process p;
-
-        public Uri Api { get; }
-        public List<string> Output { get; } = [];
-        /// <summary>A client of its own: a port handed out again must not meet a killed process's kept connection.</summary>
-        public HttpClient Http { get; } = new(new SocketsHttpHandler { MaxConnectionsPerServer = 64, UseProxy = false }) { Timeout = TimeSpan.FromSeconds(10) };
-
-        public bool Exited => p.HasExited;
-
-        public ServerProcess(string dir, int port, string link)
-        {
-            Api = new Uri($"http://127.0.0.1:{port}/api");
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[]
-                     {
-                         Path.Combine(AppContext.BaseDirectory, "GameServer.dll"), $"--GameServer:Port={port}",
-                         $"--GameServer:DatabasePath={Path.Combine(dir, "state.db")}", $"--GameServer:ReceiptKeyPath={Path.Combine(dir, "receipt.key")}",
-                         $"--GameServer:UpdateLink={link}",
-                     })
-                psi.ArgumentList.Add(a);
-            p = System.Diagnostics.Process.Start(psi)!;
-            p.OutputDataReceived += (_, e) => { if (e.Data is { } line) lock (Output) Output.Add(line); };
-            p.ErrorDataReceived += (_, e) => { if (e.Data is { } line) lock (Output) Output.Add(line); };
-            p.BeginOutputReadLine();
-            p.BeginErrorReadLine();
-        }
-
-        public bool Saw(string text)
-        {
-            lock (Output) return Output.Any(l => l.Contains(text));
-        }
-
-        public void Kill()
-        {
-            if (!p.HasExited) p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-        }
-
-        public void Dispose()
-        {
-            Kill();
-            p.Dispose();
-            Http.Dispose();
-        }
     }
 }

@@ -34,7 +34,7 @@ public static class ServerSplitRun
         var output = new ArrayBufferWriter<byte>(8192);
         core.Execute(text, new Caller("Bearer " + token), output);
         var reply = output.WrittenMemory.ToArray();
-        var builder = WebApplication.CreateSlimBuilder();
+        var builder = ServerHost.CreateBuilder([]); // built as the game server's host is
         builder.Logging.SetMinimumLevel(LogLevel.Error);
         builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0));
         await using var app = builder.Build();
