@@ -198,8 +198,9 @@ Host NewHost()
         AppName = appName,
         AppVersion = version,
         SortingLayers = ["Default", "Tutorial"],
-        // A tenth of a second per scene load: the loading bar is still seen growing, in six steps.
-        SceneLoadFrames = 6,
+        // Five frames per scene load (a twelfth of a second): the loading bar is still seen growing, and the
+        // start's chain of frames before its first command is one frame shorter than with six.
+        SceneLoadFrames = 5,
         SkipHiddenDraws = true,
     });
     made.Device.Clipboard = new RaylibClipboard();
