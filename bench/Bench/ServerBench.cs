@@ -70,7 +70,7 @@ public sealed class ServerRig : IAsyncDisposable
             DatabasePath = Path.Combine(dir, "state.db"),
             ReceiptKeyPath = Path.Combine(dir, "receipt.key"),
         }, b => b.SetMinimumLevel(LogLevel.Error));
-        var bare = await StartBare(0);
+        var bare = await StartBare();
         return await Ready(new ServerRig(dir, server, bare, new Uri(server.BaseAddress, "api"), BareApi(bare)), accounts);
     }
 
@@ -127,17 +127,23 @@ public sealed class ServerRig : IAsyncDisposable
     /// <summary>Serves the bare endpoint until the process is stopped, its address on the first line: `-- bare-server`.</summary>
     public static async Task ServeBare()
     {
-        var bare = await StartBare(0);
+        var bare = await StartBare();
         Console.WriteLine(BareAddressLine + bare.Urls.First());
         await bare.WaitForShutdownAsync();
     }
 
-    static async Task<WebApplication> StartBare(int port)
+    /// <summary>A host for bare endpoints on a free loopback port, built as the game server's host is; not started.</summary>
+    internal static WebApplication BareHost()
     {
-        var builder = ServerHost.CreateBuilder([]); // built as the game server's host is
+        var builder = ServerHost.CreateBuilder([]);
         builder.Logging.SetMinimumLevel(LogLevel.Error);
-        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, port));
-        var bare = builder.Build();
+        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0));
+        return builder.Build();
+    }
+
+    static async Task<WebApplication> StartBare()
+    {
+        var bare = BareHost();
         bare.MapPost("/api", () => Results.Text(FixedReply, "application/json"));
         await bare.StartAsync();
         return bare;

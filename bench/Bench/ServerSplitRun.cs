@@ -34,10 +34,7 @@ public static class ServerSplitRun
         var output = new ArrayBufferWriter<byte>(8192);
         core.Execute(text, new Caller("Bearer " + token), output);
         var reply = output.WrittenMemory.ToArray();
-        var builder = ServerHost.CreateBuilder([]); // built as the game server's host is
-        builder.Logging.SetMinimumLevel(LogLevel.Error);
-        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0));
-        await using var app = builder.Build();
+        await using var app = ServerRig.BareHost();
         app.MapPost("/bare", () => Results.Text(ServerRig.FixedReply, "application/json"));
         app.MapPost("/reply", () => Results.Bytes(reply, "application/json"));
         app.MapPost("/read", async (HttpContext h) =>

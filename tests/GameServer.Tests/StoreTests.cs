@@ -83,8 +83,8 @@ public class ConcurrencyTests
             Assert.Equal(expectedFailures.Order(), failed.Order());
             using var reopened = new StateStore(path);
             foreach (var ca in accounts)
-                for (var n = 0; n < writes; n++)
-                    Assert.Equal(n % 10 == 9 ? null : $"reply {n}", reopened.Run(ca, tx => n % 10 == 9 ? null : tx.Settled(ca, n)));
+                foreach (var n in Enumerable.Range(0, writes).Where(n => n % 10 != 9))
+                    Assert.Equal($"reply {n}", reopened.Run(ca, tx => tx.Settled(ca, n)));
         }
         finally
         {
