@@ -6,7 +6,8 @@
 #     replaying the same scene's draw lists with Raylib alone;
 #   start-up (bench/startup.sh): the game beside `bench/Floor start` (a bare window, audio, a minimal API, one POST);
 #   headless battle (Bench battle-cpu), server (Bench server-load, server-split, server-load mixed; the throughput and
-#     mixed rows again with each server in a process of its own: `server-load apart`, `server-load mixed 5 apart`);
+#     mixed rows again with each server in a process of its own: `server-load apart`, `server-load mixed 5 apart`; the
+#     throughput row once more with the client parsing every reply whole: `server-load documents`);
 #   `dotnet test` from a fresh clone (restore, Debug build, tests) of this repository's committed HEAD;
 #   with --ci, `.ci/run` (about as long as everything else together).
 # Usage: bench/table.sh [--ci] [--no-build] [--only ROW[,ROW]] (rows: frames startup battle server test ci)
@@ -112,7 +113,7 @@ if want server; then
     l=$(load)
     r1=$(sed -n 's/^1 worker(s): user_info reaches \([0-9]*\) *%.*/\1/p' "$log")
     r8=$(sed -n 's/^8 worker(s): user_info reaches \([0-9]*\) *%.*/\1/p' "$log")
-    row "server user_info against a bare endpoint, 1 and 8 workers (throughput)$2" "$(fmt "$r1"), $(fmt "$r8")" "bare endpoint 1.00x" "goal 0.6x" "$l"
+    row "server user_info against a bare endpoint, 1 and 8 workers (throughput)$2" "$(fmt "$r1"), $(fmt "$r8")" "bare endpoint 1.00x" "${3-goal 0.6x}" "$l"
   }
   mixed() {
     local log=$logs/server-mixed${1:+-$1}.log
@@ -124,6 +125,9 @@ if want server; then
     row "server mixed load, 16 accounts: p99$2" "${mp99:-?} ms, ${refused:-?} refused" "bare endpoint p99 ${bp99:-?} ms" "${over:-?}x (goal 3x)" "$l"
   }
   throughput "" ""
+  # The same with a client that parses every reply into a whole document, as the game's client reads it: the parse of
+  # user_info's longer reply is the client's time, in which the server waits for the next request.
+  throughput documents ", the client parsing every reply into a whole document" ""
   # The same against a bare endpoint that answers user_info's own reply bytes: what the server's work costs beyond
   # carrying and parsing a reply of that size (server-split's "reply" and "server" rows, median of its rounds).
   split=()

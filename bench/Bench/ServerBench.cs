@@ -179,25 +179,52 @@ public sealed class ServerRig : IAsyncDisposable
         }
     }
 
-    async Task<JsonDocument> Send(Uri to, string commands, string? token)
+    async Task<byte[]> Send(Uri to, string commands, string? token)
     {
         using var req = new HttpRequestMessage(HttpMethod.Post, to) { Content = new FormUrlEncodedContent([new("commands", commands)]) };
         if (token is not null) req.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
         using var resp = await Http.SendAsync(req);
-        return JsonDocument.Parse(await resp.Content.ReadAsByteArrayAsync());
+        return await resp.Content.ReadAsByteArrayAsync();
     }
 
     async Task<JsonElement> Post(Uri to, string commands, string? token)
     {
-        using var doc = await Send(to, commands, token);
+        using var doc = JsonDocument.Parse(await Send(to, commands, token));
         return doc.RootElement[0].Clone();
     }
 
-    /// <summary>The reply is read whole, as the client reads it; only its errorCode is kept.</summary>
-    async Task<int> ErrorCodeOf(Uri to, string commands, string? token)
+    /// <summary>The reply is received whole; only its errorCode is read (see <see cref="ErrorCode"/>).</summary>
+    async Task<int> ErrorCodeOf(Uri to, string commands, string? token) => ErrorCode(await Send(to, commands, token));
+
+    /// <summary>
+    /// Set: the load's client parses every reply into a whole document, as the game's client reads it. That costs the
+    /// client more the longer the reply (about 11 us for user_info's 3.5 KB, against nothing for the bare endpoint's
+    /// 64 bytes), time in which the server waits for its next request.
+    /// </summary>
+    public static bool WholeDocuments { get; set; }
+
+    /// <summary>
+    /// The envelope's errorCode. A load's client reads it as load generators read a reply, forward to the value and no
+    /// further, unless <see cref="WholeDocuments"/> is set.
+    /// </summary>
+    public static int ErrorCode(byte[] reply)
     {
-        using var doc = await Send(to, commands, token);
-        return doc.RootElement[0].GetProperty("errorCode").GetInt32();
+        if (WholeDocuments)
+        {
+            using var doc = JsonDocument.Parse(reply);
+            return doc.RootElement[0].GetProperty("errorCode").GetInt32();
+        }
+        var r = new Utf8JsonReader(reply);
+        if (!r.Read() || r.TokenType != JsonTokenType.StartArray || !r.Read() || r.TokenType != JsonTokenType.StartObject)
+            throw new InvalidDataException("the reply is not an envelope");
+        while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+        {
+            var found = r.ValueTextEquals("errorCode"u8);
+            r.Read();
+            if (found) return r.GetInt32();
+            r.Skip();
+        }
+        throw new InvalidDataException("the reply's envelope has no errorCode");
     }
 
     readonly Dictionary<(int, string), string> plainRequests = [];

@@ -8,7 +8,9 @@ namespace Bench;
 /// Throughput and tail latency under load, in one bounded run on loopback:
 /// `dotnet run -c Release --project bench/Bench -- server-load` (every row), `-- server-load mixed [ROUNDS]` (the mixed
 /// load alone, with each command's latencies and where the server's time went), `-- server-load signin [ROUNDS]` (a
-/// playing account quiet and beside a flood of sign-ins).
+/// playing account quiet and beside a flood of sign-ins). The client reads each reply's errorCode and no further; with
+/// `documents` anywhere in the arguments, it parses every reply into a whole document, as the game's client reads it.
+/// The mixed load's players always read their replies whole: they follow their energy, jewels and battles.
 /// </summary>
 public static class ServerLoad
 {
@@ -186,6 +188,8 @@ public static class ServerLoad
                           $"{Median(rows.Select(r => r.plain.P99Ms)):F2} ms beside as many plain requests ({Median(rows.Select(r => r.plain.P99Ms / r.quiet.P99Ms)):F2}x)");
     }
 
+    public const string WholeDocumentsArg = "documents";
+
     public static void Run(string[] args)
     {
         if (args is [_, "signin", ..])
@@ -193,13 +197,16 @@ public static class ServerLoad
             RunSignInFlood(args.Length > 2 && int.TryParse(args[2], out var r) && r > 0 ? r : 3).GetAwaiter().GetResult();
             return;
         }
+        ServerRig.WholeDocuments = args.Contains(WholeDocumentsArg);
+        if (ServerRig.WholeDocuments) args = [.. args.Where(a => a != WholeDocumentsArg)];
         var apart = args.Contains("apart");
         if (args is [_, "mixed", ..])
         {
             RunMixed(args.Length > 2 && int.TryParse(args[2], out var n) && n > 0 ? n : 3, apart).GetAwaiter().GetResult();
             return;
         }
-        Console.WriteLine(apart ? "the game server program and the bare endpoint each in a process of their own" : "both servers in this process");
+        Console.WriteLine((apart ? "the game server program and the bare endpoint each in a process of their own" : "both servers in this process") +
+                          (ServerRig.WholeDocuments ? "; every reply parsed into a whole document" : "; each reply read to its errorCode"));
         var results = RunAsync(apart).GetAwaiter().GetResult();
         Console.WriteLine(Header);
         foreach (var r in results) Print(r);

@@ -17,12 +17,15 @@ namespace Bench;
 /// client), then the same after reading the body, then ServerCore.Execute behind a bare endpoint; last the game
 /// server itself. Rows alternate round after round; each figure is the mean time of a request in one round.
 /// `-- server-split ROUNDS WORKERS` sends each row from so many workers at once (one request at a time by default).
-/// `-- server-split ROW SECONDS [WORKERS]` sends that row alone for so long (to profile it).
+/// `-- server-split ROW SECONDS [WORKERS]` sends that row alone for so long (to profile it). With `documents` anywhere
+/// in the arguments, the client parses every reply into a whole document.
 /// </summary>
 public static class ServerSplitRun
 {
     public static async Task Run(string[] args)
     {
+        ServerRig.WholeDocuments = args.Contains(ServerLoad.WholeDocumentsArg);
+        args = [.. args.Where(a => a != ServerLoad.WholeDocumentsArg)];
         ThreadPool.SetMinThreads(64, 64);
         await using var rig = await ServerRig.StartAsync(accounts: 8); // a worker each, when profiling with several
         var core = rig.Core;
@@ -62,8 +65,7 @@ public static class ServerSplitRun
             using var req = new HttpRequestMessage(HttpMethod.Post, new Uri(at, path)) { Content = new FormUrlEncodedContent([new("commands", text)]) };
             if (bearer is not null) req.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer);
             using var resp = await rig.Http.SendAsync(req);
-            using var doc = JsonDocument.Parse(await resp.Content.ReadAsByteArrayAsync());
-            return doc.RootElement[0].GetProperty("errorCode").GetInt32();
+            return ServerRig.ErrorCode(await resp.Content.ReadAsByteArrayAsync());
         }
         var rows = new (string name, Func<int, Task<int>> send)[]
         {
