@@ -203,6 +203,15 @@ public sealed class ServerRig : IAsyncDisposable
     /// </summary>
     public static bool WholeDocuments { get; set; }
 
+    public const string WholeDocumentsArg = "documents";
+
+    /// <summary>Sets <see cref="WholeDocuments"/> from the bench's arguments; answers them without its word.</summary>
+    public static string[] TakeWholeDocumentsArg(string[] args)
+    {
+        WholeDocuments = args.Contains(WholeDocumentsArg);
+        return [.. args.Where(a => a != WholeDocumentsArg)];
+    }
+
     /// <summary>
     /// The envelope's errorCode. A load's client reads it as load generators read a reply, forward to the value and no
     /// further, unless <see cref="WholeDocuments"/> is set.

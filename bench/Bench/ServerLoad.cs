@@ -188,8 +188,6 @@ public static class ServerLoad
                           $"{Median(rows.Select(r => r.plain.P99Ms)):F2} ms beside as many plain requests ({Median(rows.Select(r => r.plain.P99Ms / r.quiet.P99Ms)):F2}x)");
     }
 
-    public const string WholeDocumentsArg = "documents";
-
     public static void Run(string[] args)
     {
         if (args is [_, "signin", ..])
@@ -197,8 +195,7 @@ public static class ServerLoad
             RunSignInFlood(args.Length > 2 && int.TryParse(args[2], out var r) && r > 0 ? r : 3).GetAwaiter().GetResult();
             return;
         }
-        ServerRig.WholeDocuments = args.Contains(WholeDocumentsArg);
-        if (ServerRig.WholeDocuments) args = [.. args.Where(a => a != WholeDocumentsArg)];
+        args = ServerRig.TakeWholeDocumentsArg(args);
         var apart = args.Contains("apart");
         if (args is [_, "mixed", ..])
         {

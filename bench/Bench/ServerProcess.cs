@@ -73,7 +73,8 @@ sealed class ServerProcess : IDisposable
     {
         var commands = new JsonObject { ["cmd"] = CommandName.CheckVersion, ["params"] = new JsonObject { ["version"] = "216" } }.ToJsonString();
         using var resp = await Http.PostAsync(Api, new FormUrlEncodedContent([new("commands", commands)]));
-        var env = JsonDocument.Parse(await resp.Content.ReadAsStringAsync()).RootElement[0];
+        using var doc = JsonDocument.Parse(await resp.Content.ReadAsStringAsync());
+        var env = doc.RootElement[0];
         return env.GetProperty("errorCode").GetInt32() == 0 ? env.GetProperty("result").GetProperty("link").GetString() : null;
     }
 

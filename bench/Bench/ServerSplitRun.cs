@@ -24,8 +24,7 @@ public static class ServerSplitRun
 {
     public static async Task Run(string[] args)
     {
-        ServerRig.WholeDocuments = args.Contains(ServerLoad.WholeDocumentsArg);
-        args = [.. args.Where(a => a != ServerLoad.WholeDocumentsArg)];
+        args = ServerRig.TakeWholeDocumentsArg(args);
         ThreadPool.SetMinThreads(64, 64);
         await using var rig = await ServerRig.StartAsync(accounts: 8); // a worker each, when profiling with several
         var core = rig.Core;
