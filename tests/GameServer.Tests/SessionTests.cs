@@ -214,6 +214,31 @@ public class SessionTests
     }
 
     [Fact]
+    public async Task A_battle_settled_after_the_backup_an_account_comes_back_from_is_answered_from_its_settlement_and_grants_nothing_again()
+    {
+        await using var s = await TestServer.StartAsync();
+        var a = await s.SignIn();
+        var key = (await a.Ok("game_start", new JsonObject { ["levelIdx"] = 1, ["adYn"] = "n" })).GetProperty("gameKey").GetInt32();
+        s.Clock.Advance(TimeSpan.FromMinutes(2));
+        await s.RestartAsync(); // its backups hold the battle open
+        var coinOpen = (await a.Info()).GetProperty("coin").GetInt32();
+        var end = BattleTests.End(1, key, 1, 0, 8);
+        var first = await a.Ok("game_end", end);
+        s.Clock.Advance(TimeSpan.FromMinutes(2));
+        // The state is damaged, in the file and in the clean stop's backup: the newest copy that reads has the battle open.
+        await s.RestartAsync(() =>
+        {
+            Assert.Equal(1, CutState(s.DbPath, a.CaUid));
+            Assert.Equal(1, CutState(new StoreBackups(s.DbPath).List()[0].path, a.CaUid));
+        });
+
+        var second = await a.Ok("game_end", end);
+        Assert.Equal(first.GetRawText(), second.GetRawText());
+        Assert.Equal(coinOpen, (await a.Info()).GetProperty("coin").GetInt32());
+        await a.Refused("game_end", BattleTests.End(1, key + 1, 1, 0, 8));
+    }
+
+    [Fact]
     public async Task An_account_whose_stored_state_is_damaged_comes_back_from_the_newest_backup_that_reads_and_says_so_once()
     {
         await using var s = await TestServer.StartAsync();

@@ -66,6 +66,43 @@ public class StoreWriterTests
     }
 
     [Fact]
+    public void Calls_whose_writes_wait_for_the_connection_hold_no_thread_and_are_committed_once_it_is_let_go()
+    {
+        WithStore((_, open) =>
+        {
+            List<int> accounts;
+            using (var store = open())
+            {
+                accounts = Accounts(store, 9);
+                using var holding = new ManualResetEventSlim();
+                using var release = new ManualResetEventSlim();
+                var holder = Task.Run(() => store.Run(accounts[0], tx =>
+                {
+                    tx.HoldConnection();
+                    holding.Set();
+                    release.Wait();
+                    return 0;
+                }));
+                holding.Wait();
+                var waiting = accounts.Skip(1).Select(ca => store.RunAsync(ca, tx =>
+                {
+                    var st = tx.Load(ca)!;
+                    st.Jewel = ca % 1000;
+                    tx.Save(ca, st);
+                    return ca;
+                }).AsTask()).ToList();
+                // Each call came back to this thread with its writes queued behind the held connection.
+                Assert.All(waiting, t => Assert.False(t.IsCompleted));
+                release.Set();
+                holder.GetAwaiter().GetResult();
+                Assert.Equal(accounts.Skip(1), Task.WhenAll(waiting).GetAwaiter().GetResult());
+            }
+            using var reopened = open();
+            Assert.All(accounts.Skip(1), ca => Assert.Equal(ca % 1000, reopened.Run(ca, tx => tx.Load(ca)!.Jewel)));
+        });
+    }
+
+    [Fact]
     public void Server_wide_numbers_are_handed_out_once_across_accounts_at_once_and_across_restarts()
     {
         WithStore((_, open) =>

@@ -158,10 +158,13 @@ public static class ArenaCommands
         var result = c.P.Int(nameof(ArenaGameEndParams.result), 0, 1);
         var reason = c.P.Int(nameof(ArenaGameEndParams.resultReason), 0, 2);
         var wave = c.P.Int(nameof(ArenaGameEndParams.wave), 0, 1000);
-        if (c.Tx.Settled(c.CaUid, gameKey) is string settled) return JsonSerializer.Deserialize(settled, ContractJson.Default.ARENA_GAME_END_RESULT)!;
         var game = c.State.Game;
         if (game is null || !game.Arena || game.GameKey != gameKey || game.LevelIdx != levelIdx)
+        {
+            // As a battle's end: only a game no longer open can have been settled.
+            if (c.Tx.Settled(c.CaUid, gameKey) is string settled) return JsonSerializer.Deserialize(settled, ContractJson.Default.ARENA_GAME_END_RESULT)!;
             throw CommandContext.Refuse(ErrorCode.NotFound, "no such arena game");
+        }
         var level = c.D.Arena.Levels.First(l => l.LevelIdx == levelIdx);
         var reply = new ARENA_GAME_END_RESULT { chestType = level.ChestType };
         if (result == 1 && reason == 0)

@@ -50,10 +50,13 @@ public static class BattleCommands
         var kills = c.P.IntArrays(nameof(GameEndParams.waveMonsterArray), 0, int.MaxValue);
         var waves = c.P.IntArray(nameof(GameEndParams.waveArray), optional: false, 1, 1000);
 
-        if (c.Tx.Settled(c.CaUid, gameKey) is string settled) return JsonSerializer.Deserialize(settled, ContractJson.Default.GAME_END_RESULT)!;
         var game = c.State.Game;
         if (game is null || game.Arena || game.GameKey != gameKey || game.LevelIdx != levelIdx)
+        {
+            // Settling a game closes it in the same transaction, so only a game no longer open can be a resend.
+            if (c.Tx.Settled(c.CaUid, gameKey) is string settled) return JsonSerializer.Deserialize(settled, ContractJson.Default.GAME_END_RESULT)!;
             throw CommandContext.Refuse(ErrorCode.NotFound, "no such game");
+        }
         var won = result == 1 && reason == 0;
         if (result == 1 && reason != 0) throw CommandContext.Refuse(ErrorCode.BadParameter, "a win is always cleared");
         var level = c.T.Levels[levelIdx];

@@ -31,11 +31,18 @@ public sealed class RequestTimes
     public long this[RequestPhase p] => Ticks[(int)p];
     /// <summary>How long the command held the database connection, from its first statement to its end; others' writes wait as long.</summary>
     public long ConnectionHeld { get; internal set; }
-    /// <summary>Bytes the command allocated on its thread, from its parsing to its reply's JSON.</summary>
+    /// <summary>Bytes the command allocated, from its parsing to its reply's JSON.</summary>
     public long Allocated { get; internal set; }
 
-    // A command runs start to end on one thread, so the request being timed is the thread's own.
-    [ThreadStatic] internal static RequestTimes? Current;
+    // The request being timed follows its command from thread to thread: a command whose writes wait for another's
+    // commit goes on on another thread.
+    static readonly AsyncLocal<RequestTimes?> current = new();
+
+    internal static RequestTimes? Current
+    {
+        get => current.Value;
+        set => current.Value = value;
+    }
 
     /// <summary>A start mark, or 0 when nothing is being timed (reading the clock then costs nothing).</summary>
     internal static long Mark() => Current is null ? 0 : Stopwatch.GetTimestamp();
@@ -44,4 +51,16 @@ public sealed class RequestTimes
     {
         if (Current is { } c && mark != 0) c.Ticks[(int)phase] += Stopwatch.GetTimestamp() - mark;
     }
+
+    // Allocations are counted by thread, so the count stops while the command waits off its thread.
+    long allocatedFrom;
+
+    internal void CountAllocations() => allocatedFrom = GC.GetAllocatedBytesForCurrentThread();
+
+    internal void StopCounting() => Allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedFrom;
+
+    /// <summary>Told before the command waits without its thread, and after it goes on.</summary>
+    internal static void Suspending() => Current?.StopCounting();
+
+    internal static void Resumed() => Current?.CountAllocations();
 }

@@ -134,24 +134,38 @@ public sealed class ServerCore : IDisposable
     public void Execute(string? text, string? authorization, ArrayBufferWriter<byte> output) => Execute(text, new Caller(authorization), output);
 
     /// <inheritdoc cref="Execute(string?, string?, ArrayBufferWriter{byte})"/>
-    public void Execute(string? text, Caller caller, ArrayBufferWriter<byte> output) => Execute(text, default, caller, output);
+    public void Execute(string? text, Caller caller, ArrayBufferWriter<byte> output) => Wait(ExecuteAsync(text, default, caller, output));
 
     /// <summary>The same from the commands text's UTF-8 bytes (valid UTF-8), which are parsed as they stand.</summary>
-    public void Execute(ReadOnlyMemory<byte> utf8, Caller caller, ArrayBufferWriter<byte> output) => Execute(null, utf8, caller, output);
+    public void Execute(ReadOnlyMemory<byte> utf8, Caller caller, ArrayBufferWriter<byte> output) => Wait(ExecuteAsync(null, utf8, caller, output));
 
-    void Execute(string? text, ReadOnlyMemory<byte> utf8, Caller caller, ArrayBufferWriter<byte> output)
+    /// <summary>
+    /// As <see cref="Execute(string?, Caller, ArrayBufferWriter{byte})"/>; a command whose writes wait for another's
+    /// commit holds no thread meanwhile. <paramref name="output"/> is the command's until the task completes.
+    /// </summary>
+    public ValueTask ExecuteAsync(string? text, Caller caller, ArrayBufferWriter<byte> output) => ExecuteAsync(text, default, caller, output);
+
+    /// <summary>As <see cref="Execute(ReadOnlyMemory{byte}, Caller, ArrayBufferWriter{byte})"/>; the bytes are read until the task completes.</summary>
+    public ValueTask ExecuteAsync(ReadOnlyMemory<byte> utf8, Caller caller, ArrayBufferWriter<byte> output) => ExecuteAsync(null, utf8, caller, output);
+
+    static void Wait(ValueTask command)
+    {
+        if (!command.IsCompletedSuccessfully) command.AsTask().GetAwaiter().GetResult();
+    }
+
+    async ValueTask ExecuteAsync(string? text, ReadOnlyMemory<byte> utf8, Caller caller, ArrayBufferWriter<byte> output)
     {
         var started = RequestTimes.Mark();
-        var allocated = started == 0 ? 0 : GC.GetAllocatedBytesForCurrentThread();
+        if (started != 0) RequestTimes.Current!.CountAllocations();
         try
         {
-            ExecuteTimed(text, utf8, caller, output);
+            await ExecuteTimed(text, utf8, caller, output);
         }
         finally
         {
             if (RequestTimes.Current is { } times && started != 0)
             {
-                times.Allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+                times.StopCounting();
                 times.Ticks[(int)RequestPhase.Handler] += System.Diagnostics.Stopwatch.GetTimestamp() - started
                     - times[RequestPhase.Turn] - times[RequestPhase.Connection] - times[RequestPhase.Commit] - times[RequestPhase.Statements];
             }
@@ -160,7 +174,7 @@ public sealed class ServerCore : IDisposable
 
     static readonly JsonDocumentOptions RequestOptions = new() { MaxDepth = 16 };
 
-    void ExecuteTimed(string? text, ReadOnlyMemory<byte> utf8, Caller caller, ArrayBufferWriter<byte> output)
+    async ValueTask ExecuteTimed(string? text, ReadOnlyMemory<byte> utf8, Caller caller, ArrayBufferWriter<byte> output)
     {
         BackupIfDue();
         var authorization = caller.Authorization;
@@ -189,7 +203,7 @@ public sealed class ServerCore : IDisposable
                 caUid = args.Int(nameof(AccountParams.caUid), 1, int.MaxValue);
                 tokenHash = Sessions.HashBearer(authorization) ?? throw new CommandException(ErrorCode.NotAuthorized, "no session token");
             }
-            var (result, sections) = Run(definition, args, caUid, tokenHash, caller);
+            var (result, sections) = await Run(definition, args, caUid, tokenHash, caller);
             ParamsAsked?.Invoke(cmd, args.Asked!);
             WriteEnvelope(output, "true", 0, result, sections);
         }
@@ -216,11 +230,11 @@ public sealed class ServerCore : IDisposable
     }
 
     /// <summary>The command's result, and the sections of the account's state its reply may write as they were kept.</summary>
-    (object? result, SectionCache.Entry? sections) Run(CommandDefinition definition, CommandParams args, int caUid, string? tokenHash, Caller caller)
+    ValueTask<(object? result, SectionCache.Entry? sections)> Run(CommandDefinition definition, CommandParams args, int caUid, string? tokenHash, Caller caller)
     {
         var now = Options.Clock.GetUtcNow().ToUnixTimeSeconds();
-        if (definition.SignIn) return Store.RunUnlocked(tx => RunIn(tx));
-        return Store.Run(definition.NeedsAccount ? caUid : null, RunIn);
+        if (definition.SignIn) return Store.RunUnlockedAsync(RunIn);
+        return Store.RunAsync(definition.NeedsAccount ? caUid : null, RunIn);
 
         (object?, SectionCache.Entry?) RunIn(StateStore.Tx tx)
         {

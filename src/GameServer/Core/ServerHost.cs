@@ -199,9 +199,9 @@ public static class ServerHost
             try
             {
                 // Bytes that are not valid UTF-8 read as the text they decode to, as any form reader reads them.
-                if (utf8 is null) core.Execute(text, caller, output);
-                else if (Utf8.IsValid(utf8.AsSpan(0, utf8Length))) core.Execute(utf8.AsMemory(0, utf8Length), caller, output);
-                else core.Execute(Encoding.UTF8.GetString(utf8, 0, utf8Length), caller, output);
+                if (utf8 is null) await core.ExecuteAsync(text, caller, output);
+                else if (Utf8.IsValid(utf8.AsSpan(0, utf8Length))) await core.ExecuteAsync(utf8.AsMemory(0, utf8Length), caller, output);
+                else await core.ExecuteAsync(Encoding.UTF8.GetString(utf8, 0, utf8Length), caller, output);
             }
             finally
             {

@@ -9,43 +9,46 @@ public sealed partial class StateStore
     /// <summary>One statement of a command's writes, kept until the writer applies it.</summary>
     readonly record struct PendingWrite(string Sql, (string name, object? value)[] Args);
 
-    /// <summary>A command's writes, applied wholly or not at all; its thread waits until they are committed.</summary>
-    sealed class WriteSet(List<PendingWrite> writes)
+    /// <summary>
+    /// A command's writes, applied wholly or not at all; completed once they are committed. Its waiter goes on on a
+    /// thread of the pool, never on the committing thread, which has the rest of its batch to answer.
+    /// </summary>
+    sealed class WriteSet(List<PendingWrite> writes) : TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously)
     {
         public readonly List<PendingWrite> Writes = writes;
-        // Never disposed: its setter may still be in it when the waiter sees it set, and it holds no handle.
-        public readonly ManualResetEventSlim Done = new(false, spinCount: 200);
         public ExceptionDispatchInfo? Failure;
+
+        public void Answer()
+        {
+            if (Failure is { } failure) TrySetException(failure.SourceException);
+            else TrySetResult();
+        }
     }
 
     /// <summary>
     /// Applies the writes of account commands. Whoever holds the connection commits every command's writes queued
     /// meanwhile before it lets go, as many at a time as are waiting, in one transaction with a savepoint each; a
-    /// command finding the connection free commits on its own thread. A waiting command never waits for another
-    /// thread to be scheduled before the connection is used again, and is woken once, when its writes are committed.
+    /// command finding the connection free commits on its own thread. A command whose writes wait holds no thread:
+    /// it goes on once they are committed, and the connection is never left free while writes are queued.
     /// </summary>
     sealed class Writer(StateStore owner) : IDisposable
     {
         /// <summary>Most commands in one transaction, so the first of them does not wait long for the last.</summary>
         const int MaxBatch = 64;
 
-        /// <summary>How long a waiting command sleeps before it looks at the connection itself again (a safety net only).</summary>
-        static readonly TimeSpan Recheck = TimeSpan.FromMilliseconds(5);
-
         readonly ConcurrentQueue<WriteSet> queue = new();
         // Used only with the connection held.
         readonly List<WriteSet> batch = new(MaxBatch);
         volatile bool disposed;
 
-        /// <summary>Applies and commits the writes; throws what applying them threw.</summary>
-        public void Apply(List<PendingWrite> writes)
+        /// <summary>Applies and commits the writes; completes once they are, or faults with what applying them threw.</summary>
+        public Task Apply(List<PendingWrite> writes)
         {
             if (disposed) throw new ObjectDisposedException(nameof(StateStore));
             var set = new WriteSet(writes);
             queue.Enqueue(set);
             CommitWhileQueued();
-            while (!set.Done.Wait(Recheck)) CommitWhileQueued();
-            set.Failure?.Throw();
+            return set.Task;
         }
 
         /// <summary>
@@ -77,7 +80,7 @@ public sealed partial class StateStore
                 while (batch.Count < MaxBatch && queue.TryDequeue(out var next)) batch.Add(next);
                 if (batch.Count == 0) return;
                 Commit(batch);
-                foreach (var set in batch) set.Done.Set();
+                foreach (var set in batch) set.Answer();
                 batch.Clear();
             }
         }
@@ -140,6 +143,7 @@ public sealed partial class StateStore
         {
             disposed = true;
             lock (owner.connection) CommitQueued();
+            CommitWhileQueued(); // a command that queued its writes as this let go
         }
     }
 

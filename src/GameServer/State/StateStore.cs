@@ -26,7 +26,8 @@ public sealed partial class StateStore : IDisposable
     bool checkpointsHandedBack;
     readonly FileStream ownerLock;
     readonly Lock connection = new();
-    readonly Lock[] accountTurns = [.. Enumerable.Range(0, 64).Select(_ => new Lock())];
+    // Semaphores rather than locks: a call keeps its turn while it waits for its commit, on no thread of its own.
+    readonly SemaphoreSlim[] accountTurns = [.. Enumerable.Range(0, 64).Select(_ => new SemaphoreSlim(1, 1))];
     readonly Dictionary<string, SqliteCommand> prepared = [];
 
     readonly StoreBackups backups;
@@ -279,50 +280,67 @@ public sealed partial class StateStore : IDisposable
 
     /// <summary>
     /// Runs <paramref name="work"/> in one transaction; an exception rolls everything back. The transaction begins
-    /// with the first statement, so a command that only reads cached states touches no file.
+    /// with the first statement, so a command that only reads cached states touches no file. Waits for its commit.
     /// </summary>
-    public T Run<T>(int? account, Func<Tx, T> work)
+    public T Run<T>(int? account, Func<Tx, T> work) => Wait(RunAsync(account, work));
+
+    public T Run<T>(Func<Tx, T> work) => Run(null, work);
+
+    /// <summary>
+    /// As <see cref="Run{T}(int?, Func{Tx, T})"/>; a call whose writes wait for another's commit holds no thread
+    /// meanwhile. <paramref name="work"/> itself runs on the caller's thread, as the call's statements do.
+    /// </summary>
+    public async ValueTask<T> RunAsync<T>(int? account, Func<Tx, T> work)
     {
         var waited = RequestTimes.Mark();
         if (account is int a)
         {
             var turn = accountTurns[(uint)a % accountTurns.Length];
-            lock (turn)
+            await turn.WaitAsync();
+            try
             {
                 RequestTimes.Add(RequestPhase.Turn, waited);
-                return Transact(work, deferWrites: true);
+                return await Transact(work, deferWrites: true);
+            }
+            finally
+            {
+                turn.Release();
             }
         }
         // Alone: every account's turn, always taken in the same order, so no two callers can wait on each other.
         var taken = 0;
         try
         {
-            for (; taken < accountTurns.Length; taken++) accountTurns[taken].Enter();
+            for (; taken < accountTurns.Length; taken++) await accountTurns[taken].WaitAsync();
             RequestTimes.Add(RequestPhase.Turn, waited);
-            return Transact(work);
+            return await Transact(work);
         }
         finally
         {
-            while (taken > 0) accountTurns[--taken].Exit();
+            while (taken > 0) accountTurns[--taken].Release();
         }
     }
-
-    public T Run<T>(Func<Tx, T> work) => Run(null, work);
 
     /// <summary>
     /// In no account's turn: only for work that reads and writes no account's state (sign-in). Its reads go through
     /// the readers and its writes to the writer until it takes the connection (<see cref="Tx.HoldConnection"/>).
     /// </summary>
-    public T RunUnlocked<T>(Func<Tx, T> work) => Transact(work, deferWrites: true);
+    public T RunUnlocked<T>(Func<Tx, T> work) => Wait(RunUnlockedAsync(work));
 
-    T Transact<T>(Func<Tx, T> work, bool deferWrites = false)
+    /// <inheritdoc cref="RunUnlocked{T}(Func{Tx, T})"/>
+    public ValueTask<T> RunUnlockedAsync<T>(Func<Tx, T> work) => Transact(work, deferWrites: true);
+
+    /// <summary>The result of a call, waited for on this thread.</summary>
+    static T Wait<T>(ValueTask<T> call) => call.IsCompletedSuccessfully ? call.Result : call.AsTask().GetAwaiter().GetResult();
+
+    async ValueTask<T> Transact<T>(Func<Tx, T> work, bool deferWrites = false)
     {
         var t = new Tx(this, deferWrites);
         try
         {
             var result = work(t);
             var committing = RequestTimes.Mark();
-            t.Commit();
+            await t.Commit();
             RequestTimes.Add(RequestPhase.Commit, committing);
             return result;
         }
@@ -411,14 +429,40 @@ public sealed partial class StateStore : IDisposable
 
         List<Action>? afterCommit;
 
-        internal void Commit()
+        /// <summary>Commits; a call whose writes were left to the writer completes once they are committed.</summary>
+        internal ValueTask Commit()
         {
             if (tx is not null)
             {
                 tx.Commit();
                 owner.Committed();
             }
-            else if (pending is { Count: > 0 }) owner.writer!.Apply(pending);
+            else if (pending is { Count: > 0 })
+            {
+                var applied = owner.writer!.Apply(pending);
+                if (!applied.IsCompleted) return AfterApplied(applied);
+                applied.GetAwaiter().GetResult(); // throws what applying them threw
+            }
+            RunAfterCommit();
+            return default;
+        }
+
+        async ValueTask AfterApplied(Task applied)
+        {
+            RequestTimes.Suspending();
+            try
+            {
+                await applied;
+            }
+            finally
+            {
+                RequestTimes.Resumed();
+            }
+            RunAfterCommit();
+        }
+
+        void RunAfterCommit()
+        {
             foreach (var then in afterCommit ?? []) then();
         }
 
@@ -609,6 +653,8 @@ public sealed partial class StateStore : IDisposable
                 catch (JsonException) { return false; }
             });
             if (found is not { } f || restored is null) return null;
+            // A game settled since that backup is over: its end is answered from the settlement, never granted again.
+            if (restored.Game is { } game && Settled(caUid, game.GameKey) is not null) restored.Game = null;
             Write("INSERT INTO damaged_states(ca_uid, found_at, state) SELECT ca_uid, $t, state FROM accounts WHERE ca_uid = $u", ("$t", now), ("$u", caUid));
             return (restored, f.taken);
         }
