@@ -34,15 +34,9 @@ public sealed class RequestTimes
     /// <summary>Bytes the command allocated, from its parsing to its reply's JSON.</summary>
     public long Allocated { get; internal set; }
 
-    // The request being timed follows its command from thread to thread: a command whose writes wait for another's
-    // commit goes on on another thread.
-    static readonly AsyncLocal<RequestTimes?> current = new();
-
-    internal static RequestTimes? Current
-    {
-        get => current.Value;
-        set => current.Value = value;
-    }
+    // The request being timed is its thread's own: a command runs on one thread but across the wait for its commit,
+    // where it is handed on (see Suspending). A thread's own field costs nothing to set, unlike a value that flows.
+    [ThreadStatic] internal static RequestTimes? Current;
 
     /// <summary>A start mark, or 0 when nothing is being timed (reading the clock then costs nothing).</summary>
     internal static long Mark() => Current is null ? 0 : Stopwatch.GetTimestamp();
@@ -59,8 +53,21 @@ public sealed class RequestTimes
 
     internal void StopCounting() => Allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedFrom;
 
-    /// <summary>Told before the command waits without its thread, and after it goes on.</summary>
-    internal static void Suspending() => Current?.StopCounting();
+    /// <summary>
+    /// Told before the command waits without its thread: answers its request, which the thread it goes on on takes
+    /// back with <see cref="Resumed"/>. This thread is left timing nothing.
+    /// </summary>
+    internal static RequestTimes? Suspending()
+    {
+        var times = Current;
+        times?.StopCounting();
+        Current = null;
+        return times;
+    }
 
-    internal static void Resumed() => Current?.CountAllocations();
+    internal static void Resumed(RequestTimes? times)
+    {
+        Current = times;
+        times?.CountAllocations();
+    }
 }

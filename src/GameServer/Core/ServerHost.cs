@@ -24,12 +24,17 @@ public static class ServerHost
     /// The options are read once, at start: the settings file is not watched for changes (a watcher cost a tenth of a
     /// second of every start).
     /// </summary>
-    public static WebApplicationBuilder CreateBuilder(string[] args, string? contentRoot = null) =>
-        WebApplication.CreateSlimBuilder(new WebApplicationOptions
+    public static WebApplicationBuilder CreateBuilder(string[] args, string? contentRoot = null)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
             Args = ["--hostBuilder:reloadConfigOnChange=false", .. args],
             ContentRootPath = contentRoot ?? AppContext.BaseDirectory,
         });
+        // The host's request log would start an activity and a log scope for every request, read by nothing here.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
+        return builder;
+    }
 
     /// <summary>
     /// The standalone server: its options from the "GameServer" section of the builder's configuration; it listens

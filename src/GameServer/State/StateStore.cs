@@ -449,14 +449,14 @@ public sealed partial class StateStore : IDisposable
 
         async ValueTask AfterApplied(Task applied)
         {
-            RequestTimes.Suspending();
+            var times = RequestTimes.Suspending();
             try
             {
                 await applied;
             }
             finally
             {
-                RequestTimes.Resumed();
+                RequestTimes.Resumed(times);
             }
             RunAfterCommit();
         }
