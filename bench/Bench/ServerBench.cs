@@ -256,28 +256,49 @@ public sealed class ServerRig : IAsyncDisposable
 
     /// <summary>
     /// A mixed-load player on account k. It sends as lean a request as a client on a machine of its own would cost the
-    /// server: the load's client shares this process, and its garbage stops the server's threads too.
+    /// server: the load's client shares this process, and its garbage stops the server's threads too. Bodies of fixed
+    /// requests are encoded once, and each reply is read into the player's own buffer (one request at a time), which
+    /// the document it answers reads until the player disposes of it.
     /// </summary>
     public MixedPlayer Player(int k)
     {
         var (ca, token) = Accounts[k];
         var bearer = new AuthenticationHeaderValue("Bearer", token);
-        var plain = new Dictionary<string, byte[]>(StringComparer.Ordinal); // one player sends one request at a time
+        var bodies = new Dictionary<(string, JsonObject), byte[]>(new FixedRequests());
+        var reply = new byte[16 * 1024];
         return new MixedPlayer(async (cmd, prm) =>
         {
-            var cache = prm.Count == 0;
-            if (!cache || !plain.TryGetValue(cmd, out var body))
+            var keep = MixedPlayer.Fixed(prm);
+            if (!keep || !bodies.TryGetValue((cmd, prm), out var body))
             {
-                prm["caUid"] = ca;
-                body = Encoding.ASCII.GetBytes("commands=" + Uri.EscapeDataString(new JsonObject { ["cmd"] = cmd, ["params"] = prm }.ToJsonString()));
-                if (cache) plain[cmd] = body;
+                var p = (JsonObject)prm.DeepClone();
+                p["caUid"] = ca;
+                body = Encoding.ASCII.GetBytes("commands=" + Uri.EscapeDataString(new JsonObject { ["cmd"] = cmd, ["params"] = p }.ToJsonString()));
+                if (keep) bodies[(cmd, prm)] = body;
             }
             using var req = new HttpRequestMessage(HttpMethod.Post, api) { Content = new ByteArrayContent(body) };
             req.Content.Headers.ContentType = FormType;
             req.Headers.Authorization = bearer;
             using var resp = await Http.SendAsync(req, HttpCompletionOption.ResponseHeadersRead);
-            return await JsonDocument.ParseAsync(await resp.Content.ReadAsStreamAsync());
+            await using var stream = resp.Content.ReadAsStream();
+            var length = 0;
+            while (true)
+            {
+                if (length == reply.Length) Array.Resize(ref reply, reply.Length * 2);
+                var read = await stream.ReadAsync(reply.AsMemory(length));
+                if (read == 0) break;
+                length += read;
+            }
+            return JsonDocument.Parse(reply.AsMemory(0, length));
         }, EnergyCost, EnergyPackPrice);
+    }
+
+    /// <summary>A fixed request by its command and the very parameters object it sends.</summary>
+    sealed class FixedRequests : IEqualityComparer<(string cmd, JsonObject prm)>
+    {
+        public bool Equals((string cmd, JsonObject prm) a, (string cmd, JsonObject prm) b) => a.cmd == b.cmd && ReferenceEquals(a.prm, b.prm);
+
+        public int GetHashCode((string cmd, JsonObject prm) r) => HashCode.Combine(r.cmd, System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r.prm));
     }
 
     static readonly MediaTypeHeaderValue FormType = new("application/x-www-form-urlencoded");

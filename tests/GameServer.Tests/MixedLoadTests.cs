@@ -39,9 +39,10 @@ public class MixedLoadTests
                 var (ca, token) = (r.GetProperty("caUid").GetInt32(), r.GetProperty("sessionToken").GetString()!);
                 return new MixedPlayer((cmd, prm) =>
                 {
-                    prm["caUid"] = ca;
+                    var p = prm.DeepClone().AsObject();
+                    p["caUid"] = ca;
                     var output = new ArrayBufferWriter<byte>();
-                    core.Execute(new JsonObject { ["cmd"] = cmd, ["params"] = prm }.ToJsonString(), "Bearer " + token, output);
+                    core.Execute(new JsonObject { ["cmd"] = cmd, ["params"] = p }.ToJsonString(), "Bearer " + token, output);
                     return Task.FromResult(JsonDocument.Parse(output.WrittenMemory));
                 }, core.Tables.Levels[1].energyCost, core.Tables.EnergyPackPriceJewel);
             }).ToList();

@@ -8,7 +8,11 @@ namespace GameServer.Tests;
 /// (game_start, then its game_end) whenever the account has the energy, topped up with jewels while they last.
 /// A player never starts a battle it cannot pay for, so every request is one the server should answer.
 /// </summary>
-/// <remarks>The reply's document is the player's to dispose, so a load's client keeps no copy of it.</remarks>
+/// <remarks>
+/// The reply's document is the player's to dispose, so a load's client keeps no copy of it. A request's parameters are
+/// the sender's to read, never to change: those that never change are made once and shared by every player
+/// (<see cref="Fixed"/>), so that a load's client spends nothing on them.
+/// </remarks>
 public sealed class MixedPlayer(Func<string, JsonObject, Task<JsonDocument>> send, int energyCost, int energyPackPrice)
 {
     public const int RoundLength = 10;
@@ -34,18 +38,24 @@ public sealed class MixedPlayer(Func<string, JsonObject, Task<JsonDocument>> sen
         return (cmd, code);
     }
 
+    static readonly JsonObject None = [], HunterSeen = new() { ["hunterIdx"] = 20001 }, FirstLevel = new() { ["levelIdx"] = 1, ["adYn"] = "n" };
+    static readonly JsonObject[] TutorialSteps = [.. Enumerable.Range(0, 7).Select(seq => new JsonObject { ["type"] = "m", ["sIndex"] = 2, ["seq"] = seq })];
+
+    /// <summary>Whether these parameters are shared by every request that sends them (and so may be kept, encoded, by the sender).</summary>
+    public static bool Fixed(JsonObject prm) => prm == None || prm == HunterSeen || prm == FirstLevel || Array.IndexOf(TutorialSteps, prm) >= 0;
+
     (string, JsonObject) Choose(int s) => s switch
     {
-        0 => (CommandName.UserInfo, []),
-        1 => (CommandName.ShopList, []),
-        2 => (CommandName.UserDefaultInfo, []),
-        3 => (CommandName.ArenaInfo, []),
-        4 => (CommandName.UserGetTutorial, []),
-        5 => (CommandName.HunterIsNotNew, new JsonObject { ["hunterIdx"] = 20001 }),
-        6 => (CommandName.ShopPackageList, []),
-        7 => (CommandName.UserSetTutorial, new JsonObject { ["type"] = "m", ["sIndex"] = 2, ["seq"] = step / RoundLength % 7 }),
-        8 when energy >= energyCost => (CommandName.GameStart, new JsonObject { ["levelIdx"] = 1, ["adYn"] = "n" }),
-        8 when energy >= 0 && jewel >= energyPackPrice => (CommandName.ShopBuyEnergy, []),
+        0 => (CommandName.UserInfo, None),
+        1 => (CommandName.ShopList, None),
+        2 => (CommandName.UserDefaultInfo, None),
+        3 => (CommandName.ArenaInfo, None),
+        4 => (CommandName.UserGetTutorial, None),
+        5 => (CommandName.HunterIsNotNew, HunterSeen),
+        6 => (CommandName.ShopPackageList, None),
+        7 => (CommandName.UserSetTutorial, TutorialSteps[step / RoundLength % TutorialSteps.Length]),
+        8 when energy >= energyCost => (CommandName.GameStart, FirstLevel),
+        8 when energy >= 0 && jewel >= energyPackPrice => (CommandName.ShopBuyEnergy, None),
         9 when gameKey > 0 => (CommandName.GameEnd, new JsonObject
         {
             ["levelIdx"] = 1,
@@ -58,6 +68,6 @@ public sealed class MixedPlayer(Func<string, JsonObject, Task<JsonDocument>> sen
             ["waveMonsterArray"] = new JsonArray(),
             ["waveArray"] = new JsonArray(),
         }),
-        _ => (CommandName.UserItemInfo, []),
+        _ => (CommandName.UserItemInfo, None),
     };
 }
