@@ -223,7 +223,7 @@ public static class ServerLoad
         Console.WriteLine($"load average at the end: {LoadAverage()}");
     }
 
-    /// <summary>The mixed load alone, round after round on one server, each round with its breakdown.</summary>
+    /// <summary>The mixed load alone, round after round on one server beside the bare endpoint, then one round with its breakdown.</summary>
     static async Task RunMixed(int rounds, bool apart, int requests = 20_000)
     {
         Console.WriteLine(apart ? "the game server program and the bare endpoint each in a process of their own (no server phases)" : "both servers in this process");
@@ -235,20 +235,29 @@ public static class ServerLoad
         {
             // The floor under the same load: a fixed reply through the same client, as many workers.
             var bare = await Measure("bare endpoint", 16, requests, _ => rig.Bare());
-            var (figures, report) = await Mixed(rig, requests, report: true);
+            var collections = GC.CollectionCount(0);
+            var (figures, _) = await Mixed(rig, requests, report: false);
             rows.Add(figures);
             Console.WriteLine(Header);
             Print(bare);
             Print(figures);
             bares.Add(bare);
-            Console.WriteLine(report);
-            Console.WriteLine($"  load average: {LoadAverage()}");
+            Console.WriteLine($"  {GC.CollectionCount(0) - collections} collections in the mixed round; load average: {LoadAverage()}");
         }
         Console.WriteLine($"mixed, median over {rounds} rounds: p50 {Median(rows.Select(r => r.P50Ms)):F3} ms, p99 {Median(rows.Select(r => r.P99Ms)):F3} ms " +
                           $"(goal under 5 ms), {rows.Sum(r => r.Refused)} refused, {Median(rows.Select(r => r.CpuUs)):F0} us of processor time a request");
         Console.WriteLine($"bare endpoint at 16 workers, the floor under the same load: p50 {Median(bares.Select(r => r.P50Ms)):F3} ms, " +
                           $"p99 {Median(bares.Select(r => r.P99Ms)):F3} ms, {Median(bares.Select(r => r.CpuUs)):F0} us a request; " +
                           $"mixed p99 over bare p99: {Median(rows.Select((r, i) => r.P99Ms / bares[i].P99Ms)):F2}x (median of the rounds, goal 3x)");
+        // Timing the server's phases costs each request a record and a clock read a phase: the rounds above leave it out.
+        if (rig.InProcess)
+        {
+            var (timed, breakdown) = await Mixed(rig, requests, report: true);
+            Console.WriteLine("one more mixed round, the server timing each request's phases, for where the time goes:");
+            Console.WriteLine(Header);
+            Print(timed);
+            Console.WriteLine(breakdown);
+        }
     }
 
     public static string LoadAverage()
