@@ -235,14 +235,14 @@ public static class ServerLoad
         {
             // The floor under the same load: a fixed reply through the same client, as many workers.
             var bare = await Measure("bare endpoint", 16, requests, _ => rig.Bare());
-            var collections = GC.CollectionCount(0);
+            var (young, older) = (GC.CollectionCount(0), GC.CollectionCount(1));
             var (figures, _) = await Mixed(rig, requests, report: false);
             rows.Add(figures);
             Console.WriteLine(Header);
             Print(bare);
             Print(figures);
             bares.Add(bare);
-            Console.WriteLine($"  {GC.CollectionCount(0) - collections} collections in the mixed round; load average: {LoadAverage()}");
+            Console.WriteLine($"  {GC.CollectionCount(0) - young} collections in the mixed round ({GC.CollectionCount(1) - older} of them collecting older objects too); load average: {LoadAverage()}");
         }
         Console.WriteLine($"mixed, median over {rounds} rounds: p50 {Median(rows.Select(r => r.P50Ms)):F3} ms, p99 {Median(rows.Select(r => r.P99Ms)):F3} ms " +
                           $"(goal under 5 ms), {rows.Sum(r => r.Refused)} refused, {Median(rows.Select(r => r.CpuUs)):F0} us of processor time a request");
