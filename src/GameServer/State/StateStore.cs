@@ -288,7 +288,8 @@ public sealed partial class StateStore : IDisposable
 
     /// <summary>
     /// As <see cref="Run{T}(int?, Func{Tx, T})"/>; a call whose writes wait for another's commit holds no thread
-    /// meanwhile. <paramref name="work"/> itself runs on the caller's thread, as the call's statements do.
+    /// meanwhile. <paramref name="work"/> runs start to end on one thread, with every statement of the call (the
+    /// caller's, unless the call waited for its turn).
     /// </summary>
     public async ValueTask<T> RunAsync<T>(int? account, Func<Tx, T> work)
     {
