@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging;
 
 namespace GameServer.Tests;
 
@@ -110,6 +111,60 @@ public class StandaloneTests
         {
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_hosts_own_lines_for_every_request_are_off_unless_the_settings_turn_them_on(bool turnedOn)
+    {
+        var dir = TestServer.NewDir();
+        try
+        {
+            var categories = new List<string>();
+            var builder = ServerHost.CreateBuilder(turnedOn ? [$"--Logging:LogLevel:{ServerHost.RequestLog}=Information"] : [], contentRoot: dir);
+            var port = ServerProcess.FreePort();
+            await using var app = ServerHost.Build(builder, new ServerOptions
+            {
+                DatabasePath = Path.Combine(dir, "state.db"),
+                GameDataPath = Path.Combine(dir, "Data.db"),
+                DesignDataPath = Path.Combine(dir, "design"),
+                Port = port,
+            }, logging => logging.AddProvider(new Categories(categories)));
+            await app.StartAsync();
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+            var reply = await http.PostAsync($"http://127.0.0.1:{port}/api", new FormUrlEncodedContent([new("commands", """{"cmd":"check_version","params":{"version":"216"}}""")]));
+            Assert.Contains("\"errorCode\":0", await reply.Content.ReadAsStringAsync());
+            await app.StopAsync();
+            // Its request's start and its end.
+            lock (categories) Assert.Equal(turnedOn ? 2 : 0, categories.Count(c => c == ServerHost.RequestLog));
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>The category of every line logged at any level the filters let through.</summary>
+    sealed class Categories(List<string> seen) : ILoggerProvider
+    {
+        public ILogger CreateLogger(string categoryName) => new Logger(seen, categoryName);
+
+        public void Dispose() { }
+
+        sealed class Logger(List<string> seen, string category) : ILogger
+        {
+            public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+            public bool IsEnabled(LogLevel logLevel) => true;
+
+            public void Log<TState>(LogLevel logLevel, EventId eventId, TState state,
+                Exception? exception, Func<TState, Exception?, string> formatter)
+            {
+                lock (seen) seen.Add(category);
+            }
         }
     }
 

@@ -6,6 +6,7 @@ using System.Text.Unicode;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Configuration.Memory;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
@@ -17,6 +18,9 @@ public static class ServerHost
     public const int MaxBodyBytes = 256 * 1024;
     const int MaxKeptBufferBytes = 1024 * 1024;
     static readonly ConcurrentBag<ArrayBufferWriter<byte>> Buffers = [];
+
+    /// <summary>The logger category of the web host's lines for every request.</summary>
+    public const string RequestLog = "Microsoft.AspNetCore.Hosting.Diagnostics";
 
     /// <summary>
     /// The web builder, whose configuration is the server's: appsettings.json in <paramref name="contentRoot"/>
@@ -31,8 +35,12 @@ public static class ServerHost
             Args = ["--hostBuilder:reloadConfigOnChange=false", .. args],
             ContentRootPath = contentRoot ?? AppContext.BaseDirectory,
         });
-        // The host's request log would start an activity and a log scope for every request, read by nothing here.
-        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
+        // The host's own lines for every request are off unless the settings turn them on: while its logger is on at
+        // any level, the host starts an activity and a log scope for every request too. A default under every source.
+        builder.Configuration.Sources.Insert(0, new MemoryConfigurationSource
+        {
+            InitialData = [new($"Logging:LogLevel:{RequestLog}", nameof(LogLevel.None))],
+        });
         return builder;
     }
 
