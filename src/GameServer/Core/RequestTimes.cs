@@ -34,8 +34,9 @@ public sealed class RequestTimes
     /// <summary>Bytes the command allocated, from its parsing to its reply's JSON.</summary>
     public long Allocated { get; internal set; }
 
-    // The request being timed is its thread's own: a command runs on one thread but across the wait for its commit,
-    // where it is handed on (see Suspending). A thread's own field costs nothing to set, unlike a value that flows.
+    // The request being timed is its thread's own: a command runs on one thread except across its waits (for its
+    // account's turn, for its commit), where it is handed on (see Across). A thread's own field costs nothing to set,
+    // unlike a value that flows with every request.
     [ThreadStatic] internal static RequestTimes? Current;
 
     /// <summary>A start mark, or 0 when nothing is being timed (reading the clock then costs nothing).</summary>
@@ -54,20 +55,22 @@ public sealed class RequestTimes
     internal void StopCounting() => Allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedFrom;
 
     /// <summary>
-    /// Told before the command waits without its thread: answers its request, which the thread it goes on on takes
-    /// back with <see cref="Resumed"/>. This thread is left timing nothing.
+    /// Waits for <paramref name="task"/> without the thread: the request being timed goes with the command to the
+    /// thread it goes on on, and this thread is left timing nothing. Allocations are not counted meanwhile.
     /// </summary>
-    internal static RequestTimes? Suspending()
+    internal static async ValueTask Across(Task task)
     {
         var times = Current;
         times?.StopCounting();
         Current = null;
-        return times;
-    }
-
-    internal static void Resumed(RequestTimes? times)
-    {
-        Current = times;
-        times?.CountAllocations();
+        try
+        {
+            await task;
+        }
+        finally
+        {
+            Current = times;
+            times?.CountAllocations();
+        }
     }
 }

@@ -297,7 +297,7 @@ public sealed partial class StateStore : IDisposable
         if (account is int a)
         {
             var turn = accountTurns[(uint)a % accountTurns.Length];
-            await turn.WaitAsync();
+            await Take(turn);
             try
             {
                 RequestTimes.Add(RequestPhase.Turn, waited);
@@ -312,7 +312,7 @@ public sealed partial class StateStore : IDisposable
         var taken = 0;
         try
         {
-            for (; taken < accountTurns.Length; taken++) await accountTurns[taken].WaitAsync();
+            for (; taken < accountTurns.Length; taken++) await Take(accountTurns[taken]);
             RequestTimes.Add(RequestPhase.Turn, waited);
             return await Transact(work);
         }
@@ -320,6 +320,12 @@ public sealed partial class StateStore : IDisposable
         {
             while (taken > 0) accountTurns[--taken].Release();
         }
+    }
+
+    static ValueTask Take(SemaphoreSlim turn)
+    {
+        var taking = turn.WaitAsync();
+        return taking.IsCompleted ? default : RequestTimes.Across(taking);
     }
 
     /// <summary>
@@ -450,15 +456,7 @@ public sealed partial class StateStore : IDisposable
 
         async ValueTask AfterApplied(Task applied)
         {
-            var times = RequestTimes.Suspending();
-            try
-            {
-                await applied;
-            }
-            finally
-            {
-                RequestTimes.Resumed(times);
-            }
+            await RequestTimes.Across(applied);
             RunAfterCommit();
         }
 
