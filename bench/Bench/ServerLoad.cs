@@ -84,15 +84,16 @@ public static class ServerLoad
         const int accounts = 16;
         await rig.SignInAccounts(accounts);
         var players = Enumerable.Range(rig.Accounts.Count - accounts, accounts).Select(rig.Player).ToArray();
-        var seen = new TimesLog(requests);
         report &= rig.InProcess; // the server's own figures are read in its process
-        if (report) rig.TimesObserved = seen.Add;
+        // Its arrays are large: made only for a timed round, so the others allocate nothing beyond their load.
+        var seen = report ? new TimesLog(requests) : null;
+        if (seen is not null) rig.TimesObserved = seen.Add;
         var gc = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration(), GC.GetTotalAllocatedBytes());
         var (figures, sent, total) = await Measure($"mixed, {accounts} accounts", accounts, requests, async (w, _) => await players[w].Next());
         if (report) rig.TimesObserved = null;
         if (!report) return (figures, "");
         var text = new System.Text.StringBuilder();
-        var all = seen.ToArray();
+        var all = seen!.ToArray();
         var allocated = all.GroupBy(t => t.Command).ToDictionary(g => g.Key, g => g.Average(t => t.Allocated) / 1024.0);
         text.AppendLine($"  {"command",-24} {"count",7} {"p50 ms",8} {"p99 ms",8} {"max ms",8} {"in slowest 1%",14} {"KB by command",14}");
         var slowest = sent.OrderByDescending(r => r.Ms).Take(requests / 100).ToList();

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Runtime.ExceptionServices;
 using Microsoft.Data.Sqlite;
 
 namespace GameServer;
@@ -16,11 +15,11 @@ public sealed partial class StateStore
     sealed class WriteSet(List<PendingWrite> writes) : TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously)
     {
         public readonly List<PendingWrite> Writes = writes;
-        public ExceptionDispatchInfo? Failure;
+        public Exception? Failure;
 
         public void Answer()
         {
-            if (Failure is { } failure) TrySetException(failure.SourceException);
+            if (Failure is { } failure) TrySetException(failure);
             else TrySetResult();
         }
     }
@@ -113,7 +112,7 @@ public sealed partial class StateStore
                         {
                             Run("ROLLBACK TO command");
                             Run("RELEASE command");
-                            set.Failure = ExceptionDispatchInfo.Capture(e);
+                            set.Failure = e;
                         }
                     }
                 }
@@ -129,8 +128,7 @@ public sealed partial class StateStore
                     try { Run("ROLLBACK"); }
                     catch (Exception rollback) when (rollback is SqliteException or InvalidOperationException) { }
                 }
-                var failure = ExceptionDispatchInfo.Capture(e);
-                foreach (var set in batch) set.Failure ??= failure;
+                foreach (var set in batch) set.Failure ??= e;
             }
         }
 
