@@ -25,10 +25,11 @@ public sealed partial class StateStore
     }
 
     /// <summary>
-    /// Applies the writes of account commands. Whoever holds the connection commits every command's writes queued
-    /// meanwhile before it lets go, as many at a time as are waiting, in one transaction with a savepoint each; a
-    /// command finding the connection free commits on its own thread. A command whose writes wait holds no thread:
-    /// it goes on once they are committed, and the connection is never left free while writes are queued.
+    /// Applies the writes of account commands. A command finding the connection free commits on its own thread, with
+    /// whatever queued before it, as many at a time as are waiting, in one transaction with a savepoint each; writes
+    /// queued meanwhile are handed to a thread of the pool, which commits them the same way, so that no command's reply
+    /// waits for others' commits. A command whose writes wait holds no thread: it goes on once they are committed, and
+    /// writes are never left queued with no thread on its way to commit them.
     /// </summary>
     sealed class Writer(StateStore owner) : IDisposable
     {
@@ -46,14 +47,34 @@ public sealed partial class StateStore
             if (disposed) throw new ObjectDisposedException(nameof(StateStore));
             var set = new WriteSet(writes);
             queue.Enqueue(set);
-            CommitWhileQueued();
+            if (!owner.connection.TryEnter()) return set.Task; // the holder commits it, or hands it on
+            try
+            {
+                // This request's own commit, with whatever queued before it; the writes queued after are not its to wait for.
+                while (!set.Task.IsCompleted && CommitBatch()) { }
+            }
+            finally
+            {
+                owner.connection.Exit();
+            }
+            HandOff();
             return set.Task;
         }
 
         /// <summary>
-        /// Commits what is queued, unless another thread holds the connection; told by every holder of the connection
-        /// once it lets go. A holder looks again after letting go, so a command queued while it held the connection is
-        /// never left waiting with the connection free.
+        /// Told by a request that let go of the connection: writes queued meanwhile are committed on a thread of the
+        /// pool, so that its own reply does not wait for other commands' commits.
+        /// </summary>
+        public void HandOff()
+        {
+            Interlocked.MemoryBarrier(); // the look at the queue comes after the letting go
+            if (!queue.IsEmpty) ThreadPool.UnsafeQueueUserWorkItem(static w => w.CommitWhileQueued(), this, preferLocal: false);
+        }
+
+        /// <summary>
+        /// Commits what is queued, unless another thread holds the connection; every holder of the connection tells
+        /// this, or <see cref="HandOff"/>, once it lets go, so a command queued while it held the connection is never
+        /// left waiting with the connection free.
         /// </summary>
         public void CommitWhileQueued()
         {
@@ -74,14 +95,18 @@ public sealed partial class StateStore
         /// <summary>With the connection held: commits what is queued, a batch at a time, and answers each command.</summary>
         void CommitQueued()
         {
-            while (true)
-            {
-                while (batch.Count < MaxBatch && queue.TryDequeue(out var next)) batch.Add(next);
-                if (batch.Count == 0) return;
-                Commit(batch);
-                foreach (var set in batch) set.Answer();
-                batch.Clear();
-            }
+            while (CommitBatch()) { }
+        }
+
+        /// <summary>With the connection held: commits one batch of what is queued and answers its commands; false when none was queued.</summary>
+        bool CommitBatch()
+        {
+            while (batch.Count < MaxBatch && queue.TryDequeue(out var next)) batch.Add(next);
+            if (batch.Count == 0) return false;
+            Commit(batch);
+            foreach (var set in batch) set.Answer();
+            batch.Clear();
+            return true;
         }
 
         void Commit(List<WriteSet> batch)

@@ -486,7 +486,7 @@ public sealed partial class StateStore : IDisposable
             if (!holdsConnection) return;
             owner.connection.Exit();
             if (RequestTimes.Current is { } times && heldSince != 0) times.ConnectionHeld += System.Diagnostics.Stopwatch.GetTimestamp() - heldSince;
-            owner.writer?.CommitWhileQueued(); // commands that queued their writes while this call held the connection
+            owner.writer?.HandOff(); // commands that queued their writes while this call held the connection
         }
 
         /// <summary>Statements are prepared once per connection and reused; only their parameters change.</summary>
