@@ -72,9 +72,9 @@ public sealed partial class StateStore
         }
 
         /// <summary>
-        /// Commits what is queued, unless another thread holds the connection; every holder of the connection tells
-        /// this, or <see cref="HandOff"/>, once it lets go, so a command queued while it held the connection is never
-        /// left waiting with the connection free.
+        /// Commits what is queued, unless another thread holds the connection (which hands on, or commits, what is
+        /// queued once it lets go). Run by a thread of the pool after <see cref="HandOff"/>, by the checkpointer after
+        /// its locked checkpoint, and at the end.
         /// </summary>
         public void CommitWhileQueued()
         {
