@@ -148,13 +148,16 @@ public static class AccountCommands
         return s;
     }
 
+    // Read only: what an event not reached yet reports.
+    static readonly EventTutorial NotReached = new();
+
     static USER_GET_TUTORIAL_RESULT GetTutorial(CommandContext c)
     {
         var s = c.State;
         var events = new USER_GET_TUTORIAL_EVENT_INFO[LastEvent - FirstEvent + 1];
         for (var e = FirstEvent; e <= LastEvent; e++)
         {
-            var ev = s.TutorialEvents.GetValueOrDefault(e) ?? new EventTutorial();
+            var ev = s.TutorialEvents.GetValueOrDefault(e) ?? NotReached;
             events[e - FirstEvent] = new USER_GET_TUTORIAL_EVENT_INFO { caUid = c.CaUid, sIndex = e, passYn = ev.PassYn, modDateTime = c.FormatTime(ev.Modified) };
         }
         return new USER_GET_TUTORIAL_RESULT

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace GameServer;
@@ -46,21 +47,10 @@ public static class ArenaCommands
         SeedDeck(c);
         var today = ArenaRules.TodayLevel(c);
         var opens = DateTimeOffset.FromUnixTimeSeconds(ev.OpensAt).UtcDateTime;
-        var lastWave = new List<int>();
-        var monsters = new List<ARENA_MONSTER_DATA>();
-        if (today is not null)
-        {
-            foreach (var key in today.Waves.OrderBy(w => w.Wave).LastOrDefault()?.Spawn.Where(k => k > 0) ?? []) lastWave.Add(key);
-            var byImage = new List<(int image, int count)>();
-            foreach (var w in today.Waves.OrderBy(w => w.Wave))
-                foreach (var key in w.Spawn.Where(k => k > 0))
-                {
-                    var image = c.T.MonsterStats.TryGetValue(key, out var st) && c.T.Monsters.TryGetValue(st.mIdx, out var m) ? m.uiImage : 0;
-                    var i = byImage.FindIndex(x => x.image == image);
-                    if (i < 0) byImage.Add((image, 1)); else byImage[i] = (image, byImage[i].count + 1);
-                }
-            foreach (var (image, count) in byImage) monsters.Add(new ARENA_MONSTER_DATA { uiImage = image, count = count });
-        }
+        var waves = today is null ? null : WavesOf(c, today);
+        var levels = c.D.Arena.Levels;
+        var levelList = new ARENA_LEVEL_DATA[levels.Count];
+        for (var i = 0; i < levelList.Length; i++) levelList[i] = LevelData(c, levels[i], today);
         // The previous event's result is shown once: arena_info consumes it (see CommandSpec).
         var pending = s.Arena.PendingResult;
         return new ARENA_INFO_DATA_RESULT
@@ -76,12 +66,12 @@ public static class ArenaCommands
                 tribe_buff = ev.Buff.TribeBuff,
                 endTimestamp = (int)ev.EndsAt,
                 nextOpenTimestamp = (int)ev.NextOpensAt,
-                endDateTime = ArenaRules.Format(ev.EndsAt),
-                nextOpenDateTime = ArenaRules.Format(ev.NextOpensAt),
+                endDateTime = CommandContext.TimeText(ev.EndsAt),
+                nextOpenDateTime = CommandContext.TimeText(ev.NextOpensAt),
                 endRemainTime = ev.Open ? (int)Math.Max(1, ev.EndsAt - c.Now) : 0,
                 nextOpenRemainTime = (int)Math.Max(1, ev.NextOpensAt - c.Now),
             },
-            arenaLevelList = [.. c.D.Arena.Levels.Select(l => LevelData(c, l, today))],
+            arenaLevelList = levelList,
             userArenaInfo = new ARENA_USER_DATA
             {
                 arenaLevel = s.Arena.Level,
@@ -89,8 +79,8 @@ public static class ArenaCommands
                 arenaPoint = s.Arena.Point,
                 alarmYn = ArenaRules.AlarmYn(c),
             },
-            lastWaveMonsterList = [.. lastWave],
-            monsterList = [.. monsters],
+            lastWaveMonsterList = waves?.LastWave ?? [],
+            monsterList = waves?.Monsters ?? [],
             rewardInfo = new ARENA_REWARD_INFO
             {
                 rewardYn = Replies.Yn(pending is not null),
@@ -103,6 +93,29 @@ public static class ArenaCommands
             },
             userHunterList = Replies.Hunters(c),
         };
+    }
+
+    /// <summary>What the lobby shows of a level's waves: its last wave's monsters, and how many of each look come in all.</summary>
+    /// <remarks>Built from the design and the tables alone, once a level, and shared by every reply: none changes it.</remarks>
+    sealed record WaveSummary(GameTables Tables, int[] LastWave, ARENA_MONSTER_DATA[] Monsters);
+
+    static readonly ConditionalWeakTable<ArenaLevel, WaveSummary> Summaries = new();
+
+    static WaveSummary WavesOf(CommandContext c, ArenaLevel level)
+    {
+        if (Summaries.TryGetValue(level, out var kept) && ReferenceEquals(kept.Tables, c.T)) return kept;
+        var waves = level.Waves.OrderBy(w => w.Wave).ToList();
+        var lastWave = waves.LastOrDefault()?.Spawn.Where(k => k > 0).ToArray() ?? [];
+        var byImage = new List<(int image, int count)>();
+        foreach (var key in waves.SelectMany(w => w.Spawn).Where(k => k > 0))
+        {
+            var image = c.T.MonsterStats.TryGetValue(key, out var st) && c.T.Monsters.TryGetValue(st.mIdx, out var m) ? m.uiImage : 0;
+            var i = byImage.FindIndex(x => x.image == image);
+            if (i < 0) byImage.Add((image, 1)); else byImage[i] = (image, byImage[i].count + 1);
+        }
+        var summary = new WaveSummary(c.T, lastWave, [.. byImage.Select(x => new ARENA_MONSTER_DATA { uiImage = x.image, count = x.count })]);
+        Summaries.AddOrUpdate(level, summary);
+        return summary;
     }
 
     // Arena waves carry no drops and no coins.

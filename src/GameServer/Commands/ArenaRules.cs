@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace GameServer;
 
 /// <summary>The weekly arena event on the server's clock, and what it does to an account when a new event begins.</summary>
@@ -76,7 +74,4 @@ public static class ArenaRules
 
     public static string AlarmYn(CommandContext c) =>
         c.State.Arena.PendingResult is not null || TodayLevel(c) is not null ? "y" : "n";
-
-    public static string Format(long t) =>
-        DateTimeOffset.FromUnixTimeSeconds(t).UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
 }
