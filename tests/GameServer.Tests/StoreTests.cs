@@ -190,6 +190,11 @@ public class StoredFormTests
         var st = s.ReadState(a.CaUid);
         st.Arena.PendingResult = new ArenaResult { ArenaNo = 3, ArenaLevel = 2, ArenaPoint = 40 };
         st.DailyBought[7] = 2;
+        st.DailyBought[-1] = 0;
+        st.TutorialChestReplies[3001] = [new DealRow { ProbIdx = 4, ChestItem = 50038, ChestItemN = 2, Taken = true }, new DealRow()];
+        st.TutorialChestReplies[12] = [];
+        Assert.NotEmpty(st.Items);
+        Assert.NotEmpty(st.TutorialEvents);
         var reflected = System.Text.Json.JsonSerializer.Serialize(st, new System.Text.Json.JsonSerializerOptions());
         Assert.Equal(reflected, System.Text.Json.JsonSerializer.Serialize(st, StateJson.Default.PlayerState));
         Assert.Equal(reflected, System.Text.Json.JsonSerializer.Serialize(
