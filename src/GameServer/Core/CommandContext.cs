@@ -65,14 +65,12 @@ public sealed class CommandContext
     /// <summary>Seconds until the next UTC midnight: the daily resets happen then.</summary>
     public int SecondsToNextDay => (int)(86400 - Now % 86400);
 
-    public string FormatTime(long t) => TimeText(t);
-
     // Replies write the same few times again and again (an account's tutorial steps, the arena's week): their texts
     // are kept by second in a small table, a slot giving way to the next second that lands on it.
     static readonly Tuple<long, string>?[] timeTexts = new Tuple<long, string>?[256];
 
     /// <summary>A time as the replies write it: UTC, "yyyy-MM-dd HH:mm:ss".</summary>
-    internal static string TimeText(long t)
+    public string FormatTime(long t)
     {
         ref var slot = ref timeTexts[(int)(t & (timeTexts.Length - 1))];
         if (Volatile.Read(ref slot) is { } kept && kept.Item1 == t) return kept.Item2;
