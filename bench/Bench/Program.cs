@@ -13,6 +13,11 @@ if (args is ["bare-server"])
 }
 if (args is ["server-split", ..])
 {
+    if (Bench.ServerCollector.RunAgainIfNeeded(args) is { } exit)
+    {
+        Environment.ExitCode = exit;
+        return;
+    }
     await Bench.ServerSplitRun.Run(args);
     return;
 }

@@ -191,6 +191,12 @@ public static class ServerLoad
 
     public static void Run(string[] args)
     {
+        // With both servers in this process, it collects as the server program does; apart, that program does.
+        if (!args.Contains("apart") && ServerCollector.RunAgainIfNeeded(args) is { } exit)
+        {
+            Environment.ExitCode = exit;
+            return;
+        }
         if (args is [_, "signin", ..])
         {
             RunSignInFlood(args.Length > 2 && int.TryParse(args[2], out var r) && r > 0 ? r : 3).GetAwaiter().GetResult();
@@ -203,7 +209,7 @@ public static class ServerLoad
             RunMixed(args.Length > 2 && int.TryParse(args[2], out var n) && n > 0 ? n : 3, apart).GetAwaiter().GetResult();
             return;
         }
-        Console.WriteLine((apart ? "the game server program and the bare endpoint each in a process of their own" : "both servers in this process") +
+        Console.WriteLine((apart ? "the game server program and the bare endpoint each in a process of their own" : $"both servers in this process, under {ServerCollector.Describe()}") +
                           (ServerRig.WholeDocuments ? "; every reply parsed into a whole document" : "; each reply read to its errorCode"));
         var results = RunAsync(apart).GetAwaiter().GetResult();
         Console.WriteLine(Header);
@@ -227,7 +233,7 @@ public static class ServerLoad
     /// <summary>The mixed load alone, round after round on one server beside the bare endpoint, then one round with its breakdown.</summary>
     static async Task RunMixed(int rounds, bool apart, int requests = 20_000)
     {
-        Console.WriteLine(apart ? "the game server program and the bare endpoint each in a process of their own (no server phases)" : "both servers in this process");
+        Console.WriteLine(apart ? "the game server program and the bare endpoint each in a process of their own (no server phases)" : $"both servers in this process, under {ServerCollector.Describe()}");
         await using var rig = await StartRig(apart);
         await Mixed(rig, requests, report: false); // the mixed commands compiled too
         var rows = new List<Figures>();
