@@ -9,8 +9,13 @@ namespace GameServer;
 /// </summary>
 sealed class WalCheckpointer : IDisposable
 {
-    /// <summary>Commits between checkpoints; each adds a few pages, so the log stays around SQLite's own limit.</summary>
-    public const int CommitsPerCheckpoint = 200;
+    /// <summary>
+    /// Commits between checkpoints. A checkpoint's file syncs hold up the commits that meet them, so the fewer the
+    /// better; each commit adds a page or two, so the log stays within about twice SQLite's own limit (a few MB).
+    /// Measured with `Bench server-load mixed`: a checkpoint every 1,000 commits rather than 200 took the mixed load's
+    /// p99 from 0.56 to 0.51 ms.
+    /// </summary>
+    public const int CommitsPerCheckpoint = 1000;
 
     /// <summary>
     /// Pages in the log past which a checkpoint finishes while no command writes. A passive checkpoint never catches
