@@ -198,9 +198,9 @@ Host NewHost()
         AppName = appName,
         AppVersion = version,
         SortingLayers = ["Default", "Tutorial"],
-        // Five frames per scene load (a twelfth of a second): the loading bar is still seen growing, and the
-        // start's chain of frames before its first command is one frame shorter than with six.
-        SceneLoadFrames = 5,
+        // Three frames per scene load (the engine's own number, a twentieth of a second): the loading bar is still
+        // seen growing, and the start's chain of frames before its first command is two frames shorter than with five.
+        SceneLoadFrames = 3,
         SkipHiddenDraws = true,
     });
     made.Device.Clipboard = new RaylibClipboard();
