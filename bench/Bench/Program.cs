@@ -1,6 +1,12 @@
 using Bench;
 using BenchmarkDotNet.Running;
 
+// With both servers in this process, it collects as the server program does; apart, that program does.
+if (args is ["server-load", ..] or ["server-split", ..] && !args.Contains("apart") && Bench.ServerCollector.RunAgainIfNeeded(args) is { } exit)
+{
+    Environment.ExitCode = exit;
+    return;
+}
 if (args is ["server-load", ..])
 {
     Bench.ServerLoad.Run(args);
@@ -13,11 +19,6 @@ if (args is ["bare-server"])
 }
 if (args is ["server-split", ..])
 {
-    if (Bench.ServerCollector.RunAgainIfNeeded(args) is { } exit)
-    {
-        Environment.ExitCode = exit;
-        return;
-    }
     await Bench.ServerSplitRun.Run(args);
     return;
 }

@@ -191,12 +191,6 @@ public static class ServerLoad
 
     public static void Run(string[] args)
     {
-        // With both servers in this process, it collects as the server program does; apart, that program does.
-        if (!args.Contains("apart") && ServerCollector.RunAgainIfNeeded(args) is { } exit)
-        {
-            Environment.ExitCode = exit;
-            return;
-        }
         if (args is [_, "signin", ..])
         {
             RunSignInFlood(args.Length > 2 && int.TryParse(args[2], out var r) && r > 0 ? r : 3).GetAwaiter().GetResult();
